@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Game.Scenes;
+
+namespace Showdown.Desktop;
+
+/// <summary>Runs the game without a window for a number of frames and prints one JSON line of figures.</summary>
+internal static class HeadlessRunner
+{
+    public const int DefaultFrames = 600;
+
+    public static int Run(CommandLine options, TextWriter output)
+    {
+        var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Paths = DataPaths.Resolve(options.DataDir),
+            Seed = options.Seed,
+        });
+        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions
+        {
+            Headless = true,
+            Autoplay = options.Autoplay,
+            Seed = options.Seed,
+        });
+        host.RunFrames(options.Frames ?? DefaultFrames);
+        host.Runtime.NotifyQuitting();
+        output.WriteLine(Summary(host.Stats, game));
+        host.Dispose();
+        return 0;
+    }
+
+    internal static string Summary(FrameStats stats, ShowdownGame game)
+    {
+        var json = new JsonObject
+        {
+            ["frames"] = stats.Frames,
+            ["meanFrameMs"] = Round(stats.MeanFrameMs),
+            ["worstFrameMs"] = Round(stats.WorstFrameMs),
+            ["bytesAllocatedPerFrame"] = Round(stats.BytesAllocatedPerFrame),
+        };
+        foreach ((string name, double value) in game.Figures.OrderBy(f => f.Key, StringComparer.Ordinal)) json[name] = value;
+        return json.ToJsonString();
+    }
+
+    private static double Round(double v) => Math.Round(v, 3, MidpointRounding.AwayFromZero);
+}

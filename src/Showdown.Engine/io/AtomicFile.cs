@@ -1,0 +1,54 @@
+using System.Text;
+
+namespace Showdown.Engine.IO;
+
+/// <summary>
+/// Writes files so that a crash or a full disk never leaves them half written: the bytes go to a
+/// temporary file in the same directory, are flushed to the disk, and the temporary file is then
+/// renamed over the target (a rename within one directory is atomic).
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
+    internal static Action<string>? BeforeReplace { get; set; }
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(dir);
+        string temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

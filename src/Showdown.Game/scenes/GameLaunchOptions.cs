@@ -1,0 +1,14 @@
+namespace Showdown.Game.Scenes;
+
+/// <summary>How the game was started, as the host's command line says.</summary>
+public sealed class GameLaunchOptions
+{
+    /// <summary>No window: no pixels, no sound, no pointer.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A bot plays: taps the power bar, leaves result screens, opens suitcases.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seed of the game's random draws (enemy accuracy, chests, the bot).</summary>
+    public int? Seed { get; init; }
+}
