@@ -1,4 +1,6 @@
+using Showdown.Engine.Input;
 using Showdown.Engine.IO;
+using Showdown.Engine.Render;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Routines;
 using Showdown.Engine.Time;
@@ -82,6 +84,12 @@ public sealed class Runtime : IDisposable
 
     public WebRequests Web { get; }
 
+    /// <summary>Pointer and keys of this frame, written by the host (or a test, or the bot).</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
     /// <summary>The runtime's random source (seeded for reproducible runs).</summary>
     public Random Random { get; set; }
 
@@ -133,6 +141,7 @@ public sealed class Runtime : IDisposable
         Routines.RunEndOfFrame();
         Lifecycle.EndOfFrame();
         Routines.Compact();
+        Input.EndFrame();
     }
 
     /// <summary>Creates an object at the root of the current scene.</summary>

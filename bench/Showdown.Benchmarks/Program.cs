@@ -1,0 +1,8 @@
+using BenchmarkDotNet.Running;
+
+// Run with: dotnet run -c Release --project bench/Showdown.Benchmarks -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program
+{
+}

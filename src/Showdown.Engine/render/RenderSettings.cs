@@ -1,0 +1,49 @@
+using Showdown.Engine.Core;
+
+namespace Showdown.Engine.Render;
+
+/// <summary>How ambient light is computed.</summary>
+public enum AmbientMode
+{
+    /// <summary>Sky, equator and ground colours blended by the surface normal.</summary>
+    Trilight = 0,
+
+    /// <summary>One flat colour (the sky colour).</summary>
+    Flat = 1,
+}
+
+public enum FogMode
+{
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
+}
+
+/// <summary>
+/// The scene-wide lighting and fog the renderer applies: ambient colours and intensity, and fog. One
+/// per runtime; the game's environment assets write it, the renderer reads it every frame.
+/// </summary>
+public sealed class RenderSettings
+{
+    public AmbientMode AmbientMode { get; set; } = AmbientMode.Trilight;
+
+    public Color AmbientSkyColor { get; set; } = new(0.55f, 0.6f, 0.7f);
+
+    public Color AmbientEquatorColor { get; set; } = new(0.4f, 0.4f, 0.42f);
+
+    public Color AmbientGroundColor { get; set; } = new(0.2f, 0.18f, 0.16f);
+
+    public float AmbientIntensity { get; set; } = 1f;
+
+    public bool Fog { get; set; }
+
+    public FogMode FogMode { get; set; } = FogMode.ExponentialSquared;
+
+    public Color FogColor { get; set; } = new(0.5f, 0.5f, 0.55f);
+
+    public float FogDensity { get; set; } = 0.01f;
+
+    public float FogStartDistance { get; set; } = 0f;
+
+    public float FogEndDistance { get; set; } = 300f;
+}
