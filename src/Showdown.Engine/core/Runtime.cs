@@ -4,6 +4,7 @@ using Showdown.Engine.Render;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Routines;
 using Showdown.Engine.Time;
+using Showdown.Engine.UI;
 
 namespace Showdown.Engine.Core;
 
@@ -86,6 +87,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Pointer and keys of this frame, written by the host (or a test, or the bot).</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>Named UI game events ("GE_ShowMainScene") that the UI layout maps to views.</summary>
+    public GameEvents GameEvents { get; } = new();
 
     /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();

@@ -5,7 +5,7 @@ namespace Showdown.Engine.UI;
 /// <summary>
 /// Named UI game events ("GE_ShowMainScene"): the game sends a name, and the UI layout, which maps
 /// names to views, answers. Listeners run in the order they were added; a failing listener is logged
-/// and the others still run. One bus per runtime (a runtime service).
+/// and the others still run. One bus per runtime (Runtime.GameEvents).
 /// </summary>
 public sealed class GameEvents
 {
