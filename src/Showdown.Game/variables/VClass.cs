@@ -25,6 +25,9 @@ public static class VClass
         [typeof(float)] = typeof(FloatAsset),
         [typeof(int)] = typeof(IntAsset),
         [typeof(string)] = typeof(StringAsset),
+
+        // Colours are mirrored too, for the ambient and fog records of the scene.
+        [typeof(Showdown.Engine.Core.Color)] = typeof(ColorAsset),
     };
 
     /// <summary>The member table of one class-valued asset.</summary>

@@ -20,5 +20,5 @@ public sealed class VString
     }
 
     /// <summary>The asset's value when bound, else the literal.</summary>
-    public string? target => useAsset ? (string?)_asset : _target;
+    public string? target => useAsset ? _asset?.Value : _target;
 }
