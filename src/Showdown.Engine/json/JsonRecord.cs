@@ -116,6 +116,7 @@ public static class JsonRecord
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         };
+        options.Converters.Add(new ColorJsonConverter());
         options.MakeReadOnly();
         return options;
     }

@@ -33,6 +33,16 @@ public sealed class RenderSettings
 
     public Color AmbientGroundColor { get; set; } = new(0.2f, 0.18f, 0.16f);
 
+    /// <summary>
+    /// The flat ambient colour. Flat mode lights with the sky colour, so this is the same setting
+    /// under its flat-mode name: writing it changes <see cref="AmbientSkyColor"/>.
+    /// </summary>
+    public Color AmbientLight
+    {
+        get => AmbientSkyColor;
+        set => AmbientSkyColor = value;
+    }
+
     public float AmbientIntensity { get; set; } = 1f;
 
     public bool Fog { get; set; }
