@@ -28,6 +28,9 @@ public enum ViewState
 /// </summary>
 public sealed class UIView : Component, IUiAnimation
 {
+    // Frame steps summed in floats fall a hair short of the end; this much counts as arrived.
+    private const float Epsilon = 1e-4f;
+
     private ViewState? _state;
     private float _progress;
 
@@ -135,12 +138,12 @@ public sealed class UIView : Component, IUiAnimation
         {
             case ViewState.Showing:
                 _progress = MathF.Min(1f, _progress + deltaSeconds / ShowDuration);
-                if (_progress < 1f) return true;
+                if (_progress < 1f - Epsilon) return true;
                 Finish(ViewState.Shown);
                 return false;
             case ViewState.Hiding:
                 _progress = MathF.Max(0f, _progress - deltaSeconds / HideDuration);
-                if (_progress > 0f) return true;
+                if (_progress > Epsilon) return true;
                 Finish(ViewState.Hidden);
                 return false;
             default:

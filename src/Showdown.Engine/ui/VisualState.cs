@@ -119,7 +119,8 @@ public sealed class VisualState : Component, IUiAnimation
         _elapsed += deltaSeconds;
         float t = TransitionDuration <= 0f ? 1f : _elapsed / TransitionDuration;
         Write(UiEasing.Evaluate(Ease, t));
-        if (t < 1f) return true;
+        if (t < 1f - 1e-4f) return true;
+        Write(1f);
         _tracks.Clear();
         return false;
     }
