@@ -1,5 +1,12 @@
 using Showdown.Engine.Core;
 
+// For renderers: once per frame, after the runtime's frame, call
+//     UiSystem.For(runtime).CollectDrawList(items);   // items: a List<UiDrawItem> kept between frames
+// and draw the items in list order (back to front). Each item is self-contained: a window-pixel
+// rectangle, a final colour, an optional clip rectangle (scissor), and either an image (texture by
+// key or handle, fill method and amount) or text runs (colour, bold, size in reference pixels × PixelScale,
+// inline icons drawn as squares of the run's font size). Nothing else of the UI needs to be read.
+
 namespace Showdown.Engine.UI;
 
 /// <summary>What a draw item draws.</summary>

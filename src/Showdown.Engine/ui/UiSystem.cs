@@ -206,26 +206,28 @@ public sealed partial class UiSystem : IFrameSystem
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
             UiNode n = _nodes[i];
-            if (!n.BlocksRaycasts || !IsRaycastTarget(n.Object)) continue;
+            if (!n.BlocksRaycasts) continue;
+            Graphic? target = RaycastTargetOf(n.Object);
+            if (target is null) continue;
             Vector2 p = n.Canvas.ScreenToCanvas(screenPoint);
             if (!n.CanvasRect.Contains(p) || (n.HasClip && !n.Clip.Contains(p))) continue;
             Button? button = FindButtonAbove(n.Object, n.Canvas);
             bool interactable = button is not null && button.Interactable && button.Enabled && n.Interactable;
-            return new UiHit(n.Object.GetComponent<Graphic>(), button, interactable, n.Scroll);
+            return new UiHit(target, button, interactable, n.Scroll);
         }
 
         return default;
     }
 
-    private static bool IsRaycastTarget(GameObject go)
+    private static Graphic? RaycastTargetOf(GameObject go)
     {
         IReadOnlyList<Component> components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false }) return true;
+            if (components[i] is Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false } g) return g;
         }
 
-        return false;
+        return null;
     }
 
     private static Button? FindButtonAbove(GameObject go, Canvas canvas)
