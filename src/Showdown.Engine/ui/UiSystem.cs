@@ -51,7 +51,7 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>The animation stepper of views and visual states (animate phase).</summary>
     public UiAnimationSystem Animations { get; }
 
-    /// <summary>Enabled root canvases in draw order.</summary>
+    /// <summary>Enabled canvases by sort order (nested ones too; only root canvases start a draw walk).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get

@@ -51,4 +51,20 @@ public class GridLayoutTests
         grid.CellSize = new Vector2(300, 400);
         Assert.Equal(height, grid.PreferredHeight(cells));
     }
+
+    [Theory]
+    [InlineData(1000f, 3)] // 20 + 3 × 300 + 2 × 10 + 20 = 960 fits, a fourth does not
+    [InlineData(1270f, 4)] // exactly four with their gaps
+    [InlineData(100f, 1)] // never fewer than one
+    public void A_flexible_grid_fits_as_many_columns_as_its_width_holds(float width, int columns)
+    {
+        using var ui = new UiFixture();
+        RectTransform rt = ui.Element("grid", null, new Vector2(0.5f, 0.5f), new Vector2(width, 500));
+        GridLayout grid = rt.GameObject.AddComponent<GridLayout>();
+        grid.FixedColumnCount = false;
+        grid.Padding = new Padding(20, 20, 0, 0);
+        grid.Spacing = new Vector2(10, 10);
+        grid.CellSize = new Vector2(300, 300);
+        Assert.Equal(columns, grid.Columns);
+    }
 }
