@@ -151,6 +151,8 @@ public sealed class UIView : Component, IUiAnimation
         }
     }
 
+    protected override void OnDestroy() => UiSystem.AnimationsOf(Runtime).Remove(this);
+
     private float Eased()
     {
         ViewState state = State;

@@ -132,6 +132,8 @@ public sealed class VisualState : Component, IUiAnimation
 
     protected override void OnDisable() => FinishTransition();
 
+    protected override void OnDestroy() => StopTracks();
+
     protected override void OnCopied(Component source)
     {
         // Looks are authored data and may be shared; running tracks point into the source's objects.

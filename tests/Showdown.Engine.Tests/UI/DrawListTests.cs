@@ -44,6 +44,27 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_button_tints_its_graphic_while_pressed_and_while_disabled()
+    {
+        using var ui = new UiFixture();
+        Button b = ui.MakeButton("b", new Vector2(540, 960), new Vector2(200, 200));
+        b.PressedTint = new Color(0.5f, 0.5f, 0.5f, 1f);
+        b.DisabledTint = new Color(1f, 1f, 1f, 0.25f);
+        var items = new List<UiDrawItem>();
+
+        ui.Press(new Vector2(540, 960));
+        ui.Ui.CollectDrawList(items);
+        Assert.Equal(0.5f, items[0].Color.R, 4);
+        ui.Release(new Vector2(540, 960));
+        ui.Ui.CollectDrawList(items);
+        Assert.Equal(Color.White, items[0].Color);
+
+        b.Interactable = false;
+        ui.Ui.CollectDrawList(items);
+        Assert.Equal(0.25f, items[0].Color.A, 4);
+    }
+
+    [Fact]
     public void Drawing_an_unchanged_ui_allocates_nothing()
     {
         using var ui = new UiFixture();

@@ -201,4 +201,23 @@ public class HitTestTests
         scroll.VerticalOffset = 5000f;
         Assert.Equal(900f, scroll.VerticalOffset, 3); // clamped to content − viewport
     }
+
+    [Fact]
+    public void A_canvas_with_a_higher_sort_order_draws_and_takes_presses_on_top()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        ui.MakeButton("first", Centre, Size).Clicked += () => log.Add("first");
+        Showdown.Engine.Core.GameObject overlayObject = ui.Test.Create("Overlay");
+        Canvas overlay = overlayObject.AddComponent<Canvas>();
+        ui.MakeButton("second", Centre, Size, overlayObject.Transform).Clicked += () => log.Add("second");
+
+        ui.Tap(Centre);
+        overlay.SortOrder = -1;
+        ui.Tap(Centre);
+        Assert.Equal(["second", "first"], log);
+        var items = new List<UiDrawItem>();
+        ui.Ui.CollectDrawList(items);
+        Assert.Equal(["second", "first"], items.Select(i => i.Source.Name));
+    }
 }
