@@ -4,8 +4,9 @@ using Showdown.Engine.Logging;
 namespace Showdown.Game.Scenes;
 
 /// <summary>
-/// The composition root: registers the game's scenes with the runtime and loads the first one.
-/// Hosts (the window, the headless runner, the integration tests) all start the game through here.
+/// The composition root: makes the game data, registers the game's scenes with the runtime and loads
+/// the first one. Hosts (the window, the headless runner, the integration tests) all start the game
+/// through here.
 /// </summary>
 public sealed class ShowdownGame
 {
@@ -18,22 +19,25 @@ public sealed class ShowdownGame
     {
         Runtime = runtime;
         Options = options;
+        Data = new GameData(runtime, options);
     }
 
     public Runtime Runtime { get; }
 
     public GameLaunchOptions Options { get; }
 
-    /// <summary>Registers the scenes and loads the start-up scene.</summary>
+    public GameData Data { get; }
+
+    /// <summary>Makes the game data, registers the scenes and loads the start-up scene.</summary>
     public static ShowdownGame Start(Runtime runtime, GameLaunchOptions options)
     {
-        var game = new ShowdownGame(runtime, options);
         runtime.Paths.EnsureCreated();
         runtime.Time.TargetFrameRate = 60;
-        runtime.Scenes.Register(StartupSceneName, _ => { });
-        runtime.Scenes.Register(MainSceneName, _ => { });
-        runtime.Scenes.LoadSceneNow(StartupSceneName);
+        var game = new ShowdownGame(runtime, options);
+        runtime.Scenes.Register(StartupSceneName, scene => StartupScene.Build(scene, game.Data));
+        runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data));
         runtime.Quitting += runtime.Settings.Save;
+        runtime.Scenes.LoadSceneNow(StartupSceneName);
         Log.Info($"Showdown started; data in {runtime.Paths.PersistentDataPath}");
         return game;
     }

@@ -1,0 +1,77 @@
+using Showdown.Engine.IO;
+using Showdown.Engine.Json;
+using Showdown.Engine.Logging;
+
+namespace Showdown.Game.Platform.Local;
+
+/// <summary>
+/// How the desktop ad network behaves, packaged as "Services/ad_network.json" (the record form of
+/// this class; missing members keep these defaults). All times are seconds of real time.
+/// </summary>
+public sealed class AdNetworkSettings
+{
+    public const string ResourcePath = "Services/ad_network";
+
+    /// <summary>Shortest time from a load request to its answer.</summary>
+    public float loadLatencySeconds = 1f;
+
+    /// <summary>Largest extra time, drawn uniformly, added to <see cref="loadLatencySeconds"/>.</summary>
+    public float loadLatencySpreadSeconds = 1f;
+
+    /// <summary>Share of load requests that get an ad (0 … 1); the others fail with "no fill".</summary>
+    public float fillRate = 0.9f;
+
+    /// <summary>A loaded ad not shown within this time expires and is no longer ready.</summary>
+    public float expirySeconds = 3600f;
+
+    /// <summary>After a rewarded video fails to load, the network tries again after this long.</summary>
+    public float rewardedRetrySeconds = 5f;
+
+    /// <summary>Length of an interstitial.</summary>
+    public float interstitialSeconds = 5f;
+
+    /// <summary>An interstitial can be closed once it has played this long.</summary>
+    public float interstitialSkipSeconds = 3f;
+
+    /// <summary>Length of a rewarded video; the reward comes only when it has played to the end.</summary>
+    public float rewardedSeconds = 15f;
+
+    /// <summary>Share of shows of a ready ad that fail (0 … 1); for trying the failure paths.</summary>
+    public float showFailRate;
+
+    public string placementName = "DefaultRewardedVideo";
+
+    public string rewardName = "Reward";
+
+    public int rewardAmount = 1;
+
+    /// <summary>What the network reports as this device's advertiser id.</summary>
+    public string advertiserId = "00000000-0000-0000-0000-000000000000";
+
+    /// <summary>Reads the packaged settings; a missing or bad file gives the defaults (bad: logged).</summary>
+    public static AdNetworkSettings Load(ResourceStore resources)
+    {
+        string? json = resources.LoadText(ResourcePath);
+        if (json is null) return new AdNetworkSettings();
+        if (!JsonRecord.TryFromJson(json, out AdNetworkSettings settings)) Log.Warning("Ad network settings could not be read; the defaults apply.");
+        return settings.Clamped();
+    }
+
+    /// <summary>A copy with every value in its range (rates 0 … 1, times at least 0).</summary>
+    public AdNetworkSettings Clamped() => new()
+    {
+        loadLatencySeconds = Math.Max(0f, loadLatencySeconds),
+        loadLatencySpreadSeconds = Math.Max(0f, loadLatencySpreadSeconds),
+        fillRate = Math.Clamp(fillRate, 0f, 1f),
+        expirySeconds = Math.Max(0f, expirySeconds),
+        rewardedRetrySeconds = Math.Max(0f, rewardedRetrySeconds),
+        interstitialSeconds = Math.Max(0f, interstitialSeconds),
+        interstitialSkipSeconds = Math.Max(0f, interstitialSkipSeconds),
+        rewardedSeconds = Math.Max(0f, rewardedSeconds),
+        showFailRate = Math.Clamp(showFailRate, 0f, 1f),
+        placementName = placementName ?? "",
+        rewardName = rewardName ?? "",
+        rewardAmount = rewardAmount,
+        advertiserId = advertiserId ?? "",
+    };
+}
