@@ -116,6 +116,9 @@ public sealed class Animator : Component
 
     protected internal override void OnEnable() => Runtime.Animators.Register(this);
 
+    /// <summary>A copy binds to its own hierarchy (the template's binding points at the template's children).</summary>
+    protected internal override void OnCopied(Component source) => _mixer = null;
+
     protected internal override void OnDisable() => Runtime.Animators.Unregister(this);
 
     /// <summary>Advances by <paramref name="dt"/> seconds of game time, takes a transition if one is due, and writes the pose.</summary>
