@@ -74,7 +74,7 @@ public sealed class TimelinePlayer : Component
     /// <summary>Raised for each marker the play head passes, after the bound object's receivers.</summary>
     public event Action<TimelinePlayer, SignalMarker>? SignalRaised;
 
-    /// <summary>The tracks of the timeline in order, each with the object bound to it in this player.</summary>
+    /// <summary>The tracks of the timeline in order, each with the object bound to it in this player (a new list per call).</summary>
     public IReadOnlyList<TimelineOutput> Outputs
     {
         get
