@@ -119,36 +119,36 @@ public abstract class Component
         if (target?._gameObject is not null) target.Runtime.Destroy(target);
     }
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Called with true when the application goes to the background, false when it returns.</summary>
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
@@ -157,9 +157,28 @@ public abstract class Component
     /// <paramref name="source"/> and references into the copied hierarchy were remapped. Override to
     /// deep-copy state that must not be shared.
     /// </summary>
-    protected internal virtual void OnCopied(Component source)
+    protected virtual void OnCopied(Component source)
     {
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+
+    // The runtime calls the callbacks through these, so that overrides stay plain "protected".
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallOnCopied(Component source) => OnCopied(source);
 }

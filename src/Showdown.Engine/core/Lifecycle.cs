@@ -242,15 +242,15 @@ internal sealed class Lifecycle
         {
             switch (which)
             {
-                case Callback.Awake: c.Awake(); break;
-                case Callback.Enable: c.OnEnable(); break;
-                case Callback.Start: c.Start(); break;
-                case Callback.Update: c.Update(); break;
-                case Callback.LateUpdate: c.LateUpdate(); break;
-                case Callback.Disable: c.OnDisable(); break;
-                case Callback.Destroy: c.OnDestroy(); break;
-                case Callback.PauseOn: c.OnApplicationPause(true); break;
-                case Callback.PauseOff: c.OnApplicationPause(false); break;
+                case Callback.Awake: c.CallAwake(); break;
+                case Callback.Enable: c.CallOnEnable(); break;
+                case Callback.Start: c.CallStart(); break;
+                case Callback.Update: c.CallUpdate(); break;
+                case Callback.LateUpdate: c.CallLateUpdate(); break;
+                case Callback.Disable: c.CallOnDisable(); break;
+                case Callback.Destroy: c.CallOnDestroy(); break;
+                case Callback.PauseOn: c.CallOnApplicationPause(true); break;
+                case Callback.PauseOff: c.CallOnApplicationPause(false); break;
             }
         }
         catch (Exception e)

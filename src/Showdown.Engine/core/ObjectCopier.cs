@@ -27,7 +27,7 @@ internal static class ObjectCopier
         {
             try
             {
-                clone.OnCopied(source);
+                clone.CallOnCopied(source);
             }
             catch (Exception e)
             {

@@ -1,0 +1,138 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+
+namespace Showdown.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Added_component_wakes_and_enables_at_once_and_starts_before_its_first_update()
+    {
+        using var t = new TestHost();
+        var go = t.Create("a");
+        var r = go.AddComponent<Recorder>();
+        Assert.Equal(["a:Awake", "a:OnEnable"], r.Journal);
+
+        t.Host.StepFrame();
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], r.Journal);
+    }
+
+    [Fact]
+    public void Activation_changes_enable_and_disable_every_time_and_awake_waits_for_first_activation()
+    {
+        using var t = new TestHost();
+        var parent = t.Create("p");
+        parent.SetActive(false);
+        var child = t.Create("c", parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        Assert.Empty(r.Journal); // inactive parent: nothing runs yet
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        parent.SetActive(true);
+        Assert.Equal(["c:Awake", "c:OnEnable"], r.Journal);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(["c:Awake", "c:OnEnable", "c:OnDisable", "c:OnEnable"], r.Journal);
+
+        r.Enabled = false;
+        r.Enabled = false;
+        Assert.Equal("c:OnDisable", r.Journal[^1]);
+        t.Host.StepFrame();
+        Assert.DoesNotContain("c:Update", r.Journal); // disabled: no start, no update
+        r.Enabled = true;
+        t.Host.StepFrame();
+        Assert.Equal(["c:OnEnable", "c:Start", "c:Update", "c:LateUpdate"], r.Journal.TakeLast(4));
+    }
+
+    [Fact]
+    public void Destroy_happens_at_the_end_of_the_frame_children_first()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var parent = t.Create("p");
+        var child = t.Create("c", parent.Transform);
+        parent.AddComponent<Recorder>().Journal = journal;
+        child.AddComponent<Recorder>().Journal = journal;
+        t.Host.StepFrame();
+        journal.Clear();
+
+        t.Runtime.Destroy(parent);
+        Assert.False(parent.IsDestroyed); // still there until the frame ends
+        t.Host.StepFrame();
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(["p:Update", "c:Update", "p:LateUpdate", "c:LateUpdate", "c:OnDisable", "p:OnDisable", "c:OnDestroy", "p:OnDestroy"], journal);
+        Assert.DoesNotContain(parent, t.Runtime.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void Destroy_immediate_runs_now_and_a_never_awake_component_gets_no_destroy_call()
+    {
+        using var t = new TestHost();
+        var inactive = t.Create("i");
+        inactive.SetActive(false);
+        var r = inactive.AddComponent<Recorder>();
+        t.Runtime.DestroyImmediate(inactive);
+        Assert.True(inactive.IsDestroyed);
+        Assert.Empty(r.Journal);
+
+        var live = t.Create("l");
+        var r2 = live.AddComponent<Recorder>();
+        t.Runtime.DestroyImmediate(r2);
+        Assert.Equal(["l:Awake", "l:OnEnable", "l:OnDisable", "l:OnDestroy"], r2.Journal);
+        Assert.Null(live.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_and_the_others_still_run()
+    {
+        using var t = new TestHost();
+        using LogCapture log = Log.Capture();
+        var journal = new List<string>();
+        var bad = t.Create("bad").AddComponent<Recorder>();
+        bad.Journal = journal;
+        bad.ThrowInUpdate = true;
+        t.Create("good").AddComponent<Recorder>().Journal = journal;
+
+        t.Host.RunFrames(2);
+        Assert.Equal(2, journal.Count(j => j == "good:Update"));
+        Assert.Equal(2, journal.Count(j => j == "good:LateUpdate"));
+        Assert.True(log.Contains("boom in bad", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Component_enabled_during_update_starts_next_frame()
+    {
+        using var t = new TestHost();
+        var late = t.Create("late").AddComponent<Recorder>();
+        late.Enabled = false;
+        t.Create("enabler").AddComponent<Enabler>().Target = late;
+        late.Journal.Clear();
+        t.Host.StepFrame();
+        Assert.Equal(["late:OnEnable"], late.Journal);
+        t.Host.StepFrame();
+        Assert.Equal(["late:OnEnable", "late:Start", "late:Update", "late:LateUpdate"], late.Journal);
+    }
+
+    [Fact]
+    public void Application_pause_reaches_live_components()
+    {
+        using var t = new TestHost();
+        var r = t.Create("a").AddComponent<Recorder>();
+        t.Runtime.SetApplicationPaused(true);
+        t.Runtime.SetApplicationPaused(true);
+        t.Runtime.SetApplicationPaused(false);
+        Assert.Equal(["a:Pause=True", "a:Pause=False"], r.Journal.Where(j => j.Contains("Pause")));
+    }
+
+    private sealed class Enabler : Component
+    {
+        public Recorder? Target;
+
+        protected override void Update()
+        {
+            if (Target is not null) Target.Enabled = true;
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using Showdown.Engine.IO;
+
+namespace Showdown.Engine.Tests.IO;
+
+public class StorageTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sd-store-" + Guid.NewGuid().ToString("N"));
+
+    public StorageTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeReplace = null;
+        Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void Settings_survive_a_reload_and_keep_their_kinds()
+    {
+        string path = Path.Combine(_dir, "settings.json");
+        var store = new SettingsStore(path);
+        store.SetString("abv2.data", "{\"a\":1}");
+        store.SetInt("sound", 1);
+        store.SetFloat("volume", 0.25f);
+        store.SetInt("gone", 3);
+        store.DeleteKey("gone");
+        store.Save();
+
+        var reloaded = new SettingsStore(path);
+        Assert.Equal("{\"a\":1}", reloaded.GetString("abv2.data"));
+        Assert.Equal(1, reloaded.GetInt("sound"));
+        Assert.Equal(0.25f, reloaded.GetFloat("volume"));
+        Assert.False(reloaded.HasKey("gone"));
+        Assert.Equal(7, reloaded.GetInt("sound-missing", 7));
+        Assert.Equal(0, reloaded.GetInt("abv2.data")); // a string key read as a number gives the default
+    }
+
+    [Fact]
+    public void A_save_that_fails_midway_leaves_the_previous_file_whole()
+    {
+        string path = Path.Combine(_dir, "settings.json");
+        var store = new SettingsStore(path);
+        store.SetInt("gold", 100);
+        store.Save();
+        string before = File.ReadAllText(path);
+
+        store.SetInt("gold", 999);
+        AtomicFile.BeforeReplace = _ => throw new IOException("disk full");
+        using var log = Showdown.Engine.Logging.Log.Capture();
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllText(path));
+        Assert.Equal(100, new SettingsStore(path).GetInt("gold"));
+        Assert.Single(Directory.GetFiles(_dir)); // no temporary file left behind
+        Assert.True(log.Contains("disk full"));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_set_aside_and_the_store_starts_empty()
+    {
+        string path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, "{ not json");
+        using var log = Showdown.Engine.Logging.Log.Capture();
+        var store = new SettingsStore(path);
+        Assert.False(store.HasKey("x"));
+        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.True(log.Contains("could not be read", Showdown.Engine.Logging.LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("/cli", "/env", "/xdg", "/cli", "/cli/cache")]
+    [InlineData(null, "/env", "/xdg", "/env", "/env/cache")]
+    [InlineData(null, null, "/xdg", "/xdg/showdown", "/home/u/.cache/showdown")]
+    [InlineData(null, null, null, "/home/u/.local/share/showdown", "/home/u/.cache/showdown")]
+    public void Data_directory_resolution_order(string? cli, string? env, string? xdg, string data, string cache)
+    {
+        var vars = new Dictionary<string, string?> { ["SHOWDOWN_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/u" };
+        DataPaths p = DataPaths.Resolve(cli, k => vars.GetValueOrDefault(k));
+        Assert.Equal(data, p.PersistentDataPath);
+        Assert.Equal(cache, p.TemporaryCachePath);
+    }
+
+    [Fact]
+    public void Resources_are_found_by_path_without_extension_and_never_outside_their_root()
+    {
+        string root = Path.Combine(_dir, "Resources");
+        Directory.CreateDirectory(Path.Combine(root, "Embed"));
+        File.WriteAllText(Path.Combine(root, "Embed", "config_abtest.json"), "{}");
+        File.WriteAllText(Path.Combine(_dir, "secret.txt"), "no");
+        var store = new ResourceStore(root);
+
+        Assert.Equal("{}", store.LoadText("Embed/config_abtest"));
+        Assert.Equal("{}", store.LoadText("Embed/config_abtest.json"));
+        Assert.Null(store.LoadText("Embed/config"));
+        Assert.Null(store.LoadText("../secret"));
+        Assert.Equal(["Embed/config_abtest"], store.List("Embed"));
+    }
+}
