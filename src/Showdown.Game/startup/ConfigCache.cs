@@ -1,6 +1,4 @@
 using System.Globalization;
-using Showdown.Engine.IO;
-using Showdown.Engine.Logging;
 
 namespace Showdown.Game.Startup;
 
@@ -36,19 +34,6 @@ public static class ConfigCache
     /// <summary>The cache file name of a table id and version, e.g. config_abtest_v12.tsv.</summary>
     public static string FileName(string idLocal, int version) =>
         string.Format(CultureInfo.InvariantCulture, FileNameFormat, idLocal, version);
-
-    /// <summary>
-    /// The full path of <paramref name="fileName"/> in the cache folder, which is created when missing;
-    /// writes the path utility's debug line.
-    /// </summary>
-    public static string GetPersistent(DataPaths paths, string fileName)
-    {
-        string dir = Directory(paths.PersistentDataPath);
-        string file = Path.Combine(dir, fileName);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "willCreateDir: {0}\nlocalDir: {1}\nlocalPath:{2}", "True", dir, file));
-        System.IO.Directory.CreateDirectory(dir);
-        return file;
-    }
 
     /// <summary>The cache folder under <paramref name="persistentDataPath"/> (not created).</summary>
     public static string Directory(string persistentDataPath) => Path.Combine(persistentDataPath, Folder);

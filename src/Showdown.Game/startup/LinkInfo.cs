@@ -1,5 +1,6 @@
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
+using Showdown.Game.Data;
 
 namespace Showdown.Game.Startup;
 
@@ -37,6 +38,9 @@ public sealed class LinkInfo
     /// is created); null for an empty id, and for an id that is not made of letters, digits, "_" and "-"
     /// (logged), so no link can name a file outside the cache folder.
     /// </summary>
+    public string? GetPath() => Vexa_Path.Paths is { } paths ? GetPath(paths) : null;
+
+    /// <summary>The cache path under the given data directories; see <see cref="GetPath()"/>.</summary>
     public string? GetPath(DataPaths paths)
     {
         if (string.IsNullOrEmpty(idLocal)) return null;
@@ -46,7 +50,7 @@ public sealed class LinkInfo
             return null;
         }
 
-        return ConfigCache.GetPersistent(paths, ConfigCache.FileName(idLocal, version));
+        return Vexa_Path.GetPersistent(paths, ConfigCache.Folder, ConfigCache.FileName(idLocal, version), true);
     }
 
     public override string ToString() => idLocal + " v" + version + " <" + url + ">";
