@@ -22,6 +22,7 @@ public sealed class Animator : Component
     private double _nextTime;
     private float _fadeDuration;
     private float _fadeTime;
+    private bool _holdNextAdvance;
 
     /// <summary>The controller played; setting it resets parameters and state and rebinds.</summary>
     public AnimatorController? Controller
@@ -92,7 +93,7 @@ public sealed class Animator : Component
 
     public void ResetTrigger(int hash) => SetValue(hash, 0f, null, AnimatorParameterType.Trigger);
 
-    /// <summary>Jumps to a state at once (no cross-fade), at a fraction of its clip (0 = its start).</summary>
+    /// <summary>Jumps to a state at once (no cross-fade), at a fraction of its clip (0 = its start); the next frame shows that time.</summary>
     public void Play(string stateName, float normalizedTime = 0f) => Play(StringToHash(stateName), normalizedTime, stateName);
 
     public void Play(int stateHash, float normalizedTime = 0f) => Play(stateHash, normalizedTime, null);
@@ -125,6 +126,9 @@ public sealed class Animator : Component
         if (_state < 0) ResetPlayState();
         _mixer ??= new PoseMixer(GameObject, Runtime.AnimationProperties, controller.Clips);
 
+        // After Play the next frame shows the asked-for time before time moves on.
+        if (_holdNextAdvance) dt = 0f;
+        _holdNextAdvance = false;
         _stateTime += dt * Speed * controller.States[_state].Speed;
         if (_next >= 0)
         {
@@ -241,6 +245,7 @@ public sealed class Animator : Component
         _state = index;
         _stateTime = normalizedTime * ClipLength(index);
         _next = -1;
+        _holdNextAdvance = true;
     }
 
     private float ClipLength(int state) => _controller!.States[state].Clip?.Length ?? 0f;
