@@ -197,16 +197,16 @@ public sealed class TimelinePlayer : Component
         return value;
     }
 
-    protected internal override void OnEnable() => Runtime.Timelines.Register(this);
+    protected override void OnEnable() => Runtime.Timelines.Register(this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable() => Runtime.Timelines.Unregister(this);
+    protected override void OnDisable() => Runtime.Timelines.Unregister(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _graph?.Destroy();
         _graph = null;
