@@ -13,6 +13,16 @@ namespace Showdown.Game.Match;
 /// </summary>
 public sealed class CutsceneController : Component
 {
+    /// <summary>Names of the cutscene lists, as cutscene content names them.</summary>
+    public static readonly string[] ListNames =
+    [
+        "pistol_lst_cs_red", "pistol_lst_cs_atk_yellow", "pistol_lst_cs_atk_green", "pistol_lst_cs_atk_headshoot",
+        "pistol_lst_cs_def_bad", "pistol_lst_cs_def_normal", "pistol_lst_cs_def_headshoot",
+        "rifle_lst_cs_red", "rifle_lst_cs_atk_yellow", "rifle_lst_cs_atk_green", "rifle_lst_cs_atk_headshoot",
+        "rifle_lst_cs_def_bad", "rifle_lst_cs_def_normal", "rifle_lst_cs_def_headshoot",
+        "lst_cs_atk_powerup", "pistol_lst_cs_def_powerup", "rifle_lst_cs_def_powerup",
+    ];
+
     /// <summary>The first controller created; cleared when that one is destroyed.</summary>
     public static CutsceneController? Instance;
 
@@ -60,6 +70,29 @@ public sealed class CutsceneController : Component
     public RagdollConfigAsset? ragdollPowerConfig;
     public SkinInfoAsset? playerSkin;
     public SkinInfoAsset? enemySkin;
+
+    /// <summary>The list of that name (one of <see cref="ListNames"/>), or null.</summary>
+    public List<PlayableControl>? ListByName(string listName) => listName switch
+    {
+        "pistol_lst_cs_red" => pistol_lst_cs_red,
+        "pistol_lst_cs_atk_yellow" => pistol_lst_cs_atk_yellow,
+        "pistol_lst_cs_atk_green" => pistol_lst_cs_atk_green,
+        "pistol_lst_cs_atk_headshoot" => pistol_lst_cs_atk_headshoot,
+        "pistol_lst_cs_def_bad" => pistol_lst_cs_def_bad,
+        "pistol_lst_cs_def_normal" => pistol_lst_cs_def_normal,
+        "pistol_lst_cs_def_headshoot" => pistol_lst_cs_def_headshoot,
+        "rifle_lst_cs_red" => rifle_lst_cs_red,
+        "rifle_lst_cs_atk_yellow" => rifle_lst_cs_atk_yellow,
+        "rifle_lst_cs_atk_green" => rifle_lst_cs_atk_green,
+        "rifle_lst_cs_atk_headshoot" => rifle_lst_cs_atk_headshoot,
+        "rifle_lst_cs_def_bad" => rifle_lst_cs_def_bad,
+        "rifle_lst_cs_def_normal" => rifle_lst_cs_def_normal,
+        "rifle_lst_cs_def_headshoot" => rifle_lst_cs_def_headshoot,
+        "lst_cs_atk_powerup" => lst_cs_atk_powerup,
+        "pistol_lst_cs_def_powerup" => pistol_lst_cs_def_powerup,
+        "rifle_lst_cs_def_powerup" => rifle_lst_cs_def_powerup,
+        _ => null,
+    };
 
     /// <summary>The cutscene playing now, or null.</summary>
     public PlayableControl? currentDirector => _currentDirector;
