@@ -24,38 +24,48 @@ public sealed partial class GameData
         var stages = Assets.List<ListStageInfoAsset, StageInfo>("ListStageInfo", PendingStageTable(40));
         var hp = Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Hp", Track(20, 100, 20, 50));
         var power = Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Power", Track(20, 40, 8, 50));
+        var shop = Assets.List<ListItemShopConfigAsset, ItemShopConfig>("ListItemShopConfig");
+        // The packaged tables when they are there; the generated stand-ins above otherwise.
+        LoadEmbedded(stages, EmbeddedTables.Stage);
+        LoadEmbedded(hp, EmbeddedTables.LevelHp);
+        LoadEmbedded(power, EmbeddedTables.LevelPower);
+        LoadEmbedded(shop, EmbeddedTables.Shop);
         var profile = Assets.Record<UserInfoAsset, UserInfo>("UserInfo");
-        profile.stageCount = () => stages.Count;
-        var weapons = Assets.Record<GlobalVA.ClassWeaponDB, WeaponDB>("WeaponDB", new WeaponDB
-        {
-            weaponDB =
-            [
-                new WeaponInfo { weaponID = "pistol_01", type = "pistol" },
-                new WeaponInfo { weaponID = "rifle_01", type = "rifle" },
-            ],
-        });
-        SkinInfoAsset player = SkinInfoAsset.Create(Assets, "PlayerSkin");
-        SkinInfoAsset enemy = SkinInfoAsset.Create(Assets, "EnemySkin");
-        player.weapons = () => weapons.Value;
-        enemy.weapons = () => weapons.Value;
+        profile.paths = Runtime.Paths;
+        profile._onUpdateEvent = OnUpdate;
+        profile.shopItems = shop;
+        profile.event_HpUpgraded = Assets.Event("UserInfo.event_HpUpgraded");
+        profile.event_PowerUpgraded = Assets.Event("UserInfo.event_PowerUpgraded");
+        profile.event_RemoveAds = Assets.Event("UserInfo.event_RemoveAds");
+        profile.event_SetNotifyShop = Assets.Event("UserInfo.event_SetNotifyShop");
+        profile.actionUpdateShop = Assets.Event("UserInfo.actionUpdateShop");
+        profile.runtime_tutorialShowing = Assets.Bool("UserInfo.runtime_tutorialShowing");
+        shop.userInfo = profile;
         AdsInfoAsset ads = AdsInfoAsset.Create(Assets, "AdsInfo");
         var hub = Assets.Add(new GlobalVA
         {
             _gameState = GameStateAsset.Create(Assets, "GameState"),
             _userInfo = profile,
             _stageInfo = Assets.Record<StageInfoAsset, StageInfo>("StageInfo"),
+            _themeInfo = Assets.Record<ThemeInfoAsset, ThemeInfo>("ThemeInfo"),
+            _shopItems = shop,
             _onUpdateEvent = OnUpdate,
+            _onEachSecondEvent = OnEachSecond,
             _lstLevel_Hp = hp,
             _lstLevel_Power = power,
             _hpInfo = Assets.Create<LevelAsset, LevelInfo?>("HpInfo", null),
             _powerInfo = Assets.Create<LevelAsset, LevelInfo?>("PowerInfo", null),
             _lstLevel_Stage = stages,
-            _weaponDB = weapons,
             adsInfo = ads,
             rewardAdType = Assets.String("GlobalVA.rewardAdType", ""),
         }, "GlobalVA");
-        profile.Value.weaponUsing = "pistol_01";
-        return new PendingAssets(hub, profile, stages, hub._stageInfo!, player, enemy, ads);
+        return new PendingAssets(hub, profile, stages, hub._stageInfo!, PlayerSkin, EnemySkin, ads);
+    }
+
+    private void LoadEmbedded<T>(Showdown.Game.Variables.VListAssetTSV<T> list, string id) where T : Showdown.Game.Variables.ISupportTSV, new()
+    {
+        string? text = Runtime.Resources.LoadText(EmbeddedTables.ResourceName(id));
+        if (text is not null) list.FromTSV(text.TrimEnd('\n', '\r'));
     }
 
     private static List<StageInfo> PendingStageTable(int count)

@@ -20,7 +20,13 @@ internal sealed class InterimStartup : IFrameSystem
     public void Step(Runtime runtime)
     {
         runtime.RemoveSystem(this);
-        _data.Match.Hub.InitNow();
+        _data.Match.Profile.Init();
+        // The hub's start-up routine only waits single frames; run it through at once.
+        System.Collections.IEnumerator init = _data.Match.Hub.Init();
+        while (init.MoveNext())
+        {
+        }
+
         var analytics = new GameObject(runtime, "Vexa_Analytics");
         runtime.DontDestroyOnLoad(analytics);
         analytics.AddComponent<Vexa_Analytics>();
