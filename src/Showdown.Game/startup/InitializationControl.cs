@@ -93,7 +93,13 @@ public sealed partial class InitializationControl : Component
         Runtime.DontDestroyOnLoad(GameObject);
     }
 
-    protected override void Start() => StartRoutine(StartUp());
+    /// <summary>False keeps the start routine from running by itself (tests drive the steps one by one).</summary>
+    public bool runOnStart = true;
+
+    protected override void Start()
+    {
+        if (runOnStart) StartRoutine(StartUp());
+    }
 
     /// <summary>The start routine: one pass from launch to "GE_SceneMainLoaded".</summary>
     public IEnumerator StartUp()
