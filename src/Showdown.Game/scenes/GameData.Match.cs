@@ -115,7 +115,7 @@ public sealed partial class GameData
         };
 
         WireMatch(Match);
-        InterimStartup.Install(this);
+        // The start-up loader (StartupScene.Loader.cs) now brings the game to the main scene.
     }
 
     // The bindings the match leaves to the game data.
