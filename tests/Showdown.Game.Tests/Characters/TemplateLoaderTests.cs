@@ -72,7 +72,7 @@ public sealed class TemplateLoaderTests : IDisposable
         GameObject stage = Runtime.CreateObject("Stage");
         foreach (WeaponInfo weapon in table.Value.weaponDB)
             Assert.NotNull(TemplateLoader.LoadTemplate(table.Value.resourcePath + weapon.weaponID, stage.Transform, isGun: true));
-        foreach (string model in new[] { "characters/Fighter", "Boss/boss01", "Boss/boss02", "Boss/boss03" })
+        foreach (string model in new[] { "characters/Fighter", "Boss/boss_butcher", "Boss/boss_kingpin", "Boss/boss_broker" })
         {
             GameObject fighter = TemplateLoader.LoadTemplate(model, stage.Transform)!;
             Assert.NotNull(fighter.Transform.Find("Hips/Spine/ArmL/HandL"));
