@@ -41,7 +41,8 @@ public sealed partial class GameData
         profile.actionUpdateShop = Assets.Event("UserInfo.actionUpdateShop");
         profile.runtime_tutorialShowing = Assets.Bool("UserInfo.runtime_tutorialShowing");
         shop.userInfo = profile;
-        AdsInfoAsset ads = AdsInfoAsset.Create(Assets, "AdsInfo");
+        AdsTracking.userInfo ??= profile;
+        AdsInfoAsset ads = AdsInfo; // made by the services part
         var hub = Assets.Add(new GlobalVA
         {
             _gameState = GameStateAsset.Create(Assets, "GameState"),
@@ -57,7 +58,7 @@ public sealed partial class GameData
             _powerInfo = Assets.Create<LevelAsset, LevelInfo?>("PowerInfo", null),
             _lstLevel_Stage = stages,
             adsInfo = ads,
-            rewardAdType = Assets.String("GlobalVA.rewardAdType", ""),
+            rewardAdType = RewardAdType,
         }, "GlobalVA");
         return new PendingAssets(hub, profile, stages, hub._stageInfo!, PlayerSkin, EnemySkin, ads);
     }
