@@ -1,0 +1,250 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.Tweening;
+using Showdown.Engine.UI;
+using Showdown.Game.Characters;
+using Showdown.Game.Data;
+using Showdown.Game.Match;
+using Showdown.Game.Services;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Screens;
+
+/// <summary>
+/// The pop-up that presents one new suit or weapon: the prize zooms in over a dimmed background and
+/// the buttons slide up from below. Opened by the result screen for an item the next level unlocks
+/// (claim offer: a rewarded video equips it at once) or by a suitcase for an item already given
+/// (plain close). The button row's switcher: 1 = claim offer, 0 = close.
+/// </summary>
+public sealed class ItemNewView : Component
+{
+    public const int ButtonsClose = 0;
+    public const int ButtonsClaim = 1;
+
+    /// <summary>Anchored y of the button row before and after it slides in (reference pixels).</summary>
+    public const float ButtonsHiddenY = -500f;
+    public const float ButtonsShownY = 500f;
+
+    /// <summary>Scale of the prize holder once it has zoomed in.</summary>
+    public const float PrizeScale = 2f;
+
+    public VisualState? groupButtonVs;
+    public RectTransform? groupButtonTf;
+    public CanvasGroup? groupBg;
+    public Transform? groupPrize;
+    public Canvas? thisCanvas;
+
+    /// <summary>The view's input receiver: off while the view is reset, on while it shows.</summary>
+    public CanvasGroup? ThisRaycaster;
+    public UIView? thisUiView;
+
+    /// <summary>Holder of the weapon model; its first child gives the weapon's placement.</summary>
+    public Transform? tfFillPrizeGun;
+    public SkinInfoAsset? playerSkin;
+
+    /// <summary>Holds the camera (a component with Enabled) that films the player figure, when there is one.</summary>
+    public RefAsset? cameraRenderCharacter;
+    public Image? imageSuitReview;
+    public UserInfoAsset? userInfo;
+    public MatchInfoAsset? matchInfo;
+
+    /// <summary>The item's kind ("New suit", "New weapon") and its name.</summary>
+    public Label? textKind;
+    public Label? textItemName;
+    public Button? buttonClaim;
+    public Button? buttonClose;
+
+    /// <summary>Where analytics events go.</summary>
+    public Action<string, object?[]?> logEvent = Vexa_Analytics.LogEvent;
+
+    public ItemNewViewShow typeShow;
+    public ChestInfoAsset? chestInfoShow;
+    public ItemShopConfig? itemShopShow;
+    public GameObject? prizeGun;
+
+    private Action<bool>? _rewardAds;
+
+    protected override void Awake()
+    {
+        _rewardAds = RewardAds;
+        if (thisUiView is not null)
+        {
+            thisUiView.HideStarted += OnHideStart;
+            thisUiView.HideCompleted += OnHideComplete;
+        }
+
+        if (buttonClaim is not null) buttonClaim.Clicked += OnButtonClaimItem;
+        if (buttonClose is not null) buttonClose.Clicked += Close;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (thisUiView is not null)
+        {
+            thisUiView.HideStarted -= OnHideStart;
+            thisUiView.HideCompleted -= OnHideComplete;
+        }
+
+        if (buttonClaim is not null) buttonClaim.Clicked -= OnButtonClaimItem;
+        if (buttonClose is not null) buttonClose.Clicked -= Close;
+    }
+
+    private int StageLevel => matchInfo?.Value?.stage ?? 0;
+
+    /// <summary>Presents a catalogue item that the next level unlocks, with the claim offer.</summary>
+    public void ShowItemFromUnlockLevel(ItemShopConfig item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        typeShow = ItemNewViewShow.UnlockItem;
+        itemShopShow = item;
+        chestInfoShow = null;
+        TrackingEventUnlockItem();
+        DisableCameraPlayer();
+        DestroyPrizeGun();
+        LoadPrize(item.idItem, item.isTypeWeapon);
+        Show();
+    }
+
+    /// <summary>Presents the item a suitcase has just given.</summary>
+    public void ShowItemFromGacha(ChestInfoAsset chest)
+    {
+        ArgumentNullException.ThrowIfNull(chest);
+        typeShow = ItemNewViewShow.GachaItem;
+        chestInfoShow = chest;
+        itemShopShow = null;
+        DisableCameraPlayer();
+        DestroyPrizeGun();
+        ChestInfo? info = chest.Value;
+        LoadPrize(info?.itemId, info?.isWeapon == true);
+        Show();
+    }
+
+    /// <summary>The reset look: hidden input, clear background, prize at scale 0, buttons below the screen.</summary>
+    public void ClearUi()
+    {
+        if (thisCanvas is not null) thisCanvas.Enabled = false;
+        if (ThisRaycaster is not null) ThisRaycaster.BlocksRaycasts = false;
+        if (groupBg is not null) groupBg.Alpha = 0f;
+        if (groupPrize is not null) groupPrize.LocalScale = Vector3.Zero;
+        if (groupButtonTf is not null) groupButtonTf.AnchoredPosition = new Vector2(0f, ButtonsHiddenY);
+        groupButtonVs?.SetState(typeShow == ItemNewViewShow.UnlockItem ? ButtonsClaim : ButtonsClose, instant: true);
+    }
+
+    /// <summary>Resets, shows the view, then fades the background in, zooms the prize and slides the buttons up.</summary>
+    public void Show()
+    {
+        ClearUi();
+        if (thisCanvas is not null) thisCanvas.Enabled = true;
+        if (ThisRaycaster is not null) ThisRaycaster.BlocksRaycasts = true;
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(GameObject);
+        thisUiView?.Show();
+
+        CanvasGroup? bg = groupBg;
+        if (bg is not null) tweens.Fade(GameObject, () => bg.Alpha, a => bg.Alpha = a, 1f, 0.4f);
+        if (groupPrize is not null) tweens.To(GameObject, () => groupPrize.LocalScale, s => groupPrize.LocalScale = s, new Vector3(PrizeScale), 0.6f).SetEase(Ease.OutBack);
+        RectTransform? row = groupButtonTf;
+        if (row is not null)
+        {
+            tweens.MoveAnchor(GameObject, () => row.AnchoredPosition, p => row.AnchoredPosition = p, new Vector2(0f, ButtonsShownY), 0.35f).SetDelay(0.15f);
+        }
+    }
+
+    /// <summary>Shows a weapon's model in its holder, or dresses the player figure in a suit and films it.</summary>
+    public void LoadPrize(string? idItem, bool isWeapon)
+    {
+        string id = idItem ?? "";
+        if (textKind is not null) textKind.Text = isWeapon ? "New weapon" : "New suit";
+        if (textItemName is not null) textItemName.Text = DisplayName(id, isWeapon);
+        if (isWeapon)
+        {
+            if (tfFillPrizeGun is null) return;
+            string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? "weapons/";
+            prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + id, tfFillPrizeGun, isGun: true);
+            if (prizeGun is not null && tfFillPrizeGun.ChildCount > 0) GlobalVA.CopyTransform(tfFillPrizeGun.GetChild(0), prizeGun.Transform);
+            return;
+        }
+
+        if (playerSkin is not null)
+        {
+            playerSkin.SetCharacterID("", id);
+            VUtils.SafeTrigger(playerSkin.eventChangeSuit);
+        }
+
+        EnableCameraPlayer();
+    }
+
+    public void EnableCameraPlayer() => SetCameraPlayer(true);
+
+    public void DisableCameraPlayer() => SetCameraPlayer(false);
+
+    /// <summary>The claim button: a rewarded video unlocks and equips the item.</summary>
+    public void OnButtonClaimItem() => GlobalVA.ShowRewardedVideo(GlobalVA.RewardClaimShop, _rewardAds!);
+
+    /// <summary>The video's result: on success the item is unlocked, saved, equipped, and the offer becomes a close button.</summary>
+    public void RewardAds(bool success)
+    {
+        if (!success || itemShopShow is not { idItem: { } id } item) return;
+        TrackingEventClaimItemUnlock();
+        GlobalVA.soundUpgrade.Play(Runtime);
+        logEvent("shop_click", ["id", id, "item_type", item.levelUnlock < 0 ? "exclusive" : "normal", "purchase_type", "ads"]);
+        UserInfoAsset? profile = userInfo ?? GlobalVA.userInfoAsset;
+        profile?.SetListItemUnlock(id);
+        profile?.SaveDirect();
+        UpdatePlayer(item);
+        groupButtonVs?.SetState(ButtonsClose);
+    }
+
+    /// <summary>Equips the claimed item.</summary>
+    public void UpdatePlayer(ItemShopConfig item)
+    {
+        if (item.isTypeSuit) RefreshPlayerSuit(item.idItem);
+        else RefreshPlayerWeapon(item.idItem);
+    }
+
+    public void RefreshPlayerSuit(string? id) => playerSkin?.RefeshSkinPlayer(id, "");
+
+    public void RefreshPlayerWeapon(string? id) => playerSkin?.RefeshSkinPlayer("", id);
+
+    public void TrackingEventUnlockItem() => logEvent("item_unlock", ["id", itemShopShow?.idItem ?? "", "level_enemy", StageLevel]);
+
+    public void TrackingEventClaimItemUnlock() => logEvent("item_claim", ["id", itemShopShow?.idItem ?? "", "level_enemy", StageLevel]);
+
+    /// <summary>The close button.</summary>
+    public void Close() => thisUiView?.Hide();
+
+    /// <summary>After an unlocked suit: the camera off and the figure back in the equipped suit.</summary>
+    public void OnHideStart()
+    {
+        if (typeShow != ItemNewViewShow.UnlockItem || itemShopShow is not { isTypeSuit: true }) return;
+        DisableCameraPlayer();
+        if (playerSkin is null) return;
+        string? suit = (userInfo ?? GlobalVA.userInfoAsset)?.Value?.suitUsing;
+        playerSkin.SetCharacterID("", suit);
+        VUtils.SafeTrigger(playerSkin.eventChangeSuit);
+    }
+
+    public void OnHideComplete()
+    {
+    }
+
+    private void SetCameraPlayer(bool on)
+    {
+        if (imageSuitReview is not null) imageSuitReview.Enabled = on;
+        if (cameraRenderCharacter?.Value is Component { IsDestroyed: false } camera) camera.Enabled = on;
+    }
+
+    private void DestroyPrizeGun()
+    {
+        if (prizeGun is not null) Runtime.Destroy(prizeGun);
+        prizeGun = null;
+    }
+
+    // Weapon ids read as words ("pistol_02" → "Pistol 02"); a suit is named by its character code.
+    private static string DisplayName(string id, bool isWeapon)
+    {
+        if (!isWeapon) return "Suit " + id;
+        string words = id.Replace('_', ' ');
+        return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
+    }
+}
