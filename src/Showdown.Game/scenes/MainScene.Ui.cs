@@ -1,0 +1,199 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using Showdown.Game.Data;
+using Showdown.Game.Match;
+using Showdown.Game.Platform;
+using Showdown.Game.Platform.Local;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Scenes;
+
+/// <summary>
+/// The interface of the main scene and the UI layout that shows and hides its views on the game's UI
+/// events. Canvases, back to front: the match view (top bar, power bar, power-up offers, intro
+/// view), the screens (result, bonus stage, shop, new item, pause), the overlays (full-screen ad,
+/// purchase confirmation) and the loading screen.
+/// </summary>
+public static partial class MainScene
+{
+    /// <summary>The interface's parts, for hosts, tests and the autoplay bot.</summary>
+    public sealed class UiParts
+    {
+        public required UiLayout Layout { get; init; }
+        public required UIView MatchView { get; init; }
+        public required HudTopControl HudTop { get; init; }
+        public required HudIntroUI Intro { get; init; }
+        public required BtnUpgrade UpgradeHp { get; init; }
+        public required BtnUpgrade UpgradePower { get; init; }
+        public required PowerBarGauge PowerBar { get; init; }
+        public required UIView AttackOffer { get; init; }
+        public required UIView DefenseOffer { get; init; }
+        public required EffectPowerDefenseCoolDown DefenseRing { get; init; }
+        public required ViewResultControl Result { get; init; }
+        public required ItemNewView ItemNew { get; init; }
+        public required UIView GachaView { get; init; }
+        public required UIView ShopView { get; init; }
+        public required PauseView Pause { get; init; }
+        public required AdView Ad { get; init; }
+        public required PurchaseDialog Purchase { get; init; }
+        public required LoadingScreen Loading { get; init; }
+    }
+
+    /// <summary>The interface of the main scene last built on each runtime.</summary>
+    public static UiParts? UiOf(Runtime runtime) => runtime.GetService<UiParts>();
+
+    static partial void BuildUi(Scene scene, GameData data)
+    {
+        Runtime runtime = data.Runtime;
+        MatchData m = data.Match;
+        ScreenData s = data.Screens;
+        GlobalVA hub = m.Hub;
+        GameplayControl? gameplay = FindInScene<GameplayControl>(scene);
+        PowerbarControl? powerbar = FindInScene<PowerbarControl>(scene);
+        LoadingScreen loading = LoadingScreen.For(runtime);
+
+        // ---- the match view: top bar, power bar, power-up offers, intro view ----
+        GameObject hudCanvas = UiKit.Canvas(runtime, "HudCanvas", 0);
+        UIView matchView = UiKit.View(hudCanvas, "MatchView", showSeconds: 0.3f, hideSeconds: 0.2f);
+
+        PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar?.cursorAmplitude ?? 33.8f);
+        gauge.powerBar = powerbar?.powerBar;
+        gauge.cursorSource = powerbar?.CursorTransform;
+        gauge.textPower = m.TextPower;
+
+        HudTopControl hud = HudLayout.BuildTopBar(matchView.GameObject);
+        hud.matchInfo = m.MatchInfo;
+        hud.eventLevelEnemyOnChange = s.LevelEnemy.onChange;
+        hud.eventGoldOnChange = s.Gold.onChange;
+        hud.eventPlayerHealthOnChange = s.PlayerHp.onChange;
+        hud.eventEnemyHealthOnChange = s.EnemyHp.onChange;
+        hud.isPauseGame = m.IsPauseGame;
+        Button pauseButton = HudLayout.BuildPauseButton(matchView.GameObject);
+        pauseButton.Clicked += hud.OnChangePauseGame;
+
+        (UIView attackOffer, Button acceptAttack) = MatchLayout.BuildAttackOffer(matchView.GameObject);
+        (UIView defenseOffer, Button acceptDefense, EffectPowerDefenseCoolDown ring) = MatchLayout.BuildDefenseOffer(matchView.GameObject);
+        ring.timeWaitingPowerDefense = m.TimeWaitingPowerDefense;
+        ring.isPauseGame = m.IsPauseGame;
+        // Accepting marks the checkpoint first: the turn holds while the video is pending.
+        acceptAttack.Clicked += () => AcceptPowerUp(m, attackOffer, gameplay is null ? null : gameplay.OnClick_UseSpecialAttack);
+        acceptDefense.Clicked += () => AcceptPowerUp(m, defenseOffer, gameplay is null ? null : gameplay.OnClick_UseSpecialDefense);
+
+        HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out BtnUpgrade upgradeHp, out BtnUpgrade upgradePower);
+        intro.eventCutsceneIntroFinish = m.CutsceneIntroFinish;
+        intro.eventRemoveAds = m.Profile.event_RemoveAds;
+        intro.actionRefeshNotifyShop = s.RefreshNotifyShop;
+        intro.tutorial_levelShow = s.TutorialLevelShow;
+        intro.tutorial_nloseShow = s.TutorialLoseShow;
+        intro.runtime_tutorialShowing = m.Profile.runtime_tutorialShowing;
+        intro.btnRemoveAds!.Clicked += intro.RemoveAdsButton;
+        WireUpgrade(upgradeHp, hub._lstLevel_Hp, hub._hpInfo, s.Gold.onChange, s.RequestUpgradeHp);
+        WireUpgrade(upgradePower, hub._lstLevel_Power, hub._powerInfo, s.Gold.onChange, s.RequestUpgradePower);
+
+        // ---- the screens: result, bonus stage, shop, new item, pause ----
+        GameObject screens = UiKit.Canvas(runtime, "ScreensCanvas", 10);
+        ViewResultControl result = ResultLayout.Build(screens);
+        result.matchInfo = m.MatchInfo;
+        result.stageInfo = m.StageInfo;
+        result.eventGoldOfUserOnChange = s.Gold.onChange;
+        result.eventLevelEnemyOnChange = s.LevelEnemy.onChange;
+        result.matchActionOneMoreShoot = m.OneMoreShoot;
+        result.listItemShop = hub._shopItems;
+
+        // Until the suitcase screen exists, the bonus stage is announced and the player goes on.
+        (UIView gachaView, Button gachaContinue, _) = DialogLayout.Notice(screens, "GachaView", "Bonus stage!",
+            "Four stages beaten in a row.\nThe suitcase room opens soon.", "BtnGachaContinue", "Continue");
+        gachaContinue.Clicked += () =>
+        {
+            VUtils.SafeTrigger(m.MatchInfo.action_replay);
+            runtime.GameEvents.Send("GE_HomeScene");
+        };
+
+        (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, "ShopView", "Shop",
+            "New suits and weapons unlock as you win.\nThe shop counter opens soon.", "BtnCloseShop", "Close");
+        shopClose.Clicked += () => shopView.Hide();
+        intro.btnShop!.Clicked += () => shopView.Show();
+
+        ItemNewView itemNew = ItemNewLayout.Build(screens);
+        itemNew.playerSkin = m.PlayerSkin;
+        itemNew.userInfo = m.Profile;
+        itemNew.matchInfo = m.MatchInfo;
+        result.itemNewView = itemNew;
+
+        (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, "PauseView", "Paused", "Take a breath.", "BtnResume", "Resume");
+        PauseView pause = pauseView.GameObject.AddComponent<PauseView>();
+        pause.view = pauseView;
+        pause.isPauseGame = m.IsPauseGame;
+        pause.buttonResume = resume;
+
+        // ---- overlays: the ad network's full-screen ad and the store's confirmation ----
+        GameObject overlays = UiKit.Canvas(runtime, "OverlayCanvas", 50);
+        AdView ad = DialogLayout.BuildAdView(overlays);
+        ad.Presentation = runtime.GetService<IAdPresentation>();
+        PurchaseDialog purchase = DialogLayout.BuildPurchaseDialog(overlays);
+        purchase.Confirmer = runtime.GetService<ManualPurchaseConfirmer>();
+
+        // ---- the layout: what each UI event shows and hides ----
+        UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
+        layout.On("GE_SceneMainLoaded").Then(hud.PrepareInit);
+        layout.On("GE_ShowMainScene").Hides(loading.view!).Shows(matchView).Then(hud.PrepareInit);
+        layout.On("GE_MaxPowerUpAttackShow").Hides(defenseOffer).Shows(attackOffer).Then(ring.Hide);
+        layout.On("GE_MaxPowerUpDefenseShow").Hides(attackOffer).Shows(defenseOffer).Then(ring.Show);
+        layout.On("GE_MaxPowerUpHide").Hides(attackOffer, defenseOffer).Then(ring.Hide);
+        layout.On("GE_ResultUiShow").Hides(attackOffer, defenseOffer, matchView).Shows(result.resultView!).Then(result.OnResultUiShow);
+        layout.On("GE_MatchReplayOneShoot").Hides(result.resultView!).Shows(matchView);
+        layout.On("GE_GachaScene").Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);
+        layout.On("GE_HomeScene").Hides(result.resultView!, gachaView, itemNew.thisUiView!).Shows(matchView).Then(hud.PrepareInit);
+
+        runtime.SetService(new UiParts
+        {
+            Layout = layout,
+            MatchView = matchView,
+            HudTop = hud,
+            Intro = intro,
+            UpgradeHp = upgradeHp,
+            UpgradePower = upgradePower,
+            PowerBar = gauge,
+            AttackOffer = attackOffer,
+            DefenseOffer = defenseOffer,
+            DefenseRing = ring,
+            Result = result,
+            ItemNew = itemNew,
+            GachaView = gachaView,
+            ShopView = shopView,
+            Pause = pause,
+            Ad = ad,
+            Purchase = purchase,
+            Loading = loading,
+        });
+    }
+
+    private static void AcceptPowerUp(MatchData m, UIView offer, Action? request)
+    {
+        if (request is null) return;
+        m.CheckPointShowPowerUp.Value = true;
+        offer.Hide();
+        request();
+    }
+
+    private static void WireUpgrade(BtnUpgrade button, ListLevelAsset? track, LevelAsset? row, VEvent? goldChange, VEvent request)
+    {
+        button.listLevelInfo = track;
+        button.levelInfo = row;
+        button.userGoldChange = goldChange;
+        button.actionRequestUpgrade = request;
+    }
+
+    private static T? FindInScene<T>(Scene scene) where T : Component
+    {
+        foreach (GameObject root in scene.RootObjects)
+        {
+            T? found = root.GetComponent<T>() ?? root.GetComponentInChildren<T>(includeInactive: true);
+            if (found is not null) return found;
+        }
+
+        return null;
+    }
+}

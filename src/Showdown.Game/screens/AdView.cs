@@ -1,0 +1,92 @@
+using System.Globalization;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using Showdown.Game.Platform;
+
+namespace Showdown.Game.Screens;
+
+/// <summary>
+/// The ad network's full-screen ad: shown while an ad is on screen, with its countdown and a close
+/// button that works when the ad allows it. A rewarded video pays only when watched to the end;
+/// closing it early says so.
+/// </summary>
+public sealed class AdView : Component
+{
+    public UIView? view;
+    public Label? textTitle;
+    public Label? textCountdown;
+    public Label? textHint;
+    public Button? buttonClose;
+
+    private IAdPresentation? _presentation;
+    private Action<IShowingAd?>? _onChanged;
+
+    /// <summary>The ad network side this view draws; set once, before the object wakes.</summary>
+    public IAdPresentation? Presentation
+    {
+        get => _presentation;
+        set
+        {
+            if (_onChanged is not null && _presentation is not null) _presentation.CurrentChanged -= _onChanged;
+            _presentation = value;
+            if (_onChanged is not null && _presentation is not null) _presentation.CurrentChanged += _onChanged;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _onChanged = OnCurrentChanged;
+        if (_presentation is not null) _presentation.CurrentChanged += _onChanged;
+        if (buttonClose is not null) buttonClose.Clicked += OnButtonClose;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_presentation is not null && _onChanged is not null) _presentation.CurrentChanged -= _onChanged;
+        if (buttonClose is not null) buttonClose.Clicked -= OnButtonClose;
+    }
+
+    protected override void Update()
+    {
+        IShowingAd? ad = _presentation?.Current;
+        if (ad is null) return;
+        if (view is { IsVisible: false }) view.Show();
+        Refresh(ad);
+    }
+
+    /// <summary>The close button: closes the ad when it can be closed.</summary>
+    public void OnButtonClose() => _presentation?.Current?.Close();
+
+    private void OnCurrentChanged(IShowingAd? ad)
+    {
+        if (ad is null)
+        {
+            view?.Hide();
+            return;
+        }
+
+        Refresh(ad);
+        view?.Show();
+    }
+
+    private void Refresh(IShowingAd ad)
+    {
+        bool rewarded = ad.Kind == AdKind.RewardedVideo;
+        if (textTitle is not null) textTitle.Text = rewarded ? "Rewarded video" : "Advertisement";
+        if (textCountdown is not null)
+        {
+            textCountdown.Text = ad.IsFinished
+                ? "Done"
+                : MathF.Ceiling(ad.SecondsLeft).ToString("0", CultureInfo.InvariantCulture);
+        }
+
+        if (textHint is not null)
+        {
+            textHint.Text = !rewarded ? (ad.CanClose ? "You can close the ad now" : "The ad can be closed in a moment")
+                : ad.IsFinished ? "Reward earned! Close to collect it"
+                : "Watch to the end to earn the reward";
+        }
+
+        if (buttonClose is not null) buttonClose.Interactable = ad.CanClose;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+
+namespace Showdown.Game.Screens;
+
+/// <summary>
+/// Small builders for the interface: canvases, panels, labels, buttons that look pressable (a face over
+/// a darker edge, tinted while held and greyed when off) and views with their show and hide animations.
+/// Positions and sizes are reference pixels of the 1080 × 1920 canvas, y up.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>A root canvas drawn at <paramref name="sortOrder"/> (higher on top).</summary>
+    public static GameObject Canvas(Runtime runtime, string name, int sortOrder, Transform? parent = null)
+    {
+        var go = new GameObject(runtime, name, parent);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>An empty element.</summary>
+    public static RectTransform Node(GameObject parent, string name) => Node(parent.Runtime, parent.Transform, name);
+
+    public static RectTransform Node(Runtime runtime, Transform parent, string name)
+    {
+        var go = new GameObject(runtime, name, parent);
+        return go.AddComponent<RectTransform>();
+    }
+
+    /// <summary>An element stretched over its parent.</summary>
+    public static RectTransform Fill(GameObject parent, string name) => Node(parent, name).Stretch();
+
+    /// <summary>A plain coloured rectangle placed at an anchor.</summary>
+    public static Image Box(GameObject parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 position = default, bool raycast = false)
+    {
+        RectTransform rt = Node(parent, name).Place(anchor, size, position);
+        Image image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A framed panel: an edge colour under a slightly smaller face.</summary>
+    public static Image Frame(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Color? face = null, Color? edge = null, float border = 6f)
+    {
+        Image outer = Box(parent, name, edge ?? Palette.PanelEdge, anchor, size, position);
+        Image inner = Box(outer.GameObject, "Face", face ?? Palette.Panel, Centre, size - new Vector2(border * 2f));
+        _ = inner;
+        return outer;
+    }
+
+    /// <summary>A label placed at an anchor.</summary>
+    public static Label Text(GameObject parent, string name, string text, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default, Color? color = null, bool bold = false, TextAlignment align = TextAlignment.Center)
+    {
+        RectTransform rt = Node(parent, name).Place(anchor, size, position);
+        Label label = rt.GameObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color ?? Palette.Text;
+        label.Bold = bold;
+        label.Alignment = align;
+        return label;
+    }
+
+    /// <summary>
+    /// A pressable button: a darker edge below a face, a label on the face; pressed it darkens, when not
+    /// interactable it greys. The object named <paramref name="name"/> holds the <see cref="Button"/>.
+    /// </summary>
+    public static Button Button(GameObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 position, Color face, Color edge, float fontSize = 52f)
+    {
+        RectTransform rt = Node(parent, name).Place(anchor, size, position);
+        GameObject go = rt.GameObject;
+        Image edgeImage = go.AddComponent<Image>();
+        edgeImage.Color = edge;
+        Image faceImage = Box(go, "Face", face, Top, size - new Vector2(8f, 14f), new Vector2(0f, -4f), raycast: false);
+        Box(faceImage.GameObject, "Shine", new Color(1f, 1f, 1f, 0.14f), Top, new Vector2(size.X - 24f, (size.Y - 14f) * 0.42f), new Vector2(0f, -6f));
+        Text(faceImage.GameObject, "Label", text, fontSize, Centre, size - new Vector2(24f, 14f), default, Palette.Text, bold: true);
+        Button button = go.AddComponent<Button>();
+        button.TargetGraphic = faceImage;
+        button.NormalTint = Color.White;
+        button.PressedTint = new Color(0.72f, 0.72f, 0.72f, 1f);
+        button.DisabledTint = new Color(0.55f, 0.55f, 0.55f, 0.75f);
+        return button;
+    }
+
+    /// <summary>The label on a button made by <see cref="Button"/>.</summary>
+    public static Label LabelOf(Button button) => button.Transform.Find("Face/Label")!.GameObject.GetComponent<Label>()!;
+
+    /// <summary>The face image of a button made by <see cref="Button"/>.</summary>
+    public static Image FaceOf(Button button) => button.Transform.Find("Face")!.GameObject.GetComponent<Image>()!;
+
+    /// <summary>
+    /// A view stretched over its parent that fades (and optionally slides or grows) in and out. Views
+    /// that start hidden are switched off while hidden when <paramref name="deactivateWhenHidden"/>,
+    /// so the components inside listen only while shown.
+    /// </summary>
+    public static UIView View(GameObject parent, string name, bool startVisible = false, Vector2 slide = default, float scaleFrom = 1f, float showSeconds = 0.25f, float hideSeconds = 0.2f, bool deactivateWhenHidden = false)
+    {
+        RectTransform rt = Fill(parent, name);
+        UIView view = rt.GameObject.AddComponent<UIView>();
+        view.StartVisible = startVisible;
+        view.SlideOffset = slide;
+        view.ScaleFrom = scaleFrom;
+        view.ShowDuration = showSeconds;
+        view.HideDuration = hideSeconds;
+        view.DeactivateWhenHidden = deactivateWhenHidden;
+        if (deactivateWhenHidden && !startVisible) rt.GameObject.SetActive(false);
+        return view;
+    }
+
+    /// <summary>
+    /// A dimmed full-screen backdrop that takes presses (so a tap on a modal screen never reaches the match).
+    /// </summary>
+    public static Image Blocker(GameObject parent, string name, Color color)
+    {
+        Image image = Fill(parent, name).GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = true;
+        Button button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressedTint = Color.White;
+        button.DisabledTint = Color.White;
+        return image;
+    }
+
+    /// <summary>
+    /// The loading screen on its own canvas above everything, kept across the change of scene: the
+    /// title, a bar filled by the loader (0 to 1) and the percentage.
+    /// </summary>
+    public static LoadingScreen BuildLoadingScreen(Runtime runtime)
+    {
+        GameObject canvas = Canvas(runtime, "LoadingCanvas", 100);
+        runtime.DontDestroyOnLoad(canvas);
+        UIView view = View(canvas, "LoadingView", startVisible: true, hideSeconds: 0.4f);
+        GameObject root = view.GameObject;
+        Image bg = Fill(root, "Background").GameObject.AddComponent<Image>();
+        bg.Color = Palette.Ink;
+        bg.RaycastTarget = true;
+        bg.GameObject.AddComponent<Button>().TargetGraphic = bg;
+        Text(root, "Title", "SHOWDOWN", 150f, Centre, new Vector2(1000f, 200f), new Vector2(0f, 330f), Palette.Gold, bold: true);
+        Text(root, "Subtitle", "Duel at dusk", 56f, Centre, new Vector2(1000f, 80f), new Vector2(0f, 200f), Palette.TextMuted);
+        Image track = Frame(root, "BarTrack", Centre, new Vector2(760f, 56f), new Vector2(0f, -420f), Palette.Bar, Palette.PanelEdge, 4f);
+        RectTransform fillRt = Node(track.GameObject, "Fill");
+        fillRt.AnchorMin = Vector2.Zero;
+        fillRt.AnchorMax = new Vector2(0f, 1f);
+        fillRt.Pivot = new Vector2(0f, 0.5f);
+        fillRt.SizeDelta = new Vector2(0f, -12f);
+        Image fill = fillRt.GameObject.AddComponent<Image>();
+        fill.Color = Palette.Gold;
+        Label percent = Text(root, "Percent", "0%", 44f, Centre, new Vector2(600f, 60f), new Vector2(0f, -500f), Palette.Text);
+        Text(root, "Hint", "Loading...", 40f, Centre, new Vector2(800f, 60f), new Vector2(0f, -350f), Palette.TextMuted);
+        ProgressIndicator progress = track.GameObject.AddComponent<ProgressIndicator>();
+        progress.Bar = fillRt;
+        progress.Text = percent;
+        progress.Format = "{0:0}%";
+        LoadingScreen screen = canvas.AddComponent<LoadingScreen>();
+        screen.view = view;
+        screen.progress = progress;
+        return screen;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using Showdown.Game.Match;
+using Showdown.Game.Presentation;
+using static Showdown.Game.Screens.UiKit;
+
+namespace Showdown.Game.Screens.Layout;
+
+/// <summary>The match view's top bar: both fighters' avatar frames and hit-point bars, the gold with its coin, "Level N" and the pause button.</summary>
+public static class HudLayout
+{
+    public static HudTopControl BuildTopBar(GameObject matchView)
+    {
+        RectTransform top = Node(matchView, "HudTop");
+        top.AnchorMin = new Vector2(0f, 1f);
+        top.AnchorMax = Vector2.One;
+        top.Pivot = new Vector2(0.5f, 1f);
+        top.SizeDelta = new Vector2(0f, 420f);
+        GameObject root = top.GameObject;
+        Box(root, "Shade", new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(1080f, 420f), new Vector2(0f, -210f));
+
+        HudTopControl hud = root.AddComponent<HudTopControl>();
+
+        // Gold with its coin, in a pill at the top centre.
+        Image pill = Frame(root, "GoldPill", Top, new Vector2(330f, 84f), new Vector2(0f, -66f), Palette.Bar, Palette.GoldDark, 4f);
+        Coin(pill.GameObject, "IconCoin", new Vector2(-110f, 0f), 56f);
+        hud.textGold = Text(pill.GameObject, "TextGold", "0", 50f, Centre, new Vector2(220f, 70f), new Vector2(30f, 0f), Palette.Gold, bold: true);
+
+        // "Level N", drawn twice: a dark outline under the light text.
+        hud.textLevelOutline = Text(root, "TextLevelOutline", "Level 1", 78f, Top, new Vector2(600f, 100f), new Vector2(4f, -174f), Palette.Ink, bold: true);
+        hud.textLevel = Text(root, "TextLevel", "Level 1", 78f, Top, new Vector2(600f, 100f), new Vector2(0f, -170f), Palette.Text, bold: true);
+
+        hud.hpBarPlayer = Fighter(root, "Player", "YOU", left: true, Palette.Blue, Palette.Health);
+        hud.hpBarEnemy = Fighter(root, "Enemy", "ENEMY", left: false, Palette.Red, Palette.HealthEnemy);
+        return hud;
+    }
+
+    /// <summary>The pause button, top left.</summary>
+    public static Button BuildPauseButton(GameObject matchView)
+    {
+        Button pause = UiKit.Button(matchView, "BtnPause", "II", TopLeft, new Vector2(110f, 110f), new Vector2(80f, -70f), Palette.GreyDark, Palette.Ink, 52f);
+        return pause;
+    }
+
+    /// <summary>A coin: a gold disc with a darker rim (drawn as squares where the renderer has no circles).</summary>
+    public static Image Coin(GameObject parent, string name, Vector2 position, float size)
+    {
+        Image rim = Box(parent, name, Palette.GoldDark, Centre, new Vector2(size), position);
+        Image face = Box(rim.GameObject, "Face", Palette.Gold, Centre, new Vector2(size * 0.74f));
+        Box(face.GameObject, "Mark", Palette.GoldDark, Centre, new Vector2(size * 0.14f, size * 0.44f));
+        return rim;
+    }
+
+    private static EffectHpBar Fighter(GameObject root, string who, string title, bool left, Color frameColor, Color fillColor)
+    {
+        float side = left ? 1f : -1f;
+        Vector2 anchor = left ? TopLeft : TopRight;
+
+        // The avatar frame: a coloured rim, a dark face and the fighter's name tag.
+        Image frame = Frame(root, who + "Avatar", anchor, new Vector2(160f, 160f), new Vector2(side * 110f, -330f), new Color(0.16f, 0.17f, 0.22f, 1f), frameColor, 8f);
+        Box(frame.GameObject, "Head", frameColor * new Color(1f, 1f, 1f, 0.85f), Centre, new Vector2(64f, 64f), new Vector2(0f, 22f));
+        Box(frame.GameObject, "Shoulders", frameColor * new Color(1f, 1f, 1f, 0.85f), Centre, new Vector2(112f, 40f), new Vector2(0f, -42f));
+        Text(frame.GameObject, "Name", title, 30f, Bottom, new Vector2(150f, 40f), new Vector2(0f, -26f), Palette.Text, bold: true);
+
+        // The bar: track, trailing bar, fill; the number on top.
+        Image track = Frame(root, who + "HpBar", anchor, new Vector2(330f, 58f), new Vector2(side * 370f, -300f), Palette.Bar, Palette.Ink, 4f);
+        GameObject trackGo = track.GameObject;
+        EffectProgressImage follow = BarFill(trackGo, "Follow", Palette.Trail, left);
+        EffectProgressImage fill = BarFill(trackGo, "Fill", fillColor, left);
+        Label number = Text(trackGo, "TextHp", "0", 44f, Centre, new Vector2(320f, 56f), new Vector2(0f, 0f), Palette.Text, bold: true);
+        Text(root, who + "HpCaption", "HP", 30f, anchor, new Vector2(330f, 40f), new Vector2(side * 370f, -360f), Palette.TextMuted,
+            align: left ? TextAlignment.Left : TextAlignment.Right);
+
+        EffectHpBar bar = trackGo.AddComponent<EffectHpBar>();
+        bar.imageFill = fill;
+        bar.imageFollow = follow;
+        bar.text = number;
+        return bar;
+    }
+
+    // A fill that grows from the bar's left edge: its right anchor is the fill (0…1).
+    private static EffectProgressImage BarFill(GameObject track, string name, Color color, bool fromLeft)
+    {
+        RectTransform rt = Node(track, name);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0f, 0.5f);
+        rt.SizeDelta = new Vector2(0f, -12f);
+        Image image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        _ = fromLeft;
+        EffectProgressImage effect = rt.GameObject.AddComponent<EffectProgressImage>();
+        effect.thisRectTransform = rt;
+        return effect;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using Showdown.Game.Match;
+using static Showdown.Game.Screens.UiKit;
+
+namespace Showdown.Game.Screens.Layout;
+
+/// <summary>The intro view: tap to play, the two upgrade buttons, the shop button with its dot, the remove-ads button and the upgrade tutorial.</summary>
+public static class IntroLayout
+{
+    public static HudIntroUI Build(GameObject matchView, out BtnUpgrade upgradeHp, out BtnUpgrade upgradePower)
+    {
+        UIView view = View(matchView, "IntroView", slide: new Vector2(0f, -160f), showSeconds: 0.35f, hideSeconds: 0.2f);
+        GameObject root = view.GameObject;
+        HudIntroUI intro = root.AddComponent<HudIntroUI>();
+        intro._thisViewUI = view;
+
+        intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Centre, new Vector2(1000f, 120f), new Vector2(0f, -380f), Palette.Text, bold: true);
+
+        upgradeHp = Upgrade(root, "BtnUpgradeHp", "Health", new Vector2(-250f, 250f));
+        upgradePower = Upgrade(root, "BtnUpgradePower", "Power", new Vector2(250f, 250f));
+        intro.btnUpgradeHp = upgradeHp.btnUpgrade;
+        intro.btnUpgradePower = upgradePower.btnUpgrade;
+
+        intro.btnShop = UiKit.Button(root, "BtnShop", "Shop", new Vector2(1f, 0.5f), new Vector2(220f, 120f), new Vector2(-140f, 260f), Palette.Gold, Palette.GoldDark, 48f);
+        LabelOf(intro.btnShop).Color = Palette.Ink;
+        Image dot = Box(intro.btnShop.GameObject, "NotifyDot", Palette.Red, TopRight, new Vector2(40f, 40f), new Vector2(-8f, -8f));
+        Text(dot.GameObject, "Mark", "!", 32f, Centre, new Vector2(40f, 40f), default, Palette.Text, bold: true);
+        intro.notifyShop = dot.GameObject;
+
+        intro.btnRemoveAds = UiKit.Button(root, "BtnRemoveAds", "No ads", new Vector2(0f, 0.5f), new Vector2(220f, 120f), new Vector2(140f, 260f), Palette.GreyDark, Palette.Ink, 44f);
+
+        // The tutorial points at the upgrade buttons until the first upgrade.
+        RectTransform tutorial = Node(root, "Tutorial").Place(Bottom, new Vector2(900f, 200f), new Vector2(0f, 560f));
+        GameObject content = Node(tutorial.GameObject, "Content").Stretch().GameObject;
+        Frame(content, "Bubble", Centre, new Vector2(760f, 120f), new Vector2(0f, 30f), Palette.Panel, Palette.Gold, 5f);
+        Text(content, "Text", "Upgrade to get stronger!", 48f, Centre, new Vector2(740f, 100f), new Vector2(0f, 30f), Palette.Gold, bold: true);
+        Box(content, "ArrowLeft", Palette.Gold, Centre, new Vector2(30f, 60f), new Vector2(-250f, -60f));
+        Box(content, "ArrowRight", Palette.Gold, Centre, new Vector2(30f, 60f), new Vector2(250f, -60f));
+        VisualState vsTutorial = tutorial.GameObject.AddComponent<VisualState>();
+        vsTutorial.Look(HudIntroUI.TutorialShown).Active("Content", true);
+        vsTutorial.Look(HudIntroUI.TutorialHidden).Active("Content", false);
+        vsTutorial.SetState(HudIntroUI.TutorialHidden, instant: true);
+        intro.vsTutorial = vsTutorial;
+        upgradeHp.vsTutorial = vsTutorial;
+        upgradePower.vsTutorial = vsTutorial;
+        return intro;
+    }
+
+    // An upgrade button: title, price with coin; state 1 green, 2 blue with a video badge, 3 grey "MAX".
+    private static BtnUpgrade Upgrade(GameObject root, string name, string title, Vector2 position)
+    {
+        Button button = UiKit.Button(root, name, "", Bottom, new Vector2(440f, 220f), position, Palette.Green, Palette.GreenDark, 44f);
+        GameObject face = FaceOf(button).GameObject;
+        Label titleLabel = Text(face, "Title", title, 50f, Centre, new Vector2(420f, 70f), new Vector2(0f, 40f), Palette.Text, bold: true);
+        Label price = Text(face, "Price", "", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Gold, bold: true);
+        Label badge = Text(face, "VideoBadge", Palette.VideoIcon + "Free with a video", 30f, Centre, new Vector2(420f, 44f), new Vector2(0f, -80f), Palette.Text);
+        Label max = Text(face, "MaxBadge", "MAX", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Text, bold: true);
+
+        VisualState state = button.GameObject.AddComponent<VisualState>();
+        state.Look(BtnUpgrade.StateAffordable).Color("Face", Palette.Green).Color("", Palette.GreenDark).Active("Face/VideoBadge", false).Active("Face/MaxBadge", false).Active("Face/Price", true);
+        state.Look(BtnUpgrade.StateNotEnoughGold).Color("Face", Palette.Blue).Color("", Palette.BlueDark).Active("Face/VideoBadge", true).Active("Face/MaxBadge", false).Active("Face/Price", true);
+        state.Look(BtnUpgrade.StateMaxLevel).Color("Face", Palette.Grey).Color("", Palette.GreyDark).Active("Face/VideoBadge", false).Active("Face/MaxBadge", true).Active("Face/Price", false);
+        _ = badge;
+        _ = max;
+
+        BtnUpgrade upgrade = button.GameObject.AddComponent<BtnUpgrade>();
+        upgrade.prefixTitle = title;
+        upgrade.textTitle = titleLabel;
+        upgrade.textPrice = price;
+        upgrade.coinRichText = Palette.CoinIcon;
+        upgrade.buttonState = state;
+        upgrade.btnUpgrade = button;
+        return upgrade;
+    }
+}

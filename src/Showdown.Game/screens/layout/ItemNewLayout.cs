@@ -1,0 +1,57 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using static Showdown.Game.Screens.UiKit;
+
+namespace Showdown.Game.Screens.Layout;
+
+/// <summary>The new-item pop-up: dimmed background, the prize card that zooms in, and the button row that slides up.</summary>
+public static class ItemNewLayout
+{
+    public static ItemNewView Build(GameObject canvas)
+    {
+        UIView view = View(canvas, "ItemNewView", showSeconds: 0.2f, hideSeconds: 0.25f);
+        GameObject root = view.GameObject;
+        Canvas inner = root.AddComponent<Canvas>();
+        CanvasGroup raycaster = root.AddComponent<CanvasGroup>();
+        ItemNewView item = root.AddComponent<ItemNewView>();
+        item.thisUiView = view;
+        item.thisCanvas = inner;
+        item.ThisRaycaster = raycaster;
+
+        Image bg = Blocker(root, "Background", new Color(0.02f, 0.02f, 0.05f, 0.88f));
+        item.groupBg = bg.GameObject.AddComponent<CanvasGroup>();
+
+        Text(root, "Title", "NEW ITEM!", 100f, Centre, new Vector2(1000f, 140f), new Vector2(0f, 640f), Palette.Gold, bold: true);
+
+        // The prize card, drawn at half size: it zooms to twice its scale.
+        RectTransform prize = Node(root, "Prize").Place(Centre, new Vector2(300f, 300f), new Vector2(0f, 120f));
+        Image card = Frame(prize.GameObject, "Card", Centre, new Vector2(300f, 300f), default, Palette.Panel, Palette.Gold, 6f);
+        Box(card.GameObject, "Glow", new Color(1f, 0.85f, 0.3f, 0.18f), Centre, new Vector2(260f, 260f));
+        item.textKind = Text(card.GameObject, "TextKind", "", 34f, Top, new Vector2(280f, 50f), new Vector2(0f, -40f), Palette.Gold, bold: true);
+        item.textItemName = Text(card.GameObject, "TextItemName", "", 30f, Bottom, new Vector2(280f, 50f), new Vector2(0f, 40f), Palette.Text);
+        Box(card.GameObject, "Emblem", Palette.PanelEdge, Centre, new Vector2(110f, 110f), new Vector2(0f, 10f));
+        item.groupPrize = prize.Transform;
+
+        // The suit preview (the figure camera's picture), switched on only for suits.
+        RectTransform preview = Node(card.GameObject, "SuitReview").Place(Centre, new Vector2(150f, 150f), new Vector2(0f, 10f));
+        Image review = preview.GameObject.AddComponent<Image>();
+        review.Color = new Color(0.3f, 0.5f, 0.9f, 1f);
+        review.RaycastTarget = false;
+        review.Enabled = false;
+        item.imageSuitReview = review;
+
+        // The button row: state 1 offers the claim (and "Later"), state 0 only closes.
+        RectTransform buttons = Node(root, "Buttons").Place(Bottom, new Vector2(1000f, 200f), new Vector2(0f, ItemNewView.ButtonsHiddenY));
+        GameObject row = buttons.GameObject;
+        item.buttonClaim = UiKit.Button(row, "BtnClaimItem", Palette.VideoIcon + "Claim it now", Centre, new Vector2(520f, 140f), new Vector2(0f, 40f), Palette.Green, Palette.GreenDark, 50f);
+        item.buttonClose = UiKit.Button(row, "BtnCloseItem", "Close", Centre, new Vector2(360f, 100f), new Vector2(0f, -90f), Palette.GreyDark, Palette.Ink, 44f);
+        VisualState vs = row.AddComponent<VisualState>();
+        vs.TransitionDuration = 0f;
+        vs.Look(ItemNewView.ButtonsClaim).Active("BtnClaimItem", true).Text("BtnCloseItem/Face/Label", "Later");
+        vs.Look(ItemNewView.ButtonsClose).Active("BtnClaimItem", false).Text("BtnCloseItem/Face/Label", "Close");
+        item.groupButtonTf = buttons;
+        item.groupButtonVs = vs;
+        return item;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using Showdown.Game.Match;
+using static Showdown.Game.Screens.UiKit;
+
+namespace Showdown.Game.Screens.Layout;
+
+/// <summary>The match view's lower part: the curved power bar with its cursor and power number, and the two power-up offers.</summary>
+public static class MatchLayout
+{
+    /// <summary>Segments of the drawn arc.</summary>
+    public const int ArcSegments = 23;
+
+    public static PowerBarGauge BuildPowerBar(GameObject matchView, float amplitudeDegrees)
+    {
+        UIView view = View(matchView, "PowerBarView", showSeconds: 0.15f, hideSeconds: 0.15f);
+        RectTransform area = Node(view.GameObject, "Gauge").Place(Bottom, new Vector2(1080f, 760f), new Vector2(0f, 380f));
+        GameObject gauge = area.GameObject;
+        PowerBarGauge bar = gauge.AddComponent<PowerBarGauge>();
+        bar.view = view;
+        bar.radius = 560f;
+        bar.centre = new Vector2(0f, -300f);
+
+        Text(gauge, "Caption", "POWER", 34f, Centre, new Vector2(400f, 50f), new Vector2(0f, 330f), Palette.TextMuted, bold: true);
+        bar.labelPower = Text(gauge, "TextPower", "0", 96f, Centre, new Vector2(400f, 110f), new Vector2(0f, 400f), Palette.Gold, bold: true);
+
+        // The arc: green at the centre where a tap hits hardest, yellow, then red at the ends.
+        float amplitude = MathF.Max(1f, amplitudeDegrees);
+        for (int i = 0; i < ArcSegments; i++)
+        {
+            float t = ArcSegments == 1 ? 0f : i / (ArcSegments - 1f) * 2f - 1f;
+            Color c = MathF.Abs(t) < 0.2f ? Palette.Green : MathF.Abs(t) < 0.55f ? Palette.Yellow : Palette.Red;
+            Image seg = Box(gauge, "Arc" + i, c, Centre, new Vector2(46f, 46f), bar.PointOnArc(t * amplitude));
+            Box(seg.GameObject, "Edge", new Color(0f, 0f, 0f, 0.25f), Bottom, new Vector2(46f, 8f), new Vector2(0f, 4f));
+        }
+
+        // The cursor rides on the arc: a white marker with a dark core.
+        RectTransform cursor = Node(gauge, "Cursor").Place(Centre, new Vector2(40f, 110f), bar.PointOnArc(0f));
+        Image cursorImage = cursor.GameObject.AddComponent<Image>();
+        cursorImage.Color = Palette.Text;
+        cursorImage.RaycastTarget = false;
+        Box(cursor.GameObject, "Core", Palette.Ink, Centre, new Vector2(14f, 80f));
+        bar.cursor = cursor;
+        Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, -20f), Palette.Text);
+        return bar;
+    }
+
+    /// <summary>The attack offer ("GE_MaxPowerUpAttackShow"): a double-power shot for a video.</summary>
+    public static (UIView View, Button Accept) BuildAttackOffer(GameObject matchView)
+    {
+        UIView view = View(matchView, "PowerUpAttackView", slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        Button accept = UiKit.Button(view.GameObject, "BtnPowerUpAttack", Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(380f, 140f), new Vector2(-210f, -80f), Palette.Red, Palette.RedDark, 44f);
+        Text(view.GameObject, "Caption", "Double power for this shot", 30f, new Vector2(1f, 0.5f), new Vector2(380f, 50f), new Vector2(-210f, -180f), Palette.Text);
+        return (view, accept);
+    }
+
+    /// <summary>The defense offer ("GE_MaxPowerUpDefenseShow"): take no damage for a video, with the countdown ring.</summary>
+    public static (UIView View, Button Accept, EffectPowerDefenseCoolDown Ring) BuildDefenseOffer(GameObject matchView)
+    {
+        UIView view = View(matchView, "PowerUpDefenseView", slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        GameObject root = view.GameObject;
+        RectTransform ringRt = Node(root, "CoolDown").Place(new Vector2(1f, 0.5f), new Vector2(150f, 150f), new Vector2(-210f, 70f));
+        Image ring = ringRt.GameObject.AddComponent<Image>();
+        ring.FillMethod = FillMethod.Radial360;
+        ring.RaycastTarget = false;
+        EffectPowerDefenseCoolDown cool = ringRt.GameObject.AddComponent<EffectPowerDefenseCoolDown>();
+        cool.imageCoolDown = ring;
+        Text(ringRt.GameObject, "Label", "Hurry!", 30f, Centre, new Vector2(150f, 50f), default, Palette.Ink, bold: true);
+        Button accept = UiKit.Button(root, "BtnPowerUpDefense", Palette.VideoIcon + "Block the shot", new Vector2(1f, 0.5f), new Vector2(380f, 140f), new Vector2(-210f, -80f), Palette.Blue, Palette.BlueDark, 44f);
+        Text(root, "Caption", "Take no damage this turn", 30f, new Vector2(1f, 0.5f), new Vector2(380f, 50f), new Vector2(-210f, -180f), Palette.Text);
+        return (view, accept, cool);
+    }
+}

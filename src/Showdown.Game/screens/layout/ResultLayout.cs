@@ -1,0 +1,109 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using Showdown.Game.Match;
+using Showdown.Game.Presentation;
+using static Showdown.Game.Screens.UiKit;
+
+namespace Showdown.Game.Screens.Layout;
+
+/// <summary>
+/// The result view: the win or lose banner, the player's gold, the gold earned (pulsing while it
+/// counts up), the stage progress of the group of four with the bonus suitcase, the video offer and
+/// the leave button.
+/// </summary>
+public static class ResultLayout
+{
+    public static ViewResultControl Build(GameObject canvas)
+    {
+        UIView view = View(canvas, "ResultView", scaleFrom: 0.85f, showSeconds: 0.3f, hideSeconds: 0.2f, deactivateWhenHidden: true);
+        GameObject root = view.GameObject;
+        Blocker(root, "Backdrop", Palette.Dim);
+        ViewResultControl result = root.AddComponent<ViewResultControl>();
+        result.resultView = view;
+
+        // The banner: VICTORY or DEFEAT, set at the end of the frame after it is reset.
+        RectTransform banner = Node(root, "Banner").Place(Centre, new Vector2(900f, 200f), new Vector2(0f, 620f));
+        Image ribbon = Box(banner.GameObject, "Ribbon", Palette.GoldDark, Centre, new Vector2(900f, 180f));
+        Label bannerText = Text(banner.GameObject, "TextBanner", "", 120f, Centre, new Vector2(880f, 170f), default, Palette.Text, bold: true);
+        _ = bannerText;
+        VisualState vsBanner = banner.GameObject.AddComponent<VisualState>();
+        vsBanner.TransitionDuration = 0.25f;
+        vsBanner.Look(ViewResultControl.BannerIdle).Scale("", 0.6f).Alpha("Ribbon", 0f).Text("TextBanner", "");
+        vsBanner.Look(ViewResultControl.BannerWin).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.GoldDark).Text("TextBanner", "VICTORY");
+        vsBanner.Look(ViewResultControl.BannerLose).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.RedDark).Text("TextBanner", "DEFEAT");
+        _ = ribbon;
+        result.vsWinLose = vsBanner;
+
+        Image panel = Frame(root, "Panel", Centre, new Vector2(900f, 860f), new Vector2(0f, 40f));
+        GameObject p = panel.GameObject;
+
+        // The player's gold.
+        Image goldPill = Frame(p, "GoldPill", Top, new Vector2(320f, 76f), new Vector2(0f, -70f), Palette.Bar, Palette.GoldDark, 4f);
+        HudLayout.Coin(goldPill.GameObject, "IconCoin", new Vector2(-110f, 0f), 50f);
+        result.txtGold_User = Text(goldPill.GameObject, "TextGoldUser", "0", 46f, Centre, new Vector2(220f, 66f), new Vector2(30f, 0f), Palette.Gold, bold: true);
+
+        Text(p, "Caption", "Gold earned", 44f, Top, new Vector2(800f, 60f), new Vector2(0f, -170f), Palette.TextMuted);
+        RectTransform reward = Node(p, "Reward").Place(Top, new Vector2(600f, 130f), new Vector2(0f, -260f));
+        result.txtGold_Reward = Text(reward.GameObject, "TextGoldReward", "", 110f, Centre, new Vector2(600f, 130f), default, Palette.Gold, bold: true);
+        EffectZoomLoop zoom = reward.GameObject.AddComponent<EffectZoomLoop>();
+        zoom.duration = 0.25f;
+        zoom.percentMaxScale = 1.25f;
+        result.effectZoomLoop = zoom;
+        result.richTextGoldIcon = Palette.CoinIcon;
+
+        BuildProgress(p, result);
+
+        // The video offer: five-fold gold, or one more shot after a narrow loss.
+        Button offer = UiKit.Button(p, "BtnRewardAds", "", Bottom, new Vector2(640f, 150f), new Vector2(0f, 230f), Palette.Green, Palette.GreenDark, 50f);
+        VisualState vsOffer = offer.GameObject.AddComponent<VisualState>();
+        vsOffer.Look(ViewResultControl.OfferFiveFold).Color("Face", Palette.Green).Color("", Palette.GreenDark).Text("Face/Label", Palette.VideoIcon + "Gold x5");
+        vsOffer.Look(ViewResultControl.OfferOneMoreShot).Color("Face", Palette.Red).Color("", Palette.RedDark).Text("Face/Label", Palette.VideoIcon + "One more shot");
+        vsOffer.Refresh();
+        result.buttonRewardAds = offer;
+        result.vsButtonAdsReward = vsOffer;
+
+        Button leave = UiKit.Button(p, "BtnNoThanks", "No thanks", Bottom, new Vector2(420f, 110f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 44f);
+        VisualState vsLeave = leave.GameObject.AddComponent<VisualState>();
+        vsLeave.Look(ViewResultControl.LeaveBeforeReward).Color("Face", Palette.GreyDark).Text("Face/Label", "No thanks");
+        vsLeave.Look(ViewResultControl.LeaveAfterReward).Color("Face", Palette.Gold).Text("Face/Label", "Collect");
+        vsLeave.Refresh();
+        result.buttonNoThanks = leave;
+        result.vsNoThank = vsLeave;
+        return result;
+    }
+
+    // Four stage marks; the fourth carries the bonus suitcase. States 1–4: that mark is the current
+    // stage; 5–8: it was just won. Marks before it are done.
+    private static void BuildProgress(GameObject panel, ViewResultControl result)
+    {
+        RectTransform row = Node(panel, "Progress").Place(Centre, new Vector2(820f, 200f), new Vector2(0f, -20f));
+        GameObject r = row.GameObject;
+        Box(r, "Track", Palette.Bar, Centre, new Vector2(700f, 16f), new Vector2(0f, 10f));
+        for (int j = 0; j < ViewResultControl._numberLevelShow; j++)
+        {
+            float x = -300f + 200f * j;
+            Image mark = Frame(r, "Mark" + j, Centre, new Vector2(120f, 120f), new Vector2(x, 10f), Palette.GreyDark, Palette.Ink, 6f);
+            result.arrLevel[j] = Text(mark.GameObject, "TextLevel", "", 50f, Centre, new Vector2(110f, 110f), default, Palette.Text, bold: true);
+        }
+
+        Text(r, "Bonus", "BONUS", 30f, Centre, new Vector2(200f, 40f), new Vector2(300f, -80f), Palette.Gold, bold: true);
+
+        VisualState vs = r.AddComponent<VisualState>();
+        vs.TransitionDuration = 0.3f;
+        for (int state = 0; state <= 2 * ViewResultControl._numberLevelShow; state++)
+        {
+            VisualStateLook look = vs.Look(state);
+            int current = state == 0 ? -1 : (state - 1) % ViewResultControl._numberLevelShow;
+            bool won = state > ViewResultControl._numberLevelShow;
+            for (int j = 0; j < ViewResultControl._numberLevelShow; j++)
+            {
+                Color face = j < current || (won && j == current) ? Palette.Green : j == current ? Palette.Yellow : Palette.GreyDark;
+                look.Color("Mark" + j + "/Face", face);
+                look.Scale("Mark" + j, j == current ? 1.15f : 1f);
+            }
+        }
+
+        result.vsProgress = vs;
+    }
+}
