@@ -83,8 +83,9 @@ internal sealed class DemoStage
         player.Face(enemy.Root.Transform.LocalPosition);
         enemy.Face(player.Root.Transform.LocalPosition);
 
+        DemoHud hud = DemoHud.Build(_runtime, root);
         DemoDuel duel = _root.AddComponent<DemoDuel>();
-        duel.Setup(player, enemy, _autoplay);
+        duel.Setup(player, enemy, hud, _autoplay);
     }
 
     private void BuildStreet(Transform root)

@@ -64,6 +64,7 @@ internal static class WindowHost
 
         var gpu = new GpuCache();
         var scene = new SceneRenderer(gpu);
+        var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
         var input = new RaylibInput();
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
         runtime.AddSystem(FramePhase.Render, scene, 0);
@@ -87,6 +88,7 @@ internal static class WindowHost
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
+                ui.Draw();
                 audio?.Update();
 
                 long frame = stats.Frames + 1;
@@ -117,6 +119,7 @@ internal static class WindowHost
             runtime.Settings.Save();
             Log.Info("Window: " + stats);
             runtime.Dispose();
+            ui.Dispose();
             scene.Dispose();
             gpu.Dispose();
             audio?.Dispose();
