@@ -59,6 +59,7 @@ internal static class WindowHost
 
         RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
         var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
+        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         if (audio is not null) runtime.SetService<IAudioBackend>(audio);
         SoundManager.For(runtime);
 
@@ -76,10 +77,18 @@ internal static class WindowHost
             ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed });
             var demo = new Showdown.Desktop.Demo.DemoStage(runtime, options.Autoplay);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
+            int targetFps = 60;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
             {
                 stats.BeginWork();
+                // The game may ask for another frame rate (0 or less: as fast as the window goes).
+                if (runtime.Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = runtime.Time.TargetFrameRate;
+                    SetTargetFPS(Math.Max(0, targetFps));
+                }
+
                 input.Poll(runtime.Input);
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
                 demo.Refresh();
