@@ -17,6 +17,8 @@ internal sealed class DemoDuel : Component
     private int _playerHp = 100;
     private int _enemyHp = 100;
     private double _turnStart;
+    private int _shownPlayerHp = -1;
+    private int _shownEnemyHp = -1;
     private bool _autoplay;
     private bool _playerTurn = true;
     private double _nextShot;
@@ -89,8 +91,9 @@ internal sealed class DemoDuel : Component
         _hud.Cursor.AnchoredPosition = new Vector2(CursorPhase(t) * 380f, 0);
         _hud.PlayerHp.FillAmount = _playerHp / 100f;
         _hud.EnemyHp.FillAmount = _enemyHp / 100f;
-        _hud.PlayerHpText.Text = _playerHp.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _hud.EnemyHpText.Text = _enemyHp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Texts change only on a hit, so the number is formatted only then.
+        if (_shownPlayerHp != _playerHp) _hud.PlayerHpText.Text = (_shownPlayerHp = _playerHp).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_shownEnemyHp != _enemyHp) _hud.EnemyHpText.Text = (_shownEnemyHp = _enemyHp).ToString(System.Globalization.CultureInfo.InvariantCulture);
         double turn = _nextShot - _turnStart;
         _hud.Timer.FillAmount = turn <= 0 ? 0 : (float)Math.Clamp((_nextShot - t) / turn, 0, 1);
         _hud.Hint.Alpha = _playerTurn ? 0.6f + 0.4f * MathF.Sin((float)t * 5f) : 0f;
