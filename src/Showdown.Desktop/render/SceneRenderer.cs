@@ -110,8 +110,11 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     {
         _transparent.Clear();
         Vector3 eye = camera.Position;
-        foreach (MeshRenderer r in world.Renderers)
+        // Indexed loops: a foreach over the read-only list would allocate an enumerator every frame.
+        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer r = renderers[i];
             if (r.Mesh is null) continue;
             if (r.Material is { Color.A: < 0.999f })
             {

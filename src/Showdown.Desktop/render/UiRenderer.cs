@@ -210,9 +210,10 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         // Count the lines first for vertical alignment.
         int lines = 1;
-        foreach (TextRun run in runs)
-            if (!run.IsIcon)
-                foreach (char ch in run.Text)
+        // Indexed loops over the runs: a foreach over the read-only list would allocate every frame.
+        for (int i = 0; i < runs.Count; i++)
+            if (!runs[i].IsIcon)
+                foreach (char ch in runs[i].Text)
                     if (ch == '\n') lines++;
         float lineHeight = baseSize * 1.15f;
         float total = lineHeight * lines - (lineHeight - baseSize);
@@ -225,8 +226,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         };
 
         _line.Clear();
-        foreach (TextRun run in runs)
+        for (int i = 0; i < runs.Count; i++)
         {
+            TextRun run = runs[i];
             float size = run.Size > 0 ? run.Size * item.PixelScale : baseSize;
             if (run.IsIcon)
             {
