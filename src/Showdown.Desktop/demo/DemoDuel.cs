@@ -96,7 +96,7 @@ internal sealed class DemoDuel : Component
         if (_shownEnemyHp != _enemyHp) _hud.EnemyHpText.Text = (_shownEnemyHp = _enemyHp).ToString(System.Globalization.CultureInfo.InvariantCulture);
         double turn = _nextShot - _turnStart;
         _hud.Timer.FillAmount = turn <= 0 ? 0 : (float)Math.Clamp((_nextShot - t) / turn, 0, 1);
-        _hud.Hint.Alpha = _playerTurn ? 0.6f + 0.4f * MathF.Sin((float)t * 5f) : 0f;
+        _hud.Hint.Alpha = _playerTurn ? 0.75f + 0.25f * MathF.Sin((float)t * 5f) : 0.25f;
     }
 
     private static void Breathe(Fighter f, double t, float phase)

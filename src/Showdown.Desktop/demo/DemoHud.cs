@@ -65,7 +65,7 @@ internal sealed class DemoHud
         }
 
         RectTransform cursor = Box(runtime, bar.Transform, "Cursor", new Vector2(0.5f, 0.5f), new Vector2(18, 120), Vector2.Zero, Color.White);
-        Label hint = Text(runtime, Box(runtime, root, "HintBox", new Vector2(0.5f, 0f), new Vector2(700, 80), new Vector2(0, 190), Color.Clear).Transform,
+        Label hint = Text(runtime, Box(runtime, root, "HintBox", new Vector2(0.5f, 0f), new Vector2(560, 84), new Vector2(0, 190), Panel).Transform,
             "Hint", "TAP TO SHOOT", 54, TextAlignment.Center);
         hint.Bold = true;
 
