@@ -24,3 +24,22 @@ public sealed class LetterboxTests
         Assert.Equal(0, r.Height);
     }
 }
+
+public sealed class RadialFillTests
+{
+    [Theory]
+    [InlineData(0f, 50f, 0f)] // 12 o'clock: middle of the top edge
+    [InlineData(90f, 100f, 40f)] // 3 o'clock: middle of the right edge
+    [InlineData(180f, 50f, 80f)] // 6 o'clock: bottom
+    [InlineData(45f, 90f, 0f)] // the ray leaves through the top edge of a wide box
+    [InlineData(270f, 0f, 40f)]
+    public void Rays_from_the_centre_meet_the_rectangle_edge(float degrees, float x, float y)
+    {
+        var rect = new Showdown.Engine.UI.ScreenRect(0, 0, 100, 80);
+
+        System.Numerics.Vector2 p = Showdown.Desktop.Render.UiRenderer.EdgePoint(rect, degrees * MathF.PI / 180f);
+
+        Assert.Equal(x, p.X, 3);
+        Assert.Equal(y, p.Y, 3);
+    }
+}

@@ -38,26 +38,9 @@ public sealed class RenderTextureReadbackTests : IDisposable
         Block(runtime, new Vector3(0, -1.2f, 0), EngineColor.Blue);
         Block(runtime, camera.Transform.Right * 2.2f, EngineColor.Green);
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(64, 64, "readback");
-        PixelImage? image;
-        try
-        {
-            using var gpu = new GpuCache();
-            using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
-            BeginDrawing();
-            renderer.Step(runtime);
-            EndDrawing();
-            image = target.ReadPixels();
-        }
-        finally
-        {
-            CloseWindow();
-        }
+        PixelImage image = RenderOnce(runtime, target);
 
-        Assert.NotNull(image);
-        Assert.Equal((64, 48), (image!.Width, image.Height));
+        Assert.Equal((64, 48), (image.Width, image.Height));
         AssertNear(EngineColor.Red, image.GetPixel(32, 10));
         AssertNear(EngineColor.Blue, image.GetPixel(32, 38));
         AssertNear(EngineColor.Green, image.GetPixel(58, 24));
@@ -67,7 +50,57 @@ public sealed class RenderTextureReadbackTests : IDisposable
         Assert.Equal(image.Pixels, decoded!.Pixels);
     }
 
-    private static void Block(Runtime runtime, Vector3 position, EngineColor color)
+    [SkippableFact]
+    public void A_textured_face_shows_its_picture_upright_and_unmirrored()
+    {
+        DisplayGate.RequireDisplay();
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
+        Runtime runtime = host.Runtime;
+        var target = new RenderTexture(64, 64, "Face");
+        Camera camera = runtime.CreateObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -3);
+        camera.TargetTexture = target;
+        // A 2 × 2 picture: red top left, green top right, blue bottom left, white bottom right.
+        var picture = new PixelImage(2, 2);
+        picture.SetPixel(0, 0, EngineColor.Red);
+        picture.SetPixel(1, 0, EngineColor.Green);
+        picture.SetPixel(0, 1, EngineColor.Blue);
+        picture.SetPixel(1, 1, EngineColor.White);
+        GameObject cube = Block(runtime, Vector3.Zero, EngineColor.White);
+        cube.Transform.LocalScale = new Vector3(4, 4, 1);
+        cube.GetComponent<MeshRenderer>()!.Material!.MainTexture = new Showdown.Engine.Render.Texture(picture) { Filter = Showdown.Engine.Render.TextureFilter.Point };
+
+        PixelImage image = RenderOnce(runtime, target);
+
+        AssertNear(EngineColor.Red, image.GetPixel(16, 16));
+        AssertNear(EngineColor.Green, image.GetPixel(48, 16));
+        AssertNear(EngineColor.Blue, image.GetPixel(16, 48));
+        AssertNear(EngineColor.White, image.GetPixel(48, 48));
+    }
+
+    private static PixelImage RenderOnce(Runtime runtime, RenderTexture target)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "readback");
+        try
+        {
+            using var gpu = new GpuCache();
+            using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
+            BeginDrawing();
+            renderer.Step(runtime);
+            EndDrawing();
+            PixelImage? image = target.ReadPixels();
+            Assert.NotNull(image);
+            return image!;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private static GameObject Block(Runtime runtime, Vector3 position, EngineColor color)
     {
         GameObject go = runtime.CreateObject("Block");
         go.Transform.Position = position;
@@ -75,6 +108,7 @@ public sealed class RenderTextureReadbackTests : IDisposable
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
         r.Material = new Showdown.Engine.Render.Material { Color = color, Unlit = true };
+        return go;
     }
 
     private static void AssertNear(EngineColor expected, EngineColor actual)

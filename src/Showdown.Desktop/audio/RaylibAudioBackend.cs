@@ -40,7 +40,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!IsAudioDeviceReady())
         {
             Log.Warning("No audio device; the game runs silently");
-            CloseAudioDevice();
             return null;
         }
 

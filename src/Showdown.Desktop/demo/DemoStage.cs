@@ -28,8 +28,9 @@ internal sealed class DemoStage
     {
         RenderWorld world = RenderWorld.For(_runtime);
         bool otherCamera = false;
-        foreach (Camera c in world.Cameras)
-            if (!ReferenceEquals(c, _camera)) otherCamera = true;
+        IReadOnlyList<Camera> cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (!ReferenceEquals(cameras[i], _camera)) otherCamera = true;
 
         if (otherCamera && _root is not null)
         {
@@ -83,8 +84,9 @@ internal sealed class DemoStage
         player.Face(enemy.Root.Transform.LocalPosition);
         enemy.Face(player.Root.Transform.LocalPosition);
 
+        DemoHud hud = DemoHud.Build(_runtime, root);
         DemoDuel duel = _root.AddComponent<DemoDuel>();
-        duel.Setup(player, enemy, _autoplay);
+        duel.Setup(player, enemy, hud, _autoplay);
     }
 
     private void BuildStreet(Transform root)

@@ -35,6 +35,8 @@ internal sealed class Fighter
         var boots = new Material("Boots") { Color = new Color(0.16f, 0.1f, 0.07f) };
         var metal = new Material("Gun") { Color = new Color(0.25f, 0.25f, 0.27f) };
 
+        // A soft dark blob under the feet keeps the fighter standing on the ground rather than floating.
+        Part(root.Transform, "Shadow", PrimitiveType.Cylinder, new Material("Shadow") { Color = new Color(0.08f, 0.04f, 0.02f, 0.4f), Unlit = true }, new Vector3(0, 0.012f, 0.05f), new Vector3(0.95f, 0.004f, 0.75f));
         var body = new GameObject(runtime, "Body", root.Transform).Transform;
         Part(body, "LegL", PrimitiveType.Capsule, trousers, new Vector3(-0.13f, 0.45f, 0), new Vector3(0.2f, 0.45f, 0.2f));
         Part(body, "LegR", PrimitiveType.Capsule, trousers, new Vector3(0.13f, 0.45f, 0), new Vector3(0.2f, 0.45f, 0.2f));

@@ -53,10 +53,16 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 RenderTexture2D rt = _gpu.GetTarget(target);
                 if (rt.Id == 0) continue;
                 BeginTextureMode(rt);
-                if (camera.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(ToRl(camera.BackgroundColor));
-                DrawCamera(world, camera, light, runtime.RenderSettings, target.Width, target.Height);
-                EndTextureMode();
-                target.FramesDrawn++;
+                try
+                {
+                    if (camera.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(ToRl(camera.BackgroundColor));
+                    DrawCamera(world, camera, light, runtime.RenderSettings, target.Width, target.Height);
+                    target.FramesDrawn++;
+                }
+                finally
+                {
+                    EndTextureMode();
+                }
             }
             else
             {
@@ -66,8 +72,14 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 Rlgl.DrawRenderBatchActive();
                 // GL viewports count from the bottom of the window.
                 Rlgl.Viewport(f.X, GetRenderHeight() - f.Y - f.Height, f.Width, f.Height);
-                DrawCamera(world, camera, light, runtime.RenderSettings, f.Width, f.Height);
-                Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+                try
+                {
+                    DrawCamera(world, camera, light, runtime.RenderSettings, f.Width, f.Height);
+                }
+                finally
+                {
+                    Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+                }
             }
         }
     }
@@ -81,11 +93,28 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         // The view mirrors X (left-handed scene), which turns winding round: keep the outside faces.
         Rlgl.SetCullFace(0);
         _shader.SetFrame(camera.Position, light, settings);
+        try
+        {
+            DrawRenderers(world, camera);
+        }
+        finally
+        {
+            // Whatever went wrong, leave raylib's state as the 2D drawing after us expects it.
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            EndMode3D();
+        }
+    }
 
+    private void DrawRenderers(RenderWorld world, Camera camera)
+    {
         _transparent.Clear();
         Vector3 eye = camera.Position;
-        foreach (MeshRenderer r in world.Renderers)
+        // Indexed loops: a foreach over the read-only list would allocate an enumerator every frame.
+        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer r = renderers[i];
             if (r.Mesh is null) continue;
             if (r.Material is { Color.A: < 0.999f })
             {
@@ -103,9 +132,6 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             foreach ((float _, MeshRenderer r) in _transparent) Draw(r);
             Rlgl.EnableDepthMask();
         }
-
-        Rlgl.SetCullFace(1);
-        EndMode3D();
     }
 
     private void Draw(MeshRenderer renderer)

@@ -59,11 +59,13 @@ internal static class WindowHost
 
         RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
         var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
+        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         if (audio is not null) runtime.SetService<IAudioBackend>(audio);
         SoundManager.For(runtime);
 
         var gpu = new GpuCache();
         var scene = new SceneRenderer(gpu);
+        var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
         var input = new RaylibInput();
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
         runtime.AddSystem(FramePhase.Render, scene, 0);
@@ -75,23 +77,35 @@ internal static class WindowHost
             ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed });
             var demo = new Showdown.Desktop.Demo.DemoStage(runtime, options.Autoplay);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
+            int targetFps = 60;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
             {
                 stats.BeginWork();
+                // The game may ask for another frame rate (0 or less: as fast as the window goes).
+                if (runtime.Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = runtime.Time.TargetFrameRate;
+                    SetTargetFPS(Math.Max(0, targetFps));
+                }
+
+                // A minimised window is the desktop's "in the background": the game saves and pauses there.
+                runtime.SetApplicationPaused(IsWindowMinimized());
                 input.Poll(runtime.Input);
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
+                // Read now: the frame clears its one-frame input when it ends.
+                bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
                 demo.Refresh();
                 scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
+                ui.Draw();
                 audio?.Update();
 
                 long frame = stats.Frames + 1;
-                if (runtime.Input.WasKeyPressed(Key.F12))
-                    ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
+                if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
                 bool shotDone = false;
                 if (options.Screenshot is { } shotPath && frame >= screenshotFrame)
                 {
@@ -117,6 +131,7 @@ internal static class WindowHost
             runtime.Settings.Save();
             Log.Info("Window: " + stats);
             runtime.Dispose();
+            ui.Dispose();
             scene.Dispose();
             gpu.Dispose();
             audio?.Dispose();

@@ -15,6 +15,8 @@ internal sealed class WindowStats
     private readonly long _start = Stopwatch.GetTimestamp();
     private long _steadyStart;
     private long _workStart;
+    private long _allocStart;
+    private long _steadyAllocated;
     private double _workTotalMs;
 
     public long Frames { get; private set; }
@@ -36,12 +38,21 @@ internal sealed class WindowStats
         }
     }
 
-    public void BeginWork() => _workStart = Stopwatch.GetTimestamp();
+    /// <summary>Mean bytes allocated on the window thread per frame after the warm-up frames.</summary>
+    public double BytesPerFrame => Frames <= WarmUpFrames ? 0 : (double)_steadyAllocated / (Frames - WarmUpFrames);
+
+    public void BeginWork()
+    {
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _workStart = Stopwatch.GetTimestamp();
+    }
 
     public void EndWork()
     {
         double ms = Stopwatch.GetElapsedTime(_workStart).TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         Frames++;
+        if (Frames > WarmUpFrames) _steadyAllocated += allocated;
         _workTotalMs += ms;
         // The first frames build the scene and compile shaders; keep them out of the worst figure.
         if (Frames == WarmUpFrames) _steadyStart = Stopwatch.GetTimestamp();
@@ -49,5 +60,5 @@ internal sealed class WindowStats
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Frames} frames in {ElapsedSeconds:0.0} s: {FramesPerSecond:0.0} fps after warm-up, frame work {MeanWorkMs:0.00} ms mean, {WorstWorkMs:0.00} ms worst");
+        $"{Frames} frames in {ElapsedSeconds:0.0} s: {FramesPerSecond:0.0} fps after warm-up, frame work {MeanWorkMs:0.00} ms mean, {WorstWorkMs:0.00} ms worst, {BytesPerFrame:0} bytes allocated per frame");
 }
