@@ -26,10 +26,26 @@ internal static class HeadlessRunner
         });
         host.RunFrames(options.Frames ?? DefaultFrames);
         AutoplayFigures.Report(game);
+        if (options.UiDump is { } dumpPath) WriteUiDump(host.Runtime, dumpPath);
         host.Runtime.NotifyQuitting();
         output.WriteLine(Summary(host.Stats, game));
         host.Dispose();
         return 0;
+    }
+
+    /// <summary>Writes what the player sees (views, labels, buttons) as JSON; a failure is logged, the run goes on.</summary>
+    internal static void WriteUiDump(Showdown.Engine.Core.Runtime runtime, string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            Showdown.Engine.UI.UiDump.WriteFile(runtime, path);
+        }
+        catch (Exception e)
+        {
+            Showdown.Engine.Logging.Log.Exception(e, "UI dump to " + path);
+        }
     }
 
     internal static string Summary(FrameStats stats, ShowdownGame game)

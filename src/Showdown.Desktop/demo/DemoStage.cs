@@ -42,6 +42,23 @@ internal sealed class DemoStage
         {
             Build();
         }
+
+        HideHudUnderGameUi();
+    }
+
+    // The stand-in HUD steps aside once the game shows an interface of its own.
+    private void HideHudUnderGameUi()
+    {
+        Showdown.Engine.UI.Canvas? hud = _root?.Transform.Find("DemoHud")?.GameObject.GetComponent<Showdown.Engine.UI.Canvas>();
+        if (hud is null || !hud.Enabled) return;
+        foreach (Showdown.Engine.UI.Canvas c in Showdown.Engine.UI.UiSystem.For(_runtime).Canvases)
+        {
+            if (!ReferenceEquals(c, hud) && c.IsRootCanvas && c.GameObject.ActiveInHierarchy)
+            {
+                hud.Enabled = false;
+                return;
+            }
+        }
     }
 
     private void Build()

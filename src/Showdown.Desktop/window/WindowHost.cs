@@ -126,6 +126,7 @@ internal static class WindowHost
         }
         finally
         {
+            if (options.UiDump is { } dumpPath) HeadlessRunner.WriteUiDump(runtime, dumpPath);
             // Save before anything is torn down, so a failing unload cannot lose progress.
             runtime.NotifyQuitting();
             runtime.Settings.Save();

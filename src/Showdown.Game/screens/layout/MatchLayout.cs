@@ -42,7 +42,7 @@ public static class MatchLayout
         cursorImage.RaycastTarget = false;
         Box(cursor.GameObject, "Core", Palette.Ink, Centre, new Vector2(14f, 80f));
         bar.cursor = cursor;
-        Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, -20f), Palette.Text);
+        Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, 40f), Palette.Text);
         return bar;
     }
 
