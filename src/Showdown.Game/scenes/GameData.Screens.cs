@@ -37,6 +37,8 @@ public sealed partial class GameData
     partial void CreateScreenAssets()
     {
         UserInfoAsset profile = Match.Profile;
+        // Equipping from the screens (new item, shop) goes through the profile.
+        PlayerSkin.userInfo ??= new Characters.UserInfoOutfit(profile);
         MatchInfoAsset matchInfo = Match.MatchInfo;
         Screens = new ScreenData
         {
