@@ -20,8 +20,8 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void A_sixth_hit_while_five_numbers_fly_reuses_the_first()
     {
-        GameObject view = HudLayout.BuildTopBar(_rig.Canvas).GameObject;
-        EffectHpBar bar = view.GetComponentInChildren<HudTopControl>()!.hpBarPlayer!;
+        EffectHpBar bar = HudLayout.BuildTopBar(_rig.Canvas).hpBarPlayer!;
+        _rig.Wake();
         _rig.Frames(2);
         bar.SetInstanceValue(100, 1f);
 
@@ -44,6 +44,7 @@ public sealed class HudTests : IDisposable
     {
         HudTopControl hud = HudLayout.BuildTopBar(_rig.Canvas);
         hud.matchInfo = _rig.MatchInfo;
+        _rig.Wake();
         _rig.SetStage(0);
         _rig.MatchInfo.SetValue(new MatchInfo { stage = 1, playerMaxHP = 100, playerHP = 100, enemyMaxHP = 100, enemyHP = 100 }, false);
         _rig.Frames(3); // the HUD prepares itself once its bars have started
@@ -75,6 +76,7 @@ public sealed class HudTests : IDisposable
         _rig.User.gold = 150;
         _rig.User.levelHp = 1;
         _rig.Hub.LoadAssetLevel();
+        _rig.Wake();
         _rig.Frames(3);
 
         Assert.Equal(BtnUpgrade.StateAffordable, button.buttonState!.State);
@@ -107,6 +109,7 @@ public sealed class HudTests : IDisposable
         {
             GlobalVA.ResetStatics();
             BtnUpgrade button = Upgrade(_rig.Assets.Event("Upgrade.request"));
+            _rig.Wake();
             _rig.Frames(3);
             Assert.False(button.TryRefreshUI());
             Assert.Equal(0, button.buttonState!.State);
@@ -121,6 +124,7 @@ public sealed class HudTests : IDisposable
         _rig.User.matchWin = matchesWon;
         UIView matchView = UiKit.View(_rig.Canvas, "MatchView", startVisible: true);
         HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out _, out _);
+        _rig.Wake();
         _rig.Frames(2);
         intro.HandleIntro(); // the first match of the scene: the view shows at once
         _rig.Frames(30);
@@ -148,6 +152,7 @@ public sealed class HudTests : IDisposable
         hp.actionRequestUpgrade = _rig.Assets.Event("Upgrade.requestHp");
         _rig.User.matchLose = 1;
         _rig.SetStage(2);
+        _rig.Wake();
         _rig.Frames(2);
 
         intro.RefeshUI();
@@ -166,11 +171,10 @@ public sealed class HudTests : IDisposable
     public void Pausing_freezes_the_defense_ring_and_resuming_continues_it()
     {
         BoolAsset pause = _rig.Assets.Bool("Match.isPauseGame");
-        _rig.Canvas.SetActive(false); // wired before it wakes, as in the scene
         (_, _, EffectPowerDefenseCoolDown ring) = MatchLayout.BuildDefenseOffer(_rig.Canvas);
         ring.timeWaitingPowerDefense = _rig.Assets.Float("wait", 3f);
         ring.isPauseGame = pause;
-        _rig.Canvas.SetActive(true);
+        _rig.Wake();
         _rig.Frames(2);
         Image image = ring.imageCoolDown!;
         Assert.False(image.Enabled);

@@ -39,6 +39,7 @@ public sealed class ResultScreenTests : IDisposable
         result.logEvent = (name, pairs) => _rig.Events.Add((name, pairs ?? []));
         result.itemNewView = ItemNewLayout.Build(_rig.Canvas);
         result.itemNewView.logEvent = result.logEvent;
+        _rig.Wake();
         _rig.Frames(1);
         result.resultView!.Show();
         result.OnResultUiShow();

@@ -71,7 +71,9 @@ internal sealed class ScreensRig : IDisposable
         {
         }
 
+        // Built inactive and woken by Wake once wired, as objects made by a scene builder are.
         Canvas = new GameObject(Runtime, "Canvas");
+        Canvas.SetActive(false);
         Canvas.AddComponent<RectTransform>().Stretch();
         Canvas.AddComponent<Canvas>();
         Runtime.GameEvents.Sent += name => GameEventsSent.Add(name);
@@ -147,6 +149,9 @@ internal sealed class ScreensRig : IDisposable
     }
 
     public Label Label(string name, Transform? parent = null) => Add<Label>(name, parent);
+
+    /// <summary>Switches the canvas on: everything built under it wakes with its references set.</summary>
+    public void Wake() => Canvas.SetActive(true);
 
     public void Frames(int n = 1) => Host.RunFrames(n);
 

@@ -42,6 +42,7 @@ public static class IntroLayout
         vsTutorial.Look(HudIntroUI.TutorialShown).Active("Content", true);
         vsTutorial.Look(HudIntroUI.TutorialHidden).Active("Content", false);
         vsTutorial.SetState(HudIntroUI.TutorialHidden, instant: true);
+        vsTutorial.Refresh();
         intro.vsTutorial = vsTutorial;
         upgradeHp.vsTutorial = vsTutorial;
         upgradePower.vsTutorial = vsTutorial;
@@ -62,6 +63,7 @@ public static class IntroLayout
         state.Look(BtnUpgrade.StateAffordable).Color("Face", Palette.Green).Color("", Palette.GreenDark).Active("Face/VideoBadge", false).Active("Face/MaxBadge", false).Active("Face/Price", true);
         state.Look(BtnUpgrade.StateNotEnoughGold).Color("Face", Palette.Blue).Color("", Palette.BlueDark).Active("Face/VideoBadge", true).Active("Face/MaxBadge", false).Active("Face/Price", true);
         state.Look(BtnUpgrade.StateMaxLevel).Color("Face", Palette.Grey).Color("", Palette.GreyDark).Active("Face/VideoBadge", false).Active("Face/MaxBadge", true).Active("Face/Price", false);
+        state.Refresh();
         _ = badge;
         _ = max;
 

@@ -50,6 +50,7 @@ public static class ItemNewLayout
         vs.TransitionDuration = 0f;
         vs.Look(ItemNewView.ButtonsClaim).Active("BtnClaimItem", true).Text("BtnCloseItem/Face/Label", "Later");
         vs.Look(ItemNewView.ButtonsClose).Active("BtnClaimItem", false).Text("BtnCloseItem/Face/Label", "Close");
+        vs.Refresh();
         item.groupButtonTf = buttons;
         item.groupButtonVs = vs;
         return item;

@@ -32,6 +32,7 @@ public static class ResultLayout
         vsBanner.Look(ViewResultControl.BannerIdle).Scale("", 0.6f).Alpha("Ribbon", 0f).Text("TextBanner", "");
         vsBanner.Look(ViewResultControl.BannerWin).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.GoldDark).Text("TextBanner", "VICTORY");
         vsBanner.Look(ViewResultControl.BannerLose).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.RedDark).Text("TextBanner", "DEFEAT");
+        vsBanner.Refresh();
         _ = ribbon;
         result.vsWinLose = vsBanner;
 
@@ -104,6 +105,7 @@ public static class ResultLayout
             }
         }
 
+        vs.Refresh();
         result.vsProgress = vs;
     }
 }
