@@ -70,6 +70,9 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>The enemy-turn wait timer, seconds (paused time does not count).</summary>
     public float timeOutLoop => _timeOutLoop;
 
+    /// <summary>True while the player's cursor swings and waits for the tap.</summary>
+    public bool isAiming { get; private set; }
+
     /// <summary>True while the turn routine runs.</summary>
     public bool isTurnRunning => _turn is { IsRunning: true };
 
@@ -245,13 +248,17 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
 
         UpdateTextPower();
         float p;
+        isAiming = true;
         while (true)
         {
-            p = MathF.Cos((float)(Time.Time * (cursorSpeed?.Value ?? 0f)));
+            // In double: at the centre (t × s = π/2) the float result is exactly 0, so accuracy 1 is reachable.
+            p = (float)Math.Cos(Time.Time * (cursorSpeed?.Value ?? 0f));
             SetCursorPosition(p);
             if (userClick?.Value == true) break;
             yield return null;
         }
+
+        isAiming = false;
 
         if (r is not null && matchInfo is not null)
         {
@@ -275,6 +282,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
 
     private void StopTurn()
     {
+        isAiming = false;
         if (_turn is not null) StopRoutine(_turn);
         _turn = null;
     }

@@ -85,7 +85,7 @@ public sealed class AutoplayBot : Component
 
         if (r.isAttack)
         {
-            if (powerbar.powerBar?.ActiveSelf != true || powerbar.CursorTransform is null) return;
+            if (!powerbar.isAiming || powerbar.CursorTransform is null) return;
             if (MathF.Abs(CursorP()) <= _tapWindow) Runtime.Input.RaiseTap();
         }
         else if (_turnTime >= _enemyDelay)
