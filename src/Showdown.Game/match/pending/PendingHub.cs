@@ -167,6 +167,7 @@ public sealed class GlobalVA : DataAsset
         hub._onUpdateEvent?.RemoveListener(WaitingCheckRewardAdsSuccess);
         hub._onUpdateEvent?.AddListener(WaitingCheckRewardAdsSuccess);
         if (ads?.action_ShowVideoReward is { ListenerCount: > 0 } show) VUtils.SafeTrigger(show);
+        else if (ads?.event_rewarded_RewardFailed is { } failed) VUtils.SafeTrigger(failed); // no ad service: nothing available
         else OnRewardedVideoFail();
     }
 
