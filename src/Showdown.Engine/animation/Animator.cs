@@ -114,12 +114,12 @@ public sealed class Animator : Component
     /// <summary>Binds the clips to the hierarchy again (after children were added or replaced).</summary>
     public void Rebind() => _mixer = null;
 
-    protected internal override void OnEnable() => Runtime.Animators.Register(this);
+    protected override void OnEnable() => Runtime.Animators.Register(this);
 
     /// <summary>A copy binds to its own hierarchy (the template's binding points at the template's children).</summary>
-    protected internal override void OnCopied(Component source) => _mixer = null;
+    protected override void OnCopied(Component source) => _mixer = null;
 
-    protected internal override void OnDisable() => Runtime.Animators.Unregister(this);
+    protected override void OnDisable() => Runtime.Animators.Unregister(this);
 
     /// <summary>Advances by <paramref name="dt"/> seconds of game time, takes a transition if one is due, and writes the pose.</summary>
     internal void Evaluate(float dt)

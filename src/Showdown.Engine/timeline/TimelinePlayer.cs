@@ -197,20 +197,20 @@ public sealed class TimelinePlayer : Component
         return value;
     }
 
-    protected internal override void OnEnable() => Runtime.Timelines.Register(this);
+    protected override void OnEnable() => Runtime.Timelines.Register(this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable() => Runtime.Timelines.Unregister(this);
+    protected override void OnDisable() => Runtime.Timelines.Unregister(this);
 
     /// <summary>
     /// A copy starts stopped, with its own binding and reference tables; entries that pointed into the
     /// template's own hierarchy point at the same place in the copy.
     /// </summary>
-    protected internal override void OnCopied(Component source)
+    protected override void OnCopied(Component source)
     {
         var original = (TimelinePlayer)source;
         _graph = null;
@@ -220,7 +220,7 @@ public sealed class TimelinePlayer : Component
         _references = original._references.ToDictionary(e => e.Key, e => Remap(e.Value, original), StringComparer.Ordinal);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _graph?.Destroy();
         _graph = null;

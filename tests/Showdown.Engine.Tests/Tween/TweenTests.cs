@@ -108,7 +108,7 @@ public sealed class TweenTimingTests : IDisposable
     {
         public Tweening.Tween? Tween { get; private set; }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Tween ??= Runtime.Tweens.Scale(Transform, 2f, 0.5f).SetEase(Ease.Linear);
         }
