@@ -258,3 +258,26 @@ public class VexaAdsTests
         Assert.Contains("Vexa_Ads: no ad mediation service; no ad will be loaded or shown", log.Messages(LogLevel.Warning));
     }
 }
+
+public class VexaAdsAutoViewerTests
+{
+    [Theory]
+    [InlineData(0f, new[] { "event_rewarded_AdEnd", "event_rewarded_RewardReceived", "event_rewarded_AdClose" })]
+    [InlineData(1f, new[] { "event_rewarded_AdClose" })]
+    public void The_stand_in_viewer_plays_an_ad_out_or_closes_it_early(float closeEarlyChance, string[] expected)
+    {
+        using var f = new AdsFixture(allowRequests: false);
+        var viewer = f.Ads.GameObject.AddComponent<Showdown.Game.Services.Vexa_AdsAutoViewer>();
+        viewer.presentation = f.Network;
+        viewer.closeEarlyChance = closeEarlyChance;
+        f.RunUntil(f.Network.IsRewardedVideoAvailable);
+        f.AdsInfo.action_ShowVideoReward!.Trigger();
+        f.Host.StepFrame();
+        f.Take();
+
+        f.RunUntil(() => f.Network.Current is null, 3f);
+        f.Host.StepFrame();
+
+        Assert.Equal(expected, f.Take().Where(e => e != "event_rewarded_AdStart"));
+    }
+}
