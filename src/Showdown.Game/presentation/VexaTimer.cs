@@ -18,12 +18,17 @@ public sealed class VexaTimer : Component
     public VEvent? onEachSecond;
 
     private readonly Wait _oneSecond = Wait.Seconds(1f);
+    private Routine? _eachFrame;
+    private Routine? _eachSecond;
 
-    protected override void Awake()
+    protected override void Awake() => Runtime.DontDestroyOnLoad(GameObject);
+
+    // Started on activation rather than only once: an object that was switched off and on again
+    // would otherwise leave the game without its clock.
+    protected override void OnEnable()
     {
-        Runtime.DontDestroyOnLoad(GameObject);
-        StartRoutine(EachFrame());
-        StartRoutine(EachSecond());
+        if (_eachFrame is not { IsRunning: true }) _eachFrame = StartRoutine(EachFrame());
+        if (_eachSecond is not { IsRunning: true }) _eachSecond = StartRoutine(EachSecond());
     }
 
     private IEnumerator EachFrame()

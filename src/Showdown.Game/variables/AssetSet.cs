@@ -79,6 +79,9 @@ public sealed class AssetSet
     public TAsset List<TAsset, TItem>(string name, List<TItem>? value = null, bool readOnly = false)
         where TAsset : VListAssetT<TItem>, new() => Create<TAsset, List<TItem>?>(name, value ?? new List<TItem>(), readOnly);
 
+    /// <summary>Makes a config group of <paramref name="members"/>, keyed by their variable names.</summary>
+    public ConfigAsset Config(string name, params VAsset?[] members) => Create<ConfigAsset, List<VAsset?>>(name, [.. members]);
+
     /// <summary>
     /// Makes <paramref name="child"/> mirror the field <paramref name="fieldName"/> of <paramref name="owner"/>'s
     /// record, and copies the field's current value into it.

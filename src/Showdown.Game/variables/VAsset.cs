@@ -15,6 +15,8 @@ public abstract class VAsset : DataAsset, IJsonAsset
     /// <summary>The asset that holds this one as a member; told of changes when it is an <see cref="IParentAsset"/>.</summary>
     public VAsset? parent;
 
+    private static readonly object BoxedZero = 0;
+
     private string? _variableName;
 
     /// <summary>
@@ -37,7 +39,7 @@ public abstract class VAsset : DataAsset, IJsonAsset
     }
 
     /// <summary>The value as a loosely typed object.</summary>
-    public virtual object? GetValueRaw() => 0;
+    public virtual object? GetValueRaw() => BoxedZero;
 
     /// <inheritdoc />
     public virtual bool FromJson(string json) => false;

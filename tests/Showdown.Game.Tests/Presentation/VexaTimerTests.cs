@@ -101,6 +101,21 @@ public sealed class VexaTimerTests : IDisposable
         static void Fail() => throw new InvalidOperationException("listener broke");
     }
 
+    [Fact]
+    public void Switching_the_timer_off_and_on_restarts_its_clock_without_doubling_it()
+    {
+        VexaTimer timer = CreateTimer();
+        timer.GameObject.SetActive(false);
+        _host.RunFrames(5);
+        Assert.Equal(1, _updates);
+
+        timer.GameObject.SetActive(true);
+        timer.Enabled = false;
+        timer.Enabled = true;
+        _host.RunFrames(5);
+        Assert.Equal(7, _updates);
+    }
+
     private sealed class Probe : Component
     {
         private readonly List<string> _order;

@@ -59,7 +59,7 @@ public class ConfigAssetTests
     public void ToKJson_writes_one_line_per_member_in_order()
     {
         var assets = new AssetSet();
-        ConfigAsset config = assets.Create<ConfigAsset, List<VAsset?>>("C", [assets.Int("Level", 3), assets.Bool("Sound", true), null, assets.String("Name")]);
+        ConfigAsset config = assets.Config("C", assets.Int("Level", 3), assets.Bool("Sound", true), null, assets.String("Name"));
         Assert.Equal("level\t3\nsound\ttrue\nname\t\n", config.ToKJson());
     }
 

@@ -1,6 +1,4 @@
 using Showdown.Engine.Core;
-using Showdown.Engine.Hosting;
-using Showdown.Engine.IO;
 using Showdown.Engine.Render;
 using Showdown.Game.Variables;
 
@@ -61,8 +59,8 @@ public class EnvironmentAssetTests
     [Fact]
     public void Reference_assets_and_VRef()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "showdown-ref-" + Guid.NewGuid().ToString("N"))) });
-        GameObject go = host.Runtime.CreateObject("Hand");
+        using var temp = new TempHost();
+        GameObject go = temp.Host.Runtime.CreateObject("Hand");
         var assets = new AssetSet();
         RefAsset r = assets.Create<RefAsset>("Ref.Hand");
         Assert.Null(r.AsTransform());
@@ -85,8 +83,8 @@ public class EnvironmentAssetTests
     [Fact]
     public void UpdateReference_publishes_on_activation_and_SettingControl_applies_on_activation()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "showdown-env-" + Guid.NewGuid().ToString("N"))) });
-        Runtime runtime = host.Runtime;
+        using var temp = new TempHost();
+        Runtime runtime = temp.Host.Runtime;
         RefAsset r = new AssetSet().Create<RefAsset>("Ref.Model");
         int changes = 0;
         r.AddChangeListener(() => changes++);

@@ -139,6 +139,38 @@ public class VEventTests
     }
 
     [Fact]
+    public void A_nested_trigger_that_removes_a_listener_leaves_both_running_triggers_intact()
+    {
+        var calls = new List<string>();
+        var evt = new VEvent("e");
+        int depth = 0;
+        void Outer()
+        {
+            calls.Add("outer" + depth);
+            if (depth++ > 0) return;
+            evt.Trigger();
+        }
+
+        void Victim() => calls.Add("victim");
+        void Remover()
+        {
+            calls.Add("remover");
+            evt.RemoveListener(Victim);
+        }
+
+        evt.AddListener(Outer);
+        evt.AddListener(Remover);
+        evt.AddListener(Victim);
+        evt.Trigger();
+
+        Assert.Equal(["outer0", "outer1", "remover", "victim", "remover", "victim"], calls);
+        calls.Clear();
+        depth = 1;
+        evt.Trigger();
+        Assert.Equal(["outer1", "remover"], calls);
+    }
+
+    [Fact]
     public void Endless_self_trigger_is_cut_off_with_a_warning()
     {
         var evt = new VEvent("loop");

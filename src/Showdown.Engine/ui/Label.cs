@@ -1,0 +1,81 @@
+namespace Showdown.Engine.UI;
+
+/// <summary>Where a label's text sits in its rectangle.</summary>
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+/// <summary>
+/// A line (or lines, split at "\n") of text in its object's rectangle. With <see cref="RichText"/> on,
+/// the text's tags are parsed into <see cref="Runs"/> once per change of text; renderers draw the runs.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string _text = "";
+    private bool _richText = true;
+    private List<TextRun> _runs = new();
+
+    /// <summary>The text as written, tags included.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            Reparse();
+        }
+    }
+
+    /// <summary>Whether tags are read as styling (off: drawn literally).</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            Reparse();
+        }
+    }
+
+    /// <summary>Font size in reference pixels (the height of a line).</summary>
+    public float FontSize { get; set; } = 40f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Whole-label bold (rich-text &lt;b&gt; adds to it).</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>The styled runs of <see cref="Text"/>, ready to draw.</summary>
+    public IReadOnlyList<TextRun> Runs => _runs;
+
+    /// <summary>The text without tags (icons as "[name]").</summary>
+    public string PlainText => _richText ? UI.RichText.ToPlainText(_text) : _text;
+
+    /// <summary>Labels let presses through by default: the button under them takes the press.</summary>
+    public override bool RaycastTarget { get; set; }
+
+    private void Reparse()
+    {
+        if (_richText)
+        {
+            UI.RichText.Parse(_text, _runs);
+        }
+        else
+        {
+            _runs.Clear();
+            if (_text.Length > 0) _runs.Add(new TextRun(_text));
+        }
+    }
+}

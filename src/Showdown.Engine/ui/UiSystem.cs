@@ -1,0 +1,251 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.Input;
+using Showdown.Engine.Logging;
+
+namespace Showdown.Engine.UI;
+
+/// <summary>
+/// The UI of one runtime: its root canvases, clicks and taps, and what the renderer draws.
+///
+/// Input (the input phase of each frame, before updates): the press of the pointer is hit-tested in
+/// reverse draw order (later siblings and children on top). The topmost element that is a raycast
+/// target (images by default, labels not) under the press decides: inside a button (the button on its
+/// object or an ancestor) or a scroll view, the press is the UI's (InputState.PressConsumedByUi); on
+/// anything else, or nothing, it is the game's tap (InputState.RaiseTap). So a full-screen backdrop
+/// image does not swallow taps, but a greyed-out button does. Canvas groups with BlocksRaycasts off,
+/// hiding views, inactive objects, disabled graphics and switched-off nested canvases are not hit.
+/// A button clicks on release over the same button it was pressed on (a press and a release in one
+/// frame click too), when interactable itself and in its groups. Dragging more than
+/// <see cref="DragThreshold"/> window pixels from a press inside a scroll view scrolls it and cancels
+/// the click. The Space key is a tap as well.
+///
+/// Drawing: <see cref="CollectDrawList"/> fills a list of <see cref="UiDrawItem"/> in draw order
+/// (canvases by sort order, each depth first: an object before its children, children in sibling
+/// order), with rectangles in window pixels from each canvas's letter-box scale and offset, colours
+/// with alpha applied, fills and text runs. Grid layouts lay out their children during the walk.
+///
+/// Tests and the autoplay bot click by name with <see cref="ClickButton"/> or find with
+/// <see cref="FindButton"/>; <see cref="UiDump"/> writes the visible UI as JSON.
+/// </summary>
+public sealed partial class UiSystem : IFrameSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiNode> _nodes = new();
+    private Button? _pressedButton;
+    private ScrollView? _dragScroll;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private bool _dragging;
+
+    private UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Animations = new UiAnimationSystem();
+    }
+
+    /// <summary>Window pixels the pointer must travel from a press inside a scroll view before it drags.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>The animation stepper of views and visual states (animate phase).</summary>
+    public UiAnimationSystem Animations { get; }
+
+    /// <summary>Enabled canvases by sort order (nested ones too; only root canvases start a draw walk).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
+
+    /// <summary>The UI of a runtime, installed on first use (input and animate phase systems).</summary>
+    public static UiSystem For(Runtime runtime)
+    {
+        UiSystem? ui = runtime.GetService<UiSystem>();
+        if (ui is not null) return ui;
+        ui = new UiSystem(runtime);
+        runtime.SetService(ui);
+        runtime.AddSystem(FramePhase.Input, ui);
+        runtime.AddSystem(FramePhase.Animate, ui.Animations);
+        return ui;
+    }
+
+    internal static UiAnimationSystem AnimationsOf(Runtime runtime) => For(runtime).Animations;
+
+    public void Step(Runtime runtime)
+    {
+        InputState input = runtime.Input;
+        if (input.WasKeyPressed(Key.Space)) input.RaiseTap();
+        if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null) return;
+
+        Refresh();
+        Vector2 pos = input.PointerPosition;
+        if (input.PointerPressed) OnPress(input, pos);
+        if (_dragScroll is not null && input.PointerHeld && !input.PointerReleased) OnDrag(pos);
+        if (input.PointerReleased) OnRelease(pos);
+    }
+
+    /// <summary>The topmost raycast target under a window-pixel point and the button and scroll view it belongs to.</summary>
+    public UiHit HitTest(Vector2 screenPoint)
+    {
+        Refresh();
+        return HitTestNodes(screenPoint);
+    }
+
+    /// <summary>Clicks the first visible button with this object name; false (logged) when none is or it is not interactable.</summary>
+    public bool ClickButton(string name)
+    {
+        Button? button = FindButton(name);
+        if (button is null)
+        {
+            Log.Warning($"No visible button named {name}");
+            return false;
+        }
+
+        return button.Click();
+    }
+
+    /// <summary>The first visible button (in draw order) whose object has this name, or null.</summary>
+    public Button? FindButton(string name)
+    {
+        Refresh();
+        foreach (UiNode n in _nodes)
+        {
+            if (string.Equals(n.Object.Name, name, StringComparison.Ordinal) && n.Object.GetComponent<Button>() is { Enabled: true } b) return b;
+        }
+
+        return null;
+    }
+
+    /// <summary>Every visible button in draw order (into <paramref name="results"/>, cleared first).</summary>
+    public void FindButtons(List<Button> results)
+    {
+        results.Clear();
+        Refresh();
+        foreach (UiNode n in _nodes)
+        {
+            if (n.Object.GetComponent<Button>() is { Enabled: true } b) results.Add(b);
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    private void OnPress(InputState input, Vector2 pos)
+    {
+        ReleasePressed();
+        UiHit hit = HitTestNodes(pos);
+        if (hit.Button is not null || hit.Scroll is not null) input.PressConsumedByUi = true;
+        else input.RaiseTap();
+
+        if (hit.Button is not null && hit.ButtonInteractable)
+        {
+            _pressedButton = hit.Button;
+            _pressedButton.SetPressed(true);
+        }
+
+        _dragScroll = hit.Scroll is { Draggable: true, Enabled: true } ? hit.Scroll : null;
+        _pressPosition = pos;
+        _lastPosition = pos;
+        _dragging = false;
+    }
+
+    private void OnDrag(Vector2 pos)
+    {
+        ScrollView scroll = _dragScroll!;
+        if (!scroll.GameObject.ActiveInHierarchy)
+        {
+            _dragScroll = null;
+            return;
+        }
+
+        if (!_dragging && Vector2.Distance(pos, _pressPosition) > DragThreshold)
+        {
+            _dragging = true;
+            ReleasePressed();
+            _lastPosition = _pressPosition;
+        }
+
+        if (_dragging)
+        {
+            float scale = scroll.GetComponent<RectTransform>()?.Canvas?.Scale ?? 1f;
+            // Window y grows downwards; dragging up moves the content up (a larger offset).
+            if (scale > 0f) scroll.ScrollBy((_lastPosition.Y - pos.Y) / scale);
+        }
+
+        _lastPosition = pos;
+    }
+
+    private void OnRelease(Vector2 pos)
+    {
+        Button? pressed = _pressedButton;
+        bool dragged = _dragging;
+        ReleasePressed();
+        _dragScroll = null;
+        _dragging = false;
+        if (pressed is null || dragged) return;
+        UiHit hit = HitTestNodes(pos);
+        if (ReferenceEquals(hit.Button, pressed) && hit.ButtonInteractable) pressed.Click();
+    }
+
+    private void ReleasePressed()
+    {
+        _pressedButton?.SetPressed(false);
+        _pressedButton = null;
+    }
+
+    private UiHit HitTestNodes(Vector2 screenPoint)
+    {
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+        {
+            UiNode n = _nodes[i];
+            if (!n.BlocksRaycasts) continue;
+            Graphic? target = RaycastTargetOf(n.Object);
+            if (target is null) continue;
+            Vector2 p = n.Canvas.ScreenToCanvas(screenPoint);
+            if (!n.CanvasRect.Contains(p) || (n.HasClip && !n.Clip.Contains(p))) continue;
+            Button? button = FindButtonAbove(n.Object, n.Canvas);
+            bool interactable = button is not null && button.Interactable && button.Enabled && n.Interactable;
+            return new UiHit(target, button, interactable, n.Scroll);
+        }
+
+        return default;
+    }
+
+    private static Graphic? RaycastTargetOf(GameObject go)
+    {
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false } g) return g;
+        }
+
+        return null;
+    }
+
+    private static Button? FindButtonAbove(GameObject go, Canvas canvas)
+    {
+        for (Transform? t = go.Transform; t is not null; t = t.Parent)
+        {
+            Button? b = t.GameObject.GetComponent<Button>();
+            if (b is not null && b.Enabled) return b;
+            if (ReferenceEquals(t.GameObject, canvas.GameObject)) break;
+        }
+
+        return null;
+    }
+}
+
+/// <summary>What a press at a point lands on: the topmost raycast target and what it belongs to.</summary>
+public readonly record struct UiHit(Graphic? Graphic, Button? Button, bool ButtonInteractable, ScrollView? Scroll)
+{
+    /// <summary>Something that takes presses was hit.</summary>
+    public bool IsHit => Graphic is not null;
+}

@@ -1,0 +1,75 @@
+using Showdown.Engine.Core;
+
+namespace Showdown.Engine.UI;
+
+// What the renderer draws: the visible UI in draw order, resolved for the window.
+public sealed partial class UiSystem
+{
+    /// <summary>
+    /// Fills <paramref name="items"/> (cleared first) with everything visible, back to front. Fully
+    /// transparent elements and images filled to 0 are left out. Allocates nothing once the list has
+    /// grown to the UI's size.
+    /// </summary>
+    public void CollectDrawList(List<UiDrawItem> items)
+    {
+        items.Clear();
+        Refresh();
+        foreach (UiNode n in _nodes)
+        {
+            IReadOnlyList<Component> components = n.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g) Add(items, n, g);
+            }
+        }
+    }
+
+    private static void Add(List<UiDrawItem> items, in UiNode n, Graphic g)
+    {
+        Color tint = g.Tint;
+        float opacity = n.Alpha * tint.A;
+        Color color = g.Color * tint;
+        color = color with { A = g.Color.A * opacity };
+        if (color.A <= 0f) return;
+        Canvas canvas = n.Canvas;
+        float pixelScale = canvas.Scale * MathF.Abs(n.Scale.Y);
+        var item = new UiDrawItem
+        {
+            Source = g,
+            Rect = canvas.ToScreen(n.CanvasRect),
+            Color = color,
+            Opacity = opacity,
+            HasClip = n.HasClip,
+            Clip = n.HasClip ? canvas.ToScreen(n.Clip) : default,
+            PixelScale = pixelScale,
+        };
+
+        switch (g)
+        {
+            case Image image:
+                if (image.FillMethod != FillMethod.None && image.FillAmount <= 0f) return;
+                items.Add(item with
+                {
+                    Kind = UiDrawKind.Image,
+                    TextureKey = image.TextureKey,
+                    Texture = image.Texture,
+                    FillMethod = image.FillMethod,
+                    FillAmount = image.FillAmount,
+                    FillClockwise = image.FillClockwise,
+                    FillFromEnd = image.FillFromEnd,
+                });
+                break;
+            case Label label:
+                if (label.Runs.Count == 0) return;
+                items.Add(item with
+                {
+                    Kind = UiDrawKind.Text,
+                    Runs = label.Runs,
+                    FontSize = label.FontSize * pixelScale,
+                    Alignment = label.Alignment,
+                    Bold = label.Bold,
+                });
+                break;
+        }
+    }
+}
