@@ -112,9 +112,9 @@ public sealed class GameplayControl : Component, ICutSceneHandler
         matchInfo.SetValue(GetDefaultMatchInfo(stage), false);
         SetClick(false);
 
-        UserInfo profile = GlobalVA.userInfo;
-        playerSkin?.SetCharacterID("", profile.suitUsing);
-        playerSkin?.SetWeapon(profile.weaponUsing, profile.weaponUsing);
+        UserInfo? profile = GlobalVA.userInfo;
+        playerSkin?.SetCharacterID("", profile?.suitUsing);
+        playerSkin?.SetWeapon(profile?.weaponUsing, profile?.weaponUsing);
         DressEnemy(stage);
         VUtils.SafeTrigger(enemySkin?.eventChangeSkin);
         VUtils.SafeTrigger(playerSkin?.eventChangeSkin);
@@ -238,8 +238,8 @@ public sealed class GameplayControl : Component, ICutSceneHandler
     /// <summary>Interstitial pacing after a match: none with ad removal; else after match nMatch1st and every nMatchLoop-th after it.</summary>
     public void ShowInterstitial()
     {
-        UserInfo profile = GlobalVA.userInfo;
-        if (profile.isRemoveAds) return;
+        UserInfo? profile = GlobalVA.userInfo;
+        if (profile is null || profile.isRemoveAds) return;
         int n = GlobalVA.numberMatchInOneSession;
         AdConfig? config = adConfig?.Value;
         if (config is null) return;
@@ -339,7 +339,7 @@ public sealed class GameplayControl : Component, ICutSceneHandler
     private StageInfo? CurrentStage()
     {
         if (lstStageInfo is null || lstStageInfo.Count == 0) return null;
-        int index = Math.Clamp(GlobalVA.userInfo.levelEnemy, 0, lstStageInfo.Count - 1);
+        int index = Math.Clamp(GlobalVA.EnemyLevel, 0, lstStageInfo.Count - 1);
         return lstStageInfo[index];
     }
 

@@ -58,18 +58,19 @@ public sealed partial class GameData
 
     partial void CreateMatchAssets()
     {
-        PendingAssets pending = CreatePendingAssets();
+        MatchInputs inputs = FindMatchInputs();
         MatchInfoAsset matchInfo = MatchInfoAsset.Create(Assets, "MatchInfo");
         var isAttack = (BoolAsset)Assets.Member(matchInfo, "isAttack");
         Assets.Member(matchInfo, "playerHP");
         Assets.Member(matchInfo, "enemyHP");
         Assets.Member(matchInfo, "enablePlayerRagDoll");
         Assets.Member(matchInfo, "enableEnemyRagDoll");
-        var cursorSpeed = (FloatAsset)Assets.Member(pending.StageInfo, "swingSpeed");
+        var cursorSpeed = Assets.Find<FloatAsset>("StageInfo.swingSpeed") ?? (FloatAsset)Assets.Member(inputs.StageInfo, "swingSpeed");
+        FloatAsset Misc(string field) => Assets.Find<FloatAsset>("MiscConfig." + field) ?? (FloatAsset)Assets.Member(inputs.MiscConfig, field);
 
         Match = new MatchData
         {
-            Hub = pending.Hub,
+            Hub = inputs.Hub,
             MatchInfo = matchInfo,
             IsAttack = isAttack,
             UserClick = Assets.Bool("Match.userClick"),
@@ -77,15 +78,15 @@ public sealed partial class GameData
             CheckPointShowPowerUp = Assets.Bool("Match.checkPointShowPowerUp"),
             ToggleCutsceneCamera = Assets.Bool("Match.toggleCutsceneCamera"),
             CursorSpeed = cursorSpeed,
-            // Mirrors of the configuration (minPlayerPowerPct, minEnemyPowerPct, powerDefenseWaitSeconds).
-            TimeWaitingPowerDefense = Assets.Float("MiscConfig.powerDefenseWaitSeconds", 3f),
-            PlayerMinPowerPct = Assets.Float("MiscConfig.minPlayerPowerPct", 0.4f),
-            EnemyMinPowerPct = Assets.Float("MiscConfig.minEnemyPowerPct", 0.3f),
+            // Mirrors of the configuration record.
+            TimeWaitingPowerDefense = Misc("powerDefenseWaitSeconds"),
+            PlayerMinPowerPct = Misc("minPlayerPowerPct"),
+            EnemyMinPowerPct = Misc("minEnemyPowerPct"),
             // Shot quality thresholds of the cutscene choice: at or below 0.5 bad, at or below 0.85 good.
             ConfigNormal = Assets.Float("Cutscene.configNormal", 0.5f),
             ConfigSpecial = Assets.Float("Cutscene.configSpecial", 0.85f),
             TextPower = Assets.String("Powerbar.textPower", "0"),
-            ThemeId = Assets.String("ThemeInfo.themeId", ""),
+            ThemeId = Assets.Find<StringAsset>("ThemeInfo.themeId") ?? (StringAsset)Assets.Member(inputs.Hub._themeInfo!, "themeId"),
             PlayCutsceneAttack = Assets.Event("Cutscene.playAttack"),
             PlayCutsceneDefense = Assets.Event("Cutscene.playDefense"),
             PlayCutsceneEnemyIntro = Assets.Event("Cutscene.playEnemyIntro"),
@@ -103,17 +104,18 @@ public sealed partial class GameData
             RewardAdsReady = Assets.Event("Powerbar.onRewardAdsReady"),
             RewardAdsShowSuccess = Assets.Event("Powerbar.onRewardAdsShowSuccess"),
             RewardAdsFail = Assets.Event("Powerbar.onRewardAdsFail"),
-            PlayerSkin = pending.PlayerSkin,
-            EnemySkin = pending.EnemySkin,
-            ForceConfig = Assets.Record<ForceConfigAsset, ForceConfig>("ForceConfig"),
-            RagdollConfig = Assets.Record<RagdollConfigAsset, RagdollConfig>("RagdollConfig"),
-            AdConfig = Assets.Record<AdConfigAsset, AdConfig>("AdConfig"),
-            AdsInfo = pending.AdsInfo,
-            StageInfo = pending.StageInfo,
-            Stages = pending.Stages,
-            Profile = pending.Profile,
+            PlayerSkin = PlayerSkin,
+            EnemySkin = EnemySkin,
+            ForceConfig = inputs.ForceConfig,
+            RagdollConfig = inputs.RagdollConfig,
+            AdConfig = inputs.AdConfig,
+            AdsInfo = AdsInfo,
+            StageInfo = inputs.StageInfo,
+            Stages = inputs.Stages,
+            Profile = inputs.Profile,
         };
 
+        AdsTracking.matchInfo = new MatchTrackingView(matchInfo);
         WireMatch(Match);
         InterimStartup.Install(this);
     }
@@ -125,17 +127,13 @@ public sealed partial class GameData
         m.MatchInfo.action_nextLevel!.Bind(m.Profile.HandleRequest_NextStage);
 
         // A new stage index reaches the match as a stage-change request.
-        var levelEnemy = new IntAsset { name = "UserInfo.levelEnemy" };
+        var levelEnemy = new IntAsset { name = "UserInfo.levelEnemy.match" };
         m.Profile.AddMember("levelEnemy", levelEnemy);
         levelEnemy.AddChangeListener(() => m.RequestIncreaseLevelEnemy.Trigger());
 
         // Upgrades reach the match as an upgrade request, and the bar shows the new maximum.
-        var levelHp = new IntAsset { name = "UserInfo.levelHp" };
-        var levelPower = new IntAsset { name = "UserInfo.levelPower" };
-        m.Profile.AddMember("levelHp", levelHp);
-        m.Profile.AddMember("levelPower", levelPower);
-        levelHp.AddChangeListener(() => m.RequestUpdateHpPowerPlayer.Trigger());
-        levelPower.AddChangeListener(() =>
+        m.Profile.event_HpUpgraded?.Bind(() => m.RequestUpdateHpPowerPlayer.Trigger());
+        m.Profile.event_PowerUpgraded?.Bind(() =>
         {
             m.RequestUpdateHpPowerPlayer.Trigger();
             m.PlayerMaxPowerOnChange.Trigger();

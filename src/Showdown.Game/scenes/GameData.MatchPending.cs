@@ -1,93 +1,78 @@
-using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Match;
+using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
 
 /// <summary>
-/// Stand-ins for the hub, profile, tables and fighter looks until the data and looks branches supply
-/// them; this file goes away with match/pending/.
+/// The data, profile and hub assets the match needs, found by name in the game data; until the data
+/// subsystem's parts of the game data are merged, they are made here with the same names and
+/// defaults. Delete the making half of this file when those parts land.
 /// </summary>
 public sealed partial class GameData
 {
-    private sealed record PendingAssets(
+    private sealed record MatchInputs(
         GlobalVA Hub,
         UserInfoAsset Profile,
         ListStageInfoAsset Stages,
         StageInfoAsset StageInfo,
-        SkinInfoAsset PlayerSkin,
-        SkinInfoAsset EnemySkin,
-        AdsInfoAsset AdsInfo);
+        MiscConfigAsset MiscConfig,
+        ForceConfigAsset ForceConfig,
+        RagdollConfigAsset RagdollConfig,
+        AdConfigAsset AdConfig);
 
-    private PendingAssets CreatePendingAssets()
+    private MatchInputs FindMatchInputs()
     {
-        var stages = Assets.List<ListStageInfoAsset, StageInfo>("ListStageInfo", PendingStageTable(40));
-        var hp = Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Hp", Track(20, 100, 20, 50));
-        var power = Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Power", Track(20, 40, 8, 50));
-        var profile = Assets.Record<UserInfoAsset, UserInfo>("UserInfo");
-        profile.stageCount = () => stages.Count;
-        var weapons = Assets.Record<GlobalVA.ClassWeaponDB, WeaponDB>("WeaponDB", new WeaponDB
+        ListStageInfoAsset stages = Assets.Find<ListStageInfoAsset>("ListStageInfo") ?? Assets.List<ListStageInfoAsset, StageInfo>("ListStageInfo");
+        StageInfoAsset stageInfo = Assets.Find<StageInfoAsset>("StageInfo") ?? Assets.Record<StageInfoAsset, StageInfo>("StageInfo");
+        MiscConfigAsset misc = Assets.Find<MiscConfigAsset>("MiscConfig") ?? Assets.Record<MiscConfigAsset, MiscConfig>("MiscConfig", new MiscConfig
         {
-            weaponDB =
-            [
-                new WeaponInfo { weaponID = "pistol_01", type = "pistol" },
-                new WeaponInfo { weaponID = "rifle_01", type = "rifle" },
-            ],
+            minPlayerPowerPct = 0.3f,
+            minEnemyPowerPct = 0.3f,
+            powerDefenseWaitSeconds = 3f,
         });
-        SkinInfoAsset player = SkinInfoAsset.Create(Assets, "PlayerSkin");
-        SkinInfoAsset enemy = SkinInfoAsset.Create(Assets, "EnemySkin");
-        player.weapons = () => weapons.Value;
-        enemy.weapons = () => weapons.Value;
-        AdsInfoAsset ads = AdsInfoAsset.Create(Assets, "AdsInfo");
-        var hub = Assets.Add(new GlobalVA
+        ForceConfigAsset force = Assets.Find<ForceConfigAsset>("ForceConfig") ?? Assets.Record<ForceConfigAsset, ForceConfig>("ForceConfig");
+        RagdollConfigAsset ragdoll = Assets.Find<RagdollConfigAsset>("RagdollConfig") ?? Assets.Record<RagdollConfigAsset, RagdollConfig>("RagdollConfig", new RagdollConfig { useForce = true });
+        AdConfigAsset adConfig = Assets.Find<AdConfigAsset>("AdConfig") ?? Assets.Record<AdConfigAsset, AdConfig>("AdConfig", new AdConfig
+        {
+            session1 = new AdSession { nMatch1st = 4, nMatchLoop = 3 },
+            session2 = new AdSession { nMatch1st = 2, nMatchLoop = 2 },
+        });
+        UserInfoAsset profile = Assets.Find<UserInfoAsset>("UserInfo") ?? MakeProfile();
+        GlobalVA hub = Assets.Find<GlobalVA>("GlobalVA") ?? Assets.Add(new GlobalVA
         {
             _gameState = GameStateAsset.Create(Assets, "GameState"),
             _userInfo = profile,
-            _stageInfo = Assets.Record<StageInfoAsset, StageInfo>("StageInfo"),
+            _stageInfo = stageInfo,
+            _themeInfo = Assets.Find<ThemeInfoAsset>("ThemeInfo") ?? Assets.Record<ThemeInfoAsset, ThemeInfo>("ThemeInfo"),
             _onUpdateEvent = OnUpdate,
-            _lstLevel_Hp = hp,
-            _lstLevel_Power = power,
-            _hpInfo = Assets.Create<LevelAsset, LevelInfo?>("HpInfo", null),
-            _powerInfo = Assets.Create<LevelAsset, LevelInfo?>("PowerInfo", null),
+            _onEachSecondEvent = OnEachSecond,
+            _lstLevel_Hp = Assets.Find<ListLevelAsset>("ListLevel_Hp") ?? Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Hp"),
+            _lstLevel_Power = Assets.Find<ListLevelAsset>("ListLevel_Power") ?? Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Power"),
+            _hpInfo = Assets.Find<LevelAsset>("HpInfo") ?? Assets.Create<LevelAsset, LevelInfo?>("HpInfo", null),
+            _powerInfo = Assets.Find<LevelAsset>("PowerInfo") ?? Assets.Create<LevelAsset, LevelInfo?>("PowerInfo", null),
             _lstLevel_Stage = stages,
-            _weaponDB = weapons,
-            adsInfo = ads,
-            rewardAdType = Assets.String("GlobalVA.rewardAdType", ""),
+            _soundTimingPerfectAsset = new("match", "timing_perfect"),
+            _soundTimingGoodAsset = new("match", "timing_good"),
+            _soundTimingBadAsset = new("match", "timing_bad"),
+            _soundBgNormalAsset = new("music", "bg_normal"),
+            _soundBgBossAsset = new("music", "bg_boss"),
         }, "GlobalVA");
-        profile.Value.weaponUsing = "pistol_01";
-        return new PendingAssets(hub, profile, stages, hub._stageInfo!, player, enemy, ads);
+
+        // The services' part made the ads asset and the reward kind before the hub existed.
+        hub.adsInfo ??= AdsInfo;
+        hub.rewardAdType ??= RewardAdType;
+        return new MatchInputs(hub, profile, stages, stageInfo, misc, force, ragdoll, adConfig);
     }
 
-    private static List<StageInfo> PendingStageTable(int count)
+    private UserInfoAsset MakeProfile()
     {
-        var list = new List<StageInfo>(count);
-        for (int i = 0; i < count; i++)
-        {
-            bool boss = (i + 1) % 5 == 0;
-            list.Add(new StageInfo
-            {
-                level = i + 1,
-                enemyHp = 90 + 22 * i,
-                enemyPower = 18 + 5 * i,
-                rewardWin = 100 + 20 * i,
-                rewardLose = 30 + 5 * i,
-                swingSpeed = 2.4f + 0.08f * i,
-                skinId = "enemy_" + (i % 3),
-                themeId = "city_" + (i % 2),
-                weaponLeftId = boss ? "" : "pistol_01",
-                weaponRightId = boss ? "rifle_01" : "pistol_01",
-                bossId = boss ? "boss_" + (i / 5 % 2) : "",
-                enemyDNA = "ABCDE",
-            });
-        }
-
-        return list;
-    }
-
-    private static List<LevelInfo> Track(int rows, int start, int step, int cost)
-    {
-        var list = new List<LevelInfo>(rows);
-        for (int i = 0; i < rows; i++) list.Add(new LevelInfo { level = i + 1, cost = cost * (i + 1), value = start + step * i });
-        return list;
+        UserInfoAsset profile = Assets.Record<UserInfoAsset, UserInfo>("UserInfo");
+        profile.paths = Runtime.Paths;
+        profile.event_HpUpgraded = Assets.Event("UserInfo.event_HpUpgraded");
+        profile.event_PowerUpgraded = Assets.Event("UserInfo.event_PowerUpgraded");
+        profile.runtime_tutorialShowing = Assets.Bool("UserInfo.runtime_tutorialShowing");
+        profile._onUpdateEvent = OnUpdate;
+        return profile;
     }
 }

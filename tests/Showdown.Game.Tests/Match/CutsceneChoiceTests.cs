@@ -6,6 +6,8 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
+using Showdown.Game.Tests.Hub;
+
 namespace Showdown.Game.Tests.Match;
 
 [Collection(HubCollection.Name)]
@@ -19,12 +21,18 @@ public sealed class CutsceneChoiceTests : IDisposable
     public CutsceneChoiceTests()
     {
         MatchHarness.ResetStatics();
-        new GlobalVA { _onUpdateEvent = _endOfFrame }.InitNow();
-        var weapons = new WeaponDB { weaponDB = [new WeaponInfo { weaponID = "rifle", type = "rifle" }, new WeaponInfo { weaponID = "pistol", type = "pistol" }] };
+        MatchHarness.InitHub(new GlobalVA
+        {
+            _onUpdateEvent = _endOfFrame,
+            _soundTimingBadAsset = new("match", "timing_bad"),
+            _soundTimingGoodAsset = new("match", "timing_good"),
+            _soundTimingPerfectAsset = new("match", "timing_perfect"),
+        });
+        var weapons = _assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", new WeaponDB { weaponDB = [new WeaponInfo { weaponID = "rifle", type = "rifle" }, new WeaponInfo { weaponID = "pistol", type = "pistol" }] });
         SkinInfoAsset Skin(string name)
         {
-            SkinInfoAsset skin = SkinInfoAsset.Create(_assets, name);
-            skin.weapons = () => weapons;
+            SkinInfoAsset skin = _assets.Record<SkinInfoAsset, SkinInfo>(name);
+            skin.weaponDB = weapons;
             skin.SetWeapon("pistol", "pistol");
             return skin;
         }

@@ -2,6 +2,8 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
+using Showdown.Game.Tests.Hub;
+
 namespace Showdown.Game.Tests.Match;
 
 [Collection(HubCollection.Name)]
@@ -112,7 +114,7 @@ public class MatchFlowTests
     public void A_power_up_granted_in_time_fires_a_doubled_shot_at_once()
     {
         using var h = new MatchHarness();
-        var ads = new FakeRewardedAds(h.M.AdsInfo);
+        var ads = new FakeRewardedAds(h);
 
         // The offer is taken at the start of the first turn, before the turn routine's first frame.
         h.Gameplay.OnClick_UseSpecialAttack();
@@ -139,7 +141,7 @@ public class MatchFlowTests
     public void A_power_up_reward_after_the_hold_was_given_up_is_logged_but_gives_nothing()
     {
         using var h = new MatchHarness();
-        var ads = new FakeRewardedAds(h.M.AdsInfo);
+        var ads = new FakeRewardedAds(h);
         h.Gameplay.OnClick_UseSpecialAttack();
         h.Host.RunFrames(5);
 
@@ -160,6 +162,8 @@ public class MatchFlowTests
     public void No_video_available_gives_up_the_power_up_at_once()
     {
         using var h = new MatchHarness();
+        h.WithoutAdService();
+        h.M.AdsInfo.action_ShowVideoReward!.AddListener(() => h.M.AdsInfo.event_rewarded_RewardFailed!.Trigger());
 
         h.Gameplay.OnClick_UseSpecialAttack();
 
@@ -179,7 +183,7 @@ public class MatchFlowTests
         MatchHarness.ResetStatics();
         var assets = new AssetSet();
         var profile = assets.Record<UserInfoAsset, UserInfo>("UserInfo", new UserInfo { isRemoveAds = removeAds, nSession = sessions });
-        new GlobalVA { _userInfo = profile }.InitNow();
+        MatchHarness.InitHub(new GlobalVA { _userInfo = profile });
         var config = assets.Record<AdConfigAsset, AdConfig>("AdConfig", new AdConfig
         {
             session1 = new AdSession { nMatch1st = first, nMatchLoop = loop },
@@ -230,8 +234,7 @@ public class MatchFlowTests
         Assert.Equal("themes/" + h.M.Stages[1].themeId, h.M.ThemeId.Value);
 
         int hpBefore = h.Record.playerMaxHP;
-        h.M.Profile.Value.levelHp++;
-        h.M.Profile.FinishEditValueDirectly();
+        h.M.Profile.DoUpgradeHp("gold");
         Assert.True(h.Record.playerMaxHP > hpBefore);
         Assert.Equal(h.Record.playerMaxHP, h.Record.playerHP);
     }
@@ -241,8 +244,10 @@ public class MatchFlowTests
     {
         private readonly AdsInfoAsset _ads;
 
-        public FakeRewardedAds(AdsInfoAsset ads)
+        public FakeRewardedAds(MatchHarness h)
         {
+            h.WithoutAdService();
+            AdsInfoAsset ads = h.M.AdsInfo;
             _ads = ads;
             ads.action_ShowVideoReward!.AddListener(() => ads.event_rewarded_showReady!.Trigger());
         }

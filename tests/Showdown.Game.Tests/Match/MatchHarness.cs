@@ -4,15 +4,9 @@ using Showdown.Game.Match;
 using Showdown.Game.Platform;
 using Showdown.Game.Scenes;
 using Showdown.Game.Services;
+using Showdown.Game.Tests.Hub;
 
 namespace Showdown.Game.Tests.Match;
-
-/// <summary>Tests that touch the hub's and the controllers' single instances run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class HubCollection
-{
-    public const string Name = "Global hub";
-}
 
 /// <summary>Engine analytics that remembers every event.</summary>
 internal sealed class RecordingAnalytics : IEngineAnalyticsService
@@ -37,8 +31,8 @@ internal sealed class MatchHarness : IDisposable
         ResetStatics();
         _dir = Path.Combine(Path.GetTempPath(), "showdown-match-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
-        Host.Runtime.SetService<IEngineAnalyticsService>(Analytics);
         Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true });
+        Host.Runtime.SetService<IEngineAnalyticsService>(Analytics);
         M = Game.Data.Match;
         M.Hub._gameState!.AddChangeListener(() => States.Add(M.Hub._gameState.Value));
         Host.Runtime.GameEvents.Sent += UiEvents.Add;
@@ -74,12 +68,21 @@ internal sealed class MatchHarness : IDisposable
 
     public static void ResetStatics()
     {
-        GlobalVA.OutOfTimeCheckAdsReward();
-        GlobalVA.instance = null;
-        GlobalVA.isInited = false;
-        GlobalVA.numberMatchInOneSession = 0;
+        GlobalVA.ResetStatics();
         CutsceneController.Instance = null;
         Vexa_Analytics.ResetStatics();
+    }
+
+    /// <summary>Takes the ad service out, so that a test answers the video requests itself.</summary>
+    public void WithoutAdService() => Host.Runtime.Scenes.Find("Vexa_Ads")!.SetActive(false);
+
+    /// <summary>Makes <paramref name="hub"/> the instance by running its start-up routine to its end.</summary>
+    public static void InitHub(GlobalVA hub)
+    {
+        System.Collections.IEnumerator init = hub.Init();
+        while (init.MoveNext())
+        {
+        }
     }
 
     /// <summary>One frame with a tap that no button took.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Showdown.Game.Match;
 
+using Showdown.Game.Tests.Hub;
+
 namespace Showdown.Game.Tests.Match;
 
 [Collection(HubCollection.Name)]

@@ -1,3 +1,4 @@
+using Showdown.Engine.Audio;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Game.Characters;
@@ -189,7 +190,7 @@ public sealed class CutsceneController : Component
             2 => GlobalVA.soundTimingPerfect,
             _ => GlobalVA.soundTimingBad,
         };
-        sound?.Play(Runtime);
+        if (sound is not null) SoundManager.For(Runtime).Play(sound.database, sound.sound);
     }
 
     /// <summary>Resuming continues the cutscene at once; pausing holds it from the end of this frame.</summary>
