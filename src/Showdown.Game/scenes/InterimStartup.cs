@@ -25,7 +25,14 @@ internal sealed class InterimStartup : IFrameSystem
     public void Step(Runtime runtime)
     {
         runtime.RemoveSystem(this);
-        if (GlobalVA.isInited) return; // a loader got there first
+
+        // The frame timer and the ad service move out of the start-up scene at once; anything left in
+        // it is a start-up loader, which does all of this itself.
+        if (GlobalVA.isInited || runtime.Scenes.GetSceneByName(ShowdownGame.StartupSceneName) is { RootObjects.Count: > 0 })
+        {
+            Log.Info("Interim start-up: a start-up loader is present; nothing to do");
+            return;
+        }
 
         GlobalVA hub = _data.Match.Hub;
         FillFromEmbedded(runtime, hub._lstLevel_Stage, EmbeddedTables.Stage);
