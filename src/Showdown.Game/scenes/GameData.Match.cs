@@ -11,6 +11,8 @@ public sealed class MatchData
     public required GlobalVA Hub { get; init; }
     public required MatchInfoAsset MatchInfo { get; init; }
     public required BoolAsset IsAttack { get; init; }
+    public required BoolAsset PlayerRagdoll { get; init; }
+    public required BoolAsset EnemyRagdoll { get; init; }
     public required BoolAsset UserClick { get; init; }
     public required BoolAsset IsPauseGame { get; init; }
     public required BoolAsset CheckPointShowPowerUp { get; init; }
@@ -62,8 +64,8 @@ public sealed partial class GameData
         var isAttack = (BoolAsset)Assets.Member(matchInfo, "isAttack");
         Assets.Member(matchInfo, "playerHP");
         Assets.Member(matchInfo, "enemyHP");
-        Assets.Member(matchInfo, "enablePlayerRagDoll");
-        Assets.Member(matchInfo, "enableEnemyRagDoll");
+        var playerRagdoll = (BoolAsset)Assets.Member(matchInfo, "enablePlayerRagDoll");
+        var enemyRagdoll = (BoolAsset)Assets.Member(matchInfo, "enableEnemyRagDoll");
         // Single fields of the data records that the match reads as assets of their own.
         var cursorSpeed = Assets.Find<FloatAsset>("StageInfo.swingSpeed") ?? (FloatAsset)Assets.Member(StageInfo, "swingSpeed");
         FloatAsset Misc(string field) => Assets.Find<FloatAsset>("MiscConfig." + field) ?? (FloatAsset)Assets.Member(MiscConfig, field);
@@ -73,6 +75,8 @@ public sealed partial class GameData
             Hub = Hub,
             MatchInfo = matchInfo,
             IsAttack = isAttack,
+            PlayerRagdoll = playerRagdoll,
+            EnemyRagdoll = enemyRagdoll,
             UserClick = Assets.Bool("Match.userClick"),
             IsPauseGame = Assets.Bool("Match.isPauseGame"),
             CheckPointShowPowerUp = Assets.Bool("Match.checkPointShowPowerUp"),
