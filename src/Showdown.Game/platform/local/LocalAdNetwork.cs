@@ -271,7 +271,12 @@ public sealed class LocalAdNetwork : IAdMediation, IAdPresentation
         slot.State = SlotState.Empty; // a shown (or failed) ad is used up
         if (_settings.showFailRate > 0 && _random.NextDouble() < _settings.showFailRate)
         {
-            if (unit == AdUnit.RewardedVideo) StartLoad(slot);
+            if (unit == AdUnit.RewardedVideo)
+            {
+                Raise(() => RewardedVideoAvailabilityChanged, false);
+                StartLoad(slot);
+            }
+
             return new AdError(AdError.ShowFailed, "the ad could not be shown");
         }
 

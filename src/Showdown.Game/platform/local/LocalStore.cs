@@ -19,6 +19,7 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IStoreExten
     private ReceiptFile _receipts = new();
     private IPurchaseListener? _listener;
     private StoreProduct? _buying;
+    private bool _initializing;
 
     public LocalStore(MainThreadDispatcher dispatcher, IPurchaseConfirmer confirmer, string dataDirectory, Func<DateTime>? utcNow = null)
     {
@@ -41,15 +42,17 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IStoreExten
     {
         ArgumentNullException.ThrowIfNull(listener);
         ArgumentNullException.ThrowIfNull(catalog);
-        if (IsInitialized)
+        if (IsInitialized || _initializing)
         {
             Log.Warning("Store is already initialised; the second initialisation is ignored.");
             return;
         }
 
         IReadOnlyList<ProductDefinition> definitions = catalog.Products.ToArray();
+        _initializing = true;
         _dispatcher.Post(() =>
         {
+            _initializing = false;
             if (definitions.Count == 0)
             {
                 listener.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable);
