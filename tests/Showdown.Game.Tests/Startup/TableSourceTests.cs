@@ -1,4 +1,5 @@
 using Showdown.Engine.Logging;
+using Showdown.Game.Data;
 using Showdown.Game.Startup;
 
 namespace Showdown.Game.Tests.Startup;
@@ -18,7 +19,7 @@ public sealed class TableSourceTests : IDisposable
         _server.Dispose();
     }
 
-    private static int ValueOf(Data.ListLevelAsset table) => Assert.Single(table.Value!).value;
+    private static int ValueOf(ListLevelAsset table) => Assert.Single(table.Value!).value;
 
     [Fact]
     public void A_fresh_download_is_cached_under_the_links_version_and_applied()
@@ -115,7 +116,7 @@ public sealed class TableSourceTests : IDisposable
     public void A_table_with_no_copy_anywhere_keeps_its_content_and_still_counts_as_done()
     {
         var table = _rig.AddLink("config_none", "", 1);
-        table.InitValue([new Data.LevelInfo { level = 1, value = 42 }]);
+        table.InitValue([new LevelInfo { level = 1, value = 42 }]);
 
         _rig.LoadLinks();
 
