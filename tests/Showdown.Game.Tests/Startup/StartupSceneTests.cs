@@ -46,6 +46,12 @@ public sealed class StartupSceneTests : IDisposable
             Assert.True(link.configAsset?.GetValueRaw() is IList list && list.Count == rows, link.Value.idLocal + " holds its packaged rows");
         }
 
+        // Seed 3 puts this first-session player into the packaged pacing test; its option reaches the ad pacing record.
+        UserData user = Vexa_ABTest.instance!.User!;
+        Assert.Equal(UserDataStatus.DataValidated, user.m_status);
+        int expectedFirst = user.m_optionId == "ab_ads_pacing_early" ? 2 : 4;
+        Assert.Equal(expectedFirst, game.Data.AdConfig.Value.session1.nMatch1st);
+
         // The main scene's hand-over unloads the start-up scene; the loader and the services stay.
         _host.RunFrames(30);
         Assert.Null(_host.Runtime.Scenes.GetSceneByName(ShowdownGame.StartupSceneName));
