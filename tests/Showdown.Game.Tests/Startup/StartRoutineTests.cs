@@ -123,4 +123,21 @@ public sealed class StartRoutineTests : IDisposable
         Assert.True(rig.Loader.IsFinished);
         Assert.True(log.Contains("Load Link Config Done: 1 || Load Link Config Fail: 0"));
     }
+
+    [Fact]
+    public void A_step_that_throws_is_logged_and_the_start_up_still_reaches_the_main_scene_event()
+    {
+        using LoaderRig rig = RigWithRemote(new());
+        var loaded = new List<string>();
+        rig.Loader.avatarLoadData.Add(() => loaded.Add("characters"));
+        rig.Loader.avatarLoadData.Add(() => throw new InvalidOperationException("picture list broken"));
+        rig.Loader.avatarLoadData.Add(() => loaded.Add("bundles"));
+        using LogCapture log = Log.Capture();
+
+        rig.Run(rig.Loader.StartUp());
+
+        Assert.Equal(["characters", "bundles"], loaded);
+        Assert.True(log.Contains("picture list broken", LogLevel.Error));
+        Assert.Contains(InitializationControl.SceneMainLoadedEvent, rig.Runtime.GameEvents.History);
+    }
 }
