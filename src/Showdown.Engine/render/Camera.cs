@@ -1,0 +1,67 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+
+namespace Showdown.Engine.Render;
+
+/// <summary>What a camera clears before it draws.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Colour and depth: the camera draws a fresh picture over its clear colour.</summary>
+    SolidColor = 0,
+
+    /// <summary>Depth only: the camera draws over what earlier cameras drew.</summary>
+    DepthOnly = 1,
+}
+
+/// <summary>
+/// A perspective camera: it looks down its transform's forward axis (+Z) with +Y up and draws every
+/// live mesh renderer, either to the window or, when <see cref="TargetTexture"/> is set, into that
+/// render texture (preview pictures, avatars). Cameras with a target draw first, then the window's
+/// cameras by ascending <see cref="Depth"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees (1…179).</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Distance of the near clipping plane in world units (greater than 0).</summary>
+    public float NearClip { get; set; } = 0.1f;
+
+    /// <summary>Distance of the far clipping plane in world units.</summary>
+    public float FarClip { get; set; } = 500f;
+
+    /// <summary>Drawing order among cameras of the same target kind: lower draws first.</summary>
+    public float Depth { get; set; }
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>Background colour when <see cref="ClearFlags"/> is <see cref="CameraClearFlags.SolidColor"/>.</summary>
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Where the camera draws; null means the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>World position of the eye.</summary>
+    public Vector3 Position => Transform.Position;
+
+    /// <summary>World direction the camera looks along.</summary>
+    public Vector3 Forward => Transform.Forward;
+
+    /// <summary>World up direction of the picture.</summary>
+    public Vector3 Up => Transform.Up;
+
+    /// <summary>The world-to-view matrix (right-handed view space, the camera looking down −Z of view space).</summary>
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up);
+
+    /// <summary>The projection for a picture of the given aspect (width / height).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(
+            Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f,
+            aspect > 0 ? aspect : 1f,
+            MathF.Max(NearClip, 1e-4f),
+            MathF.Max(FarClip, NearClip + 1e-3f));
+
+    protected override void OnEnable() => RenderWorld.For(Runtime).Add(this);
+
+    protected override void OnDisable() => RenderWorld.For(Runtime).Remove(this);
+}

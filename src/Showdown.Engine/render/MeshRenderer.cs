@@ -1,0 +1,19 @@
+using Showdown.Engine.Core;
+
+namespace Showdown.Engine.Render;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform, while the component is enabled and the
+/// object is active in the hierarchy. Mesh and material are shared references (copies of a template
+/// share them), so changing a shared material changes every renderer that holds it.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+
+    protected override void OnEnable() => RenderWorld.For(Runtime).Add(this);
+
+    protected override void OnDisable() => RenderWorld.For(Runtime).Remove(this);
+}

@@ -1,0 +1,72 @@
+using Showdown.Engine.Logging;
+
+namespace Showdown.Engine.Render;
+
+/// <summary>What a host that owns graphics memory offers a render texture.</summary>
+public interface IRenderTextureHost
+{
+    /// <summary>The texture's last drawn picture as RGBA rows from the top, or null when it cannot be read.</summary>
+    PixelImage? ReadPixels(RenderTexture texture);
+
+    /// <summary>Frees the graphics memory behind the texture.</summary>
+    void Release(RenderTexture texture);
+}
+
+/// <summary>
+/// A picture a camera draws into (character previews, avatar pictures) that interface images can show
+/// and code can read back. Its graphics memory is made by the host the first time a camera draws into
+/// it; until then, and in headless runs, there is nothing to read.
+/// </summary>
+public sealed class RenderTexture
+{
+    /// <exception cref="ArgumentOutOfRangeException">A side is not in 1…8192.</exception>
+    public RenderTexture(int width, int height, string name = "RenderTexture")
+    {
+        if (width is <= 0 or > 8192) throw new ArgumentOutOfRangeException(nameof(width), width, "1…8192 pixels");
+        if (height is <= 0 or > 8192) throw new ArgumentOutOfRangeException(nameof(height), height, "1…8192 pixels");
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Slot the host keeps its graphics copy's id in (0 = not created).</summary>
+    public int HostId { get; set; }
+
+    /// <summary>The host that made the graphics memory; set by that host.</summary>
+    public IRenderTextureHost? Host { get; set; }
+
+    /// <summary>How many times a camera has drawn into it.</summary>
+    public int FramesDrawn { get; set; }
+
+    /// <summary>
+    /// Reads the last picture drawn into the texture as RGBA rows from the top. Null, with a warning,
+    /// when no host has drawn it yet (headless runs) or the host could not read it.
+    /// </summary>
+    public PixelImage? ReadPixels()
+    {
+        if (Host is null || FramesDrawn == 0)
+        {
+            Log.Warning($"Render texture '{Name}' has not been drawn; nothing to read back");
+            return null;
+        }
+
+        PixelImage? image = Host.ReadPixels(this);
+        if (image is null) Log.Warning($"Render texture '{Name}' could not be read back");
+        return image;
+    }
+
+    /// <summary>Frees the graphics memory (the texture is made again if a camera draws into it later).</summary>
+    public void Release()
+    {
+        Host?.Release(this);
+        Host = null;
+        HostId = 0;
+        FramesDrawn = 0;
+    }
+}
