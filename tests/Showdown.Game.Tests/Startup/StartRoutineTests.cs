@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Showdown.Engine.Logging;
+using Showdown.Engine.UI;
 using Showdown.Game.Services;
 using Showdown.Game.Startup;
 using Showdown.Game.Variables;
@@ -139,5 +140,19 @@ public sealed class StartRoutineTests : IDisposable
         Assert.Equal(["characters", "bundles"], loaded);
         Assert.True(log.Contains("picture list broken", LogLevel.Error));
         Assert.Contains(InitializationControl.SceneMainLoadedEvent, rig.Runtime.GameEvents.History);
+    }
+
+    [Fact]
+    public void The_loading_bar_moves_through_the_phases_to_one()
+    {
+        using LoaderRig rig = RigWithRemote(new());
+        var bar = rig.Loader.GameObject.AddComponent<ProgressIndicator>();
+        var values = new List<float>();
+        bar.Changed += values.Add;
+        rig.Loader.loadingProgress = bar;
+
+        rig.Run(rig.Loader.StartUp());
+
+        Assert.Equal([0.2f, 0.3f, 0.4f, 0.5f, 0.9f, 1f], values);
     }
 }
