@@ -96,6 +96,7 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
         if (isNew) _value = NewProfile();
         _value ??= NewProfile();
 
+        _value.RepairAbsentFields();
         _value.DataDefaultInvalid();
         bool migrated = SysnData();
         listUserUnlock.Clear();
