@@ -2,6 +2,7 @@ using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
+using Showdown.Engine.Timeline;
 using Showdown.Game.Match;
 
 namespace Showdown.Game.Scenes;
@@ -120,15 +121,22 @@ public static partial class MainScene
             return;
         }
 
+        // The timelines' signals reach the match flow through one receiver.
+        var flow = new GameObject(runtime, "CutsceneSignals", holder.Transform);
+        SignalReceiver receiver = flow.AddComponent<SignalReceiver>();
+        receiver.On(CutsceneSignals.DealDamage, gameplay.OnCutsceneDealDamagePhase);
+        receiver.On(CutsceneSignals.Finish, gameplay.OnCutsceneFinish);
+        receiver.On(CutsceneSignals.WinLoseFinish, gameplay.OnCutsceneWinLoseFinish);
+        receiver.On(CutsceneSignals.IntroFinish, m.CutsceneIntroFinish.Trigger);
+
         // One scene object per authored timeline, shared by every list that names it.
         var made = new Dictionary<string, PlayableControl?>(StringComparer.Ordinal);
         PlayableControl? Get(string timelineName)
         {
             if (string.IsNullOrEmpty(timelineName)) return null;
             if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
-            CutsceneTimeline? timeline = CutsceneTimeline.Parse(runtime.Resources.LoadText("Cutscenes/" + timelineName));
-            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, gameplay, player, enemy, bullet);
-            if (timeline is null) Log.Warning("Cutscene " + timelineName + " could not be read");
+            TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, flow, player, enemy, bullet);
             made[timelineName] = playable;
             return playable;
         }
@@ -154,22 +162,19 @@ public static partial class MainScene
         controller.cs_lose = Get(manifest.cs_lose);
     }
 
-    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, CutsceneTimeline timeline, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet)
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet)
     {
-        var go = new GameObject(runtime, "cs_" + timeline.name, holder.Transform);
-        var cutscenePlayer = go.AddComponent<CutscenePlayer>();
-        cutscenePlayer.timeline = timeline;
-        cutscenePlayer.Bind("player", player);
-        cutscenePlayer.Bind("enemy", enemy);
-        cutscenePlayer.Bind("bullet", bullet);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.DealDamageSignal, gameplay.OnCutsceneDealDamagePhase);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.FinishSignal, gameplay.OnCutsceneFinish);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.WinLoseFinishSignal, gameplay.OnCutsceneWinLoseFinish);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.IntroFinishSignal, m.CutsceneIntroFinish.Trigger);
+        var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
+        var timelinePlayer = go.AddComponent<TimelinePlayer>();
+        timelinePlayer.Asset = timeline;
+        timelinePlayer.SetReferenceValue(CutsceneSignals.FlowReference, flow);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference, player);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference, enemy);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
         var playable = go.AddComponent<PlayableControl>();
-        playable.timelinePlayer = cutscenePlayer;
+        playable.timelinePlayer = timelinePlayer;
         playable.forceControl = force;
         return playable;
     }

@@ -1,6 +1,7 @@
 using Showdown.Engine.Audio;
 using Showdown.Engine.Core;
 using Showdown.Engine.Hosting;
+using Showdown.Engine.Timeline;
 using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Match;
@@ -63,8 +64,8 @@ public sealed class CutsceneChoiceTests : IDisposable
     private PlayableControl Cutscene(string name)
     {
         var go = new GameObject(_host.Runtime, name);
-        var player = go.AddComponent<CutscenePlayer>();
-        player.timeline = new CutsceneTimeline { name = name, duration = 1f };
+        var player = go.AddComponent<TimelinePlayer>();
+        player.Asset = new TimelineAsset(name, [], duration: 1.0);
         go.AddComponent<ForceControl>();
         return go.AddComponent<PlayableControl>();
     }
@@ -124,13 +125,13 @@ public sealed class CutsceneChoiceTests : IDisposable
         PlayableControl first = _controller.pistol_lst_cs_red[0];
         _controller.PlayCutscene(first);
         _host.RunFrames(10);
-        Assert.True(first.GetTimelinePlayer()!.time > 0f);
+        Assert.True(first.GetTimelinePlayer()!.CurrentTime > 0);
 
         _controller.PlayCutscene(_controller.pistol_lst_cs_atk_green[0]);
 
-        Assert.False(first.GetTimelinePlayer()!.isPlaying);
-        Assert.Equal(0f, first.GetTimelinePlayer()!.time);
-        Assert.True(_controller.currentDirector!.GetTimelinePlayer()!.isPlaying);
+        Assert.Equal(PlayState.Stopped, first.GetTimelinePlayer()!.State);
+        Assert.Equal(0, first.GetTimelinePlayer()!.CurrentTime);
+        Assert.Equal(PlayState.Playing, _controller.currentDirector!.GetTimelinePlayer()!.State);
     }
 
     [Fact]
@@ -138,21 +139,24 @@ public sealed class CutsceneChoiceTests : IDisposable
     {
         PlayableControl playing = _controller.pistol_lst_cs_red[0];
         _controller.PlayCutscene(playing);
-        CutscenePlayer player = playing.GetTimelinePlayer()!;
+        TimelinePlayer player = playable(playing);
+        _host.RunFrames(3);
 
         _controller.isPauseGame!.Value = true;
-        Assert.False(player.isPaused);
+        Assert.Equal(PlayState.Playing, player.State);
         _endOfFrame.Trigger();
-        Assert.True(player.isPaused);
-        float held = player.time;
+        Assert.Equal(PlayState.Paused, player.State);
+        double held = player.CurrentTime;
         _host.RunFrames(5);
-        Assert.Equal(held, player.time);
+        Assert.Equal(held, player.CurrentTime);
 
         _controller.isPauseGame.Value = false;
-        Assert.False(player.isPaused);
+        Assert.Equal(PlayState.Playing, player.State);
         _host.StepFrame();
-        Assert.True(player.time > held);
+        Assert.True(player.CurrentTime > held);
     }
+
+    private static TimelinePlayer playable(PlayableControl p) => p.GetTimelinePlayer()!;
 
     [Fact]
     public void Push_is_drawn_within_its_ranges_when_a_cutscene_starts()

@@ -52,7 +52,8 @@ public class MatchFlowTests
         Assert.Equal([GameState.Intro, GameState.CutScene, GameState.Result], h.States);
         Assert.Same(h.Cutscenes.pistol_lst_cs_atk_headshoot[0], directorWhenResult);
         Assert.Same(h.Cutscenes.cs_win, h.Cutscenes.currentDirector);
-        Assert.Equal(0f, h.Cutscenes.cs_win!.GetTimelinePlayer()!.time);
+        Assert.Equal(0, h.Cutscenes.cs_win!.GetTimelinePlayer()!.CurrentTime);
+        Assert.Equal(Showdown.Engine.Timeline.PlayState.Playing, h.Cutscenes.cs_win.GetTimelinePlayer()!.State);
         Assert.True(h.Record.enableEnemyRagDoll);
         Assert.Equal((1, 0), (h.M.Profile.Value.matchWin, h.M.Profile.Value.matchLose));
         Assert.Equal(1, GlobalVA.numberMatchInOneSession);

@@ -1,6 +1,7 @@
 using Showdown.Engine.Audio;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Engine.Timeline;
 using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
@@ -198,7 +199,7 @@ public sealed class CutsceneController : Component
     {
         if (_currentDirector is null) return;
         if (isPauseGame?.Value == true) GlobalVA.DoOnNextFrame(PauseCurrent);
-        else _currentDirector.GetTimelinePlayer()?.Resume();
+        else if (_currentDirector.GetTimelinePlayer() is { State: PlayState.Paused } player) player.Resume();
     }
 
     private void PauseCurrent()
