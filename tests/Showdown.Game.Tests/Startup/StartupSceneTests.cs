@@ -46,6 +46,11 @@ public sealed class StartupSceneTests : IDisposable
             Assert.True(link.configAsset?.GetValueRaw() is IList list && list.Count == rows, link.Value.idLocal + " holds its packaged rows");
         }
 
+        // The configuration group writes its key/value text, links included, as a remote configuration would carry it.
+        string kjson = game.Data.GlobalConfig.ToKJson();
+        Assert.Contains("link_config_stage\t{\"idLocal\":\"config_stage\",\"url\":\"\",\"version\":1}", kjson);
+        Assert.Contains("\"id\":\"config_abtest\"", game.Data.EmbedLinks.ToJson());
+
         // Seed 3 puts this first-session player into the packaged pacing test; its option reaches the ad pacing record.
         UserData user = Vexa_ABTest.instance!.User!;
         Assert.Equal(UserDataStatus.DataValidated, user.m_status);
