@@ -145,7 +145,8 @@ public sealed partial class InitializationControl : Component
 
         LoadConfigUrl();
         int links = lstLink.Length;
-        while (countLoadFail + countLoadDone < links) yield return Wait.EndOfFrame;
+        while (countLoadFail + countLoadDone < links && AnyLinkRunning()) yield return Wait.EndOfFrame;
+        if (countLoadFail + countLoadDone < links) Log.Error("InitializationControl: a table routine ended without its count; start-up goes on");
 
         Log.Info("Load Link Config Done: " + countLoadDone + " || Load Link Config Fail: " + countLoadFail);
         UpdateProgressPercent(0.5f);
