@@ -82,6 +82,7 @@ public sealed class TableSourceTests : IDisposable
 
     [Theory]
     [InlineData("html", 200, "<!DOCTYPE html><html><body>Sign in</body></html>", 0, "dev_parse_error_html")]
+    [InlineData("html-short", 200, "<!DOCTYPE html>", 0, "dev_parse_error_html")]
     [InlineData("denied", 403, "<?xml version=\"1.0\"?><Error><Code>AccessDenied</Code></Error>", 0, null)]
     [InlineData("denied-200", 200, "<Error><Code>AccessDenied</Code><Message>no</Message></Error>", 0, "dev_parse_error_cloud_front")]
     [InlineData("empty", 200, "", 0, null)]
