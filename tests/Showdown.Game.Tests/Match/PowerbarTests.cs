@@ -115,6 +115,22 @@ public class PowerbarTests
         Assert.True(h.Powerbar.CursorTransform.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_swing_allocates_nothing_per_frame()
+    {
+        using var h = new MatchHarness();
+        h.UntilPlayerAims();
+        h.WithoutAdService();
+        h.Host.RunFrames(150); // past the first-time work of the run's first seconds
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Host.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(h.Powerbar.isAiming);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Plays shots until the enemy's turn, then makes its shot certain to kill.</summary>
     internal static void LoseTheMatch(MatchHarness h)
     {
