@@ -25,6 +25,7 @@ internal static class HeadlessRunner
             Seed = options.Seed,
         });
         host.RunFrames(options.Frames ?? DefaultFrames);
+        AutoplayFigures.Report(game);
         host.Runtime.NotifyQuitting();
         output.WriteLine(Summary(host.Stats, game));
         host.Dispose();

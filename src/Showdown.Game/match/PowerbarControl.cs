@@ -1,0 +1,299 @@
+using System.Collections;
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.Routines;
+using Showdown.Game.Services;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Match;
+
+/// <summary>
+/// Runs each turn of a match. On the player's turn a cursor swings across the power bar and the tap
+/// turns its position into accuracy and power; on the enemy's turn the bar stays hidden while the
+/// player may take the defense power-up, then the enemy's accuracy is drawn. A pending power-up video
+/// holds the turn.
+/// </summary>
+public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, IResultHandler
+{
+    /// <summary>Extra seconds the enemy's turn waits beyond <see cref="timeWaitingPowerDefense"/>.</summary>
+    public const float DefenseWaitMargin = 1.5f;
+
+    /// <summary>Seconds a shown power-up video's reward may take to reach the match before the hold is given up.</summary>
+    public const float RewardDelayLimit = 0.25f;
+
+    /// <summary>Seconds a requested power-up video may take to be shown before the hold is given up.</summary>
+    public const float VideoWatchLimit = 70f;
+
+    public BoolAsset? toggleCutsceneCamera;
+
+    /// <summary>Angular speed of the swing, radians per second (the stage's swing speed).</summary>
+    public FloatAsset? cursorSpeed;
+
+    /// <summary>Half the swing in degrees: the cursor turns between −amplitude and +amplitude.</summary>
+    public float cursorAmplitude = 33.8f;
+
+    /// <summary>The cursor, turned about its local z axis and shown or hidden.</summary>
+    public Transform? CursorTransform;
+
+    /// <summary>Whose turn it is (mirrors the record's <c>isAttack</c>).</summary>
+    public BoolAsset? isAttackAsset;
+
+    public MatchInfoAsset? matchInfo;
+    public BoolAsset? userClick;
+    public VEvent? handlePowerBuffAction;
+    public BoolAsset? checkPointShowPowerUp;
+    public VEvent? onRewardAdsFail;
+    public VEvent? onRewardAdsShowSuccess;
+    public VEvent? onRewardAdsReady;
+
+    /// <summary>The power bar with its cursor.</summary>
+    public GameObject? powerBar;
+
+    /// <summary>The power number shown on the bar (the HUD's label shows this text).</summary>
+    public StringAsset? textPower;
+
+    public VEvent? eventPlayerMaxPowerOnChange;
+
+    /// <summary>Seconds the enemy's turn waits for the defense power-up.</summary>
+    public FloatAsset? timeWaitingPowerDefense;
+
+    public VEvent? eventCutsceneIntroFinish;
+    public BoolAsset? isPauseGame;
+
+    private bool _isRewardAdsShowSuccess;
+    private bool _isRewardAdsShowReady;
+    private float _timeOutLoop;
+    private bool _firstMatch = true;
+    private Routine? _turn;
+    private readonly Wait _afterTap = Wait.Seconds(0.3f);
+
+    /// <summary>The enemy-turn wait timer, seconds (paused time does not count).</summary>
+    public float timeOutLoop => _timeOutLoop;
+
+    /// <summary>True while the player's cursor swings and waits for the tap.</summary>
+    public bool isAiming { get; private set; }
+
+    /// <summary>True while the turn routine runs.</summary>
+    public bool isTurnRunning => _turn is { IsRunning: true };
+
+    protected override void Start()
+    {
+        SetCursorPosition(0f);
+        _timeOutLoop = 0f;
+        _isRewardAdsShowSuccess = false;
+        _isRewardAdsShowReady = false;
+    }
+
+    protected override void OnEnable()
+    {
+        GlobalVA.AttachHandlers(this);
+        handlePowerBuffAction?.AddListener(HandlePowerAction);
+        onRewardAdsFail?.AddListener(HandleRewardAdsFail);
+        onRewardAdsShowSuccess?.AddListener(HandleRewardAdsShowSuccess);
+        onRewardAdsReady?.AddListener(HandleRewardAdsReady);
+        eventPlayerMaxPowerOnChange?.AddListener(HandleActionMaxPowerOnChange);
+        eventCutsceneIntroFinish?.AddListener(OnCutsceneIntroFinish);
+    }
+
+    protected override void OnDisable()
+    {
+        GlobalVA.RemoveHandlers(this);
+        handlePowerBuffAction?.RemoveListener(HandlePowerAction);
+        onRewardAdsFail?.RemoveListener(HandleRewardAdsFail);
+        onRewardAdsShowSuccess?.RemoveListener(HandleRewardAdsShowSuccess);
+        onRewardAdsReady?.RemoveListener(HandleRewardAdsReady);
+        eventPlayerMaxPowerOnChange?.RemoveListener(HandleActionMaxPowerOnChange);
+        eventCutsceneIntroFinish?.RemoveListener(OnCutsceneIntroFinish);
+    }
+
+    /// <summary>The first match after the scene loaded has no intro cutscene: its turn starts at once.</summary>
+    public void HandleIntro()
+    {
+        if (!_firstMatch) return;
+        _firstMatch = false;
+        OnCutsceneIntroFinish();
+    }
+
+    public void OnCutsceneIntroFinish()
+    {
+        SetCursorPosition(0f);
+        StopTurn();
+        _turn = StartRoutine(ChangeToActionPhase());
+        SetClick(false);
+        ShowCursor(true);
+    }
+
+    public void HandleAction()
+    {
+        _isRewardAdsShowSuccess = false;
+        _isRewardAdsShowReady = false;
+        HidePowerUp();
+        StopTurn();
+        _turn = StartRoutine(ChangeToActionPhase());
+    }
+
+    public void HandleResult()
+    {
+        StopTurn();
+        SetClick(false);
+        ShowCursor(false);
+        if (toggleCutsceneCamera is not null) toggleCutsceneCamera.Value = false;
+    }
+
+    /// <summary>The power-up was granted: the shot fires at once with full power.</summary>
+    public void HandlePowerAction()
+    {
+        SetClick(false);
+        matchInfo?.SetPlayerAccuracy(1f);
+        SetCursorPosition(0f);
+        StopTurn();
+        UpdateTextPower();
+        GlobalVA.SetGameState(GameState.CutScene);
+        HidePowerUp();
+    }
+
+    public void HandleRewardAdsFail()
+    {
+        if (checkPointShowPowerUp is not null) checkPointShowPowerUp.Value = false;
+    }
+
+    public void HandleRewardAdsShowSuccess() => _isRewardAdsShowSuccess = true;
+
+    public void HandleRewardAdsReady() => _isRewardAdsShowReady = true;
+
+    public void HandleActionMaxPowerOnChange() => UpdateTextPower();
+
+    /// <summary>Turns the cursor to <c>cursorAmplitude × p</c> degrees (p in −1..1) about its local z axis.</summary>
+    public void SetCursorPosition(float p)
+    {
+        if (CursorTransform is null) return;
+        float angle = float.Lerp(-cursorAmplitude, cursorAmplitude, (p + 1f) / 2f);
+        CursorTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
+    }
+
+    /// <summary>The power-up offer disappears.</summary>
+    public void HidePowerUp() => Runtime.GameEvents.Send("GE_MaxPowerUpHide");
+
+    /// <summary>The bar shows the maximum power, doubled while the power-up is active.</summary>
+    public void UpdateTextPower()
+    {
+        if (textPower is not null && matchInfo is not null) textPower.Value = matchInfo.currentMaxPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private IEnumerator ChangeToActionPhase()
+    {
+        yield return null;
+        bool attack = isAttackAsset?.Value ?? matchInfo?.Value.isAttack ?? true;
+        powerBar?.SetActive(attack);
+
+        // The extra shot after a lost match enters its turn through Action, where nothing else shows
+        // the cursor: show it on every player's turn.
+        if (attack) ShowCursor(true);
+
+        if (!attack)
+        {
+            while (true)
+            {
+                if (userClick?.Value == true) break;
+                bool last = false;
+                if (isPauseGame?.Value != true)
+                {
+                    _timeOutLoop += Time.DeltaTime;
+                    last = _timeOutLoop > (timeWaitingPowerDefense?.Value ?? 0f) + DefenseWaitMargin;
+                }
+
+                yield return null;
+                if (last) break;
+            }
+        }
+
+        _timeOutLoop = 0f;
+        float delay = 0f;
+        float watch = 0f;
+        while (checkPointShowPowerUp?.Value == true)
+        {
+            if (!_isRewardAdsShowReady)
+            {
+                checkPointShowPowerUp.Value = false;
+                break;
+            }
+
+            if (_isRewardAdsShowSuccess)
+            {
+                delay += Time.DeltaTime;
+                if (delay > RewardDelayLimit) checkPointShowPowerUp.Value = false;
+                yield return null;
+                continue;
+            }
+
+            watch += Time.DeltaTime;
+            if (watch > VideoWatchLimit)
+            {
+                checkPointShowPowerUp.Value = false;
+                break;
+            }
+
+            yield return null;
+        }
+
+        MatchInfo? r = matchInfo?.Value;
+        if (!(isAttackAsset?.Value ?? r?.isAttack ?? true))
+        {
+            if (r is not null) Vexa_Analytics.LogEvent("attack_enemy", "round", r.phase / 2, "level_enemy", r.stage);
+            HidePowerUp();
+            matchInfo?.RandomizeEnemyAccuracy(Runtime.Random);
+            GlobalVA.SetGameState(GameState.CutScene);
+            yield break;
+        }
+
+        UpdateTextPower();
+        float p;
+        isAiming = true;
+        while (true)
+        {
+            // In double: at the centre (t × s = π/2) the float result is exactly 0, so accuracy 1 is reachable.
+            p = (float)Math.Cos(Time.Time * (cursorSpeed?.Value ?? 0f));
+            SetCursorPosition(p);
+            if (userClick?.Value == true) break;
+            yield return null;
+        }
+
+        isAiming = false;
+
+        if (r is not null && matchInfo is not null)
+        {
+            if (r.phase <= 1)
+            {
+                GlobalVA.increaseLevelPlayCount();
+                Vexa_Analytics.LogEvent("level_start", "level_enemy", r.stage, "level_power", r.playerPower, "level_hp", r.playerHP, "replay", r.replayCount);
+            }
+
+            HidePowerUp();
+            SetClick(false);
+            matchInfo.SetPlayerAccuracy(1f - MathF.Abs(p));
+            if (textPower is not null) textPower.Value = r.playerPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Vexa_Analytics.LogEvent("attack_player", "round", r.phase / 2, "value", r.playerPower, "level_enemy", r.stage);
+        }
+
+        GlobalVA.SetGameState(GameState.CutScene);
+        yield return _afterTap;
+        powerBar?.SetActive(false);
+    }
+
+    private void StopTurn()
+    {
+        isAiming = false;
+        if (_turn is not null) StopRoutine(_turn);
+        _turn = null;
+    }
+
+    private void SetClick(bool value)
+    {
+        if (userClick is not null) userClick.Value = value;
+    }
+
+    private void ShowCursor(bool show)
+    {
+        if (CursorTransform is not null && CursorTransform.GameObject.ActiveSelf != show) CursorTransform.GameObject.SetActive(show);
+    }
+}

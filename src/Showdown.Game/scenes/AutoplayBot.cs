@@ -1,0 +1,173 @@
+using Showdown.Engine.Core;
+using Showdown.Game.Match;
+
+namespace Showdown.Game.Scenes;
+
+/// <summary>
+/// The bot of <c>--autoplay</c>: plays match after match through the same inputs and operations a
+/// player and the screens use. On its turn it taps the power bar when the cursor is near the centre
+/// (how near is drawn per turn, so accuracy spreads), on the enemy's turn it taps after a short pause,
+/// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
+/// (sometimes asking for one more shot after a loss). Until the result screen and the upgrade
+/// buttons exist it also does what they will do when it leaves a result: takes the stage's gold and
+/// spends it on the cheaper affordable upgrade.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Chance per turn of taking the power-up.</summary>
+    public float powerUpChance = 0.08f;
+
+    /// <summary>Chance after a loss of asking for one more shot.</summary>
+    public float oneMoreShotChance = 0.25f;
+
+    /// <summary>Seconds the bot looks at the result screen before it leaves.</summary>
+    public float resultDelay = 0.8f;
+
+    public MatchData? match;
+    public GameplayControl? gameplay;
+    public PowerbarControl? powerbar;
+
+    private Random _random = new(1);
+    private int _turnKey = -1;
+    private float _tapWindow;
+    private float _enemyDelay;
+    private float _turnTime;
+    private float _resultTime = -1f;
+    private bool _oneMoreShotUsed;
+
+    /// <summary>Matches the bot saw end this run, and how.</summary>
+    public int wins { get; private set; }
+
+    public int losses { get; private set; }
+
+    public static AutoplayBot Create(Runtime runtime, GameData data)
+    {
+        var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
+        bot.match = data.Match;
+        bot._random = new Random(data.Options.Seed ?? 20261222);
+        return bot;
+    }
+
+    protected override void OnEnable() => Runtime.GameEvents.Subscribe("GE_ResultUiShow", OnResultShown);
+
+    protected override void OnDisable() => Runtime.GameEvents.Unsubscribe("GE_ResultUiShow", OnResultShown);
+
+    private void OnResultShown()
+    {
+        _resultTime = 0f;
+        MatchInfo? r = match?.MatchInfo.Value;
+        if (r is null) return;
+        if (r.enemyHP <= 0) wins++;
+        else losses++;
+    }
+
+    protected override void Update()
+    {
+        if (match is null || gameplay is null || powerbar is null) return;
+        float dt = Time.DeltaTime;
+        if (_resultTime >= 0f)
+        {
+            _resultTime += dt;
+            if (_resultTime >= resultDelay)
+            {
+                _resultTime = -1f;
+                LeaveResult();
+            }
+
+            return;
+        }
+
+        GameState state = GlobalVA.gameState;
+        if (state is GameState.CutScene or GameState.Result || !powerbar.isTurnRunning) return;
+        MatchInfo r = match.MatchInfo.Value;
+        int key = r.phase * 2 + (r.isAttack ? 1 : 0);
+        if (key != _turnKey) NewTurn(key, r.isAttack);
+        _turnTime += dt;
+        if (match.CheckPointShowPowerUp.Value) return;
+
+        if (r.isAttack)
+        {
+            if (!powerbar.isAiming || powerbar.CursorTransform is null) return;
+            if (MathF.Abs(CursorP()) <= _tapWindow) Runtime.Input.RaiseTap();
+        }
+        else if (_turnTime >= _enemyDelay)
+        {
+            Runtime.Input.RaiseTap();
+        }
+    }
+
+    private void NewTurn(int key, bool attack)
+    {
+        _turnKey = key;
+        _turnTime = 0f;
+        _tapWindow = 0.04f + 0.5f * (float)_random.NextDouble();
+        _enemyDelay = 0.2f + (float)_random.NextDouble();
+        if (_random.NextDouble() >= powerUpChance) return;
+        if (attack) gameplay!.OnClick_UseSpecialAttack();
+        else gameplay!.OnClick_UseSpecialDefense();
+    }
+
+    // The cursor's position in −1..1, read from its turn as a player reads it off the screen.
+    private float CursorP()
+    {
+        System.Numerics.Quaternion q = powerbar!.CursorTransform!.LocalRotation;
+        float degrees = 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+        return powerbar.cursorAmplitude <= 0f ? 0f : degrees / powerbar.cursorAmplitude;
+    }
+
+    private void LeaveResult()
+    {
+        MatchData m = match!;
+        MatchInfo r = m.MatchInfo.Value;
+        if (r.enemyHP <= 0)
+        {
+            _oneMoreShotUsed = false;
+            TakeGoldAndUpgrade(won: true);
+            m.MatchInfo.action_nextLevel?.Trigger();
+            m.MatchInfo.action_replay?.Trigger();
+            return;
+        }
+
+        if (!_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
+        {
+            _oneMoreShotUsed = true;
+            GlobalVA.ShowRewardedVideo("onemoreshot", OnOneMoreShotVideo);
+            return;
+        }
+
+        _oneMoreShotUsed = false;
+        TakeGoldAndUpgrade(won: false);
+        m.MatchInfo.action_replay?.Trigger();
+    }
+
+    private void TakeGoldAndUpgrade(bool won)
+    {
+        MatchData m = match!;
+        if (m.StageInfo.Value is { } stage) GlobalVA.AddGold(won ? stage.rewardWin : stage.rewardLose);
+        Data.UserInfoAsset profile = m.Profile;
+        for (int i = 0; i < 8; i++)
+        {
+            int hpCost = NextCost(GlobalVA.lstLevel_Hp, profile.Value.levelHp);
+            int powerCost = NextCost(GlobalVA.lstLevel_Power, profile.Value.levelPower);
+            bool hp = hpCost <= powerCost;
+            int cost = hp ? hpCost : powerCost;
+            if (cost == int.MaxValue || !profile.HasEnoughGoldToBuy(cost)) return;
+            if (hp) profile.HandleRequest_UpgradeHp();
+            else profile.HandleRequest_UpgradePower();
+        }
+    }
+
+    // The price of the row after the current one; none at the top of the track.
+    private static int NextCost(Data.ListLevelAsset? track, int level) =>
+        track is null || level + 1 >= track.Count ? int.MaxValue : track[level + 1].cost;
+
+    private void OnOneMoreShotVideo(bool watched)
+    {
+        if (watched) match!.OneMoreShoot.Trigger();
+        else
+        {
+            _oneMoreShotUsed = false;
+            match!.MatchInfo.action_replay?.Trigger();
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+using Showdown.Engine.Render;
+using Showdown.Engine.Timeline;
+using Showdown.Game.Match;
+
+namespace Showdown.Game.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>Where the player stands (local position).</summary>
+    public static readonly Vector3 PlayerHome = new(-1.5f, 0f, 0f);
+
+    /// <summary>Where the enemy stands (local position).</summary>
+    public static readonly Vector3 EnemyHome = new(1.5f, 0f, 0f);
+
+    static partial void BuildMatch(Scene scene, GameData data)
+    {
+        MatchData m = data.Match;
+        Runtime runtime = data.Runtime;
+
+        // The bot goes first so that its taps are seen by the tap input in the same frame.
+        AutoplayBot? bot = data.Options.Autoplay ? AutoplayBot.Create(runtime, data) : null;
+
+        var tap = new GameObject(runtime, "TapInput").AddComponent<MatchTapInput>();
+        tap.userClick = m.UserClick;
+        tap.isPauseGame = m.IsPauseGame;
+
+        var root = new GameObject(runtime, "Match");
+        GameObject player = Fighter(runtime, root, "Player", m.PlayerSkin, PlayerHome, new Color(0.25f, 0.45f, 0.9f, 1f));
+        GameObject enemy = Fighter(runtime, root, "Enemy", m.EnemySkin, EnemyHome, new Color(0.85f, 0.25f, 0.2f, 1f));
+        GameObject bullet = Shape(runtime, root, "Bullet", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f), new Color(1f, 0.85f, 0.3f, 1f));
+        bullet.SetActive(false);
+
+        var gameplay = new GameObject(runtime, "GameplayControl", root.Transform).AddComponent<GameplayControl>();
+        gameplay.toggleCutsceneCamera = m.ToggleCutsceneCamera;
+        gameplay.eventPlayCutsceneAttack = m.PlayCutsceneAttack;
+        gameplay.eventPlayCutsceneDefense = m.PlayCutsceneDefense;
+        gameplay.eventRequestInitMatch = m.RequestInitMatch;
+        gameplay.eventRequestUpdateHpPowerPlayer = m.RequestUpdateHpPowerPlayer;
+        gameplay.eventRequestIncreaseLevelEnemy = m.RequestIncreaseLevelEnemy;
+        gameplay.eventPlayCutsceneEnemyIntro = m.PlayCutsceneEnemyIntro;
+        gameplay.eventPlayCutsceneWin = m.PlayCutsceneWin;
+        gameplay.eventPlayCutsceneLose = m.PlayCutsceneLose;
+        gameplay.matchInfo = m.MatchInfo;
+        gameplay.stageInfo = m.StageInfo;
+        gameplay.lstStageInfo = m.Stages;
+        gameplay.userClick = m.UserClick;
+        gameplay.enemySkin = m.EnemySkin;
+        gameplay.playerSkin = m.PlayerSkin;
+        gameplay.themeId = m.ThemeId;
+        gameplay.matchActionOneMoreShoot = m.OneMoreShoot;
+        gameplay.eventSoundBgFadeOut = m.SoundBgFadeOut;
+        gameplay.eventSoundBgClear = m.SoundBgClear;
+        gameplay.playerMinPowerPct = m.PlayerMinPowerPct;
+        gameplay.enemyMinPowerPct = m.EnemyMinPowerPct;
+        gameplay.adConfig = m.AdConfig;
+        gameplay.actionShowInterstitial = m.AdsInfo.action_ShowInterstitial;
+        gameplay.powerBuffAction = m.PowerBuffAction;
+        gameplay.checkPointShowPowerUp = m.CheckPointShowPowerUp;
+
+        PowerbarControl powerbar = BuildPowerBar(runtime, root, m);
+        if (bot is not null)
+        {
+            bot.gameplay = gameplay;
+            bot.powerbar = powerbar;
+        }
+
+        BuildCutscenes(runtime, root, m, gameplay, player, enemy, bullet);
+    }
+
+    private static PowerbarControl BuildPowerBar(Runtime runtime, GameObject root, MatchData m)
+    {
+        var bar = new GameObject(runtime, "PowerBar", root.Transform);
+        var cursor = new GameObject(runtime, "Cursor", bar.Transform);
+        var power = new GameObject(runtime, "PowerbarControl", root.Transform).AddComponent<PowerbarControl>();
+        power.toggleCutsceneCamera = m.ToggleCutsceneCamera;
+        power.cursorSpeed = m.CursorSpeed;
+        power.CursorTransform = cursor.Transform;
+        power.isAttackAsset = m.IsAttack;
+        power.matchInfo = m.MatchInfo;
+        power.userClick = m.UserClick;
+        power.handlePowerBuffAction = m.PowerBuffAction;
+        power.checkPointShowPowerUp = m.CheckPointShowPowerUp;
+        power.onRewardAdsFail = m.RewardAdsFail;
+        power.onRewardAdsShowSuccess = m.RewardAdsShowSuccess;
+        power.onRewardAdsReady = m.RewardAdsReady;
+        power.powerBar = bar;
+        power.textPower = m.TextPower;
+        power.eventPlayerMaxPowerOnChange = m.PlayerMaxPowerOnChange;
+        power.timeWaitingPowerDefense = m.TimeWaitingPowerDefense;
+        power.eventCutsceneIntroFinish = m.CutsceneIntroFinish;
+        power.isPauseGame = m.IsPauseGame;
+        bar.SetActive(false);
+        return power;
+    }
+
+    private static void BuildCutscenes(Runtime runtime, GameObject root, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet)
+    {
+        var holder = new GameObject(runtime, "Cutscenes", root.Transform);
+        var controller = holder.AddComponent<CutsceneController>();
+        controller.toggleCutsceneCamera = m.ToggleCutsceneCamera;
+        controller.isPauseGame = m.IsPauseGame;
+        controller.EventPlayCutsceneEnemyIntro = m.PlayCutsceneEnemyIntro;
+        controller.EventPlayCutsceneWin = m.PlayCutsceneWin;
+        controller.EventPlayCutsceneLose = m.PlayCutsceneLose;
+        controller.EventPlayCutsceneAttack = m.PlayCutsceneAttack;
+        controller.EventPlayCutsceneDefense = m.PlayCutsceneDefense;
+        controller.configNormal = m.ConfigNormal;
+        controller.configSpecial = m.ConfigSpecial;
+        controller.matchInfo = m.MatchInfo;
+        controller.ragdollPowerConfig = m.RagdollConfig;
+        controller.playerSkin = m.PlayerSkin;
+        controller.enemySkin = m.EnemySkin;
+
+        CutsceneManifest? manifest = CutsceneManifest.Parse(runtime.Resources.LoadText(CutsceneManifest.ResourcePath));
+        if (manifest is null)
+        {
+            Log.Error("No cutscene manifest at " + CutsceneManifest.ResourcePath + "; matches cannot play");
+            return;
+        }
+
+        // The timelines' signals reach the match flow through one receiver.
+        var flow = new GameObject(runtime, "CutsceneSignals", holder.Transform);
+        SignalReceiver receiver = flow.AddComponent<SignalReceiver>();
+        receiver.On(CutsceneSignals.DealDamage, gameplay.OnCutsceneDealDamagePhase);
+        receiver.On(CutsceneSignals.Finish, gameplay.OnCutsceneFinish);
+        receiver.On(CutsceneSignals.WinLoseFinish, gameplay.OnCutsceneWinLoseFinish);
+        receiver.On(CutsceneSignals.IntroFinish, m.CutsceneIntroFinish.Trigger);
+
+        // One scene object per authored timeline, shared by every list that names it.
+        var made = new Dictionary<string, PlayableControl?>(StringComparer.Ordinal);
+        PlayableControl? Get(string timelineName)
+        {
+            if (string.IsNullOrEmpty(timelineName)) return null;
+            if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
+            TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, flow, player, enemy, bullet);
+            made[timelineName] = playable;
+            return playable;
+        }
+
+        foreach ((string listName, List<string> names) in manifest.lists)
+        {
+            List<PlayableControl>? list = controller.ListByName(listName);
+            if (list is null)
+            {
+                Log.Warning("Unknown cutscene list " + listName);
+                continue;
+            }
+
+            foreach (string name in names)
+            {
+                if (Get(name) is { } playable) list.Add(playable);
+            }
+        }
+
+        controller.cs_intro_enemy = Get(manifest.cs_intro_enemy);
+        controller.cs_intro_boss = Get(manifest.cs_intro_boss);
+        controller.cs_win = Get(manifest.cs_win);
+        controller.cs_lose = Get(manifest.cs_lose);
+    }
+
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet)
+    {
+        var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
+        var timelinePlayer = go.AddComponent<TimelinePlayer>();
+        timelinePlayer.Asset = timeline;
+        timelinePlayer.SetReferenceValue(CutsceneSignals.FlowReference, flow);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference, player);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference, enemy);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
+        var force = go.AddComponent<ForceControl>();
+        force.forceConfig = m.ForceConfig;
+        var playable = go.AddComponent<PlayableControl>();
+        playable.timelinePlayer = timelinePlayer;
+        playable.forceControl = force;
+        return playable;
+    }
+
+    private static GameObject Fighter(Runtime runtime, GameObject root, string name, Characters.SkinInfoAsset skin, Vector3 home, Color color)
+    {
+        var go = new GameObject(runtime, name, root.Transform);
+        go.Transform.LocalPosition = home;
+        var fighter = go.AddComponent<PlaceholderFighter>();
+        fighter.skin = skin;
+        fighter.homePosition = home;
+        Shape(runtime, go, "Body", PrimitiveType.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 0.5f, 0.6f), color);
+        Shape(runtime, go, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.35f), color);
+        return go;
+    }
+
+    private static GameObject Shape(Runtime runtime, GameObject parent, string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color)
+    {
+        var go = new GameObject(runtime, name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Get(type);
+        renderer.Material = new Material(name) { Color = color };
+        return go;
+    }
+}

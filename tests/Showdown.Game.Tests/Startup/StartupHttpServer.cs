@@ -1,0 +1,100 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Showdown.Game.Tests.Startup;
+
+/// <summary>
+/// A tiny HTTP/1.1 server on 127.0.0.1 for tests: each route answers with a status and a body, or
+/// stalls. It serves until disposed.
+/// </summary>
+public sealed class StartupHttpServer : IDisposable
+{
+    private readonly TcpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Dictionary<string, (int Status, string Body, int DelayMs)> _routes = new(StringComparer.Ordinal);
+
+    public StartupHttpServer()
+    {
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = AcceptLoop();
+    }
+
+    public int Port { get; }
+
+    public int Requests;
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    public void Route(string path, int status, string body, int delayMs = 0)
+    {
+        lock (_routes) _routes[path] = (status, body, delayMs);
+    }
+
+    /// <summary>A port on loopback with nothing listening.</summary>
+    public static int UnusedPort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            _ = Serve(client);
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                NetworkStream stream = client.GetStream();
+                var reader = new StreamReader(stream, Encoding.ASCII);
+                string? requestLine = await reader.ReadLineAsync(_stop.Token);
+                while (!string.IsNullOrEmpty(await reader.ReadLineAsync(_stop.Token)))
+                {
+                }
+
+                Interlocked.Increment(ref Requests);
+                string path = requestLine?.Split(' ')[1] ?? "/";
+                (int status, string body, int delay) route;
+                lock (_routes) route = _routes.TryGetValue(path, out var r) ? r : (404, "not found", 0);
+                if (route.delay > 0) await Task.Delay(route.delay, _stop.Token);
+                byte[] bytes = Encoding.UTF8.GetBytes(route.body);
+                string head = $"HTTP/1.1 {route.status} {(route.status == 200 ? "OK" : route.status == 404 ? "Not Found" : "Error")}\r\n" +
+                              $"Content-Type: text/plain\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                await stream.WriteAsync(bytes, _stop.Token);
+            }
+            catch (Exception)
+            {
+                // The client went away or the server stopped.
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+}
