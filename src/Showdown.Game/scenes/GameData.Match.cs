@@ -121,7 +121,6 @@ public sealed partial class GameData
 
         AdsTracking.matchInfo = new MatchTrackingView(matchInfo);
         WireMatch(Match);
-        InterimStartup.Install(this);
     }
 
     // The bindings the match leaves to the game data.

@@ -20,6 +20,7 @@ public sealed partial class GameData
         CreateProfileAssets();
         CreateHubAssets();
         CreateServiceAssets();
+        CreateStartupAssets();
         CreateLookAssets();
         CreateMatchAssets();
         CreateScreenAssets();
@@ -56,6 +57,9 @@ public sealed partial class GameData
 
     /// <summary>Ads, purchases, analytics, remote configuration.</summary>
     partial void CreateServiceAssets();
+
+    /// <summary>The start-up loader's links, packaged copies and configuration group; the A/B test and purchases.</summary>
+    partial void CreateStartupAssets();
 
     /// <summary>Fighter looks, weapons, templates.</summary>
     partial void CreateLookAssets();

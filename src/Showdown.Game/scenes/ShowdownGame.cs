@@ -37,6 +37,8 @@ public sealed class ShowdownGame
         runtime.Scenes.Register(StartupSceneName, scene => StartupScene.Build(scene, game.Data));
         runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data));
         runtime.Quitting += runtime.Settings.Save;
+        game.SetFigure("mainSceneReached", 0);
+        runtime.GameEvents.Subscribe(Startup.InitializationControl.SceneMainLoadedEvent, () => game.SetFigure("mainSceneReached", 1));
         runtime.Scenes.LoadSceneNow(StartupSceneName);
         Log.Info($"Showdown started; data in {runtime.Paths.PersistentDataPath}");
         return game;

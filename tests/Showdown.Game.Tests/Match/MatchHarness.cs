@@ -36,7 +36,7 @@ internal sealed class MatchHarness : IDisposable
         M = Game.Data.Match;
         M.Hub._gameState!.AddChangeListener(() => States.Add(M.Hub._gameState.Value));
         Host.Runtime.GameEvents.Sent += UiEvents.Add;
-        Assert.True(Host.RunUntil(() => States.Contains(GameState.Intro), 30), "the first match never started");
+        Assert.True(Host.RunUntil(() => States.Contains(GameState.Intro), 120), "the first match never started");
         var root = Host.Runtime.Scenes.Find("Match")!;
         Gameplay = root.Transform.FindDeep("GameplayControl")!.GameObject.GetComponent<GameplayControl>()!;
         Powerbar = root.Transform.FindDeep("PowerbarControl")!.GameObject.GetComponent<PowerbarControl>()!;
@@ -71,6 +71,11 @@ internal sealed class MatchHarness : IDisposable
         GlobalVA.ResetStatics();
         CutsceneController.Instance = null;
         Vexa_Analytics.ResetStatics();
+        Vexa_RemoteConfig.ResetStatics();
+        Showdown.Game.Startup.Vexa_ABTest.ResetStatics();
+        Vexa_IAP.ResetStatics();
+        Showdown.Game.Presentation.SequentialSceneLoader.instance = null;
+        Showdown.Game.Presentation.SequentialSceneLoader.isInstance = false;
     }
 
     /// <summary>Takes the ad service out, so that a test answers the video requests itself.</summary>
