@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
+using Showdown.Engine.Logging;
 using Showdown.Game.Scenes;
 
 namespace Showdown.Desktop;
@@ -18,6 +19,7 @@ internal static class HeadlessRunner
             Paths = DataPaths.Resolve(options.DataDir),
             Seed = options.Seed,
         });
+        Log.SetClock(() => host.Runtime.Time.RealtimeSinceStartup);
         ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions
         {
             Headless = true,

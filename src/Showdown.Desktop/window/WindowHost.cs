@@ -60,6 +60,7 @@ internal static class WindowHost
         RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
         var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
         Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
+        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         if (audio is not null) runtime.SetService<IAudioBackend>(audio);
         SoundManager.For(runtime);
 

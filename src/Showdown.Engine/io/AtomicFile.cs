@@ -9,8 +9,17 @@ namespace Showdown.Engine.IO;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
-    internal static Action<string>? BeforeReplace { get; set; }
+    private static readonly AsyncLocal<Action<string>?> BeforeReplaceHook = new();
+
+    /// <summary>
+    /// Test hook: runs after the temporary file is written and before the rename. It is local to the
+    /// flow that set it, so a test simulating a failure never breaks saves of tests running beside it.
+    /// </summary>
+    internal static Action<string>? BeforeReplace
+    {
+        get => BeforeReplaceHook.Value;
+        set => BeforeReplaceHook.Value = value;
+    }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 

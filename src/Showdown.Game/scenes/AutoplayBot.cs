@@ -8,7 +8,9 @@ namespace Showdown.Game.Scenes;
 /// player and the screens use. On its turn it taps the power bar when the cursor is near the centre
 /// (how near is drawn per turn, so accuracy spreads), on the enemy's turn it taps after a short pause,
 /// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
-/// (sometimes asking for one more shot after a loss).
+/// (sometimes asking for one more shot after a loss). Until the result screen and the upgrade
+/// buttons exist it also does what they will do when it leaves a result: takes the stage's gold and
+/// spends it on the cheaper affordable upgrade.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -85,7 +87,7 @@ public sealed class AutoplayBot : Component
 
         if (r.isAttack)
         {
-            if (powerbar.powerBar?.ActiveSelf != true || powerbar.CursorTransform is null) return;
+            if (!powerbar.isAiming || powerbar.CursorTransform is null) return;
             if (MathF.Abs(CursorP()) <= _tapWindow) Runtime.Input.RaiseTap();
         }
         else if (_turnTime >= _enemyDelay)
@@ -120,6 +122,7 @@ public sealed class AutoplayBot : Component
         if (r.enemyHP <= 0)
         {
             _oneMoreShotUsed = false;
+            TakeGoldAndUpgrade(won: true);
             m.MatchInfo.action_nextLevel?.Trigger();
             m.MatchInfo.action_replay?.Trigger();
             return;
@@ -133,8 +136,30 @@ public sealed class AutoplayBot : Component
         }
 
         _oneMoreShotUsed = false;
+        TakeGoldAndUpgrade(won: false);
         m.MatchInfo.action_replay?.Trigger();
     }
+
+    private void TakeGoldAndUpgrade(bool won)
+    {
+        MatchData m = match!;
+        if (m.StageInfo.Value is { } stage) GlobalVA.AddGold(won ? stage.rewardWin : stage.rewardLose);
+        Data.UserInfoAsset profile = m.Profile;
+        for (int i = 0; i < 8; i++)
+        {
+            int hpCost = NextCost(GlobalVA.lstLevel_Hp, profile.Value.levelHp);
+            int powerCost = NextCost(GlobalVA.lstLevel_Power, profile.Value.levelPower);
+            bool hp = hpCost <= powerCost;
+            int cost = hp ? hpCost : powerCost;
+            if (cost == int.MaxValue || !profile.HasEnoughGoldToBuy(cost)) return;
+            if (hp) profile.HandleRequest_UpgradeHp();
+            else profile.HandleRequest_UpgradePower();
+        }
+    }
+
+    // The price of the row after the current one; none at the top of the track.
+    private static int NextCost(Data.ListLevelAsset? track, int level) =>
+        track is null || level + 1 >= track.Count ? int.MaxValue : track[level + 1].cost;
 
     private void OnOneMoreShotVideo(bool watched)
     {

@@ -11,6 +11,8 @@ public sealed class MatchData
     public required GlobalVA Hub { get; init; }
     public required MatchInfoAsset MatchInfo { get; init; }
     public required BoolAsset IsAttack { get; init; }
+    public required BoolAsset PlayerRagdoll { get; init; }
+    public required BoolAsset EnemyRagdoll { get; init; }
     public required BoolAsset UserClick { get; init; }
     public required BoolAsset IsPauseGame { get; init; }
     public required BoolAsset CheckPointShowPowerUp { get; init; }
@@ -49,6 +51,11 @@ public sealed class MatchData
     public required StageInfoAsset StageInfo { get; init; }
     public required ListStageInfoAsset Stages { get; init; }
     public required UserInfoAsset Profile { get; init; }
+
+    /// <summary>Matches won and lost in this run (the profile keeps the totals of every run).</summary>
+    public int RunWins { get; internal set; }
+
+    public int RunLosses { get; internal set; }
 }
 
 public sealed partial class GameData
@@ -58,34 +65,37 @@ public sealed partial class GameData
 
     partial void CreateMatchAssets()
     {
-        PendingAssets pending = CreatePendingAssets();
         MatchInfoAsset matchInfo = MatchInfoAsset.Create(Assets, "MatchInfo");
         var isAttack = (BoolAsset)Assets.Member(matchInfo, "isAttack");
         Assets.Member(matchInfo, "playerHP");
         Assets.Member(matchInfo, "enemyHP");
-        Assets.Member(matchInfo, "enablePlayerRagDoll");
-        Assets.Member(matchInfo, "enableEnemyRagDoll");
-        var cursorSpeed = (FloatAsset)Assets.Member(pending.StageInfo, "swingSpeed");
+        var playerRagdoll = (BoolAsset)Assets.Member(matchInfo, "enablePlayerRagDoll");
+        var enemyRagdoll = (BoolAsset)Assets.Member(matchInfo, "enableEnemyRagDoll");
+        // Single fields of the data records that the match reads as assets of their own.
+        var cursorSpeed = Assets.Find<FloatAsset>("StageInfo.swingSpeed") ?? (FloatAsset)Assets.Member(StageInfo, "swingSpeed");
+        FloatAsset Misc(string field) => Assets.Find<FloatAsset>("MiscConfig." + field) ?? (FloatAsset)Assets.Member(MiscConfig, field);
 
         Match = new MatchData
         {
-            Hub = pending.Hub,
+            Hub = Hub,
             MatchInfo = matchInfo,
             IsAttack = isAttack,
+            PlayerRagdoll = playerRagdoll,
+            EnemyRagdoll = enemyRagdoll,
             UserClick = Assets.Bool("Match.userClick"),
             IsPauseGame = Assets.Bool("Match.isPauseGame"),
             CheckPointShowPowerUp = Assets.Bool("Match.checkPointShowPowerUp"),
             ToggleCutsceneCamera = Assets.Bool("Match.toggleCutsceneCamera"),
             CursorSpeed = cursorSpeed,
-            // Mirrors of the configuration (minPlayerPowerPct, minEnemyPowerPct, powerDefenseWaitSeconds).
-            TimeWaitingPowerDefense = Assets.Float("MiscConfig.powerDefenseWaitSeconds", 3f),
-            PlayerMinPowerPct = Assets.Float("MiscConfig.minPlayerPowerPct", 0.4f),
-            EnemyMinPowerPct = Assets.Float("MiscConfig.minEnemyPowerPct", 0.3f),
+            // Mirrors of the configuration record.
+            TimeWaitingPowerDefense = Misc("powerDefenseWaitSeconds"),
+            PlayerMinPowerPct = Misc("minPlayerPowerPct"),
+            EnemyMinPowerPct = Misc("minEnemyPowerPct"),
             // Shot quality thresholds of the cutscene choice: at or below 0.5 bad, at or below 0.85 good.
             ConfigNormal = Assets.Float("Cutscene.configNormal", 0.5f),
             ConfigSpecial = Assets.Float("Cutscene.configSpecial", 0.85f),
             TextPower = Assets.String("Powerbar.textPower", "0"),
-            ThemeId = Assets.String("ThemeInfo.themeId", ""),
+            ThemeId = Assets.Find<StringAsset>("ThemeInfo.themeId") ?? (StringAsset)Assets.Member(ThemeInfo, "themeId"),
             PlayCutsceneAttack = Assets.Event("Cutscene.playAttack"),
             PlayCutsceneDefense = Assets.Event("Cutscene.playDefense"),
             PlayCutsceneEnemyIntro = Assets.Event("Cutscene.playEnemyIntro"),
@@ -103,19 +113,19 @@ public sealed partial class GameData
             RewardAdsReady = Assets.Event("Powerbar.onRewardAdsReady"),
             RewardAdsShowSuccess = Assets.Event("Powerbar.onRewardAdsShowSuccess"),
             RewardAdsFail = Assets.Event("Powerbar.onRewardAdsFail"),
-            PlayerSkin = pending.PlayerSkin,
-            EnemySkin = pending.EnemySkin,
-            ForceConfig = Assets.Record<ForceConfigAsset, ForceConfig>("ForceConfig"),
-            RagdollConfig = Assets.Record<RagdollConfigAsset, RagdollConfig>("RagdollConfig"),
-            AdConfig = Assets.Record<AdConfigAsset, AdConfig>("AdConfig"),
-            AdsInfo = pending.AdsInfo,
-            StageInfo = pending.StageInfo,
-            Stages = pending.Stages,
-            Profile = pending.Profile,
+            PlayerSkin = PlayerSkin,
+            EnemySkin = EnemySkin,
+            ForceConfig = ForceConfig,
+            RagdollConfig = RagdollConfig,
+            AdConfig = AdConfig,
+            AdsInfo = AdsInfo,
+            StageInfo = StageInfo,
+            Stages = Stages,
+            Profile = Profile,
         };
 
+        AdsTracking.matchInfo = new MatchTrackingView(matchInfo);
         WireMatch(Match);
-        // The start-up loader (StartupScene.Loader.cs) now brings the game to the main scene.
     }
 
     // The bindings the match leaves to the game data.
@@ -125,17 +135,28 @@ public sealed partial class GameData
         m.MatchInfo.action_nextLevel!.Bind(m.Profile.HandleRequest_NextStage);
 
         // A new stage index reaches the match as a stage-change request.
-        var levelEnemy = new IntAsset { name = "UserInfo.levelEnemy" };
+        var levelEnemy = new IntAsset { name = "UserInfo.levelEnemy.match" };
         m.Profile.AddMember("levelEnemy", levelEnemy);
         levelEnemy.AddChangeListener(() => m.RequestIncreaseLevelEnemy.Trigger());
 
+        // This run's results, for the run's figures: counted from the profile's counters once the game
+        // runs (loading the save file sets them too).
+        var matchWin = new IntAsset { name = "UserInfo.matchWin.match" };
+        var matchLose = new IntAsset { name = "UserInfo.matchLose.match" };
+        m.Profile.AddMember("matchWin", matchWin);
+        m.Profile.AddMember("matchLose", matchLose);
+        matchWin.AddChangeListener(() =>
+        {
+            if (GlobalVA.isInited) m.RunWins++;
+        });
+        matchLose.AddChangeListener(() =>
+        {
+            if (GlobalVA.isInited) m.RunLosses++;
+        });
+
         // Upgrades reach the match as an upgrade request, and the bar shows the new maximum.
-        var levelHp = new IntAsset { name = "UserInfo.levelHp" };
-        var levelPower = new IntAsset { name = "UserInfo.levelPower" };
-        m.Profile.AddMember("levelHp", levelHp);
-        m.Profile.AddMember("levelPower", levelPower);
-        levelHp.AddChangeListener(() => m.RequestUpdateHpPowerPlayer.Trigger());
-        levelPower.AddChangeListener(() =>
+        m.Profile.event_HpUpgraded?.Bind(() => m.RequestUpdateHpPowerPlayer.Trigger());
+        m.Profile.event_PowerUpgraded?.Bind(() =>
         {
             m.RequestUpdateHpPowerPlayer.Trigger();
             m.PlayerMaxPowerOnChange.Trigger();

@@ -55,8 +55,10 @@ public sealed partial class GameData
     }
 
     /// <summary>
-    /// Makes the ad service's object, which survives scene changes, with its deployment settings.
-    /// When the host has registered no ad network, the desktop services are installed first.
+    /// Makes the ad service's object, which survives scene changes, with its deployment settings, and
+    /// the stand-in viewer that plays each ad out and closes it (the game has no ad view yet; a bot
+    /// may set its chance of closing a rewarded video early). When the host has registered no ad
+    /// network, the desktop services are installed first.
     /// </summary>
     public Vexa_Ads CreateAdService()
     {
@@ -64,6 +66,7 @@ public sealed partial class GameData
         var ads = new GameObject(Runtime, "Vexa_Ads").AddComponent<Vexa_Ads>();
         Vexa_AdsSettings.Load(Runtime.Resources).ApplyTo(ads);
         ads.adsInfo = AdsInfo;
+        ads.GameObject.AddComponent<Vexa_AdsAutoViewer>();
         return ads;
     }
 }

@@ -1,5 +1,4 @@
 using Showdown.Game.Data;
-using Showdown.Game.Match;
 using Showdown.Game.Services;
 using Showdown.Game.Startup;
 using Showdown.Game.Variables;
@@ -43,25 +42,19 @@ public sealed partial class GameData
         IdItemPurchase = Assets.String("Vexa_IAP.idItemPurchase", "");
         OnPurchase = Assets.Event("Vexa_IAP.onPurchase");
 
-        // The hub's tables when the hub is made; otherwise the first table of each kind.
-        GlobalVA? hub = First<GlobalVA>();
-        VAsset? stage = (VAsset?)hub?._lstLevel_Stage ?? First<ListStageInfoAsset>();
-        VAsset? hp = (VAsset?)hub?._lstLevel_Hp ?? Assets.Find<ListLevelAsset>("ListLevel_Hp");
-        VAsset? power = (VAsset?)hub?._lstLevel_Power ?? Assets.Find<ListLevelAsset>("ListLevel_Power");
-        VAsset? shop = (VAsset?)hub?._shopItems ?? First<ListItemShopConfigAsset>();
-        (string Id, VAsset? Target)[] tables =
+        (string Id, VAsset Target)[] tables =
         [
-            (EmbeddedTables.Stage, stage),
-            (EmbeddedTables.LevelHp, hp),
-            (EmbeddedTables.LevelPower, power),
-            (EmbeddedTables.ChestFactor, First<ListChestFactorAsset>()),
-            (EmbeddedTables.SpecialItem, First<ListSpecialItemAsset>()),
-            (EmbeddedTables.Shop, shop),
+            (EmbeddedTables.Stage, Stages),
+            (EmbeddedTables.LevelHp, LevelHp),
+            (EmbeddedTables.LevelPower, LevelPower),
+            (EmbeddedTables.ChestFactor, ChestFactors),
+            (EmbeddedTables.SpecialItem, SpecialItems),
+            (EmbeddedTables.Shop, ShopItems),
         ];
 
         var embed = new EmbedLink();
         var links = new List<LinkConfigAsset>();
-        foreach ((string id, VAsset? target) in tables)
+        foreach ((string id, VAsset target) in tables)
         {
             embed.listEmbed.Add(new EmbedLinkInfo(id, ShippedTableVersion, target));
             // No download address ships with the game: a deployment's remote configuration carries new links.
@@ -78,15 +71,13 @@ public sealed partial class GameData
         var members = new List<VAsset?> { TimeOutDownConfig, LinkABTest };
         members.AddRange(TableLinks);
         // The configuration records that remote values and A/B options may replace.
-        members.AddRange(Assets.All.Where(a => a is MiscConfigAsset or ForceConfigAsset or RagdollConfigAsset or AdConfigAsset).Cast<VAsset>());
+        members.AddRange([MiscConfig, ForceConfig, RagdollConfig, AdConfig]);
         GlobalConfig = Assets.Config("GlobalConfig", members.ToArray());
 
         OnConfigLoaded = Assets.Event("InitializationControl.onConfigLoaded", () =>
         {
             // Product registration needs the catalogue loaded and the remote configuration ready: both hold here.
-            if (shop is ListItemShopConfigAsset catalogue) catalogue.LoadIAP();
+            ShopItems.LoadIAP();
         });
     }
-
-    private T? First<T>() where T : DataAsset => Assets.All.OfType<T>().FirstOrDefault();
 }

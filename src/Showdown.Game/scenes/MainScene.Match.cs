@@ -2,6 +2,7 @@ using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
+using Showdown.Engine.Timeline;
 using Showdown.Game.Match;
 
 namespace Showdown.Game.Scenes;
@@ -27,8 +28,8 @@ public static partial class MainScene
         tap.isPauseGame = m.IsPauseGame;
 
         var root = new GameObject(runtime, "Match");
-        GameObject player = Fighter(runtime, root, "Player", m.PlayerSkin, PlayerHome, new Color(0.25f, 0.45f, 0.9f, 1f));
-        GameObject enemy = Fighter(runtime, root, "Enemy", m.EnemySkin, EnemyHome, new Color(0.85f, 0.25f, 0.2f, 1f));
+        GameObject player = Fighter(runtime, root, "Player", m.PlayerSkin, m.PlayerRagdoll, PlayerHome, new Color(0.25f, 0.45f, 0.9f, 1f));
+        GameObject enemy = Fighter(runtime, root, "Enemy", m.EnemySkin, m.EnemyRagdoll, EnemyHome, new Color(0.85f, 0.25f, 0.2f, 1f));
         GameObject bullet = Shape(runtime, root, "Bullet", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f), new Color(1f, 0.85f, 0.3f, 1f));
         bullet.SetActive(false);
 
@@ -120,15 +121,22 @@ public static partial class MainScene
             return;
         }
 
+        // The timelines' signals reach the match flow through one receiver.
+        var flow = new GameObject(runtime, "CutsceneSignals", holder.Transform);
+        SignalReceiver receiver = flow.AddComponent<SignalReceiver>();
+        receiver.On(CutsceneSignals.DealDamage, gameplay.OnCutsceneDealDamagePhase);
+        receiver.On(CutsceneSignals.Finish, gameplay.OnCutsceneFinish);
+        receiver.On(CutsceneSignals.WinLoseFinish, gameplay.OnCutsceneWinLoseFinish);
+        receiver.On(CutsceneSignals.IntroFinish, m.CutsceneIntroFinish.Trigger);
+
         // One scene object per authored timeline, shared by every list that names it.
         var made = new Dictionary<string, PlayableControl?>(StringComparer.Ordinal);
         PlayableControl? Get(string timelineName)
         {
             if (string.IsNullOrEmpty(timelineName)) return null;
             if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
-            CutsceneTimeline? timeline = CutsceneTimeline.Parse(runtime.Resources.LoadText("Cutscenes/" + timelineName));
-            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, gameplay, player, enemy, bullet);
-            if (timeline is null) Log.Warning("Cutscene " + timelineName + " could not be read");
+            TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, flow, player, enemy, bullet);
             made[timelineName] = playable;
             return playable;
         }
@@ -154,32 +162,30 @@ public static partial class MainScene
         controller.cs_lose = Get(manifest.cs_lose);
     }
 
-    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, CutsceneTimeline timeline, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet)
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet)
     {
-        var go = new GameObject(runtime, "cs_" + timeline.name, holder.Transform);
-        var cutscenePlayer = go.AddComponent<CutscenePlayer>();
-        cutscenePlayer.timeline = timeline;
-        cutscenePlayer.Bind("player", player);
-        cutscenePlayer.Bind("enemy", enemy);
-        cutscenePlayer.Bind("bullet", bullet);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.DealDamageSignal, gameplay.OnCutsceneDealDamagePhase);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.FinishSignal, gameplay.OnCutsceneFinish);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.WinLoseFinishSignal, gameplay.OnCutsceneWinLoseFinish);
-        cutscenePlayer.SetReceiver(CutsceneTimeline.IntroFinishSignal, m.CutsceneIntroFinish.Trigger);
+        var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
+        var timelinePlayer = go.AddComponent<TimelinePlayer>();
+        timelinePlayer.Asset = timeline;
+        timelinePlayer.SetReferenceValue(CutsceneSignals.FlowReference, flow);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference, player);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference, enemy);
+        timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
         var playable = go.AddComponent<PlayableControl>();
-        playable.timelinePlayer = cutscenePlayer;
+        playable.timelinePlayer = timelinePlayer;
         playable.forceControl = force;
         return playable;
     }
 
-    private static GameObject Fighter(Runtime runtime, GameObject root, string name, Characters.SkinInfoAsset skin, Vector3 home, Color color)
+    private static GameObject Fighter(Runtime runtime, GameObject root, string name, Characters.SkinInfoAsset skin, Variables.BoolAsset ragdoll, Vector3 home, Color color)
     {
         var go = new GameObject(runtime, name, root.Transform);
         go.Transform.LocalPosition = home;
         var fighter = go.AddComponent<PlaceholderFighter>();
         fighter.skin = skin;
+        fighter.ragdoll = ragdoll;
         fighter.homePosition = home;
         Shape(runtime, go, "Body", PrimitiveType.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 0.5f, 0.6f), color);
         Shape(runtime, go, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.35f), color);

@@ -1,6 +1,5 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.UI;
-using Showdown.Game.Match;
 using Showdown.Game.Platform;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Services;
@@ -36,7 +35,7 @@ public static partial class StartupScene
         var loader = loaderObject.AddComponent<InitializationControl>();
         loader.globalConfig = data.GlobalConfig;
         loader.linkABTestAsset = data.LinkABTest;
-        loader.globalVA = data.Assets.All.OfType<GlobalVA>().FirstOrDefault();
+        loader.globalVA = data.Hub;
         loader.sceneLoader = sceneLoader;
         loader.loadingProgress = bar;
         loader.embedLink = data.EmbedLinks;

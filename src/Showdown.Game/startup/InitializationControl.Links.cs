@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
+using Showdown.Engine.Routines;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
 
@@ -13,12 +14,26 @@ public sealed partial class InitializationControl
     private const string AccessDeniedMark = "<Error><Code>AccessDenied</Code>";
     private const string HtmlMark = "<!DOCTYPE html>";
 
+    private readonly List<Routine> _linkRoutines = new();
+
     /// <summary>Resets both counters, then starts a routine for every usable link.</summary>
     public void LoadConfigUrl()
     {
         countLoadFail = 0;
         countLoadDone = 0;
+        _linkRoutines.Clear();
         GetConfig();
+    }
+
+    /// <summary>True while a link routine started by <see cref="GetConfig"/> still runs (a routine that threw has stopped).</summary>
+    private bool AnyLinkRunning()
+    {
+        foreach (Routine routine in _linkRoutines)
+        {
+            if (routine.IsRunning) return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -39,7 +54,7 @@ public sealed partial class InitializationControl
                 continue;
             }
 
-            StartRoutine(GetConfigRoutine(link, entry!.GetConfig()));
+            _linkRoutines.Add(StartRoutine(GetConfigRoutine(link, entry!.GetConfig())));
         }
     }
 

@@ -106,9 +106,9 @@ public sealed partial class InitializationControl : Component
     {
         Runtime.Time.TargetFrameRate = 60;
         UpdateProgressPercent(0f);
-        if (Profile is { } profile) profile.Init();
+        if (Profile is { } profile) Guard("Profile start-up", profile.Init);
         else Log.Warning("InitializationControl: no player profile is wired; start-up goes on without it");
-        if (Vexa_RemoteConfig.instance is { } remote) remote.Init();
+        if (Vexa_RemoteConfig.instance is { } remote) Guard("Remote config start-up", remote.Init);
         else Log.Warning("InitializationControl: no Vexa_RemoteConfig; start-up goes on without remote values");
 
         while (Vexa_RemoteConfig.instance is not null && !Vexa_RemoteConfig.isReady) yield return null;
@@ -145,40 +145,33 @@ public sealed partial class InitializationControl : Component
 
         LoadConfigUrl();
         int links = lstLink.Length;
-        while (countLoadFail + countLoadDone < links) yield return Wait.EndOfFrame;
+        while (countLoadFail + countLoadDone < links && AnyLinkRunning()) yield return Wait.EndOfFrame;
+        if (countLoadFail + countLoadDone < links) Log.Error("InitializationControl: a table routine ended without its count; start-up goes on");
 
         Log.Info("Load Link Config Done: " + countLoadDone + " || Load Link Config Fail: " + countLoadFail);
         UpdateProgressPercent(0.5f);
         if (onConfigLoaded is not null) VUtils.SafeTrigger(onConfigLoaded);
-        Profile?.PushListUserProperties();
+        if (Profile is { } pushing) Guard("User properties", pushing.PushListUserProperties);
         yield return null;
 
         if (globalVA is not null)
         {
-            LoadGlobalVA();
-            while (!GlobalVA.isInited) yield return null;
+            Routine? hub = LoadGlobalVA();
+            // A hub routine that failed has been logged by the scheduler; waiting for it would never end.
+            while (!GlobalVA.isInited && hub is { IsRunning: true }) yield return null;
+            if (!GlobalVA.isInited) Log.Error("InitializationControl: the global hub did not finish its initialisation; start-up goes on");
         }
         else
         {
             Log.Warning("InitializationControl: no global hub is wired; it is not initialised");
         }
 
-        foreach (Action loadData in avatarLoadData)
-        {
-            try
-            {
-                loadData();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Avatar picture list");
-            }
-        }
+        foreach (Action loadData in avatarLoadData) Guard("Avatar picture list", loadData);
 
         yield return null;
 
         UpdateProgressPercent(0.9f);
-        if (sceneLoader is not null) sceneLoader.LoadSceneAsync();
+        if (sceneLoader is not null) Guard("Main scene load", () => sceneLoader.LoadSceneAsync());
         else Log.Error("InitializationControl: no scene loader; the main scene is not loaded");
         yield return QuarterSecond;
 
@@ -211,15 +204,35 @@ public sealed partial class InitializationControl : Component
             return remote;
         }
 
-        Dictionary<string, string> overrides = abTest.Init(json, Profile?.Value?.nSession ?? 0);
+        Dictionary<string, string> overrides;
+        try
+        {
+            overrides = abTest.Init(json, Profile?.Value?.nSession ?? 0);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "A/B test");
+            return remote;
+        }
+
         foreach (KeyValuePair<string, string> pair in overrides) remote[pair.Key] = pair.Value;
         return remote;
     }
 
-    /// <summary>Starts the global hub's initialisation routine.</summary>
-    public void LoadGlobalVA()
+    /// <summary>Starts the global hub's initialisation routine; null without a hub.</summary>
+    public Routine? LoadGlobalVA() => globalVA is null ? null : StartRoutine(globalVA.Init());
+
+    /// <summary>Runs one start-up step; a step that throws is logged and the start-up goes on without it.</summary>
+    private static void Guard(string step, Action action)
     {
-        if (globalVA is not null) StartRoutine(globalVA.Init());
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, step);
+        }
     }
 
     /// <summary>Clamps <paramref name="percent"/> to 0..1 and shows it on the loading bar.</summary>

@@ -96,7 +96,8 @@ public sealed class VEvent : DataAsset
     }
 
     /// <summary>
-    /// Calls every listener present now, in order, then drops the one-shot listeners. A failure in a
+    /// Calls every listener present now, in order, then drops the one-shot listeners that were there
+    /// when the trigger began (one-shot listeners added during it wait for the next one). A failure in a
     /// listener leaves at once and reaches the caller: later listeners are not called and the one-shot
     /// listeners stay (see <see cref="VUtils.SafeTrigger"/> for the guarded form).
     /// </summary>
@@ -112,6 +113,7 @@ public sealed class VEvent : DataAsset
         Action[] bound = _bound;
         Action[] items = _items;
         int count = _count;
+        int marksBefore = listRemove.Count;
         _activeTriggers++;
         _itemsShared = true;
         try
@@ -125,8 +127,21 @@ public sealed class VEvent : DataAsset
         }
 
         if (listRemove.Count == 0) return;
-        for (int i = listRemove.Count - 1; i >= 0; i--) RemoveRuntime(listRemove[i]);
-        listRemove.Clear();
+        for (int i = marksBefore - 1; i >= 0; i--) RemoveRuntime(listRemove[i]);
+        listRemove.RemoveRange(0, marksBefore);
+
+        // A one-shot listener added while this trigger ran has not run yet: it stays for the next
+        // trigger (else a save asked for from inside a per-frame listener would never happen).
+        for (int i = 0; i < listRemove.Count; i++)
+        {
+            Action pending = listRemove[i];
+            if (IndexOf(pending) < 0)
+            {
+                EnsureWritable();
+                if (_count == _items.Length) Array.Resize(ref _items, Math.Max(4, _count * 2));
+                _items[_count++] = pending;
+            }
+        }
     }
 
     protected override void OnDestroy()

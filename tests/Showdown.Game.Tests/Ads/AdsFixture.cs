@@ -26,8 +26,8 @@ internal sealed class AdsFixture : IDisposable
 
         AdsInfo = AdsInfoAsset.Create(Assets, "AdsInfo");
         AdsInfo.Value.allowRequestAds = allowRequests;
-        AllowRequests = (BoolAsset)Assets.Member(AdsInfo, nameof(Showdown.Game.Data.AdsInfo.allowRequestAds), "AdsInfo.allowRequestAds");
-        HasInterstitial = (BoolAsset)Assets.Member(AdsInfo, nameof(Showdown.Game.Data.AdsInfo.hasCache_Interstitial), "AdsInfo.hasCache_Interstitial");
+        AllowRequests = (BoolAsset)Assets.Member(AdsInfo, nameof(global::Showdown.Game.Data.AdsInfo.allowRequestAds), "AdsInfo.allowRequestAds");
+        HasInterstitial = (BoolAsset)Assets.Member(AdsInfo, nameof(global::Showdown.Game.Data.AdsInfo.hasCache_Interstitial), "AdsInfo.hasCache_Interstitial");
         foreach (VEvent e in Assets.All.OfType<VEvent>())
         {
             string shortName = e.name["AdsInfo.".Length..];

@@ -258,3 +258,91 @@ public class VexaAdsTests
         Assert.Contains("Vexa_Ads: no ad mediation service; no ad will be loaded or shown", log.Messages(LogLevel.Warning));
     }
 }
+
+public class VexaAdsAutoViewerTests
+{
+    [Theory]
+    [InlineData(0f, new[] { "event_rewarded_AdEnd", "event_rewarded_RewardReceived", "event_rewarded_AdClose" })]
+    [InlineData(1f, new[] { "event_rewarded_AdClose" })]
+    public void The_stand_in_viewer_plays_an_ad_out_or_closes_it_early(float closeEarlyChance, string[] expected)
+    {
+        using var f = new AdsFixture(allowRequests: false);
+        var viewer = f.Ads.GameObject.AddComponent<Showdown.Game.Services.Vexa_AdsAutoViewer>();
+        viewer.presentation = f.Network;
+        viewer.closeEarlyChance = closeEarlyChance;
+        f.RunUntil(f.Network.IsRewardedVideoAvailable);
+        f.AdsInfo.action_ShowVideoReward!.Trigger();
+        f.Host.StepFrame();
+        f.Take();
+
+        f.RunUntil(() => f.Network.Current is null, 3f);
+        f.Host.StepFrame();
+
+        Assert.Equal(expected, f.Take().Where(e => e != "event_rewarded_AdStart"));
+    }
+}
+
+public class VexaAdsSdkCallsTests
+{
+    private static (Showdown.Engine.Hosting.HeadlessHost Host, RecordingMediation Sdk, Showdown.Game.Data.AdsInfoAsset Ads) Start(bool validate)
+    {
+        var host = new Showdown.Engine.Hosting.HeadlessHost(new Showdown.Engine.Hosting.HeadlessHostOptions
+        {
+            Paths = Showdown.Engine.IO.DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "showdown-ads-" + Guid.NewGuid().ToString("N"))),
+            Step = 0.5f,
+        });
+        var sdk = new RecordingMediation();
+        var ads = Showdown.Game.Data.AdsInfoAsset.Create(new Showdown.Game.Variables.AssetSet(), "AdsInfo");
+        ads.Value.allowRequestAds = true;
+        var go = new GameObject(host.Runtime, "Vexa_Ads");
+        go.SetActive(false);
+        var service = go.AddComponent<Showdown.Game.Services.Vexa_Ads>();
+        service.mediation = sdk;
+        service.adsInfo = ads;
+        service.appKey_android = "key-a";
+        service.appKey_ios = "key-i";
+        service.validateIntegration = validate;
+        service.shouldTrackNetworkState = true;
+        go.SetActive(true);
+        host.StepFrame();
+        return (host, sdk, ads);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Init_asks_the_sdk_in_order_and_initialises_three_units_with_the_first_key(bool validate)
+    {
+        var (host, sdk, _) = Start(validate);
+        using (host)
+        {
+            string[] expected =
+            [
+                "callbacks True", "advertiser id", .. validate ? new[] { "validate" } : [], "track network True", "adapters debug False",
+                "user ad-id-1", "init key-a RewardedVideo", "init key-a Interstitial", "init key-a Banner",
+            ];
+            Assert.Equal(expected, sdk.Calls);
+        }
+    }
+
+    [Fact]
+    public void The_loop_asks_once_until_answered_and_the_pause_reaches_the_sdk()
+    {
+        var (host, sdk, ads) = Start(false);
+        using (host)
+        {
+            sdk.Calls.Clear();
+            host.RunSeconds(5f);
+            Assert.Equal(["load interstitial"], sdk.Calls); // no retry while the answer is outstanding
+
+            sdk.AnswerReady();
+            Assert.True(ads.Value.hasCache_Interstitial);
+            host.RunSeconds(5f);
+            Assert.Equal(["load interstitial"], sdk.Calls); // loaded: nothing more until the expiry check
+
+            host.Runtime.SetApplicationPaused(true);
+            host.Runtime.SetApplicationPaused(false);
+            Assert.Equal(["load interstitial", "paused True", "paused False"], sdk.Calls);
+        }
+    }
+}

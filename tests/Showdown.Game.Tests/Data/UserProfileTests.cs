@@ -66,6 +66,21 @@ public sealed class UserProfileTests : IDisposable
         Assert.Equal(0, _f.Profile.SaveCount);
     }
 
+    [Fact]
+    public void Absent_lists_and_defaults_in_a_save_are_mended_not_fatal()
+    {
+        _f.WriteSave("{\"saveVersion\":1,\"gold\":5,\"suitUsing\":\"\",\"weaponUsing\":\"rifle01\",\"suitDefault\":null," +
+                     "\"listItemUnlock\":null,\"listPurchased\":null,\"listPlayCountPerLevel\":null}");
+
+        _f.Profile.Load();
+        _f.Profile.IncreaseReplayForCurrentLevel();
+
+        Assert.Equal((5, "AAABAAAAAAAAAA"), (_f.User.gold, _f.User.suitUsing));
+        Assert.Equal(["AAABAAAAAAAAAA"], _f.User.listItemUnlock);
+        Assert.Empty(_f.User.listPurchased);
+        Assert.Equal([1], _f.User.listPlayCountPerLevel);
+    }
+
     public static TheoryData<string, bool> DamagedSaves() => new()
     {
         { Vexa_Security.Config().tempTextBegin + "%%%%", true },                          // not Base64

@@ -1,4 +1,6 @@
+using Showdown.Tests.Shared;
 using Showdown.Engine.Logging;
+using Showdown.Game.Data;
 using Showdown.Game.Startup;
 
 namespace Showdown.Game.Tests.Startup;
@@ -7,7 +9,7 @@ namespace Showdown.Game.Tests.Startup;
 [Collection(StartupCollection.Name)]
 public sealed class TableSourceTests : IDisposable
 {
-    private readonly StartupHttpServer _server = new();
+    private readonly LocalHttpServer _server = new();
     private readonly LoaderRig _rig = new();
 
     public TableSourceTests() => _rig.Wake();
@@ -18,7 +20,7 @@ public sealed class TableSourceTests : IDisposable
         _server.Dispose();
     }
 
-    private static int ValueOf(Showdown.Game.Data.ListLevelAsset table) => Assert.Single(table.Value!).value;
+    private static int ValueOf(ListLevelAsset table) => Assert.Single(table.Value!).value;
 
     [Fact]
     public void A_fresh_download_is_cached_under_the_links_version_and_applied()
@@ -81,6 +83,7 @@ public sealed class TableSourceTests : IDisposable
 
     [Theory]
     [InlineData("html", 200, "<!DOCTYPE html><html><body>Sign in</body></html>", 0, "dev_parse_error_html")]
+    [InlineData("html-short", 200, "<!DOCTYPE html>", 0, "dev_parse_error_html")]
     [InlineData("denied", 403, "<?xml version=\"1.0\"?><Error><Code>AccessDenied</Code></Error>", 0, null)]
     [InlineData("denied-200", 200, "<Error><Code>AccessDenied</Code><Message>no</Message></Error>", 0, "dev_parse_error_cloud_front")]
     [InlineData("empty", 200, "", 0, null)]
@@ -115,7 +118,7 @@ public sealed class TableSourceTests : IDisposable
     public void A_table_with_no_copy_anywhere_keeps_its_content_and_still_counts_as_done()
     {
         var table = _rig.AddLink("config_none", "", 1);
-        table.InitValue([new Showdown.Game.Data.LevelInfo { level = 1, value = 42 }]);
+        table.InitValue([new LevelInfo { level = 1, value = 42 }]);
 
         _rig.LoadLinks();
 

@@ -106,7 +106,7 @@ public class VEventTests
         r.ToRemove = r.B;
         r.ToAdd = r.C;
         evt.AddListener(r.RemoveOther);
-        evt.AddListener(r.AddOther); // adds C one-shot during the trigger: dropped at its end, never run
+        evt.AddListener(r.AddOther); // adds C one-shot during the trigger: it waits for the next trigger
         evt.AddListener(r.B); // removed by the first listener, still runs this time
 
         evt.Trigger();
@@ -114,7 +114,26 @@ public class VEventTests
 
         r.Calls.Clear();
         evt.Trigger();
-        Assert.Equal(["R", "+"], r.Calls);
+        Assert.Equal(["R", "+", "C"], r.Calls); // C ran once it was due; it is asked for again each time
+    }
+
+    [Fact]
+    public void A_one_shot_asked_for_from_inside_a_trigger_runs_on_the_next_trigger_once()
+    {
+        // The hub's next-frame requests from inside a per-frame listener (a save after a change made
+        // on the next frame) must not be lost.
+        var evt = new VEvent("onUpdate");
+        var calls = new List<string>();
+        void Save() => calls.Add("save");
+        void Change() => evt.AddListener(Save, once: true);
+        evt.AddListener(Change, once: true);
+
+        evt.Trigger();
+        Assert.Empty(calls);
+        evt.Trigger();
+        Assert.Equal(["save"], calls);
+        evt.Trigger();
+        Assert.Equal(["save"], calls);
     }
 
     [Fact]

@@ -1,34 +1,36 @@
 using Showdown.Engine.Core;
+using Showdown.Engine.Timeline;
 
 namespace Showdown.Game.Match;
 
-/// <summary>One cutscene: its player and the randomiser of the ragdoll push used in it.</summary>
+/// <summary>One cutscene: its timeline player and the randomiser of the ragdoll push used in it.</summary>
 public sealed class PlayableControl : Component
 {
-    /// <summary>The cutscene's player; the one on the same object when left unset.</summary>
-    public CutscenePlayer? timelinePlayer;
+    /// <summary>The cutscene's timeline player; the one on the same object when left unset.</summary>
+    public TimelinePlayer? timelinePlayer;
 
     /// <summary>The push randomiser; the one on the same object when left unset.</summary>
     public ForceControl? forceControl;
 
     protected override void Awake()
     {
-        timelinePlayer ??= GetComponent<CutscenePlayer>();
+        timelinePlayer ??= GetComponent<TimelinePlayer>();
         forceControl ??= GetComponent<ForceControl>();
     }
 
-    /// <summary>Draws the push, stops the cutscene and plays it from the start.</summary>
+    /// <summary>Draws the push, stops the timeline (time 0), rebuilds its graph and plays it from the start.</summary>
     public void PlayTimeline()
     {
-        timelinePlayer ??= GetComponent<CutscenePlayer>();
-        forceControl ??= GetComponent<ForceControl>();
-        forceControl?.SetForce();
-        timelinePlayer?.Stop();
-        timelinePlayer?.Play();
+        TimelinePlayer? player = GetTimelinePlayer();
+        (forceControl ??= GetComponent<ForceControl>())?.SetForce();
+        if (player is null) return;
+        player.Stop();
+        player.RebuildGraph();
+        player.Play();
     }
 
     /// <summary>Time to 0, stopped.</summary>
-    public void StopTimeline() => (timelinePlayer ?? GetComponent<CutscenePlayer>())?.Stop();
+    public void StopTimeline() => GetTimelinePlayer()?.Stop();
 
-    public CutscenePlayer? GetTimelinePlayer() => timelinePlayer ?? GetComponent<CutscenePlayer>();
+    public TimelinePlayer? GetTimelinePlayer() => timelinePlayer ??= GetComponent<TimelinePlayer>();
 }

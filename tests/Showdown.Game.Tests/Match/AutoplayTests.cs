@@ -1,0 +1,41 @@
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Game.Scenes;
+using Showdown.Game.Tests.Hub;
+
+namespace Showdown.Game.Tests.Match;
+
+[Collection(HubCollection.Name)]
+public class AutoplayTests
+{
+    [Fact]
+    public void The_bot_plays_match_after_match_from_a_fresh_profile_and_reports_the_figures()
+    {
+        MatchHarness.ResetStatics();
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 5 });
+            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+
+            host.RunFrames(60 * 240);
+            AutoplayFigures.Report(game);
+
+            Assert.True(game.Figures["matches"] >= 5, "matches: " + game.Figures["matches"]);
+            Assert.True(game.Figures["wins"] >= 1);
+            Assert.Equal(game.Figures["matches"], game.Figures["wins"] + game.Figures["losses"]);
+            Assert.True(game.Figures["levelReached"] >= 2);
+        }
+        finally
+        {
+            MatchHarness.ResetStatics();
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Showdown.Game.Match;
+
+using Showdown.Game.Tests.Hub;
+
+namespace Showdown.Game.Tests.Match;
+
+[Collection(HubCollection.Name)]
+public class PowerbarTests
+{
+    [Fact]
+    public void A_tap_with_the_cursor_upright_gives_accuracy_1_and_the_maximum_power()
+    {
+        using var h = new MatchHarness();
+        h.UntilPlayerAims();
+
+        h.TapAtCentre();
+
+        Assert.Equal(1f, h.Record.playerAccuracy);
+        Assert.Equal(h.Record.playerMaxPower, h.Record.playerPower);
+        Assert.Equal(h.Record.playerPower.ToString(), h.M.TextPower.Value);
+        Assert.Equal(GameState.CutScene, h.State);
+    }
+
+    [Fact]
+    public void A_tap_at_the_end_of_the_swing_gives_accuracy_0_and_the_minimum_power()
+    {
+        using var h = new MatchHarness();
+        h.UntilPlayerAims();
+
+        h.TapAtAmplitude();
+
+        Assert.Equal(0f, h.Record.playerAccuracy);
+        Assert.Equal(h.Record.playerMinPower, h.Record.playerPower);
+        float degrees = 2f * MathF.Atan2(h.Powerbar.CursorTransform!.LocalRotation.Z, h.Powerbar.CursorTransform.LocalRotation.W) * 180f / MathF.PI;
+        Assert.Equal(33.8f, degrees, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(60)]
+    public void The_enemy_fires_after_the_defense_wait_and_paused_time_does_not_count(int pausedFrames)
+    {
+        using var h = new MatchHarness();
+        h.M.TimeWaitingPowerDefense.Value = 3f;
+        h.UntilPlayerAims();
+        h.TapAtAmplitude();
+        h.StepUntil(() => h.State == GameState.Action, what: "the enemy's turn never came");
+        Assert.False(h.Record.isAttack);
+        long start = h.Host.Runtime.Time.FrameCount;
+
+        h.Host.RunFrames(30);
+        h.M.IsPauseGame.Value = pausedFrames > 0;
+        h.Host.RunFrames(pausedFrames);
+        h.M.IsPauseGame.Value = false;
+        h.StepUntil(() => h.State == GameState.CutScene, 600);
+
+        // 4.5 s of unpaused waiting, plus the routine's first frame and the frame of the last step.
+        long waited = h.Host.Runtime.Time.FrameCount - start - pausedFrames;
+        Assert.InRange(waited, 270, 273);
+        Assert.False(h.Powerbar.powerBar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_during_the_enemy_wait_fires_the_enemy_shot_within_a_frame()
+    {
+        using var h = new MatchHarness();
+        h.UntilPlayerAims();
+        h.TapAtAmplitude();
+        h.StepUntil(() => h.State == GameState.Action);
+        h.Host.RunFrames(10);
+
+        h.Tap();
+        h.Host.StepFrame();
+
+        Assert.Equal(GameState.CutScene, h.State);
+        Assert.Equal(1, h.Analytics.Count("attack_enemy"));
+    }
+
+    [Fact]
+    public void Level_start_is_logged_and_counted_once_per_match()
+    {
+        using var h = new MatchHarness();
+        int playsBefore = h.M.Profile.GetPlayCountForCurrentLevel();
+
+        for (int shot = 0; shot < 3; shot++)
+        {
+            h.UntilPlayerAims();
+            h.TapAtAmplitude();
+        }
+
+        Assert.Equal(3, h.Analytics.Count("attack_player"));
+        Assert.Equal(1, h.Analytics.Count("level_start"));
+        Assert.Equal(playsBefore + 1, h.M.Profile.GetPlayCountForCurrentLevel());
+
+        // The next match counts again.
+        h.Record.playerHP = 1;
+        h.M.MatchInfo.action_replay!.Trigger();
+        h.UntilPlayerAims();
+        h.TapAtAmplitude();
+        Assert.Equal(2, h.Analytics.Count("level_start"));
+        Assert.Equal(playsBefore + 2, h.M.Profile.GetPlayCountForCurrentLevel());
+    }
+
+    [Fact]
+    public void Cursor_is_shown_on_the_extra_shot_after_a_lost_match()
+    {
+        using var h = new MatchHarness();
+        LoseTheMatch(h);
+        Assert.False(h.Powerbar.CursorTransform!.GameObject.ActiveSelf);
+
+        h.M.OneMoreShoot.Trigger();
+        h.UntilPlayerAims();
+
+        Assert.True(h.Powerbar.CursorTransform.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_swing_allocates_nothing_per_frame()
+    {
+        using var h = new MatchHarness();
+        h.UntilPlayerAims();
+        h.WithoutAdService();
+        h.Host.RunFrames(150); // past the first-time work of the run's first seconds
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Host.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(h.Powerbar.isAiming);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Plays shots until the enemy's turn, then makes its shot certain to kill.</summary>
+    internal static void LoseTheMatch(MatchHarness h)
+    {
+        h.UntilPlayerAims();
+        h.TapAtAmplitude();
+        h.StepUntil(() => h.State == GameState.Action && !h.Record.isAttack);
+        h.Record.playerHP = 1;
+        h.Record.enemyMinPower = h.Record.enemyMaxPower = 10;
+        h.Tap();
+        h.StepUntil(() => h.State == GameState.Result, what: "the match was not lost");
+        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), what: "the result view was not asked for");
+    }
+}

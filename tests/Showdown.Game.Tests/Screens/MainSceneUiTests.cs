@@ -1,0 +1,185 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Engine.UI;
+using Showdown.Game.Match;
+using Showdown.Game.Scenes;
+using Showdown.Game.Tests.Startup;
+using Xunit;
+
+namespace Showdown.Game.Tests.Screens;
+
+/// <summary>The real game, composed headless and played through its buttons and taps.</summary>
+[Collection(StartupCollection.Name)]
+public sealed class MainSceneUiTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private readonly ShowdownGame _game;
+    private readonly List<string> _events = new();
+
+    public MainSceneUiTests()
+    {
+        StartupStatics.Reset();
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
+        _host.Runtime.GameEvents.Sent += _events.Add;
+        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Seed = 7 });
+        Assert.True(_host.RunUntil(() => _events.Contains("GE_ShowMainScene"), 60 * 30), "the main scene was never shown");
+        Ui = MainScene.UiOf(Runtime)!;
+        Assert.NotNull(Ui);
+    }
+
+    private Runtime Runtime => _host.Runtime;
+
+    private MainScene.UiParts Ui { get; }
+
+    private UiSystem UiSystem => UiSystem.For(Runtime);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        StartupStatics.Reset();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Taps through turns (the power bar when it shows; the enemy's wait at once) until the result view shows.</summary>
+    private void PlayToResult(int maxFrames = 60 * 120)
+    {
+        for (int i = 0; i < maxFrames && !Ui.Result.resultView!.IsVisible; i++)
+        {
+            GameState state = GlobalVA.gameState;
+            bool playerTurn = Ui.PowerBar.view!.IsVisible && MathF.Abs(Ui.PowerBar.CursorDegrees) < 8f;
+            bool enemyTurn = state == GameState.Action && !_game.Data.Match.IsAttack.Value;
+            if (playerTurn || enemyTurn) Runtime.Input.RaiseTap();
+            _host.StepFrame();
+        }
+
+        Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
+    }
+
+    // The ad pacing may show an interstitial after the match: close it once it allows.
+    private void DismissInterstitial()
+    {
+        _host.RunFrames(5);
+        if (Ui.Ad.Presentation?.Current is not { Kind: Showdown.Game.Platform.AdKind.Interstitial }) return;
+        Assert.Equal("Advertisement", Ui.Ad.textTitle!.Text);
+        Assert.False(UiSystem.FindButton("BtnCloseAd")!.IsInteractableInHierarchy && !Ui.Ad.Presentation.Current.CanClose);
+        WaitForButton("BtnCloseAd");
+        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        Assert.True(_host.RunUntil(() => !Ui.Ad.view!.IsVisible, 60 * 2));
+    }
+
+    private void WaitForButton(string name) =>
+        Assert.True(_host.RunUntil(() => UiSystem.FindButton(name) is { IsInteractableInHierarchy: true }, 60 * 20), name + " never became clickable");
+
+    [Fact]
+    public void A_new_player_sees_the_intro_without_upgrades_then_plays_a_match_to_its_result_and_leaves_through_the_button()
+    {
+        Assert.False(Ui.Loading.view!.IsVisible);
+        Assert.True(Ui.MatchView.IsVisible);
+        _host.RunFrames(30);
+        Assert.True(Ui.Intro._thisViewUI!.IsVisible);
+        Assert.Null(UiSystem.FindButton("BtnUpgradeHp"));
+        Assert.Null(UiSystem.FindButton("BtnShop"));
+        Assert.Equal("Level 1", Ui.HudTop.textLevel!.Text);
+        Assert.Equal("0", Ui.HudTop.textGold!.Text);
+
+        PlayToResult();
+        Assert.False(Ui.MatchView.IsVisible);
+        bool won = _game.Data.Match.MatchInfo.Value.enemyHP <= 0;
+        int reward = won ? _game.Data.Match.StageInfo.Value.rewardWin : _game.Data.Match.StageInfo.Value.rewardLose;
+        Assert.EndsWith(" " + reward, Ui.Result.txtGold_Reward!.PlainText);
+
+        DismissInterstitial();
+        WaitForButton("BtnNoThanks");
+        Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        _host.RunFrames(30);
+
+        Assert.Contains("GE_HomeScene", _events);
+        Assert.True(Ui.MatchView.IsVisible);
+        Assert.False(Ui.Result.resultView!.IsVisible);
+        Assert.Equal(reward.ToString(), Ui.HudTop.textGold.Text);
+        Assert.Equal(won ? "Level 2" : "Level 1", Ui.HudTop.textLevel.Text);
+
+        // The second intro follows the enemy's intro cutscene and now offers the upgrades.
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
+        _host.RunFrames(30);
+        Button? upgrade = UiSystem.FindButton("BtnUpgradeHp");
+        Assert.NotNull(upgrade);
+        Assert.False(Ui.Intro.textTapToPlay!.Enabled);
+    }
+
+    [Fact]
+    public void The_five_fold_video_plays_in_the_ad_view_and_pays_on_leaving()
+    {
+        PlayToResult();
+        int reward = _game.Data.Match.MatchInfo.Value.enemyHP <= 0 ? _game.Data.Match.StageInfo.Value.rewardWin : _game.Data.Match.StageInfo.Value.rewardLose;
+        if (Ui.Result._isShowOneShoot) return; // a narrow loss offers the extra shot instead (covered by the result screen's tests)
+        int goldBefore = _game.Data.Match.Profile.Value.gold;
+
+        DismissInterstitial();
+        using var cap = Engine.Logging.Log.Capture();
+        _game.Data.AdsInfo.event_rewarded_RewardReceived!.AddListener(() => Console.WriteLine("DEBUG received " + GlobalVA.isWaitingForRewardedVideo));
+        _game.Data.AdsInfo.event_rewarded_AdClose!.AddListener(() => Console.WriteLine("DEBUG closed " + GlobalVA.isWaitingForRewardedVideo));
+        ((Showdown.Game.Platform.Local.LocalAdNetwork)Runtime.GetService<Showdown.Game.Platform.IAdMediation>()!).RewardedVideoAdRewarded += p => Console.WriteLine("DEBUG sdk rewarded");
+        ((Showdown.Game.Platform.Local.LocalAdNetwork)Runtime.GetService<Showdown.Game.Platform.IAdMediation>()!).RewardedVideoAdEnded += () => Console.WriteLine("DEBUG sdk ended");
+        WaitForButton("BtnRewardAds");
+        Assert.NotNull(Ui.Ad.Presentation);
+        // A video may still be loading: a refused request leaves the offer in place, so try again.
+        bool opened = false;
+        for (int attempt = 0; attempt < 20 && !opened; attempt++)
+        {
+            Assert.True(UiSystem.ClickButton("BtnRewardAds"));
+            opened = _host.RunUntil(() => Ui.Ad.view!.IsVisible, 60);
+        }
+
+        Assert.True(opened, "the ad view did not open");
+        Assert.Equal("Rewarded video", Ui.Ad.textTitle!.Text);
+
+        Assert.True(_host.RunUntil(() => Ui.Ad.Presentation!.Current is { IsFinished: true }, 60 * 30), "the video never ended");
+        Assert.Contains("Reward earned", Ui.Ad.textHint!.Text);
+        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        bool ok = _host.RunUntil(() => Ui.Result._goldReward == reward * 5, 60 * 5);
+        Console.WriteLine("DEBUG " + ok + " " + Ui.Result._goldReward + " " + reward + "\n" + cap);
+        Assert.True(ok, "no five-fold reward");
+        Assert.False(Ui.Ad.view!.IsVisible && Ui.Ad.view.State == ViewState.Shown);
+
+        WaitForButton("BtnNoThanks");
+        UiSystem.ClickButton("BtnNoThanks");
+        Assert.Equal(goldBefore + reward * 5, _game.Data.Match.Profile.Value.gold);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_and_the_pause_view_resumes()
+    {
+        _host.RunFrames(10);
+        Assert.True(UiSystem.ClickButton("BtnPause"));
+        _host.RunFrames(20);
+        Assert.True(_game.Data.Match.IsPauseGame.Value);
+        Assert.True(Ui.Pause.view!.IsVisible);
+
+        Assert.True(UiSystem.ClickButton("BtnResume"));
+        _host.RunFrames(20);
+        Assert.False(_game.Data.Match.IsPauseGame.Value);
+        Assert.False(Ui.Pause.view.IsVisible);
+    }
+
+    [Fact]
+    public void The_ui_dump_names_the_shown_views_their_texts_and_buttons()
+    {
+        _host.RunFrames(30);
+        string json = UiDump.ToJson(Runtime);
+
+        Assert.Contains("\"MatchView\"", json);
+        Assert.Contains("\"IntroView\"", json);
+        Assert.Contains("Tap to play", json);
+        Assert.Contains("\"BtnPause\"", json);
+        Assert.DoesNotContain("\"ResultView\"", json);
+    }
+}
