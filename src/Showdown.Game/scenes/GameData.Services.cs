@@ -66,7 +66,8 @@ public sealed partial class GameData
         var ads = new GameObject(Runtime, "Vexa_Ads").AddComponent<Vexa_Ads>();
         Vexa_AdsSettings.Load(Runtime.Resources).ApplyTo(ads);
         ads.adsInfo = AdsInfo;
-        ads.GameObject.AddComponent<Vexa_AdsAutoViewer>();
+        // A player closes ads in the main scene's ad view; nobody watches a headless or autoplayed run.
+        if (Options.Headless || Options.Autoplay) ads.GameObject.AddComponent<Vexa_AdsAutoViewer>();
         return ads;
     }
 }

@@ -2,7 +2,7 @@ using Showdown.Engine.Audio;
 using Showdown.Engine.Core;
 using Showdown.Game.Data;
 
-namespace Showdown.Game.Match;
+namespace Showdown.Game.Screens;
 
 /// <summary>Plays a sound reference through the runtime's sound manager.</summary>
 public static class SoundRefPlayback

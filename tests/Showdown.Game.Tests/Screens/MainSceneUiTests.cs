@@ -23,7 +23,7 @@ public sealed class MainSceneUiTests : IDisposable
         StartupStatics.Reset();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         _host.Runtime.GameEvents.Sent += _events.Add;
-        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Seed = 7 });
+        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
         Assert.True(_host.RunUntil(() => _events.Contains("GE_ShowMainScene"), 60 * 30), "the main scene was never shown");
         Ui = MainScene.UiOf(Runtime)!;
         Assert.NotNull(Ui);
@@ -124,11 +124,6 @@ public sealed class MainSceneUiTests : IDisposable
         int goldBefore = _game.Data.Match.Profile.Value.gold;
 
         DismissInterstitial();
-        using var cap = Engine.Logging.Log.Capture();
-        _game.Data.AdsInfo.event_rewarded_RewardReceived!.AddListener(() => Console.WriteLine("DEBUG received " + GlobalVA.isWaitingForRewardedVideo));
-        _game.Data.AdsInfo.event_rewarded_AdClose!.AddListener(() => Console.WriteLine("DEBUG closed " + GlobalVA.isWaitingForRewardedVideo));
-        ((Showdown.Game.Platform.Local.LocalAdNetwork)Runtime.GetService<Showdown.Game.Platform.IAdMediation>()!).RewardedVideoAdRewarded += p => Console.WriteLine("DEBUG sdk rewarded");
-        ((Showdown.Game.Platform.Local.LocalAdNetwork)Runtime.GetService<Showdown.Game.Platform.IAdMediation>()!).RewardedVideoAdEnded += () => Console.WriteLine("DEBUG sdk ended");
         WaitForButton("BtnRewardAds");
         Assert.NotNull(Ui.Ad.Presentation);
         // A video may still be loading: a refused request leaves the offer in place, so try again.
@@ -142,13 +137,17 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(opened, "the ad view did not open");
         Assert.Equal("Rewarded video", Ui.Ad.textTitle!.Text);
 
-        Assert.True(_host.RunUntil(() => Ui.Ad.Presentation!.Current is { IsFinished: true }, 60 * 30), "the video never ended");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30), "the video never ended");
+        _host.RunFrames(2);
+        Assert.Same(video, Ui.Ad.Presentation.Current); // the viewer closes it, not the ad
         Assert.Contains("Reward earned", Ui.Ad.textHint!.Text);
+        Assert.Equal(reward, Ui.Result._goldReward); // nothing before the video is closed
         Assert.True(UiSystem.ClickButton("BtnCloseAd"));
-        bool ok = _host.RunUntil(() => Ui.Result._goldReward == reward * 5, 60 * 5);
-        Console.WriteLine("DEBUG " + ok + " " + Ui.Result._goldReward + " " + reward + "\n" + cap);
-        Assert.True(ok, "no five-fold reward");
-        Assert.False(Ui.Ad.view!.IsVisible && Ui.Ad.view.State == ViewState.Shown);
+
+        Assert.True(_host.RunUntil(() => Ui.Result._goldReward == reward * 5, 60 * 5), "no five-fold reward");
+        _host.RunFrames(30);
+        Assert.False(Ui.Ad.view!.IsVisible);
 
         WaitForButton("BtnNoThanks");
         UiSystem.ClickButton("BtnNoThanks");
