@@ -64,6 +64,7 @@ public sealed class AutoplayBot : Component
     protected override void Update()
     {
         if (match is null || gameplay is null || powerbar is null) return;
+        LeaveBonusStage();
         float dt = Time.DeltaTime;
         if (_resultTime >= 0f)
         {
@@ -119,6 +120,7 @@ public sealed class AutoplayBot : Component
     {
         MatchData m = match!;
         MatchInfo r = m.MatchInfo.Value;
+        if (LeaveThroughScreens(r.enemyHP <= 0)) return;
         if (r.enemyHP <= 0)
         {
             _oneMoreShotUsed = false;
@@ -140,10 +142,44 @@ public sealed class AutoplayBot : Component
         m.MatchInfo.action_replay?.Trigger();
     }
 
-    private void TakeGoldAndUpgrade(bool won)
+    // With the main scene's interface the bot presses its buttons as a player would: the offer now and
+    // then, else the leave button once it shows (the screen pays); a pop-up is closed first.
+    private bool LeaveThroughScreens(bool won)
+    {
+        MainScene.UiParts? ui = MainScene.UiOf(Runtime);
+        if (ui?.Result.resultView is not { IsVisible: true }) return false;
+        Engine.UI.UiSystem screens = Engine.UI.UiSystem.For(Runtime);
+        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton("BtnCloseItem")) return Retry();
+        if (!won && ui.Result._isShowOneShoot && !_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
+        {
+            _oneMoreShotUsed = true;
+            if (screens.ClickButton("BtnRewardAds")) return true;
+        }
+
+        if (screens.FindButton("BtnNoThanks") is not { IsInteractableInHierarchy: true } leave) return Retry();
+        _oneMoreShotUsed = false;
+        leave.Click();
+        TakeGoldAndUpgrade(won, payGold: false);
+        return true;
+    }
+
+    private bool Retry()
+    {
+        _resultTime = resultDelay - 0.25f;
+        return true;
+    }
+
+    /// <summary>Leaves the suitcase stand-in when it shows.</summary>
+    private void LeaveBonusStage()
+    {
+        Engine.UI.Button? next = Engine.UI.UiSystem.For(Runtime).FindButton("BtnGachaContinue");
+        if (next is { IsInteractableInHierarchy: true }) next.Click();
+    }
+
+    private void TakeGoldAndUpgrade(bool won, bool payGold = true)
     {
         MatchData m = match!;
-        if (m.StageInfo.Value is { } stage) GlobalVA.AddGold(won ? stage.rewardWin : stage.rewardLose);
+        if (payGold && m.StageInfo.Value is { } stage) GlobalVA.AddGold(won ? stage.rewardWin : stage.rewardLose);
         Data.UserInfoAsset profile = m.Profile;
         for (int i = 0; i < 8; i++)
         {

@@ -25,7 +25,8 @@ public static partial class StartupScene
         iap.onPurchase = data.OnPurchase;
         services.AddComponent<KeepAcrossScenes>(); // moved once awake: objects moved while the scene is built would never wake
 
-        var bar = new GameObject(runtime, "LoadingBar").AddComponent<ProgressIndicator>();
+        // The loading screen (screens/) shows the bar; it hides itself when the main scene is shown.
+        ProgressIndicator bar = Screens.LoadingScreen.For(runtime).progress!;
 
         var loaderObject = new GameObject(runtime, "InitializationControl");
         var sceneLoader = loaderObject.AddComponent<SceneLoader>();

@@ -138,7 +138,8 @@ public static class UiKit
     public static LoadingScreen BuildLoadingScreen(Runtime runtime)
     {
         GameObject canvas = Canvas(runtime, "LoadingCanvas", 100);
-        runtime.DontDestroyOnLoad(canvas);
+        // Kept across the change of scene once awake (an object moved while its scene is built never wakes).
+        canvas.AddComponent<Startup.KeepAcrossScenes>();
         UIView view = View(canvas, "LoadingView", startVisible: true, hideSeconds: 0.4f);
         GameObject root = view.GameObject;
         Image bg = Fill(root, "Background").GameObject.AddComponent<Image>();
