@@ -27,9 +27,9 @@ public static class Palette
     public static readonly Color GreyDark = new(0.22f, 0.23f, 0.26f, 1f);
     public static readonly Color Yellow = new(0.98f, 0.82f, 0.2f, 1f);
 
-    /// <summary>Rich text of the inline coin icon, tinted gold.</summary>
-    public const string CoinIcon = "<color=#FFCC33><sprite name=coin></color> ";
+    /// <summary>Rich text of the inline coin icon (its picture: UI/coin; tinted gold where there is none).</summary>
+    public const string CoinIcon = "<color=#FFCC33><sprite name=UI/coin></color> ";
 
-    /// <summary>Rich text of the inline video icon.</summary>
-    public const string VideoIcon = "<sprite name=video> ";
+    /// <summary>Rich text of the inline video icon (its picture: UI/video).</summary>
+    public const string VideoIcon = "<sprite name=UI/video> ";
 }

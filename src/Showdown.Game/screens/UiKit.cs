@@ -80,9 +80,12 @@ public static class UiKit
         GameObject go = rt.GameObject;
         Image edgeImage = go.AddComponent<Image>();
         edgeImage.Color = edge;
-        Image faceImage = Box(go, "Face", face, Top, size - new Vector2(8f, 14f), new Vector2(0f, -4f), raycast: false);
-        Box(faceImage.GameObject, "Shine", new Color(1f, 1f, 1f, 0.14f), Top, new Vector2(size.X - 24f, (size.Y - 14f) * 0.42f), new Vector2(0f, -6f));
-        Text(faceImage.GameObject, "Label", text, fontSize, Centre, size - new Vector2(24f, 14f), default, Palette.Text, bold: true);
+        // The face sits at the top of the button; the darker edge shows below it like the side of a key.
+        Image faceImage = Box(go, "Face", face, Top, size - new Vector2(8f, 20f), new Vector2(0f, -4f), raycast: false);
+        faceImage.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        Image shine = Box(faceImage.GameObject, "Shine", new Color(1f, 1f, 1f, 0.14f), Top, new Vector2(size.X - 24f, (size.Y - 20f) * 0.42f), new Vector2(0f, -6f));
+        shine.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        Text(faceImage.GameObject, "Label", text, fontSize, Centre, size - new Vector2(24f, 20f), default, Palette.Text, bold: true);
         Button button = go.AddComponent<Button>();
         button.TargetGraphic = faceImage;
         button.NormalTint = Color.White;

@@ -81,7 +81,7 @@ public sealed class HudTests : IDisposable
 
         Assert.Equal(BtnUpgrade.StateAffordable, button.buttonState!.State);
         Assert.Equal("Health (3)", button.textTitle!.Text);
-        Assert.Equal("[coin] 150", button.textPrice!.PlainText);
+        Assert.Equal("[UI/coin] 150", button.textPrice!.PlainText);
 
         _rig.User.gold = 149;
         _rig.Profile.FinishEditValueDirectly();

@@ -43,13 +43,15 @@ public static class HudLayout
         return pause;
     }
 
-    /// <summary>A coin: a gold disc with a darker rim (drawn as squares where the renderer has no circles).</summary>
+    /// <summary>Resource key of the coin picture (drawn gold where it is missing).</summary>
+    public const string CoinTexture = "UI/coin";
+
+    /// <summary>A coin icon.</summary>
     public static Image Coin(GameObject parent, string name, Vector2 position, float size)
     {
-        Image rim = Box(parent, name, Palette.GoldDark, Centre, new Vector2(size), position);
-        Image face = Box(rim.GameObject, "Face", Palette.Gold, Centre, new Vector2(size * 0.74f));
-        Box(face.GameObject, "Mark", Palette.GoldDark, Centre, new Vector2(size * 0.14f, size * 0.44f));
-        return rim;
+        Image coin = Box(parent, name, Color.White, Centre, new Vector2(size), position);
+        coin.TextureKey = CoinTexture;
+        return coin;
     }
 
     private static EffectHpBar Fighter(GameObject root, string who, string title, bool left, Color frameColor, Color fillColor)

@@ -78,7 +78,7 @@ public static class ResultLayout
     // stage; 5–8: it was just won. Marks before it are done.
     private static void BuildProgress(GameObject panel, ViewResultControl result)
     {
-        RectTransform row = Node(panel, "Progress").Place(Centre, new Vector2(820f, 200f), new Vector2(0f, -20f));
+        RectTransform row = Node(panel, "Progress").Place(Centre, new Vector2(820f, 200f), new Vector2(0f, 20f));
         GameObject r = row.GameObject;
         Box(r, "Track", Palette.Bar, Centre, new Vector2(700f, 16f), new Vector2(0f, 10f));
         for (int j = 0; j < ViewResultControl._numberLevelShow; j++)

@@ -1,0 +1,74 @@
+#!/usr/bin/env python3
+"""Draws the interface's inline icons (coin, video) as small PNG files under content/Resources/UI.
+
+Run from the repository root: python3 tools/make_ui_icons.py. Pure standard library: the pixels are
+computed here and written with zlib, so the icons carry no outside artwork.
+"""
+import math
+import struct
+import zlib
+from pathlib import Path
+
+SIZE = 64
+
+
+def png(path, pixels):
+    rows = b"".join(b"\x00" + bytes(c for px in row for c in px) for row in pixels)
+
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
+    data += chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
+    Path(path).write_bytes(data)
+
+
+def coverage(d):
+    """Anti-aliased inside test: 1 well inside, 0 outside, a ramp over one pixel at the edge."""
+    return max(0.0, min(1.0, 0.5 - d))
+
+
+def coin():
+    c = (SIZE - 1) / 2
+    out = []
+    for y in range(SIZE):
+        row = []
+        for x in range(SIZE):
+            r = math.hypot(x - c, y - c)
+            a = coverage(r - 30)
+            if r > 24:  # the rim
+                col = (176, 120, 20)
+            else:
+                shade = 1.0 - 0.25 * ((x - c) + (y - c)) / 48
+                col = tuple(int(min(255, v * shade)) for v in (255, 204, 51))
+            # the embossed bar in the middle
+            if abs(x - c) < 4 and abs(y - c) < 13:
+                col = (176, 120, 20)
+            row.append((*col, int(255 * a)))
+        out.append(row)
+    return out
+
+
+def video():
+    out = []
+    for y in range(SIZE):
+        row = []
+        for x in range(SIZE):
+            # a rounded white screen with a dark play triangle
+            dx = max(abs(x - 31.5) - 22, 0)
+            dy = max(abs(y - 31.5) - 16, 0)
+            a = coverage(math.hypot(dx, dy) - 8)
+            col = (245, 245, 245)
+            tx, ty = x - 26, y - 31.5
+            if 0 <= tx <= 16 and abs(ty) <= 10 * (1 - tx / 16):
+                col = (40, 40, 50)
+            row.append((*col, int(255 * a)))
+        out.append(row)
+    return out
+
+
+if __name__ == "__main__":
+    root = Path("content/Resources/UI")
+    root.mkdir(parents=True, exist_ok=True)
+    png(root / "coin.png", coin())
+    png(root / "video.png", video())
