@@ -16,7 +16,8 @@ public static class IntroLayout
         HudIntroUI intro = root.AddComponent<HudIntroUI>();
         intro._thisViewUI = view;
 
-        intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Bottom, new Vector2(1000f, 120f), new Vector2(0f, 170f), Palette.Gold, bold: true);
+        // The prompt sits above the power bar, clear of the upgrade buttons.
+        intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Bottom, new Vector2(1000f, 120f), new Vector2(0f, 930f), Palette.Gold, bold: true);
 
         upgradeHp = Upgrade(root, "BtnUpgradeHp", "Health", new Vector2(-250f, 250f));
         upgradePower = Upgrade(root, "BtnUpgradePower", "Power", new Vector2(250f, 250f));
