@@ -55,6 +55,8 @@ public sealed class ComposedDataTests : IDisposable
         Assert.True(GlobalVA.isInited);
         Assert.Equal((1, "themes/alley"), (GlobalVA.StageInfo!.level, _data.ThemeInfo.Value.themeId));
         Assert.Equal(100, GlobalVA.PlayerMaxHP);
+        Assert.Same(_data.WeaponDB.Value, GlobalVA.weaponDB);
+        Assert.NotEmpty(GlobalVA.weaponDB!.weaponDB);
         Assert.True(File.Exists(Path.Combine(_host.Runtime.Paths.PersistentDataPath, "userData", "bin")));
 
         GlobalVA.AddGold(GlobalVA.StageInfo.rewardWin);
