@@ -1,6 +1,7 @@
 using System.Collections;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
 
@@ -20,6 +21,10 @@ public sealed partial class GlobalVA : DataAsset
     public UserInfoAsset? _userInfo;
     public StageInfoAsset? _stageInfo;
     public ThemeInfoAsset? _themeInfo;
+
+    /// <summary>The weapon database (weapon ids and how each is held).</summary>
+    public WeaponDBAsset? _weaponDB;
+
     public ListItemShopConfigAsset? _shopItems;
 
     /// <summary>The per-frame event, triggered once at the end of every frame by the frame timer.</summary>
@@ -130,6 +135,9 @@ public sealed partial class GlobalVA : DataAsset
         instance?._userInfo ?? throw new InvalidOperationException("GlobalVA is not initialised or has no player profile.");
 
     public static ListItemShopConfigAsset? shopItemAsset => instance?._shopItems;
+
+    /// <summary>The weapon database record held by the hub's weapon table asset.</summary>
+    public static WeaponDB? weaponDB => instance?._weaponDB?.Value;
 
     /// <summary>Index of the current stage.</summary>
     public static int EnemyLevel => Profile?.Value?.levelEnemy ?? 0;

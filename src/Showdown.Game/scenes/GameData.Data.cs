@@ -48,6 +48,17 @@ public sealed partial class GameData
 
     public AdConfigAsset AdConfig { get; private set; } = null!;
 
+    /// <summary>Avatar pictures of the suits (characters), the weapons and the bundles; indexed at start-up.</summary>
+    public ListSpriteInfoAsset AvatarCharacters { get; private set; } = null!;
+
+    public ListSpriteInfoAsset AvatarWeapons { get; private set; } = null!;
+
+    public ListSpriteInfoAsset AvatarBundles { get; private set; } = null!;
+
+    public SpriteInfoAsset SpriteInfo { get; private set; } = null!;
+
+    public LightMapAsset LightMap { get; private set; } = null!;
+
     partial void CreateDataAssets()
     {
         Stages = Assets.List<ListStageInfoAsset, StageInfo>("ListStageInfo");
@@ -65,6 +76,11 @@ public sealed partial class GameData
         BonusStage.action_Reset = Assets.Event("BonusStageInfo.action_Reset");
         ShopItems = Assets.List<ListItemShopConfigAsset, ItemShopConfig>("ListItemShopConfig");
         ThemeInfo = Assets.Record<ThemeInfoAsset, ThemeInfo>("ThemeInfo");
+        AvatarCharacters = Assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Characters");
+        AvatarWeapons = Assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Weapons");
+        AvatarBundles = Assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Bundles");
+        SpriteInfo = Assets.Record<SpriteInfoAsset, SpriteInfo>("SpriteInfo");
+        LightMap = Assets.Record<LightMapAsset, LightMap>("LightMap");
 
         // Defaults of the configuration records; the remote configuration may replace them.
         MiscConfig = Assets.Record<MiscConfigAsset, MiscConfig>("MiscConfig", new MiscConfig

@@ -3,7 +3,7 @@ using Showdown.Game.Match;
 namespace Showdown.Game.Scenes;
 
 // The global hub with every reference it reaches. The ad asset and the reward kind are the services'
-// part (made next, which puts them on the hub); the weapon table is the looks' part.
+// part (made next, which puts them on the hub); the weapon table is the looks' part (made later, which puts it on the hub).
 public sealed partial class GameData
 {
     public GlobalVA Hub { get; private set; } = null!;

@@ -23,6 +23,7 @@ public sealed partial class GameData
     {
         WeaponDB = Assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
         WeaponDB.LoadFrom(Runtime.Resources);
+        Hub._weaponDB = WeaponDB;
         PlayerSkin = CreateSkin("SkinInfoPlayer");
         EnemySkin = CreateSkin("SkinInfoEnemy");
 

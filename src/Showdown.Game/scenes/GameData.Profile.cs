@@ -1,3 +1,4 @@
+using Showdown.Engine.Audio;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
 
@@ -12,6 +13,9 @@ public sealed partial class GameData
     {
         Profile = Assets.Record<UserInfoAsset, UserInfo>("UserInfo");
         Profile.paths = Runtime.Paths;
+
+        // Loading the profile turns the game's sound on or off by its sound setting.
+        Profile.setMasterVolume = volume => SoundManager.For(Runtime).MasterVolume = volume;
         Profile.event_HpUpgraded = Assets.Event("UserInfo.event_HpUpgraded");
         Profile.event_PowerUpgraded = Assets.Event("UserInfo.event_PowerUpgraded");
         Profile.actionUpdateShop = Assets.Event("UserInfo.actionUpdateShop");

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Showdown.Engine.Logging;
+using Showdown.Engine.Render;
 using Showdown.Game.Data;
 
 namespace Showdown.Game.Tests.Data;
@@ -58,5 +60,29 @@ public sealed class LookupTests
         Assert.Equal(ex, d.X, 5);
         Assert.Equal(ey, d.Y, 5);
         Assert.Equal(ez, d.Z, 5);
+    }
+
+    [Fact]
+    public void Avatar_pictures_are_found_by_name_after_LoadData_and_a_repeated_name_keeps_the_first()
+    {
+        Texture Picture(string name) => new(new PixelImage(1, 1), name);
+        Texture a = Picture("a"), b = Picture("b"), secondA = Picture("a");
+        var list = new ListSpriteInfoAsset();
+        list.InitValue([new SpriteInfo { texture = a }, new SpriteInfo { texture = b }, new SpriteInfo { texture = secondA }]);
+
+        Assert.Null(list.GetTexture("a"));
+        using (var log = Log.Capture())
+        {
+            list.LoadData();
+            Assert.True(log.Contains("Avatar pictures of <", LogLevel.Error));
+        }
+
+        Assert.Same(a, list.GetTexture("a"));
+        Assert.Same(b, list.GetTexture("b"));
+        Assert.Null(list.GetTexture("c"));
+
+        list.InitValue([new SpriteInfo { texture = b }]);
+        list.LoadData();
+        Assert.Null(list.GetTexture("a"));
     }
 }

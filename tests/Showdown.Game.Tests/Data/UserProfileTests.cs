@@ -103,6 +103,7 @@ public sealed class UserProfileTests : IDisposable
         Assert.Equal(1, _f.ReadSave().saveVersion);
         Assert.True(log.Contains("bin.corrupt", LogLevel.Error));
         Assert.Equal(scrambled, Vexa_Security.IsEncrypt(content));
+        if (!scrambled) Assert.True(log.Contains("Invalid json for: ", LogLevel.Warning)); // the record reader's own warning comes first
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Showdown.Engine.Audio;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Game.Data;
@@ -55,6 +56,8 @@ public sealed class ComposedDataTests : IDisposable
         Assert.True(GlobalVA.isInited);
         Assert.Equal((1, "themes/alley"), (GlobalVA.StageInfo!.level, _data.ThemeInfo.Value.themeId));
         Assert.Equal(100, GlobalVA.PlayerMaxHP);
+        Assert.Same(_data.WeaponDB.Value, GlobalVA.weaponDB);
+        Assert.NotEmpty(GlobalVA.weaponDB!.weaponDB);
         Assert.True(File.Exists(Path.Combine(_host.Runtime.Paths.PersistentDataPath, "userData", "bin")));
 
         GlobalVA.AddGold(GlobalVA.StageInfo.rewardWin);
@@ -65,6 +68,22 @@ public sealed class ComposedDataTests : IDisposable
         Assert.Equal((1, 0), (GlobalVA.userInfo!.levelHp, GlobalVA.userInfo.gold));
         Assert.Equal(_data.LevelHp[1].value, GlobalVA.hpInfo!.value);
         Assert.Equal(1, _data.Profile.ReadSaved().levelHp);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void Loading_the_profile_sets_the_master_volume_by_its_sound_setting(bool isSound, float volume)
+    {
+        string dir = Path.Combine(_host.Runtime.Paths.PersistentDataPath, "userData");
+        Directory.CreateDirectory(dir);
+        var saved = new UserInfo { saveVersion = 1, isSound = isSound, suitUsing = "s", weaponUsing = "w" };
+        File.WriteAllText(Path.Combine(dir, "bin"), Vexa_Security.Encrypt(Showdown.Engine.Json.JsonRecord.ToJson(saved, typeof(UserInfo))));
+        SoundManager.For(_host.Runtime).MasterVolume = 0.5f;
+
+        _data.Profile.Load();
+
+        Assert.Equal(volume, SoundManager.For(_host.Runtime).MasterVolume);
     }
 }
 
