@@ -1,0 +1,39 @@
+using Showdown.Game.Characters;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Scenes;
+
+// Fighter looks: the weapon table and the two fighters' look assets with their change events.
+public sealed partial class GameData
+{
+    /// <summary>Resource path of the dressable base model that every regular fighter is copied from.</summary>
+    public const string FighterBaseModelPath = "characters/Fighter";
+
+    /// <summary>The weapon table, read from the packaged "Data/WeaponDB".</summary>
+    public WeaponDBAsset WeaponDB { get; private set; } = null!;
+
+    /// <summary>The player's look; the preview figures of the screens use it too.</summary>
+    public SkinInfoAsset PlayerSkin { get; private set; } = null!;
+
+    /// <summary>The enemy's look.</summary>
+    public SkinInfoAsset EnemySkin { get; private set; } = null!;
+
+    partial void CreateLookAssets()
+    {
+        WeaponDB = Assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
+        WeaponDB.LoadFrom(Runtime.Resources);
+        PlayerSkin = CreateSkin("SkinInfoPlayer");
+        EnemySkin = CreateSkin("SkinInfoEnemy");
+    }
+
+    private SkinInfoAsset CreateSkin(string skinName)
+    {
+        SkinInfoAsset skin = Assets.Record<SkinInfoAsset, SkinInfo>(skinName);
+        skin.weaponDB = WeaponDB;
+        skin.lWeaponAsset = Assets.Create<TransformAsset>(skinName + ".lWeaponAsset");
+        skin.eventChangeWeapon = Assets.Event(skinName + ".eventChangeWeapon");
+        skin.eventChangeSuit = Assets.Event(skinName + ".eventChangeSuit");
+        skin.eventChangeSkin = Assets.Event(skinName + ".eventChangeSkin");
+        return skin;
+    }
+}
