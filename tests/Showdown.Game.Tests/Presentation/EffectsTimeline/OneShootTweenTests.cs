@@ -241,4 +241,18 @@ public sealed class OneShootTweenTests : IDisposable
         Mix(Input(clip, 1f, 0.5));
         Assert.True(MathF.Abs(Quaternion.Dot(r, _bullet.Transform.Rotation)) > 0.9999f);
     }
+
+    [Fact]
+    public void Mixing_a_frame_allocates_nothing()
+    {
+        Transform a = Location("A", new Vector3(4f, 1f, 0f));
+        Transform b = Location("B", new Vector3(0f, 1f, 8f), QuarterTurnY);
+        ClipInput[] inputs = [Input(Clip(a), 0.5f, 0.3), Input(Clip(b, TweenType.Harmonic), 0.5f, 0.6)];
+        var frame = new TrackFrame(_player, _track, _bullet, 0, 0f);
+        _mixer.ProcessFrame(frame, inputs);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _mixer.ProcessFrame(frame, inputs);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
