@@ -171,7 +171,13 @@ public static class AnimationContent
             transitions.Add(new AnimatorTransition(from, to, conditions, Math.Max(0f, t.duration), t.hasExitTime, t.exitTime, t.offset, t.canTransitionToSelf));
         }
 
-        int defaultState = string.IsNullOrEmpty(data.defaultState) ? 0 : Math.Max(0, StateIndex(data.defaultState));
+        int defaultState = string.IsNullOrEmpty(data.defaultState) ? 0 : StateIndex(data.defaultState);
+        if (defaultState < 0)
+        {
+            Log.Warning($"Animator controller '{source}': default state '{data.defaultState}' does not exist; the first state is used.");
+            defaultState = 0;
+        }
+
         return new AnimatorController(string.IsNullOrEmpty(data.name) ? source : data.name, parameters, states, transitions, defaultState);
     }
 }

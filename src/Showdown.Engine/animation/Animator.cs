@@ -116,6 +116,9 @@ public sealed class Animator : Component
 
     protected override void OnEnable() => Runtime.Animators.Register(this);
 
+    /// <summary>A copy binds to its own hierarchy (the template's binding points at the template's children).</summary>
+    protected override void OnCopied(Component source) => _mixer = null;
+
     protected override void OnDisable() => Runtime.Animators.Unregister(this);
 
     /// <summary>Advances by <paramref name="dt"/> seconds of game time, takes a transition if one is due, and writes the pose.</summary>
@@ -183,8 +186,11 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        // Indexed loops: a foreach over the read-only list interface would box its enumerator every frame.
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition c = conditions[i];
             float v = _values[c.ParameterIndex];
             bool ok = c.Mode switch
             {
@@ -202,8 +208,10 @@ public sealed class Animator : Component
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition c = conditions[i];
             if (_controller!.Parameters[c.ParameterIndex].Type == AnimatorParameterType.Trigger) _values[c.ParameterIndex] = 0f;
         }
     }

@@ -122,15 +122,14 @@ public sealed class PoseMixer
 
     private Vector3 Blend(TransformTarget t, int first, Vector3 current, float scale, float rest)
     {
-        Span<float> v = [current.X, current.Y, current.Z];
-        for (int k = 0; k < 3; k++)
-        {
-            int c = t.Channels[first + k];
-            if (c >= 0) v[k] = _sums[c] * scale + _defaults[c] * rest;
-        }
-
-        return new Vector3(v[0], v[1], v[2]);
+        return new Vector3(
+            BlendOne(t.Channels[first], current.X, scale, rest),
+            BlendOne(t.Channels[first + 1], current.Y, scale, rest),
+            BlendOne(t.Channels[first + 2], current.Z, scale, rest));
     }
+
+    private float BlendOne(int channel, float current, float scale, float rest) =>
+        channel >= 0 ? _sums[channel] * scale + _defaults[channel] * rest : current;
 
     private int[] Bind(PoseClip clip)
     {

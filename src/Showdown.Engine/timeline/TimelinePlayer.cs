@@ -26,8 +26,8 @@ public sealed class TimelinePlayer : Component
     /// <summary>Slack (seconds) for float sums of frame times reaching a marker or the end.</summary>
     public const double TimeEpsilon = 1e-4;
 
-    private readonly Dictionary<TrackAsset, object?> _bindings = new();
-    private readonly Dictionary<string, object?> _references = new(StringComparer.Ordinal);
+    private Dictionary<TrackAsset, object?> _bindings = new();
+    private Dictionary<string, object?> _references = new(StringComparer.Ordinal);
     private TimelineAsset? _asset;
     private TimelineGraph? _graph;
     private bool _firstFrame;
@@ -74,7 +74,7 @@ public sealed class TimelinePlayer : Component
     /// <summary>Raised for each marker the play head passes, after the bound object's receivers.</summary>
     public event Action<TimelinePlayer, SignalMarker>? SignalRaised;
 
-    /// <summary>The tracks of the timeline in order, each with the object bound to it in this player.</summary>
+    /// <summary>The tracks of the timeline in order, each with the object bound to it in this player (a new list per call).</summary>
     public IReadOnlyList<TimelineOutput> Outputs
     {
         get
@@ -206,6 +206,20 @@ public sealed class TimelinePlayer : Component
 
     protected override void OnDisable() => Runtime.Timelines.Unregister(this);
 
+    /// <summary>
+    /// A copy starts stopped, with its own binding and reference tables; entries that pointed into the
+    /// template's own hierarchy point at the same place in the copy.
+    /// </summary>
+    protected override void OnCopied(Component source)
+    {
+        var original = (TimelinePlayer)source;
+        _graph = null;
+        State = PlayState.Stopped;
+        CurrentTime = 0;
+        _bindings = original._bindings.ToDictionary(e => e.Key, e => Remap(e.Value, original));
+        _references = original._references.ToDictionary(e => e.Key, e => Remap(e.Value, original), StringComparer.Ordinal);
+    }
+
     protected override void OnDestroy()
     {
         _graph?.Destroy();
@@ -297,6 +311,30 @@ public sealed class TimelinePlayer : Component
         {
             Log.Exception(e, $"Timeline '{_asset?.Name}' signal '{marker.Name}'");
         }
+    }
+
+    private object? Remap(object? value, TimelinePlayer original)
+    {
+        Transform? t = value switch
+        {
+            GameObject go => go.Transform,
+            Transform tr => tr,
+            Component c => c.Transform,
+            _ => null,
+        };
+        Transform sourceRoot = original.Transform;
+        if (t is null || !t.IsChildOf(sourceRoot)) return value;
+        var path = new List<string>();
+        for (Transform? k = t; k is not null && !ReferenceEquals(k, sourceRoot); k = k.Parent) path.Insert(0, k.Name);
+        Transform? mapped = path.Count == 0 ? Transform : Transform.Find(string.Join('/', path));
+        if (mapped is null) return value;
+        return value switch
+        {
+            GameObject _ => mapped.GameObject,
+            Transform _ => mapped,
+            Component c => mapped.GameObject.Components.FirstOrDefault(k => k.GetType() == c.GetType()) ?? value,
+            _ => value,
+        };
     }
 
     private void Raise(Action<TimelinePlayer>? handler)

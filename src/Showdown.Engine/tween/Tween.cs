@@ -53,6 +53,7 @@ public sealed class Tween
     private float _cycleTime;
     private int _completedLoops;
     private bool _started;
+    private bool _completing;
     private bool _rewindAtCycleEnd;
     private bool _rewinding;
     private float _rewindLeft;
@@ -242,7 +243,8 @@ public sealed class Tween
     /// </summary>
     public void Complete()
     {
-        if (IsKilled) return;
+        // Already completing: a completion callback that completes its own target's tweens must not recurse.
+        if (IsKilled || _completing) return;
         if (!_started && !Begin()) return;
         Vector4 end;
         if (_loops > 0) end = ValueAt(_loops - 1, 1f);
@@ -447,7 +449,8 @@ public sealed class Tween
 
     private void Finish()
     {
-        if (IsKilled) return;
+        if (IsKilled || _completing) return;
+        _completing = true;
         Invoke(_onComplete);
         MarkKilled();
     }
@@ -576,6 +579,7 @@ public sealed class Tween
         _cycleTime = 0f;
         _completedLoops = 0;
         _started = false;
+        _completing = false;
         _rewindAtCycleEnd = false;
         _rewinding = false;
         _rewindLeft = _rewindLength = 0f;

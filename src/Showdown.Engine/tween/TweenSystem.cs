@@ -41,6 +41,9 @@ public sealed class TweenSystem : IFrameSystem
 
     // ----- making tweens -----
 
+    // Targets: a tween is bound to any object reference; a Transform given as a target stands for its
+    // GameObject, so transform tweens and tweens bound to the object are killed and paused together.
+
     /// <summary>Moves a transform to a world position in <paramref name="duration"/> seconds; bound to its object.</summary>
     public Tween Move(Transform transform, Vector3 to, float duration) => TransformTween(TweenKind.Position, transform, to, duration);
 
@@ -124,12 +127,13 @@ public sealed class TweenSystem : IFrameSystem
     /// <returns>How many tweens ended.</returns>
     public int Kill(object target, bool complete = false)
     {
+        object? key = TargetKey(target);
         int n = 0;
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
             Tween t = _tweens[i];
-            if (t.IsKilled || !ReferenceEquals(t.Target, target)) continue;
+            if (t.IsKilled || !ReferenceEquals(t.Target, key)) continue;
             t.Kill(complete);
             n++;
         }
@@ -156,10 +160,11 @@ public sealed class TweenSystem : IFrameSystem
     /// <summary>Pauses every tween of <paramref name="target"/>; they keep their place.</summary>
     public int Pause(object target)
     {
+        object? key = TargetKey(target);
         int n = 0;
         foreach (Tween t in _tweens)
         {
-            if (t.IsKilled || !ReferenceEquals(t.Target, target)) continue;
+            if (t.IsKilled || !ReferenceEquals(t.Target, key)) continue;
             t.Pause();
             n++;
         }
@@ -170,10 +175,11 @@ public sealed class TweenSystem : IFrameSystem
     /// <summary>Plays the paused tweens of <paramref name="target"/> on from where they stopped.</summary>
     public int Play(object target)
     {
+        object? key = TargetKey(target);
         int n = 0;
         foreach (Tween t in _tweens)
         {
-            if (t.IsKilled || !ReferenceEquals(t.Target, target)) continue;
+            if (t.IsKilled || !ReferenceEquals(t.Target, key)) continue;
             t.Play();
             n++;
         }
@@ -184,9 +190,10 @@ public sealed class TweenSystem : IFrameSystem
     /// <summary>True when a tween bound to <paramref name="target"/> is active (paused or playing).</summary>
     public bool IsTweening(object target)
     {
+        object? key = TargetKey(target);
         foreach (Tween t in _tweens)
         {
-            if (!t.IsKilled && ReferenceEquals(t.Target, target)) return true;
+            if (!t.IsKilled && ReferenceEquals(t.Target, key)) return true;
         }
 
         return false;
@@ -225,8 +232,12 @@ public sealed class TweenSystem : IFrameSystem
         return t;
     }
 
+    /// <summary>A transform stands for its object, so tweens made from either are found by either.</summary>
+    private static object? TargetKey(object? target) => target is Transform t ? t.GameObject : target;
+
     private Tween Rent(TweenKind kind, object? target, float duration, Vector4 to)
     {
+        target = TargetKey(target);
         Tween t = _pool.Count > 0 ? _pool.Pop() : new Tween();
         t.Configure(this, kind, target, duration, to);
         t.CreatedFrame = _runtime.Time.FrameCount;

@@ -220,6 +220,30 @@ public sealed class TimelinePlayerTests : IDisposable
         Assert.Null(TimelineContent.Parse("{ not json", "bad", _host.Runtime.TimelineTracks, null));
     }
 
+    [Fact]
+    public void A_copied_player_starts_stopped_and_its_references_into_its_own_hierarchy_follow_the_copy()
+    {
+        TimelineAsset asset = TimelineContent.Parse(Cutscene, "test", _host.Runtime.TimelineTracks, null)!;
+        GameObject template = GameObject.CreateTemplate(_host.Runtime, "cutscene");
+        GameObject muzzle = GameObject.CreateTemplate(_host.Runtime, "Muzzle", template.Transform);
+        var player = template.AddComponent<TimelinePlayer>();
+        player.Asset = asset;
+        player.SetReferenceValue("muzzle", muzzle);
+
+        GameObject copy = _host.Runtime.Instantiate(template);
+        var copied = copy.GetComponent<TimelinePlayer>()!;
+        GameObject copiedMuzzle = copy.Transform.Find("Muzzle")!.GameObject;
+        Assert.Same(copiedMuzzle, copied.GetReferenceValue("muzzle", out _));
+        Assert.Same(muzzle, player.GetReferenceValue("muzzle", out _));
+
+        copied.Play();
+        _host.Host.RunFrames(5);
+        Assert.False(copiedMuzzle.ActiveSelf); // hidden before its clip: the copy drives its own muzzle
+        _host.Host.RunFrames(15);
+        Assert.True(copiedMuzzle.ActiveSelf);
+        Assert.Equal(PlayState.Stopped, player.State);
+    }
+
     private TimelinePlayer MakePlayer(string json, params (string Name, GameObject Object)[] references)
     {
         TimelineAsset asset = TimelineContent.Parse(json, "test", _host.Runtime.TimelineTracks, _host.Runtime.Resources)!;

@@ -207,6 +207,24 @@ public sealed class TweenLoopAndControlTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_callback_that_completes_its_own_targets_tweens_runs_once_and_reaches_the_others()
+    {
+        GameObject go = _host.Runtime.CreateObject("label");
+        int first = 0, second = 0;
+        Tweens.Move(go, Vector3.One, 0.1f).OnComplete(() =>
+        {
+            first++;
+            Tweens.Kill(go, complete: true);
+        });
+        Tweens.Scale(go, 2f, 1f).OnComplete(() => second++);
+        _host.Host.RunFrames(7);
+
+        Assert.Equal(1, first);
+        Assert.Equal(1, second);
+        Assert.Equal(new Vector3(2f), go.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Completing_a_finite_yoyo_ends_on_its_start_and_an_endless_loop_on_its_target()
     {
         float finite = 0f, endless = 0f;
