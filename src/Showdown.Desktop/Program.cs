@@ -23,8 +23,7 @@ if (fileSink is not null) Log.AddSink(fileSink);
 try
 {
     if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
-    Console.Error.WriteLine("showdown: the window is not available in this build yet; run with --headless");
-    return 1;
+    return Showdown.Desktop.Window.WindowHost.Run(options);
 }
 finally
 {

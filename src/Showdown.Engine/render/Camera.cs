@@ -50,8 +50,13 @@ public sealed class Camera : Component
     /// <summary>World up direction of the picture.</summary>
     public Vector3 Up => Transform.Up;
 
-    /// <summary>The world-to-view matrix (right-handed view space, the camera looking down −Z of view space).</summary>
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up);
+    /// <summary>
+    /// The world-to-view matrix. The scene's transforms are left-handed (<see cref="Transform.Right"/> =
+    /// up × forward), so the view mirrors X: what lies to the camera's right shows on the right of the
+    /// picture. The mirror turns triangle winding round, so a renderer culls front faces as seen by the
+    /// graphics API (the meshes' outside faces stay visible).
+    /// </summary>
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     /// <summary>The projection for a picture of the given aspect (width / height).</summary>
     public Matrix4x4 ProjectionMatrix(float aspect) =>

@@ -52,16 +52,17 @@ public static class PrimitiveMeshes
         Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (Vector3 n in axes)
         {
-            // Two axes spanning the face so that (u × v) = n: counter-clockwise seen from outside.
-            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
-            Vector3 v = Vector3.Cross(n, u);
+            // u runs to the right and v up as a viewer facing the face sees it (the scene is left-handed).
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(n, Vector3.UnitY);
+            Vector3 v = Vector3.Cross(u, n);
             int start = b.Count;
             Vector3 c = n * 0.5f;
             b.Add(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 0));
             b.Add(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 0));
             b.Add(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 1));
             b.Add(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 1));
-            b.Quad(start, start + 1, start + 2, start + 3);
+            // (u × v) points inwards, so the corners go the other way round to face outwards.
+            b.Quad(start, start + 3, start + 2, start + 1);
         }
 
         return b.Build();
@@ -144,17 +145,17 @@ public static class PrimitiveMeshes
             {
                 float x = size * ((float)j / cells - 0.5f);
                 float z = size * ((float)i / cells - 0.5f);
-                b.Add(new Vector3(x, 0, -z), Vector3.UnitY, new Vector2((float)j / cells, (float)i / cells));
+                b.Add(new Vector3(x, 0, z), Vector3.UnitY, new Vector2((float)j / cells, (float)i / cells));
             }
         }
 
-        // Rows run towards −Z, so a row-major grid winds counter-clockwise seen from +Y.
+        // Rows run towards +Z and columns towards +X: a, then the next row, winds counter-clockwise seen from +Y.
         for (int i = 0; i < cells; i++)
         {
             for (int j = 0; j < cells; j++)
             {
                 int a = i * (cells + 1) + j;
-                b.Quad(a, a + 1, a + cells + 2, a + cells + 1);
+                b.Quad(a, a + cells + 1, a + cells + 2, a + 1);
             }
         }
 

@@ -102,6 +102,8 @@ public sealed class RenderSceneTests : IDisposable
         Assert.InRange(ahead.X / ahead.W, -1e-4f, 1e-4f);
         Assert.InRange(ahead.Z / ahead.W, -1f, 1f);
         Assert.True(behind.W < 0, "a point behind the camera lies behind the eye");
+        Vector4 right = Vector4.Transform(new Vector4(cam.Transform.Right * 3 + new Vector3(0, 2, 0), 1), viewProj);
+        Assert.True(right.X / right.W > 0.1f, "the camera's right shows on the right of the picture");
     }
 
     [Fact]

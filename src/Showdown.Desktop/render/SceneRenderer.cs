@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+using Showdown.Engine.Core;
+using Showdown.Engine.Render;
+using static Raylib_cs.Raylib;
+using EngineColor = Showdown.Engine.Core.Color;
+using EngineMaterial = Showdown.Engine.Render.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Showdown.Desktop.Render;
+
+/// <summary>
+/// Draws the scene graph in the frame's render phase: every live camera, those with a render texture
+/// first, then the window's cameras by depth, each drawing every live mesh renderer (opaque first,
+/// then see-through ones far to near) with the lit shader, inside the letter-boxed game frame.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
+{
+    private readonly GpuCache _gpu;
+    private readonly LitShader _shader;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private RlMaterial _material;
+    private Texture2D _whiteTexture;
+
+    public SceneRenderer(GpuCache gpu)
+    {
+        _gpu = gpu;
+        _shader = new LitShader();
+        _material = LoadMaterialDefault();
+        _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        else Showdown.Engine.Logging.Log.Error("The lit shader did not compile; drawing unlit");
+    }
+
+    /// <summary>The window's game frame (set by the window before each frame).</summary>
+    public PixelRect Frame { get; set; }
+
+    /// <summary>Draws-per-frame figure for the window title and measurements.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Step(Runtime runtime)
+    {
+        DrawCalls = 0;
+        RenderWorld world = RenderWorld.For(runtime);
+        world.GetCamerasInDrawOrder(_cameras);
+        Light? light = world.MainLight;
+        foreach (Camera camera in _cameras)
+        {
+            if (camera.TargetTexture is { } target)
+            {
+                RenderTexture2D rt = _gpu.GetTarget(target);
+                if (rt.Id == 0) continue;
+                BeginTextureMode(rt);
+                try
+                {
+                    if (camera.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(ToRl(camera.BackgroundColor));
+                    DrawCamera(world, camera, light, runtime.RenderSettings, target.Width, target.Height);
+                    target.FramesDrawn++;
+                }
+                finally
+                {
+                    EndTextureMode();
+                }
+            }
+            else
+            {
+                PixelRect f = Frame;
+                if (f.Width <= 0 || f.Height <= 0) continue;
+                if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawRectangle(f.X, f.Y, f.Width, f.Height, ToRl(camera.BackgroundColor));
+                Rlgl.DrawRenderBatchActive();
+                // GL viewports count from the bottom of the window.
+                Rlgl.Viewport(f.X, GetRenderHeight() - f.Y - f.Height, f.Width, f.Height);
+                try
+                {
+                    DrawCamera(world, camera, light, runtime.RenderSettings, f.Width, f.Height);
+                }
+                finally
+                {
+                    Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+                }
+            }
+        }
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera, Light? light, RenderSettings settings, int width, int height)
+    {
+        // Begin/End Mode3D keep raylib's matrix stack balanced; the matrices themselves are the camera's.
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix((float)width / height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        // The view mirrors X (left-handed scene), which turns winding round: keep the outside faces.
+        Rlgl.SetCullFace(0);
+        _shader.SetFrame(camera.Position, light, settings);
+        try
+        {
+            DrawRenderers(world, camera);
+        }
+        finally
+        {
+            // Whatever went wrong, leave raylib's state as the 2D drawing after us expects it.
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            EndMode3D();
+        }
+    }
+
+    private void DrawRenderers(RenderWorld world, Camera camera)
+    {
+        _transparent.Clear();
+        Vector3 eye = camera.Position;
+        // Indexed loops: a foreach over the read-only list would allocate an enumerator every frame.
+        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.Mesh is null) continue;
+            if (r.Material is { Color.A: < 0.999f })
+            {
+                _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+                continue;
+            }
+
+            Draw(r);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach ((float _, MeshRenderer r) in _transparent) Draw(r);
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void Draw(MeshRenderer renderer)
+    {
+        if (!_gpu.TryGetMesh(renderer.Mesh!, out Raylib_cs.Mesh mesh)) return;
+        EngineMaterial? m = renderer.Material;
+        MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo->Color = ToRl(m?.Color ?? EngineColor.White);
+        albedo->Texture = m?.MainTexture is { } tex ? _gpu.GetTexture(tex) : _whiteTexture;
+        _shader.SetUnlit(m?.Unlit ?? false);
+        DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        DrawCalls++;
+    }
+
+    public static RlColor ToRl(EngineColor c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        // The material's shader is ours: detach it so raylib's unload leaves the default shader alone.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
+        _shader.Dispose();
+    }
+}

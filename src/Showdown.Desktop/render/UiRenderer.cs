@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+using Showdown.Engine.Render;
+using Showdown.Engine.UI;
+using static Raylib_cs.Raylib;
+using EngineColor = Showdown.Engine.Core.Color;
+using EngineTexture = Showdown.Engine.Render.Texture;
+using RlColor = Raylib_cs.Color;
+
+namespace Showdown.Desktop.Render;
+
+/// <summary>
+/// Draws the interface over the scene, after the frame: the UI's draw list (already letter-boxed into
+/// window pixels by its canvases) in order, back to front. Images are colour rectangles with an
+/// optional texture (a resource key, an engine texture, or a render texture such as a preview
+/// camera's picture), cut by horizontal or radial fill; labels are runs of text in the interface font
+/// with inline icons. Clip rectangles become scissor rectangles.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    /// <summary>Segments of a full turn for radial fills.</summary>
+    private const int RadialSegments = 72;
+
+    private readonly Runtime _runtime;
+    private readonly GpuCache _gpu;
+    private readonly UiFonts _fonts;
+    private readonly List<UiDrawItem> _items = new();
+    private readonly Dictionary<string, Texture2D?> _keyed = new(StringComparer.Ordinal);
+    private readonly List<(string Text, TextRun Run, float Size, float Width)> _line = new();
+
+    public UiRenderer(Runtime runtime, GpuCache gpu, string fontDirectory)
+    {
+        _runtime = runtime;
+        _gpu = gpu;
+        _fonts = new UiFonts(fontDirectory);
+    }
+
+    /// <summary>Items drawn in the last frame.</summary>
+    public int ItemsDrawn { get; private set; }
+
+    /// <summary>Draws the runtime's interface, if it has one.</summary>
+    public void Draw()
+    {
+        ItemsDrawn = 0;
+        UiSystem? ui = _runtime.GetService<UiSystem>();
+        if (ui is null) return;
+        ui.CollectDrawList(_items);
+        foreach (UiDrawItem item in _items)
+        {
+            if (item.HasClip)
+            {
+                if (item.Clip.Width < 1 || item.Clip.Height < 1) continue;
+                BeginScissorMode((int)item.Clip.X, (int)item.Clip.Y, (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+            }
+
+            if (item.Kind == UiDrawKind.Image) DrawImage(item);
+            else DrawText(item);
+            if (item.HasClip) EndScissorMode();
+            ItemsDrawn++;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D? t in _keyed.Values)
+            if (t is { } tex) UnloadTexture(tex);
+        _keyed.Clear();
+        _fonts.Dispose();
+    }
+
+    private void DrawImage(in UiDrawItem item)
+    {
+        RlColor color = SceneRenderer.ToRl(item.Color);
+        Texture2D? texture = ResolveTexture(item.Texture, item.TextureKey, out bool flipped);
+        ScreenRect r = item.Rect;
+        var uv = new Rectangle(0, 0, 1, 1);
+        switch (item.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                float share = Math.Clamp(item.FillAmount, 0f, 1f);
+                float w = r.Width * share;
+                if (item.FillFromEnd)
+                {
+                    r = r with { X = r.X + r.Width - w, Width = w };
+                    uv = new Rectangle(1 - share, 0, share, 1);
+                }
+                else
+                {
+                    r = r with { Width = w };
+                    uv = new Rectangle(0, 0, share, 1);
+                }
+
+                break;
+            case FillMethod.Radial360 when item.FillAmount < 0.9999f:
+                DrawRadial(item, texture, flipped, color);
+                return;
+        }
+
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (texture is not { } tex)
+        {
+            DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
+            return;
+        }
+
+        // Render targets are stored bottom row first: a negative source height shows them upright.
+        var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        if (flipped) source = source with { Y = tex.Height - source.Y, Height = -source.Height };
+        DrawTexturePro(tex, source, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>A pie of the rectangle from 12 o'clock, as a fan of triangles clipped to the rectangle's edge.</summary>
+    private void DrawRadial(in UiDrawItem item, Texture2D? texture, bool flipped, RlColor color)
+    {
+        ScreenRect r = item.Rect;
+        float share = Math.Clamp(item.FillAmount, 0f, 1f);
+        int segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * share));
+        Vector2 c = r.Center;
+        Texture2D tex = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 };
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        float sign = item.FillClockwise ? 1f : -1f;
+        Vector2 prev = EdgePoint(r, 0f);
+        for (int i = 1; i <= segments; i++)
+        {
+            // 0 is 12 o'clock; screen y points down, so clockwise is increasing angle with this sin/cos.
+            float angle = sign * 2f * MathF.PI * share * i / segments;
+            Vector2 next = EdgePoint(r, angle);
+            Vertex(r, c, flipped);
+            if (item.FillClockwise)
+            {
+                Vertex(r, next, flipped);
+                Vertex(r, prev, flipped);
+            }
+            else
+            {
+                Vertex(r, prev, flipped);
+                Vertex(r, next, flipped);
+            }
+
+            prev = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(ScreenRect r, Vector2 p, bool flipped)
+    {
+        float u = (p.X - r.X) / r.Width;
+        float v = (p.Y - r.Y) / r.Height;
+        Rlgl.TexCoord2f(u, flipped ? 1f - v : v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Where a ray from the rectangle's centre at an angle (0 = up, clockwise on screen) meets its edge.</summary>
+    internal static Vector2 EdgePoint(ScreenRect r, float angle)
+    {
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float hw = r.Width / 2, hh = r.Height / 2;
+        float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+        return r.Center + d * MathF.Min(tx, ty);
+    }
+
+    private Texture2D? ResolveTexture(object? handle, string? key, out bool flipped)
+    {
+        flipped = false;
+        switch (handle)
+        {
+            case RenderTexture rt:
+                if (!_gpu.TryGetTarget(rt, out RenderTexture2D target)) return null;
+                flipped = true;
+                return target.Texture;
+            case EngineTexture t:
+                return _gpu.GetTexture(t);
+            case Texture2D raw:
+                return raw;
+        }
+
+        return key is null ? null : Keyed(key);
+    }
+
+    private Texture2D? Keyed(string key)
+    {
+        if (_keyed.TryGetValue(key, out Texture2D? cached)) return cached;
+        Texture2D? tex = null;
+        byte[]? bytes = _runtime.Resources.LoadBytes(key);
+        if (bytes is null) Log.Warning($"UI texture '{key}' not found in the resources; drawing its colour");
+        else if (PngCodec.TryDecode(bytes, out PixelImage? image))
+        {
+            Texture2D t = GpuCache.UploadImage(image!);
+            SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
+            tex = t;
+        }
+
+        _keyed[key] = tex;
+        return tex;
+    }
+
+    private void DrawText(in UiDrawItem item)
+    {
+        IReadOnlyList<TextRun>? runs = item.Runs;
+        if (runs is null || runs.Count == 0) return;
+        float baseSize = item.FontSize;
+        if (baseSize < 1f) return;
+
+        // Count the lines first for vertical alignment.
+        int lines = 1;
+        // Indexed loops over the runs: a foreach over the read-only list would allocate every frame.
+        for (int i = 0; i < runs.Count; i++)
+            if (!runs[i].IsIcon)
+                foreach (char ch in runs[i].Text)
+                    if (ch == '\n') lines++;
+        float lineHeight = baseSize * 1.15f;
+        float total = lineHeight * lines - (lineHeight - baseSize);
+        ScreenRect r = item.Rect;
+        float y = Vertical(item.Alignment) switch
+        {
+            0 => r.Y,
+            2 => r.Y + r.Height - total,
+            _ => r.Y + (r.Height - total) / 2,
+        };
+
+        _line.Clear();
+        for (int i = 0; i < runs.Count; i++)
+        {
+            TextRun run = runs[i];
+            float size = run.Size > 0 ? run.Size * item.PixelScale : baseSize;
+            if (run.IsIcon)
+            {
+                _line.Add(("", run, size, size));
+                continue;
+            }
+
+            string text = run.Text;
+            int start = 0;
+            while (true)
+            {
+                int nl = text.IndexOf('\n', start);
+                string part = nl < 0 ? text[start..] : text[start..nl];
+                if (part.Length > 0) _line.Add((part, run, size, _fonts.Measure(part, size, item.Bold || run.Bold).X));
+                if (nl < 0) break;
+                FlushLine(item, ref y, lineHeight);
+                start = nl + 1;
+            }
+        }
+
+        FlushLine(item, ref y, lineHeight);
+    }
+
+    private void FlushLine(in UiDrawItem item, ref float y, float lineHeight)
+    {
+        float width = 0;
+        foreach (var seg in _line) width += seg.Width;
+        ScreenRect r = item.Rect;
+        float x = Horizontal(item.Alignment) switch
+        {
+            0 => r.X,
+            2 => r.X + r.Width - width,
+            _ => r.X + (r.Width - width) / 2,
+        };
+
+        foreach ((string text, TextRun run, float size, float w) in _line)
+        {
+            // Run colours bring their own alpha; the groups' and views' share comes from Opacity.
+            EngineColor c = run.Color is { } own ? own with { A = own.A * item.Opacity } : item.Color;
+            float top = y + (item.FontSize - size) * 0.8f;
+            if (run.IsIcon)
+            {
+                Texture2D? icon = Keyed(run.Icon!);
+                var dest = new Rectangle(x, top, size, size);
+                if (icon is { } tex) DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, SceneRenderer.ToRl(item.Color with { R = 1, G = 1, B = 1 }));
+                else DrawRectangleRounded(dest, 0.3f, 6, SceneRenderer.ToRl(c));
+            }
+            else
+            {
+                Font font = item.Bold || run.Bold ? _fonts.Bold : _fonts.Regular;
+                DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(top)), size, UiFonts.Spacing(size), SceneRenderer.ToRl(c));
+            }
+
+            x += w;
+        }
+
+        _line.Clear();
+        y += lineHeight;
+    }
+
+    // 0 = top/left, 1 = middle, 2 = bottom/right.
+    private static int Vertical(TextAlignment a) => a switch
+    {
+        TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0,
+        TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => 2,
+        _ => 1,
+    };
+
+    private static int Horizontal(TextAlignment a) => a switch
+    {
+        TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0,
+        TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => 2,
+        _ => 1,
+    };
+}

@@ -1,0 +1,140 @@
+using Raylib_cs;
+using Showdown.Desktop.Audio;
+using Showdown.Desktop.Render;
+using Showdown.Engine.Audio;
+using Showdown.Engine.Core;
+using Showdown.Engine.Input;
+using Showdown.Engine.IO;
+using Showdown.Engine.Logging;
+using Showdown.Game.Scenes;
+using static Raylib_cs.Raylib;
+
+namespace Showdown.Desktop.Window;
+
+/// <summary>
+/// The windowed run: opens a resizable portrait window, drives the engine's frame loop by the
+/// window's clock at 60 frames per second, draws the scene, plays the sound, and on close saves and
+/// quits. Everything raylib touches stays on this thread.
+/// </summary>
+internal static class WindowHost
+{
+    /// <summary>Longest frame step handed to the game, in seconds (a stall or a dragged window).</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    public const int DefaultScreenshotFrame = 120;
+
+    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
+    public static bool HasDisplay(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+    }
+
+    public static int Run(CommandLine options)
+    {
+        // raylib cannot run without a display: opening a window there ends the process outright.
+        if (!HasDisplay())
+        {
+            Log.Error("No display to open the window on (DISPLAY is not set); run with --headless");
+            return 1;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is worth it on a graphics card; the software rasteriser of a virtual display pays
+        // for it with a quarter of its frame rate, so SHOWDOWN_NO_MSAA=1 leaves it off there.
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (Environment.GetEnvironmentVariable("SHOWDOWN_NO_MSAA") is not ("1" or "true")) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(options.WindowWidth, options.WindowHeight, "Showdown");
+        if (!IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            return 1;
+        }
+
+        SetWindowMinSize(180, 320);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
+        var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
+        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
+        if (audio is not null) runtime.SetService<IAudioBackend>(audio);
+        SoundManager.For(runtime);
+
+        var gpu = new GpuCache();
+        var scene = new SceneRenderer(gpu);
+        var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
+        var input = new RaylibInput();
+        runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
+        runtime.AddSystem(FramePhase.Render, scene, 0);
+
+        var stats = new WindowStats();
+        int exitCode = 0;
+        try
+        {
+            ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed });
+            var demo = new Showdown.Desktop.Demo.DemoStage(runtime, options.Autoplay);
+            int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
+            int targetFps = 60;
+
+            while (!WindowShouldClose() && !runtime.IsQuitRequested)
+            {
+                stats.BeginWork();
+                // The game may ask for another frame rate (0 or less: as fast as the window goes).
+                if (runtime.Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = runtime.Time.TargetFrameRate;
+                    SetTargetFPS(Math.Max(0, targetFps));
+                }
+
+                input.Poll(runtime.Input);
+                if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
+                demo.Refresh();
+                scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
+
+                BeginDrawing();
+                ClearBackground(Raylib_cs.Color.Black);
+                runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
+                ui.Draw();
+                audio?.Update();
+
+                long frame = stats.Frames + 1;
+                if (runtime.Input.WasKeyPressed(Key.F12))
+                    ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
+                bool shotDone = false;
+                if (options.Screenshot is { } shotPath && frame >= screenshotFrame)
+                {
+                    if (!ScreenCapture.Save(shotPath)) exitCode = 1;
+                    shotDone = true;
+                }
+
+                stats.EndWork();
+                EndDrawing();
+                if (options.Frames is int maxFrames && stats.Frames >= maxFrames) break;
+                if (shotDone) break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Window loop");
+            exitCode = 1;
+        }
+        finally
+        {
+            // Save before anything is torn down, so a failing unload cannot lose progress.
+            runtime.NotifyQuitting();
+            runtime.Settings.Save();
+            Log.Info("Window: " + stats);
+            runtime.Dispose();
+            ui.Dispose();
+            scene.Dispose();
+            gpu.Dispose();
+            audio?.Dispose();
+            CloseWindow();
+        }
+
+        return exitCode;
+    }
+}

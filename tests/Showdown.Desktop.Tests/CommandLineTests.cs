@@ -1,0 +1,68 @@
+using Showdown.Desktop;
+
+namespace Showdown.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_give_the_portrait_window_defaults()
+    {
+        CommandLine? options = CommandLine.Parse([], out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal((540, 960), (options!.WindowWidth, options.WindowHeight));
+        Assert.False(options.Headless || options.Fullscreen || options.Autoplay);
+        Assert.Null(options.Screenshot);
+        Assert.Null(options.ScreenshotFrame);
+    }
+
+    public static TheoryData<string[], Func<CommandLine, bool>> Good => new()
+    {
+        { ["--window", "720x1280"], o => o.WindowWidth == 720 && o.WindowHeight == 1280 },
+        { ["--window=1080X1920"], o => o.WindowWidth == 1080 && o.WindowHeight == 1920 },
+        { ["--fullscreen"], o => o.Fullscreen },
+        { ["--autoplay", "--screenshot", "/tmp/a b.png", "--screenshot-frame", "180"], o => o.Autoplay && o.Screenshot == "/tmp/a b.png" && o.ScreenshotFrame == 180 },
+        { ["--headless", "--frames", "5", "--seed", "-3"], o => o.Headless && o.Frames == 5 && o.Seed == -3 },
+        { ["--data-dir", "/tmp/x", "--log", "run.log"], o => o.DataDir == "/tmp/x" && o.LogFile == "run.log" },
+        { ["-h"], o => o.Help },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Good_arguments_parse(string[] args, Func<CommandLine, bool> check)
+    {
+        CommandLine? options = CommandLine.Parse(args, out string? error);
+
+        Assert.True(error is null, error);
+        Assert.True(check(options!));
+    }
+
+    [Theory]
+    [InlineData("--window", "540", "--window")]
+    [InlineData("--window", "540x", "--window")]
+    [InlineData("--window", "0x960", "--window")]
+    [InlineData("--window", "50x60", "--window")]
+    [InlineData("--window", "-540x960", "--window")]
+    [InlineData("--window", "axb", "--window")]
+    [InlineData("--screenshot-frame", "0", "--screenshot-frame")]
+    [InlineData("--screenshot-frame", "1.5", "--screenshot-frame")]
+    [InlineData("--frames", "--autoplay", "--frames")]
+    [InlineData("--screenshot", "", "--screenshot")]
+    [InlineData("--seed", "x", "--seed")]
+    [InlineData("--windows", "540x960", "unknown option '--windows'")]
+    public void Bad_arguments_are_refused_with_a_message_naming_the_option(string flag, string value, string expected)
+    {
+        CommandLine? options = CommandLine.Parse(value.Length == 0 && flag == "--screenshot" ? [flag] : [flag, value], out string? error);
+
+        Assert.Null(options);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_flag_missing_its_value_at_the_end_is_refused()
+    {
+        Assert.Null(CommandLine.Parse(["--screenshot-frame"], out string? error));
+        Assert.Contains("--screenshot-frame", error);
+    }
+}

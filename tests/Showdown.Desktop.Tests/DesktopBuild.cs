@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Showdown.Desktop.Tests;
+
+/// <summary>Finds and starts the built executable (the same configuration as these tests).</summary>
+internal static class DesktopBuild
+{
+    public static string ExecutablePath()
+    {
+        string config = typeof(DesktopBuild).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        DirectoryInfo? dir = new(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Showdown.slnx"))) dir = dir.Parent;
+        Assert.True(dir is not null, "the repository root (Showdown.slnx) is above the test binaries");
+        string path = Path.Combine(dir!.FullName, "src", "Showdown.Desktop", "bin", config, "net10.0", "showdown.dll");
+        Assert.True(File.Exists(path), $"the desktop build is at {path}");
+        return path;
+    }
+
+    /// <summary>Runs the executable with arguments; returns the exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ExecutablePath());
+        foreach (string a in args) info.ArgumentList.Add(a);
+        foreach ((string k, string v) in env) info.Environment[k] = v;
+
+        using Process process = Process.Start(info)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"showdown did not finish within {timeout.TotalSeconds:0} s\n{stdout.Result}\n{stderr.Result}");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
