@@ -52,7 +52,9 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private readonly List<(int Order, IFrameSystem System)>[] _systems;
+    // Copy-on-write per phase: a system added or removed while a phase steps takes effect from the
+    // next pass, and the pass in progress never sees its list change.
+    private readonly (int Order, IFrameSystem System)[][] _systems;
     private readonly Dictionary<Type, object> _services = new();
 
     public Runtime(RuntimeOptions? options = null)
@@ -67,8 +69,8 @@ public sealed class Runtime : IDisposable
         Settings = new SettingsStore(Path.Combine(Paths.PersistentDataPath, "settings.json"));
         Web = new WebRequests();
         Random = options.Seed is int seed ? new Random(seed) : new Random();
-        _systems = new List<(int, IFrameSystem)>[Enum.GetValues<FramePhase>().Length];
-        for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<(int, IFrameSystem)>();
+        _systems = new (int, IFrameSystem)[Enum.GetValues<FramePhase>().Length][];
+        for (int i = 0; i < _systems.Length; i++) _systems[i] = [];
     }
 
     public FrameTime Time { get; }
@@ -111,14 +113,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Adds an engine system to a phase; lower orders step first.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system, int order = 0)
     {
-        List<(int Order, IFrameSystem System)> list = _systems[(int)phase];
-        list.Add((order, system));
-        list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var list = new List<(int Order, IFrameSystem System)>(_systems[(int)phase]) { (order, system) };
+        // A stable sort: systems of the same order step in the order they were added.
+        _systems[(int)phase] = list.Select((e, i) => (e, i)).OrderBy(x => x.e.Order).ThenBy(x => x.i).Select(x => x.e).ToArray();
     }
 
     public void RemoveSystem(IFrameSystem system)
     {
-        foreach (List<(int Order, IFrameSystem System)> list in _systems) list.RemoveAll(e => ReferenceEquals(e.System, system));
+        for (int p = 0; p < _systems.Length; p++) _systems[p] = _systems[p].Where(e => !ReferenceEquals(e.System, system)).ToArray();
     }
 
     /// <summary>Registers a platform service (renderer settings, audio backend, input) by its type.</summary>
@@ -206,8 +208,8 @@ public sealed class Runtime : IDisposable
 
     private void StepSystems(FramePhase phase)
     {
-        List<(int Order, IFrameSystem System)> list = _systems[(int)phase];
-        for (int i = 0; i < list.Count; i++)
+        (int Order, IFrameSystem System)[] list = _systems[(int)phase];
+        for (int i = 0; i < list.Length; i++)
         {
             try
             {

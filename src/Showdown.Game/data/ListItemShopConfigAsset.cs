@@ -35,10 +35,16 @@ public sealed class ListItemShopConfigAsset : VListAssetTSV<ItemShopConfig>
             }
         }
 
-        UserInfoAsset? profile = userInfo ?? GlobalVA.userInfoAsset;
-        if (row is null || profile is null)
+        if (row is null)
         {
             Log.Warning(string.Format("ProcessPurchase: FAIL. Unrecognized product: '{0}'", package));
+            return;
+        }
+
+        UserInfoAsset? profile = userInfo ?? GlobalVA.instance?._userInfo;
+        if (profile is null)
+        {
+            Log.Error(string.Format("ProcessPurchase: no player profile to reward product '{0}'", package));
             return;
         }
 

@@ -89,19 +89,32 @@ public sealed class UserInfo
         return Math.Max(0, rounded);
     }
 
+    /// <summary>
+    /// Mends what a hand-edited or foreign save can hold and the game cannot work with: absent lists
+    /// become empty and absent default items get the game's defaults.
+    /// </summary>
+    public void RepairAbsentFields()
+    {
+        listPlayCountPerLevel ??= new List<int>();
+        listItemUnlock ??= new List<string>();
+        listPurchased ??= new List<string>();
+        if (string.IsNullOrEmpty(suitDefault)) suitDefault = DefaultSuit;
+        if (string.IsNullOrEmpty(weaponDefault)) weaponDefault = DefaultWeapon;
+    }
+
     /// <summary>Fills an empty suit or weapon with the default and unlocks it (without looking for an earlier copy).</summary>
     public void DataDefaultInvalid()
     {
         if (string.IsNullOrEmpty(suitUsing))
         {
             suitUsing = suitDefault;
-            listItemUnlock.Add(suitDefault ?? "");
+            listItemUnlock.Add(suitDefault!);
         }
 
         if (string.IsNullOrEmpty(weaponUsing))
         {
             weaponUsing = weaponDefault;
-            listItemUnlock.Add(weaponDefault ?? "");
+            listItemUnlock.Add(weaponDefault!);
         }
     }
 }

@@ -63,13 +63,13 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
     /// <summary>Sets the game's master audio volume (0 or 1 after loading); nothing when not wired.</summary>
     public Action<float>? setMasterVolume;
 
+    private string? _savePath;
+
     /// <summary>Number of times the save file was written this run (diagnostics and tests).</summary>
     public int SaveCount { get; private set; }
 
-    /// <summary>The path of the save file ("userData/bin"), creating its directory.</summary>
-    public string SavePath => paths is null
-        ? Vexa_Path.GetPersistent(SaveDirectory, SaveFileName, true)
-        : Vexa_Path.GetPersistent(paths, SaveDirectory, SaveFileName, true);
+    /// <summary>The path of the save file ("userData/bin"); built (and its directory created) by <see cref="Load"/>.</summary>
+    public string SavePath => _savePath ??= BuildSavePath();
 
     /// <summary>
     /// The start-up step: loads the profile, counts the session, ends any tutorial, and saves on the
@@ -91,11 +91,12 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
     /// </summary>
     public void Load()
     {
-        string path = SavePath;
+        string path = _savePath = BuildSavePath();
         bool isNew = !File.Exists(path) || !TryLoadFile(path);
         if (isNew) _value = NewProfile();
         _value ??= NewProfile();
 
+        _value.RepairAbsentFields();
         _value.DataDefaultInvalid();
         bool migrated = SysnData();
         listUserUnlock.Clear();
@@ -147,6 +148,10 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
 
     /// <summary>Sends an analytics event through <see cref="logEvent"/>.</summary>
     public void LogEvent(string eventName, params object?[] pairs) => logEvent(eventName, pairs);
+
+    private string BuildSavePath() => paths is null
+        ? Vexa_Path.GetPersistent(SaveDirectory, SaveFileName, true)
+        : Vexa_Path.GetPersistent(paths, SaveDirectory, SaveFileName, true);
 
     private static UserInfo NewProfile() => new()
     {

@@ -122,20 +122,23 @@ public sealed partial class GlobalVA : DataAsset
 
     public static void RemoveHandlers(object component) => instance?._gameState?.SetupStateHandlers(component, false);
 
-    public static UserInfo? userInfo => instance?._userInfo?.Value;
+    /// <summary>The player profile; the hub must be initialised (the game starts only after it is).</summary>
+    public static UserInfo userInfo => userInfoAsset.Value;
 
-    public static UserInfoAsset? userInfoAsset => instance?._userInfo;
+    /// <summary>The profile asset; the hub must be initialised.</summary>
+    public static UserInfoAsset userInfoAsset =>
+        instance?._userInfo ?? throw new InvalidOperationException("GlobalVA is not initialised or has no player profile.");
 
     public static ListItemShopConfigAsset? shopItemAsset => instance?._shopItems;
 
     /// <summary>Index of the current stage.</summary>
-    public static int EnemyLevel => userInfo?.levelEnemy ?? 0;
+    public static int EnemyLevel => Profile?.Value?.levelEnemy ?? 0;
 
     /// <summary>The player's maximum hit points: the value of the profile's row of the hit-point track.</summary>
-    public static int PlayerMaxHP => instance!._lstLevel_Hp![userInfo!.levelHp].value;
+    public static int PlayerMaxHP => instance!._lstLevel_Hp![userInfo.levelHp].value;
 
     /// <summary>The player's maximum shot power: the value of the profile's row of the power track.</summary>
-    public static int PlayerMaxPower => instance!._lstLevel_Power![userInfo!.levelPower].value;
+    public static int PlayerMaxPower => instance!._lstLevel_Power![userInfo.levelPower].value;
 
     public static ListLevelAsset? lstLevel_Hp => instance?._lstLevel_Hp;
 
@@ -164,10 +167,10 @@ public sealed partial class GlobalVA : DataAsset
         }
     }
 
-    public static int totalMatchPlay => (userInfo?.matchWin ?? 0) + (userInfo?.matchLose ?? 0);
+    public static int totalMatchPlay => (Profile?.Value?.matchWin ?? 0) + (Profile?.Value?.matchLose ?? 0);
 
     /// <summary>Play count of the current stage.</summary>
-    public static int currentLevelPlayCount => userInfoAsset?.GetPlayCountForCurrentLevel() ?? 0;
+    public static int currentLevelPlayCount => Profile?.GetPlayCountForCurrentLevel() ?? 0;
 
     public static SoundRef? soundUpgrade => instance?._soundUpgradeAsset;
     public static SoundRef? soundEarnCoin => instance?._soundEarnCoinAsset;
@@ -179,16 +182,16 @@ public sealed partial class GlobalVA : DataAsset
     public static SoundRef? soundBigChestOpenAsset => instance?._soundBigChestOpenAsset;
     public static SoundRef? soundIntrobonusStage => instance?._soundIntroBonusStage;
 
-    public static void AddGold(int goldNumber) => userInfoAsset?.AddGold(goldNumber);
+    public static void AddGold(int goldNumber) => Profile?.AddGold(goldNumber);
 
-    public static void UpMatchWin() => userInfoAsset?.UpMatchWin();
+    public static void UpMatchWin() => Profile?.UpMatchWin();
 
-    public static void UpMatchLose() => userInfoAsset?.UpMatchLose();
+    public static void UpMatchLose() => Profile?.UpMatchLose();
 
-    public static void increaseLevelPlayCount() => userInfoAsset?.IncreaseReplayForCurrentLevel();
+    public static void increaseLevelPlayCount() => Profile?.IncreaseReplayForCurrentLevel();
 
     /// <summary>Writes the save file at once.</summary>
-    public static void SaveGame() => userInfoAsset?.SaveDirect();
+    public static void SaveGame() => Profile?.SaveDirect();
 
     /// <summary>
     /// Runs <paramref name="action"/> at the next end of frame, as a one-shot listener of the per-frame
@@ -213,6 +216,9 @@ public sealed partial class GlobalVA : DataAsset
         to.LocalRotation = from.LocalRotation;
         to.LocalScale = from.LocalScale;
     }
+
+    // The profile when there is a hub with one; the forwarders quietly do nothing before start-up.
+    private static UserInfoAsset? Profile => instance?._userInfo;
 
     /// <summary>Forgets the hub and every run-wide state (tests, and a restart of the game data).</summary>
     internal static void ResetStatics()

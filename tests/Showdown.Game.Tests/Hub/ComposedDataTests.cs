@@ -1,0 +1,75 @@
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Game.Data;
+using Showdown.Game.Match;
+using Showdown.Game.Scenes;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Tests.Hub;
+
+/// <summary>The game data as the composition root makes it, with the real embedded tables.</summary>
+[Collection(HubCollection.Name)]
+public sealed class ComposedDataTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-composed-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private readonly GameData _data;
+
+    public ComposedDataTests()
+    {
+        GlobalVA.ResetStatics();
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
+        _data = new GameData(_host.Runtime, new GameLaunchOptions { Headless = true });
+        _data.Profile.logEvent = (_, _) => { };
+        _data.Profile.setUserProperty = (_, _) => { };
+    }
+
+    public void Dispose()
+    {
+        GlobalVA.ResetStatics();
+        _host.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private void LoadTables()
+    {
+        (string Id, ISupportTSV Asset)[] tables =
+        [
+            (EmbeddedTables.Stage, _data.Stages), (EmbeddedTables.LevelHp, _data.LevelHp), (EmbeddedTables.LevelPower, _data.LevelPower),
+            (EmbeddedTables.ChestFactor, _data.ChestFactors), (EmbeddedTables.SpecialItem, _data.SpecialItems), (EmbeddedTables.Shop, _data.ShopItems),
+        ];
+        foreach ((string id, ISupportTSV asset) in tables)
+            Assert.True(asset.FromTSV(_host.Runtime.Resources.LoadText(EmbeddedTables.ResourceName(id))!), id);
+    }
+
+    [Fact]
+    public void A_new_player_starts_on_stage_one_and_buys_the_first_upgrade_with_the_first_win()
+    {
+        LoadTables();
+        _data.Profile.Init();
+        var init = _data.Hub.Init();
+        while (init.MoveNext())
+        {
+        }
+
+        Assert.True(GlobalVA.isInited);
+        Assert.Equal((1, "themes/alley"), (GlobalVA.StageInfo!.level, _data.ThemeInfo.Value.themeId));
+        Assert.Equal(100, GlobalVA.PlayerMaxHP);
+        Assert.True(File.Exists(Path.Combine(_host.Runtime.Paths.PersistentDataPath, "userData", "bin")));
+
+        GlobalVA.AddGold(GlobalVA.StageInfo.rewardWin);
+        GlobalVA.UpMatchWin();
+        Assert.True(_data.Profile.HandleRequest_UpgradeHp());
+        _data.OnUpdate.Trigger();
+
+        Assert.Equal((1, 0), (GlobalVA.userInfo!.levelHp, GlobalVA.userInfo.gold));
+        Assert.Equal(_data.LevelHp[1].value, GlobalVA.hpInfo!.value);
+        Assert.Equal(1, _data.Profile.ReadSaved().levelHp);
+    }
+}
+
+internal static class ProfileFileExtensions
+{
+    public static UserInfo ReadSaved(this UserInfoAsset profile) =>
+        Showdown.Engine.Json.JsonRecord.FromJson<UserInfo>(Vexa_Security.Decrypt(File.ReadAllText(profile.SavePath)));
+}
