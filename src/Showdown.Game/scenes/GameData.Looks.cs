@@ -1,4 +1,5 @@
 using Showdown.Game.Characters;
+using Showdown.Game.Data;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
@@ -24,6 +25,9 @@ public sealed partial class GameData
         WeaponDB.LoadFrom(Runtime.Resources);
         PlayerSkin = CreateSkin("SkinInfoPlayer");
         EnemySkin = CreateSkin("SkinInfoEnemy");
+
+        // Equipping writes the player's profile (made before this part).
+        if (Assets.All.OfType<UserInfoAsset>().FirstOrDefault() is { } profile) PlayerSkin.userInfo = new UserInfoOutfit(profile);
     }
 
     private SkinInfoAsset CreateSkin(string skinName)

@@ -12,6 +12,9 @@ public static partial class StartupScene
         var timer = new GameObject(data.Runtime, "VexaTimer").AddComponent<VexaTimer>();
         timer.onUpdate = data.OnUpdate;
         timer.onEachSecond = data.OnEachSecond;
+
+        // The ad service also lives for the whole run.
+        data.CreateAdService();
         BuildLoader(scene, data);
     }
 

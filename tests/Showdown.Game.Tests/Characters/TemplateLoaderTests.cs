@@ -72,7 +72,7 @@ public sealed class TemplateLoaderTests : IDisposable
         GameObject stage = Runtime.CreateObject("Stage");
         foreach (WeaponInfo weapon in table.Value.weaponDB)
             Assert.NotNull(TemplateLoader.LoadTemplate(table.Value.resourcePath + weapon.weaponID, stage.Transform, isGun: true));
-        foreach (string model in new[] { "characters/Fighter", "Boss/boss01", "Boss/boss02", "Boss/boss03" })
+        foreach (string model in new[] { "characters/Fighter", "Boss/boss_butcher", "Boss/boss_kingpin", "Boss/boss_broker" })
         {
             GameObject fighter = TemplateLoader.LoadTemplate(model, stage.Transform)!;
             Assert.NotNull(fighter.Transform.Find("Hips/Spine/ArmL/HandL"));
@@ -81,6 +81,39 @@ public sealed class TemplateLoaderTests : IDisposable
 
         Assert.Empty(log.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public void Every_weapon_and_boss_the_balance_tables_name_is_in_the_weapon_table_and_has_a_template()
+    {
+        var table = new WeaponDBAsset();
+        table.InitValue(new WeaponDB());
+        table.LoadFrom(Runtime.Resources);
+        var weapons = new SortedSet<string>(StringComparer.Ordinal);
+        var bosses = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string[] cells in Rows("Embed/config_stage"))
+        {
+            weapons.Add(cells[8]);
+            weapons.Add(cells[9]);
+            bosses.Add(cells[10].Trim());
+        }
+
+        foreach (string[] cells in Rows("Embed/config_shop").Where(c => c[1].Trim() == "gun")) weapons.Add(cells[0].Trim());
+        foreach (string[] cells in Rows("Embed/config_special_item").Where(c => c[1].Trim() == "gun")) weapons.Add(cells[0].Trim());
+        weapons.Remove("");
+        bosses.Remove("");
+        Assert.NotEmpty(bosses);
+        GameObject stage = Runtime.CreateObject("Stage");
+        using LogCapture log = Log.Capture();
+
+        Assert.DoesNotContain(weapons, w => table.Value.GetInfoFromID(w) is null);
+        foreach (string w in weapons) TemplateLoader.LoadTemplate(table.Value.resourcePath + w, stage.Transform, isGun: true);
+        foreach (string b in bosses) TemplateLoader.LoadTemplate("Boss/" + b, stage.Transform);
+
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    private IEnumerable<string[]> Rows(string resource) =>
+        Runtime.Resources.LoadText(resource)!.Split('\n').Skip(1).Select(line => line.Split('\t'));
 
     [Fact]
     public void A_missing_weapon_table_is_logged_and_leaves_the_table_as_it_was()

@@ -6,7 +6,9 @@ namespace Showdown.Game.Platform.Local;
 
 /// <summary>
 /// How the desktop ad network behaves, packaged as "Services/ad_network.json" (the record form of
-/// this class; missing members keep these defaults). All times are seconds of real time.
+/// this class; missing members keep these defaults). The game's settings on the device override any
+/// field with the key "ads." and the field's name ("ads.fillRate" = 0.5), so a player or a test run
+/// can change the network without repackaging. All times are seconds of real time.
 /// </summary>
 public sealed class AdNetworkSettings
 {
@@ -48,13 +50,49 @@ public sealed class AdNetworkSettings
     /// <summary>What the network reports as this device's advertiser id.</summary>
     public string advertiserId = "00000000-0000-0000-0000-000000000000";
 
-    /// <summary>Reads the packaged settings; a missing or bad file gives the defaults (bad: logged).</summary>
-    public static AdNetworkSettings Load(ResourceStore resources)
+    /// <summary>Prefix of the device settings keys that override a field.</summary>
+    public const string SettingsKeyPrefix = "ads.";
+
+    /// <summary>
+    /// Reads the packaged settings, then the overrides of <paramref name="device"/>; a missing or bad
+    /// file gives the defaults (bad: logged).
+    /// </summary>
+    public static AdNetworkSettings Load(ResourceStore resources, SettingsStore? device = null)
     {
         string? json = resources.LoadText(ResourcePath);
-        if (json is null) return new AdNetworkSettings();
-        if (!JsonRecord.TryFromJson(json, out AdNetworkSettings settings)) Log.Warning("Ad network settings could not be read; the defaults apply.");
+        AdNetworkSettings settings = new();
+        if (json is not null && !JsonRecord.TryFromJson(json, out settings)) Log.Warning("Ad network settings could not be read; the defaults apply.");
+        if (device is not null) settings.ApplyOverrides(device);
         return settings.Clamped();
+    }
+
+    /// <summary>Writes every field that <paramref name="device"/> holds a key for ("ads." + field name); a whole number serves a decimal field.</summary>
+    public void ApplyOverrides(SettingsStore device)
+    {
+        foreach (System.Reflection.FieldInfo field in JsonRecord.StoredFields(typeof(AdNetworkSettings)))
+        {
+            string key = SettingsKeyPrefix + field.Name;
+            if (!device.HasKey(key)) continue;
+            if (field.FieldType == typeof(float))
+                field.SetValue(this, ReadFloat(device, key, (float)field.GetValue(this)!));
+            else if (field.FieldType == typeof(int))
+                field.SetValue(this, device.GetInt(key, (int)field.GetValue(this)!));
+            else if (field.FieldType == typeof(string))
+                field.SetValue(this, device.GetString(key, (string?)field.GetValue(this) ?? ""));
+        }
+    }
+
+    private static float ReadFloat(SettingsStore device, string key, float current)
+    {
+        float f = device.GetFloat(key, float.NaN);
+        if (!float.IsNaN(f)) return f;
+        const int none = int.MinValue;
+        int i = device.GetInt(key, none);
+        if (i != none) return i;
+        string text = device.GetString(key, "");
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out f) && float.IsFinite(f)) return f;
+        Log.Warning($"Setting <{key}> is not a number; the ad network keeps {current}");
+        return current;
     }
 
     /// <summary>A copy with every value in its range (rates 0 … 1, times at least 0).</summary>

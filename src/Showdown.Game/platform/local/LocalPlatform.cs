@@ -43,7 +43,7 @@ public static class LocalPlatform
         runtime.SetService<IAttributionService>(new TraceAttributionService());
         runtime.SetService<IEngineAnalyticsService>(new TraceEngineAnalyticsService());
 
-        var ads = new LocalAdNetwork(dispatcher, AdNetworkSettings.Load(runtime.Resources), new Random(options.AdSeed ?? runtime.Random.Next()),
+        var ads = new LocalAdNetwork(dispatcher, AdNetworkSettings.Load(runtime.Resources, runtime.Settings), new Random(options.AdSeed ?? runtime.Random.Next()),
             () => runtime.Web.InternetReachability != NetworkReachability.NotReachable);
         runtime.SetService<IAdMediation>(ads);
         runtime.SetService<IAdPresentation>(ads);
