@@ -54,4 +54,33 @@ public sealed class OneShootTweenTimelineTests : IDisposable
         Assert.False(bullet.ActiveSelf);
         Assert.InRange(bullet.Transform.Position.X, 5.98f, 6f);
     }
+
+    [Theory]
+    [InlineData("\"tweenType\": \"Custom\", \"customCurve\": [[0, 0, 2, 2], [1, 1, 0, 0]]", "Custom", null)]
+    [InlineData("\"tweenType\": \"Bounce\"", "Linear", "unknown tweenType 'Bounce'")]
+    [InlineData("\"tweenType\": \"7\"", "Linear", "unknown tweenType '7'")]
+    [InlineData("\"customCurve\": [[0, \"x\"]]", "Linear", "customCurve is not a list")]
+    public void Clip_content_is_read_and_bad_settings_keep_their_defaults(string members, string type, string? warning)
+    {
+        OneShootTweenTrack.Register(_fx.Runtime.TimelineTracks);
+        string json = "{ \"tracks\": [ { \"type\": \"oneShootTween\", \"name\": \"T\", \"clips\": [ { \"start\": 0, \"duration\": 1, \"endLocation\": \"target\", " + members + " } ] } ] }";
+        using var log = Showdown.Engine.Logging.Log.Capture();
+        TimelineAsset? asset = TimelineContent.Parse(json, "shot", _fx.Runtime.TimelineTracks, null);
+
+        var clip = (OneShootTweenClip)asset!.Tracks[0].Clips[0].Asset!;
+        Assert.Equal("target", clip.endLocation);
+        Assert.Equal(type, clip.template.tweenType.ToString());
+        string[] warnings = log.Messages(Showdown.Engine.Logging.LogLevel.Warning).ToArray();
+        if (warning is null)
+        {
+            Assert.Empty(warnings);
+            Assert.Equal(2f, clip.template.customCurve.Keys[0].OutTangent);
+            Assert.True(clip.template.IsCustomCurveNormalised());
+        }
+        else
+        {
+            Assert.Contains(warnings, w => w.Contains(warning));
+            Assert.Equal(0.5f, clip.template.customCurve.Evaluate(0.5f), 4);
+        }
+    }
 }
