@@ -11,7 +11,8 @@ namespace Showdown.Game.Presentation;
 /// to a random point on a circle of <see cref="rangeFly"/> reference pixels, then flies to the counter,
 /// shrinking at the start and fading at the end. Coins are images copied from
 /// <see cref="coinTemplate"/> under <see cref="thisRTransform"/> and kept in a pool, so a second burst of
-/// the same size makes no new objects. Every tween is bound to this component's object.
+/// the same size makes no new objects. Every tween is bound to this component's object. The interface
+/// is flat: the counter's place is taken in this element's plane and depth plays no part.
 /// </summary>
 public sealed class EffectCoinFly : Component
 {
@@ -44,9 +45,6 @@ public sealed class EffectCoinFly : Component
 
     /// <summary>Share of <see cref="timeFly"/> in which a coin shrinks to 0.6 of its size.</summary>
     public float scaleTime = 0.075f;
-
-    /// <summary>Depth of the flight target as authored; the interface is flat, so it only documents intent.</summary>
-    public const float TargetDepth = -300f;
 
     private const float FullTurn = 6.2831855f;
     private const float ShrunkScale = 0.6f;
