@@ -75,6 +75,14 @@ internal static class WindowHost
         int exitCode = 0;
         try
         {
+            // A player at the window confirms purchases in the game's own dialog; the bot's runs confirm by themselves.
+            if (!options.Autoplay)
+            {
+                var confirmer = new Showdown.Game.Platform.Local.ManualPurchaseConfirmer();
+                runtime.SetService(confirmer);
+                Showdown.Game.Platform.Local.LocalPlatform.Install(runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = confirmer, AdSeed = options.Seed });
+            }
+
             ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed });
             var demo = new Showdown.Desktop.Demo.DemoStage(runtime, options.Autoplay);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
