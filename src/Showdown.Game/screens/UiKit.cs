@@ -52,8 +52,7 @@ public static class UiKit
     public static Image Frame(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Color? face = null, Color? edge = null, float border = 6f)
     {
         Image outer = Box(parent, name, edge ?? Palette.PanelEdge, anchor, size, position);
-        Image inner = Box(outer.GameObject, "Face", face ?? Palette.Panel, Centre, size - new Vector2(border * 2f));
-        _ = inner;
+        Box(outer.GameObject, "Face", face ?? Palette.Panel, Centre, size - new Vector2(border * 2f));
         return outer;
     }
 

@@ -68,8 +68,8 @@ public static class HudLayout
         // The bar: track, trailing bar, fill; the number on top.
         Image track = Frame(root, who + "HpBar", anchor, new Vector2(330f, 58f), new Vector2(side * 370f, -300f), Palette.Bar, Palette.Ink, 4f);
         GameObject trackGo = track.GameObject;
-        EffectProgressImage follow = BarFill(trackGo, "Follow", Palette.Trail, left);
-        EffectProgressImage fill = BarFill(trackGo, "Fill", fillColor, left);
+        EffectProgressImage follow = BarFill(trackGo, "Follow", Palette.Trail);
+        EffectProgressImage fill = BarFill(trackGo, "Fill", fillColor);
         Label number = Text(trackGo, "TextHp", "0", 44f, Centre, new Vector2(320f, 56f), new Vector2(0f, 0f), Palette.Text, bold: true);
         Text(root, who + "HpCaption", "HP", 30f, anchor, new Vector2(330f, 40f), new Vector2(side * 370f, -360f), Palette.TextMuted,
             align: left ? TextAlignment.Left : TextAlignment.Right);
@@ -82,7 +82,7 @@ public static class HudLayout
     }
 
     // A fill that grows from the bar's left edge: its right anchor is the fill (0…1).
-    private static EffectProgressImage BarFill(GameObject track, string name, Color color, bool fromLeft)
+    private static EffectProgressImage BarFill(GameObject track, string name, Color color)
     {
         RectTransform rt = Node(track, name);
         rt.AnchorMin = Vector2.Zero;
@@ -92,7 +92,6 @@ public static class HudLayout
         Image image = rt.GameObject.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = false;
-        _ = fromLeft;
         EffectProgressImage effect = rt.GameObject.AddComponent<EffectProgressImage>();
         effect.thisRectTransform = rt;
         return effect;

@@ -57,16 +57,14 @@ public static class IntroLayout
         GameObject face = FaceOf(button).GameObject;
         Label titleLabel = Text(face, "Title", title, 50f, Centre, new Vector2(420f, 70f), new Vector2(0f, 40f), Palette.Text, bold: true);
         Label price = Text(face, "Price", "", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Gold, bold: true);
-        Label badge = Text(face, "VideoBadge", Palette.VideoIcon + "Free with a video", 30f, Centre, new Vector2(420f, 44f), new Vector2(0f, -80f), Palette.Text);
-        Label max = Text(face, "MaxBadge", "MAX", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Text, bold: true);
+        Text(face, "VideoBadge", Palette.VideoIcon + "Free with a video", 30f, Centre, new Vector2(420f, 44f), new Vector2(0f, -80f), Palette.Text);
+        Text(face, "MaxBadge", "MAX", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Text, bold: true);
 
         VisualState state = button.GameObject.AddComponent<VisualState>();
         state.Look(BtnUpgrade.StateAffordable).Color("Face", Palette.Green).Color("", Palette.GreenDark).Active("Face/VideoBadge", false).Active("Face/MaxBadge", false).Active("Face/Price", true);
         state.Look(BtnUpgrade.StateNotEnoughGold).Color("Face", Palette.Blue).Color("", Palette.BlueDark).Active("Face/VideoBadge", true).Active("Face/MaxBadge", false).Active("Face/Price", true);
         state.Look(BtnUpgrade.StateMaxLevel).Color("Face", Palette.Grey).Color("", Palette.GreyDark).Active("Face/VideoBadge", false).Active("Face/MaxBadge", true).Active("Face/Price", false);
         state.Refresh();
-        _ = badge;
-        _ = max;
 
         BtnUpgrade upgrade = button.GameObject.AddComponent<BtnUpgrade>();
         upgrade.prefixTitle = title;

@@ -50,8 +50,8 @@ public static class MatchLayout
     public static (UIView View, Button Accept) BuildAttackOffer(GameObject matchView)
     {
         UIView view = View(matchView, "PowerUpAttackView", slide: new Vector2(300f, 0f), showSeconds: 0.3f);
-        Button accept = UiKit.Button(view.GameObject, "BtnPowerUpAttack", Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(380f, 140f), new Vector2(-210f, -80f), Palette.Red, Palette.RedDark, 44f);
-        Text(view.GameObject, "Caption", "Double power for this shot", 30f, new Vector2(1f, 0.5f), new Vector2(380f, 50f), new Vector2(-210f, -180f), Palette.Text);
+        Button accept = UiKit.Button(view.GameObject, "BtnPowerUpAttack", Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Red, Palette.RedDark, 44f);
+        Text(view.GameObject, "Caption", "Double power for this shot", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept);
     }
 
@@ -60,15 +60,19 @@ public static class MatchLayout
     {
         UIView view = View(matchView, "PowerUpDefenseView", slide: new Vector2(300f, 0f), showSeconds: 0.3f);
         GameObject root = view.GameObject;
-        RectTransform ringRt = Node(root, "CoolDown").Place(new Vector2(1f, 0.5f), new Vector2(150f, 150f), new Vector2(-210f, 70f));
+        // The countdown dial: a dim frame, the bright share that runs down clockwise, a plate with the word.
+        Vector2 dialAt = new(-230f, 90f);
+        Box(root, "CoolDownTrack", new Color(0f, 0f, 0f, 0.4f), new Vector2(1f, 0.5f), new Vector2(150f, 150f), dialAt);
+        RectTransform ringRt = Node(root, "CoolDown").Place(new Vector2(1f, 0.5f), new Vector2(150f, 150f), dialAt);
         Image ring = ringRt.GameObject.AddComponent<Image>();
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
         EffectPowerDefenseCoolDown cool = ringRt.GameObject.AddComponent<EffectPowerDefenseCoolDown>();
         cool.imageCoolDown = ring;
-        Text(ringRt.GameObject, "Label", "Hurry!", 30f, Centre, new Vector2(150f, 50f), default, Palette.Ink, bold: true);
-        Button accept = UiKit.Button(root, "BtnPowerUpDefense", Palette.VideoIcon + "Block the shot", new Vector2(1f, 0.5f), new Vector2(380f, 140f), new Vector2(-210f, -80f), Palette.Blue, Palette.BlueDark, 44f);
-        Text(root, "Caption", "Take no damage this turn", 30f, new Vector2(1f, 0.5f), new Vector2(380f, 50f), new Vector2(-210f, -180f), Palette.Text);
+        Image plate = Box(root, "CoolDownPlate", Palette.BlueDark, new Vector2(1f, 0.5f), new Vector2(112f, 112f), dialAt);
+        Text(plate.GameObject, "Label", "Hurry!", 28f, Centre, new Vector2(110f, 50f), default, Palette.Text, bold: true);
+        Button accept = UiKit.Button(root, "BtnPowerUpDefense", Palette.VideoIcon + "Block the shot", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Blue, Palette.BlueDark, 44f);
+        Text(root, "Caption", "Take no damage this turn", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept, cool);
     }
 }

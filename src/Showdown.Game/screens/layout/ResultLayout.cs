@@ -24,16 +24,14 @@ public static class ResultLayout
 
         // The banner: VICTORY or DEFEAT, set at the end of the frame after it is reset.
         RectTransform banner = Node(root, "Banner").Place(Centre, new Vector2(900f, 200f), new Vector2(0f, 620f));
-        Image ribbon = Box(banner.GameObject, "Ribbon", Palette.GoldDark, Centre, new Vector2(900f, 180f));
-        Label bannerText = Text(banner.GameObject, "TextBanner", "", 120f, Centre, new Vector2(880f, 170f), default, Palette.Text, bold: true);
-        _ = bannerText;
+        Box(banner.GameObject, "Ribbon", Palette.GoldDark, Centre, new Vector2(900f, 180f));
+        Text(banner.GameObject, "TextBanner", "", 120f, Centre, new Vector2(880f, 170f), default, Palette.Text, bold: true);
         VisualState vsBanner = banner.GameObject.AddComponent<VisualState>();
         vsBanner.TransitionDuration = 0.25f;
         vsBanner.Look(ViewResultControl.BannerIdle).Scale("", 0.6f).Alpha("Ribbon", 0f).Text("TextBanner", "");
         vsBanner.Look(ViewResultControl.BannerWin).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.GoldDark).Text("TextBanner", "VICTORY");
         vsBanner.Look(ViewResultControl.BannerLose).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.RedDark).Text("TextBanner", "DEFEAT");
         vsBanner.Refresh();
-        _ = ribbon;
         result.vsWinLose = vsBanner;
 
         Image panel = Frame(root, "Panel", Centre, new Vector2(900f, 860f), new Vector2(0f, 40f));
