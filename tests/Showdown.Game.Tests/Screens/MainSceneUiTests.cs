@@ -23,6 +23,10 @@ public sealed class MainSceneUiTests : IDisposable
         StartupStatics.Reset();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         _host.Runtime.GameEvents.Sent += _events.Add;
+        // As in the window: a player confirms purchases in the game's dialog.
+        Confirmer = new Showdown.Game.Platform.Local.ManualPurchaseConfirmer();
+        _host.Runtime.SetService(Confirmer);
+        Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = Confirmer, AdSeed = 7 });
         _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
         Assert.True(_host.RunUntil(() => _events.Contains("GE_ShowMainScene"), 60 * 30), "the main scene was never shown");
         Ui = MainScene.UiOf(Runtime)!;
@@ -30,6 +34,8 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     private Runtime Runtime => _host.Runtime;
+
+    private Showdown.Game.Platform.Local.ManualPurchaseConfirmer Confirmer { get; }
 
     private MainScene.UiParts Ui { get; }
 
@@ -152,6 +158,26 @@ public sealed class MainSceneUiTests : IDisposable
         WaitForButton("BtnNoThanks");
         UiSystem.ClickButton("BtnNoThanks");
         Assert.Equal(goldBefore + reward * 5, _game.Data.Match.Profile.Value.gold);
+    }
+
+    [Fact]
+    public void Ad_removal_is_bought_through_the_confirmation_dialog_and_its_button_goes_away()
+    {
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton("BtnNoThanks");
+        UiSystem.ClickButton("BtnNoThanks");
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
+        WaitForButton("BtnRemoveAds");
+
+        Assert.True(UiSystem.ClickButton("BtnRemoveAds"));
+        Assert.True(_host.RunUntil(() => Ui.Purchase.view!.IsVisible, 60 * 5), "no confirmation dialog");
+        Assert.Equal("Remove ads", Ui.Purchase.textProduct!.Text);
+        Assert.True(UiSystem.ClickButton("BtnBuy"));
+
+        Assert.True(_host.RunUntil(() => _game.Data.Match.Profile.Value.isRemoveAds, 60 * 5), "the purchase did not remove the ads");
+        _host.RunFrames(10);
+        Assert.Null(UiSystem.FindButton("BtnRemoveAds"));
     }
 
     [Fact]

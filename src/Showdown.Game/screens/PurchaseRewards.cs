@@ -1,0 +1,37 @@
+using Showdown.Engine.Core;
+using Showdown.Game.Data;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Screens;
+
+/// <summary>
+/// Grants each completed store purchase its rewards (the catalogue row of the bought product), as the
+/// shop screen does when a purchase completes. It stands with the shop's stand-in so that a purchase
+/// started elsewhere (the intro's remove-ads button) is not lost while the shop screen is missing.
+/// </summary>
+public sealed class PurchaseRewards : Component
+{
+    /// <summary>The purchase service's "purchase completed" event.</summary>
+    public VEvent? onPurchased;
+
+    /// <summary>The product id of the last completed purchase.</summary>
+    public StringAsset? idPurchase;
+
+    public ListItemShopConfigAsset? catalog;
+
+    private Action? _onPurchased;
+
+    protected override void Awake() => _onPurchased = GetRewardIAP;
+
+    protected override void OnEnable() => onPurchased?.AddListener(_onPurchased!);
+
+    protected override void OnDisable() => onPurchased?.RemoveListener(_onPurchased!);
+
+    /// <summary>Grants the rewards of the product <see cref="idPurchase"/> names.</summary>
+    public void GetRewardIAP()
+    {
+        string? id = idPurchase?.Value;
+        if (string.IsNullOrEmpty(id) || catalog is null) return;
+        catalog.GetRewardIAP(id);
+    }
+}
