@@ -9,7 +9,8 @@ namespace Showdown.Game.Match;
 /// <summary>
 /// The match's top bar: both fighters' hit-point bars, the player's gold and the stage number. It
 /// follows the match record's hit points and the profile's gold and stage through their change
-/// events while active, and prepares itself without animation when the match view is shown.
+/// events while active, and prepares itself without animation when the match view is shown. A record
+/// just set up for a new match shows at once; changes during a match animate.
 /// </summary>
 public sealed class HudTopControl : Component
 {
@@ -63,20 +64,22 @@ public sealed class HudTopControl : Component
     // The bars reset themselves on their first frame; prepare once every part of the HUD has started.
     protected override void Start() => StartRoutine(PrepareAfterFirstFrame());
 
-    /// <summary>Animates the player's bar to the record's hit points.</summary>
+    /// <summary>Animates the player's bar to the record's hit points (a new match's full bar shows at once).</summary>
     public void RefreshUiPanelHealthPlayer()
     {
         MatchInfo? r = matchInfo?.Value;
-        if (r is null) return;
-        hpBarPlayer?.Show(HealthAnimationSeconds, r.playerHP, Fraction(r.playerHP, r.playerMaxHP));
+        if (r is null || hpBarPlayer is null) return;
+        if (IsFreshMatch(r)) hpBarPlayer.SetInstanceValue(r.playerHP, Fraction(r.playerHP, r.playerMaxHP));
+        else hpBarPlayer.Show(HealthAnimationSeconds, r.playerHP, Fraction(r.playerHP, r.playerMaxHP));
     }
 
-    /// <summary>Animates the enemy's bar to the record's hit points.</summary>
+    /// <summary>Animates the enemy's bar to the record's hit points (a new match's full bar shows at once).</summary>
     public void RefreshUiPanelHealthEnemy()
     {
         MatchInfo? r = matchInfo?.Value;
-        if (r is null) return;
-        hpBarEnemy?.Show(HealthAnimationSeconds, r.enemyHP, Fraction(r.enemyHP, r.enemyMaxHP));
+        if (r is null || hpBarEnemy is null) return;
+        if (IsFreshMatch(r)) hpBarEnemy.SetInstanceValue(r.enemyHP, Fraction(r.enemyHP, r.enemyMaxHP));
+        else hpBarEnemy.Show(HealthAnimationSeconds, r.enemyHP, Fraction(r.enemyHP, r.enemyMaxHP));
     }
 
     /// <summary>The gold label shows the profile's gold.</summary>
@@ -118,6 +121,9 @@ public sealed class HudTopControl : Component
         yield return null;
         PrepareInit();
     }
+
+    // A record just set up for a match (no shot fired, both at full health) is not a hit: no count, no flying number.
+    private static bool IsFreshMatch(MatchInfo r) => r.phase == 0 && r.playerHP == r.playerMaxHP && r.enemyHP == r.enemyMaxHP;
 
     private static float Fraction(int value, int max) => max <= 0 ? 0f : (float)value / max;
 }

@@ -64,6 +64,15 @@ public sealed class HudTests : IDisposable
         _rig.Seconds(0.7f);
         Assert.Equal("40", bar.text.Text);
         Assert.Equal(0.4f, bar.imageFollow.currentValue, 3);
+
+        // The next match's record is not a hit: the bar is full at once, nothing flies.
+        _rig.MatchInfo.SetValue(new MatchInfo { stage = 2, playerMaxHP = 100, playerHP = 100, enemyMaxHP = 120, enemyHP = 120 }, false);
+        hud.RefreshUiPanelHealthEnemy();
+        _rig.Frames(1);
+        Assert.Equal("120", bar.text.Text);
+        Assert.Equal(1f, bar.imageFollow.currentValue, 3);
+        Assert.Single(bar.poolTextFly);
+        Assert.Equal(-60, bar.poolTextFly[0].NumberDisplay);
     }
 
     [Fact]
