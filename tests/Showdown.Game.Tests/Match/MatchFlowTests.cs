@@ -135,6 +135,7 @@ public class MatchFlowTests
         Assert.Equal(GameState.CutScene, h.State);
         Assert.True(h.Record.isPowerBuff);
         Assert.Equal(1f, h.Record.playerAccuracy);
+        Assert.Equal((2 * h.Record.playerMaxPower).ToString(), h.M.TextPower.Value); // the bar shows the doubled power
         Assert.Same(h.Cutscenes.lst_cs_atk_powerup[0], h.Cutscenes.currentDirector);
         Assert.Equal(1, h.Analytics.Count("reward_attack"));
         h.StepUntil(() => h.Record.enemyHP < enemyHp, 120);
