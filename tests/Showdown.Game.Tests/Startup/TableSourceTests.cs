@@ -53,6 +53,22 @@ public sealed class TableSourceTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_cache_file_is_deleted_and_the_table_is_downloaded_again()
+    {
+        _rig.Embed("config_hp", 1, LoaderRig.Table(100));
+        _rig.Cache("config_hp", 3, "");
+        _server.Route("/hp.tsv", 200, LoaderRig.Table(300));
+        var table = _rig.AddLink("config_hp", _server.Url("/hp.tsv"), 3);
+
+        using LogCapture log = Log.Capture();
+        _rig.LoadLinks();
+
+        Assert.Equal(300, ValueOf(table));
+        Assert.Equal(1, _server.Requests);
+        Assert.True(log.Contains("is empty and was deleted", LogLevel.Warning));
+    }
+
+    [Fact]
     public void The_packaged_copy_of_the_links_version_wins_over_a_newer_cache_file()
     {
         _rig.Embed("config_hp", 2, LoaderRig.Table(200));
