@@ -129,8 +129,15 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         OnCutsceneIntroFinish();
     }
 
+    /// <summary>
+    /// The first turn of a match starts. The video reports of whatever video played before it (a
+    /// result-screen or upgrade video, the last turn's power-up) are forgotten, as at every turn, so
+    /// that a power-up taken now waits for its own video.
+    /// </summary>
     public void OnCutsceneIntroFinish()
     {
+        _isRewardAdsShowSuccess = false;
+        _isRewardAdsShowReady = false;
         SetCursorPosition(0f);
         StopTurn();
         _turn = StartRoutine(ChangeToActionPhase());

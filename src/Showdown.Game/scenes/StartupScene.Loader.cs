@@ -43,5 +43,8 @@ public static partial class StartupScene
         loader.lstLink = data.TableLinks;
         loader.timeOutDownConfig = data.TimeOutDownConfig;
         loader.onConfigLoaded = data.OnConfigLoaded;
+        loader.dataAvatarCharacter = data.AvatarCharacters;
+        loader.dataAvatarWeapon = data.AvatarWeapons;
+        loader.dataAvatarBundle = data.AvatarBundles;
     }
 }

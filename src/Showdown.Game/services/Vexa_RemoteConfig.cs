@@ -37,19 +37,22 @@ public sealed class Vexa_RemoteConfig : Component
             return;
         }
 
-        s.LogLevel = RemoteConfigLogLevel.Error;
-        s.CheckAndFixDependenciesAsync(status =>
+        EndReadyOnFailure("dependency check", () =>
         {
-            if (status == DependencyStatus.Available)
+            s.LogLevel = RemoteConfigLogLevel.Error;
+            s.CheckAndFixDependenciesAsync(status => EndReadyOnFailure("dependency check", () =>
             {
-                app = s.DefaultApp;
-                FetchRemoteConfig();
-            }
-            else
-            {
-                Log.Error("Could not resolve all remote config dependencies: " + status);
-                isReady = true;
-            }
+                if (status == DependencyStatus.Available)
+                {
+                    app = s.DefaultApp;
+                    FetchRemoteConfig();
+                }
+                else
+                {
+                    Log.Error("Could not resolve all remote config dependencies: " + status);
+                    isReady = true;
+                }
+            }));
         });
     }
 
@@ -64,7 +67,7 @@ public sealed class Vexa_RemoteConfig : Component
             return;
         }
 
-        s.FetchAsync(TimeSpan.Zero, outcome =>
+        EndReadyOnFailure("fetch", () => s.FetchAsync(TimeSpan.Zero, outcome => EndReadyOnFailure("fetch", () =>
         {
             switch (outcome)
             {
@@ -82,7 +85,24 @@ public sealed class Vexa_RemoteConfig : Component
             // On failure or while pending the values that were active before stay.
             if (s.LastFetchInfo.Status == LastFetchStatus.Success) s.Activate();
             isReady = true;
-        });
+        })));
+    }
+
+    /// <summary>
+    /// Runs a step of the initialisation; when the service throws, the step is logged and the component
+    /// ends ready at once, so the start-up loader that waits for <see cref="isReady"/> never hangs.
+    /// </summary>
+    private static void EndReadyOnFailure(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Remote config " + step);
+            isReady = true;
+        }
     }
 
     /// <summary>Null while not ready; otherwise a new map of every remote key to its value, which the caller may change.</summary>

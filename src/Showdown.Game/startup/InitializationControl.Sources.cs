@@ -81,7 +81,18 @@ public sealed partial class InitializationControl
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            if (!File.Exists(path)) return null;
+            string text = File.ReadAllText(path);
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                // A cache file left empty (a crash during a download) would load as an empty table:
+                // drop it, so the table comes from the next source instead.
+                Log.Warning("Cached table " + path + " is empty and was deleted");
+                File.Delete(path);
+                return null;
+            }
+
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

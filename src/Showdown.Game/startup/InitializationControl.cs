@@ -42,11 +42,14 @@ public sealed partial class InitializationControl : Component
     /// <summary>Loads the main scene.</summary>
     public SceneLoader? sceneLoader;
 
-    /// <summary>
-    /// The avatar picture lists' index builders, in the order characters, weapons, bundles; each is
-    /// the LoadData of one list, run before the main scene loads.
-    /// </summary>
-    public readonly List<Action> avatarLoadData = new();
+    /// <summary>The character avatar pictures; their name lookup is built before the main scene loads.</summary>
+    public ListSpriteInfoAsset? dataAvatarCharacter;
+
+    /// <summary>The weapon avatar pictures; indexed after the characters.</summary>
+    public ListSpriteInfoAsset? dataAvatarWeapon;
+
+    /// <summary>The bundle avatar pictures; indexed last.</summary>
+    public ListSpriteInfoAsset? dataAvatarBundle;
 
     /// <summary>The loading bar, 0 to 1.</summary>
     public ProgressIndicator? loadingProgress;
@@ -166,7 +169,11 @@ public sealed partial class InitializationControl : Component
             Log.Warning("InitializationControl: no global hub is wired; it is not initialised");
         }
 
-        foreach (Action loadData in avatarLoadData) Guard("Avatar picture list", loadData);
+        foreach (ListSpriteInfoAsset? list in (ListSpriteInfoAsset?[])[dataAvatarCharacter, dataAvatarWeapon, dataAvatarBundle])
+        {
+            if (list is not null) Guard("Avatar picture list " + list.variableName, list.LoadData);
+            else Log.Warning("InitializationControl: an avatar picture list is not wired; its pictures are not indexed");
+        }
 
         yield return null;
 

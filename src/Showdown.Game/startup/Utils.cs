@@ -10,12 +10,13 @@ public static class Utils
     /// the running total. With a total of 100 or more, or <paramref name="allowScaleUp"/>, the point is a
     /// uniform float in [0, total]; otherwise an integer 0..99, and a point at or above the total picks
     /// nothing (-1), so shares below 100 % leave the rest of the players out. An empty list gives -1 and
-    /// a single element 0 without a draw.
+    /// a single element 0 without a draw, except in a share draw below 100 %: a lone case of 20 % still
+    /// takes only a fifth of the new players (a shortcut there would put every one of them in it).
     /// </summary>
     public static int RandomByWeight<T>(IReadOnlyList<T> list, Func<T, float> weight, bool allowScaleUp, Random random)
     {
         if (list is null || list.Count == 0) return -1;
-        if (list.Count == 1) return 0;
+        if (list.Count == 1 && (allowScaleUp || weight(list[0]) >= 100f)) return 0;
 
         var starts = new float[list.Count];
         float total = 0f;

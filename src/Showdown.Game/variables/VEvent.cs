@@ -28,6 +28,10 @@ public sealed class VEvent : DataAsset
     private int _activeTriggers;
     private bool _itemsShared;
 
+    // How many one-shot marks triggers have handled so far; lets a trigger find its own marks after a
+    // nested trigger of the same event handled some of them.
+    private long _marksDropped;
+
     /// <summary>The listeners registered as one-shot, dropped after the next trigger.</summary>
     public readonly List<Action> listRemove = new();
 
@@ -92,6 +96,7 @@ public sealed class VEvent : DataAsset
         EnsureWritable();
         Array.Clear(_items, 0, _count);
         _count = 0;
+        _marksDropped += listRemove.Count;
         listRemove.Clear();
     }
 
@@ -113,7 +118,7 @@ public sealed class VEvent : DataAsset
         Action[] bound = _bound;
         Action[] items = _items;
         int count = _count;
-        int marksBefore = listRemove.Count;
+        long marksDue = _marksDropped + listRemove.Count;
         _activeTriggers++;
         _itemsShared = true;
         try
@@ -126,28 +131,37 @@ public sealed class VEvent : DataAsset
             if (--_activeTriggers == 0) _itemsShared = false;
         }
 
-        if (listRemove.Count == 0) return;
-        for (int i = marksBefore - 1; i >= 0; i--) RemoveRuntime(listRemove[i]);
-        listRemove.RemoveRange(0, marksBefore);
-
-        // A one-shot listener added while this trigger ran has not run yet: it stays for the next
-        // trigger (else a save asked for from inside a per-frame listener would never happen).
-        for (int i = 0; i < listRemove.Count; i++)
+        // The one-shot marks that were there when this trigger began, less those a nested trigger of
+        // this event has already handled.
+        int due = (int)Math.Clamp(marksDue - _marksDropped, 0, listRemove.Count);
+        if (due == 0) return;
+        for (int i = due - 1; i >= 0; i--)
         {
-            Action pending = listRemove[i];
-            if (IndexOf(pending) < 0)
-            {
-                EnsureWritable();
-                if (_count == _items.Length) Array.Resize(ref _items, Math.Max(4, _count * 2));
-                _items[_count++] = pending;
-            }
+            // A one-shot listener asked for again while this trigger ran has not had its turn: it stays
+            // for the next trigger (else a save asked for from inside a per-frame listener would never
+            // happen). A later mark of it drops it after that trigger.
+            Action ac = listRemove[i];
+            if (!IsMarkedFrom(ac, due)) RemoveRuntime(ac);
         }
+
+        listRemove.RemoveRange(0, due);
+        _marksDropped += due;
     }
 
     protected override void OnDestroy()
     {
         _bound = [];
         RemoveAllListeners();
+    }
+
+    private bool IsMarkedFrom(Action ac, int start)
+    {
+        for (int i = start; i < listRemove.Count; i++)
+        {
+            if (listRemove[i].Equals(ac)) return true;
+        }
+
+        return false;
     }
 
     private int IndexOf(Action ac)

@@ -135,6 +135,7 @@ public class MatchFlowTests
         Assert.Equal(GameState.CutScene, h.State);
         Assert.True(h.Record.isPowerBuff);
         Assert.Equal(1f, h.Record.playerAccuracy);
+        Assert.Equal((2 * h.Record.playerMaxPower).ToString(), h.M.TextPower.Value); // the bar shows the doubled power
         Assert.Same(h.Cutscenes.lst_cs_atk_powerup[0], h.Cutscenes.currentDirector);
         Assert.Equal(1, h.Analytics.Count("reward_attack"));
         h.StepUntil(() => h.Record.enemyHP < enemyHp, 120);
@@ -160,6 +161,38 @@ public class MatchFlowTests
         Assert.False(h.Record.isPowerBuff);
         Assert.True(h.Powerbar.isAiming);
         Assert.NotEqual(GameState.CutScene, h.State);
+    }
+
+    [Fact]
+    public void A_video_watched_on_the_result_screen_does_not_cut_short_the_power_up_of_the_next_match()
+    {
+        using var h = new MatchHarness();
+        var ads = new FakeRewardedAds(h);
+        h.UntilPlayerAims();
+        h.Record.enemyHP = 1;
+        h.TapAtAmplitude();
+        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 300);
+
+        // A video of the result screen, watched to its end.
+        bool? fiveTimes = null;
+        GlobalVA.ShowRewardedVideo("x5gold", ok => fiveTimes = ok);
+        ads.Reward();
+        ads.Close();
+        h.Host.StepFrame();
+        Assert.True(fiveTimes);
+
+        h.M.MatchInfo.action_replay!.Trigger();
+        h.StepUntil(() => h.Powerbar.isTurnRunning, 300, "the next match's turn never started");
+        h.Gameplay.OnClick_UseSpecialAttack();
+        h.Host.RunFrames(30); // the video plays: the turn holds for it
+
+        Assert.True(h.M.CheckPointShowPowerUp.Value);
+        Assert.False(h.Powerbar.isAiming);
+        ads.Reward();
+        ads.Close();
+        h.Host.StepFrame();
+        Assert.True(h.Record.isPowerBuff);
+        Assert.Equal(GameState.CutScene, h.State);
     }
 
     [Fact]

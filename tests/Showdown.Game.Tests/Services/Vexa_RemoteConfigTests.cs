@@ -85,6 +85,68 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         Assert.True(log.Contains("not available", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("check")]
+    [InlineData("app")]
+    [InlineData("fetch")]
+    [InlineData("activate")]
+    public void A_service_that_throws_is_logged_and_still_ends_ready(string where)
+    {
+        _host.Runtime.SetService<IRemoteConfigService>(new ThrowingService(where, _host.Dispatcher));
+        Vexa_RemoteConfig rc = _host.Runtime.CreateObject("RemoteConfig").AddComponent<Vexa_RemoteConfig>();
+        using LogCapture log = Log.Capture();
+
+        rc.Init();
+        _host.PumpUntil(() => Vexa_RemoteConfig.isReady);
+
+        Assert.True(log.Contains("service down at " + where, LogLevel.Error));
+        Assert.NotNull(rc.GetConfig());
+    }
+
+    /// <summary>A service that throws at one chosen step; every other step answers at once.</summary>
+    private sealed class ThrowingService(string where, MainThreadDispatcher dispatcher) : IRemoteConfigService
+    {
+        public RemoteConfigLogLevel LogLevel { get; set; }
+
+        public PlatformApp? DefaultApp
+        {
+            get
+            {
+                Fail("app"); // read in the component's own answer to the check
+                return new PlatformApp("test");
+            }
+        }
+
+        public FetchInfo LastFetchInfo => new(LastFetchStatus.Success, null, "");
+
+        public IReadOnlyList<string> Keys => [];
+
+        public void CheckAndFixDependenciesAsync(Action<DependencyStatus> onComplete)
+        {
+            Fail("check");
+            dispatcher.Post(() => onComplete(DependencyStatus.Available));
+        }
+
+        public void FetchAsync(TimeSpan cacheExpiration, Action<ServiceTaskOutcome> onComplete)
+        {
+            Fail("fetch");
+            dispatcher.Post(() => onComplete(ServiceTaskOutcome.Completed));
+        }
+
+        public bool Activate()
+        {
+            Fail("activate");
+            return true;
+        }
+
+        public string GetString(string key) => "";
+
+        private void Fail(string step)
+        {
+            if (step == where) throw new InvalidOperationException("service down at " + step);
+        }
+    }
+
     [Fact]
     public void A_second_instance_removes_itself_and_DisplayAllKeys_writes_one_line_per_key()
     {

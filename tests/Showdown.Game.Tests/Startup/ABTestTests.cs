@@ -31,6 +31,23 @@ public sealed class ABTestTests
     }
 
     [Theory]
+    [InlineData(20f, 19, "solo")]
+    [InlineData(20f, 20, "")]  // a lone case of 20 % takes only its share, not every new player
+    [InlineData(20f, 99, "")]
+    [InlineData(100f, -1, "solo")] // a lone case of 100 % takes everyone without a draw
+    public void A_lone_case_takes_only_its_own_share_of_new_players(float percent, int draw, string expectedCase)
+    {
+        string table = "[ { \"id\": \"solo\", \"percentUser\": " + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+            ", \"options\": [ { \"name\": \"s_a\", \"weight\": 1, \"data\": [\"k:a\"] }, { \"name\": \"s_b\", \"weight\": 1, \"data\": [\"k:b\"] } ] } ]";
+        var random = draw < 0 ? new ScriptedRandom(0.0) : new ScriptedRandom(draw, 0.0);
+        using var rig = new LoaderRig(random: random);
+        rig.ABTest.Init(table, session: 1);
+
+        Assert.Equal(expectedCase, rig.ABTest.User!.m_caseId);
+        if (draw < 0) Assert.Equal(1, random.Draws); // the option draw only
+    }
+
+    [Theory]
     [InlineData(0.0f, "c100")]  // point 0 of a total of 150
     [InlineData(0.66f, "c100")] // point 99
     [InlineData(0.67f, "c50")]  // point 100.5

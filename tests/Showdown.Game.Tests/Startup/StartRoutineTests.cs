@@ -1,6 +1,8 @@
 using Showdown.Tests.Shared;
 using System.Text.Json;
 using Showdown.Engine.Logging;
+using Showdown.Engine.Render;
+using Showdown.Game.Data;
 using Showdown.Engine.UI;
 using Showdown.Game.Services;
 using Showdown.Game.Startup;
@@ -127,19 +129,26 @@ public sealed class StartRoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_step_that_throws_is_logged_and_the_start_up_still_reaches_the_main_scene_event()
+    public void The_avatar_picture_lists_are_indexed_before_the_main_scene_event()
     {
         using LoaderRig rig = RigWithRemote(new());
-        var loaded = new List<string>();
-        rig.Loader.avatarLoadData.Add(() => loaded.Add("characters"));
-        rig.Loader.avatarLoadData.Add(() => throw new InvalidOperationException("picture list broken"));
-        rig.Loader.avatarLoadData.Add(() => loaded.Add("bundles"));
+        ListSpriteInfoAsset Pictures(string name, string picture)
+        {
+            var list = new ListSpriteInfoAsset { name = name };
+            list.InitValue([new SpriteInfo { texture = new Texture(new PixelImage(1, 1), picture) }]);
+            return list;
+        }
+
+        rig.Loader.dataAvatarCharacter = Pictures("Avatar.Characters", "ABC");
+        rig.Loader.dataAvatarWeapon = Pictures("Avatar.Weapons", "pistol");
+        rig.Loader.dataAvatarBundle = null; // a list that is not wired is logged and skipped
         using LogCapture log = Log.Capture();
 
         rig.Run(rig.Loader.StartUp());
 
-        Assert.Equal(["characters", "bundles"], loaded);
-        Assert.True(log.Contains("picture list broken", LogLevel.Error));
+        Assert.NotNull(rig.Loader.dataAvatarCharacter.GetTexture("ABC"));
+        Assert.NotNull(rig.Loader.dataAvatarWeapon.GetTexture("pistol"));
+        Assert.True(log.Contains("an avatar picture list is not wired", LogLevel.Warning));
         Assert.Contains(InitializationControl.SceneMainLoadedEvent, rig.Runtime.GameEvents.History);
     }
 

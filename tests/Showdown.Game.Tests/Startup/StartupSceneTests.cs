@@ -32,7 +32,7 @@ public sealed class StartupSceneTests : IDisposable
     public void A_fresh_start_reaches_the_main_scene_with_every_table_from_its_packaged_copy()
     {
         Assert.False(Directory.Exists(_dir));
-        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 3 });
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 1 });
         ShowdownGame game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true });
 
         Assert.True(_host.RunUntil(() => _host.Runtime.GameEvents.History.Contains(InitializationControl.SceneMainLoadedEvent), 600));
@@ -51,7 +51,7 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Contains("link_config_stage\t{\"idLocal\":\"config_stage\",\"url\":\"\",\"version\":1}", kjson);
         Assert.Contains("\"id\":\"config_abtest\"", game.Data.EmbedLinks.ToJson());
 
-        // Seed 3 puts this first-session player into the packaged pacing test; its option reaches the ad pacing record.
+        // Seed 1 puts this first-session player into the packaged pacing test; its option reaches the ad pacing record.
         UserData user = Vexa_ABTest.instance!.User!;
         Assert.Equal(UserDataStatus.DataValidated, user.m_status);
         int expectedFirst = user.m_optionId == "ab_ads_pacing_early" ? 2 : 4;

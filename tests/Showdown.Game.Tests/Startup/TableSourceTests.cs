@@ -2,6 +2,7 @@ using Showdown.Tests.Shared;
 using Showdown.Engine.Logging;
 using Showdown.Game.Data;
 using Showdown.Game.Startup;
+using Showdown.Game.Variables;
 
 namespace Showdown.Game.Tests.Startup;
 
@@ -49,6 +50,22 @@ public sealed class TableSourceTests : IDisposable
 
         Assert.Equal(300, ValueOf(table));
         Assert.Equal(0, _server.Requests);
+    }
+
+    [Fact]
+    public void An_empty_cache_file_is_deleted_and_the_table_is_downloaded_again()
+    {
+        _rig.Embed("config_hp", 1, LoaderRig.Table(100));
+        _rig.Cache("config_hp", 3, "");
+        _server.Route("/hp.tsv", 200, LoaderRig.Table(300));
+        var table = _rig.AddLink("config_hp", _server.Url("/hp.tsv"), 3);
+
+        using LogCapture log = Log.Capture();
+        _rig.LoadLinks();
+
+        Assert.Equal(300, ValueOf(table));
+        Assert.Equal(1, _server.Requests);
+        Assert.True(log.Contains("is empty and was deleted", LogLevel.Warning));
     }
 
     [Fact]
@@ -137,6 +154,42 @@ public sealed class TableSourceTests : IDisposable
         _rig.LoadLinks();
 
         Assert.Equal(100, ValueOf(table));
+    }
+
+    [Theory]
+    [InlineData(false)] // the packaged copy is read
+    [InlineData(true)]  // the packaged copy throws too: the target keeps what it had
+    public void A_table_target_that_throws_is_logged_gets_the_packaged_copy_and_still_counts(bool packagedThrows)
+    {
+        _rig.Embed("config_x", 1, "packaged");
+        _rig.Cache("config_x", 2, "cached");
+        var target = new ThrowingTable { name = "Table.config_x", throwOn = packagedThrows ? ["cached", "packaged"] : ["cached"] };
+        var link = new LinkConfigAsset { name = "Link.config_x", configAsset = target };
+        link.InitValue(new LinkInfo("config_x", "", 2));
+        _rig.Loader.lstLink = [link];
+        using LogCapture log = Log.Capture();
+
+        _rig.LoadLinks();
+
+        Assert.Equal(packagedThrows ? [] : ["packaged"], target.applied);
+        Assert.Equal(1, _rig.Loader.CountLoadDone);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Exeption: table broken", StringComparison.Ordinal) && m.Contains("\nembedId=<config_x>\n tsv=[[[cached]]]"));
+    }
+
+    /// <summary>A table target that throws on the texts it is told to and keeps the others.</summary>
+    private sealed class ThrowingTable : VAsset, ISupportTSV
+    {
+        public string[] throwOn = [];
+        public readonly List<string> applied = new();
+
+        public bool FromTSV(string text)
+        {
+            if (throwOn.Contains(text)) throw new InvalidOperationException("table broken");
+            applied.Add(text);
+            return true;
+        }
+
+        public override object? GetValueRaw() => applied;
     }
 
     [Theory]

@@ -137,6 +137,64 @@ public class VEventTests
     }
 
     [Fact]
+    public void A_one_shot_added_and_then_removed_during_a_trigger_stays_removed()
+    {
+        var evt = new VEvent("onUpdate");
+        var calls = new List<string>();
+        void Save() => calls.Add("save");
+        void AskThenCancel()
+        {
+            evt.AddListener(Save, once: true);
+            evt.RemoveListener(Save);
+        }
+
+        evt.AddListener(AskThenCancel, once: true);
+        evt.Trigger();
+        evt.Trigger();
+
+        Assert.Empty(calls);
+        Assert.Equal(0, evt.ListenerCount);
+    }
+
+    [Fact]
+    public void A_nested_trigger_that_handles_one_shots_leaves_the_outer_trigger_consistent()
+    {
+        // The inner trigger drops the one-shots that were due; the outer one must neither fail on the
+        // marks that are gone nor drop the one-shot asked for during the inner trigger.
+        var evt = new VEvent("e");
+        var calls = new List<string>();
+        bool nested = false, inner = false;
+        void A() => calls.Add("A");
+        void C() => calls.Add("C");
+        void Later() => calls.Add("later");
+        void Outer()
+        {
+            if (nested) return;
+            nested = inner = true;
+            evt.Trigger();
+            inner = false;
+        }
+
+        void AskLater()
+        {
+            if (inner) evt.AddListener(Later, once: true);
+        }
+
+        evt.AddListener(A, once: true);
+        evt.AddListener(C, once: true);
+        evt.AddListener(Outer);
+        evt.AddListener(AskLater);
+
+        evt.Trigger();
+        Assert.Equal(["A", "C", "A", "C"], calls);
+
+        calls.Clear();
+        evt.Trigger();
+        evt.Trigger();
+        Assert.Equal(["later"], calls);
+    }
+
+    [Fact]
     public void Failure_stops_the_trigger_and_reaches_the_caller_unless_safe()
     {
         var r = new Recorder();

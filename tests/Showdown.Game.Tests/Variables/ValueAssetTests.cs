@@ -50,6 +50,8 @@ public class ValueAssetTests
         // Bools, colours and records keep their value.
         { "bool", s => s.Bool("x", false, readOnly: true), "true", "false" },
         { "color", s => s.Color("x", Color.Black, readOnly: true), "{\"r\":1,\"g\":1,\"b\":1,\"a\":1}", "{\"r\":0,\"g\":0,\"b\":0,\"a\":1}" },
+        { "record", s => s.Record<ClassAssetTests.ProfileAsset, ClassAssetTests.Profile>("x", readOnly: true), "{\"gold\":9}", "{\"gold\":5,\"power\":1.5,\"name\":\"anna\",\"sound\":true}" },
+        // Lists are stored directly too.
         { "list", s => s.List<VListAssetT<int>, int>("x", [1], readOnly: true), "[5,6]", "[5,6]" },
     };
 
