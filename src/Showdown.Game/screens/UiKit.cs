@@ -133,6 +133,22 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>Horizontal bands over the parent, from <paramref name="top"/> down to <paramref name="bottom"/> (a cheap vertical gradient).</summary>
+    public static void Bands(GameObject parent, string name, Color top, Color bottom, int bands)
+    {
+        for (int i = 0; i < bands; i++)
+        {
+            RectTransform rt = Node(parent, name + i);
+            rt.AnchorMin = new Vector2(0f, 1f - (i + 1f) / bands);
+            rt.AnchorMax = new Vector2(1f, 1f - (float)i / bands);
+            rt.SizeDelta = Vector2.Zero;
+            Image band = rt.GameObject.AddComponent<Image>();
+            float t = bands == 1 ? 0f : i / (bands - 1f);
+            band.Color = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t, top.A + (bottom.A - top.A) * t);
+            band.RaycastTarget = false;
+        }
+    }
+
     /// <summary>
     /// The loading screen on its own canvas above everything, kept across the change of scene: the
     /// title, a bar filled by the loader (0 to 1) and the percentage.
@@ -148,6 +164,8 @@ public static class UiKit
         bg.Color = Palette.Ink;
         bg.RaycastTarget = true;
         bg.GameObject.AddComponent<Button>().TargetGraphic = bg;
+        // Dusk over the town: night blue at the top to a low orange sun at the bottom.
+        Bands(bg.GameObject, "Sky", new Color(0.05f, 0.06f, 0.12f, 1f), new Color(0.72f, 0.36f, 0.18f, 1f), 24);
         Text(root, "Title", "SHOWDOWN", 150f, Centre, new Vector2(1000f, 200f), new Vector2(0f, 330f), Palette.Gold, bold: true);
         Text(root, "Subtitle", "Duel at dusk", 56f, Centre, new Vector2(1000f, 80f), new Vector2(0f, 200f), Palette.TextMuted);
         Image track = Frame(root, "BarTrack", Centre, new Vector2(760f, 56f), new Vector2(0f, -420f), Palette.Bar, Palette.PanelEdge, 4f);

@@ -25,10 +25,11 @@ public static class DialogLayout
     {
         UIView view = View(canvas, "AdView", showSeconds: 0.15f, hideSeconds: 0.15f);
         GameObject root = view.GameObject;
-        Blocker(root, "Backdrop", new Color(0.02f, 0.02f, 0.03f, 1f));
+        Blocker(root, "Backdrop", new Color(0.02f, 0.02f, 0.03f, 0.9f));
         AdView ad = root.AddComponent<AdView>();
         ad.view = view;
         Image screen = Frame(root, "Screen", Centre, new Vector2(960f, 1200f), new Vector2(0f, 40f), new Color(0.1f, 0.12f, 0.2f, 1f), Palette.Grey, 4f);
+        Bands(screen.Transform.Find("Face")!.GameObject, "Poster", new Color(0.16f, 0.1f, 0.3f, 1f), new Color(0.85f, 0.42f, 0.25f, 1f), 20);
         ad.textTitle = Text(screen.GameObject, "TextTitle", "Advertisement", 64f, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Palette.TextMuted, bold: true);
         Text(screen.GameObject, "Sample", "Your ad here", 90f, Centre, new Vector2(900f, 140f), new Vector2(0f, 120f), Palette.Text, bold: true);
         ad.textCountdown = Text(screen.GameObject, "TextCountdown", "", 160f, Centre, new Vector2(400f, 200f), new Vector2(0f, -120f), Palette.Gold, bold: true);
