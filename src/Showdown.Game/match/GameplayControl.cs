@@ -18,35 +18,68 @@ namespace Showdown.Game.Match;
 /// </summary>
 public sealed class GameplayControl : Component, ICutSceneHandler
 {
+    /// <summary>True while a cutscene drives the camera; set false when control returns to the player.</summary>
     public BoolAsset? toggleCutsceneCamera;
+
+    /// <summary>Start the player's / the enemy's shot cutscene.</summary>
     public VEvent? eventPlayCutsceneAttack;
+
     public VEvent? eventPlayCutsceneDefense;
+
+    /// <summary>Request: set the match up again.</summary>
     public VEvent? eventRequestInitMatch;
+
+    /// <summary>Request: the player's upgrades changed (the profile's upgrade events feed it).</summary>
     public VEvent? eventRequestUpdateHpPowerPlayer;
+
+    /// <summary>Request: the profile's stage index changed.</summary>
     public VEvent? eventRequestIncreaseLevelEnemy;
+
+    /// <summary>Start the enemy intro, the win or the lose cutscene.</summary>
     public VEvent? eventPlayCutsceneEnemyIntro;
+
     public VEvent? eventPlayCutsceneWin;
     public VEvent? eventPlayCutsceneLose;
+
+    /// <summary>The match record.</summary>
     public MatchInfoAsset? matchInfo;
+
+    /// <summary>The current stage row and the stage table.</summary>
     public StageInfoAsset? stageInfo;
+
     public ListStageInfoAsset? lstStageInfo;
+
+    /// <summary>The player's tap: set by the tap input, cleared here.</summary>
     public BoolAsset? userClick;
+
+    /// <summary>The fighters' looks, dressed at every set-up.</summary>
     public SkinInfoAsset? enemySkin;
+
     public SkinInfoAsset? playerSkin;
 
     /// <summary>Resource path of the scene theme ("themes/" and the stage's theme id).</summary>
     public StringAsset? themeId;
 
+    /// <summary>Request from the result screen: one more shot.</summary>
     public VEvent? matchActionOneMoreShoot;
+
+    /// <summary>Fade out / reset the background music volume.</summary>
     public VEvent? eventSoundBgFadeOut;
+
     public VEvent? eventSoundBgClear;
 
     /// <summary>Minimum power as a fraction of the maximum (player / enemy).</summary>
     public FloatAsset? playerMinPowerPct;
 
     public FloatAsset? enemyMinPowerPct;
+
+    /// <summary>Interstitial pacing by session.</summary>
     public AdConfigAsset? adConfig;
+
+    /// <summary>Request to the ad service: show an interstitial.</summary>
     public VEvent? actionShowInterstitial;
+
+    /// <summary>The power-up was granted (the power bar fires the shot).</summary>
     public VEvent? powerBuffAction;
 
     /// <summary>True while the player has asked for the power-up and its video is pending.</summary>

@@ -24,6 +24,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>Seconds a requested power-up video may take to be shown before the hold is given up.</summary>
     public const float VideoWatchLimit = 70f;
 
+    /// <summary>Set false when the match ends.</summary>
     public BoolAsset? toggleCutsceneCamera;
 
     /// <summary>Angular speed of the swing, radians per second (the stage's swing speed).</summary>
@@ -38,11 +39,21 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>Whose turn it is (mirrors the record's <c>isAttack</c>).</summary>
     public BoolAsset? isAttackAsset;
 
+    /// <summary>The match record.</summary>
     public MatchInfoAsset? matchInfo;
+
+    /// <summary>The player's tap (set by the tap input, cleared here).</summary>
     public BoolAsset? userClick;
+
+    /// <summary>The power-up was granted: fire the powered shot.</summary>
     public VEvent? handlePowerBuffAction;
+
+    /// <summary>True while the player has asked for the power-up and its video is pending; the turn holds.</summary>
     public BoolAsset? checkPointShowPowerUp;
+
+    /// <summary>The ad service's reports on the power-up video: it could not be shown / it was shown to its end / one was available.</summary>
     public VEvent? onRewardAdsFail;
+
     public VEvent? onRewardAdsShowSuccess;
     public VEvent? onRewardAdsReady;
 
@@ -52,12 +63,16 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>The power number shown on the bar (the HUD's label shows this text).</summary>
     public StringAsset? textPower;
 
+    /// <summary>The player's maximum power changed: the bar shows the new number.</summary>
     public VEvent? eventPlayerMaxPowerOnChange;
 
     /// <summary>Seconds the enemy's turn waits for the defense power-up.</summary>
     public FloatAsset? timeWaitingPowerDefense;
 
+    /// <summary>The enemy intro cutscene ended: the turn starts.</summary>
     public VEvent? eventCutsceneIntroFinish;
+
+    /// <summary>While true the enemy's wait does not count down.</summary>
     public BoolAsset? isPauseGame;
 
     private bool _isRewardAdsShowSuccess;

@@ -11,6 +11,8 @@ public sealed class MatchData
     public required GlobalVA Hub { get; init; }
     public required MatchInfoAsset MatchInfo { get; init; }
     public required BoolAsset IsAttack { get; init; }
+    public required BoolAsset PlayerRagdoll { get; init; }
+    public required BoolAsset EnemyRagdoll { get; init; }
     public required BoolAsset UserClick { get; init; }
     public required BoolAsset IsPauseGame { get; init; }
     public required BoolAsset CheckPointShowPowerUp { get; init; }
@@ -58,21 +60,23 @@ public sealed partial class GameData
 
     partial void CreateMatchAssets()
     {
-        MatchInputs inputs = FindMatchInputs();
         MatchInfoAsset matchInfo = MatchInfoAsset.Create(Assets, "MatchInfo");
         var isAttack = (BoolAsset)Assets.Member(matchInfo, "isAttack");
         Assets.Member(matchInfo, "playerHP");
         Assets.Member(matchInfo, "enemyHP");
-        Assets.Member(matchInfo, "enablePlayerRagDoll");
-        Assets.Member(matchInfo, "enableEnemyRagDoll");
-        var cursorSpeed = Assets.Find<FloatAsset>("StageInfo.swingSpeed") ?? (FloatAsset)Assets.Member(inputs.StageInfo, "swingSpeed");
-        FloatAsset Misc(string field) => Assets.Find<FloatAsset>("MiscConfig." + field) ?? (FloatAsset)Assets.Member(inputs.MiscConfig, field);
+        var playerRagdoll = (BoolAsset)Assets.Member(matchInfo, "enablePlayerRagDoll");
+        var enemyRagdoll = (BoolAsset)Assets.Member(matchInfo, "enableEnemyRagDoll");
+        // Single fields of the data records that the match reads as assets of their own.
+        var cursorSpeed = Assets.Find<FloatAsset>("StageInfo.swingSpeed") ?? (FloatAsset)Assets.Member(StageInfo, "swingSpeed");
+        FloatAsset Misc(string field) => Assets.Find<FloatAsset>("MiscConfig." + field) ?? (FloatAsset)Assets.Member(MiscConfig, field);
 
         Match = new MatchData
         {
-            Hub = inputs.Hub,
+            Hub = Hub,
             MatchInfo = matchInfo,
             IsAttack = isAttack,
+            PlayerRagdoll = playerRagdoll,
+            EnemyRagdoll = enemyRagdoll,
             UserClick = Assets.Bool("Match.userClick"),
             IsPauseGame = Assets.Bool("Match.isPauseGame"),
             CheckPointShowPowerUp = Assets.Bool("Match.checkPointShowPowerUp"),
@@ -86,7 +90,7 @@ public sealed partial class GameData
             ConfigNormal = Assets.Float("Cutscene.configNormal", 0.5f),
             ConfigSpecial = Assets.Float("Cutscene.configSpecial", 0.85f),
             TextPower = Assets.String("Powerbar.textPower", "0"),
-            ThemeId = Assets.Find<StringAsset>("ThemeInfo.themeId") ?? (StringAsset)Assets.Member(inputs.Hub._themeInfo!, "themeId"),
+            ThemeId = Assets.Find<StringAsset>("ThemeInfo.themeId") ?? (StringAsset)Assets.Member(ThemeInfo, "themeId"),
             PlayCutsceneAttack = Assets.Event("Cutscene.playAttack"),
             PlayCutsceneDefense = Assets.Event("Cutscene.playDefense"),
             PlayCutsceneEnemyIntro = Assets.Event("Cutscene.playEnemyIntro"),
@@ -106,13 +110,13 @@ public sealed partial class GameData
             RewardAdsFail = Assets.Event("Powerbar.onRewardAdsFail"),
             PlayerSkin = PlayerSkin,
             EnemySkin = EnemySkin,
-            ForceConfig = inputs.ForceConfig,
-            RagdollConfig = inputs.RagdollConfig,
-            AdConfig = inputs.AdConfig,
+            ForceConfig = ForceConfig,
+            RagdollConfig = RagdollConfig,
+            AdConfig = AdConfig,
             AdsInfo = AdsInfo,
-            StageInfo = inputs.StageInfo,
-            Stages = inputs.Stages,
-            Profile = inputs.Profile,
+            StageInfo = StageInfo,
+            Stages = Stages,
+            Profile = Profile,
         };
 
         AdsTracking.matchInfo = new MatchTrackingView(matchInfo);

@@ -96,6 +96,8 @@ public class MatchFlowTests
         PowerbarTests.LoseTheMatch(h);
         int enemyHp = h.Record.enemyHP;
         int phase = h.Record.phase;
+        Showdown.Engine.Core.Transform player = h.Host.Runtime.Scenes.Find("Match")!.Transform.Find("Player")!;
+        Assert.Equal(90f, player.LocalEulerAngles.Z, 1); // fallen in the lose cutscene
         h.States.Clear();
 
         h.M.OneMoreShoot.Trigger();
@@ -106,6 +108,7 @@ public class MatchFlowTests
         Assert.Equal(1, h.Record.playerHP);
         Assert.Equal(enemyHp, h.Record.enemyHP);
         Assert.False(h.Record.enablePlayerRagDoll);
+        Assert.Equal(0f, player.LocalEulerAngles.Z, 1); // back on its feet for the extra shot
         h.UntilPlayerAims();
         h.TapAtAmplitude();
         Assert.Equal(phase + 1, h.Record.phase);

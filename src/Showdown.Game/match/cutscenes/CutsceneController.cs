@@ -30,8 +30,13 @@ public sealed class CutsceneController : Component
 
     private bool _IsInstance;
 
+    /// <summary>Set true whenever a cutscene starts.</summary>
     public BoolAsset? toggleCutsceneCamera;
+
+    /// <summary>The game is paused: the current cutscene holds.</summary>
     public BoolAsset? isPauseGame;
+
+    /// <summary>Requests from the match flow.</summary>
     public VEvent? EventPlayCutsceneEnemyIntro;
     public VEvent? EventPlayCutsceneWin;
     public VEvent? EventPlayCutsceneLose;
@@ -44,6 +49,7 @@ public sealed class CutsceneController : Component
     /// <summary>Accuracy at or below which (and above <see cref="configNormal"/>) a player's shot is good; above, perfect.</summary>
     public FloatAsset? configSpecial;
 
+    /// <summary>Cutscene lists by case and the shooter's weapon class (see the choice table).</summary>
     public List<PlayableControl> pistol_lst_cs_red = new();
     public List<PlayableControl> pistol_lst_cs_atk_yellow = new();
     public List<PlayableControl> pistol_lst_cs_atk_green = new();
@@ -61,6 +67,7 @@ public sealed class CutsceneController : Component
     public List<PlayableControl> lst_cs_atk_powerup = new();
     public List<PlayableControl> pistol_lst_cs_def_powerup = new();
     public List<PlayableControl> rifle_lst_cs_def_powerup = new();
+    /// <summary>The single cutscenes: enemy and boss intro, win, lose.</summary>
     public PlayableControl? cs_intro_enemy;
     public PlayableControl? cs_intro_boss;
     public PlayableControl? cs_win;
@@ -68,8 +75,13 @@ public sealed class CutsceneController : Component
 
     private PlayableControl? _currentDirector;
 
+    /// <summary>The match record the choice reads.</summary>
     public MatchInfoAsset? matchInfo;
+
+    /// <summary>Whether a falling fighter is pushed; the enemy's killing shot turns it off.</summary>
     public RagdollConfigAsset? ragdollPowerConfig;
+
+    /// <summary>The fighters' looks: their rifle rule picks the pistol or the rifle list.</summary>
     public SkinInfoAsset? playerSkin;
     public SkinInfoAsset? enemySkin;
 
