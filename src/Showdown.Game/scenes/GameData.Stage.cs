@@ -1,5 +1,4 @@
 using Showdown.Engine.Prefabs;
-using Showdown.Engine.Render;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
@@ -24,7 +23,13 @@ public sealed partial class GameData
         Fog = Assets.Record<FogAsset, Fog>("Fog");
         Fog.renderSettings = Runtime.RenderSettings;
 
-        PrefabComponentRegistry types = PrefabLibrary.For(Runtime).Components;
+        RegisterPrefabTypes(PrefabLibrary.For(Runtime).Components);
+    }
+
+    /// <summary>Registers the game's component types that theme and model prefabs name.</summary>
+    public static void RegisterPrefabTypes(PrefabComponentRegistry types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
         types.Register<ThemeSetting>();
         types.Register<ThemeAtmosphere>();
         types.Register<SettingControl>();
