@@ -1,6 +1,5 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
-using Showdown.Engine.Render;
 
 namespace Showdown.Engine.Prefabs;
 
@@ -20,8 +19,6 @@ public sealed class PrefabLibrary
     {
         _runtime = runtime;
         Components = components ?? new PrefabComponentRegistry();
-        // The engine's own content components; the game registers its types on top.
-        if (!Components.IsRegistered(nameof(PrimitiveShape))) Components.Register<PrimitiveShape>();
     }
 
     /// <summary>The component types prefabs of this runtime may name.</summary>
