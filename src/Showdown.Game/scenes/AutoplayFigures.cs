@@ -6,16 +6,16 @@ namespace Showdown.Game.Scenes;
 public static class AutoplayFigures
 {
     /// <summary>
-    /// Sets "matches" (finished this run), "wins" and "losses" (the profile's totals), and
-    /// "levelReached" (the level number of the profile's current stage).
+    /// Sets "matches", "wins" and "losses" (finished in this run) and "levelReached" (the level number
+    /// of the profile's current stage).
     /// </summary>
     public static void Report(ShowdownGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        Data.UserInfo profile = game.Data.Match.Profile.Value;
+        MatchData match = game.Data.Match;
         game.SetFigure("matches", GlobalVA.numberMatchInOneSession);
-        game.SetFigure("wins", profile.matchWin);
-        game.SetFigure("losses", profile.matchLose);
-        game.SetFigure("levelReached", profile.levelEnemy + 1);
+        game.SetFigure("wins", match.RunWins);
+        game.SetFigure("losses", match.RunLosses);
+        game.SetFigure("levelReached", (match.Profile.Value?.levelEnemy ?? 0) + 1);
     }
 }

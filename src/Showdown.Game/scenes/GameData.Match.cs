@@ -51,6 +51,11 @@ public sealed class MatchData
     public required StageInfoAsset StageInfo { get; init; }
     public required ListStageInfoAsset Stages { get; init; }
     public required UserInfoAsset Profile { get; init; }
+
+    /// <summary>Matches won and lost in this run (the profile keeps the totals of every run).</summary>
+    public int RunWins { get; internal set; }
+
+    public int RunLosses { get; internal set; }
 }
 
 public sealed partial class GameData
@@ -133,6 +138,21 @@ public sealed partial class GameData
         var levelEnemy = new IntAsset { name = "UserInfo.levelEnemy.match" };
         m.Profile.AddMember("levelEnemy", levelEnemy);
         levelEnemy.AddChangeListener(() => m.RequestIncreaseLevelEnemy.Trigger());
+
+        // This run's results, for the run's figures: counted from the profile's counters once the game
+        // runs (loading the save file sets them too).
+        var matchWin = new IntAsset { name = "UserInfo.matchWin.match" };
+        var matchLose = new IntAsset { name = "UserInfo.matchLose.match" };
+        m.Profile.AddMember("matchWin", matchWin);
+        m.Profile.AddMember("matchLose", matchLose);
+        matchWin.AddChangeListener(() =>
+        {
+            if (GlobalVA.isInited) m.RunWins++;
+        });
+        matchLose.AddChangeListener(() =>
+        {
+            if (GlobalVA.isInited) m.RunLosses++;
+        });
 
         // Upgrades reach the match as an upgrade request, and the bar shows the new maximum.
         m.Profile.event_HpUpgraded?.Bind(() => m.RequestUpdateHpPowerPlayer.Trigger());

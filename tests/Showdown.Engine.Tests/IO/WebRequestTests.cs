@@ -1,3 +1,4 @@
+using Showdown.Tests.Shared;
 using Showdown.Engine.IO;
 
 namespace Showdown.Engine.Tests.IO;

@@ -1,3 +1,4 @@
+using Showdown.Tests.Shared;
 using Showdown.Engine.Logging;
 using Showdown.Game.Platform;
 using Showdown.Game.Platform.Local;

@@ -1,3 +1,4 @@
+using Showdown.Tests.Shared;
 using System.Text.Json;
 using Showdown.Engine.Logging;
 using Showdown.Engine.UI;
@@ -11,7 +12,7 @@ namespace Showdown.Game.Tests.Startup;
 [Collection(StartupCollection.Name)]
 public sealed class StartRoutineTests : IDisposable
 {
-    private readonly StartupHttpServer _server = new();
+    private readonly LocalHttpServer _server = new();
 
     public void Dispose() => _server.Dispose();
 
@@ -111,7 +112,7 @@ public sealed class StartRoutineTests : IDisposable
     [Fact]
     public void A_failed_remote_fetch_still_lets_the_start_up_finish()
     {
-        using var rig = new LoaderRig(remoteAddress: "http://127.0.0.1:" + StartupHttpServer.UnusedPort() + "/none.json");
+        using var rig = new LoaderRig(remoteAddress: "http://127.0.0.1:" + LocalHttpServer.UnusedPort() + "/none.json");
         rig.Wake();
         rig.Embed("config_hp", 1, LoaderRig.Table(100));
         var table = rig.AddLink("config_hp", "", 1);

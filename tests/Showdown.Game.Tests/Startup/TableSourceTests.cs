@@ -1,3 +1,4 @@
+using Showdown.Tests.Shared;
 using Showdown.Engine.Logging;
 using Showdown.Game.Data;
 using Showdown.Game.Startup;
@@ -8,7 +9,7 @@ namespace Showdown.Game.Tests.Startup;
 [Collection(StartupCollection.Name)]
 public sealed class TableSourceTests : IDisposable
 {
-    private readonly StartupHttpServer _server = new();
+    private readonly LocalHttpServer _server = new();
     private readonly LoaderRig _rig = new();
 
     public TableSourceTests() => _rig.Wake();

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Showdown.Engine.Tests.IO;
+namespace Showdown.Tests.Shared;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 for tests: each route answers with a status and a body, or
