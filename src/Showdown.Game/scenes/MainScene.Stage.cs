@@ -18,10 +18,10 @@ public static partial class MainScene
     /// lower left of the portrait picture, with the enemy up the street to the right of centre. The
     /// fighters stand at <see cref="PlayerHome"/> and <see cref="EnemyHome"/> along the street (x).
     /// </summary>
-    public static readonly Vector3 CameraPosition = new(-5.3f, 2.3f, -1.9f);
+    public static readonly Vector3 CameraPosition = new(-5.3f, 2.35f, -2.9f);
 
     /// <summary>The point the camera looks at (up the street, past the enemy).</summary>
-    public static readonly Vector3 CameraTarget = new(2.2f, 1.05f, 0.75f);
+    public static readonly Vector3 CameraTarget = new(2.2f, 1.0f, 0.75f);
 
     /// <summary>Vertical field of view of the duel camera, in degrees.</summary>
     public const float CameraFieldOfView = 52f;
