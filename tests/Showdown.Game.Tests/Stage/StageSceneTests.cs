@@ -90,6 +90,25 @@ public sealed class StageSceneTests
     }
 
     [Fact]
+    public void A_match_set_up_on_a_stage_of_another_theme_brings_that_theme_and_its_boss()
+    {
+        using var h = new MatchHarness();
+        (ThemeControl themes, StageAtmosphere _) = Loader(h);
+        List<Showdown.Game.Data.StageInfo> stages = h.Game.Data.Stages.Value!;
+        int index = stages.FindIndex(s => s.themeId != stages[0].themeId && !string.IsNullOrEmpty(s.bossId));
+        Assert.True(index > 0, "the table has a boss stage of another theme");
+        h.Game.Data.Profile.Value.levelEnemy = index;
+
+        h.M.RequestInitMatch.Trigger();
+        h.Host.StepFrame();
+
+        Assert.Equal(stages[index].themeId, themes.ThemeObject!.Name);
+        AssertAirApplied(h, themes.ThemeObject.GetComponent<ThemeAtmosphere>()!);
+        FighterModel enemy = h.Host.Runtime.Scenes.Find("Enemy")!.GetComponent<FighterModel>()!;
+        Assert.Equal(stages[index].bossId, enemy.Model!.Name);
+    }
+
+    [Fact]
     public void Fighters_show_the_base_model_or_the_boss_with_the_weapons_of_their_look()
     {
         using var h = new MatchHarness();
