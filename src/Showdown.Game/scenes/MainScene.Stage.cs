@@ -56,8 +56,11 @@ public static partial class MainScene
         air.sceneCamera = camera;
         air.sun = sun;
 
-        // Until the first match names its stage, the first stage's theme stands.
-        if (string.IsNullOrEmpty(data.Match.ThemeId.Value) && data.Stages is { Count: > 0 } stages && stages[0]?.themeId is { Length: > 0 } first)
-            data.Match.ThemeId.Value = GameData.ThemeFolder + first;
+        // Until the first match names its stage, the theme of the player's stage stands.
+        if (string.IsNullOrEmpty(data.Match.ThemeId.Value) && data.Stages is { Count: > 0 } stages)
+        {
+            int index = Math.Clamp(data.Profile.Value?.levelEnemy ?? 0, 0, stages.Count - 1);
+            if (stages[index]?.themeId is { Length: > 0 } theme) data.Match.ThemeId.Value = GameData.ThemeFolder + theme;
+        }
     }
 }
