@@ -1,0 +1,53 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.Prefabs;
+using Showdown.Game.Characters;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Match;
+
+/// <summary>
+/// Loads the stage theme (scenery) named by <see cref="themeId"/>, a resource path such as
+/// "themes/desert", as a child of this object, replacing the theme loaded before. Follows changes of
+/// <see cref="themeId"/> while active and loads once on its first frame.
+/// </summary>
+public sealed class ThemeControl : Component
+{
+    public StringAsset? themeId;
+
+    private ThemeSetting? _theme;
+    private GameObject? _themeObject;
+
+    /// <summary>The marker of the theme loaded now, or null.</summary>
+    public ThemeSetting? Theme => _theme;
+
+    /// <summary>The theme object loaded now, or null.</summary>
+    public GameObject? ThemeObject => _themeObject;
+
+    protected override void Awake()
+    {
+        // Theme prefabs carry the marker on their root.
+        PrefabComponentRegistry types = PrefabLibrary.For(Runtime).Components;
+        if (!types.IsRegistered(nameof(ThemeSetting))) types.Register<ThemeSetting>();
+    }
+
+    protected override void OnEnable() => themeId?.AddChangeListener(RefreshTheme);
+
+    protected override void Start() => RefreshTheme();
+
+    protected override void OnDisable() => themeId?.RemoveChangeListener(RefreshTheme);
+
+    /// <summary>Removes the loaded theme and loads the one at <see cref="themeId"/>.</summary>
+    public void RefreshTheme()
+    {
+        // The object itself is remembered, not only its marker: a theme without the marker must not
+        // be left behind under the next one.
+        if (_themeObject is not null && !_themeObject.IsDestroyed) Runtime.DestroyImmediate(_themeObject);
+        _themeObject = null;
+        _theme = null;
+
+        GameObject? loaded = TemplateLoader.LoadTemplate(themeId?.Value, Transform);
+        if (loaded is null) return;
+        _themeObject = loaded;
+        _theme = loaded.GetComponent<ThemeSetting>();
+    }
+}
