@@ -9,7 +9,8 @@ namespace Showdown.Benchmarks;
 
 /// <summary>
 /// The cost of a fighter's model: reading the base model's prefab text into a template (once per run)
-/// and copying the cached template with a weapon into a hand (every model rebuild).
+/// and copying the cached template with a weapon into a hand (every model rebuild); and a stage theme,
+/// the largest prefab, copied from its cached template with every shape's renderer (every stage change).
 /// </summary>
 [MemoryDiagnoser]
 public class PrefabBenchmarks
@@ -24,6 +25,7 @@ public class PrefabBenchmarks
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "showdown-bench")) });
         _fighterJson = _host.Runtime.Resources.LoadText("characters/Fighter")!;
         _stage = _host.Runtime.CreateObject("Stage").Transform;
+        Showdown.Game.Scenes.GameData.RegisterPrefabTypes(PrefabLibrary.For(_host.Runtime).Components);
     }
 
     [Benchmark]
@@ -35,6 +37,13 @@ public class PrefabBenchmarks
         GameObject fighter = TemplateLoader.LoadTemplate("characters/Fighter", _stage)!;
         TemplateLoader.LoadTemplate("weapons/rifle01", fighter.Transform.Find("Hips/Spine/ArmR/HandR")!, isGun: true);
         _host.Runtime.DestroyImmediate(fighter);
+    }
+
+    [Benchmark]
+    public void CopyAlleyTheme()
+    {
+        GameObject theme = TemplateLoader.LoadTemplate("themes/alley", _stage)!;
+        _host.Runtime.DestroyImmediate(theme);
     }
 
     [GlobalCleanup]

@@ -6,6 +6,7 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Input;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
+using Showdown.Engine.Render;
 using Showdown.Game.Scenes;
 using static Raylib_cs.Raylib;
 
@@ -84,7 +85,6 @@ internal static class WindowHost
             }
 
             ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed });
-            var demo = new Showdown.Desktop.Demo.DemoStage(runtime, options.Autoplay);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
             int targetFps = 60;
 
@@ -104,11 +104,13 @@ internal static class WindowHost
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
-                demo.Refresh();
                 scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
+                // A scene without a camera (the start-up scene, a scene being swapped) still gets a
+                // clean game frame for the interface to sit on.
+                if (RenderWorld.For(runtime).MainCamera is null) FillFrame(scene.Frame);
                 runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
                 audio?.Update();
@@ -149,5 +151,13 @@ internal static class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>Colour of the game frame while no camera draws it.</summary>
+    private static readonly Raylib_cs.Color NoCameraColor = new(24, 22, 30, 255);
+
+    private static void FillFrame(PixelRect frame)
+    {
+        if (frame.Width > 0 && frame.Height > 0) DrawRectangle(frame.X, frame.Y, frame.Width, frame.Height, NoCameraColor);
     }
 }

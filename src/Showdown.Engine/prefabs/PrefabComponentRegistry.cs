@@ -1,4 +1,5 @@
 using Showdown.Engine.Core;
+using Showdown.Engine.Render;
 
 namespace Showdown.Engine.Prefabs;
 
@@ -11,6 +12,12 @@ namespace Showdown.Engine.Prefabs;
 public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
+
+    /// <summary>A registry that knows the engine's own content components (<see cref="PrimitiveShape"/>).</summary>
+    public PrefabComponentRegistry()
+    {
+        Register<PrimitiveShape>();
+    }
 
     /// <summary>The registered type names, in no particular order.</summary>
     public IEnumerable<string> TypeNames => _factories.Keys;

@@ -22,6 +22,7 @@ public sealed partial class GameData
         CreateServiceAssets();
         CreateStartupAssets();
         CreateLookAssets();
+        CreateStageAssets();
         CreateMatchAssets();
         CreateScreenAssets();
         WireAssets();
@@ -63,6 +64,9 @@ public sealed partial class GameData
 
     /// <summary>Fighter looks, weapons, templates.</summary>
     partial void CreateLookAssets();
+
+    /// <summary>The stage: ambient light, fog, the types stage and model prefabs name.</summary>
+    partial void CreateStageAssets();
 
     /// <summary>The match record, the match's events and requests.</summary>
     partial void CreateMatchAssets();

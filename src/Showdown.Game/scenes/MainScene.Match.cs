@@ -28,8 +28,8 @@ public static partial class MainScene
         tap.isPauseGame = m.IsPauseGame;
 
         var root = new GameObject(runtime, "Match");
-        GameObject player = Fighter(runtime, root, "Player", m.PlayerSkin, m.PlayerRagdoll, PlayerHome, new Color(0.25f, 0.45f, 0.9f, 1f));
-        GameObject enemy = Fighter(runtime, root, "Enemy", m.EnemySkin, m.EnemyRagdoll, EnemyHome, new Color(0.85f, 0.25f, 0.2f, 1f));
+        GameObject player = Fighter(runtime, root, "Player", m.PlayerSkin, m.PlayerRagdoll, PlayerHome, default);
+        GameObject enemy = Fighter(runtime, root, "Enemy", m.EnemySkin, m.EnemyRagdoll, EnemyHome, new Color(0.5f, 0.12f, 0.1f, 1f));
         GameObject bullet = Shape(runtime, root, "Bullet", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f), new Color(1f, 0.85f, 0.3f, 1f));
         bullet.SetActive(false);
 
@@ -179,7 +179,7 @@ public static partial class MainScene
         return playable;
     }
 
-    private static GameObject Fighter(Runtime runtime, GameObject root, string name, Characters.SkinInfoAsset skin, Variables.BoolAsset ragdoll, Vector3 home, Color color)
+    private static GameObject Fighter(Runtime runtime, GameObject root, string name, Characters.SkinInfoAsset skin, Variables.BoolAsset ragdoll, Vector3 home, Color coat)
     {
         var go = new GameObject(runtime, name, root.Transform);
         go.Transform.LocalPosition = home;
@@ -187,8 +187,13 @@ public static partial class MainScene
         fighter.skin = skin;
         fighter.ragdoll = ragdoll;
         fighter.homePosition = home;
-        Shape(runtime, go, "Body", PrimitiveType.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 0.5f, 0.6f), color);
-        Shape(runtime, go, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.35f), color);
+        // The model (base or boss, with its weapons) faces along the street towards the other fighter;
+        // the cutscenes move and tip this object.
+        var model = go.AddComponent<Characters.FighterModel>();
+        model.skin = skin;
+        model.baseModelPath = GameData.FighterBaseModelPath;
+        model.facingEuler = new Vector3(0f, home.X < 0f ? 90f : -90f, 0f);
+        model.tint = coat;
         return go;
     }
 

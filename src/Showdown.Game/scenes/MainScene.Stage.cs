@@ -1,0 +1,66 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.Render;
+using Showdown.Game.Match;
+
+namespace Showdown.Game.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>Name of the stage's root object (camera, sun, theme).</summary>
+    public const string StageName = "Stage";
+
+    /// <summary>Name of the object that loads the stage theme (its theme is its only child).</summary>
+    public const string ThemeName = "Theme";
+
+    /// <summary>
+    /// Where the player's view of the duel sits: behind and to the right of the player, who fills the
+    /// lower left of the portrait picture, with the enemy up the street to the right of centre. The
+    /// fighters stand at <see cref="PlayerHome"/> and <see cref="EnemyHome"/> along the street (x).
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(-5.3f, 2.35f, -2.9f);
+
+    /// <summary>The point the camera looks at (up the street, past the enemy).</summary>
+    public static readonly Vector3 CameraTarget = new(2.2f, 1.0f, 0.75f);
+
+    /// <summary>Vertical field of view of the duel camera, in degrees.</summary>
+    public const float CameraFieldOfView = 52f;
+
+    static partial void BuildStage(Scene scene, GameData data)
+    {
+        Runtime runtime = data.Runtime;
+        var root = new GameObject(runtime, StageName);
+
+        var eye = new GameObject(runtime, "MainCamera", root.Transform);
+        eye.Transform.LocalPosition = CameraPosition;
+        eye.Transform.LocalRotation = Rotations.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
+        Camera camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = CameraFieldOfView;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 200f;
+
+        var sunObject = new GameObject(runtime, "Sun", root.Transform);
+        sunObject.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        Light sun = sunObject.AddComponent<Light>();
+
+        // The loader comes first on its object, so on a change of the theme id the new theme is in
+        // place before its air is applied.
+        var themeObject = new GameObject(runtime, ThemeName, root.Transform);
+        ThemeControl themes = themeObject.AddComponent<ThemeControl>();
+        themes.themeId = data.Match.ThemeId;
+        StageAtmosphere air = themeObject.AddComponent<StageAtmosphere>();
+        air.themeControl = themes;
+        air.themeId = data.Match.ThemeId;
+        air.envLight = data.EnvLight;
+        air.fog = data.Fog;
+        air.sceneCamera = camera;
+        air.sun = sun;
+
+        // Until the first match names its stage, the theme of the player's stage stands.
+        if (string.IsNullOrEmpty(data.Match.ThemeId.Value) && data.Stages is { Count: > 0 } stages)
+        {
+            int index = Math.Clamp(data.Profile.Value?.levelEnemy ?? 0, 0, stages.Count - 1);
+            if (stages[index]?.themeId is { Length: > 0 } theme) data.Match.ThemeId.Value = GameData.ThemeFolder + theme;
+        }
+    }
+}
