@@ -7,7 +7,7 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--screenshot-frame N] [--log FILE] [--window WxH] [--fullscreen] [--ui-dump FILE] [--help]\n" +
+        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--window WxH] [--fullscreen] [--ui-dump FILE] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
         "  --frames N            stop after N frames (headless: default 600)\n" +
@@ -15,7 +15,8 @@ public sealed record CommandLine
         "  --seed N              seed of the game's random draws\n" +
         "  --data-dir DIR        where the save file, settings and caches live (also SHOWDOWN_DATA_DIR)\n" +
         "  --screenshot FILE     save a PNG of the window at --screenshot-frame (default 120), then quit\n" +
-        "  --screenshot-frame N  the frame of --screenshot\n" +
+        "  --screenshot-frame N  the frame of --screenshot (with --screenshot-event: frames after the event)\n" +
+        "  --screenshot-event NAME  take --screenshot once the UI game event NAME was sent (e.g. GE_ResultUiShow)\n" +
         "  --log FILE            also append the log to FILE\n" +
         "  --window WxH          window size in pixels (default 540x960)\n" +
         "  --fullscreen          start in full screen (F11 toggles)\n" +
@@ -35,6 +36,9 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public int? ScreenshotFrame { get; init; }
+
+    /// <summary>A UI game event ("GE_ResultUiShow") after which the screenshot is taken.</summary>
+    public string? ScreenshotEvent { get; init; }
 
     public string? LogFile { get; init; }
 
@@ -96,6 +100,10 @@ public sealed record CommandLine
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file name");
                     result = result with { Screenshot = shot };
+                    break;
+                case "--screenshot-event":
+                    if (Value() is not { Length: > 0 } shotEvent) return Fail(out error, "--screenshot-event needs an event name");
+                    result = result with { ScreenshotEvent = shotEvent };
                     break;
                 case "--log":
                     if (Value() is not { Length: > 0 } log) return Fail(out error, "--log needs a file name");

@@ -3,7 +3,7 @@ using Showdown.Engine.Render;
 
 namespace Showdown.Desktop.Tests;
 
-/// <summary>The game's own interface in the real window: the intro view of a new player and the match HUD in play, read back from the UI dump and the screenshot.</summary>
+/// <summary>The game's own interface in the real window: the intro view of a new player, the match HUD in play and the result screen after the first match, read back from the UI dump and the screenshot.</summary>
 public sealed class ScreensSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-screens-smoke-" + Guid.NewGuid().ToString("N"));
@@ -14,15 +14,17 @@ public sealed class ScreensSmokeTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("intro", false, 240, "IntroView", "Tap to play")]
-    [InlineData("hud", true, 600, "MatchView", "Level")]
-    public void The_window_shows_the_game_interface(string name, bool autoplay, int frame, string view, string text)
+    [InlineData("intro", false, 240, "IntroView", "Tap to play", null)]
+    [InlineData("hud", true, 600, "MatchView", "Level", null)]
+    [InlineData("result", true, 50, "ResultView", "Gold", "GE_ResultUiShow")]
+    public void The_window_shows_the_game_interface(string name, bool autoplay, int frame, string view, string text, string? afterEvent)
     {
         DisplayGate.RequireDisplay();
         string shot = Path.Combine(_dir, name + ".png");
         string dump = Path.Combine(_dir, name + ".json");
         var args = new List<string> { "--data-dir", Path.Combine(_dir, "data-" + name), "--screenshot", shot, "--screenshot-frame", frame.ToString(), "--ui-dump", dump };
         if (autoplay) args.Add("--autoplay");
+        if (afterEvent is not null) args.AddRange(["--screenshot-event", afterEvent, "--frames", "7200"]);
 
         (int code, string output) = DesktopBuild.Run(args, new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" }, TimeSpan.FromSeconds(90));
 
@@ -41,5 +43,61 @@ public sealed class ScreensSmokeTests : IDisposable
         foreach (JsonElement canvas in JsonDocument.Parse(json).RootElement.GetProperty("canvases").EnumerateArray()) Walk(canvas);
         Assert.Contains(view, shown);
         Assert.DoesNotContain("LoadingView", shown);
+        if (name == "intro") BarsAreWhereTheLayoutPutsThem(image, JsonDocument.Parse(json).RootElement);
     }
+
+    /// <summary>
+    /// Before the first shot both hit-point bars are full (the player's green, the enemy's red, behind
+    /// their numbers) and the power bar's coloured zones lie between its power number and its hint.
+    /// </summary>
+    private static void BarsAreWhereTheLayoutPutsThem(PixelImage image, JsonElement dump)
+    {
+        var labels = new List<(string Name, float[] Rect)>();
+        void Walk(JsonElement v)
+        {
+            foreach (JsonElement l in v.GetProperty("labels").EnumerateArray())
+            {
+                if (l.TryGetProperty("rect", out JsonElement r)) labels.Add((l.GetProperty("name").GetString()!, r.EnumerateArray().Select(e => e.GetSingle()).ToArray()));
+            }
+
+            foreach (JsonElement child in v.GetProperty("views").EnumerateArray()) Walk(child);
+        }
+
+        foreach (JsonElement canvas in dump.GetProperty("canvases").EnumerateArray()) Walk(canvas);
+        float[][] hp = labels.Where(l => l.Name == "TextHp").Select(l => l.Rect).ToArray();
+        Assert.Equal(2, hp.Length);
+        Assert.True(Share(image, hp[0], IsGreen) > 0.3, "the player's full hit-point bar is green behind its number");
+        Assert.True(Share(image, hp[1], IsRed) > 0.3, "the enemy's full hit-point bar is red behind its number");
+
+        float[] power = labels.Single(l => l.Name == "TextPower").Rect;
+        float[] hint = labels.Single(l => l.Name == "Hint").Rect;
+        float top = power[1] + power[3] + 25;
+        float[] zone = [0, top, image.Width, hint[1] - top];
+        Assert.True(Share(image, zone, IsGreen) > 0.002, "the power bar's green centre zone is drawn");
+        Assert.True(Share(image, zone, IsRed) > 0.002, "the power bar's red edge zones are drawn");
+        Assert.True(Share(image, zone, IsYellow) > 0.002, "the power bar's yellow zones are drawn");
+    }
+
+    private static double Share(PixelImage image, float[] rect, Func<Engine.Core.Color, bool> test)
+    {
+        int x0 = Math.Max(0, (int)rect[0]), y0 = Math.Max(0, (int)rect[1]);
+        int x1 = Math.Min(image.Width, (int)(rect[0] + rect[2])), y1 = Math.Min(image.Height, (int)(rect[1] + rect[3]));
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                all++;
+                if (test(image.GetPixel(x, y))) hits++;
+            }
+        }
+
+        return all == 0 ? 0 : (double)hits / all;
+    }
+
+    private static bool IsGreen(Engine.Core.Color c) => c.G > 0.5f && c.G > c.R + 0.25f && c.G > c.B + 0.25f;
+
+    private static bool IsRed(Engine.Core.Color c) => c.R > 0.55f && c.R > c.G + 0.35f && c.R > c.B + 0.35f;
+
+    private static bool IsYellow(Engine.Core.Color c) => c.R > 0.7f && c.G > 0.6f && c.B < 0.35f;
 }

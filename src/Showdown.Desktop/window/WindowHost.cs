@@ -86,6 +86,16 @@ internal static class WindowHost
 
             ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed });
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
+            // With an event, the screenshot waits for it: its frame counts from the event on.
+            long eventFrame = -1;
+            if (options.ScreenshotEvent is { } shotEvent)
+            {
+                if (options.ScreenshotFrame is null) screenshotFrame = 60;
+                runtime.GameEvents.Sent += name =>
+                {
+                    if (eventFrame < 0 && name == shotEvent) eventFrame = stats.Frames;
+                };
+            }
             int targetFps = 60;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
@@ -118,7 +128,8 @@ internal static class WindowHost
                 long frame = stats.Frames + 1;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
                 bool shotDone = false;
-                if (options.Screenshot is { } shotPath && frame >= screenshotFrame)
+                bool shotDue = options.ScreenshotEvent is null ? frame >= screenshotFrame : eventFrame >= 0 && frame >= eventFrame + screenshotFrame;
+                if (options.Screenshot is { } shotPath && shotDue)
                 {
                     if (!ScreenCapture.Save(shotPath)) exitCode = 1;
                     shotDone = true;
@@ -126,7 +137,16 @@ internal static class WindowHost
 
                 stats.EndWork();
                 EndDrawing();
-                if (options.Frames is int maxFrames && stats.Frames >= maxFrames) break;
+                if (options.Frames is int maxFrames && stats.Frames >= maxFrames)
+                {
+                    if (options.Screenshot is not null && options.ScreenshotEvent is { } missed && !shotDone)
+                    {
+                        Log.Error($"Screenshot not taken: the event {missed} was not sent within {maxFrames} frames");
+                        exitCode = 1;
+                    }
+
+                    break;
+                }
                 if (shotDone) break;
             }
         }

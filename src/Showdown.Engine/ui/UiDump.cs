@@ -8,8 +8,10 @@ namespace Showdown.Engine.UI;
 /// The visible UI as JSON, for checking a run from outside (the executable's --ui-dump FILE) and in
 /// tests. Shape: {"frame", "screen": [w, h], "canvases": [{"name", "labels", "buttons",
 /// "visualStates", "views": [...]}]}; each view is {"name", "state", "labels", "buttons",
-/// "visualStates", "views"} with its nested views inside. Labels are {"name", "text"} (tags removed),
-/// buttons {"name", "interactable"} (as a click would find them), visual states {"name", "state"}.
+/// "visualStates", "views", "rect"} with its nested views inside. Labels are {"name", "text", "rect"}
+/// (tags removed), buttons {"name", "interactable", "rect"} (as a click would find them), visual
+/// states {"name", "state"}. A "rect" is [x, y, width, height] in window pixels, origin top left, so a
+/// tool can find an element in a screenshot.
 /// Elements belong to the nearest view above them (or to the canvas). Hidden views and inactive
 /// objects are left out.
 /// </summary>
@@ -27,9 +29,11 @@ public static class UiDump
 
         public UIView? View { get; }
 
-        public List<(string Name, string Text)> Labels { get; } = new();
+        public ScreenRect? Rect { get; init; }
 
-        public List<(string Name, bool Interactable)> Buttons { get; } = new();
+        public List<(string Name, string Text, ScreenRect? Rect)> Labels { get; } = new();
+
+        public List<(string Name, bool Interactable, ScreenRect? Rect)> Buttons { get; } = new();
 
         public List<(string Name, int State)> States { get; } = new();
 
@@ -76,13 +80,14 @@ public static class UiDump
         if (view is not null)
         {
             if (view.State == ViewState.Hidden) return;
-            var inner = new Group(go.Name, view);
+            var inner = new Group(go.Name, view) { Rect = go.GetComponent<RectTransform>()?.GetScreenRect() };
             group.Views.Add(inner);
             group = inner;
         }
 
-        if (go.GetComponent<Label>() is { Enabled: true } label) group.Labels.Add((go.Name, label.PlainText));
-        if (go.GetComponent<Button>() is { Enabled: true } button) group.Buttons.Add((go.Name, button.IsInteractableInHierarchy));
+        ScreenRect? rect = go.GetComponent<RectTransform>()?.GetScreenRect();
+        if (go.GetComponent<Label>() is { Enabled: true } label) group.Labels.Add((go.Name, label.PlainText, rect));
+        if (go.GetComponent<Button>() is { Enabled: true } button) group.Buttons.Add((go.Name, button.IsInteractableInHierarchy, rect));
         foreach (VisualState vs in go.GetComponents<VisualState>()) group.States.Add((go.Name, vs.State));
         foreach (Transform child in go.Transform.Children) Collect(child.GameObject, group, isRoot: false);
     }
@@ -92,22 +97,25 @@ public static class UiDump
         w.WriteStartObject();
         w.WriteString("name", g.Name);
         if (g.View is not null) w.WriteString("state", g.View.State.ToString());
+        WriteRect(w, g.Rect);
         w.WriteStartArray("labels");
-        foreach ((string name, string text) in g.Labels)
+        foreach ((string name, string text, ScreenRect? rect) in g.Labels)
         {
             w.WriteStartObject();
             w.WriteString("name", name);
             w.WriteString("text", text);
+            WriteRect(w, rect);
             w.WriteEndObject();
         }
 
         w.WriteEndArray();
         w.WriteStartArray("buttons");
-        foreach ((string name, bool interactable) in g.Buttons)
+        foreach ((string name, bool interactable, ScreenRect? rect) in g.Buttons)
         {
             w.WriteStartObject();
             w.WriteString("name", name);
             w.WriteBoolean("interactable", interactable);
+            WriteRect(w, rect);
             w.WriteEndObject();
         }
 
@@ -126,5 +134,16 @@ public static class UiDump
         foreach (Group v in g.Views) Write(w, v);
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, ScreenRect? rect)
+    {
+        if (rect is not { } r) return;
+        w.WriteStartArray("rect");
+        w.WriteNumberValue(MathF.Round(r.X, 1));
+        w.WriteNumberValue(MathF.Round(r.Y, 1));
+        w.WriteNumberValue(MathF.Round(r.Width, 1));
+        w.WriteNumberValue(MathF.Round(r.Height, 1));
+        w.WriteEndArray();
     }
 }
