@@ -114,10 +114,6 @@ public static partial class MainScene
         (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, "ShopView", "Shop",
             "New suits and weapons unlock as you win.\nThe shop counter opens soon.", "BtnCloseShop", "Close");
         shopClose.Clicked += () => shopView.Hide();
-        PurchaseRewards rewards = shopView.GameObject.AddComponent<PurchaseRewards>();
-        rewards.onPurchased = data.OnPurchase;
-        rewards.idPurchase = data.IdItemPurchase;
-        rewards.catalog = hub._shopItems;
         intro.btnShop!.Clicked += () => shopView.Show();
 
         ItemNewView itemNew = ItemNewLayout.Build(screens);

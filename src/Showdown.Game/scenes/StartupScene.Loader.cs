@@ -23,6 +23,12 @@ public static partial class StartupScene
         var iap = services.AddComponent<Vexa_IAP>();
         iap.idItemPurchase = data.IdItemPurchase;
         iap.onPurchase = data.OnPurchase;
+        // Purchases are granted by a listener that lives from start-up on: the store hands over a
+        // purchase left pending by a crash while the game starts, before any screen exists.
+        var rewards = services.AddComponent<Screens.PurchaseRewards>();
+        rewards.onPurchased = data.OnPurchase;
+        rewards.idPurchase = data.IdItemPurchase;
+        rewards.catalog = data.ShopItems;
         services.AddComponent<KeepAcrossScenes>(); // moved once awake: objects moved while the scene is built would never wake
 
         // The loading screen (screens/) shows the bar; it hides itself when the main scene is shown.

@@ -6,8 +6,9 @@ namespace Showdown.Game.Screens;
 
 /// <summary>
 /// Grants each completed store purchase its rewards (the catalogue row of the bought product), as the
-/// shop screen does when a purchase completes. It stands with the shop's stand-in so that a purchase
-/// started elsewhere (the intro's remove-ads button) is not lost while the shop screen is missing.
+/// shop screen does when a purchase completes. It lives with the services from start-up on, so that a
+/// purchase started anywhere (the intro's remove-ads button) or handed over again at start-up is never
+/// lost while the shop screen is missing.
 /// </summary>
 public sealed class PurchaseRewards : Component
 {
