@@ -4,6 +4,7 @@ using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
 using Showdown.Engine.Timeline;
 using Showdown.Game.Match;
+using Showdown.Game.Presentation;
 
 namespace Showdown.Game.Scenes;
 
@@ -14,6 +15,9 @@ public static partial class MainScene
 
     /// <summary>Where the enemy stands (local position).</summary>
     public static readonly Vector3 EnemyHome = new(1.5f, 0f, 0f);
+
+    /// <summary>Scene reference of every cutscene that stands for the camera rig (<see cref="CutsceneRigName"/>).</summary>
+    public const string CutsceneCameraReference = "camera";
 
     static partial void BuildMatch(Scene scene, GameData data)
     {
@@ -60,6 +64,11 @@ public static partial class MainScene
         gameplay.powerBuffAction = m.PowerBuffAction;
         gameplay.checkPointShowPowerUp = m.CheckPointShowPowerUp;
 
+        // Fades the music out when a match ends and gives the mixer its level back at the next set-up.
+        var sound = new GameObject(runtime, "SoundControl", root.Transform).AddComponent<SoundControl>();
+        sound.eventSoundBgFadeOut = m.SoundBgFadeOut;
+        sound.eventSoundBgClear = m.SoundBgClear;
+
         PowerbarControl powerbar = BuildPowerBar(runtime, root, m);
         if (bot is not null)
         {
@@ -67,7 +76,9 @@ public static partial class MainScene
             bot.powerbar = powerbar;
         }
 
-        BuildCutscenes(runtime, root, m, gameplay, player, enemy, bullet);
+        // The stage is built first; its objects are not active yet, so they are looked up in the scene.
+        GameObject? cameraRig = scene.RootObjects.FirstOrDefault(r => r.Name == StageName)?.Transform.Find(CutsceneRigName)?.GameObject;
+        BuildCutscenes(runtime, root, m, gameplay, player, enemy, bullet, cameraRig);
     }
 
     private static PowerbarControl BuildPowerBar(Runtime runtime, GameObject root, MatchData m)
@@ -96,7 +107,7 @@ public static partial class MainScene
         return power;
     }
 
-    private static void BuildCutscenes(Runtime runtime, GameObject root, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet)
+    private static void BuildCutscenes(Runtime runtime, GameObject root, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet, GameObject? cameraRig)
     {
         var holder = new GameObject(runtime, "Cutscenes", root.Transform);
         var controller = holder.AddComponent<CutsceneController>();
@@ -114,6 +125,8 @@ public static partial class MainScene
         controller.playerSkin = m.PlayerSkin;
         controller.enemySkin = m.EnemySkin;
 
+        // Cutscene content may move props with the game's own tween track.
+        OneShootTweenTrack.Register(runtime.TimelineTracks);
         CutsceneManifest? manifest = CutsceneManifest.Parse(runtime.Resources.LoadText(CutsceneManifest.ResourcePath));
         if (manifest is null)
         {
@@ -136,7 +149,7 @@ public static partial class MainScene
             if (string.IsNullOrEmpty(timelineName)) return null;
             if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
             TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
-            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, flow, player, enemy, bullet);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, flow, player, enemy, bullet, cameraRig);
             made[timelineName] = playable;
             return playable;
         }
@@ -162,7 +175,7 @@ public static partial class MainScene
         controller.cs_lose = Get(manifest.cs_lose);
     }
 
-    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet)
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject? cameraRig)
     {
         var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
         var timelinePlayer = go.AddComponent<TimelinePlayer>();
@@ -171,6 +184,7 @@ public static partial class MainScene
         timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference, player);
         timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference, enemy);
         timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
+        if (cameraRig is not null) timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
         var playable = go.AddComponent<PlayableControl>();

@@ -14,6 +14,12 @@ public static partial class MainScene
     public const string ThemeName = "Theme";
 
     /// <summary>
+    /// Name of the object cutscenes move to direct the camera (scene reference "camera" of every
+    /// cutscene); it rests at the duel camera's pose, so a cutscene that does not move it keeps the view.
+    /// </summary>
+    public const string CutsceneRigName = "CutsceneRig";
+
+    /// <summary>
     /// Where the player's view of the duel sits: behind and to the right of the player, who fills the
     /// lower left of the portrait picture, with the enemy up the street to the right of centre. The
     /// fighters stand at <see cref="PlayerHome"/> and <see cref="EnemyHome"/> along the street (x).
@@ -38,6 +44,18 @@ public static partial class MainScene
         camera.FieldOfView = CameraFieldOfView;
         camera.NearClip = 0.1f;
         camera.FarClip = 200f;
+
+        // The camera is handed to the cutscenes while the toggle asset is true (each cutscene start)
+        // and given back to the duel view when the player regains control or the match ends.
+        var rig = new GameObject(runtime, CutsceneRigName, root.Transform);
+        rig.Transform.LocalPosition = CameraPosition;
+        rig.Transform.LocalRotation = eye.Transform.LocalRotation;
+        CutsceneCameraController cutsceneCamera = eye.AddComponent<CutsceneCameraController>();
+        cutsceneCamera.cutsceneRig = rig.Transform;
+        cutsceneCamera.Enabled = false;
+        ToggleCutsceneCamera toggle = eye.AddComponent<ToggleCutsceneCamera>();
+        toggle.targetObject = cutsceneCamera;
+        toggle.toggleComponent = data.Match.ToggleCutsceneCamera;
 
         var sunObject = new GameObject(runtime, "Sun", root.Transform);
         sunObject.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
