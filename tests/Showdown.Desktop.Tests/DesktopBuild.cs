@@ -18,7 +18,8 @@ internal static class DesktopBuild
     }
 
     /// <summary>Runs the executable with arguments; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout)
+    /// <param name="whileRunning">Called once the game has started, with the process still running.</param>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout, Action? whileRunning = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -31,15 +32,33 @@ internal static class DesktopBuild
         foreach ((string k, string v) in env) info.Environment[k] = v;
 
         using Process process = Process.Start(info)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        var started = new TaskCompletionSource();
+        var output = new System.Text.StringBuilder();
+        void OnLine(object? sender, DataReceivedEventArgs e)
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("Showdown started", StringComparison.Ordinal)) started.TrySetResult();
+        }
+
+        process.OutputDataReceived += OnLine;
+        process.ErrorDataReceived += OnLine;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        string Output()
+        {
+            lock (output) return output.ToString();
+        }
+
+        if (whileRunning is not null && Task.WhenAny(started.Task, process.WaitForExitAsync()).Wait(timeout) && started.Task.IsCompleted) whileRunning();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"showdown did not finish within {timeout.TotalSeconds:0} s\n{stdout.Result}\n{stderr.Result}");
+            Assert.Fail($"showdown did not finish within {timeout.TotalSeconds:0} s\n{Output()}");
         }
 
+        // The parameterless wait also drains the redirected streams.
         process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, Output());
     }
 }

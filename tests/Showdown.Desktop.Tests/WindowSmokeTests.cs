@@ -42,6 +42,31 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void F12_saves_a_screenshot_in_the_data_directory()
+    {
+        DisplayGate.RequireDisplay();
+        string data = Path.Combine(_dir, "data");
+        bool sent = false;
+
+        (int code, string output) = DesktopBuild.Run(
+            ["--data-dir", data, "--window", "300x500", "--frames", "240"],
+            new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" },
+            TimeSpan.FromSeconds(60),
+            () =>
+            {
+                Thread.Sleep(1000);
+                sent = FakeX11Input.PressKey(FakeX11Input.F12, 640, 360);
+            });
+
+        Skip.IfNot(sent, "the display has no XTest extension to press keys with");
+        Assert.True(code == 0, output);
+        string[] shots = Directory.Exists(Path.Combine(data, "screenshots")) ? Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png") : [];
+        Assert.True(shots.Length == 1, output);
+        Assert.True(PngCodec.TryLoad(shots[0], out PixelImage? image));
+        Assert.Equal((300, 500), (image!.Width, image.Height));
+    }
+
+    [SkippableFact]
     public void A_bad_screenshot_path_is_a_failure_not_a_crash()
     {
         DisplayGate.RequireDisplay();

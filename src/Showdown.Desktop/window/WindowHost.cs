@@ -89,8 +89,12 @@ internal static class WindowHost
                     SetTargetFPS(Math.Max(0, targetFps));
                 }
 
+                // A minimised window is the desktop's "in the background": the game saves and pauses there.
+                runtime.SetApplicationPaused(IsWindowMinimized());
                 input.Poll(runtime.Input);
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
+                // Read now: the frame clears its one-frame input when it ends.
+                bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
                 demo.Refresh();
                 scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
 
@@ -101,8 +105,7 @@ internal static class WindowHost
                 audio?.Update();
 
                 long frame = stats.Frames + 1;
-                if (runtime.Input.WasKeyPressed(Key.F12))
-                    ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
+                if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
                 bool shotDone = false;
                 if (options.Screenshot is { } shotPath && frame >= screenshotFrame)
                 {
