@@ -4,7 +4,7 @@ using Showdown.Engine.Render;
 namespace Showdown.Game.Variables;
 
 /// <summary>The scene's ambient lighting, as a record that can be read from and applied to the renderer.</summary>
-public sealed class EnvLight
+public sealed class EnvLight : IRenderSettingsRecord
 {
     /// <summary>Ambient colour from above.</summary>
     public Color ambientSkyColor = new(0.55f, 0.6f, 0.7f);

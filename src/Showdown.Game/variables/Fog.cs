@@ -5,7 +5,7 @@ using Showdown.Engine.Render;
 namespace Showdown.Game.Variables;
 
 /// <summary>The scene's fog, as a record that can be read from and applied to the renderer.</summary>
-public sealed class Fog
+public sealed class Fog : IRenderSettingsRecord
 {
     public bool enable;
 
