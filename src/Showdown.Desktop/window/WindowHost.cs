@@ -124,8 +124,11 @@ internal static class WindowHost
                 runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
                 audio?.Update();
+                // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
+                // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
+                stats.EndWork();
 
-                long frame = stats.Frames + 1;
+                long frame = stats.Frames;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
                 bool shotDone = false;
                 bool shotDue = options.ScreenshotEvent is null ? frame >= screenshotFrame : eventFrame >= 0 && frame >= eventFrame + screenshotFrame;
@@ -135,7 +138,6 @@ internal static class WindowHost
                     shotDone = true;
                 }
 
-                stats.EndWork();
                 EndDrawing();
                 if (options.Frames is int maxFrames && stats.Frames >= maxFrames)
                 {

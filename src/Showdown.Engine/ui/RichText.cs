@@ -30,6 +30,14 @@ public static class RichText
     {
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
+        // Text without a tag is one plain run: the common case of a number or a caption changing
+        // while it animates, kept free of the parser's working lists.
+        if (!text.Contains('<'))
+        {
+            runs.Add(new TextRun(text));
+            return;
+        }
+
         var colors = new List<Color>();
         var sizes = new List<float>();
         int bold = 0;

@@ -20,6 +20,10 @@ public sealed class EffectHpBar : Component
     public int current_number;
     public int target_number;
 
+    // The last number written to the label and its text.
+    private int _shownNumber;
+    private string? _shownText;
+
     /// <summary>Fill shown and fill aimed at, 0…1.</summary>
     public float current_percent;
     public float target_percent;
@@ -151,7 +155,15 @@ public sealed class EffectHpBar : Component
 
     private void ShowNumber(int number)
     {
-        if (text is not null) text.Text = number.ToString(CultureInfo.InvariantCulture);
+        if (text is null) return;
+        // The count runs every frame of a hit: the text is made only when the whole number changes.
+        if (_shownText is null || number != _shownNumber)
+        {
+            _shownNumber = number;
+            _shownText = number.ToString(CultureInfo.InvariantCulture);
+        }
+
+        text.Text = _shownText;
     }
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

@@ -19,6 +19,9 @@ public sealed class AdView : Component
     public Button? buttonClose;
 
     private IAdPresentation? _presentation;
+    // The countdown text is made only when the whole second it shows changes (Update runs every frame).
+    private int _countdownSeconds = -1;
+    private string _countdownText = "";
     private Action<IShowingAd?>? _onChanged;
 
     /// <summary>The ad network side this view draws; set once, before the object wakes.</summary>
@@ -75,9 +78,7 @@ public sealed class AdView : Component
         if (textTitle is not null) textTitle.Text = rewarded ? "Rewarded video" : "Advertisement";
         if (textCountdown is not null)
         {
-            textCountdown.Text = ad.IsFinished
-                ? "Done"
-                : MathF.Ceiling(ad.SecondsLeft).ToString("0", CultureInfo.InvariantCulture);
+            textCountdown.Text = ad.IsFinished ? "Done" : CountdownText(ad.SecondsLeft);
         }
 
         if (textHint is not null)
@@ -88,5 +89,17 @@ public sealed class AdView : Component
         }
 
         if (buttonClose is not null) buttonClose.Interactable = ad.CanClose;
+    }
+
+    private string CountdownText(float secondsLeft)
+    {
+        int seconds = (int)MathF.Ceiling(secondsLeft);
+        if (seconds != _countdownSeconds)
+        {
+            _countdownSeconds = seconds;
+            _countdownText = seconds.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return _countdownText;
     }
 }

@@ -47,4 +47,19 @@ public class RichTextTests
         label.Text = "300";
         Assert.Equal("300", Assert.Single(label.Runs).Text);
     }
+
+    [Fact]
+    public void Changing_a_label_to_plain_text_allocates_nothing()
+    {
+        // A counting number changes its label every frame; text without tags skips the parser.
+        using var ui = new UiFixture();
+        Label label = ui.Element("count", null, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300, 80)).GameObject.AddComponent<Label>();
+        string[] texts = { "81", "82", "Level 5", "" };
+        foreach (string t in texts) label.Text = t; // the run list reaches its size
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) label.Text = texts[i % texts.Length];
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("", label.PlainText);
+    }
 }
