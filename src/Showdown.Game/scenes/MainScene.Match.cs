@@ -19,6 +19,21 @@ public static partial class MainScene
     /// <summary>Scene reference of every cutscene that stands for the camera rig (<see cref="CutsceneRigName"/>).</summary>
     public const string CutsceneCameraReference = "camera";
 
+    /// <summary>
+    /// Points on each fighter that the shot cutscenes fly the bullet between, as children of the
+    /// fighter (so they follow its recoil and hit moves): x is metres towards the other fighter, y
+    /// metres up. A cutscene names one as the fighter's reference followed by the point's name
+    /// ("playerMuzzle", "enemyHead").
+    /// </summary>
+    public static readonly (string Name, Vector2 At)[] ShotPoints =
+    [
+        ("Muzzle", new Vector2(0.3f, 1.3f)),
+        ("Head", new Vector2(0.1f, 1.75f)),
+        ("Chest", new Vector2(0.1f, 1.3f)),
+        ("Belly", new Vector2(0.1f, 1.1f)),
+        ("Miss", new Vector2(-0.4f, 2.3f)),
+    ];
+
     static partial void BuildMatch(Scene scene, GameData data)
     {
         MatchData m = data.Match;
@@ -184,6 +199,12 @@ public static partial class MainScene
         timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference, player);
         timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference, enemy);
         timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
+        foreach ((string point, _) in ShotPoints)
+        {
+            timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + point, player.Transform.Find(point));
+            timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + point, enemy.Transform.Find(point));
+        }
+
         if (cameraRig is not null) timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
@@ -208,6 +229,12 @@ public static partial class MainScene
         model.baseModelPath = GameData.FighterBaseModelPath;
         model.facingEuler = new Vector3(0f, home.X < 0f ? 90f : -90f, 0f);
         model.tint = coat;
+        float towardsOther = home.X < 0f ? 1f : -1f;
+        foreach ((string point, Vector2 at) in ShotPoints)
+        {
+            new GameObject(runtime, point, go.Transform).Transform.LocalPosition = new Vector3(at.X * towardsOther, at.Y, 0f);
+        }
+
         return go;
     }
 
