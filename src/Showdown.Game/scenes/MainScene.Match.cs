@@ -19,11 +19,13 @@ public static partial class MainScene
     /// <summary>Scene reference of every cutscene that stands for the camera rig (<see cref="CutsceneRigName"/>).</summary>
     public const string CutsceneCameraReference = "camera";
 
+    /// <summary>Child of each fighter holding its <see cref="ShotPoints"/>, so they follow its recoil and hit moves.</summary>
+    public const string ShotPointsName = "ShotPoints";
+
     /// <summary>
-    /// Points on each fighter that the shot cutscenes fly the bullet between, as children of the
-    /// fighter (so they follow its recoil and hit moves): x is metres towards the other fighter, y
-    /// metres up. A cutscene names one as the fighter's reference followed by the point's name
-    /// ("playerMuzzle", "enemyHead").
+    /// Points on each fighter that the shot cutscenes fly the bullet between: name and place (x metres
+    /// towards the other fighter, y metres up). A cutscene names one by the fighter's reference followed
+    /// by the point's name ("playerMuzzle", "enemyHead").
     /// </summary>
     public static readonly (string Name, Vector2 At)[] ShotPoints =
     [
@@ -201,8 +203,8 @@ public static partial class MainScene
         timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
         foreach ((string point, _) in ShotPoints)
         {
-            timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + point, player.Transform.Find(point));
-            timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + point, enemy.Transform.Find(point));
+            timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + point, player.Transform.Find(ShotPointsName + "/" + point));
+            timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + point, enemy.Transform.Find(ShotPointsName + "/" + point));
         }
 
         if (cameraRig is not null) timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
@@ -230,9 +232,10 @@ public static partial class MainScene
         model.facingEuler = new Vector3(0f, home.X < 0f ? 90f : -90f, 0f);
         model.tint = coat;
         float towardsOther = home.X < 0f ? 1f : -1f;
+        var points = new GameObject(runtime, ShotPointsName, go.Transform);
         foreach ((string point, Vector2 at) in ShotPoints)
         {
-            new GameObject(runtime, point, go.Transform).Transform.LocalPosition = new Vector3(at.X * towardsOther, at.Y, 0f);
+            new GameObject(runtime, point, points.Transform).Transform.LocalPosition = new Vector3(at.X * towardsOther, at.Y, 0f);
         }
 
         return go;
