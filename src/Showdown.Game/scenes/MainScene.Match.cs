@@ -24,16 +24,18 @@ public static partial class MainScene
 
     /// <summary>
     /// Points on each fighter that the shot cutscenes fly the bullet between: name and place (x metres
-    /// towards the other fighter, y metres up). A cutscene names one by the fighter's reference followed
-    /// by the point's name ("playerMuzzle", "enemyHead").
+    /// towards the other fighter, y metres up, z metres to the fighter's right). A cutscene names one by
+    /// the fighter's reference followed by the point's name ("playerMuzzle", "enemyHead"). The muzzle
+    /// is where a pistol's muzzle is in the base model's aiming pose (right hand 0.55 m out at 1.37 m,
+    /// 0.22 m to the right, barrel 0.35 m on).
     /// </summary>
-    public static readonly (string Name, Vector2 At)[] ShotPoints =
+    public static readonly (string Name, Vector3 At)[] ShotPoints =
     [
-        ("Muzzle", new Vector2(0.3f, 1.3f)),
-        ("Head", new Vector2(0.1f, 1.75f)),
-        ("Chest", new Vector2(0.1f, 1.3f)),
-        ("Belly", new Vector2(0.1f, 1.1f)),
-        ("Miss", new Vector2(-0.4f, 2.3f)),
+        ("Muzzle", new Vector3(0.9f, 1.37f, 0.22f)),
+        ("Head", new Vector3(0.1f, 1.75f, 0f)),
+        ("Chest", new Vector3(0.1f, 1.3f, 0f)),
+        ("Belly", new Vector3(0.1f, 1.1f, 0f)),
+        ("Miss", new Vector3(-0.4f, 2.3f, 0f)),
     ];
 
     static partial void BuildMatch(Scene scene, GameData data)
@@ -233,9 +235,10 @@ public static partial class MainScene
         model.tint = coat;
         float towardsOther = home.X < 0f ? 1f : -1f;
         var points = new GameObject(runtime, ShotPointsName, go.Transform);
-        foreach ((string point, Vector2 at) in ShotPoints)
+        foreach ((string point, Vector3 at) in ShotPoints)
         {
-            new GameObject(runtime, point, points.Transform).Transform.LocalPosition = new Vector3(at.X * towardsOther, at.Y, 0f);
+            // Facing +x, the fighter's right is −z; facing −x it is +z.
+            new GameObject(runtime, point, points.Transform).Transform.LocalPosition = new Vector3(at.X * towardsOther, at.Y, -at.Z * towardsOther);
         }
 
         return go;

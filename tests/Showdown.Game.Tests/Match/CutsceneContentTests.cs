@@ -1,6 +1,7 @@
 using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.Timeline;
+using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Presentation;
 using Showdown.Game.Tests.Hub;
@@ -95,9 +96,10 @@ public class CutsceneContentTests
 
             Assert.True(timeline.CurrentTime >= flight.End + 0.3, listName + ": the cutscene stopped before the flight was over");
             Assert.True(seen.Count > 10, listName + ": the bullet was hardly seen");
-            Assert.InRange(MathF.Abs(seen[0].X - shooter.Position.X), 0f, 0.6f);
+            Transform muzzle = shooter.GameObject.GetComponent<FighterModel>()!.Model!.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName + "/Muzzle")!;
+            Assert.True(Vector3.Distance(seen[0], muzzle.Position) < 0.25f, $"{listName}: the bullet leaves at {seen[0]}, the gun's muzzle is at {muzzle.Position}");
             Assert.InRange(MathF.Abs(seen[^1].X - target.Position.X), 0f, 0.6f);
-            Assert.True(MathF.Abs(seen[0].X - target.Position.X) > 2f, listName + ": the bullet starts at the target");
+            Assert.True(MathF.Abs(seen[0].X - target.Position.X) > 1.5f, listName + ": the bullet starts at the target");
             Assert.All(seen, p => Assert.InRange(p.Y, 0.9f, 2.5f));
         }
     }
