@@ -203,6 +203,9 @@ public static partial class MainScene
         timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference, player);
         timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference, enemy);
         timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
+        // The tween track shows the bullet only while its clip plays; a cutscene cut short in flight
+        // (a restart) would leave it hanging in the air.
+        timelinePlayer.Stopped += _ => bullet.SetActive(false);
         foreach ((string point, _) in ShotPoints)
         {
             timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + point, player.Transform.Find(ShotPointsName + "/" + point));

@@ -104,6 +104,22 @@ public class CutsceneContentTests
         }
     }
 
+    [Fact]
+    public void A_shot_cut_short_in_flight_takes_its_bullet_away()
+    {
+        using var h = new MatchHarness();
+        GameObject bullet = h.Host.Runtime.Scenes.Find("Match")!.Transform.FindDeep("Bullet")!.GameObject;
+        PlayableControl shot = h.Cutscenes.pistol_lst_cs_atk_green[0];
+        h.Cutscenes.PlayCutscene(shot);
+        h.StepUntil(() => bullet.ActiveSelf, 60, "the bullet never flew");
+
+        h.Cutscenes.CleanTimeline();
+
+        Assert.False(bullet.ActiveSelf);
+        h.Host.RunFrames(5);
+        Assert.False(bullet.ActiveSelf);
+    }
+
     /// <summary>Every distinct shot cutscene with one list that reaches it.</summary>
     private static IEnumerable<(string List, PlayableControl Shot)> Shots(CutsceneController c) =>
         CutsceneController.ListNames
