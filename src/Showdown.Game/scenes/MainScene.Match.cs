@@ -19,6 +19,25 @@ public static partial class MainScene
     /// <summary>Scene reference of every cutscene that stands for the camera rig (<see cref="CutsceneRigName"/>).</summary>
     public const string CutsceneCameraReference = "camera";
 
+    /// <summary>Child of each fighter holding its <see cref="ShotPoints"/>, so they follow its recoil and hit moves.</summary>
+    public const string ShotPointsName = "ShotPoints";
+
+    /// <summary>
+    /// Points on each fighter that the shot cutscenes fly the bullet between: name and place (x metres
+    /// towards the other fighter, y metres up, z metres to the fighter's right). A cutscene names one by
+    /// the fighter's reference followed by the point's name ("playerMuzzle", "enemyHead"). The muzzle
+    /// is where a pistol's muzzle is in the base model's aiming pose (right hand 0.55 m out at 1.37 m,
+    /// 0.22 m to the right, barrel 0.35 m on).
+    /// </summary>
+    public static readonly (string Name, Vector3 At)[] ShotPoints =
+    [
+        ("Muzzle", new Vector3(0.9f, 1.37f, 0.22f)),
+        ("Head", new Vector3(0.1f, 1.75f, 0f)),
+        ("Chest", new Vector3(0.1f, 1.3f, 0f)),
+        ("Belly", new Vector3(0.1f, 1.1f, 0f)),
+        ("Miss", new Vector3(-0.4f, 2.3f, 0f)),
+    ];
+
     static partial void BuildMatch(Scene scene, GameData data)
     {
         MatchData m = data.Match;
@@ -184,6 +203,15 @@ public static partial class MainScene
         timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference, player);
         timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference, enemy);
         timelinePlayer.SetReferenceValue(CutsceneSignals.BulletReference, bullet);
+        // The tween track shows the bullet only while its clip plays; a cutscene cut short in flight
+        // (a restart) would leave it hanging in the air.
+        timelinePlayer.Stopped += _ => bullet.SetActive(false);
+        foreach ((string point, _) in ShotPoints)
+        {
+            timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + point, player.Transform.Find(ShotPointsName + "/" + point));
+            timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + point, enemy.Transform.Find(ShotPointsName + "/" + point));
+        }
+
         if (cameraRig is not null) timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
@@ -208,6 +236,14 @@ public static partial class MainScene
         model.baseModelPath = GameData.FighterBaseModelPath;
         model.facingEuler = new Vector3(0f, home.X < 0f ? 90f : -90f, 0f);
         model.tint = coat;
+        float towardsOther = home.X < 0f ? 1f : -1f;
+        var points = new GameObject(runtime, ShotPointsName, go.Transform);
+        foreach ((string point, Vector3 at) in ShotPoints)
+        {
+            // Facing +x, the fighter's right is −z; facing −x it is +z.
+            new GameObject(runtime, point, points.Transform).Transform.LocalPosition = new Vector3(at.X * towardsOther, at.Y, -at.Z * towardsOther);
+        }
+
         return go;
     }
 

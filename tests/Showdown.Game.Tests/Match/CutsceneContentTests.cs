@@ -1,5 +1,9 @@
+using System.Numerics;
+using Showdown.Engine.Core;
 using Showdown.Engine.Timeline;
+using Showdown.Game.Characters;
 using Showdown.Game.Match;
+using Showdown.Game.Presentation;
 using Showdown.Game.Tests.Hub;
 
 namespace Showdown.Game.Tests.Match;
@@ -39,6 +43,88 @@ public class CutsceneContentTests
             Assert.Equal(end, Assert.Single(markers, m => m.Name == CutsceneSignals.IntroFinish).Time);
         }
     }
+
+    [Fact]
+    public void Every_shot_flies_the_bullet_with_a_tween_clip_that_ends_at_the_damage_signal()
+    {
+        using var h = new MatchHarness();
+        foreach ((string listName, PlayableControl shot) in Shots(h.Cutscenes))
+        {
+            TimelineAsset asset = shot.GetTimelinePlayer()!.Asset!;
+            TrackAsset tween = Assert.Single(asset.Tracks, t => t is OneShootTweenTrack);
+            Assert.Equal(CutsceneSignals.BulletReference, tween.BindingName);
+            // The tween shows and hides the bullet itself; a second track on it would fight over that.
+            Assert.DoesNotContain(asset.Tracks, t => t != tween && t.BindingName == CutsceneSignals.BulletReference);
+
+            double damage = asset.Tracks.SelectMany(t => t.Markers).Single(m => m.Name == CutsceneSignals.DealDamage).Time;
+            TimelineClip flight = Assert.Single(tween.Clips);
+            Assert.True(flight.Start < damage - 0.1, listName + ": the bullet leaves too late");
+            Assert.InRange(flight.End, damage - 0.05, damage + TimelinePlayer.TimeEpsilon);
+            var clip = Assert.IsType<OneShootTweenClip>(flight.Asset);
+            Assert.False(string.IsNullOrEmpty(clip.startLocation), listName + ": the bullet starts wherever it was left");
+            Assert.False(string.IsNullOrEmpty(clip.endLocation), listName + ": the bullet has nowhere to go");
+        }
+    }
+
+    [Fact]
+    public void In_the_game_the_bullet_shows_only_in_flight_and_flies_from_the_shooter_to_the_target()
+    {
+        using var h = new MatchHarness();
+        Transform match = h.Host.Runtime.Scenes.Find("Match")!.Transform;
+        GameObject bullet = match.FindDeep("Bullet")!.GameObject;
+        Transform player = match.FindDeep("Player")!, enemy = match.FindDeep("Enemy")!;
+
+        foreach ((string listName, PlayableControl shot) in Shots(h.Cutscenes))
+        {
+            bool defense = listName.Contains("_def_", StringComparison.Ordinal);
+            (Transform shooter, Transform target) = defense ? (enemy, player) : (player, enemy);
+            TimelinePlayer timeline = shot.GetTimelinePlayer()!;
+            TimelineClip flight = timeline.Asset!.Tracks.Single(t => t is OneShootTweenTrack).Clips[0];
+            h.Cutscenes.PlayCutscene(shot);
+
+            var seen = new List<Vector3>();
+            for (int frame = 0; frame < 300 && timeline.State != PlayState.Stopped && timeline.CurrentTime < flight.End + 0.3; frame++)
+            {
+                h.Host.StepFrame();
+                double t = timeline.CurrentTime;
+                bool inFlight = t > flight.Start + 0.01 && t < flight.End - 0.01;
+                bool outside = t < flight.Start || t > flight.End + TimelinePlayer.TimeEpsilon;
+                if (inFlight) Assert.True(bullet.ActiveSelf, $"{listName}: no bullet at {t:0.000} s");
+                if (outside) Assert.False(bullet.ActiveSelf, $"{listName}: a bullet at {t:0.000} s");
+                if (bullet.ActiveSelf) seen.Add(bullet.Transform.Position);
+            }
+
+            Assert.True(timeline.CurrentTime >= flight.End + 0.3, listName + ": the cutscene stopped before the flight was over");
+            Assert.True(seen.Count > 10, listName + ": the bullet was hardly seen");
+            Transform muzzle = shooter.GameObject.GetComponent<FighterModel>()!.Model!.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName + "/Muzzle")!;
+            Assert.True(Vector3.Distance(seen[0], muzzle.Position) < 0.25f, $"{listName}: the bullet leaves at {seen[0]}, the gun's muzzle is at {muzzle.Position}");
+            Assert.InRange(MathF.Abs(seen[^1].X - target.Position.X), 0f, 0.6f);
+            Assert.True(MathF.Abs(seen[0].X - target.Position.X) > 1.5f, listName + ": the bullet starts at the target");
+            Assert.All(seen, p => Assert.InRange(p.Y, 0.9f, 2.5f));
+        }
+    }
+
+    [Fact]
+    public void A_shot_cut_short_in_flight_takes_its_bullet_away()
+    {
+        using var h = new MatchHarness();
+        GameObject bullet = h.Host.Runtime.Scenes.Find("Match")!.Transform.FindDeep("Bullet")!.GameObject;
+        PlayableControl shot = h.Cutscenes.pistol_lst_cs_atk_green[0];
+        h.Cutscenes.PlayCutscene(shot);
+        h.StepUntil(() => bullet.ActiveSelf, 60, "the bullet never flew");
+
+        h.Cutscenes.CleanTimeline();
+
+        Assert.False(bullet.ActiveSelf);
+        h.Host.RunFrames(5);
+        Assert.False(bullet.ActiveSelf);
+    }
+
+    /// <summary>Every distinct shot cutscene with one list that reaches it.</summary>
+    private static IEnumerable<(string List, PlayableControl Shot)> Shots(CutsceneController c) =>
+        CutsceneController.ListNames
+            .SelectMany(name => c.ListByName(name)!.Select(shot => (name, shot)))
+            .DistinctBy(e => e.shot);
 
     private static (List<SignalMarker> Markers, double End) Signals(PlayableControl playable)
     {

@@ -124,7 +124,7 @@ public sealed class StageSceneTests
         h.M.EnemySkin.eventChangeSkin!.Trigger();
 
         Assert.Equal("boss_butcher", enemy.Model!.Name);
-        Assert.Single(enemy.Transform.Children);
+        Assert.Single(enemy.Transform.Children, c => c.Name != MainScene.ShotPointsName);
         Assert.NotNull(enemy.Model.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName));
         Assert.Null(enemy.Model.Transform.Find(FighterModel.LeftHandPath + "/" + TemplateLoader.GunName));
 
