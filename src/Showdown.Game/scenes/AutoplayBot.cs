@@ -34,6 +34,7 @@ public sealed class AutoplayBot : Component
     private float _turnTime;
     private float _resultTime = -1f;
     private bool _oneMoreShotUsed;
+    private bool _awaitingExtraShot;
 
     /// <summary>Matches the bot saw end this run, and how.</summary>
     public int wins { get; private set; }
@@ -147,13 +148,29 @@ public sealed class AutoplayBot : Component
     private bool LeaveThroughScreens(bool won)
     {
         MainScene.UiParts? ui = MainScene.UiOf(Runtime);
-        if (ui?.Result.resultView is not { IsVisible: true }) return false;
+        if (ui?.Result.resultView is not { IsVisible: true })
+        {
+            // Asked for one more shot and the screen went away: the extra shot is under way, and its end
+            // brings a result screen of its own.
+            if (!_awaitingExtraShot) return false;
+            _awaitingExtraShot = false;
+            return true;
+        }
+
+        // A video (or an interstitial after a failed one) is on screen: wait for it to end.
+        if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null) return Retry();
+        _awaitingExtraShot = false;
         Engine.UI.UiSystem screens = Engine.UI.UiSystem.For(Runtime);
         if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton("BtnCloseItem")) return Retry();
         if (!won && ui.Result._isShowOneShoot && !_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
         {
             _oneMoreShotUsed = true;
-            if (screens.ClickButton("BtnRewardAds")) return true;
+            // Look again soon: a video that fails or is closed early leaves the screen up, to be left.
+            if (screens.ClickButton("BtnRewardAds"))
+            {
+                _awaitingExtraShot = true;
+                return Retry();
+            }
         }
 
         if (screens.FindButton("BtnNoThanks") is not { IsInteractableInHierarchy: true } leave) return Retry();

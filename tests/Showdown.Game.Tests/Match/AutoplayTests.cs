@@ -8,15 +8,20 @@ namespace Showdown.Game.Tests.Match;
 [Collection(HubCollection.Name)]
 public class AutoplayTests
 {
-    [Fact]
-    public void The_bot_plays_match_after_match_from_a_fresh_profile_and_reports_the_figures()
+    // Without a seed the game's draws come from the host's seed; with it a video fails early on (the
+    // bot once waited forever on a result screen after a failed one-more-shot video).
+    [Theory]
+    [InlineData(null)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void The_bot_plays_match_after_match_from_a_fresh_profile_and_reports_the_figures(int? seed)
     {
         MatchHarness.ResetStatics();
         string dir = Path.Combine(Path.GetTempPath(), "showdown-autoplay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 5 });
-            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = seed });
+            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = seed });
 
             host.RunFrames(60 * 240);
             AutoplayFigures.Report(game);
