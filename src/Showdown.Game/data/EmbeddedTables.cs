@@ -13,7 +13,7 @@ public static class EmbeddedTables
     public const string LevelHp = "config_level_hp";
     public const string LevelPower = "config_level_power";
     public const string ChestFactor = "config_chest_factor";
-    public const string SpecialItem = "config_special_item";
+    public const string SpecialItem = "config_bonus_item";
     public const string Shop = "config_shop";
 
     /// <summary>Every balance table id, in load order.</summary>

@@ -98,7 +98,7 @@ public sealed class TemplateLoaderTests : IDisposable
         }
 
         foreach (string[] cells in Rows("Embed/config_shop").Where(c => c[1].Trim() == "gun")) weapons.Add(cells[0].Trim());
-        foreach (string[] cells in Rows("Embed/config_special_item").Where(c => c[1].Trim() == "gun")) weapons.Add(cells[0].Trim());
+        foreach (string[] cells in Rows("Embed/config_bonus_item").Where(c => c[1].Trim() == "gun")) weapons.Add(cells[0].Trim());
         weapons.Remove("");
         bosses.Remove("");
         Assert.NotEmpty(bosses);
