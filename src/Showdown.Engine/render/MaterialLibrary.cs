@@ -29,16 +29,6 @@ public sealed class MaterialLibrary
 
     public MaterialLibrary(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The library registered as the runtime's service, or a new one registered now.</summary>
-    public static MaterialLibrary For(Runtime runtime)
-    {
-        MaterialLibrary? existing = runtime.GetService<MaterialLibrary>();
-        if (existing is not null) return existing;
-        var library = new MaterialLibrary(runtime);
-        runtime.SetService(library);
-        return library;
-    }
-
     /// <summary>The material at <paramref name="path"/>, or null (with a warning the first time) when there is none.</summary>
     public Material? Load(string? path)
     {
@@ -63,7 +53,7 @@ public sealed class MaterialLibrary
             {
                 Color = record.color,
                 Unlit = record.unlit,
-                MainTexture = TextureLibrary.For(_runtime).Load(record.texture),
+                MainTexture = _runtime.Textures.Load(record.texture),
             };
         }
         else Log.Warning($"Material <{path}> does not read");

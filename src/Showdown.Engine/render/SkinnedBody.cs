@@ -43,7 +43,7 @@ public sealed class SkinnedBody : Component
 
     protected override void Start()
     {
-        if (_material is null && defaultMaterial.Length > 0 && MaterialLibrary.For(Runtime).Load(defaultMaterial) is { } m) SharedMaterial = m;
+        if (_material is null && defaultMaterial.Length > 0 && Runtime.Materials.Load(defaultMaterial) is { } m) SharedMaterial = m;
     }
 
     protected override void OnCopied(Component source)

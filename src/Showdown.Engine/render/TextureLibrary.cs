@@ -15,16 +15,6 @@ public sealed class TextureLibrary
 
     public TextureLibrary(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The library registered as the runtime's service, or a new one registered now.</summary>
-    public static TextureLibrary For(Runtime runtime)
-    {
-        TextureLibrary? existing = runtime.GetService<TextureLibrary>();
-        if (existing is not null) return existing;
-        var library = new TextureLibrary(runtime);
-        runtime.SetService(library);
-        return library;
-    }
-
     /// <summary>The texture at <paramref name="path"/>, or null (with a warning the first time) when there is none.</summary>
     public Texture? Load(string? path)
     {

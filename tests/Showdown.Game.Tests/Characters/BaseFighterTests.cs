@@ -19,7 +19,7 @@ public sealed class BaseFighterTests : IDisposable
     public BaseFighterTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
-        GameData.RegisterPrefabTypes(PrefabLibrary.For(_host.Runtime).Components);
+        GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     public static readonly string[] BonePaths =
