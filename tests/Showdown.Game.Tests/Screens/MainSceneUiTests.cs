@@ -122,6 +122,25 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_who_taps_off_centre_still_wins_the_first_match()
+    {
+        // Every tap lands between 18 and 26 degrees off the centre (accuracy about 0.25 to 0.45),
+        // worse than most first taps; the enemy's draws are the seeded game's own.
+        for (int i = 0; i < 60 * 120 && !Ui.Result.resultView!.IsVisible; i++)
+        {
+            float off = MathF.Abs(Ui.PowerBar.CursorDegrees);
+            bool playerTurn = Ui.PowerBar.view!.IsVisible && _game.Data.Match.IsAttack.Value && off is > 18f and < 26f;
+            bool enemyTurn = GlobalVA.gameState == GameState.Action && !_game.Data.Match.IsAttack.Value;
+            if (playerTurn || enemyTurn) Runtime.Input.RaiseTap();
+            _host.StepFrame();
+        }
+
+        Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
+        Assert.Equal(0, _game.Data.Match.MatchInfo.Value.enemyHP);
+        Assert.True(_game.Data.Match.MatchInfo.Value.playerHP > 0);
+    }
+
+    [Fact]
     public void The_five_fold_video_plays_in_the_ad_view_and_pays_on_leaving()
     {
         PlayToResult();
