@@ -55,18 +55,57 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     /// <summary>Taps through turns (the power bar when it shows; the enemy's wait at once) until the result view shows.</summary>
-    private void PlayToResult(int maxFrames = 60 * 120)
+    private void PlayToResult(int maxFrames = 60 * 120) => PlayUntil(() => Ui.Result.resultView!.IsVisible, maxFrames);
+
+    /// <summary>Taps as <see cref="PlayToResult"/> does, the player's taps between <paramref name="offCentre"/> degrees off the centre and 8 more.</summary>
+    private void PlayUntil(Func<bool> done, int maxFrames = 60 * 120, float offCentre = 0f)
     {
-        for (int i = 0; i < maxFrames && !Ui.Result.resultView!.IsVisible; i++)
+        for (int i = 0; i < maxFrames && !done(); i++)
         {
             GameState state = GlobalVA.gameState;
-            bool playerTurn = Ui.PowerBar.view!.IsVisible && MathF.Abs(Ui.PowerBar.CursorDegrees) < 8f;
+            float off = MathF.Abs(Ui.PowerBar.CursorDegrees);
+            bool playerTurn = Ui.PowerBar.view!.IsVisible && off >= offCentre && off < offCentre + 8f;
             bool enemyTurn = state == GameState.Action && !_game.Data.Match.IsAttack.Value;
             if (playerTurn || enemyTurn) Runtime.Input.RaiseTap();
             _host.StepFrame();
         }
 
-        Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
+        Assert.True(done(), "the game never got there");
+    }
+
+    /// <summary>Window rectangles [x, y, w, h] of the shown labels (by text) and buttons (by name) in the UI dump.</summary>
+    private List<float[]> DumpRects(string textOrName)
+    {
+        var found = new List<float[]>();
+        void Walk(System.Text.Json.JsonElement v)
+        {
+            foreach (System.Text.Json.JsonElement l in v.GetProperty("labels").EnumerateArray())
+            {
+                if (l.GetProperty("text").GetString() == textOrName && l.TryGetProperty("rect", out var r)) found.Add(r.EnumerateArray().Select(e => e.GetSingle()).ToArray());
+            }
+
+            foreach (System.Text.Json.JsonElement b in v.GetProperty("buttons").EnumerateArray())
+            {
+                if (b.GetProperty("name").GetString() == textOrName && b.TryGetProperty("rect", out var r)) found.Add(r.EnumerateArray().Select(e => e.GetSingle()).ToArray());
+            }
+
+            foreach (System.Text.Json.JsonElement child in v.GetProperty("views").EnumerateArray()) Walk(child);
+        }
+
+        foreach (System.Text.Json.JsonElement canvas in System.Text.Json.JsonDocument.Parse(UiDump.ToJson(Runtime)).RootElement.GetProperty("canvases").EnumerateArray()) Walk(canvas);
+        return found;
+    }
+
+    private static bool Overlap(float[] a, float[] b) => a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3];
+
+    /// <summary>Presses and releases the pointer at a window point, as a player's click (hit-tested, unlike ClickButton).</summary>
+    private void PressAt(System.Numerics.Vector2 point)
+    {
+        Runtime.Input.PointerPosition = point;
+        Runtime.Input.PressPointer(point);
+        _host.StepFrame();
+        Runtime.Input.ReleasePointer(point);
+        _host.StepFrame();
     }
 
     // The ad pacing may show an interstitial after the match: close it once it allows.
@@ -138,6 +177,71 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
         Assert.Equal(0, _game.Data.Match.MatchInfo.Value.enemyHP);
         Assert.True(_game.Data.Match.MatchInfo.Value.playerHP > 0);
+    }
+
+    [Fact]
+    public void The_upgrade_tip_points_at_the_upgrade_buttons_and_leaves_the_power_bar_clear_while_the_player_aims()
+    {
+        _game.Data.Screens.TutorialLevelShow.Value = 2;
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton("BtnNoThanks");
+        Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown && Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown, 60 * 20), "level 2 never began");
+        _host.RunFrames(30);
+
+        float[] tip = Assert.Single(DumpRects("Upgrade to get stronger!"));
+        string power = _game.Data.Match.MatchInfo.Value.playerMaxPower.ToString();
+        float[][] bar = [.. DumpRects(power), .. DumpRects("POWER"), .. DumpRects("Tap when the marker is in the green!")];
+        Assert.Equal(3, bar.Length);
+        // The bar's arc lies between its number and its hint: the whole band from the number's top to the hint's bottom.
+        float top = bar.Min(r => r[1]), bottom = bar.Max(r => r[1] + r[3]);
+        float[] band = [0f, top, 100000f, bottom - top];
+        Assert.False(Overlap(tip, band), $"the tip [{string.Join(", ", tip)}] covers the power bar (y {top} to {bottom})");
+        foreach (string button in new[] { "BtnUpgradeHp", "BtnUpgradePower" })
+        {
+            float[] b = Assert.Single(DumpRects(button));
+            Assert.False(Overlap(tip, b), "the tip covers " + button);
+            Assert.True(Math.Abs(tip[1] - (b[1] + b[3])) < 40f, "the tip sits right under " + button);
+        }
+    }
+
+    [Fact]
+    public void A_powered_shot_hides_the_bar_while_it_flies_and_the_next_turn_shows_the_normal_power()
+    {
+        // To the player's second turn, where the offer of the doubled shot shows.
+        PlayUntil(() => Ui.AttackOffer.IsVisible && GlobalVA.gameState == GameState.Action, offCentre: 25f);
+        WaitForButton("BtnPowerUpAttack");
+        Assert.True(UiSystem.ClickButton("BtnPowerUpAttack"));
+        Assert.True(_host.RunUntil(() => Ui.Ad.view!.IsVisible, 60 * 2), "no video for the power-up");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
+        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        Assert.True(_host.RunUntil(() => GlobalVA.gameState == GameState.CutScene, 60 * 2), "the powered shot did not start");
+        Assert.True(_game.Data.Match.MatchInfo.Value.isPowerBuff);
+
+        // Through the shot (and a kill with its walk-in, if it is one) the bar stays away.
+        bool shownDuringShot = false;
+        for (int i = 0; i < 60 * 3 && GlobalVA.gameState == GameState.CutScene; i++)
+        {
+            _host.StepFrame();
+            if (i > 12) shownDuringShot |= Ui.PowerBar.view!.IsVisible;
+        }
+
+        Assert.False(shownDuringShot, "the power bar stayed on screen through the powered shot");
+
+        // The next time the player aims (the next level's first turn after a kill), the number is the plain maximum power again.
+        PlayUntil(() => Ui.Result.resultView!.IsVisible || (GlobalVA.gameState == GameState.Action && _game.Data.Match.IsAttack.Value), 60 * 60);
+        if (Ui.Result.resultView!.IsVisible)
+        {
+            DismissInterstitial();
+            WaitForButton("BtnNoThanks");
+            Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        }
+
+        PlayUntil(() => Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown && _game.Data.Match.IsAttack.Value, 60 * 60);
+        _host.RunFrames(2);
+        Assert.Equal(_game.Data.Match.MatchInfo.Value.playerMaxPower.ToString(), Ui.PowerBar.labelPower!.PlainText);
     }
 
     [Fact]
