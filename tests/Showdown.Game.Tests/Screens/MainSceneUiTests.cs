@@ -245,6 +245,45 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     [Fact]
+    public void After_closing_during_a_level_and_opening_again_the_intro_shows_its_buttons_without_the_prompt()
+    {
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton("BtnNoThanks");
+        Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
+        Runtime.NotifyQuitting(); // the window closes in the middle of the next level
+
+        StartupStatics.Reset();
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
+        var events = new List<string>();
+        host.Runtime.GameEvents.Sent += events.Add;
+        Showdown.Game.Platform.Local.LocalPlatform.Install(host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
+        ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Seed = 7 });
+        Assert.True(host.RunUntil(() => events.Contains("GE_ShowMainScene"), 60 * 30));
+        MainScene.UiParts ui = MainScene.UiOf(host.Runtime)!;
+        Assert.True(host.RunUntil(() => ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown, 60 * 10));
+        host.RunFrames(10);
+
+        Assert.False(ui.Intro.textTapToPlay!.Enabled, "the first-match prompt is back over the buttons");
+        var shown = new List<Button>();
+        UiSystem.For(host.Runtime).FindButtons(shown);
+        string[] names = shown.Select(b => b.GameObject.Name).ToArray();
+        Assert.Contains("BtnUpgradeHp", names);
+        Assert.Contains("BtnShop", names);
+        // Nothing the intro shows lies over anything else it shows.
+        var rects = shown.Where(b => b.Transform.IsChildOf(ui.Intro.Transform)).Select(b => (b.GameObject.Name, R: b.GetComponent<RectTransform>()!.GetScreenRect()!.Value)).ToList();
+        foreach (var a in rects)
+        {
+            foreach (var b in rects)
+            {
+                if (a.Name == b.Name) continue;
+                Assert.True(a.R.X >= b.R.X + b.R.Width || b.R.X >= a.R.X + a.R.Width || a.R.Y >= b.R.Y + b.R.Height || b.R.Y >= a.R.Y + a.R.Height, a.Name + " overlaps " + b.Name);
+            }
+        }
+    }
+
+    [Fact]
     public void The_five_fold_video_plays_in_the_ad_view_and_pays_on_leaving()
     {
         PlayToResult();
