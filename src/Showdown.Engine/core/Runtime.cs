@@ -50,7 +50,7 @@ public sealed class RuntimeOptions
 /// services (files, settings, web). The host calls <see cref="RunFrame"/> once per frame; everything
 /// the game does happens inside those calls, on the host's thread.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     // Copy-on-write per phase: a system added or removed while a phase steps takes effect from the
     // next pass, and the pass in progress never sees its list change.
@@ -71,6 +71,7 @@ public sealed class Runtime : IDisposable
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         _systems = new (int, IFrameSystem)[Enum.GetValues<FramePhase>().Length][];
         for (int i = 0; i < _systems.Length; i++) _systems[i] = [];
+        InstallSystems();
     }
 
     public FrameTime Time { get; }

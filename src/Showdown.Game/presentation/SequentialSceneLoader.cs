@@ -1,6 +1,7 @@
 using System.Collections;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Presentation;
 
@@ -10,9 +11,6 @@ namespace Showdown.Game.Presentation;
 /// </summary>
 public sealed class SequentialSceneLoader : Component
 {
-    /// <summary>The UI game event sent when the main scene is shown.</summary>
-    public const string ShowMainSceneEvent = "GE_ShowMainScene";
-
     /// <summary>The first loader made; others only warn.</summary>
     public static SequentialSceneLoader? instance;
 
@@ -73,6 +71,6 @@ public sealed class SequentialSceneLoader : Component
         yield return null;
         UnloadScene(buildIndexSceneUnLoad);
         while (Runtime.Scenes.ActiveScene.BuildIndex != buildIndexSceneLoad) yield return null;
-        Runtime.GameEvents.Send(ShowMainSceneEvent);
+        Runtime.GameEvents.Send(GameEventNames.ShowMainScene);
     }
 }

@@ -1,5 +1,6 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Scenes;
 
@@ -38,7 +39,7 @@ public sealed class ShowdownGame
         runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data));
         runtime.Quitting += runtime.Settings.Save;
         game.SetFigure("mainSceneReached", 0);
-        runtime.GameEvents.Subscribe(Startup.InitializationControl.SceneMainLoadedEvent, () => game.SetFigure("mainSceneReached", 1));
+        runtime.GameEvents.Subscribe(GameEventNames.SceneMainLoaded, () => game.SetFigure("mainSceneReached", 1));
         runtime.Scenes.LoadSceneNow(StartupSceneName);
         Log.Info($"Showdown started; data in {runtime.Paths.PersistentDataPath}");
         return game;

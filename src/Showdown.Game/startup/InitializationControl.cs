@@ -7,6 +7,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Startup;
 
@@ -22,9 +23,6 @@ namespace Showdown.Game.Startup;
 /// </summary>
 public sealed partial class InitializationControl : Component
 {
-    /// <summary>The UI event sent once the main scene is loaded.</summary>
-    public const string SceneMainLoadedEvent = "GE_SceneMainLoaded";
-
     /// <summary>The download time-out used when <see cref="timeOutDownConfig"/> is unset or not positive, in seconds.</summary>
     public const int DefaultTimeOutSeconds = 10;
 
@@ -186,7 +184,7 @@ public sealed partial class InitializationControl : Component
         yield return QuarterSecond;
 
         IsFinished = true;
-        Runtime.GameEvents.Send(SceneMainLoadedEvent);
+        Runtime.GameEvents.Send(GameEventNames.SceneMainLoaded);
     }
 
     /// <summary>True when the remote configuration carried a new A/B-test link under the link asset's variable name and the link took it.</summary>

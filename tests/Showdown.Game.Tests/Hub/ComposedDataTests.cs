@@ -79,11 +79,11 @@ public sealed class ComposedDataTests : IDisposable
         Directory.CreateDirectory(dir);
         var saved = new UserInfo { saveVersion = 1, isSound = isSound, suitUsing = "s", weaponUsing = "w" };
         File.WriteAllText(Path.Combine(dir, "bin"), Vexa_Security.Encrypt(Showdown.Engine.Json.JsonRecord.ToJson(saved, typeof(UserInfo))));
-        SoundManager.For(_host.Runtime).MasterVolume = 0.5f;
+        _host.Runtime.Sound.MasterVolume = 0.5f;
 
         _data.Profile.Load();
 
-        Assert.Equal(volume, SoundManager.For(_host.Runtime).MasterVolume);
+        Assert.Equal(volume, _host.Runtime.Sound.MasterVolume);
     }
 }
 

@@ -71,7 +71,7 @@ public sealed class CutsceneChoiceTests : IDisposable
     }
 
     private string? LastSound() =>
-        ((RecordingAudioBackend)SoundManager.For(_host.Runtime).Backend).Events.Where(e => e.Kind == "sound").Select(e => e.Name).LastOrDefault();
+        ((RecordingAudioBackend)_host.Runtime.Sound.Backend).Events.Where(e => e.Kind == "sound").Select(e => e.Name).LastOrDefault();
 
     [Theory]
     // turn, power-up, accuracy, kills, shooter has a rifle → list, sound, push

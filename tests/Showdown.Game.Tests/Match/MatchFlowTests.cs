@@ -3,6 +3,7 @@ using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
 using Showdown.Game.Tests.Hub;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;
 
@@ -29,7 +30,7 @@ public class MatchFlowTests
         Assert.Equal(GameState.CutScene, h.State);
         h.StepUntil(() => h.State == GameState.Action, 120);
         Assert.False(h.Record.isAttack);
-        Assert.Contains("GE_MaxPowerUpDefenseShow", h.UiEvents);
+        Assert.Contains(GameEventNames.MaxPowerUpDefenseShow, h.UiEvents);
         Assert.False(h.M.ToggleCutsceneCamera.Value);
     }
 
@@ -60,7 +61,7 @@ public class MatchFlowTests
         Assert.False(h.Powerbar.CursorTransform!.GameObject.ActiveSelf);
 
         // The end of the win cutscene: result view one frame after the interstitial check.
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 180);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 180);
     }
 
     [Fact]
@@ -73,7 +74,7 @@ public class MatchFlowTests
         Assert.Equal(0, intros);
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
 
         h.M.MatchInfo.action_nextLevel!.Trigger();
         h.M.MatchInfo.action_replay!.Trigger();
@@ -171,7 +172,7 @@ public class MatchFlowTests
         h.UntilPlayerAims();
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
 
         // A video of the result screen, watched to its end.
         bool? fiveTimes = null;
@@ -252,7 +253,7 @@ public class MatchFlowTests
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
 
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
 
         Assert.Equal(1, shown);
     }

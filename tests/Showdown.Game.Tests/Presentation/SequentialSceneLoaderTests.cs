@@ -3,6 +3,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Game.Presentation;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Presentation;
 
@@ -61,7 +62,7 @@ public sealed class SequentialSceneLoaderTests : IDisposable
 
         Assert.Null(Runtime.Scenes.GetSceneByName("Startup"));
         Assert.Equal("Main", Runtime.Scenes.ActiveScene.Name);
-        Assert.Equal(["GE_ShowMainScene"], _sent);
+        Assert.Equal([GameEventNames.ShowMainScene], _sent);
         Assert.True(SequentialSceneLoader.isInstance);
     }
 
@@ -75,7 +76,7 @@ public sealed class SequentialSceneLoaderTests : IDisposable
 
         Runtime.Scenes.SetActiveScene(Runtime.Scenes.GetSceneByName("Main")!);
         _host.RunFrames(2);
-        Assert.Equal(["GE_ShowMainScene"], _sent);
+        Assert.Equal([GameEventNames.ShowMainScene], _sent);
     }
 
     [Fact]

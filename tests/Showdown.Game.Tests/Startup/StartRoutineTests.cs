@@ -4,6 +4,7 @@ using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
 using Showdown.Game.Data;
 using Showdown.Engine.UI;
+using Showdown.Game.Screens;
 using Showdown.Game.Services;
 using Showdown.Game.Startup;
 using Showdown.Game.Variables;
@@ -49,7 +50,7 @@ public sealed class StartRoutineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(rig.CacheDir, "config_hp_v4.tsv")));
         Assert.True(rig.Loader.IsFinished);
         Assert.Equal(1f, rig.Loader.Progress);
-        Assert.Contains(InitializationControl.SceneMainLoadedEvent, rig.Runtime.GameEvents.History);
+        Assert.Contains(GameEventNames.SceneMainLoaded, rig.Runtime.GameEvents.History);
     }
 
     [Fact]
@@ -149,7 +150,7 @@ public sealed class StartRoutineTests : IDisposable
         Assert.NotNull(rig.Loader.dataAvatarCharacter.GetTexture("ABC"));
         Assert.NotNull(rig.Loader.dataAvatarWeapon.GetTexture("pistol"));
         Assert.True(log.Contains("an avatar picture list is not wired", LogLevel.Warning));
-        Assert.Contains(InitializationControl.SceneMainLoadedEvent, rig.Runtime.GameEvents.History);
+        Assert.Contains(GameEventNames.SceneMainLoaded, rig.Runtime.GameEvents.History);
     }
 
     [Fact]

@@ -203,7 +203,7 @@ public sealed class CutsceneController : Component
             2 => GlobalVA.soundTimingPerfect,
             _ => GlobalVA.soundTimingBad,
         };
-        if (sound is not null) SoundManager.For(Runtime).Play(sound.database, sound.sound);
+        if (sound is not null) Runtime.Sound.Play(sound.database, sound.sound);
     }
 
     /// <summary>Resuming continues the cutscene at once; pausing holds it from the end of this frame.</summary>

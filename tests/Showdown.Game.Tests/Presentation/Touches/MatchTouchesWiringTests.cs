@@ -18,7 +18,7 @@ public sealed class MatchTouchesWiringTests
     public void The_match_end_fades_the_music_out_and_the_next_set_up_gives_the_mixer_its_level_back()
     {
         using var h = new MatchHarness();
-        AudioMixer mixer = SoundManager.For(h.Host.Runtime).Mixer;
+        AudioMixer mixer = h.Host.Runtime.Sound.Mixer;
         Assert.True(mixer.GetFloat(AudioMixer.MusicVolume, out float own));
 
         h.M.SoundBgFadeOut.Trigger();
