@@ -187,8 +187,8 @@ public sealed class MainSceneUiTests : IDisposable
         _game.Data.Screens.TutorialLevelShow.Value = 2;
         PlayToResult();
         DismissInterstitial();
-        WaitForButton("BtnNoThanks");
-        Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown && Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown, 60 * 20), "level 2 never began");
         _host.RunFrames(30);
 
@@ -200,7 +200,7 @@ public sealed class MainSceneUiTests : IDisposable
         float top = bar.Min(r => r[1]), bottom = bar.Max(r => r[1] + r[3]);
         float[] band = [0f, top, 100000f, bottom - top];
         Assert.False(Overlap(tip, band), $"the tip [{string.Join(", ", tip)}] covers the power bar (y {top} to {bottom})");
-        foreach (string button in new[] { "BtnUpgradeHp", "BtnUpgradePower" })
+        foreach (string button in new[] { UiNames.BtnUpgradeHp, UiNames.BtnUpgradePower })
         {
             float[] b = Assert.Single(DumpRects(button));
             Assert.False(Overlap(tip, b), "the tip covers " + button);
@@ -213,12 +213,12 @@ public sealed class MainSceneUiTests : IDisposable
     {
         // To the player's second turn, where the offer of the doubled shot shows.
         PlayUntil(() => Ui.AttackOffer.IsVisible && GlobalVA.gameState == GameState.Action, offCentre: 25f);
-        WaitForButton("BtnPowerUpAttack");
-        Assert.True(UiSystem.ClickButton("BtnPowerUpAttack"));
+        WaitForButton(UiNames.BtnPowerUpAttack);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnPowerUpAttack));
         Assert.True(_host.RunUntil(() => Ui.Ad.view!.IsVisible, 60 * 2), "no video for the power-up");
         Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
         Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
-        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
         Assert.True(_host.RunUntil(() => GlobalVA.gameState == GameState.CutScene, 60 * 2), "the powered shot did not start");
         Assert.True(_game.Data.Match.MatchInfo.Value.isPowerBuff);
 
@@ -237,8 +237,8 @@ public sealed class MainSceneUiTests : IDisposable
         if (Ui.Result.resultView!.IsVisible)
         {
             DismissInterstitial();
-            WaitForButton("BtnNoThanks");
-            Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+            WaitForButton(UiNames.BtnNoThanks);
+            Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
         }
 
         PlayUntil(() => Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown && _game.Data.Match.IsAttack.Value, 60 * 60);
@@ -251,8 +251,8 @@ public sealed class MainSceneUiTests : IDisposable
     {
         PlayToResult();
         DismissInterstitial();
-        WaitForButton("BtnNoThanks");
-        Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
         Runtime.NotifyQuitting(); // the window closes in the middle of the next level
 
@@ -269,10 +269,10 @@ public sealed class MainSceneUiTests : IDisposable
 
         Assert.False(ui.Intro.textTapToPlay!.Enabled, "the first-match prompt is back over the buttons");
         var shown = new List<Button>();
-        UiSystem.For(host.Runtime).FindButtons(shown);
+        host.Runtime.Ui.FindButtons(shown);
         string[] names = shown.Select(b => b.GameObject.Name).ToArray();
-        Assert.Contains("BtnUpgradeHp", names);
-        Assert.Contains("BtnShop", names);
+        Assert.Contains(UiNames.BtnUpgradeHp, names);
+        Assert.Contains(UiNames.BtnShop, names);
         // Nothing the intro shows lies over anything else it shows.
         var rects = shown.Where(b => b.Transform.IsChildOf(ui.Intro.Transform)).Select(b => (b.GameObject.Name, R: b.GetComponent<RectTransform>()!.GetScreenRect()!.Value)).ToList();
         foreach (var a in rects)
