@@ -6,7 +6,6 @@ using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public class PowerbarTests
 {
     [Fact]

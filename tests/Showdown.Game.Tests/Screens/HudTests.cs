@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class HudTests : IDisposable
 {
     private readonly ScreensRig _rig = new();
@@ -116,7 +115,7 @@ public sealed class HudTests : IDisposable
         Engine.Logging.LogCapture capture = Engine.Logging.Log.Capture();
         using (capture)
         {
-            GlobalVA.ResetStatics();
+            using GameContext noHub = GameContext.Begin();
             BtnUpgrade button = Upgrade(_rig.Assets.Event("Upgrade.request"));
             _rig.Wake();
             _rig.Frames(3);

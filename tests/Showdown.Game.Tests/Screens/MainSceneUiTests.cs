@@ -12,7 +12,6 @@ using Showdown.Game.Screens.Layout;
 namespace Showdown.Game.Tests.Screens;
 
 /// <summary>The real game, composed headless and played through its buttons and taps.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class MainSceneUiTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-ui-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +21,6 @@ public sealed class MainSceneUiTests : IDisposable
 
     public MainSceneUiTests()
     {
-        StartupStatics.Reset();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         _host.Runtime.GameEvents.Sent += _events.Add;
         // As in the window: a player confirms purchases in the game's dialog.
@@ -46,7 +44,7 @@ public sealed class MainSceneUiTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StartupStatics.Reset();
+        _game.Context.Dispose();
         try
         {
             Directory.Delete(_dir, recursive: true);

@@ -11,7 +11,6 @@ using Showdown.Game.Tests.Match;
 namespace Showdown.Game.Tests.Stage;
 
 /// <summary>The composed game's main scene: camera, sun, the current stage's theme and its air, the fighters on it.</summary>
-[Collection(HubCollection.Name)]
 public sealed class StageSceneTests
 {
     [Fact]

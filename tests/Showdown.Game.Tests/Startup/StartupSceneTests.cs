@@ -9,22 +9,21 @@ using Showdown.Game.Screens;
 namespace Showdown.Game.Tests.Startup;
 
 /// <summary>The whole start-up of the composed game on a fresh machine: no data directory, no network.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class StartupSceneTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-fresh-" + Guid.NewGuid().ToString("N"), "data");
+    private readonly GameContext _context = GameContext.Begin();
     private HeadlessHost? _host;
 
     public StartupSceneTests()
     {
-        StartupStatics.Reset();
         Environment.SetEnvironmentVariable("SHOWDOWN_REMOTE_CONFIG_URL", null);
     }
 
     public void Dispose()
     {
         _host?.Dispose();
-        StartupStatics.Reset();
+        _context.Dispose();
         string root = Path.GetDirectoryName(_dir)!;
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }

@@ -11,7 +11,6 @@ using Showdown.Game.Tests.Match;
 namespace Showdown.Game.Tests.Presentation.Touches;
 
 /// <summary>The composed main scene answers the music and camera assets the match flow drives.</summary>
-[Collection(HubCollection.Name)]
 public sealed class MatchTouchesWiringTests
 {
     [Fact]
