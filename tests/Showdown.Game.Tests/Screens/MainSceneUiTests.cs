@@ -254,7 +254,6 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
         Runtime.NotifyQuitting(); // the window closes in the middle of the next level
 
-        StartupStatics.Reset();
         using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         var events = new List<string>();
         host.Runtime.GameEvents.Sent += events.Add;
