@@ -9,6 +9,12 @@ if (options is null)
     return 2;
 }
 
+if (options.Version)
+{
+    Console.WriteLine(VersionText());
+    return 0;
+}
+
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -41,6 +47,9 @@ finally
 {
     fileSink?.Dispose();
 }
+
+static string VersionText() =>
+    $"showdown {Showdown.Game.Scenes.GameVersion.Name} (build {Showdown.Game.Scenes.GameVersion.Number})";
 
 /// <summary>Every log line to standard error.</summary>
 internal sealed class StderrLogSink : ILogSink

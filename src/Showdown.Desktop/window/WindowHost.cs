@@ -61,9 +61,7 @@ internal static class WindowHost
         RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
         var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
         Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
-        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         if (audio is not null) runtime.SetService<IAudioBackend>(audio);
-        SoundManager.For(runtime);
 
         var gpu = new GpuCache();
         var scene = new SceneRenderer(gpu);
@@ -120,7 +118,7 @@ internal static class WindowHost
                 ClearBackground(Raylib_cs.Color.Black);
                 // A scene without a camera (the start-up scene, a scene being swapped) still gets a
                 // clean game frame for the interface to sit on.
-                if (RenderWorld.For(runtime).MainCamera is null) FillFrame(scene.Frame);
+                if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
                 runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
                 audio?.Update();

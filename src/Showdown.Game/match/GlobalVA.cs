@@ -56,13 +56,25 @@ public sealed partial class GlobalVA : DataAsset
     public StringAsset? rewardAdType;
 
     /// <summary>The initialised hub.</summary>
-    public static GlobalVA? instance { get; private set; }
+    public static GlobalVA? instance
+    {
+        get => GameContext.Current.Hub;
+        private set => GameContext.Current.Hub = value;
+    }
 
     /// <summary>The initialisation routine has finished.</summary>
-    public static bool isInited { get; private set; }
+    public static bool isInited
+    {
+        get => GameContext.Current.HubInited;
+        private set => GameContext.Current.HubInited = value;
+    }
 
     /// <summary>Matches finished (won or lost) since the app started; paces interstitials.</summary>
-    public static int numberMatchInOneSession;
+    public static int numberMatchInOneSession
+    {
+        get => GameContext.Current.MatchesThisSession;
+        set => GameContext.Current.MatchesThisSession = value;
+    }
 
     /// <summary>
     /// The start-up routine, one step per frame: become the instance and derive the upgrade rows; map
@@ -232,17 +244,6 @@ public sealed partial class GlobalVA : DataAsset
     // The profile when there is a hub with one; the forwarders quietly do nothing before start-up.
     private static UserInfoAsset? Profile => instance?._userInfo;
 
-    /// <summary>Forgets the hub and every run-wide state (tests, and a restart of the game data).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        isInited = false;
-        numberMatchInOneSession = 0;
-        _videoReward_callback = null;
-        _isWaiting4RewardAds = false;
-        _flagRewardVideoSuccess = false;
-        _flagRewardVideoAdsClose = false;
-    }
 
     private static void SetRow(LevelAsset? holder, ListLevelAsset? track, int level)
     {

@@ -4,6 +4,7 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Routines;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Match;
 
@@ -194,7 +195,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     }
 
     /// <summary>The power-up offer disappears.</summary>
-    public void HidePowerUp() => Runtime.GameEvents.Send("GE_MaxPowerUpHide");
+    public void HidePowerUp() => Runtime.GameEvents.Send(GameEventNames.MaxPowerUpHide);
 
     /// <summary>The bar shows the maximum power, doubled while the power-up is active.</summary>
     public void UpdateTextPower()

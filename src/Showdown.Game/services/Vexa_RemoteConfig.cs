@@ -14,13 +14,25 @@ namespace Showdown.Game.Services;
 public sealed class Vexa_RemoteConfig : Component
 {
     /// <summary>The single instance; a second one removes itself when it is created.</summary>
-    public static Vexa_RemoteConfig? instance;
+    public static Vexa_RemoteConfig? instance
+    {
+        get => GameContext.Current.RemoteConfig;
+        set => GameContext.Current.RemoteConfig = value;
+    }
 
     /// <summary>The service's default app handle; set once its dependencies are available.</summary>
-    public static PlatformApp? app;
+    public static PlatformApp? app
+    {
+        get => GameContext.Current.RemoteConfigApp;
+        set => GameContext.Current.RemoteConfigApp = value;
+    }
 
     /// <summary>True once initialisation has ended, whether it succeeded or not.</summary>
-    public static bool isReady;
+    public static bool isReady
+    {
+        get => GameContext.Current.RemoteConfigReady;
+        set => GameContext.Current.RemoteConfigReady = value;
+    }
 
     /// <summary>The service; null takes the runtime's <see cref="IRemoteConfigService"/> at <see cref="Init"/>.</summary>
     public IRemoteConfigService? service;
@@ -134,14 +146,6 @@ public sealed class Vexa_RemoteConfig : Component
         IRemoteConfigService? s = Service;
         if (s is null) return;
         foreach (string key in s.Keys) Log.Info("[Editor] " + key + " : " + s.GetString(key));
-    }
-
-    /// <summary>Forgets the static state (a new run in the same process: tests, a restart).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        app = null;
-        isReady = false;
     }
 
     protected override void Awake()

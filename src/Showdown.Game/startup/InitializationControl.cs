@@ -7,6 +7,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Startup;
 
@@ -22,9 +23,6 @@ namespace Showdown.Game.Startup;
 /// </summary>
 public sealed partial class InitializationControl : Component
 {
-    /// <summary>The UI event sent once the main scene is loaded.</summary>
-    public const string SceneMainLoadedEvent = "GE_SceneMainLoaded";
-
     /// <summary>The download time-out used when <see cref="timeOutDownConfig"/> is unset or not positive, in seconds.</summary>
     public const int DefaultTimeOutSeconds = 10;
 
@@ -251,7 +249,7 @@ public sealed partial class InitializationControl : Component
 
         IsFinished = true;
         if (_late.Count > 0) Log.Warning("Start-up reached the main scene past its limit of " + startupLimitSeconds + " s; late: " + string.Join("; ", _late));
-        Runtime.GameEvents.Send(SceneMainLoadedEvent);
+        Runtime.GameEvents.Send(GameEventNames.SceneMainLoaded);
     }
 
     /// <summary>The members of the configuration group whose values are range-checked, with their text before the outside values.</summary>

@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class HudTests : IDisposable
 {
     private readonly ScreensRig _rig = new();
@@ -116,7 +115,7 @@ public sealed class HudTests : IDisposable
         Engine.Logging.LogCapture capture = Engine.Logging.Log.Capture();
         using (capture)
         {
-            GlobalVA.ResetStatics();
+            using GameContext noHub = GameContext.Begin();
             BtnUpgrade button = Upgrade(_rig.Assets.Event("Upgrade.request"));
             _rig.Wake();
             _rig.Frames(3);
@@ -131,7 +130,7 @@ public sealed class HudTests : IDisposable
     public void Upgrade_shop_and_remove_ads_buttons_appear_only_after_a_finished_match(int matchesWon, bool shown)
     {
         _rig.User.matchWin = matchesWon;
-        UIView matchView = UiKit.View(_rig.Canvas, "MatchView", startVisible: true);
+        UIView matchView = UiKit.View(_rig.Canvas, UiNames.MatchView, startVisible: true);
         HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out _, out _);
         _rig.Wake();
         _rig.Frames(2);
@@ -153,7 +152,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void The_tutorial_shows_on_its_stage_until_the_first_upgrade()
     {
-        UIView matchView = UiKit.View(_rig.Canvas, "MatchView", startVisible: true);
+        UIView matchView = UiKit.View(_rig.Canvas, UiNames.MatchView, startVisible: true);
         HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out BtnUpgrade hp, out _);
         intro.tutorial_levelShow = _rig.Assets.Int("Tutorial.levelShow", 3);
         intro.tutorial_nloseShow = _rig.Assets.Int("Tutorial.nloseShow", 0);
@@ -212,7 +211,7 @@ public sealed class HudTests : IDisposable
 
     private BtnUpgrade Upgrade(VEvent request)
     {
-        UIView matchView = UiKit.View(_rig.Canvas, "MatchView", startVisible: true);
+        UIView matchView = UiKit.View(_rig.Canvas, UiNames.MatchView, startVisible: true);
         IntroLayout.Build(matchView.GameObject, out BtnUpgrade hp, out _);
         hp.listLevelInfo = _rig.Hp;
         hp.levelInfo = _rig.Hub._hpInfo;

@@ -6,11 +6,12 @@ using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Tests.Startup;
 using Xunit;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
 
 namespace Showdown.Game.Tests.Screens;
 
 /// <summary>The real game, composed headless and played through its buttons and taps.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class MainSceneUiTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-ui-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +21,6 @@ public sealed class MainSceneUiTests : IDisposable
 
     public MainSceneUiTests()
     {
-        StartupStatics.Reset();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         _host.Runtime.GameEvents.Sent += _events.Add;
         // As in the window: a player confirms purchases in the game's dialog.
@@ -28,7 +28,7 @@ public sealed class MainSceneUiTests : IDisposable
         _host.Runtime.SetService(Confirmer);
         Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = Confirmer, AdSeed = 7 });
         _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
-        Assert.True(_host.RunUntil(() => _events.Contains("GE_ShowMainScene"), 60 * 30), "the main scene was never shown");
+        Assert.True(_host.RunUntil(() => _events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
         Ui = MainScene.UiOf(Runtime)!;
         Assert.NotNull(Ui);
     }
@@ -39,12 +39,12 @@ public sealed class MainSceneUiTests : IDisposable
 
     private MainScene.UiParts Ui { get; }
 
-    private UiSystem UiSystem => UiSystem.For(Runtime);
+    private UiSystem UiSystem => Runtime.Ui;
 
     public void Dispose()
     {
         _host.Dispose();
-        StartupStatics.Reset();
+        _game.Context.Dispose();
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -75,9 +75,9 @@ public sealed class MainSceneUiTests : IDisposable
         _host.RunFrames(5);
         if (Ui.Ad.Presentation?.Current is not { Kind: Showdown.Game.Platform.AdKind.Interstitial }) return;
         Assert.Equal("Advertisement", Ui.Ad.textTitle!.Text);
-        Assert.False(UiSystem.FindButton("BtnCloseAd")!.IsInteractableInHierarchy && !Ui.Ad.Presentation.Current.CanClose);
-        WaitForButton("BtnCloseAd");
-        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        Assert.False(UiSystem.FindButton(UiNames.BtnCloseAd)!.IsInteractableInHierarchy && !Ui.Ad.Presentation.Current.CanClose);
+        WaitForButton(UiNames.BtnCloseAd);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
         Assert.True(_host.RunUntil(() => !Ui.Ad.view!.IsVisible, 60 * 2));
     }
 
@@ -91,8 +91,8 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(Ui.MatchView.IsVisible);
         _host.RunFrames(30);
         Assert.True(Ui.Intro._thisViewUI!.IsVisible);
-        Assert.Null(UiSystem.FindButton("BtnUpgradeHp"));
-        Assert.Null(UiSystem.FindButton("BtnShop"));
+        Assert.Null(UiSystem.FindButton(UiNames.BtnUpgradeHp));
+        Assert.Null(UiSystem.FindButton(UiNames.BtnShop));
         Assert.Equal("Level 1", Ui.HudTop.textLevel!.Text);
         Assert.Equal("0", Ui.HudTop.textGold!.Text);
 
@@ -103,11 +103,11 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.EndsWith(" " + reward, Ui.Result.txtGold_Reward!.PlainText);
 
         DismissInterstitial();
-        WaitForButton("BtnNoThanks");
-        Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
         _host.RunFrames(30);
 
-        Assert.Contains("GE_HomeScene", _events);
+        Assert.Contains(GameEventNames.HomeScene, _events);
         Assert.True(Ui.MatchView.IsVisible);
         Assert.False(Ui.Result.resultView!.IsVisible);
         Assert.Equal(reward.ToString(), Ui.HudTop.textGold.Text);
@@ -116,7 +116,7 @@ public sealed class MainSceneUiTests : IDisposable
         // The second intro follows the enemy's intro cutscene and now offers the upgrades.
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
         _host.RunFrames(30);
-        Button? upgrade = UiSystem.FindButton("BtnUpgradeHp");
+        Button? upgrade = UiSystem.FindButton(UiNames.BtnUpgradeHp);
         Assert.NotNull(upgrade);
         Assert.False(Ui.Intro.textTapToPlay!.Enabled);
     }
@@ -130,13 +130,13 @@ public sealed class MainSceneUiTests : IDisposable
         int goldBefore = _game.Data.Match.Profile.Value.gold;
 
         DismissInterstitial();
-        WaitForButton("BtnRewardAds");
+        WaitForButton(UiNames.BtnRewardAds);
         Assert.NotNull(Ui.Ad.Presentation);
         // A video may still be loading: a refused request leaves the offer in place, so try again.
         bool opened = false;
         for (int attempt = 0; attempt < 20 && !opened; attempt++)
         {
-            Assert.True(UiSystem.ClickButton("BtnRewardAds"));
+            Assert.True(UiSystem.ClickButton(UiNames.BtnRewardAds));
             opened = _host.RunUntil(() => Ui.Ad.view!.IsVisible, 60);
         }
 
@@ -149,14 +149,14 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.Same(video, Ui.Ad.Presentation.Current); // the viewer closes it, not the ad
         Assert.Contains("Reward earned", Ui.Ad.textHint!.Text);
         Assert.Equal(reward, Ui.Result._goldReward); // nothing before the video is closed
-        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
 
         Assert.True(_host.RunUntil(() => Ui.Result._goldReward == reward * 5, 60 * 5), "no five-fold reward");
         _host.RunFrames(30);
         Assert.False(Ui.Ad.view!.IsVisible);
 
-        WaitForButton("BtnNoThanks");
-        UiSystem.ClickButton("BtnNoThanks");
+        WaitForButton(UiNames.BtnNoThanks);
+        UiSystem.ClickButton(UiNames.BtnNoThanks);
         Assert.Equal(goldBefore + reward * 5, _game.Data.Match.Profile.Value.gold);
     }
 
@@ -165,31 +165,31 @@ public sealed class MainSceneUiTests : IDisposable
     {
         PlayToResult();
         DismissInterstitial();
-        WaitForButton("BtnNoThanks");
-        UiSystem.ClickButton("BtnNoThanks");
+        WaitForButton(UiNames.BtnNoThanks);
+        UiSystem.ClickButton(UiNames.BtnNoThanks);
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
-        WaitForButton("BtnRemoveAds");
+        WaitForButton(UiNames.BtnRemoveAds);
 
-        Assert.True(UiSystem.ClickButton("BtnRemoveAds"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnRemoveAds));
         Assert.True(_host.RunUntil(() => Ui.Purchase.view!.IsVisible, 60 * 5), "no confirmation dialog");
         Assert.Equal("Remove ads", Ui.Purchase.textProduct!.Text);
-        Assert.True(UiSystem.ClickButton("BtnBuy"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnBuy));
 
         Assert.True(_host.RunUntil(() => _game.Data.Match.Profile.Value.isRemoveAds, 60 * 5), "the purchase did not remove the ads");
         _host.RunFrames(10);
-        Assert.Null(UiSystem.FindButton("BtnRemoveAds"));
+        Assert.Null(UiSystem.FindButton(UiNames.BtnRemoveAds));
     }
 
     [Fact]
     public void The_pause_button_pauses_and_the_pause_view_resumes()
     {
         _host.RunFrames(10);
-        Assert.True(UiSystem.ClickButton("BtnPause"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnPause));
         _host.RunFrames(20);
         Assert.True(_game.Data.Match.IsPauseGame.Value);
         Assert.True(Ui.Pause.view!.IsVisible);
 
-        Assert.True(UiSystem.ClickButton("BtnResume"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnResume));
         _host.RunFrames(20);
         Assert.False(_game.Data.Match.IsPauseGame.Value);
         Assert.False(Ui.Pause.view.IsVisible);

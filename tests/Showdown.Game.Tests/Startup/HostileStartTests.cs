@@ -8,6 +8,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Scenes;
 using Showdown.Game.Startup;
+using Showdown.Game.Screens;
 using Showdown.Tests.Shared;
 
 namespace Showdown.Game.Tests.Startup;
@@ -16,20 +17,19 @@ namespace Showdown.Game.Tests.Startup;
 /// The composed game started against a hostile server and a damaged data directory: whatever comes,
 /// it reaches the main scene with usable tables and a match can be played.
 /// </summary>
-[Collection(StartupCollection.Name)]
 public sealed class HostileStartTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "showdown-hostile-" + Guid.NewGuid().ToString("N"));
     private readonly LocalHttpServer _server = new();
 
-    public HostileStartTests() => StartupStatics.Reset();
+    private readonly GameContext _context = GameContext.Begin();
 
     private string DataDir => Path.Combine(_root, "data");
 
     public void Dispose()
     {
         _server.Dispose();
-        StartupStatics.Reset();
+        _context.Dispose();
         try
         {
             if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
@@ -68,7 +68,7 @@ public sealed class HostileStartTests : IDisposable
 
         public InitializationControl Loader { get; }
 
-        public bool ReachedMain => Host.Runtime.GameEvents.History.Contains(InitializationControl.SceneMainLoadedEvent);
+        public bool ReachedMain => Host.Runtime.GameEvents.History.Contains(GameEventNames.SceneMainLoaded);
 
         /// <summary>Steps frames (with real time passing for the network) until the main scene; fails after a real minute.</summary>
         public void ToMainScene()
@@ -92,7 +92,6 @@ public sealed class HostileStartTests : IDisposable
         {
             Host.Runtime.NotifyQuitting();
             Host.Dispose();
-            StartupStatics.Reset();
         }
 
         private static T? Find<T>(Runtime runtime) where T : class
