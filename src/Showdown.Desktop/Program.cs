@@ -48,6 +48,18 @@ if (fileSink is not null) Log.AddSink(fileSink);
 
 try
 {
+    // Without a usable data directory no progress could be kept: one line says which and how to choose another.
+    Showdown.Engine.IO.DataPaths.Resolve(options.DataDir).EnsureCreated();
+}
+catch (Showdown.Engine.IO.DataDirectoryException e)
+{
+    Console.Error.WriteLine("showdown: " + e.Message);
+    fileSink?.Dispose();
+    return 1;
+}
+
+try
+{
     if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
     return Showdown.Desktop.Window.WindowHost.Run(options);
 }
