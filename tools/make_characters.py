@@ -23,6 +23,10 @@ from pathlib import Path
 
 ROOT = Path("content/Resources")
 
+# With --models-only the textures are left as they are (the swatch layout is still computed), which
+# is quick when only model shapes changed.
+PAINT = True
+
 # ----------------------------------------------------------------------------------------------------
 # PNG writing and patterns
 
@@ -190,7 +194,7 @@ class Sheet:
         u = self.unit
         x0, y0, w, h = ux * u, uy * u, uw * u, uh * u
         side = max(w, h)
-        for y in range(h):
+        for y in range(h if PAINT else 0):
             for x in range(w):
                 c = pattern_colour(pattern, x, y, side, seed)
                 i = ((y0 + y) * self.size + x0 + x) * 4
@@ -209,7 +213,8 @@ class Sheet:
         ]
 
     def save(self, path):
-        write_png(path, self.size, self.size, self.pixels)
+        if PAINT:
+            write_png(path, self.size, self.size, self.pixels)
 
 
 # ----------------------------------------------------------------------------------------------------
@@ -348,7 +353,6 @@ def body(sw):
     ]), children=[
         node("Spine", (0, 0.12, 0), components=P([
             piece("Cylinder", (0, 0.03, 0), (0.34, 0.09, 0.22), F),
-            piece("Cube", (0, 0.04, 0.1), (0.1, 0.16, 0.03), SH),
         ]), children=[chest]),
         leg("L"),
         leg("R"),
@@ -580,10 +584,10 @@ def parts():
              piece("Cube", (0.12, 0.145, 0.125), (0.05, 0.025, 0.015), s["c"], (-10, 0, 10)),
          ]),
         ("bandolier", sheet(256, ("leather", (100, 64, 32), (50, 30, 14)), ("metal", (196, 150, 60), (255, 230, 150))),
-         lambda s: [piece("Cube", (0, 0.07, 0.0), (0.07, 0.5, 0.3), s["a"], (0, 0, 38))] + [
-             piece("Cylinder", (-0.14 + 0.05 * i, -0.1 + 0.064 * i, 0.15), (0.022, 0.03, 0.022), s["b"], (0, 0, 38))
-             for i in range(6)
-         ] + [piece("Cylinder", (-0.11 + 0.05 * i, -0.08 + 0.064 * i, -0.15), (0.022, 0.03, 0.022), s["b"], (0, 0, 38)) for i in range(5)]),
+         lambda s: [piece("Cube", (0, 0.07, 0.0), (0.07, 0.52, 0.3), s["a"], (0, 0, -38))] + [
+             piece("Cylinder", (0.616 * d, 0.07 + 0.788 * d, 0.152), (0.02, 0.028, 0.02), s["b"], (0, 0, 52))
+             for d in (-0.15, -0.09, -0.03, 0.03, 0.09, 0.15)
+         ]),
         ("shoulder_holster", sheet(256, ("leather", (70, 40, 22), (30, 16, 8)), ("metal", (40, 40, 44), (150, 150, 160))),
          lambda s: [
              piece("Cube", (0.0, 0.12, 0.0), (0.05, 0.34, 0.275), s["a"], (0, 0, -30)),
@@ -713,7 +717,7 @@ def parts():
         return root, kids
 
     P["jacket"] = [
-        ("trench_coat", sheet(512, ("felt", (176, 150, 106)), ("felt", (150, 124, 84)), ("leather", (90, 60, 30), (40, 24, 10)), ("plain", (236, 232, 220))),
+        ("trench_coat", sheet(512, ("herringbone", (138, 118, 76), (112, 94, 58)), ("felt", (104, 86, 52)), ("leather", (58, 38, 22), (24, 14, 6)), ("plain", (236, 232, 220))),
          lambda s: coat(s, True, "b", collar="b", belt="c", breasted=True)),
         ("tuxedo", sheet(512, ("felt", (18, 18, 22)), ("satin", (8, 8, 10), (110, 110, 120)), ("plain", (240, 240, 240)), ("plain", (244, 244, 240))),
          lambda s: coat(s, False, "b", tails=True)),
@@ -789,6 +793,9 @@ def main():
         "name": "Fighter",
         "components": [
             {"type": "SkinnedBody", "fields": {"group": "body", "defaultMaterial": "characters/suits/" + SUITS[0][0]}},
+            {"type": "CharacterCustomizer", "fields": {"elements": [
+                {"elementName": name, "groupIndex": i, "bone": bone} for i, (name, bone, _) in enumerate(SLOTS[:12])
+            ]}},
         ],
         "children": [
             body(sheets[0].swatches),
@@ -827,4 +834,6 @@ def write_json(path, value):
 
 
 if __name__ == "__main__":
+    import sys
+    PAINT = "--models-only" not in sys.argv
     main()

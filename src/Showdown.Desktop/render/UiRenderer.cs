@@ -105,6 +105,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
+        // The image's own part of the texture, then the fill's part of that.
+        Vector4 part = item.UvRect.Z > 0f && item.UvRect.W > 0f ? item.UvRect : new Vector4(0f, 0f, 1f, 1f);
+        uv = new Rectangle(part.X + uv.X * part.Z, part.Y + uv.Y * part.W, uv.Width * part.Z, uv.Height * part.W);
         // Render targets are stored bottom row first: a negative source height shows them upright.
         var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
         if (flipped) source = source with { Y = tex.Height - source.Y, Height = -source.Height };

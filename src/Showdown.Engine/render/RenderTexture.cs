@@ -44,12 +44,23 @@ public sealed class RenderTexture
     /// <summary>How many times a camera has drawn into it.</summary>
     public int FramesDrawn { get; set; }
 
+    /// <summary>True once a graphics host has drawn into the texture (never in headless runs).</summary>
+    public bool IsDrawn => Host is not null && FramesDrawn > 0;
+
     /// <summary>
-    /// Reads the last picture drawn into the texture as RGBA rows from the top. Null, with a warning,
-    /// when no host has drawn it yet (headless runs) or the host could not read it.
+    /// A picture composed on the processor instead of the graphics card (headless runs compose flat
+    /// layouts this way); read back when no host has drawn the texture. Null for none.
+    /// </summary>
+    public PixelImage? SoftwarePicture { get; set; }
+
+    /// <summary>
+    /// Reads the last picture drawn into the texture as RGBA rows from the top (a copy of the
+    /// <see cref="SoftwarePicture"/> when no host has drawn it). Null, with a warning, when there is
+    /// neither (headless runs) or the host could not read it.
     /// </summary>
     public PixelImage? ReadPixels()
     {
+        if (!IsDrawn && SoftwarePicture is { } picture) return picture.Clone();
         if (Host is null || FramesDrawn == 0)
         {
             Log.Warning($"Render texture '{Name}' has not been drawn; nothing to read back");

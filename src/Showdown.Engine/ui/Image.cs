@@ -30,6 +30,12 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; }
 
+    /// <summary>
+    /// The part of the texture shown, as shares of it from its top left: x, y, width, height (the
+    /// whole texture by default). A portrait's upper half, say, is (0, 0, 1, 0.5).
+    /// </summary>
+    public System.Numerics.Vector4 UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>Share of the image drawn, 0…1 (clamped; NaN becomes 0).</summary>
     public float FillAmount
     {

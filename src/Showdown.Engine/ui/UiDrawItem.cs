@@ -54,6 +54,9 @@ public readonly record struct UiDrawItem
 
     public FillMethod FillMethod { get; init; }
 
+    /// <summary>Image: the part of the texture shown (x, y, width, height as shares, from the top left).</summary>
+    public System.Numerics.Vector4 UvRect { get; init; }
+
     /// <summary>Image: share drawn, 0…1. Horizontal: from the left (or the right with <see cref="FillFromEnd"/>); radial: from 12 o'clock.</summary>
     public float FillAmount { get; init; }
 

@@ -54,6 +54,7 @@ public sealed partial class UiSystem
                     TextureKey = image.TextureKey,
                     Texture = image.Texture,
                     FillMethod = image.FillMethod,
+                    UvRect = image.UvRect,
                     FillAmount = image.FillAmount,
                     FillClockwise = image.FillClockwise,
                     FillFromEnd = image.FillFromEnd,

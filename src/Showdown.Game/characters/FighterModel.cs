@@ -1,15 +1,19 @@
 using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.Render;
+using Showdown.Engine.UI;
+using Showdown.Game.Variables;
 
 namespace Showdown.Game.Characters;
 
 /// <summary>
-/// Shows a fighter's look as a model under this object: the base model for a regular fighter, the
-/// boss's own model for a boss, and the weapons of the record in the hands. It rebuilds the model on
-/// the look's skin and suit events and swaps the weapons on its weapon event. It does not dress the
-/// base model from the character code, render avatars or switch to a ragdoll: that is the full fighter
-/// builder's work, which takes this component's place.
+/// Shows a fighter's look as a model under this object: the base model for a regular fighter, dressed
+/// from the record's character code by the model's <see cref="CharacterCustomizer"/>, the boss's own
+/// model for a boss, and the weapons of the record in the hands. It rebuilds the model on the look's
+/// skin and suit events (a new code on the same base model only re-dresses it), swaps the weapons on
+/// its weapon event, and shows the code's avatar in the interface image of <see cref="avatarAsset"/>
+/// once the avatar file exists. It does not switch to a ragdoll: that is the full fighter builder's
+/// work, which takes this component's place.
 /// </summary>
 public sealed class FighterModel : Component
 {
@@ -40,6 +44,18 @@ public sealed class FighterModel : Component
 
     /// <summary>The material group <see cref="tint"/> recolours.</summary>
     public string tintGroup = "coat";
+
+    /// <summary>The element database the base model is dressed with.</summary>
+    public CharacterDBAsset? characterDB;
+
+    /// <summary>The scene's texture atlas (with its avatar renderer).</summary>
+    public AtlasRT? atlas;
+
+    /// <summary>Holds the interface image (<see cref="Image"/>) that shows this fighter's avatar; bosses show none.</summary>
+    public RefAsset? avatarAsset;
+
+    private string? _dressedCode;
+    private Texture? _avatar;
 
     private GameObject? _model;
     private string _modelPath = "";
@@ -75,6 +91,7 @@ public sealed class FighterModel : Component
             _model = TemplateLoader.LoadTemplate(path, Transform);
             _modelPath = path;
             _weaponLeft = _weaponRight = null;
+            _dressedCode = null;
             if (_model is not null)
             {
                 _model.Transform.LocalEulerAngles = facingEuler;
@@ -82,7 +99,45 @@ public sealed class FighterModel : Component
             }
         }
 
+        Dress(look);
         RefreshWeapons();
+    }
+
+    /// <summary>The character code the model was last dressed with (null for a boss or before the first dressing).</summary>
+    public string? DressedCode => _dressedCode;
+
+    private void Dress(SkinInfo? look)
+    {
+        if (look is null or { isBoss: true } || _model is null)
+        {
+            ShowAvatar(null);
+            return;
+        }
+
+        string code = look.characterDNA ?? "";
+        if (string.Equals(code, _dressedCode, StringComparison.Ordinal)) return;
+        if (_model.GetComponent<CharacterCustomizer>() is not { } customizer) return;
+        _dressedCode = code;
+        // Another fighter's face must not stay up while this one's avatar is made.
+        ShowAvatar(null);
+        customizer.db ??= characterDB;
+        customizer.SetCharacterDNA(code, atlas, OnAvatarReady);
+    }
+
+    private void OnAvatarReady(string code)
+    {
+        if (IsDestroyed || !string.Equals(code, _dressedCode, StringComparison.Ordinal)) return;
+        Texture? avatar = CharacterAvatar.LoadAvatar(Runtime.Paths, code, _avatar);
+        if (avatar is null) return;
+        _avatar = avatar;
+        ShowAvatar(avatar);
+    }
+
+    private void ShowAvatar(Texture? avatar)
+    {
+        if (avatarAsset?.Value is not Image image) return;
+        image.Texture = avatar;
+        image.Color = avatar is null ? Color.Clear : Color.White;
     }
 
     /// <summary>Replaces the weapons in both hands with the record's (an empty id leaves the hand empty).</summary>

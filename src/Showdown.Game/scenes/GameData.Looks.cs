@@ -19,11 +19,24 @@ public sealed partial class GameData
     /// <summary>The enemy's look.</summary>
     public SkinInfoAsset EnemySkin { get; private set; } = null!;
 
+    /// <summary>The element database that turns character codes into part ids, read from the packaged "Data/CharacterDB".</summary>
+    public CharacterDBAsset CharacterDB { get; private set; } = null!;
+
+    /// <summary>The interface image that shows the player's avatar (the match header's "YOU" frame).</summary>
+    public RefAsset PlayerAvatarImage { get; private set; } = null!;
+
+    /// <summary>The interface image that shows the enemy's avatar (the "ENEMY" frame).</summary>
+    public RefAsset EnemyAvatarImage { get; private set; } = null!;
+
     partial void CreateLookAssets()
     {
         WeaponDB = Assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
         WeaponDB.LoadFrom(Runtime.Resources);
         Hub._weaponDB = WeaponDB;
+        CharacterDB = Assets.Create<CharacterDBAsset, CharacterDB>("CharacterDB", new CharacterDB(), readOnly: true);
+        CharacterDB.LoadFrom(Runtime.Resources);
+        PlayerAvatarImage = Assets.Create<RefAsset, object?>("AvatarImagePlayer", null);
+        EnemyAvatarImage = Assets.Create<RefAsset, object?>("AvatarImageEnemy", null);
         PlayerSkin = CreateSkin("SkinInfoPlayer");
         EnemySkin = CreateSkin("SkinInfoEnemy");
 

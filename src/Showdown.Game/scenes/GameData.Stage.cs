@@ -33,5 +33,6 @@ public sealed partial class GameData
         types.Register<ThemeSetting>();
         types.Register<ThemeAtmosphere>();
         types.Register<SettingControl>();
+        types.Register<Characters.CharacterCustomizer>();
     }
 }

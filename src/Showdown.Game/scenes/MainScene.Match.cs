@@ -51,8 +51,12 @@ public static partial class MainScene
         tap.isPauseGame = m.IsPauseGame;
 
         var root = new GameObject(runtime, "Match");
+        // The atlas and avatar stand that dress the fighters from their codes, off stage.
+        Characters.AtlasRT atlas = Characters.CharacterRig.Build(runtime, root.Transform, data.CharacterDB, GameData.FighterBaseModelPath);
         GameObject player = Fighter(runtime, root, "Player", m.PlayerSkin, m.PlayerRagdoll, PlayerHome, default);
         GameObject enemy = Fighter(runtime, root, "Enemy", m.EnemySkin, m.EnemyRagdoll, EnemyHome, new Color(0.5f, 0.12f, 0.1f, 1f));
+        Dressing(player, data, atlas, data.PlayerAvatarImage);
+        Dressing(enemy, data, atlas, data.EnemyAvatarImage);
         GameObject bullet = Shape(runtime, root, "Bullet", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f), new Color(1f, 0.85f, 0.3f, 1f));
         bullet.SetActive(false);
 
@@ -245,6 +249,15 @@ public static partial class MainScene
         }
 
         return go;
+    }
+
+    private static void Dressing(GameObject fighter, GameData data, Characters.AtlasRT atlas, Variables.RefAsset avatarImage)
+    {
+        Characters.FighterModel model = fighter.GetComponent<Characters.FighterModel>()!;
+        model.characterDB = data.CharacterDB;
+        model.atlas = atlas;
+        model.avatarAsset = avatarImage;
+        model.RefreshSkin();
     }
 
     private static GameObject Shape(Runtime runtime, GameObject parent, string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color)

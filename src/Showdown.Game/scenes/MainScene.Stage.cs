@@ -44,6 +44,7 @@ public static partial class MainScene
         camera.FieldOfView = CameraFieldOfView;
         camera.NearClip = 0.1f;
         camera.FarClip = 200f;
+        camera.CullingMask = Characters.CharacterRig.StageMask;
 
         // The camera is handed to the cutscenes while the toggle asset is true (each cutscene start)
         // and given back to the duel view when the player regains control or the match ends.

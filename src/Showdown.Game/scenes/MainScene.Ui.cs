@@ -64,6 +64,8 @@ public static partial class MainScene
         gauge.textPower = m.TextPower;
 
         HudTopControl hud = HudLayout.BuildTopBar(matchView.GameObject);
+        data.PlayerAvatarImage.Value = HudLayout.FindPortrait(hud.GameObject, player: true);
+        data.EnemyAvatarImage.Value = HudLayout.FindPortrait(hud.GameObject, player: false);
         hud.matchInfo = m.MatchInfo;
         hud.eventLevelEnemyOnChange = s.LevelEnemy.onChange;
         hud.eventGoldOnChange = s.Gold.onChange;

@@ -13,7 +13,11 @@ public sealed class TemplateLoaderTests : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "showdown-looks-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost _host;
 
-    public TemplateLoaderTests() => _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dataDir) });
+    public TemplateLoaderTests()
+    {
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dataDir) });
+        Scenes.GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+    }
 
     private Runtime Runtime => _host.Runtime;
 

@@ -43,6 +43,13 @@ public static class HudLayout
         return pause;
     }
 
+    /// <summary>Name of the avatar image inside a fighter's frame ("PlayerAvatar", "EnemyAvatar").</summary>
+    public const string PortraitName = "Portrait";
+
+    /// <summary>The avatar image of the player's or the enemy's frame in a top bar built by <see cref="BuildTopBar"/>.</summary>
+    public static Image? FindPortrait(GameObject topBar, bool player) =>
+        topBar.Transform.Find((player ? "Player" : "Enemy") + "Avatar/" + PortraitName)?.GameObject.GetComponent<Image>();
+
     /// <summary>Resource key of the coin picture (drawn gold where it is missing).</summary>
     public const string CoinTexture = "UI/coin";
 
@@ -63,6 +70,10 @@ public static class HudLayout
         Image frame = Frame(root, who + "Avatar", anchor, new Vector2(160f, 160f), new Vector2(side * 110f, -330f), new Color(0.16f, 0.17f, 0.22f, 1f), frameColor, 8f);
         Box(frame.GameObject, "Head", frameColor * new Color(1f, 1f, 1f, 0.85f), Centre, new Vector2(64f, 64f), new Vector2(0f, 22f));
         Box(frame.GameObject, "Shoulders", frameColor * new Color(1f, 1f, 1f, 0.85f), Centre, new Vector2(112f, 40f), new Vector2(0f, -42f));
+        // The fighter's avatar over the stand-in face once it exists: the picture's upper half (head and shoulders).
+        Image portrait = Box(frame.GameObject, PortraitName, Color.Clear, Centre, new Vector2(144f, 144f), Vector2.Zero);
+        portrait.UvRect = new Vector4(0f, 0f, 1f, 0.5f);
+        portrait.RaycastTarget = false;
         Text(frame.GameObject, "Name", title, 30f, Bottom, new Vector2(150f, 40f), new Vector2(0f, -26f), Palette.Text, bold: true);
 
         // The bar: track, trailing bar, fill; the number on top.

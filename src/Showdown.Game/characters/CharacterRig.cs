@@ -1,0 +1,28 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+
+namespace Showdown.Game.Characters;
+
+/// <summary>
+/// The off-stage machinery that dresses fighters: the texture atlas and the avatar stand, each on a
+/// drawing layer of its own that only its camera films, placed far from the stage.
+/// </summary>
+public static class CharacterRig
+{
+    /// <summary>Layer of the atlas quads.</summary>
+    public const int AtlasLayer = 30;
+
+    /// <summary>Layer of the avatar model.</summary>
+    public const int AvatarLayer = 29;
+
+    /// <summary>The culling mask of a camera that films the stage: every layer but the two above.</summary>
+    public const int StageMask = ~((1 << AtlasLayer) | (1 << AvatarLayer));
+
+    /// <summary>Builds the atlas with its avatar renderer under <paramref name="parent"/>.</summary>
+    public static AtlasRT Build(Runtime runtime, Transform? parent, CharacterDBAsset? db, string baseModelPath)
+    {
+        AtlasRT atlas = AtlasRT.Create(runtime, parent, AtlasLayer, new Vector3(0f, -200f, 0f));
+        atlas.charAvatar = CharacterAvatar.Create(runtime, parent, AvatarLayer, new Vector3(0f, -220f, 0f), baseModelPath, db);
+        return atlas;
+    }
+}

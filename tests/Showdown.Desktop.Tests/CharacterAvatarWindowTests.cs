@@ -1,0 +1,90 @@
+using Raylib_cs;
+using Showdown.Desktop.Render;
+using Showdown.Engine.Core;
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Engine.Render;
+using Showdown.Game.Characters;
+using Showdown.Game.Scenes;
+using static Raylib_cs.Raylib;
+
+namespace Showdown.Desktop.Tests;
+
+/// <summary>Dressing fighters in a real (hidden) window: the atlas is filmed by its camera and avatars are rendered and saved.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CharacterAvatarWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-avatars-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [SkippableFact]
+    public void Two_codes_dressed_in_the_window_give_two_different_colourful_256_by_512_avatar_files()
+    {
+        DisplayGate.RequireDisplay();
+        const string first = "AAACABCCADBAEC", second = "AECEADBADAEABB";
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
+        Runtime runtime = host.Runtime;
+        GameData.RegisterPrefabTypes(runtime.Prefabs.Components);
+        var db = new CharacterDBAsset();
+        db.InitValue(new CharacterDB());
+        Assert.True(db.LoadFrom(runtime.Resources));
+        AtlasRT atlas = CharacterRig.Build(runtime, null, db, GameData.FighterBaseModelPath);
+        var heard = new List<string>();
+        CharacterCustomizer[] models = [Model(runtime, db, "A"), Model(runtime, db, "B")];
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "avatars");
+        try
+        {
+            using var gpu = new GpuCache();
+            using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
+            runtime.AddSystem(FramePhase.Render, renderer);
+            models[0].SetCharacterDNA(first, atlas, heard.Add);
+            models[1].SetCharacterDNA(second, atlas, heard.Add);
+            for (int i = 0; i < 20 && heard.Count < 2; i++)
+            {
+                BeginDrawing();
+                host.StepFrame();
+                EndDrawing();
+            }
+
+            runtime.RemoveSystem(renderer);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+
+        Assert.Equal([first, second], heard);
+        Assert.Equal(0, atlas.SoftwareCompositions); // the camera composed both atlases
+        PixelImage a = Load(first), b = Load(second);
+        Assert.Equal((256, 512), (a.Width, a.Height));
+        Assert.Equal((256, 512), (b.Width, b.Height));
+        Assert.NotEqual(a.Pixels, b.Pixels);
+        Assert.True(a.CountColors(500) >= 500, "the first avatar is nearly flat");
+        Assert.True(b.CountColors(500) >= 500, "the second avatar is nearly flat");
+        // The atlas read back into the model holds the parts' pictures (not an empty picture).
+        Assert.True(models[0].texture!.Image.CountColors(200) >= 200);
+    }
+
+    private static CharacterCustomizer Model(Runtime runtime, CharacterDBAsset db, string name)
+    {
+        GameObject model = TemplateLoader.LoadTemplate(GameData.FighterBaseModelPath, runtime.CreateObject(name).Transform)!;
+        CharacterCustomizer customizer = model.GetComponent<CharacterCustomizer>()!;
+        customizer.db = db;
+        return customizer;
+    }
+
+    private PixelImage Load(string code)
+    {
+        string file = Path.Combine(_dir, CharacterAvatar.Folder, code);
+        Assert.True(File.Exists(file), code + " has no avatar file");
+        Assert.True(PngCodec.TryLoad(file, out PixelImage? image));
+        return image!;
+    }
+}
