@@ -47,6 +47,9 @@ public sealed record CommandLine
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>True when --window named the size: it then wins over the size remembered from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public string? UiDump { get; init; }
@@ -119,7 +122,7 @@ public sealed record CommandLine
                     break;
                 case "--window":
                     if (!TryWindow(Value(), out int w, out int h)) return Fail(out error, "--window needs a size like 540x960");
-                    result = result with { WindowWidth = w, WindowHeight = h };
+                    result = result with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{args[i]}'");

@@ -160,10 +160,14 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         StopTurn();
         SetClick(false);
         ShowCursor(false);
+        powerBar?.SetActive(false);
         if (toggleCutsceneCamera is not null) toggleCutsceneCamera.Value = false;
     }
 
-    /// <summary>The power-up was granted: the shot fires at once with full power.</summary>
+    /// <summary>
+    /// The power-up was granted: the shot fires at once with full power and the bar goes away, as it
+    /// does after a tap (the stopped turn would otherwise leave it up with its cursor at the centre).
+    /// </summary>
     public void HandlePowerAction()
     {
         SetClick(false);
@@ -173,6 +177,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         UpdateTextPower();
         GlobalVA.SetGameState(GameState.CutScene);
         HidePowerUp();
+        powerBar?.SetActive(false);
     }
 
     public void HandleRewardAdsFail()

@@ -214,7 +214,7 @@ public sealed class AutoplayBot : Component
 
     // The price of the row after the current one; none at the top of the track.
     private static int NextCost(Data.ListLevelAsset? track, int level) =>
-        track is null || level + 1 >= track.Count ? int.MaxValue : track[level + 1].cost;
+        track is null || level + 1 >= track.Count ? int.MaxValue : track[Math.Max(level, 0) + 1].cost;
 
     private void OnOneMoreShotVideo(bool watched)
     {

@@ -114,7 +114,7 @@ public sealed class StageSceneTests
         FighterModel enemy = h.Host.Runtime.Scenes.Find("Enemy")!.GetComponent<FighterModel>()!;
         FighterModel player = h.Host.Runtime.Scenes.Find("Player")!.GetComponent<FighterModel>()!;
         Assert.Equal("Fighter", player.Model!.Name);
-        Assert.NotNull(player.Model.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName));
+        Assert.NotNull(FighterModel.FindHand(player.Model, right: true)!.Find(TemplateLoader.GunName));
         // They face each other along the street.
         Assert.True(Vector3.Dot(player.Model.Transform.Forward, enemy.Model!.Transform.Forward) < -0.9f);
 
@@ -124,15 +124,15 @@ public sealed class StageSceneTests
 
         Assert.Equal("boss_butcher", enemy.Model!.Name);
         Assert.Single(enemy.Transform.Children, c => c.Name != MainScene.ShotPointsName);
-        Assert.NotNull(enemy.Model.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName));
-        Assert.Null(enemy.Model.Transform.Find(FighterModel.LeftHandPath + "/" + TemplateLoader.GunName));
+        Assert.NotNull(FighterModel.FindHand(enemy.Model, right: true)!.Find(TemplateLoader.GunName));
+        Assert.Null(FighterModel.FindHand(enemy.Model, right: false)!.Find(TemplateLoader.GunName));
 
         GameObject boss = enemy.Model;
         h.M.EnemySkin.SetWeapon("pistol01", "pistol02");
         h.M.EnemySkin.eventChangeWeapon!.Trigger();
         Assert.Same(boss, enemy.Model);
-        Assert.NotNull(enemy.Model.Transform.Find(FighterModel.LeftHandPath + "/" + TemplateLoader.GunName));
-        Assert.Single(enemy.Model.Transform.Find(FighterModel.RightHandPath)!.Children, c => c.Name == TemplateLoader.GunName);
+        Assert.NotNull(FighterModel.FindHand(enemy.Model, right: false)!.Find(TemplateLoader.GunName));
+        Assert.Single(FighterModel.FindHand(enemy.Model, right: true)!.Children, c => c.Name == TemplateLoader.GunName);
 
         h.M.EnemySkin.SetCharacterID("smuggler", "AAACABCCADBAEC");
         h.M.EnemySkin.eventChangeSkin!.Trigger();

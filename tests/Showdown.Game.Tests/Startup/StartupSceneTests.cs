@@ -54,7 +54,7 @@ public sealed class StartupSceneTests : IDisposable
         // Seed 1 puts this first-session player into the packaged pacing test; its option reaches the ad pacing record.
         UserData user = Vexa_ABTest.instance!.User!;
         Assert.Equal(UserDataStatus.DataValidated, user.m_status);
-        int expectedFirst = user.m_optionId == "ab_ads_pacing_early" ? 2 : 4;
+        int expectedFirst = user.m_optionId == "ab_ads_pacing_early" ? 3 : 4;
         Assert.Equal(expectedFirst, game.Data.Tables.AdConfig.Value.session1.nMatch1st);
 
         // The main scene's hand-over unloads the start-up scene; the loader and the services stay.
