@@ -85,7 +85,13 @@ public sealed class Button : Component
         RefreshTint();
     }
 
-    protected override void OnDisable() => SetPressed(false);
+    protected override void OnEnable() => UiSystem.For(Runtime).RegisterLive(this);
+
+    protected override void OnDisable()
+    {
+        SetPressed(false);
+        UiSystem.For(Runtime).UnregisterLive(this);
+    }
 
     private void RefreshTint()
     {
