@@ -15,6 +15,8 @@ if (options.Help)
     return 0;
 }
 
+Log.MinimumLevel = options.LogLevel;
+
 // The summary line of a headless run owns standard output; the log goes to standard error there.
 Log.AddSink(options.Headless ? new StderrLogSink() : new ConsoleLogSink());
 FileLogSink? fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
