@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     public void Step(Runtime runtime)
     {
         DrawCalls = 0;
-        RenderWorld world = RenderWorld.For(runtime);
+        RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
         Light? light = world.MainLight;
         foreach (Camera camera in _cameras)

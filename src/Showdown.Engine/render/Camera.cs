@@ -66,7 +66,7 @@ public sealed class Camera : Component
             MathF.Max(NearClip, 1e-4f),
             MathF.Max(FarClip, NearClip + 1e-3f));
 
-    protected override void OnEnable() => RenderWorld.For(Runtime).Add(this);
+    protected override void OnEnable() => Runtime.RenderWorld.Add(this);
 
-    protected override void OnDisable() => RenderWorld.For(Runtime).Remove(this);
+    protected override void OnDisable() => Runtime.RenderWorld.Remove(this);
 }

@@ -85,12 +85,12 @@ public sealed class Button : Component
         RefreshTint();
     }
 
-    protected override void OnEnable() => UiSystem.For(Runtime).RegisterLive(this);
+    protected override void OnEnable() => Runtime.Ui.RegisterLive(this);
 
     protected override void OnDisable()
     {
         SetPressed(false);
-        UiSystem.For(Runtime).UnregisterLive(this);
+        Runtime.Ui.UnregisterLive(this);
     }
 
     private void RefreshTint()

@@ -16,7 +16,11 @@ namespace Showdown.Game.Services;
 /// </summary>
 public sealed class Vexa_Analytics : Component
 {
-    private static Vexa_Analytics? Api;
+    private static Vexa_Analytics? Api
+    {
+        get => GameContext.Current.Analytics;
+        set => GameContext.Current.Analytics = value;
+    }
 
     /// <summary>When true, every event is also written to the debug log as a trace.</summary>
     public bool enableLog;
@@ -243,8 +247,6 @@ public sealed class Vexa_Analytics : Component
             Log.Exception(e, "Vexa_Analytics engine analytics");
         }
     }
-
-    internal static void ResetStatics() => Api = null;
 
     protected override void Awake()
     {

@@ -1,7 +1,6 @@
 using Showdown.Game.Platform;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Services;
-using Showdown.Game.Tests.Hub;
 using Xunit;
 
 namespace Showdown.Game.Tests.Match;
@@ -10,7 +9,6 @@ namespace Showdown.Game.Tests.Match;
 /// A steady match frame allocates nothing, also when it sends an analytics event through the
 /// desktop backends (the JSON-lines log on disk, the attribution and engine-analytics traces).
 /// </summary>
-[Collection(HubCollection.Name)]
 public sealed class FrameAllocationTests
 {
     [Fact]

@@ -19,7 +19,7 @@ public sealed class StageContentTests : IDisposable
     public StageContentTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
-        GameData.RegisterPrefabTypes(PrefabLibrary.For(_host.Runtime).Components);
+        GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     private static readonly string[] ThemeIds = ["alley", "docks", "casino", "warehouse", "rooftop", "mansion"];

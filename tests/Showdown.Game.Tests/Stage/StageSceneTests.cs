@@ -11,14 +11,13 @@ using Showdown.Game.Tests.Match;
 namespace Showdown.Game.Tests.Stage;
 
 /// <summary>The composed game's main scene: camera, sun, the current stage's theme and its air, the fighters on it.</summary>
-[Collection(HubCollection.Name)]
 public sealed class StageSceneTests
 {
     [Fact]
     public void The_camera_frames_both_fighters_in_portrait_with_the_player_on_the_left_and_the_sun_shines_down()
     {
         using var h = new MatchHarness();
-        RenderWorld world = RenderWorld.For(h.Host.Runtime);
+        RenderWorld world = h.Host.Runtime.RenderWorld;
 
         Camera camera = Assert.IsType<Camera>(world.MainCamera);
         Assert.Equal(MainScene.StageName, camera.Transform.Parent!.Name);
@@ -158,8 +157,8 @@ public sealed class StageSceneTests
         Assert.Equal(authored.envLight.ambientSkyColor, data.EnvLight.Value.ambientSkyColor);
         Assert.Equal(authored.envLight.ambientSkyColor, env.AmbientSkyColor);
         Assert.Equal(authored.envLight.ambientIntensity, env.AmbientIntensity);
-        Assert.Equal(authored.skyColor, RenderWorld.For(h.Host.Runtime).MainCamera!.BackgroundColor);
-        Assert.Equal(authored.sunColor, RenderWorld.For(h.Host.Runtime).MainLight!.Color);
+        Assert.Equal(authored.skyColor, h.Host.Runtime.RenderWorld.MainCamera!.BackgroundColor);
+        Assert.Equal(authored.sunColor, h.Host.Runtime.RenderWorld.MainLight!.Color);
     }
 
     private static Vector2 Screen(Matrix4x4 viewProjection, Vector3 world)

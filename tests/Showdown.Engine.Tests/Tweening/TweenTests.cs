@@ -2,7 +2,7 @@ using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.Tweening;
 
-namespace Showdown.Engine.Tests.Tween;
+namespace Showdown.Engine.Tests.Tweening;
 
 public sealed class TweenTimingTests : IDisposable
 {
@@ -106,7 +106,7 @@ public sealed class TweenTimingTests : IDisposable
 
     private sealed class StartOnFirstUpdate : Component
     {
-        public Tweening.Tween? Tween { get; private set; }
+        public Showdown.Engine.Tweening.Tween? Tween { get; private set; }
 
         protected override void Update()
         {
@@ -162,7 +162,7 @@ public sealed class TweenLoopAndControlTests : IDisposable
     {
         float value = 0f;
         int steps = 0;
-        Tweening.Tween t = Tweens.To(this, () => value, v => value = v, 10f, 0.1f)
+        Showdown.Engine.Tweening.Tween t = Tweens.To(this, () => value, v => value = v, 10f, 0.1f)
             .SetEase(Ease.Linear).SetLoops(2, type).OnStepComplete(() => steps++);
         _host.Host.RunFrames(9);
         Assert.Equal(atOneAndHalf, value, 3);
@@ -260,7 +260,7 @@ public sealed class TweenLoopAndControlTests : IDisposable
     {
         GameObject go = _host.Runtime.CreateObject("zoom");
         bool completed = false, rewound = false;
-        Tweening.Tween t = Tweens.Scale(go, 1.5f, 0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
+        Showdown.Engine.Tweening.Tween t = Tweens.Scale(go, 1.5f, 0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
             .OnComplete(() => completed = true).OnRewind(() => rewound = true);
         TweenHandle handle = t.Handle;
         _host.Host.RunFrames(6);
@@ -284,7 +284,7 @@ public sealed class TweenLoopAndControlTests : IDisposable
         GameObject second = _host.Runtime.CreateObject("second");
         TweenHandle old = Tweens.Move(first, Vector3.One, 0.1f).Handle;
         _host.Host.RunFrames(10);
-        Tweening.Tween reused = Tweens.Move(second, Vector3.One, 0.5f);
+        Showdown.Engine.Tweening.Tween reused = Tweens.Move(second, Vector3.One, 0.5f);
 
         old.Kill();
 
