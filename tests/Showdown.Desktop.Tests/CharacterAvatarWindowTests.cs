@@ -28,11 +28,11 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         const string first = "AAACABCCADBAEC", second = "AECEADBADAEABB";
         using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
         Runtime runtime = host.Runtime;
-        GameData.RegisterPrefabTypes(runtime.Prefabs.Components);
+        StageAssets.RegisterPrefabTypes(runtime.Prefabs.Components);
         var db = new CharacterDBAsset();
         db.InitValue(new CharacterDB());
         Assert.True(db.LoadFrom(runtime.Resources));
-        AtlasRT atlas = CharacterRig.Build(runtime, null, db, GameData.FighterBaseModelPath);
+        AtlasRT atlas = CharacterRig.Build(runtime, null, db, LookAssets.FighterBaseModelPath);
         var heard = new List<string>();
         CharacterCustomizer[] models = [Model(runtime, db, "A"), Model(runtime, db, "B")];
 
@@ -74,7 +74,7 @@ public sealed class CharacterAvatarWindowTests : IDisposable
 
     private static CharacterCustomizer Model(Runtime runtime, CharacterDBAsset db, string name)
     {
-        GameObject model = TemplateLoader.LoadTemplate(GameData.FighterBaseModelPath, runtime.CreateObject(name).Transform)!;
+        GameObject model = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, runtime.CreateObject(name).Transform)!;
         CharacterCustomizer customizer = model.GetComponent<CharacterCustomizer>()!;
         customizer.db = db;
         return customizer;

@@ -23,17 +23,17 @@ public sealed class DressingTests : IDisposable
     public DressingTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
-        GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+        StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
         _db.InitValue(new CharacterDB());
         Assert.True(_db.LoadFrom(_host.Runtime.Resources));
-        _atlas = CharacterRig.Build(_host.Runtime, null, _db, GameData.FighterBaseModelPath);
+        _atlas = CharacterRig.Build(_host.Runtime, null, _db, LookAssets.FighterBaseModelPath);
     }
 
     private Runtime Runtime => _host.Runtime;
 
     private CharacterCustomizer Model(string name)
     {
-        GameObject model = TemplateLoader.LoadTemplate(GameData.FighterBaseModelPath, Runtime.CreateObject(name).Transform)!;
+        GameObject model = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, Runtime.CreateObject(name).Transform)!;
         CharacterCustomizer customizer = model.GetComponent<CharacterCustomizer>()!;
         customizer.db = _db;
         return customizer;

@@ -16,7 +16,7 @@ public sealed class TemplateLoaderTests : IDisposable
     public TemplateLoaderTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dataDir) });
-        Scenes.GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+        Showdown.Game.Scenes.StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     private Runtime Runtime => _host.Runtime;
