@@ -115,7 +115,8 @@ public sealed class SettingsStore
                 else if (typed["f"] is JsonValue f) _values[key] = new Entry(Kind.Float, null, 0, f.GetValue<float>());
             }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        // A key written twice (ArgumentException from the object) or a broken escape is damage like any other.
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
         {
             // Keep the unreadable file for inspection; the store starts empty.
             Log.Error($"Settings file {FilePath} could not be read and was set aside: {ex.Message}");
