@@ -11,8 +11,12 @@ seed="${2:-$(date +%s)}"
 report="$(mktemp)"
 trap 'rm -f "$report"' EXIT
 dotnet build Showdown.slnx -c Release -v q -nologo >/dev/null
+out="$(mktemp)"
+trap 'rm -f "$report" "$out"' EXIT
+status=0
 SHOWDOWN_NO_AUDIO=1 SHOWDOWN_CRASH_KILLS="$kills" SHOWDOWN_CRASH_SEED="$seed" SHOWDOWN_CRASH_REPORT="$report" \
-  dotnet test tests/Showdown.Desktop.Tests -c Release --no-build --filter "Category=Crash" 2>&1 | grep -E "Error Message|went back|damaged|Passed!|Failed!" -A2
+  dotnet test tests/Showdown.Desktop.Tests -c Release --no-build --filter "Category=Crash" >"$out" 2>&1 || status=$?
+grep -E "Error Message|went back|damaged|Passed!|Failed!" -A2 "$out" | cut -c1-400 || true
 echo "seed $seed"
 cat "$report"
-grep -q . "$report"
+exit "$status"

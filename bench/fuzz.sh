@@ -11,10 +11,12 @@ seed="${2:-$(date +%s)}"
 report="$(mktemp)"
 trap 'rm -f "$report"' EXIT
 dotnet build tests/Showdown.Game.Tests -c Release -v q -nologo >/dev/null
+out="$(mktemp)"
+trap 'rm -f "$report" "$out"' EXIT
 status=0
 SHOWDOWN_NO_AUDIO=1 SHOWDOWN_FUZZ_SCALE="$scale" SHOWDOWN_FUZZ_SEED="$seed" SHOWDOWN_FUZZ_REPORT="$report" \
-  dotnet test tests/Showdown.Game.Tests -c Release --no-build --filter "Category=Fuzz" 2>&1 | grep -E "broke the reader|input:|Passed!|Failed!" || status=$?
+  dotnet test tests/Showdown.Game.Tests -c Release --no-build --filter "Category=Fuzz" >"$out" 2>&1 || status=$?
+grep -E "broke the reader|^input:|Passed!|Failed!" "$out" | cut -c1-400 || true
 echo "seed $seed, scale $scale"
 awk -F'\t' '{ printf "%-34s %9d inputs %9d taken %9d refused\n", $1, $2, $3, $4; n += $2 } END { printf "total %d inputs\n", n }' "$report"
-grep -q . "$report" || exit 1
-exit "${PIPESTATUS[0]:-$status}"
+exit "$status"
