@@ -70,8 +70,8 @@ public sealed class ReaderFuzzTests : IDisposable
     {
         (string Id, VAsset Table)[] tables =
         [
-            (EmbeddedTables.Stage, Data.Stages), (EmbeddedTables.LevelHp, Data.LevelHp), (EmbeddedTables.LevelPower, Data.LevelPower),
-            (EmbeddedTables.ChestFactor, Data.ChestFactors), (EmbeddedTables.SpecialItem, Data.SpecialItems), (EmbeddedTables.Shop, Data.ShopItems),
+            (EmbeddedTables.Stage, Data.Tables.Stages), (EmbeddedTables.LevelHp, Data.Tables.LevelHp), (EmbeddedTables.LevelPower, Data.Tables.LevelPower),
+            (EmbeddedTables.ChestFactor, Data.Tables.ChestFactors), (EmbeddedTables.SpecialItem, Data.Tables.SpecialItems), (EmbeddedTables.Shop, Data.Tables.ShopItems),
         ];
         foreach ((string id, VAsset table) in tables)
         {
@@ -121,7 +121,7 @@ public sealed class ReaderFuzzTests : IDisposable
     [Fact]
     public void KJson_and_remote_bodies_reach_the_configuration_without_breaking_it()
     {
-        ConfigAsset config = Data.GlobalConfig;
+        ConfigAsset config = Data.Startup.GlobalConfig;
         string kjson = config.ToKJson();
         Dictionary<string, string> pairs = VUtils.ReadKJson(kjson, '\t');
         string body = JsonSerializer.Serialize(pairs);
@@ -131,12 +131,12 @@ public sealed class ReaderFuzzTests : IDisposable
         {
             config.FromDictionary(map); // a member that cannot read its text reports false and keeps its value
             foreach ((ISaneValue asset, string? json) in sane) asset.KeepSaneFrom(json);
-            MiscConfig misc = Data.MiscConfig.Value;
+            MiscConfig misc = Data.Tables.MiscConfig.Value;
             Assert.InRange(misc.minPlayerPowerPct, 0f, 1f);
             Assert.InRange(misc.powerDefenseWaitSeconds, 0f, 60f);
-            Assert.NotNull(Data.AdConfig.Value.session1);
-            Assert.InRange(Data.AdConfig.Value.session2.nMatchLoop, 0, 1000);
-            Assert.InRange(Data.ForceConfig.Value.powerForce, 0f, 10_000f);
+            Assert.NotNull(Data.Tables.AdConfig.Value.session1);
+            Assert.InRange(Data.Tables.AdConfig.Value.session2.nMatchLoop, 0, 1000);
+            Assert.InRange(Data.Tables.ForceConfig.Value.powerForce, 0f, 10_000f);
             Assert.True(config.FromKJson(kjson)); // back to the values the game came with
         }
 
