@@ -13,10 +13,11 @@ public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
 
-    /// <summary>A registry that knows the engine's own content components (<see cref="PrimitiveShape"/>).</summary>
+    /// <summary>A registry that knows the engine's own content components (<see cref="PrimitiveShape"/>, <see cref="Animation.AnimatorSource"/>).</summary>
     public PrefabComponentRegistry()
     {
         Register<PrimitiveShape>();
+        Register<Animation.AnimatorSource>();
     }
 
     /// <summary>The registered type names, in no particular order.</summary>

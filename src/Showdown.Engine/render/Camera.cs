@@ -38,6 +38,12 @@ public sealed class Camera : Component
     /// <summary>Background colour when <see cref="ClearFlags"/> is <see cref="CameraClearFlags.SolidColor"/>.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>
+    /// Whether the scene's fog applies to this camera's picture; previews filmed in a corner of the world
+    /// (a figure, a prize) switch it off so they keep their own colours.
+    /// </summary>
+    public bool UseFog { get; set; } = true;
+
     /// <summary>Where the camera draws; null means the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
