@@ -1,5 +1,7 @@
 using Showdown.Engine.Core;
 using Showdown.Game.Match;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
 
 namespace Showdown.Game.Scenes;
 
@@ -59,9 +61,9 @@ public sealed class AutoplayBot : Component
         return bot;
     }
 
-    protected override void OnEnable() => Runtime.GameEvents.Subscribe("GE_ResultUiShow", OnResultShown);
+    protected override void OnEnable() => Runtime.GameEvents.Subscribe(GameEventNames.ResultUiShow, OnResultShown);
 
-    protected override void OnDisable() => Runtime.GameEvents.Unsubscribe("GE_ResultUiShow", OnResultShown);
+    protected override void OnDisable() => Runtime.GameEvents.Unsubscribe(GameEventNames.ResultUiShow, OnResultShown);
 
     private void OnResultShown()
     {
@@ -170,20 +172,20 @@ public sealed class AutoplayBot : Component
         // A video (or an interstitial after a failed one) is on screen: wait for it to end.
         if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null) return Retry();
         _awaitingExtraShot = false;
-        Engine.UI.UiSystem screens = Engine.UI.UiSystem.For(Runtime);
-        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton("BtnCloseItem")) return Retry();
+        Engine.UI.UiSystem screens = Runtime.Ui;
+        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
         if (!won && ui.Result._isShowOneShoot && !_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
         {
             _oneMoreShotUsed = true;
             // Look again soon: a video that fails or is closed early leaves the screen up, to be left.
-            if (screens.ClickButton("BtnRewardAds"))
+            if (screens.ClickButton(UiNames.BtnRewardAds))
             {
                 _awaitingExtraShot = true;
                 return Retry();
             }
         }
 
-        if (screens.FindButton("BtnNoThanks") is not { IsInteractableInHierarchy: true } leave) return Retry();
+        if (screens.FindButton(UiNames.BtnNoThanks) is not { IsInteractableInHierarchy: true } leave) return Retry();
         _oneMoreShotUsed = false;
         leave.Click();
         TakeGoldAndUpgrade(won, payGold: false);
@@ -216,18 +218,19 @@ public sealed class AutoplayBot : Component
         if (_suitcaseTime < suitcaseDelay) return true;
         if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null || GlobalVA.isWaitingForRewardedVideo) return true;
         _suitcaseTime = 0f;
-        Engine.UI.UiSystem screens = Engine.UI.UiSystem.For(Runtime);
+        Engine.UI.UiSystem screens = Runtime.Ui;
         if (ui.ItemNew.thisUiView is { IsVisible: true })
         {
-            screens.ClickButton("BtnCloseItem");
+            screens.ClickButton(UiNames.BtnCloseItem);
             return true;
         }
 
-        if (screens.FindButton(Screens.Layout.GachaLayout.ButtonOpenBigCase) is { IsInteractableInHierarchy: true } open)
+        if (screens.FindButton(UiNames.BtnOpenBigCase) is { IsInteractableInHierarchy: true } open)
         {
             open.Click();
             return true;
         }
+
         Screens.GachaControl gacha = ui.Gacha;
         if ((gacha.bonusStageInfo?.Value?.nKeys ?? 0) > 0)
         {
@@ -241,12 +244,12 @@ public sealed class AutoplayBot : Component
             if (closed.Count == 0 && gacha.lstSuitCase.Exists(c => c._isShowing)) return true;
             if (closed.Count > 0)
             {
-                screens.ClickButton(Screens.Layout.GachaLayout.ButtonSuitcase(closed[_random.Next(closed.Count)]));
+                screens.ClickButton(UiNames.BtnSuitcase(closed[_random.Next(closed.Count)]));
                 return true;
             }
         }
 
-        if (!_moreKeysTaken && _random.NextDouble() < moreKeysChance && screens.FindButton(Screens.Layout.GachaLayout.ButtonMoreKeys) is { IsInteractableInHierarchy: true } more)
+        if (!_moreKeysTaken && _random.NextDouble() < moreKeysChance && screens.FindButton(UiNames.BtnMoreKeys) is { IsInteractableInHierarchy: true } more)
         {
             _moreKeysTaken = true;
             more.Click();
@@ -254,7 +257,7 @@ public sealed class AutoplayBot : Component
         }
 
         _moreKeysTaken = true;
-        if (screens.ClickButton(Screens.Layout.GachaLayout.ButtonContinue)) _inBonusStage = false;
+        if (screens.ClickButton(UiNames.BtnGachaContinue)) _inBonusStage = false;
         return true;
     }
 
@@ -277,7 +280,7 @@ public sealed class AutoplayBot : Component
 
     // The price of the row after the current one; none at the top of the track.
     private static int NextCost(Data.ListLevelAsset? track, int level) =>
-        track is null || level + 1 >= track.Count ? int.MaxValue : track[level + 1].cost;
+        track is null || level + 1 >= track.Count ? int.MaxValue : track[Math.Max(level, 0) + 1].cost;
 
     private void OnOneMoreShotVideo(bool watched)
     {

@@ -91,10 +91,11 @@ public sealed partial class GameData
         });
         ForceConfig = Assets.Record<ForceConfigAsset, ForceConfig>("ForceConfig", new ForceConfig { directionX = 0f, directionY = 0.4f, directionZ = -1f, powerForce = 12f });
         RagdollConfig = Assets.Record<RagdollConfigAsset, RagdollConfig>("RagdollConfig", new RagdollConfig { useForce = true });
+        // Interstitials after the third match of an app run, then after every second one.
         AdConfig = Assets.Record<AdConfigAsset, AdConfig>("AdConfig", new AdConfig
         {
-            session1 = new AdSession { nMatch1st = 4, nMatchLoop = 3 },
-            session2 = new AdSession { nMatch1st = 2, nMatchLoop = 2 },
+            session1 = new AdSession { nMatch1st = 3, nMatchLoop = 2 },
+            session2 = new AdSession { nMatch1st = 3, nMatchLoop = 2 },
         });
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class GameData
         Profile.paths = Runtime.Paths;
 
         // Loading the profile turns the game's sound on or off by its sound setting.
-        Profile.setMasterVolume = volume => SoundManager.For(Runtime).MasterVolume = volume;
+        Profile.setMasterVolume = volume => Runtime.Sound.MasterVolume = volume;
         Profile.event_HpUpgraded = Assets.Event("UserInfo.event_HpUpgraded");
         Profile.event_PowerUpgraded = Assets.Event("UserInfo.event_PowerUpgraded");
         Profile.actionUpdateShop = Assets.Event("UserInfo.actionUpdateShop");

@@ -23,7 +23,7 @@ public sealed partial class GameData
         Fog = Assets.Record<FogAsset, Fog>("Fog");
         Fog.renderSettings = Runtime.RenderSettings;
 
-        RegisterPrefabTypes(PrefabLibrary.For(Runtime).Components);
+        RegisterPrefabTypes(Runtime.Prefabs.Components);
     }
 
     /// <summary>Registers the game's component types that theme and model prefabs name.</summary>

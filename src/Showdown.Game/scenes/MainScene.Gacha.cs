@@ -49,7 +49,7 @@ public static partial class MainScene
 
         GachaLayout.Parts gacha = GachaLayout.Build(screens, studio, figurePicture);
         VEvent opened = data.Assets.Find<VEvent>("Gacha.actionUserOpenCaseSuit") ?? data.Assets.Event("Gacha.actionUserOpenCaseSuit");
-        PrefabLibrary prefabs = PrefabLibrary.For(runtime);
+        PrefabLibrary prefabs = runtime.Prefabs;
         GachaControl control = gacha.Control;
         control.actionUserOpenCaseSuit = opened;
         control.eventResetBonusStage = data.BonusStage.action_Reset;
@@ -88,7 +88,7 @@ public static partial class MainScene
         gacha.Continue.Clicked += () =>
         {
             VUtils.SafeTrigger(m.MatchInfo.action_replay);
-            runtime.GameEvents.Send("GE_HomeScene");
+            runtime.GameEvents.Send(GameEventNames.HomeScene);
         };
 
         // The new-item view films the same figure for a suit.

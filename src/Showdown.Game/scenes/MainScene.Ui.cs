@@ -57,7 +57,7 @@ public static partial class MainScene
 
         // ---- the match view: top bar, power bar, power-up offers, intro view ----
         GameObject hudCanvas = UiKit.Canvas(runtime, "HudCanvas", 0);
-        UIView matchView = UiKit.View(hudCanvas, "MatchView", showSeconds: 0.3f, hideSeconds: 0.2f);
+        UIView matchView = UiKit.View(hudCanvas, UiNames.MatchView, showSeconds: 0.3f, hideSeconds: 0.2f);
 
         PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar?.cursorAmplitude ?? 33.8f);
         gauge.powerBar = powerbar?.powerBar;
@@ -107,8 +107,8 @@ public static partial class MainScene
         GameObject gachaSlot = new GameObject(runtime, "GachaSlot", screens.Transform);
         gachaSlot.AddComponent<RectTransform>().Stretch();
 
-        (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, "ShopView", "Shop",
-            "New suits and weapons unlock as you win.\nThe shop counter opens soon.", "BtnCloseShop", "Close");
+        (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, UiNames.ShopView, "Shop",
+            "New suits and weapons unlock as you win.\nThe shop counter opens soon.", UiNames.BtnCloseShop, "Close");
         shopClose.Clicked += () => shopView.Hide();
         intro.btnShop!.Clicked += () => shopView.Show();
 
@@ -120,7 +120,7 @@ public static partial class MainScene
         Screens.Layout.GachaLayout.Parts gacha = BuildGacha(data, gachaSlot, itemNew);
         UIView gachaView = gacha.View;
 
-        (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, "PauseView", "Paused", "Take a breath.", "BtnResume", "Resume");
+        (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, UiNames.PauseView, "Paused", "Take a breath.", UiNames.BtnResume, "Resume");
         PauseView pause = pauseView.GameObject.AddComponent<PauseView>();
         pause.view = pauseView;
         pause.isPauseGame = m.IsPauseGame;
@@ -135,15 +135,15 @@ public static partial class MainScene
 
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
-        layout.On("GE_SceneMainLoaded").Then(hud.PrepareInit);
-        layout.On("GE_ShowMainScene").Hides(loading.view!).Shows(matchView).Then(hud.PrepareInit);
-        layout.On("GE_MaxPowerUpAttackShow").Hides(defenseOffer).Shows(attackOffer).Then(ring.Hide);
-        layout.On("GE_MaxPowerUpDefenseShow").Hides(attackOffer).Shows(defenseOffer).Then(ring.Show);
-        layout.On("GE_MaxPowerUpHide").Hides(attackOffer, defenseOffer).Then(ring.Hide);
-        layout.On("GE_ResultUiShow").Hides(attackOffer, defenseOffer, matchView).Shows(result.resultView!).Then(result.OnResultUiShow);
-        layout.On("GE_MatchReplayOneShoot").Hides(result.resultView!).Shows(matchView);
-        layout.On("GE_GachaScene").Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);
-        layout.On("GE_HomeScene").Hides(result.resultView!, gachaView, itemNew.thisUiView!).Shows(matchView).Then(hud.PrepareInit);
+        layout.On(GameEventNames.SceneMainLoaded).Then(hud.PrepareInit);
+        layout.On(GameEventNames.ShowMainScene).Hides(loading.view!).Shows(matchView).Then(hud.PrepareInit);
+        layout.On(GameEventNames.MaxPowerUpAttackShow).Hides(defenseOffer).Shows(attackOffer).Then(ring.Hide);
+        layout.On(GameEventNames.MaxPowerUpDefenseShow).Hides(attackOffer).Shows(defenseOffer).Then(ring.Show);
+        layout.On(GameEventNames.MaxPowerUpHide).Hides(attackOffer, defenseOffer).Then(ring.Hide);
+        layout.On(GameEventNames.ResultUiShow).Hides(attackOffer, defenseOffer, matchView).Shows(result.resultView!).Then(result.OnResultUiShow);
+        layout.On(GameEventNames.MatchReplayOneShoot).Hides(result.resultView!).Shows(matchView);
+        layout.On(GameEventNames.GachaScene).Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);
+        layout.On(GameEventNames.HomeScene).Hides(result.resultView!, gachaView, itemNew.thisUiView!).Shows(matchView).Then(hud.PrepareInit);
 
         runtime.SetService(new UiParts
         {

@@ -9,16 +9,15 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Tests.Hub;
 
 /// <summary>The game data as the composition root makes it, with the real embedded tables.</summary>
-[Collection(HubCollection.Name)]
 public sealed class ComposedDataTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-composed-" + Guid.NewGuid().ToString("N"));
+    private readonly GameContext _context = GameContext.Begin();
     private readonly HeadlessHost _host;
     private readonly GameData _data;
 
     public ComposedDataTests()
     {
-        GlobalVA.ResetStatics();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
         _data = new GameData(_host.Runtime, new GameLaunchOptions { Headless = true });
         _data.Profile.logEvent = (_, _) => { };
@@ -27,8 +26,8 @@ public sealed class ComposedDataTests : IDisposable
 
     public void Dispose()
     {
-        GlobalVA.ResetStatics();
         _host.Dispose();
+        _context.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -79,11 +78,11 @@ public sealed class ComposedDataTests : IDisposable
         Directory.CreateDirectory(dir);
         var saved = new UserInfo { saveVersion = 1, isSound = isSound, suitUsing = "s", weaponUsing = "w" };
         File.WriteAllText(Path.Combine(dir, "bin"), Vexa_Security.Encrypt(Showdown.Engine.Json.JsonRecord.ToJson(saved, typeof(UserInfo))));
-        SoundManager.For(_host.Runtime).MasterVolume = 0.5f;
+        _host.Runtime.Sound.MasterVolume = 0.5f;
 
         _data.Profile.Load();
 
-        Assert.Equal(volume, SoundManager.For(_host.Runtime).MasterVolume);
+        Assert.Equal(volume, _host.Runtime.Sound.MasterVolume);
     }
 }
 

@@ -2,12 +2,10 @@ using Showdown.Engine.Core;
 using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Tests.Screens;
-using Showdown.Game.Tests.Startup;
 using Xunit;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(StartupCollection.Name)]
 public sealed class BonusStageControlTests : IDisposable
 {
     private readonly ScreensRig _rig = new();

@@ -28,7 +28,6 @@ internal sealed class MatchHarness : IDisposable
 
     public MatchHarness()
     {
-        ResetStatics();
         _dir = Path.Combine(Path.GetTempPath(), "showdown-match-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true });
@@ -65,18 +64,6 @@ internal sealed class MatchHarness : IDisposable
     public MatchInfo Record => M.MatchInfo.Value;
 
     public GameState State => M.Hub._gameState!.Value;
-
-    public static void ResetStatics()
-    {
-        GlobalVA.ResetStatics();
-        CutsceneController.Instance = null;
-        Vexa_Analytics.ResetStatics();
-        Vexa_RemoteConfig.ResetStatics();
-        Showdown.Game.Startup.Vexa_ABTest.ResetStatics();
-        Vexa_IAP.ResetStatics();
-        Showdown.Game.Presentation.SequentialSceneLoader.instance = null;
-        Showdown.Game.Presentation.SequentialSceneLoader.isInstance = false;
-    }
 
     /// <summary>Takes the ad service out, so that a test answers the video requests itself.</summary>
     public void WithoutAdService() => Host.Runtime.Scenes.Find("Vexa_Ads")!.SetActive(false);
@@ -136,7 +123,7 @@ internal sealed class MatchHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
+        Game.Context.Dispose();
         try
         {
             Directory.Delete(_dir, true);

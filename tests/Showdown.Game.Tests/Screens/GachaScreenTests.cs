@@ -5,7 +5,6 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
-using Showdown.Game.Tests.Startup;
 using Showdown.Game.Variables;
 using Xunit;
 
@@ -77,7 +76,7 @@ internal sealed class GachaRig : IDisposable
         Control.levelStage = Level;
         Control.studioRoot = studio.Root;
         if (suitcases < Control.lstSuitCase.Count) Control.lstSuitCase.RemoveRange(suitcases, Control.lstSuitCase.Count - suitcases);
-        Engine.Prefabs.PrefabLibrary prefabs = Engine.Prefabs.PrefabLibrary.For(Rig.Runtime);
+        Engine.Prefabs.PrefabLibrary prefabs = Rig.Runtime.Prefabs;
         Control.caseModelTemplate = prefabs.Load(Scenes.MainScene.BigSuitcaseModelPath);
         GameObject? model = prefabs.Load(Scenes.MainScene.SuitcaseModelPath);
         foreach (GachaSuitCase suitcase in Control.lstSuitCase)
@@ -109,7 +108,7 @@ internal sealed class GachaRig : IDisposable
     public GachaControl Control { get; }
     public Queue<int> Draws { get; } = new();
 
-    public UiSystem Ui => UiSystem.For(Rig.Runtime);
+    public UiSystem Ui => Rig.Runtime.Ui;
 
     public List<string> EventNames => Rig.Events.Select(e => e.Name).ToList();
 
@@ -129,7 +128,6 @@ internal sealed class GachaRig : IDisposable
     private void Log(string name, object?[]? pairs) => Rig.Events.Add((name, pairs ?? []));
 }
 
-[Collection(StartupCollection.Name)]
 public sealed class GachaScreenTests
 {
     private static readonly float[] NineGold = [0.3f, 0.4f, 0.5f, 0.6f, 0.8f, 1.0f, 1.5f, 2.0f, 0.25f];
@@ -251,7 +249,7 @@ public sealed class GachaScreenTests
         Assert.True(g.ItemNew.thisUiView!.IsVisible);
         Assert.Equal(ItemNewView.ButtonsClose, g.ItemNew.groupButtonVs!.State);
         Assert.True(g.Control.lstSuitCase[4].imageSuitReview!.Enabled);
-        Assert.True(g.Ui.ClickButton("BtnCloseItem"));
+        Assert.True(g.Ui.ClickButton(UiNames.BtnCloseItem));
         g.Rig.Seconds(0.5f);
 
         g.Tap(5);

@@ -3,14 +3,13 @@ using Showdown.Engine.IO;
 using Showdown.Engine.UI;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
+using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
-using Showdown.Game.Tests.Startup;
 using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
 /// <summary>The real game, headless: four stages played through taps, then the suitcase visit they earn.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class GachaVisitTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-gacha-" + Guid.NewGuid().ToString("N"));
@@ -20,22 +19,20 @@ public sealed class GachaVisitTests : IDisposable
 
     public GachaVisitTests()
     {
-        StartupStatics.Reset();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 11 });
         _host.Runtime.GameEvents.Sent += _events.Add;
         _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 11 });
-        Assert.True(_host.RunUntil(() => _events.Contains("GE_ShowMainScene"), 60 * 30), "the main scene was never shown");
+        Assert.True(_host.RunUntil(() => _events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
         Ui = MainScene.UiOf(_host.Runtime)!;
     }
 
     private MainScene.UiParts Ui { get; }
 
-    private UiSystem Screens => UiSystem.For(_host.Runtime);
+    private UiSystem Screens => _host.Runtime.Ui;
 
     public void Dispose()
     {
         _host.Dispose();
-        StartupStatics.Reset();
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -64,9 +61,9 @@ public sealed class GachaVisitTests : IDisposable
     {
         for (int i = 0; i < 60 * 60; i++)
         {
-            if (Ui.Ad.Presentation?.Current is { } ad && ad.CanClose) Screens.ClickButton("BtnCloseAd");
-            else if (Ui.ItemNew.thisUiView!.IsVisible && Screens.FindButton("BtnCloseItem") is { IsInteractableInHierarchy: true } close) close.Click();
-            else if (Screens.FindButton("BtnNoThanks") is { IsInteractableInHierarchy: true } leave)
+            if (Ui.Ad.Presentation?.Current is { } ad && ad.CanClose) Screens.ClickButton(UiNames.BtnCloseAd);
+            else if (Ui.ItemNew.thisUiView!.IsVisible && Screens.FindButton(UiNames.BtnCloseItem) is { IsInteractableInHierarchy: true } close) close.Click();
+            else if (Screens.FindButton(UiNames.BtnNoThanks) is { IsInteractableInHierarchy: true } leave)
             {
                 leave.Click();
                 return;
@@ -84,14 +81,14 @@ public sealed class GachaVisitTests : IDisposable
     [Fact]
     public void Winning_the_fourth_stage_opens_a_suitcase_visit_whose_suitcases_pay_into_the_profile()
     {
-        for (int match = 0; match < 12 && !_events.Contains("GE_GachaScene"); match++)
+        for (int match = 0; match < 12 && !_events.Contains(GameEventNames.GachaScene); match++)
         {
             PlayToResult();
             LeaveResult();
             _host.RunFrames(5);
         }
 
-        Assert.Contains("GE_GachaScene", _events);
+        Assert.Contains(GameEventNames.GachaScene, _events);
         Assert.Equal(4, _game.Data.Match.Profile.Value.levelEnemy);
         _host.RunFrames(30);
         Assert.True(Ui.GachaView.IsVisible);
@@ -109,8 +106,8 @@ public sealed class GachaVisitTests : IDisposable
             _host.RunFrames(45);
             if (Ui.ItemNew.thisUiView!.IsVisible)
             {
-                WaitFor("BtnCloseItem");
-                Screens.ClickButton("BtnCloseItem");
+                WaitFor(UiNames.BtnCloseItem);
+                Screens.ClickButton(UiNames.BtnCloseItem);
                 _host.RunFrames(20);
             }
         }
@@ -122,7 +119,7 @@ public sealed class GachaVisitTests : IDisposable
 
         Assert.True(Screens.ClickButton(GachaLayout.ButtonContinue));
         _host.RunFrames(30);
-        Assert.Contains("GE_HomeScene", _events);
+        Assert.Contains(GameEventNames.HomeScene, _events);
         Assert.False(Ui.GachaView.IsVisible);
         Assert.True(Ui.MatchView.IsVisible);
 

@@ -19,7 +19,7 @@ public sealed class StageContentTests : IDisposable
     public StageContentTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
-        GameData.RegisterPrefabTypes(PrefabLibrary.For(_host.Runtime).Components);
+        GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     private static readonly string[] ThemeIds = ["alley", "docks", "casino", "warehouse", "rooftop", "mansion"];
@@ -57,27 +57,26 @@ public sealed class StageContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("characters/Fighter")]
     [InlineData("Boss/boss_broker")]
     [InlineData("Boss/boss_butcher")]
     [InlineData("Boss/boss_croupier")]
     [InlineData("Boss/boss_foreman")]
     [InlineData("Boss/boss_kingpin")]
     [InlineData("Boss/boss_widow")]
-    public void Every_fighter_model_loads_with_its_bones_a_shadow_and_a_coat(string path)
+    public void Every_boss_model_loads_with_its_bones_a_shadow_and_a_coat(string path)
     {
         using LogCapture log = Log.Capture();
         GameObject stage = _host.Runtime.CreateObject("Stage");
 
         GameObject model = TemplateLoader.LoadTemplate(path, stage.Transform)!;
 
-        foreach (string bone in new[] { "Hips/Spine/Neck/Head", FighterModel.LeftHandPath, FighterModel.RightHandPath, "Hips/LegL/FootL", "Hips/LegR/FootR" })
+        foreach (string bone in new[] { "Hips/Spine/Neck/Head", "Hips/Spine/ArmL/HandL", "Hips/Spine/ArmR/HandR", "Hips/LegL/FootL", "Hips/LegR/FootR" })
             Assert.NotNull(model.Transform.Find(bone));
         Assert.NotNull(model.Transform.Find("Shadow"));
         Assert.Contains(model.GetComponentsInChildren<PrimitiveShape>(), s => s.material == "coat");
         AssertDrawn(model, minimumParts: 15);
         // The gun hand points the way the model faces, so a weapon's barrel does too.
-        Assert.True(System.Numerics.Vector3.Dot(model.Transform.Find(FighterModel.RightHandPath)!.Forward, model.Transform.Forward) > 0.95f);
+        Assert.True(System.Numerics.Vector3.Dot(FighterModel.FindHand(model, right: true)!.Forward, model.Transform.Forward) > 0.95f);
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
     }

@@ -11,14 +11,13 @@ using Showdown.Game.Tests.Match;
 namespace Showdown.Game.Tests.Stage;
 
 /// <summary>The composed game's main scene: camera, sun, the current stage's theme and its air, the fighters on it.</summary>
-[Collection(HubCollection.Name)]
 public sealed class StageSceneTests
 {
     [Fact]
     public void The_camera_frames_both_fighters_in_portrait_with_the_player_on_the_left_and_the_sun_shines_down()
     {
         using var h = new MatchHarness();
-        RenderWorld world = RenderWorld.For(h.Host.Runtime);
+        RenderWorld world = h.Host.Runtime.RenderWorld;
 
         Camera camera = Assert.IsType<Camera>(world.MainCamera);
         Assert.Equal(MainScene.StageName, camera.Transform.Parent!.Name);
@@ -115,7 +114,7 @@ public sealed class StageSceneTests
         FighterModel enemy = h.Host.Runtime.Scenes.Find("Enemy")!.GetComponent<FighterModel>()!;
         FighterModel player = h.Host.Runtime.Scenes.Find("Player")!.GetComponent<FighterModel>()!;
         Assert.Equal("Fighter", player.Model!.Name);
-        Assert.NotNull(player.Model.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName));
+        Assert.NotNull(FighterModel.FindHand(player.Model, right: true)!.Find(TemplateLoader.GunName));
         // They face each other along the street.
         Assert.True(Vector3.Dot(player.Model.Transform.Forward, enemy.Model!.Transform.Forward) < -0.9f);
 
@@ -125,15 +124,15 @@ public sealed class StageSceneTests
 
         Assert.Equal("boss_butcher", enemy.Model!.Name);
         Assert.Single(enemy.Transform.Children, c => c.Name != MainScene.ShotPointsName);
-        Assert.NotNull(enemy.Model.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName));
-        Assert.Null(enemy.Model.Transform.Find(FighterModel.LeftHandPath + "/" + TemplateLoader.GunName));
+        Assert.NotNull(FighterModel.FindHand(enemy.Model, right: true)!.Find(TemplateLoader.GunName));
+        Assert.Null(FighterModel.FindHand(enemy.Model, right: false)!.Find(TemplateLoader.GunName));
 
         GameObject boss = enemy.Model;
         h.M.EnemySkin.SetWeapon("pistol01", "pistol02");
         h.M.EnemySkin.eventChangeWeapon!.Trigger();
         Assert.Same(boss, enemy.Model);
-        Assert.NotNull(enemy.Model.Transform.Find(FighterModel.LeftHandPath + "/" + TemplateLoader.GunName));
-        Assert.Single(enemy.Model.Transform.Find(FighterModel.RightHandPath)!.Children, c => c.Name == TemplateLoader.GunName);
+        Assert.NotNull(FighterModel.FindHand(enemy.Model, right: false)!.Find(TemplateLoader.GunName));
+        Assert.Single(FighterModel.FindHand(enemy.Model, right: true)!.Children, c => c.Name == TemplateLoader.GunName);
 
         h.M.EnemySkin.SetCharacterID("smuggler", "AAACABCCADBAEC");
         h.M.EnemySkin.eventChangeSkin!.Trigger();
@@ -158,8 +157,8 @@ public sealed class StageSceneTests
         Assert.Equal(authored.envLight.ambientSkyColor, data.EnvLight.Value.ambientSkyColor);
         Assert.Equal(authored.envLight.ambientSkyColor, env.AmbientSkyColor);
         Assert.Equal(authored.envLight.ambientIntensity, env.AmbientIntensity);
-        Assert.Equal(authored.skyColor, RenderWorld.For(h.Host.Runtime).MainCamera!.BackgroundColor);
-        Assert.Equal(authored.sunColor, RenderWorld.For(h.Host.Runtime).MainLight!.Color);
+        Assert.Equal(authored.skyColor, h.Host.Runtime.RenderWorld.MainCamera!.BackgroundColor);
+        Assert.Equal(authored.sunColor, h.Host.Runtime.RenderWorld.MainLight!.Color);
     }
 
     private static Vector2 Screen(Matrix4x4 viewProjection, Vector3 world)

@@ -13,13 +13,13 @@ namespace Showdown.Game.Screens.Layout;
 /// </summary>
 public static class GachaLayout
 {
-    public const string ViewName = "GachaView";
-    public const string ButtonOpenBigCase = "BtnOpenBigCase";
-    public const string ButtonMoreKeys = "BtnMoreKeys";
-    public const string ButtonContinue = "BtnGachaContinue";
+    public const string ViewName = UiNames.GachaView;
+    public const string ButtonOpenBigCase = UiNames.BtnOpenBigCase;
+    public const string ButtonMoreKeys = UiNames.BtnMoreKeys;
+    public const string ButtonContinue = UiNames.BtnGachaContinue;
 
     /// <summary>Name of suitcase i's button.</summary>
-    public static string ButtonSuitcase(int i) => "BtnSuitcase" + i;
+    public static string ButtonSuitcase(int i) => UiNames.BtnSuitcase(i);
 
     public static readonly Vector2 CellSize = new(330f, 300f);
     private static readonly Color KeyLit = new(1f, 0.8f, 0.22f, 1f);
