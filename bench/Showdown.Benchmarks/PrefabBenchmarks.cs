@@ -25,7 +25,7 @@ public class PrefabBenchmarks
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "showdown-bench")) });
         _fighterJson = _host.Runtime.Resources.LoadText("characters/Fighter")!;
         _stage = _host.Runtime.CreateObject("Stage").Transform;
-        Showdown.Game.Scenes.GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+        Showdown.Game.Scenes.StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     [Benchmark]

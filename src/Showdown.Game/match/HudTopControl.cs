@@ -86,7 +86,7 @@ public sealed class HudTopControl : Component
     public void RefreshUiPanelGoldBar()
     {
         if (textGold is null || GlobalVA.userInfo is not { } user) return;
-        textGold.Text = user.gold.ToString(CultureInfo.InvariantCulture);
+        textGold.Text = Showdown.Engine.UI.NumberText.Of(user.gold);
     }
 
     /// <summary>Both level labels show "Level N" with the record's stage number.</summary>

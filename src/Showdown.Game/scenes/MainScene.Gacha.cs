@@ -24,21 +24,22 @@ public static partial class MainScene
         Runtime runtime = data.Runtime;
         MatchData m = data.Match;
         ScreenData s = data.Screens;
+        TableAssets t = data.Tables;
 
         var draw = new GameObject(runtime, "BonusStage").AddComponent<BonusStageControl>();
-        draw.listItemRewardAsset = data.SpecialItems;
-        draw.listChestFactorInfoAsset = data.ChestFactors;
-        draw.listChestInfo = data.ChestInfos;
-        draw.bonusStage = data.BonusStage;
-        draw.levelHpCurrent = data.HpInfo;
-        draw.lstLevelHpInfo = data.LevelHp;
-        draw.levelPwCurrent = data.PowerInfo;
-        draw.lstLevelPwInfo = data.LevelPower;
-        draw.chestInfoCurrent = data.ChestInfo;
+        draw.listItemRewardAsset = t.SpecialItems;
+        draw.listChestFactorInfoAsset = t.ChestFactors;
+        draw.listChestInfo = t.ChestInfos;
+        draw.bonusStage = t.BonusStage;
+        draw.levelHpCurrent = t.HpInfo;
+        draw.lstLevelHpInfo = t.LevelHp;
+        draw.levelPwCurrent = t.PowerInfo;
+        draw.lstLevelPwInfo = t.LevelPower;
+        draw.chestInfoCurrent = t.ChestInfo;
         draw.userInfo = m.Profile;
 
-        (Engine.Render.Camera figureCamera, Engine.Render.RenderTexture figurePicture, _) = GachaStudio.BuildFigure(runtime, m.PlayerSkin, GameData.FighterBaseModelPath);
-        RefAsset cameraRef = data.Assets.Find<RefAsset>("CameraRenderCharacter") ?? data.Assets.Create<RefAsset, object?>("CameraRenderCharacter", null);
+        (Engine.Render.Camera figureCamera, Engine.Render.RenderTexture figurePicture, _) = GachaStudio.BuildFigure(runtime, m.PlayerSkin, LookAssets.FighterBaseModelPath);
+        RefAsset cameraRef = s.CameraRenderCharacter;
         cameraRef.Value = figureCamera;
 
         GachaStudio.Parts studio = GachaStudio.Build(runtime);
@@ -48,14 +49,14 @@ public static partial class MainScene
         studio.IntroCamera.Enabled = true;
 
         GachaLayout.Parts gacha = GachaLayout.Build(screens, studio, figurePicture);
-        VEvent opened = data.Assets.Find<VEvent>("Gacha.actionUserOpenCaseSuit") ?? data.Assets.Event("Gacha.actionUserOpenCaseSuit");
+        VEvent opened = s.UserOpenCaseSuit;
         PrefabLibrary prefabs = runtime.Prefabs;
         GachaControl control = gacha.Control;
         control.actionUserOpenCaseSuit = opened;
-        control.eventResetBonusStage = data.BonusStage.action_Reset;
-        control.bonusStageInfo = data.BonusStage;
-        control.chestInfoOpen = data.ChestInfo;
-        control.listChestSpecialConfig = data.ChestInfos;
+        control.eventResetBonusStage = t.BonusStage.action_Reset;
+        control.bonusStageInfo = t.BonusStage;
+        control.chestInfoOpen = t.ChestInfo;
+        control.listChestSpecialConfig = t.ChestInfos;
         control.onEventUserGoldChange = s.Gold.onChange;
         control.tfFillPrizeGun = studio.PrizeGunHolder;
         control.caseModelTemplate = prefabs.Load(BigSuitcaseModelPath);
@@ -77,9 +78,9 @@ public static partial class MainScene
         {
             suitcase.caseModelTemplate = caseTemplate;
             suitcase.actionUserOpenCaseSuit = opened;
-            suitcase.chestInfoOpen = data.ChestInfo;
-            suitcase.actionOpenChestBonusStage = data.BonusStage.action_OpenChest;
-            suitcase.bonusStageInfo = data.BonusStage;
+            suitcase.chestInfoOpen = t.ChestInfo;
+            suitcase.actionOpenChestBonusStage = t.BonusStage.action_OpenChest;
+            suitcase.bonusStageInfo = t.BonusStage;
             suitcase.userInfo = m.Profile;
             suitcase.playerSkin = m.PlayerSkin;
             suitcase.itemViewControl = itemNew;

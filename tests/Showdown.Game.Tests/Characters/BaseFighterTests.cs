@@ -19,7 +19,7 @@ public sealed class BaseFighterTests : IDisposable
     public BaseFighterTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
-        GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+        StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     public static readonly string[] BonePaths =
@@ -34,7 +34,7 @@ public sealed class BaseFighterTests : IDisposable
     {
         using LogCapture log = Log.Capture();
         GameObject stage = _host.Runtime.CreateObject("Stage");
-        GameObject model = TemplateLoader.LoadTemplate(GameData.FighterBaseModelPath, stage.Transform)!;
+        GameObject model = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, stage.Transform)!;
         _host.RunFrames(2);
 
         foreach (string path in BonePaths) Assert.True(model.Transform.Find(path) is not null, path + " is missing");
@@ -51,7 +51,7 @@ public sealed class BaseFighterTests : IDisposable
     public void The_body_hangs_on_the_bones_so_a_bone_that_moves_carries_its_piece_and_the_suit_goes_on_every_piece()
     {
         GameObject stage = _host.Runtime.CreateObject("Stage");
-        GameObject model = TemplateLoader.LoadTemplate(GameData.FighterBaseModelPath, stage.Transform)!;
+        GameObject model = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, stage.Transform)!;
         _host.RunFrames(2);
         SkinnedBody body = model.GetComponent<SkinnedBody>()!;
 

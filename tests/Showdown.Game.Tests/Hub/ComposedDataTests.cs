@@ -35,8 +35,8 @@ public sealed class ComposedDataTests : IDisposable
     {
         (string Id, ISupportTSV Asset)[] tables =
         [
-            (EmbeddedTables.Stage, _data.Stages), (EmbeddedTables.LevelHp, _data.LevelHp), (EmbeddedTables.LevelPower, _data.LevelPower),
-            (EmbeddedTables.ChestFactor, _data.ChestFactors), (EmbeddedTables.SpecialItem, _data.SpecialItems), (EmbeddedTables.Shop, _data.ShopItems),
+            (EmbeddedTables.Stage, _data.Tables.Stages), (EmbeddedTables.LevelHp, _data.Tables.LevelHp), (EmbeddedTables.LevelPower, _data.Tables.LevelPower),
+            (EmbeddedTables.ChestFactor, _data.Tables.ChestFactors), (EmbeddedTables.SpecialItem, _data.Tables.SpecialItems), (EmbeddedTables.Shop, _data.Tables.ShopItems),
         ];
         foreach ((string id, ISupportTSV asset) in tables)
             Assert.True(asset.FromTSV(_host.Runtime.Resources.LoadText(EmbeddedTables.ResourceName(id))!), id);
@@ -53,19 +53,19 @@ public sealed class ComposedDataTests : IDisposable
         }
 
         Assert.True(GlobalVA.isInited);
-        Assert.Equal((1, "themes/alley"), (GlobalVA.StageInfo!.level, _data.ThemeInfo.Value.themeId));
+        Assert.Equal((1, "themes/alley"), (GlobalVA.StageInfo!.level, _data.Tables.ThemeInfo.Value.themeId));
         Assert.Equal(100, GlobalVA.PlayerMaxHP);
-        Assert.Same(_data.WeaponDB.Value, GlobalVA.weaponDB);
+        Assert.Same(_data.Looks.WeaponDB.Value, GlobalVA.weaponDB);
         Assert.NotEmpty(GlobalVA.weaponDB!.weaponDB);
         Assert.True(File.Exists(Path.Combine(_host.Runtime.Paths.PersistentDataPath, "userData", "bin")));
 
         GlobalVA.AddGold(GlobalVA.StageInfo.rewardWin);
         GlobalVA.UpMatchWin();
         Assert.True(_data.Profile.HandleRequest_UpgradeHp());
-        _data.OnUpdate.Trigger();
+        _data.Frame.OnUpdate.Trigger();
 
         Assert.Equal((1, 0), (GlobalVA.userInfo!.levelHp, GlobalVA.userInfo.gold));
-        Assert.Equal(_data.LevelHp[1].value, GlobalVA.hpInfo!.value);
+        Assert.Equal(_data.Tables.LevelHp[1].value, GlobalVA.hpInfo!.value);
         Assert.Equal(1, _data.Profile.ReadSaved().levelHp);
     }
 

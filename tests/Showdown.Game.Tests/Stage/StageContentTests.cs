@@ -19,7 +19,7 @@ public sealed class StageContentTests : IDisposable
     public StageContentTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
-        GameData.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+        StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     private static readonly string[] ThemeIds = ["alley", "docks", "casino", "warehouse", "rooftop", "mansion"];
@@ -33,7 +33,7 @@ public sealed class StageContentTests : IDisposable
         using LogCapture log = Log.Capture();
         GameObject stage = _host.Runtime.CreateObject("Stage");
 
-        GameObject copy = TemplateLoader.LoadTemplate(GameData.ThemeFolder + theme, stage.Transform)!;
+        GameObject copy = TemplateLoader.LoadTemplate(StageAssets.ThemeFolder + theme, stage.Transform)!;
 
         Assert.NotNull(copy);
         Assert.NotNull(copy.GetComponent<ThemeSetting>());
