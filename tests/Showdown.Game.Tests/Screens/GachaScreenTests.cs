@@ -77,8 +77,8 @@ internal sealed class GachaRig : IDisposable
         Control.studioRoot = studio.Root;
         if (suitcases < Control.lstSuitCase.Count) Control.lstSuitCase.RemoveRange(suitcases, Control.lstSuitCase.Count - suitcases);
         Engine.Prefabs.PrefabLibrary prefabs = Rig.Runtime.Prefabs;
-        Control.caseModelTemplate = prefabs.Load(Scenes.MainScene.BigSuitcaseModelPath);
-        GameObject? model = prefabs.Load(Scenes.MainScene.SuitcaseModelPath);
+        Control.caseModelTemplate = prefabs.Load(Showdown.Game.Scenes.MainScene.BigSuitcaseModelPath);
+        GameObject? model = prefabs.Load(Showdown.Game.Scenes.MainScene.SuitcaseModelPath);
         foreach (GachaSuitCase suitcase in Control.lstSuitCase)
         {
             suitcase.caseModelTemplate = model;
