@@ -36,6 +36,9 @@ public sealed class AtlasRT : Component
 
     public RenderTexture? renderTexture;
 
+    /// <summary>The element database the scene's fighters are dressed with.</summary>
+    public CharacterDBAsset? characterDB;
+
     /// <summary>The scene's avatar renderer, which the customizers hand new codes to.</summary>
     public CharacterAvatar? charAvatar;
 

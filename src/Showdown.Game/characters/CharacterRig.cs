@@ -18,11 +18,19 @@ public static class CharacterRig
     /// <summary>The culling mask of a camera that films the stage: every layer but the two above.</summary>
     public const int StageMask = ~((1 << AtlasLayer) | (1 << AvatarLayer));
 
-    /// <summary>Builds the atlas with its avatar renderer under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Builds the atlas with its avatar renderer under <paramref name="parent"/> and makes it the
+    /// runtime's atlas service, which fighters that were given no atlas (preview figures) dress with.
+    /// </summary>
     public static AtlasRT Build(Runtime runtime, Transform? parent, CharacterDBAsset? db, string baseModelPath)
     {
         AtlasRT atlas = AtlasRT.Create(runtime, parent, AtlasLayer, new Vector3(0f, -200f, 0f));
+        atlas.characterDB = db;
         atlas.charAvatar = CharacterAvatar.Create(runtime, parent, AvatarLayer, new Vector3(0f, -220f, 0f), baseModelPath, db);
+        runtime.SetService(atlas);
         return atlas;
     }
+
+    /// <summary>The runtime's atlas, or null when none was built (or it went with its scene).</summary>
+    public static AtlasRT? Find(Runtime runtime) => runtime.GetService<AtlasRT>() is { IsDestroyed: false } atlas ? atlas : null;
 }

@@ -117,11 +117,14 @@ public sealed class FighterModel : Component
         string code = look.characterDNA ?? "";
         if (string.Equals(code, _dressedCode, StringComparison.Ordinal)) return;
         if (_model.GetComponent<CharacterCustomizer>() is not { } customizer) return;
+        // A figure given no atlas (a screen's preview) dresses with the scene's.
+        AtlasRT? useAtlas = atlas is { IsDestroyed: false } ? atlas : CharacterRig.Find(Runtime);
+        customizer.db ??= characterDB ?? useAtlas?.characterDB;
+        if (customizer.db is null) return;
         _dressedCode = code;
         // Another fighter's face must not stay up while this one's avatar is made.
         ShowAvatar(null);
-        customizer.db ??= characterDB;
-        customizer.SetCharacterDNA(code, atlas, OnAvatarReady);
+        customizer.SetCharacterDNA(code, useAtlas, OnAvatarReady);
     }
 
     private void OnAvatarReady(string code)
