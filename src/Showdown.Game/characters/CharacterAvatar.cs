@@ -144,6 +144,8 @@ public sealed class CharacterAvatar : Component
     {
         if (isRendering) return;
         isRendering = true;
+        // The model stands (and is animated and drawn) only while avatars are being made.
+        customizer?.GameObject.SetActive(true);
         if (cameraRA is not null) cameraRA.TargetTexture = GetRenderTexture();
         animator?.Play(POSE_AVATAR);
         if (IsActiveAndEnabled) _routine = StartRoutine(Render());
@@ -198,6 +200,7 @@ public sealed class CharacterAvatar : Component
         isRendering = false;
         _routine = null;
         if (cameraRA is not null) cameraRA.Enabled = false;
+        customizer?.GameObject.SetActive(false);
     }
 
     private void Drain()
@@ -240,6 +243,7 @@ public sealed class CharacterAvatar : Component
         // A three-quarter view: the model turned a little towards the camera's left.
         model.Transform.LocalEulerAngles = new Vector3(0f, -18f, 0f);
         model.Transform.Find("Shadow")?.GameObject.SetActive(false);
+        model.SetActive(false);
         avatar.customizer = model.GetComponent<CharacterCustomizer>();
         if (avatar.customizer is not null) avatar.customizer.db = db;
         if (AnimationContent.LoadController(runtime.Resources, AvatarPoseController) is { } controller)
