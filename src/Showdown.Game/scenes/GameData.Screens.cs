@@ -34,12 +34,16 @@ public sealed partial class GameData
     /// <summary>The screens' assets (made by <see cref="CreateScreenAssets"/>).</summary>
     public ScreenData Screens { get; private set; } = null!;
 
+    /// <summary>The names players read for suits and weapons.</summary>
+    public ItemDisplayNames ItemNames { get; private set; } = null!;
+
     partial void CreateScreenAssets()
     {
         UserInfoAsset profile = Match.Profile;
         // Equipping from the screens (new item, shop) goes through the profile.
         PlayerSkin.userInfo ??= new Characters.UserInfoOutfit(profile);
         MatchInfoAsset matchInfo = Match.MatchInfo;
+        ItemNames = ItemDisplayNames.Load(Runtime.Resources);
         Screens = new ScreenData
         {
             Gold = (IntAsset)Assets.Member(profile, nameof(UserInfo.gold), "Screens.UserInfo.gold"),

@@ -39,6 +39,7 @@ public static partial class MainScene
         public required AdView Ad { get; init; }
         public required PurchaseDialog Purchase { get; init; }
         public required LoadingScreen Loading { get; init; }
+        public VideoNotice? VideoNotice { get; init; }
     }
 
     /// <summary>The interface of the main scene last built on each runtime.</summary>
@@ -120,6 +121,7 @@ public static partial class MainScene
         itemNew.playerSkin = m.PlayerSkin;
         itemNew.userInfo = m.Profile;
         itemNew.matchInfo = m.MatchInfo;
+        itemNew.itemNames = data.ItemNames;
         result.itemNewView = itemNew;
 
         (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, UiNames.PauseView, "Paused", "Take a breath.", UiNames.BtnResume, "Resume");
@@ -134,6 +136,8 @@ public static partial class MainScene
         ad.Presentation = runtime.GetService<IAdPresentation>();
         PurchaseDialog purchase = DialogLayout.BuildPurchaseDialog(overlays);
         purchase.Confirmer = runtime.GetService<ManualPurchaseConfirmer>();
+        VideoNotice videoNotice = NoticeLayout.BuildVideoNotice(overlays);
+        videoNotice.eventVideoNotReady = m.AdsInfo.event_rewarded_showNotReady;
 
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
@@ -167,6 +171,7 @@ public static partial class MainScene
             Ad = ad,
             Purchase = purchase,
             Loading = loading,
+            VideoNotice = videoNotice,
         });
     }
 

@@ -2,6 +2,7 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.UI;
+using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Tests.Startup;
@@ -280,6 +281,56 @@ public sealed class MainSceneUiTests : IDisposable
                 Assert.True(a.R.X >= b.R.X + b.R.Width || b.R.X >= a.R.X + a.R.Width || a.R.Y >= b.R.Y + b.R.Height || b.R.Y >= a.R.Y + a.R.Height, a.Name + " overlaps " + b.Name);
             }
         }
+    }
+
+    [Fact]
+    public void The_new_item_covers_the_result_takes_its_clicks_and_names_the_item_and_a_claim_shows_it_equipped()
+    {
+        // Level 1 won and left; level 2 won: level 3 unlocks a suit, presented over the result.
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => !Ui.Result.resultView!.IsVisible, 60 * 2));
+        PlayToResult();
+        Assert.True(_host.RunUntil(() => Ui.ItemNew.thisUiView!.State == Engine.UI.ViewState.Shown, 60 * 3), "no new item over the result");
+        WaitForButton(UiNames.BtnNoThanks);
+        _host.RunFrames(60);
+
+        // The view is opaque: the result's texts do not show through it.
+        Assert.True(Ui.ItemNew.groupBg!.Alpha >= 0.999f);
+        Image backdrop = Ui.ItemNew.groupBg.GetComponent<Image>()!;
+        Assert.True(backdrop.Color.A >= 0.999f, "the new item's backdrop lets the result show through");
+
+        // A click where the result's leave button lies lands on the new item, not on the result below.
+        float[] leave = DumpRects(UiNames.BtnNoThanks).First();
+        int homes = _events.Count(e => e == GameEventNames.HomeScene);
+        PressAt(new System.Numerics.Vector2(leave[0] + leave[2] / 2, leave[1] + leave[3] / 2));
+        _host.RunFrames(5);
+        Assert.True(Ui.Result.resultView!.IsVisible, "the result under the new item took the click");
+        Assert.Equal(homes, _events.Count(e => e == GameEventNames.HomeScene));
+
+        // The card names the item in words that fit it.
+        string name = Ui.ItemNew.textItemName!.PlainText;
+        Assert.Equal(_game.Data.ItemNames.NameOf(Ui.ItemNew.itemShopShow!.idItem!), name);
+        Assert.DoesNotContain(Ui.ItemNew.itemShopShow!.idItem!, name);
+        Assert.InRange(name.Length, 3, ItemDisplayNames.MaxLength);
+
+        // Claiming it with a video: the card says it is equipped.
+        bool opened = false;
+        for (int attempt = 0; attempt < 20 && !opened; attempt++)
+        {
+            Assert.True(UiSystem.ClickButton(UiNames.BtnClaimItem));
+            opened = _host.RunUntil(() => Ui.Ad.view!.IsVisible, 60);
+        }
+
+        Assert.True(opened, "no video for the claim");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => Ui.ItemNew.textEquipped!.Enabled, 60 * 3), "the claimed item is not shown as equipped");
+        Assert.Contains("EQUIPPED", UiDump.ToJson(Runtime));
+        Assert.Equal(Ui.ItemNew.itemShopShow!.idItem, _game.Data.Match.Profile.Value.suitUsing);
     }
 
     [Fact]
