@@ -61,7 +61,7 @@ public sealed class VideoNotice : Component
 
 /// <summary>
 /// A video button's badge that tells whether a video is ready: its own text while the ad service has
-/// one, "Video loading..." dimmed while it has none, so a press that cannot play is expected.
+/// one, "Video loading..." while it has none, so a press that cannot play is expected.
 /// </summary>
 public sealed class VideoWaitBadge : Component
 {
@@ -88,6 +88,5 @@ public sealed class VideoWaitBadge : Component
         if (_shownReady == ready) return;
         _shownReady = ready;
         label.Text = ready ? readyText : WaitingText;
-        label.Color = label.Color with { A = ready ? 1f : 0.6f };
     }
 }

@@ -30,7 +30,7 @@ public static class MatchLayout
         for (int i = 0; i < ArcSegments; i++)
         {
             float t = ArcSegments == 1 ? 0f : i / (ArcSegments - 1f) * 2f - 1f;
-            Color c = MathF.Abs(t) < 0.2f ? Palette.Green : MathF.Abs(t) < 0.55f ? Palette.Yellow : Palette.Red;
+            Color c = MathF.Abs(t) < 0.2f ? Palette.ZoneGreen : MathF.Abs(t) < 0.55f ? Palette.ZoneYellow : Palette.ZoneRed;
             Image seg = Box(gauge, "Arc" + i, c, Centre, new Vector2(46f, 46f), bar.PointOnArc(t * amplitude));
             Box(seg.GameObject, "Edge", new Color(0f, 0f, 0f, 0.25f), Bottom, new Vector2(46f, 8f), new Vector2(0f, 4f));
         }
