@@ -270,6 +270,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         float baseSize = item.FontSize;
         if (baseSize < 1f) return;
 
+        // A line wider than its rectangle is drawn smaller until it fits (names, long numbers).
+        float fit = FitScale(item, runs);
+        baseSize *= fit;
+
         // Count the lines first for vertical alignment.
         int lines = 1;
         // Indexed loops over the runs: a foreach over the read-only list would allocate every frame.
@@ -291,7 +295,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < runs.Count; i++)
         {
             TextRun run = runs[i];
-            float size = run.Size > 0 ? run.Size * item.PixelScale : baseSize;
+            float size = (run.Size > 0 ? run.Size * item.PixelScale : item.FontSize) * fit;
             if (run.IsIcon)
             {
                 _line.Add(("", run, size, size));
@@ -312,6 +316,39 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         FlushLine(item, ref y, lineHeight);
+    }
+
+    // 1, or the share that brings the widest line within the rectangle's width.
+    private float FitScale(in UiDrawItem item, IReadOnlyList<TextRun> runs)
+    {
+        float widest = 0f, width = 0f;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            TextRun run = runs[i];
+            float size = run.Size > 0 ? run.Size * item.PixelScale : item.FontSize;
+            if (run.IsIcon)
+            {
+                width += size;
+                continue;
+            }
+
+            string text = run.Text;
+            int start = 0;
+            while (true)
+            {
+                int nl = text.IndexOf('\n', start);
+                int end = nl < 0 ? text.Length : nl;
+                if (end > start) width += _fonts.Measure(start == 0 && end == text.Length ? text : text[start..end], size, item.Bold || run.Bold).X;
+                if (nl < 0) break;
+                widest = MathF.Max(widest, width);
+                width = 0f;
+                start = nl + 1;
+            }
+        }
+
+        widest = MathF.Max(widest, width);
+        float room = item.Rect.Width;
+        return widest > room + 0.5f && widest > 0f ? MathF.Max(0.4f, room / widest) : 1f;
     }
 
     private void FlushLine(in UiDrawItem item, ref float y, float lineHeight)

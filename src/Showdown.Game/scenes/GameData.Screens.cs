@@ -35,7 +35,7 @@ public sealed partial class GameData
     public ScreenData Screens { get; private set; } = null!;
 
     /// <summary>The names players read for suits and weapons.</summary>
-    public ItemDisplayNames ItemNames { get; private set; } = null!;
+    public DisplayNames ItemNames { get; private set; } = null!;
 
     partial void CreateScreenAssets()
     {
@@ -43,7 +43,7 @@ public sealed partial class GameData
         // Equipping from the screens (new item, shop) goes through the profile.
         PlayerSkin.userInfo ??= new Characters.UserInfoOutfit(profile);
         MatchInfoAsset matchInfo = Match.MatchInfo;
-        ItemNames = ItemDisplayNames.Load(Runtime.Resources);
+        ItemNames = DisplayNames.Load(Runtime.Resources);
         Screens = new ScreenData
         {
             Gold = (IntAsset)Assets.Member(profile, nameof(UserInfo.gold), "Screens.UserInfo.gold"),

@@ -56,7 +56,7 @@ public sealed class ItemNewView : Component
     public Label? textEquipped;
 
     /// <summary>The names players read for items; null: words made from the id.</summary>
-    public ItemDisplayNames? itemNames;
+    public DisplayNames? itemNames;
 
     /// <summary>Raised when a claimed item has been put on the player's fighter (for the fighter's pop).</summary>
     public event Action<ItemShopConfig>? Equipped;
@@ -166,7 +166,7 @@ public sealed class ItemNewView : Component
     {
         string id = idItem ?? "";
         if (textKind is not null) textKind.Text = isWeapon ? "New weapon" : "New suit";
-        if (textItemName is not null) textItemName.Text = itemNames?.NameOf(id, isWeapon) ?? ItemDisplayNames.Fallback(id, isWeapon);
+        if (textItemName is not null) textItemName.Text = itemNames?.NameOf(id, isWeapon) ?? DisplayNames.Fallback(id, isWeapon);
         if (isWeapon)
         {
             if (tfFillPrizeGun is null) return;

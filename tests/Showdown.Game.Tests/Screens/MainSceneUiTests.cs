@@ -314,7 +314,7 @@ public sealed class MainSceneUiTests : IDisposable
         string name = Ui.ItemNew.textItemName!.PlainText;
         Assert.Equal(_game.Data.ItemNames.NameOf(Ui.ItemNew.itemShopShow!.idItem!), name);
         Assert.DoesNotContain(Ui.ItemNew.itemShopShow!.idItem!, name);
-        Assert.InRange(name.Length, 3, ItemDisplayNames.MaxLength);
+        Assert.InRange(name.Length, 3, DisplayNames.MaxLength);
 
         // Claiming it with a video: the card says it is equipped.
         bool opened = false;

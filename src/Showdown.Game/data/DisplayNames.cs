@@ -5,14 +5,14 @@ using Showdown.Engine.Logging;
 namespace Showdown.Game.Data;
 
 /// <summary>
-/// The names players read for suits and weapons, packaged as "Data/item_names" (tab-separated: a
-/// header line, then id and name per line). The catalogue keeps its ids; screens ask here for the
-/// words. An id without a name reads as words made from the id for a weapon ("pistol_02" →
+/// The names players read for suits, weapons and bosses, packaged as "Data/display_names"
+/// (tab-separated: a header line, then id and name per line). The catalogue and the stage table keep
+/// their ids; screens ask here for the words. An id without a name reads as words made from the id for a weapon ("pistol_02" →
 /// "Pistol 02") and as "Suit" for a suit, whose id is a character code.
 /// </summary>
-public sealed class ItemDisplayNames
+public sealed class DisplayNames
 {
-    public const string ResourcePath = "Data/item_names";
+    public const string ResourcePath = "Data/display_names";
 
     /// <summary>Longest name the new-item card holds on one line at its size.</summary>
     public const int MaxLength = 16;
@@ -23,10 +23,10 @@ public sealed class ItemDisplayNames
     public IReadOnlyDictionary<string, string> Names => _names;
 
     /// <summary>Reads the packaged table; a missing file gives no names (logged), a bad line is skipped (logged).</summary>
-    public static ItemDisplayNames Load(ResourceStore resources)
+    public static DisplayNames Load(ResourceStore resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        var names = new ItemDisplayNames();
+        var names = new DisplayNames();
         string? text = resources.LoadText(ResourcePath);
         if (text is null)
         {
@@ -65,6 +65,15 @@ public sealed class ItemDisplayNames
         if (string.IsNullOrEmpty(id)) return "";
         if (_names.TryGetValue(id, out string? name)) return name;
         return Fallback(id, isWeapon);
+    }
+
+    /// <summary>A boss's name ("boss_butcher" → "The Butcher" from the table, else "Butcher").</summary>
+    public string BossName(string? bossId)
+    {
+        if (string.IsNullOrEmpty(bossId)) return "";
+        if (_names.TryGetValue(bossId, out string? name)) return name;
+        string bare = bossId.StartsWith("boss_", StringComparison.Ordinal) ? bossId[5..] : bossId;
+        return Fallback(bare, isWeapon: true);
     }
 
     /// <summary>Words made from an id: a weapon's id with its underscores as spaces and a capital first letter; a suit is "Suit".</summary>
