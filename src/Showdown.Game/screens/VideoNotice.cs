@@ -30,12 +30,17 @@ public sealed class VideoNotice : Component
     private Vector2 _restPosition;
 
     /// <summary>True while the notice is on screen.</summary>
-    public bool IsShowing => group is { Alpha: > 0f };
+    public bool IsShowing => panel is { GameObject.ActiveSelf: true };
 
     protected override void Awake()
     {
         _onNotReady = Show;
-        if (panel is not null) _restPosition = panel.AnchoredPosition;
+        if (panel is not null)
+        {
+            _restPosition = panel.AnchoredPosition;
+            panel.GameObject.SetActive(false);
+        }
+
         if (group is not null) group.Alpha = 0f;
     }
 
@@ -53,9 +58,10 @@ public sealed class VideoNotice : Component
         CanvasGroup g = group;
         RectTransform p = panel;
         g.Alpha = 1f;
+        p.GameObject.SetActive(true);
         p.AnchoredPosition = _restPosition + new Vector2(0f, 60f);
         tweens.MoveAnchor(GameObject, () => p.AnchoredPosition, v => p.AnchoredPosition = v, _restPosition, 0.25f).SetEase(Ease.OutBack);
-        tweens.Fade(GameObject, () => g.Alpha, a => g.Alpha = a, 0f, 0.4f).SetDelay(HoldSeconds);
+        tweens.Fade(GameObject, () => g.Alpha, a => g.Alpha = a, 0f, 0.4f).SetDelay(HoldSeconds).OnComplete(() => p.GameObject.SetActive(false));
     }
 }
 

@@ -334,6 +334,76 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     [Fact]
+    public void A_landed_shot_shows_its_damage_large_at_the_target_and_paid_gold_and_upgrades_answer_on_screen()
+    {
+        MatchFeedback feedback = Ui.Feedback!;
+        int enemyBefore = _game.Data.Match.MatchInfo.Value.enemyHP;
+        PlayUntil(() => _game.Data.Match.MatchInfo.Value.enemyHP < enemyBefore);
+        int dealt = enemyBefore - _game.Data.Match.MatchInfo.Value.enemyHP;
+        _host.RunFrames(20);
+        Assert.Equal("-" + dealt, feedback.LastDamageOnEnemy);
+        float[] number = DumpRects("-" + dealt).OrderByDescending(r => r[3]).First();
+        float[] caption = Assert.Single(DumpRects("YOU")); // the player's name tag in the top bar, for scale
+        Assert.True(number[3] > 3f * caption[3], "the damage number is not large");
+        // Over the enemy (the right half of the picture), not up at the hit-point bars.
+        float[] screen = [0, 0, Runtime.Input.ScreenSize.X, Runtime.Input.ScreenSize.Y];
+        Assert.InRange(number[0] + number[2] / 2, screen[2] * 0.4f, screen[2]);
+        Assert.InRange(number[1], screen[3] * 0.2f, screen[3] * 0.7f);
+
+        // Gold paid on leaving flies into the wallet as coins.
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        _host.RunFrames(10);
+        Assert.Contains(feedback.coins!.Pool, c => c.GameObject.ActiveInHierarchy);
+
+        // An upgrade pops its button and says what it gave.
+        WaitForButton(UiNames.BtnUpgradeHp);
+        _host.RunFrames(30);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnUpgradeHp));
+        _host.RunFrames(3);
+        Assert.True(Ui.UpgradeHp.Transform.LocalScale.X > 1.02f, "the upgrade button did not pop");
+        Assert.Single(DumpRects("Health up!").Where(r => r[3] > 0).Take(1));
+    }
+
+    [Fact]
+    public void The_defense_power_up_shows_a_shield_and_a_blocked_burst_and_the_player_keeps_his_hit_points()
+    {
+        PlayUntil(() => Ui.DefenseOffer.IsVisible && GlobalVA.gameState == GameState.Action, offCentre: 25f);
+        WaitForButton(UiNames.BtnPowerUpDefense);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnPowerUpDefense));
+        Assert.True(_host.RunUntil(() => Ui.Ad.view!.IsVisible, 60 * 2), "no video for the power-up");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => Ui.Feedback!.ShieldShown, 60 * 2), "no shield round the player");
+        int hp = _game.Data.Match.MatchInfo.Value.playerHP;
+
+        Assert.True(_host.RunUntil(() => DumpRects("BLOCKED!").Count > 0, 60 * 5), "no BLOCKED! burst");
+        Assert.Equal(hp, _game.Data.Match.MatchInfo.Value.playerHP);
+        Assert.True(_host.RunUntil(() => !Ui.Feedback!.ShieldShown, 60 * 2), "the shield stayed up");
+    }
+
+    [Fact]
+    public void A_boss_walks_in_with_its_name_card_and_the_hud_calls_it_boss()
+    {
+        Label title = Ui.HudTop.Transform.Find("EnemyAvatar/Name")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal("ENEMY", title.PlainText);
+        PlayToResult();
+        DismissInterstitial();
+        // As if the player had come this far: the won stage is the seventh, the next is the first boss's.
+        Assert.Equal(0, _game.Data.Match.MatchInfo.Value.enemyHP);
+        _game.Data.Match.Profile.Value.levelEnemy = 6;
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => Ui.Feedback!.BossCardShown, 60 * 5), "no name card for the boss");
+        Assert.Contains("THE BUTCHER", UiDump.ToJson(Runtime));
+        Assert.Equal("BOSS", title.PlainText);
+        Assert.Equal("Level 8", Ui.HudTop.textLevel!.PlainText);
+    }
+
+    [Fact]
     public void The_five_fold_video_plays_in_the_ad_view_and_pays_on_leaving()
     {
         PlayToResult();
