@@ -123,6 +123,7 @@ public static partial class MainScene
         itemNew.userInfo = m.Profile;
         itemNew.matchInfo = m.MatchInfo;
         itemNew.itemNames = data.ItemNames;
+        AddFigureCamera(scene, data, itemNew);
         result.itemNewView = itemNew;
 
         (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, UiNames.PauseView, "Paused", "Take a breath.", UiNames.BtnResume, "Resume");
@@ -142,6 +143,7 @@ public static partial class MainScene
 
         // ---- feedback over the scene: damage, shield, upgrades, coins, the boss's card ----
         MatchFeedback feedback = BuildFeedback(scene, data, hud, upgradeHp, upgradePower, gameplay);
+        feedback.itemNew = itemNew;
 
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
@@ -178,38 +180,6 @@ public static partial class MainScene
             VideoNotice = videoNotice,
             Feedback = feedback,
         });
-    }
-
-    private static MatchFeedback BuildFeedback(Scene scene, GameData data, HudTopControl hud, BtnUpgrade upgradeHp, BtnUpgrade upgradePower, GameplayControl? gameplay)
-    {
-        MatchData m = data.Match;
-        RectTransform goldCounter = hud.textGold!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
-        MatchFeedback feedback = FeedbackLayout.Build(data.Runtime, goldCounter);
-        feedback.gameplay = gameplay;
-        feedback.matchInfo = m.MatchInfo;
-        feedback.stageInfo = m.StageInfo;
-        feedback.names = data.ItemNames;
-        feedback.powerBuffGranted = m.PowerBuffAction;
-        feedback.enemyIntroStarted = m.PlayCutsceneEnemyIntro;
-        feedback.hpUpgraded = m.Profile.event_HpUpgraded;
-        feedback.powerUpgraded = m.Profile.event_PowerUpgraded;
-        feedback.gold = data.Screens.Gold;
-        feedback.enemyTitle = hud.Transform.Find("EnemyAvatar/Name")?.GameObject.GetComponent<Label>();
-        feedback.upgradeHpButton = upgradeHp.Transform;
-        feedback.upgradePowerButton = upgradePower.Transform;
-        Transform? fighters = gameplay?.Transform.Parent;
-        feedback.playerHead = fighters?.Find("Player/" + ShotPointsName + "/Head");
-        feedback.playerChest = fighters?.Find("Player/" + ShotPointsName + "/Chest");
-        feedback.enemyHead = fighters?.Find("Enemy/" + ShotPointsName + "/Head");
-        foreach (GameObject root in scene.RootObjects)
-        {
-            foreach (Engine.Render.Camera c in root.GetComponentsInChildren<Engine.Render.Camera>(includeInactive: true))
-            {
-                if (c.TargetTexture is null && feedback.sceneCamera is null) feedback.sceneCamera = c;
-            }
-        }
-
-        return feedback;
     }
 
     private static void AcceptPowerUp(MatchData m, UIView offer, Action? request)

@@ -73,6 +73,19 @@ public sealed class MatchFeedback : Component
 
     public EffectCoinFly? coins;
 
+    /// <summary>The new-item view: an item claimed in it pops the player's fighter once the view goes away.</summary>
+    public ItemNewView? itemNew;
+
+    /// <summary>The player's fighter (its object is scaled for the pop).</summary>
+    public Transform? playerFighter;
+
+    private bool _equipPending;
+    private Action<ItemShopConfig>? _onEquipped;
+    private Action? _onItemHide;
+
+    /// <summary>Pops of the fighter played so far (for tools and tests).</summary>
+    public int FighterPops { get; private set; }
+
     private Action<bool, int, bool>? _onShot;
     private Action? _onBuff, _onIntro, _onHp, _onPower, _onGold;
     private int _lastGold = int.MinValue;
@@ -95,6 +108,8 @@ public sealed class MatchFeedback : Component
         _onHp = () => OnUpgrade(upgradeHpButton, "Health up!");
         _onPower = () => OnUpgrade(upgradePowerButton, "Power up!");
         _onGold = OnGoldChanged;
+        _onEquipped = _ => _equipPending = true;
+        _onItemHide = OnItemViewHides;
         foreach (RectTransform? rt in new[] { damageOnPlayer, damageOnEnemy, shield, blocked, bossCard, upgradeText }) rt?.GameObject.SetActive(false);
     }
 
@@ -106,6 +121,11 @@ public sealed class MatchFeedback : Component
         hpUpgraded?.AddListener(_onHp!);
         powerUpgraded?.AddListener(_onPower!);
         gold?.onChange?.AddListener(_onGold!);
+        if (itemNew is not null)
+        {
+            itemNew.Equipped += _onEquipped;
+            if (itemNew.thisUiView is not null) itemNew.thisUiView.HideStarted += _onItemHide;
+        }
     }
 
     protected override void OnDisable()
@@ -116,6 +136,11 @@ public sealed class MatchFeedback : Component
         hpUpgraded?.RemoveListener(_onHp!);
         powerUpgraded?.RemoveListener(_onPower!);
         gold?.onChange?.RemoveListener(_onGold!);
+        if (itemNew is not null)
+        {
+            itemNew.Equipped -= _onEquipped;
+            if (itemNew.thisUiView is not null) itemNew.thisUiView.HideStarted -= _onItemHide;
+        }
     }
 
     protected override void Start()
@@ -226,6 +251,33 @@ public sealed class MatchFeedback : Component
         UiRect from = source.GetCanvasRect();
         upgradeText.AnchoredPosition = new Vector2(from.Center.X, from.Y + from.Height + 40f);
         Pop(upgradeText, text, Palette.Health, 0.9f, follow: false);
+    }
+
+    // The new item view leaves: a claimed item shows on the fighter with a pop.
+    private void OnItemViewHides()
+    {
+        if (!_equipPending) return;
+        _equipPending = false;
+        PopFighter();
+    }
+
+    /// <summary>The player's fighter swells and settles back, with "Equipped!" over its head.</summary>
+    public void PopFighter()
+    {
+        FighterPops++;
+        GlobalVA.soundUpgrade.Play(Runtime);
+        if (playerFighter is not null)
+        {
+            Transform t = playerFighter;
+            TweenSystem tweens = Runtime.Tweens;
+            tweens.Kill(t, complete: true);
+            t.LocalScale = new Vector3(1.15f);
+            tweens.To(t, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        }
+
+        if (upgradeText is null) return;
+        Pop(upgradeText, "Equipped!", Palette.Gold, 1f, follow: false);
+        Follow(upgradeText, playerHead, AboveHead + 60f);
     }
 
     private void OnGoldChanged()

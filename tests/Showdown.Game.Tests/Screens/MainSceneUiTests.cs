@@ -331,6 +331,14 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(_host.RunUntil(() => Ui.ItemNew.textEquipped!.Enabled, 60 * 3), "the claimed item is not shown as equipped");
         Assert.Contains("EQUIPPED", UiDump.ToJson(Runtime));
         Assert.Equal(Ui.ItemNew.itemShopShow!.idItem, _game.Data.Match.Profile.Value.suitUsing);
+
+        // Closed, the view gives way to the fighter, who pops in the new suit.
+        Assert.Equal(0, Ui.Feedback!.FighterPops);
+        WaitForButton(UiNames.BtnCloseItem);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseItem));
+        _host.RunFrames(5);
+        Assert.Equal(1, Ui.Feedback.FighterPops);
+        Assert.Contains("Equipped!", UiDump.ToJson(Runtime));
     }
 
     [Fact]
