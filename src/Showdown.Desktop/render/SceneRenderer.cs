@@ -92,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         // The view mirrors X (left-handed scene), which turns winding round: keep the outside faces.
         Rlgl.SetCullFace(0);
-        _shader.SetFrame(camera.Position, light, settings);
+        _shader.SetFrame(camera.Position, light, settings, camera.UseFog);
         try
         {
             DrawRenderers(world, camera);
@@ -115,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.Mesh is null) continue;
+            if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
             if (r.Material is { Color.A: < 0.999f })
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));

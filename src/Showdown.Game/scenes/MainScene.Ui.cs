@@ -34,35 +34,33 @@ public static partial class MainScene
         public required ViewResultControl Result { get; init; }
         public required ItemNewView ItemNew { get; init; }
         public required UIView GachaView { get; init; }
+        public required GachaControl Gacha { get; init; }
         public required UIView ShopView { get; init; }
         public required PauseView Pause { get; init; }
         public required AdView Ad { get; init; }
         public required PurchaseDialog Purchase { get; init; }
         public required LoadingScreen Loading { get; init; }
         public VideoNotice? VideoNotice { get; init; }
-        public MatchFeedback? Feedback { get; init; }
     }
 
-    /// <summary>The interface of the main scene last built on each runtime.</summary>
-    public static UiParts? UiOf(Runtime runtime) => runtime.GetService<UiParts>();
-
-    static partial void BuildUi(Scene scene, GameData data)
+    /// <summary>The UI layout: views, HUD, result screen, pop-ups; the match gives it its flow and power bar.</summary>
+    private static UiParts BuildUi(GameData data, MatchParts match)
     {
         Runtime runtime = data.Runtime;
         MatchData m = data.Match;
         ScreenData s = data.Screens;
         GlobalVA hub = m.Hub;
-        GameplayControl? gameplay = FindInScene<GameplayControl>(scene);
-        PowerbarControl? powerbar = FindInScene<PowerbarControl>(scene);
+        GameplayControl gameplay = match.Gameplay;
+        PowerbarControl powerbar = match.Powerbar;
         LoadingScreen loading = LoadingScreen.For(runtime);
 
         // ---- the match view: top bar, power bar, power-up offers, intro view ----
         GameObject hudCanvas = UiKit.Canvas(runtime, "HudCanvas", 0);
         UIView matchView = UiKit.View(hudCanvas, UiNames.MatchView, showSeconds: 0.3f, hideSeconds: 0.2f);
 
-        PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar?.cursorAmplitude ?? 33.8f);
-        gauge.powerBar = powerbar?.powerBar;
-        gauge.cursorSource = powerbar?.CursorTransform;
+        PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar.cursorAmplitude);
+        gauge.powerBar = powerbar.powerBar;
+        gauge.cursorSource = powerbar.CursorTransform;
         gauge.textPower = m.TextPower;
 
         HudTopControl hud = HudLayout.BuildTopBar(matchView.GameObject);
@@ -80,8 +78,8 @@ public static partial class MainScene
         ring.timeWaitingPowerDefense = m.TimeWaitingPowerDefense;
         ring.isPauseGame = m.IsPauseGame;
         // Accepting marks the checkpoint first: the turn holds while the video is pending.
-        acceptAttack.Clicked += () => AcceptPowerUp(m, attackOffer, gameplay is null ? null : gameplay.OnClick_UseSpecialAttack);
-        acceptDefense.Clicked += () => AcceptPowerUp(m, defenseOffer, gameplay is null ? null : gameplay.OnClick_UseSpecialDefense);
+        acceptAttack.Clicked += () => AcceptPowerUp(m, attackOffer, gameplay.OnClick_UseSpecialAttack);
+        acceptDefense.Clicked += () => AcceptPowerUp(m, defenseOffer, gameplay.OnClick_UseSpecialDefense);
 
         HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out BtnUpgrade upgradeHp, out BtnUpgrade upgradePower);
         intro.eventCutsceneIntroFinish = m.CutsceneIntroFinish;
@@ -104,14 +102,9 @@ public static partial class MainScene
         result.matchActionOneMoreShoot = m.OneMoreShoot;
         result.listItemShop = hub._shopItems;
 
-        // Until the suitcase screen exists, the bonus stage is announced and the player goes on.
-        (UIView gachaView, Button gachaContinue, _) = DialogLayout.Notice(screens, UiNames.GachaView, "Bonus stage!",
-            "Four stages beaten in a row.\nThe suitcase room opens soon.", UiNames.BtnGachaContinue, "Continue");
-        gachaContinue.Clicked += () =>
-        {
-            VUtils.SafeTrigger(m.MatchInfo.action_replay);
-            runtime.GameEvents.Send(GameEventNames.HomeScene);
-        };
+        // The bonus stage's suitcase screen (built before the new-item view, which shows over it).
+        GameObject gachaSlot = new GameObject(runtime, "GachaSlot", screens.Transform);
+        gachaSlot.AddComponent<RectTransform>().Stretch();
 
         (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, UiNames.ShopView, "Shop",
             "New suits and weapons unlock as you win.\nThe shop counter opens soon.", UiNames.BtnCloseShop, "Close");
@@ -122,9 +115,10 @@ public static partial class MainScene
         itemNew.playerSkin = m.PlayerSkin;
         itemNew.userInfo = m.Profile;
         itemNew.matchInfo = m.MatchInfo;
-        itemNew.itemNames = data.ItemNames;
-        AddFigureCamera(scene, data, itemNew);
+        itemNew.itemNames = s.ItemNames;
         result.itemNewView = itemNew;
+        Screens.Layout.GachaLayout.Parts gacha = BuildGacha(data, gachaSlot, itemNew);
+        UIView gachaView = gacha.View;
 
         (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, UiNames.PauseView, "Paused", "Take a breath.", UiNames.BtnResume, "Resume");
         PauseView pause = pauseView.GameObject.AddComponent<PauseView>();
@@ -141,10 +135,6 @@ public static partial class MainScene
         VideoNotice videoNotice = NoticeLayout.BuildVideoNotice(overlays);
         videoNotice.eventVideoNotReady = m.AdsInfo.event_rewarded_showNotReady;
 
-        // ---- feedback over the scene: damage, shield, upgrades, coins, the boss's card ----
-        MatchFeedback feedback = BuildFeedback(scene, data, hud, upgradeHp, upgradePower, gameplay);
-        feedback.itemNew = itemNew;
-
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
         layout.On(GameEventNames.SceneMainLoaded).Then(hud.PrepareInit);
@@ -157,7 +147,7 @@ public static partial class MainScene
         layout.On(GameEventNames.GachaScene).Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);
         layout.On(GameEventNames.HomeScene).Hides(result.resultView!, gachaView, itemNew.thisUiView!).Shows(matchView).Then(hud.PrepareInit);
 
-        runtime.SetService(new UiParts
+        return new UiParts
         {
             Layout = layout,
             MatchView = matchView,
@@ -172,19 +162,18 @@ public static partial class MainScene
             Result = result,
             ItemNew = itemNew,
             GachaView = gachaView,
+            Gacha = gacha.Control,
             ShopView = shopView,
             Pause = pause,
             Ad = ad,
             Purchase = purchase,
             Loading = loading,
             VideoNotice = videoNotice,
-            Feedback = feedback,
-        });
+        };
     }
 
-    private static void AcceptPowerUp(MatchData m, UIView offer, Action? request)
+    private static void AcceptPowerUp(MatchData m, UIView offer, Action request)
     {
-        if (request is null) return;
         m.CheckPointShowPowerUp.Value = true;
         offer.Hide();
         request();
@@ -196,16 +185,5 @@ public static partial class MainScene
         button.levelInfo = row;
         button.userGoldChange = goldChange;
         button.actionRequestUpgrade = request;
-    }
-
-    private static T? FindInScene<T>(Scene scene) where T : Component
-    {
-        foreach (GameObject root in scene.RootObjects)
-        {
-            T? found = root.GetComponent<T>() ?? root.GetComponentInChildren<T>(includeInactive: true);
-            if (found is not null) return found;
-        }
-
-        return null;
     }
 }

@@ -312,7 +312,7 @@ public sealed class MainSceneUiTests : IDisposable
 
         // The card names the item in words that fit it.
         string name = Ui.ItemNew.textItemName!.PlainText;
-        Assert.Equal(_game.Data.ItemNames.NameOf(Ui.ItemNew.itemShopShow!.idItem!), name);
+        Assert.Equal(_game.Data.Screens.ItemNames.NameOf(Ui.ItemNew.itemShopShow!.idItem!), name);
         Assert.DoesNotContain(Ui.ItemNew.itemShopShow!.idItem!, name);
         Assert.InRange(name.Length, 3, DisplayNames.MaxLength);
 
@@ -333,18 +333,18 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.Equal(Ui.ItemNew.itemShopShow!.idItem, _game.Data.Match.Profile.Value.suitUsing);
 
         // Closed, the view gives way to the fighter, who pops in the new suit.
-        Assert.Equal(0, Ui.Feedback!.FighterPops);
+        Assert.Equal(0, MainScene.FeedbackOf(Runtime)!.FighterPops);
         WaitForButton(UiNames.BtnCloseItem);
         Assert.True(UiSystem.ClickButton(UiNames.BtnCloseItem));
         _host.RunFrames(5);
-        Assert.Equal(1, Ui.Feedback.FighterPops);
+        Assert.Equal(1, MainScene.FeedbackOf(Runtime)!.FighterPops);
         Assert.Contains("Equipped!", UiDump.ToJson(Runtime));
     }
 
     [Fact]
     public void A_landed_shot_shows_its_damage_large_at_the_target_and_paid_gold_and_upgrades_answer_on_screen()
     {
-        MatchFeedback feedback = Ui.Feedback!;
+        MatchFeedback feedback = MainScene.FeedbackOf(Runtime)!;
         int enemyBefore = _game.Data.Match.MatchInfo.Value.enemyHP;
         PlayUntil(() => _game.Data.Match.MatchInfo.Value.enemyHP < enemyBefore);
         int dealt = enemyBefore - _game.Data.Match.MatchInfo.Value.enemyHP;
@@ -385,12 +385,12 @@ public sealed class MainSceneUiTests : IDisposable
         Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
         Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
         Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
-        Assert.True(_host.RunUntil(() => Ui.Feedback!.ShieldShown, 60 * 2), "no shield round the player");
+        Assert.True(_host.RunUntil(() => MainScene.FeedbackOf(Runtime)!.ShieldShown, 60 * 2), "no shield round the player");
         int hp = _game.Data.Match.MatchInfo.Value.playerHP;
 
         Assert.True(_host.RunUntil(() => DumpRects("BLOCKED!").Count > 0, 60 * 5), "no BLOCKED! burst");
         Assert.Equal(hp, _game.Data.Match.MatchInfo.Value.playerHP);
-        Assert.True(_host.RunUntil(() => !Ui.Feedback!.ShieldShown, 60 * 2), "the shield stayed up");
+        Assert.True(_host.RunUntil(() => !MainScene.FeedbackOf(Runtime)!.ShieldShown, 60 * 2), "the shield stayed up");
     }
 
     [Fact]
@@ -405,7 +405,7 @@ public sealed class MainSceneUiTests : IDisposable
         _game.Data.Match.Profile.Value.levelEnemy = 6;
         WaitForButton(UiNames.BtnNoThanks);
         Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
-        Assert.True(_host.RunUntil(() => Ui.Feedback!.BossCardShown, 60 * 5), "no name card for the boss");
+        Assert.True(_host.RunUntil(() => MainScene.FeedbackOf(Runtime)!.BossCardShown, 60 * 5), "no name card for the boss");
         Assert.Contains("THE BUTCHER", UiDump.ToJson(Runtime));
         Assert.Equal("BOSS", title.PlainText);
         Assert.Equal("Level 8", Ui.HudTop.textLevel!.PlainText);

@@ -113,9 +113,9 @@ public sealed class HostileStartTests : IDisposable
 
     private void AssertPackagedTables(ShowdownGame game)
     {
-        foreach (LinkConfigAsset link in game.Data.TableLinks)
+        foreach (LinkConfigAsset link in game.Data.Startup.TableLinks)
         {
-            string id = (game.Data.EmbedLinks.Value.listEmbed.First(e => ReferenceEquals(e.configAsset, link.configAsset))).id;
+            string id = (game.Data.Startup.EmbedLinks.Value.listEmbed.First(e => ReferenceEquals(e.configAsset, link.configAsset))).id;
             Assert.True(Rows(link) == PackagedRows(id), id + " holds its packaged rows, not " + Rows(link));
         }
     }
@@ -207,7 +207,7 @@ public sealed class HostileStartTests : IDisposable
         second.ToMainScene();
         Assert.True(_server.Requests >= requests + 2, "the table is fetched again");
         Assert.True(File.Exists(cached));
-        Assert.Equal(140, second.Game.Data.LevelHp.Value![0].value);
+        Assert.Equal(140, second.Game.Data.Tables.LevelHp.Value![0].value);
     }
 
     [Theory]
@@ -229,10 +229,10 @@ public sealed class HostileStartTests : IDisposable
 
         start.ToMainScene();
 
-        StageInfo first = start.Game.Data.Stages.Value![0];
+        StageInfo first = start.Game.Data.Tables.Stages.Value![0];
         Assert.Equal(95, first.enemyHp); // the download is in force
         Assert.Equal(packagedSpeed, first.swingSpeed);
-        MiscConfig misc = start.Game.Data.MiscConfig.Value;
+        MiscConfig misc = start.Game.Data.Tables.MiscConfig.Value;
         Assert.Equal(0.3f, misc.minPlayerPowerPct);
         Assert.Equal(0.5f, misc.minEnemyPowerPct);
         Assert.Equal(3f, misc.powerDefenseWaitSeconds);
@@ -253,7 +253,7 @@ public sealed class HostileStartTests : IDisposable
         using var start = new Start(this, """{"link_config_level_hp": "{\"idLocal\":\"config_level_hp\",\"url\":\"URL/hp\",\"version\":6}"}""".Replace("URL", _server.Url("").TrimEnd('/'), StringComparison.Ordinal));
 
         start.ToMainScene();
-        Assert.Equal(2, start.Game.Data.LevelHp.Count);
+        Assert.Equal(2, start.Game.Data.Tables.LevelHp.Count);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("hit-point level " + levelHp + " lies outside", StringComparison.Ordinal));
         start.PlayOneMatch();
 
