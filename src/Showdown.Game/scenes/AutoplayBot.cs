@@ -26,6 +26,9 @@ public sealed class AutoplayBot : Component
     public float resultDelay = 0.8f;
 
     public MatchData? match;
+
+    /// <summary>The visits to the shop and the settings.</summary>
+    public AutoplayScreens? screens;
     public GameplayControl? gameplay;
     public PowerbarControl? powerbar;
 
@@ -48,6 +51,8 @@ public sealed class AutoplayBot : Component
         var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
         bot.match = data.Match;
         bot._random = new Random(data.Options.Seed ?? 20261222);
+        bot.screens = new AutoplayScreens(runtime, data.Match.Profile);
+        runtime.SetService(bot.screens);
         return bot;
     }
 
@@ -69,6 +74,8 @@ public sealed class AutoplayBot : Component
         if (match is null || gameplay is null || powerbar is null) return;
         LeaveBonusStage();
         float dt = Time.DeltaTime;
+        bool playerTurn = powerbar.isTurnRunning && match.MatchInfo.Value.isAttack && GlobalVA.gameState is GameState.Intro or GameState.Action;
+        if (_resultTime < 0f && screens is not null && screens.Step(wins + losses, playerTurn)) return;
         if (_resultTime >= 0f)
         {
             _resultTime += dt;

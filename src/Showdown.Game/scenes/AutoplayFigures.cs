@@ -17,5 +17,10 @@ public static class AutoplayFigures
         game.SetFigure("wins", match.RunWins);
         game.SetFigure("losses", match.RunLosses);
         game.SetFigure("levelReached", (match.Profile.Value?.levelEnemy ?? 0) + 1);
+        if (game.Data.Runtime.GetService<AutoplayScreens>() is { } screens)
+        {
+            game.SetFigure("itemsClaimed", screens.ItemsClaimed);
+            game.SetFigure("shopVisits", screens.ShopVisits);
+        }
     }
 }

@@ -53,5 +53,6 @@ public sealed partial class GameData
             TutorialLoseShow = Assets.Int("Tutorial.nloseShow", 1),
             RefreshNotifyShop = profile.event_SetNotifyShop ?? Assets.Event("UserInfo.event_SetNotifyShop"),
         };
+        CreateShopAssets();
     }
 }
