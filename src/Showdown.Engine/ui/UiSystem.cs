@@ -73,7 +73,7 @@ public sealed partial class UiSystem : IFrameSystem
 
         Refresh();
         Vector2 pos = input.PointerPosition;
-        if (input.ScrollWheel != 0f && HitTestNodes(pos).Scroll is { Enabled: true } wheeled) wheeled.ScrollBy(-input.ScrollWheel * WheelStep);
+        if (input.ScrollWheel != 0f) Wheel(HitTestNodes(pos), input.ScrollWheel);
         if (input.PointerPressed) OnPress(input, pos);
         if (_dragScroll is not null && input.PointerHeld && !input.PointerReleased) OnDrag(pos);
         if (input.PointerReleased) OnRelease(pos);
@@ -146,6 +146,13 @@ public sealed partial class UiSystem : IFrameSystem
         _pressPosition = pos;
         _lastPosition = pos;
         _dragging = false;
+    }
+
+    // The scroll view under the pointer: the one around what was hit, or the viewport itself.
+    private void Wheel(UiHit hit, float notches)
+    {
+        ScrollView? scroll = hit.Scroll ?? hit.Graphic?.GetComponent<ScrollView>();
+        if (scroll is { Enabled: true }) scroll.ScrollBy(-notches * WheelStep);
     }
 
     private void OnDrag(Vector2 pos)

@@ -30,6 +30,7 @@ public sealed class HitCameraShake : Component
     private float _left;
     private Vector3 _offset;
     private Vector3 _shakenAt;
+    private Vector3 _restAt;
     private bool _applied;
 
     /// <summary>Seconds left of the shake running now (0: none).</summary>
@@ -68,7 +69,8 @@ public sealed class HitCameraShake : Component
         _left = MathF.Max(0f, _left - Time.DeltaTime);
         float strength = amplitude * (duration <= 0f ? 0f : _left / duration);
         _offset = new Vector3(Signed(), Signed(), Signed() * 0.3f) * strength;
-        Transform.LocalPosition += _offset;
+        _restAt = Transform.LocalPosition;
+        Transform.LocalPosition = _restAt + _offset;
         _shakenAt = Transform.LocalPosition;
         _applied = true;
     }
@@ -87,7 +89,7 @@ public sealed class HitCameraShake : Component
     {
         if (!_applied) return;
         _applied = false;
-        if (Transform.LocalPosition == _shakenAt) Transform.LocalPosition -= _offset;
+        if (Transform.LocalPosition == _shakenAt) Transform.LocalPosition = _restAt;
     }
 
     private float Signed() => (float)(_random.NextDouble() * 2.0 - 1.0);

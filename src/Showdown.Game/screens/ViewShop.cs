@@ -88,8 +88,11 @@ public sealed class ViewShop : Component
     /// <summary>The profile; null: the hub's.</summary>
     public UserInfoAsset? userInfo;
 
-    /// <summary>Where analytics events go.</summary>
+    /// <summary>Where analytics events go (the cells log through it too).</summary>
     public Action<string, object?[]?> logEvent = Vexa_Analytics.LogEvent;
+
+    /// <summary>Starts a purchase of a store package for the bundle cells; null: Vexa_IAP's.</summary>
+    public Action<string>? buyPackage;
 
     // The screen's own parts: tab and close buttons, the backdrop painted in the shared background
     // colour, the gold counter, the figure's picture and what the figure wears.
@@ -326,7 +329,12 @@ public sealed class ViewShop : Component
         if (gridDataSpecial is not null) SizeBtn(gridDataSpecial, ratioDataSpecial);
 
         int used = 0;
-        foreach (ShopSkinInfo info in GetListItemShow()) Place(used++, gridData, info);
+        foreach (ShopSkinInfo info in GetListItemShow())
+        {
+            // A suitcase prize is listed once, among the exclusives, though the catalogue names it too.
+            if (info.infoSkin is { isSpecial: true } row && IsSuitcaseItem(row.idItem)) continue;
+            Place(used++, gridData, info);
+        }
 
         string kind = shopView == ShopView.suit ? ItemKinds.Suit : ItemKinds.Gun;
         int specials = 0;
@@ -367,6 +375,7 @@ public sealed class ViewShop : Component
 
             ItemBundle cell = poolItemBundle[i];
             cell.Transform.SetParent(gridDataBundle.Transform, keepWorld: false);
+            cell.buyPackage = buyPackage;
             cell.ReloadUI(listBundles[i]);
         }
 
@@ -397,6 +406,16 @@ public sealed class ViewShop : Component
         return new Vector2(w, w * ratio);
     }
 
+    private bool IsSuitcaseItem(string? id)
+    {
+        foreach (ShopSkinInfo special in listSpecial)
+        {
+            if (string.Equals(special.infoSkin?.idItem, id, StringComparison.Ordinal)) return true;
+        }
+
+        return false;
+    }
+
     private void Place(int index, GridLayout grid, ShopSkinInfo info)
     {
         while (poolItemShop.Count < index + 1)
@@ -411,6 +430,7 @@ public sealed class ViewShop : Component
         // Cells keep the order of the list: the grid lays its children out in sibling order.
         cell.Transform.SetSiblingIndex(grid.Transform.ChildCount - 1);
         if (cell.thisCanvas is not null) cell.thisCanvas.Enabled = true;
+        cell.logEvent = logEvent;
         cell.ReloadUI(info);
     }
 
