@@ -1,4 +1,5 @@
 using Showdown.Desktop;
+using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
 CommandLine? options = CommandLine.Parse(args, out string? error);
@@ -21,10 +22,43 @@ if (options.Help)
     return 0;
 }
 
+Log.MinimumLevel = options.LogLevel;
+
+// One game per data directory: a second start would write the same profile as the first.
+string dataDir = DataPaths.Resolve(options.DataDir).PersistentDataPath;
+InstanceLock? instanceLock;
+try
+{
+    instanceLock = InstanceLock.TryAcquire(dataDir, out string holder);
+    if (instanceLock is null)
+    {
+        string who = holder.Length > 0 ? $" (process {holder})" : "";
+        Console.Error.WriteLine($"showdown: Showdown is already running with the data directory {dataDir}{who}; close it first, or start this one with its own: --data-dir DIR or SHOWDOWN_DATA_DIR=DIR");
+        return 1;
+    }
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"showdown: the data directory {dataDir} cannot be used ({e.Message}); choose another with --data-dir DIR or SHOWDOWN_DATA_DIR=DIR");
+    return 1;
+}
+
 // The summary line of a headless run owns standard output; the log goes to standard error there.
 Log.AddSink(options.Headless ? new StderrLogSink() : new ConsoleLogSink());
 FileLogSink? fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
 if (fileSink is not null) Log.AddSink(fileSink);
+
+try
+{
+    // Without a usable data directory no progress could be kept: one line says which and how to choose another.
+    Showdown.Engine.IO.DataPaths.Resolve(options.DataDir).EnsureCreated();
+}
+catch (Showdown.Engine.IO.DataDirectoryException e)
+{
+    Console.Error.WriteLine("showdown: " + e.Message);
+    fileSink?.Dispose();
+    return 1;
+}
 
 try
 {
@@ -34,6 +68,7 @@ try
 finally
 {
     fileSink?.Dispose();
+    instanceLock.Dispose();
 }
 
 static string VersionText() =>

@@ -109,6 +109,12 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Raised once when the application is about to quit, before the last save.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// The ambient state of the code running on this runtime (the game's context), made current around
+    /// every frame and every other call the runtime makes into that code; null for none.
+    /// </summary>
+    public IRuntimeScope? Scope { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Adds an engine system to a phase; lower orders step first.</summary>
@@ -134,6 +140,20 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds.</summary>
     public void RunFrame(float unscaledDelta)
+    {
+        IRuntimeScope? scope = Scope;
+        object? previous = scope?.Enter();
+        try
+        {
+            RunFrameInScope(unscaledDelta);
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
+    }
+
+    private void RunFrameInScope(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
         Scenes.ProcessPending();
@@ -177,7 +197,16 @@ public sealed partial class Runtime : IDisposable
     {
         if (IsApplicationPaused == paused) return;
         IsApplicationPaused = paused;
-        Lifecycle.ApplicationPause(paused, Scenes.AllRoots());
+        IRuntimeScope? scope = Scope;
+        object? previous = scope?.Enter();
+        try
+        {
+            Lifecycle.ApplicationPause(paused, Scenes.AllRoots());
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
     }
 
     public void RequestQuit() => IsQuitRequested = true;
@@ -188,16 +217,25 @@ public sealed partial class Runtime : IDisposable
         Action? quitting = Quitting;
         Quitting = null;
         if (quitting is null) return;
-        foreach (Action a in quitting.GetInvocationList().Cast<Action>())
+        IRuntimeScope? scope = Scope;
+        object? previous = scope?.Enter();
+        try
         {
-            try
+            foreach (Action a in quitting.GetInvocationList().Cast<Action>())
             {
-                a();
+                try
+                {
+                    a();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Quitting");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Quitting");
-            }
+        }
+        finally
+        {
+            scope?.Exit(previous);
         }
     }
 

@@ -12,10 +12,18 @@ namespace Showdown.Game.Presentation;
 public sealed class SequentialSceneLoader : Component
 {
     /// <summary>The first loader made; others only warn.</summary>
-    public static SequentialSceneLoader? instance;
+    public static SequentialSceneLoader? instance
+    {
+        get => GameContext.Current.SceneLoader;
+        set => GameContext.Current.SceneLoader = value;
+    }
 
     /// <summary>True while a loader is registered (shared by all loaders).</summary>
-    public static bool isInstance;
+    public static bool isInstance
+    {
+        get => GameContext.Current.SceneLoaderRegistered;
+        set => GameContext.Current.SceneLoaderRegistered = value;
+    }
 
     /// <summary>Reset on registration and unregistration.</summary>
     public bool finishLoadObject;

@@ -26,26 +26,16 @@ public sealed class ShopData
     /// <summary>The version name and build number the settings show.</summary>
     public required StringAsset VersionName { get; init; }
     public required IntAsset BuildNumber { get; init; }
-}
 
-public sealed partial class GameData
-{
-    /// <summary>The shop's and the settings' assets (made with the screens' assets).</summary>
-    public ShopData Shop { get; private set; } = null!;
-
-    private void CreateShopAssets()
+    public static ShopData Make(AssetSet assets, UserInfoAsset profile) => new()
     {
-        UserInfoAsset profile = Match.Profile;
-        Shop = new ShopData
-        {
-            IsSound = (BoolAsset)Assets.Member(profile, nameof(UserInfo.isSound), "Settings.UserInfo.isSound"),
-            IsVibrate = (BoolAsset)Assets.Member(profile, nameof(UserInfo.isVibrate), "Settings.UserInfo.isVibrate"),
-            BackgroundColor = Assets.Color("UI.fillRectBackgroundColor", new Color(0.07f, 0.08f, 0.13f, 1f)),
-            FigureCamera = Assets.Create<RefAsset>("UI.cameraRenderCharacter"),
-            OnReloadShop = Assets.Event("Shop.onReloadShop"),
-            GrantsPurchases = Assets.Bool("Shop.grantsPurchases"),
-            VersionName = Assets.String("Build.versionName", GameVersion.Name, readOnly: true),
-            BuildNumber = Assets.Int("Build.buildNumber", GameVersion.Number, readOnly: true),
-        };
-    }
+        IsSound = (BoolAsset)assets.Member(profile, nameof(UserInfo.isSound), "Settings.UserInfo.isSound"),
+        IsVibrate = (BoolAsset)assets.Member(profile, nameof(UserInfo.isVibrate), "Settings.UserInfo.isVibrate"),
+        BackgroundColor = assets.Color("UI.fillRectBackgroundColor", new Color(0.07f, 0.08f, 0.13f, 1f)),
+        FigureCamera = assets.Create<RefAsset>("UI.cameraRenderCharacter"),
+        OnReloadShop = assets.Event("Shop.onReloadShop"),
+        GrantsPurchases = assets.Bool("Shop.grantsPurchases"),
+        VersionName = assets.String("Build.versionName", GameVersion.Name, readOnly: true),
+        BuildNumber = assets.Int("Build.buildNumber", GameVersion.Number, readOnly: true),
+    };
 }

@@ -16,13 +16,13 @@ public static partial class MainScene
         ViewShop shop = ShopLayout.Build(screens);
         shop.cameraAsset = d.FigureCamera;
         shop.actionUpdate = m.Profile.actionUpdateShop;
-        shop.listItemChest = data.SpecialItems;
-        shop.shopItems = data.ShopItems;
+        shop.listItemChest = data.Tables.SpecialItems;
+        shop.shopItems = data.Tables.ShopItems;
         shop.userInfo = m.Profile;
         shop.fillRectBackgroundColor = d.BackgroundColor;
         shop.onReloadShop = d.OnReloadShop;
-        shop.onPurchased = data.OnPurchase;
-        shop.idPurchase = data.IdItemPurchase;
+        shop.onPurchased = data.Startup.OnPurchase;
+        shop.idPurchase = data.Startup.IdItemPurchase;
         shop.grantsPurchases = d.GrantsPurchases;
         shop.gold = data.Screens.Gold;
         if (shop.imageFigure is { } picture) picture.Texture = figure.Picture;
@@ -33,10 +33,10 @@ public static partial class MainScene
         item.userInfo = m.Profile;
         item.actionUpdateShop = m.Profile.actionUpdateShop;
         item.matchInfo = m.MatchInfo;
-        item.avatarCharacter = data.AvatarCharacters;
-        item.avatarWeapon = data.AvatarWeapons;
+        item.avatarCharacter = data.Tables.AvatarCharacters;
+        item.avatarWeapon = data.Tables.AvatarWeapons;
         ItemBundle bundle = shop.bundleTemplate!;
-        bundle.avatarCharacter = data.AvatarCharacters;
+        bundle.avatarCharacter = data.Tables.AvatarCharacters;
         bundle.playerSkin = m.PlayerSkin;
         bundle.onReloadShop = d.OnReloadShop;
         bundle.userInfo = m.Profile;
@@ -44,7 +44,7 @@ public static partial class MainScene
     }
 
     /// <summary>Escape closes the settings or the shop, or pauses the match; the duel camera shakes on hits.</summary>
-    private static void BuildKeysAndShake(Scene scene, GameData data, UiParts ui)
+    private static void BuildKeysAndShake(GameData data, StageParts stage, UiParts ui)
     {
         Runtime runtime = data.Runtime;
         BackKey back = new GameObject(runtime, "BackKey").AddComponent<BackKey>();
@@ -59,9 +59,7 @@ public static partial class MainScene
             && !ui.Purchase.view!.IsVisible
             && GlobalVA.gameState != GameState.Result;
 
-        GameObject? eye = scene.RootObjects.FirstOrDefault(r => r.Name == StageName)?.Transform.Find("MainCamera")?.GameObject;
-        if (eye is null) return;
-        HitCameraShake shake = eye.AddComponent<HitCameraShake>();
+        HitCameraShake shake = stage.Camera.GameObject.AddComponent<HitCameraShake>();
         shake.shakeOn = data.Shop.IsVibrate;
         shake.playerHp = data.Screens.PlayerHp;
         shake.enemyHp = data.Screens.EnemyHp;

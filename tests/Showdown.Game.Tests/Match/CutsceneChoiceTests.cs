@@ -7,13 +7,13 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public sealed class CutsceneChoiceTests : IDisposable
 {
+    private readonly GameContext _context = GameContext.Begin();
     private readonly HeadlessHost _host = new();
     private readonly AssetSet _assets = new();
     private readonly CutsceneController _controller;
@@ -21,7 +21,6 @@ public sealed class CutsceneChoiceTests : IDisposable
 
     public CutsceneChoiceTests()
     {
-        MatchHarness.ResetStatics();
         MatchHarness.InitHub(new GlobalVA
         {
             _onUpdateEvent = _endOfFrame,
@@ -56,7 +55,7 @@ public sealed class CutsceneChoiceTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        MatchHarness.ResetStatics();
+        _context.Dispose();
     }
 
     private MatchInfo R => _controller.matchInfo!.Value;

@@ -2,12 +2,11 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public class MatchFlowTests
 {
     [Fact]
@@ -218,7 +217,7 @@ public class MatchFlowTests
     [InlineData(3, 2, false, 2, new[] { 1, 4, 7 })] // later app runs use session2 (1, 3)
     public void Interstitials_follow_the_pacing_of_the_session(int first, int loop, bool removeAds, int sessions, int[] expected)
     {
-        MatchHarness.ResetStatics();
+        using GameContext context = GameContext.Begin();
         var assets = new AssetSet();
         var profile = assets.Record<UserInfoAsset, UserInfo>("UserInfo", new UserInfo { isRemoveAds = removeAds, nSession = sessions });
         MatchHarness.InitHub(new GlobalVA { _userInfo = profile });
@@ -239,7 +238,6 @@ public class MatchFlowTests
         }
 
         Assert.Equal(expected, shownAfter);
-        MatchHarness.ResetStatics();
     }
 
     [Fact]

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Showdown.Game.Match;
 
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public class PowerbarTests
 {
     [Fact]

@@ -11,13 +11,12 @@ namespace Showdown.Game.Tests.Presentation;
 public sealed class SequentialSceneLoaderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-loader-" + Guid.NewGuid().ToString("N"));
+    private readonly GameContext _context = GameContext.Begin();
     private readonly HeadlessHost _host;
     private readonly List<string> _sent = new();
 
     public SequentialSceneLoaderTests()
     {
-        SequentialSceneLoader.instance = null;
-        SequentialSceneLoader.isInstance = false;
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
         _host.Runtime.GameEvents.Sent += _sent.Add;
     }
@@ -25,8 +24,7 @@ public sealed class SequentialSceneLoaderTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SequentialSceneLoader.instance = null;
-        SequentialSceneLoader.isInstance = false;
+        _context.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 

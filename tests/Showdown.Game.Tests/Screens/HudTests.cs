@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class HudTests : IDisposable
 {
     private readonly ScreensRig _rig = new();
@@ -116,7 +115,7 @@ public sealed class HudTests : IDisposable
         Engine.Logging.LogCapture capture = Engine.Logging.Log.Capture();
         using (capture)
         {
-            GlobalVA.ResetStatics();
+            using GameContext noHub = GameContext.Begin();
             BtnUpgrade button = Upgrade(_rig.Assets.Event("Upgrade.request"));
             _rig.Wake();
             _rig.Frames(3);
@@ -143,7 +142,8 @@ public sealed class HudTests : IDisposable
         Assert.Equal(shown, intro.btnUpgradePower!.GameObject.ActiveSelf);
         Assert.Equal(shown, intro.btnShop!.GameObject.ActiveSelf);
         Assert.Equal(shown, intro.btnRemoveAds!.GameObject.ActiveSelf);
-        Assert.True(intro.textTapToPlay!.Enabled);
+        // The prompt and the buttons take turns: only a new player is told to tap.
+        Assert.Equal(!shown, intro.textTapToPlay!.Enabled);
 
         // Later intros switch the prompt off and show the buttons.
         intro.HandleAction();

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class ItemNewViewTests : IDisposable
 {
     private readonly ScreensRig _rig = new();

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class ResultScreenTests : IDisposable
 {
     private readonly ScreensRig _rig = new();

@@ -11,7 +11,6 @@ using Xunit;
 namespace Showdown.Game.Tests.Screens;
 
 /// <summary>The settings pop-up built by its layout, shown by the pause flag and played through its buttons.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class SettingsScreenTests : IDisposable
 {
     private readonly ScreensRig _rig = new();

@@ -12,7 +12,6 @@ using Xunit;
 namespace Showdown.Game.Tests.Screens;
 
 /// <summary>The shop screen built by its layout over a small catalogue, played through its buttons.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class ShopScreenTests : IDisposable
 {
     private const string DefaultSuit = UserInfo.DefaultSuit;

@@ -12,7 +12,6 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Tests.Startup;
 
 /// <summary>The start routine with a remote configuration served over HTTP: links replaced, A/B values over remote values.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class StartRoutineTests : IDisposable
 {
     private readonly LocalHttpServer _server = new();

@@ -26,7 +26,11 @@ public sealed class CutsceneController : Component
     ];
 
     /// <summary>The first controller created; cleared when that one is destroyed.</summary>
-    public static CutsceneController? Instance;
+    public static CutsceneController? Instance
+    {
+        get => GameContext.Current.Cutscenes;
+        set => GameContext.Current.Cutscenes = value;
+    }
 
     private bool _IsInstance;
 

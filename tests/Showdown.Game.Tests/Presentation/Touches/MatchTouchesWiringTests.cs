@@ -5,13 +5,11 @@ using Showdown.Engine.Timeline;
 using Showdown.Game.Match;
 using Showdown.Game.Presentation;
 using Showdown.Game.Scenes;
-using Showdown.Game.Tests.Hub;
 using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Presentation.Touches;
 
 /// <summary>The composed main scene answers the music and camera assets the match flow drives.</summary>
-[Collection(HubCollection.Name)]
 public sealed class MatchTouchesWiringTests
 {
     [Fact]
