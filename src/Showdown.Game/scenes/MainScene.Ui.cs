@@ -34,6 +34,7 @@ public static partial class MainScene
         public required ViewResultControl Result { get; init; }
         public required ItemNewView ItemNew { get; init; }
         public required UIView GachaView { get; init; }
+        public required GachaControl Gacha { get; init; }
         public required UIView ShopView { get; init; }
         public required ViewShop Shop { get; init; }
         public required ViewSettings Settings { get; init; }
@@ -103,16 +104,11 @@ public static partial class MainScene
         result.matchActionOneMoreShoot = m.OneMoreShoot;
         result.listItemShop = hub._shopItems;
 
-        // Until the suitcase screen exists, the bonus stage is announced and the player goes on.
-        (UIView gachaView, Button gachaContinue, _) = DialogLayout.Notice(screens, UiNames.GachaView, "Bonus stage!",
-            "Four stages beaten in a row.\nThe suitcase room opens soon.", UiNames.BtnGachaContinue, "Continue");
-        gachaContinue.Clicked += () =>
-        {
-            VUtils.SafeTrigger(m.MatchInfo.action_replay);
-            runtime.GameEvents.Send(GameEventNames.HomeScene);
-        };
+        // The bonus stage's suitcase screen (built before the new-item view, which shows over it).
+        GameObject gachaSlot = new GameObject(runtime, "GachaSlot", screens.Transform);
+        gachaSlot.AddComponent<RectTransform>().Stretch();
 
-        // The player figure of the shop and the new-item view, filmed into a picture.
+        // The player figure beside the shop, filmed into a picture.
         ShopData shopData = data.Shop;
         PlayerFigurePreview figure = PlayerFigurePreview.Build(runtime, m.PlayerSkin, LookAssets.FighterBaseModelPath, shopData.FigureCamera);
         ViewShop shop = BuildShop(screens, data, figure);
@@ -124,14 +120,8 @@ public static partial class MainScene
         itemNew.userInfo = m.Profile;
         itemNew.matchInfo = m.MatchInfo;
         result.itemNewView = itemNew;
-
-        // The figure camera's picture in the new-item view's suit preview.
-        itemNew.cameraRenderCharacter ??= shopData.FigureCamera;
-        if (itemNew.imageSuitReview is { } review)
-        {
-            review.Texture = figure.Picture;
-            review.Color = Color.White;
-        }
+        Screens.Layout.GachaLayout.Parts gacha = BuildGacha(data, gachaSlot, itemNew);
+        UIView gachaView = gacha.View;
 
         // The pause pop-up is the settings screen; it follows the pause flag.
         ViewSettings settings = SettingsLayout.Build(screens);
@@ -181,6 +171,7 @@ public static partial class MainScene
             Result = result,
             ItemNew = itemNew,
             GachaView = gachaView,
+            Gacha = gacha.Control,
             ShopView = shopView,
             Shop = shop,
             Settings = settings,

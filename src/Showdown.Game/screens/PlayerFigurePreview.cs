@@ -7,7 +7,7 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// The player figure of the screens (shop, new item): a copy of the player's fighter standing on a
+/// The player figure of the shop: a copy of the player's fighter standing on a
 /// small plinth far from the street, filmed by its own camera into a render texture that interface
 /// images show. The figure follows the player's look asset, so it changes as items are equipped. The
 /// camera starts off; the screens switch it on while they show the figure, and while it films, the
@@ -68,6 +68,7 @@ public sealed class PlayerFigurePreview : Component
         camera.FarClip = 20f;
         camera.BackgroundColor = new Color(0.13f, 0.15f, 0.22f, 1f);
         camera.TargetTexture = new RenderTexture(PictureWidth, PictureHeight, "PlayerFigure");
+        camera.UseFog = false;
         camera.Enabled = false;
         preview.figureCamera = camera;
         if (cameraAsset is not null) cameraAsset.Value = camera;
