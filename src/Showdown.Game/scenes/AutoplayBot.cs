@@ -33,6 +33,9 @@ public sealed class AutoplayBot : Component
     public float suitcaseDelay = 0.7f;
 
     public MatchData? match;
+
+    /// <summary>The visits to the shop and the settings.</summary>
+    public AutoplayScreens? screens;
     public GameplayControl? gameplay;
     public PowerbarControl? powerbar;
 
@@ -44,6 +47,10 @@ public sealed class AutoplayBot : Component
     private float _resultTime = -1f;
     private bool _oneMoreShotUsed;
     private bool _awaitingExtraShot;
+    private int _itemLooks;
+
+    // Checks (a quarter second apart) the bot looks at a new item before it closes it.
+    private const int ItemLookChecks = 5;
     private bool _inBonusStage;
     private bool _moreKeysTaken;
     private float _suitcaseTime;
@@ -58,6 +65,8 @@ public sealed class AutoplayBot : Component
         var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
         bot.match = data.Match;
         bot._random = new Random(data.Options.Seed ?? 20261222);
+        bot.screens = new AutoplayScreens(runtime, data.Match.Profile);
+        runtime.SetService(bot.screens);
         return bot;
     }
 
@@ -81,6 +90,8 @@ public sealed class AutoplayBot : Component
         if (match is null || gameplay is null || powerbar is null) return;
         float dt = Time.DeltaTime;
         if (VisitBonusStage(dt)) return;
+        bool playerTurn = powerbar.isTurnRunning && match.MatchInfo.Value.isAttack && GlobalVA.gameState is GameState.Intro or GameState.Action;
+        if (_resultTime < 0f && screens is not null && screens.Step(wins + losses, playerTurn)) return;
         if (_resultTime >= 0f)
         {
             _resultTime += dt;
@@ -175,7 +186,14 @@ public sealed class AutoplayBot : Component
         if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null) return Retry();
         _awaitingExtraShot = false;
         Engine.UI.UiSystem screens = Runtime.Ui;
-        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
+        // A new item is looked at for a moment, as a player would, then closed.
+        if (ui.ItemNew.thisUiView is { IsVisible: true })
+        {
+            if (_itemLooks++ < ItemLookChecks) return Retry();
+            _itemLooks = 0;
+            if (screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
+        }
+
         if (!won && ui.Result._isShowOneShoot && !_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
         {
             _oneMoreShotUsed = true;
