@@ -23,7 +23,10 @@ public sealed record CommandLine
         "  --fullscreen          start in full screen (F11 toggles)\n" +
         "  --ui-dump FILE        at exit, write the visible interface as JSON\n" +
         "  --version             print the game's version and build number\n" +
-        "  --help                print this help";
+        "  --help                print this help\n" +
+        "\n" +
+        "tools: showdown cut-texture SOURCE.png CELL OUTDIR   save one atlas cell of a picture as OUTDIR/SOURCE.png\n" +
+        "       showdown render-pictures OUTDIR               render the shop's suit and weapon pictures (needs a display)";
 
     public bool Headless { get; init; }
 

@@ -2,6 +2,13 @@ using Showdown.Desktop;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
+// Development tools, run instead of the game.
+if (args is ["cut-texture", .. var cutArgs])
+{
+    Log.AddSink(new StderrLogSink());
+    return Showdown.Game.Characters.CutTexture.Run(cutArgs, Console.Out, Console.Error);
+}
+
 CommandLine? options = CommandLine.Parse(args, out string? error);
 if (options is null)
 {

@@ -43,10 +43,11 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         {
             using var gpu = new GpuCache();
             using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
+            runtime.SetService<IRenderTextureHost>(gpu);
             runtime.AddSystem(FramePhase.Render, renderer);
             models[0].SetCharacterDNA(first, atlas, heard.Add);
             models[1].SetCharacterDNA(second, atlas, heard.Add);
-            for (int i = 0; i < 20 && heard.Count < 2; i++)
+            for (int i = 0; i < 300 && heard.Count < 2; i++)
             {
                 BeginDrawing();
                 host.StepFrame();

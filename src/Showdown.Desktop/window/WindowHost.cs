@@ -76,6 +76,8 @@ internal static class WindowHost
         if (audio is not null) runtime.SetService<IAudioBackend>(audio);
 
         var gpu = new GpuCache();
+        // Code that films pictures (avatars) asks whether anything will draw them.
+        runtime.SetService<IRenderTextureHost>(gpu);
         var scene = new SceneRenderer(gpu);
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
         var input = new RaylibInput();

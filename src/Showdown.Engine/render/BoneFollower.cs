@@ -1,3 +1,4 @@
+using System.Numerics;
 using Showdown.Engine.Core;
 
 namespace Showdown.Engine.Render;
@@ -14,6 +15,9 @@ public sealed class BoneFollower : Component
     public string bone = "";
 
     private Transform? _target;
+    private Matrix4x4 _lastTarget;
+    private Matrix4x4 _lastParent;
+    private bool _placed;
 
     /// <summary>The bone followed, once found.</summary>
     public Transform? Target => _target is { GameObject.IsDestroyed: false } ? _target : _target = Find();
@@ -26,8 +30,15 @@ public sealed class BoneFollower : Component
     public void Follow()
     {
         if (Target is not { } t) return;
+        // Most frames neither the bone nor the part moved: nothing to do.
+        Matrix4x4 target = t.LocalToWorldMatrix;
+        Matrix4x4 parent = Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        if (_placed && target == _lastTarget && parent == _lastParent) return;
         Transform.Position = t.Position;
         Transform.Rotation = t.Rotation;
+        _lastTarget = target;
+        _lastParent = parent;
+        _placed = true;
     }
 
     private Transform? Find()

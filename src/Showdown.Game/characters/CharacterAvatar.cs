@@ -57,6 +57,12 @@ public sealed class CharacterAvatar : Component
 
     private Routine? _routine;
 
+    /// <summary>
+    /// Whether a graphics host will draw the avatar camera (the window registers one; headless runs
+    /// have none, and their avatar runs only pass every callback on).
+    /// </summary>
+    public bool CanRender => Runtime.GetService<IRenderTextureHost>() is not null;
+
     /// <summary>How many avatar files have been written (read by tests and figures).</summary>
     public int Saved { get; private set; }
 
@@ -136,6 +142,34 @@ public sealed class CharacterAvatar : Component
         if (PngCodec.TrySave(texture.Image, file)) Saved++;
     }
 
+    /// <summary>
+    /// Writes a copy of <see cref="texture"/> as the avatar file of <paramref name="nameAvatar"/> on a
+    /// worker thread; the task says whether it was written (null, logged, when it cannot start).
+    /// </summary>
+    public Task<bool>? SaveTextureInBackground(string nameAvatar)
+    {
+        if (texture is null) return null;
+        string? file;
+        try
+        {
+            file = AvatarPath(Runtime.Paths, nameAvatar, createDir: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error("CharacterAvatar: the avatar folder could not be made: " + e.Message);
+            return null;
+        }
+
+        if (file is null)
+        {
+            Log.Warning("CharacterAvatar: <" + nameAvatar + "> is not a character code; no avatar file is written");
+            return null;
+        }
+
+        PixelImage picture = texture.Image.Clone();
+        return Task.Run(() => PngCodec.TrySave(picture, file));
+    }
+
     /// <summary>The camera's target, made on first use (256 × 512).</summary>
     public RenderTexture GetRenderTexture() => renderTexture ??= new RenderTexture(Width, Height, "Avatar");
 
@@ -145,7 +179,7 @@ public sealed class CharacterAvatar : Component
         if (isRendering) return;
         isRendering = true;
         // The model stands (and is animated and drawn) only while avatars are being made.
-        customizer?.GameObject.SetActive(true);
+        if (CanRender) customizer?.GameObject.SetActive(true);
         if (cameraRA is not null) cameraRA.TargetTexture = GetRenderTexture();
         animator?.Play(POSE_AVATAR);
         if (IsActiveAndEnabled) _routine = StartRoutine(Render());
@@ -188,12 +222,26 @@ public sealed class CharacterAvatar : Component
         {
             AvatarInfo info = lstInfo[0];
             lstInfo.RemoveAt(0);
+            if (!CanRender)
+            {
+                // Nothing will draw the camera: no picture, no file; the receiver still hears, a frame end later.
+                yield return Wait.EndOfFrame;
+                Call(info);
+                continue;
+            }
+
             customizer?.SetDNAAvatar(info.dna, info.texElements);
             // The camera films the dressed model in the next frame's render phase.
             int drawnBefore = GetRenderTexture().FramesDrawn;
             yield return Wait.EndOfFrame;
             if (renderTexture!.FramesDrawn == drawnBefore) yield return Wait.EndOfFrame;
-            if (SetTextureAvatar()) SaveTexture(info.dna);
+            if (SetTextureAvatar() && SaveTextureInBackground(info.dna) is { } saving)
+            {
+                // Encoding and writing take a while: the frames go on meanwhile, the receiver hears after.
+                yield return Wait.Until(() => saving.IsCompleted);
+                if (saving.IsCompletedSuccessfully && saving.Result) Saved++;
+            }
+
             Call(info);
         }
 

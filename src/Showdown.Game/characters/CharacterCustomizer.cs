@@ -187,7 +187,7 @@ public sealed class CharacterCustomizer : Component
         CharacterAvatar? avatar = atlas?.charAvatar;
         if (avatar is null || CharacterAvatar.IsAvatarExist(Runtime.Paths, code)) callBack?.Invoke(code);
         // The avatar gets its own copy of the picture: this model's texture changes with its next code.
-        else avatar.AddAvatarInfo(code, new Texture(texture!.Image.Clone(), "Atlas " + code), callBack);
+        else avatar.AddAvatarInfo(code, avatar.CanRender ? new Texture(texture!.Image.Clone(), "Atlas " + code) : null, callBack);
 
         InstanceElements(ids);
         SetSuitElement(code[^1]);
@@ -217,6 +217,12 @@ public sealed class CharacterCustomizer : Component
         if (cells is not null)
         {
             AtlasLayout.Blit(cells, texture.Image);
+            texture.MarkChanged();
+        }
+        else if (renderTexture is { IsDrawn: false, SoftwarePicture: { } composed } && composed.Width == texture.Width && composed.Height == texture.Height)
+        {
+            // Composed on the processor: copy it straight in (no picture of 4 MB made per dressing).
+            Buffer.BlockCopy(composed.Pixels, 0, texture.Image.Pixels, 0, composed.Pixels.Length);
             texture.MarkChanged();
         }
         else if (renderTexture?.ReadPixels() is { } picture)

@@ -116,9 +116,11 @@ public sealed class DressingTests : IDisposable
         var heard = new List<string>();
 
         avatar.AddAvatarInfo("AAABAAAAAAAAAA", null, heard.Add);
-        _host.RunFrames(1);
         Assert.True(avatar.isRendering);
+        int routines = Runtime.Routines.RunningCount;
         avatar.AddAvatarInfo("AECEADBADAEABB", null, heard.Add); // taken by the running run
+        Assert.Equal(routines, Runtime.Routines.RunningCount);
+        Assert.Empty(heard);
         _host.RunFrames(8);
 
         Assert.Equal(["AAABAAAAAAAAAA", "AECEADBADAEABB"], heard);
