@@ -26,6 +26,7 @@ internal static class HeadlessRunner
             Autoplay = options.Autoplay,
             Seed = options.Seed,
         });
+        LaunchTimer.Watch(game);
         host.RunFrames(options.Frames ?? DefaultFrames);
         AutoplayFigures.Report(game);
         if (options.UiDump is { } dumpPath) WriteUiDump(host.Runtime, dumpPath);
