@@ -18,13 +18,16 @@ public sealed class ReleaseBuildTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    [SkippableFact]
-    public void The_linux_release_runs_headless_without_the_sdk()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_linux_release_runs_headless_without_the_sdk(bool nativeAot)
     {
         Skip.IfNot(RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && RuntimeInformation.OSArchitecture == Architecture.X64, "the release test builds linux-x64 on a linux-x64 machine");
+        Skip.If(nativeAot && !OnPath("clang"), "native AOT needs clang and zlib1g-dev (apt-get install clang zlib1g-dev); not installed here");
         string root = RepoRoot();
         string dist = Path.Combine(_dir, "dist");
-        (int built, string buildLog) = Run("bash", [Path.Combine(root, "tools", "publish.sh"), "linux-x64"], root, new() { ["OUT"] = dist }, TimeSpan.FromMinutes(5));
+        (int built, string buildLog) = Run("bash", [Path.Combine(root, "tools", "publish.sh"), "linux-x64"], root, new() { ["OUT"] = dist, ["AOT"] = nativeAot ? "1" : "0" }, TimeSpan.FromMinutes(6));
         Assert.True(built == 0, buildLog);
 
         string name = $"showdown-{GameVersion.Name}-linux-x64";
@@ -55,6 +58,9 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.Equal(400, (int)figures["frames"]!);
         Assert.Equal(1, (int)figures["mainSceneReached"]!);
     }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     private static string RepoRoot()
     {
