@@ -22,6 +22,8 @@ if (options.Help)
     return 0;
 }
 
+Log.MinimumLevel = options.LogLevel;
+
 // One game per data directory: a second start would write the same profile as the first.
 string dataDir = DataPaths.Resolve(options.DataDir).PersistentDataPath;
 InstanceLock? instanceLock;
@@ -45,6 +47,18 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 Log.AddSink(options.Headless ? new StderrLogSink() : new ConsoleLogSink());
 FileLogSink? fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
 if (fileSink is not null) Log.AddSink(fileSink);
+
+try
+{
+    // Without a usable data directory no progress could be kept: one line says which and how to choose another.
+    Showdown.Engine.IO.DataPaths.Resolve(options.DataDir).EnsureCreated();
+}
+catch (Showdown.Engine.IO.DataDirectoryException e)
+{
+    Console.Error.WriteLine("showdown: " + e.Message);
+    fileSink?.Dispose();
+    return 1;
+}
 
 try
 {

@@ -115,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.Mesh is null) continue;
+            if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
             if (r.Material is { Color.A: < 0.999f })
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));

@@ -63,6 +63,12 @@ public sealed partial class Runtime
     /// <summary>JSON prefabs by resource path, and the component types they may name.</summary>
     public PrefabLibrary Prefabs { get; private set; } = null!;
 
+    /// <summary>Packaged PNG pictures as textures, by resource path.</summary>
+    public TextureLibrary Textures { get; private set; } = null!;
+
+    /// <summary>Packaged materials, by resource path.</summary>
+    public MaterialLibrary Materials { get; private set; } = null!;
+
     private void InstallSystems()
     {
         Tweens = Install(new TweenSystem(this));
@@ -76,6 +82,8 @@ public sealed partial class Runtime
         Sound = Install(new SoundManager(this, AudioMixer.CreateDefault()));
         SetService(Sound.Mixer);
         Prefabs = Install(new PrefabLibrary(this));
+        Textures = Install(new TextureLibrary(this));
+        Materials = Install(new MaterialLibrary(this));
 
         AddSystem(FramePhase.Input, Ui, UiInputOrder);
         AddSystem(FramePhase.Animate, Tweens, TweenOrder);

@@ -93,24 +93,70 @@ public sealed class WebRequests : IDisposable
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
+    /// <summary>Default of <see cref="MaxBodyBytes"/>: 16 MiB.</summary>
+    public const long DefaultMaxBodyBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// Largest body a request takes, counted after decompression (a small compressed body must not grow
+    /// to gigabytes on the disk or in memory). A longer body ends the request as a
+    /// <see cref="WebResult.DataProcessingError"/>.
+    /// </summary>
+    public long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
     /// <summary>Overrides what <see cref="InternetReachability"/> reports (tests, an offline switch).</summary>
     public NetworkReachability? ReachabilityOverride { get; set; }
 
+    private volatile bool _reachabilityKnown;
+    private bool _watching;
+    private long _reachabilityExpires;
+    private NetworkReachability _reachability;
+
+    /// <summary>
+    /// Whether the machine has a network. Asking the system lists the interfaces (it allocates and
+    /// takes microseconds), and the ad service asks every frame, so the answer is kept until the
+    /// system reports a change of availability or <see cref="ReachabilityRecheckSeconds"/> pass.
+    /// </summary>
     public NetworkReachability InternetReachability
     {
         get
         {
             if (ReachabilityOverride is { } forced) return forced;
+            long now = Environment.TickCount64;
+            if (_reachabilityKnown && now < _reachabilityExpires) return _reachability;
+            WatchAvailability();
             try
             {
-                return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+                _reachability = NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
             }
             catch (NetworkInformationException)
             {
-                return NetworkReachability.NotReachable;
+                _reachability = NetworkReachability.NotReachable;
             }
+
+            _reachabilityExpires = now + (long)(ReachabilityRecheckSeconds * 1000);
+            _reachabilityKnown = true;
+            return _reachability;
         }
     }
+
+    /// <summary>How long a polled answer of <see cref="InternetReachability"/> is kept at most.</summary>
+    public static double ReachabilityRecheckSeconds { get; set; } = 30;
+
+    private void WatchAvailability()
+    {
+        if (_watching) return;
+        _watching = true;
+        try
+        {
+            NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChanged;
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+        {
+            // No change notices here: the answer is polled again after the recheck time.
+        }
+    }
+
+    private void OnAvailabilityChanged(object? sender, NetworkAvailabilityEventArgs e) => _reachabilityKnown = false;
 
     /// <summary>
     /// GETs <paramref name="url"/> and streams the body into <paramref name="filePath"/> (created or
@@ -132,7 +178,38 @@ public sealed class WebRequests : IDisposable
         return request;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_watching)
+        {
+            _watching = false;
+            try
+            {
+                NetworkChange.NetworkAvailabilityChanged -= OnAvailabilityChanged;
+            }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+            {
+                // Never subscribed.
+            }
+        }
+
+        _client.Dispose();
+    }
+
+    // Copies at most max bytes; -1 when the body is longer.
+    private static async Task<long> CopyBounded(Stream from, Stream to, long max, CancellationToken token)
+    {
+        byte[] buffer = new byte[81920];
+        long total = 0;
+        while (true)
+        {
+            int read = await from.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0) return total;
+            total += read;
+            if (total > max) return -1;
+            await to.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+        }
+    }
 
     private async Task RunAsync(WebRequest request)
     {
@@ -149,6 +226,15 @@ public sealed class WebRequests : IDisposable
         {
             using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             long code = (long)response.StatusCode;
+            // Known only when the body is not compressed: the handler drops it when it decompresses.
+            long? announced = response.Content.Headers.ContentLength;
+            long max = MaxBodyBytes;
+            if (announced > max)
+            {
+                request.Finish(WebResult.DataProcessingError, code, $"The body of {announced} bytes is larger than the limit of {max} bytes", 0);
+                return;
+            }
+
             await using Stream body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             string? text = null;
             if (request.FilePath is not null)
@@ -157,8 +243,7 @@ public sealed class WebRequests : IDisposable
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(request.FilePath)!);
                     await using var file = new FileStream(request.FilePath, FileMode.Create, FileAccess.Write, FileShare.None);
-                    await body.CopyToAsync(file, cts.Token).ConfigureAwait(false);
-                    bytes = file.Length;
+                    bytes = await CopyBounded(body, file, max, cts.Token).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -168,9 +253,26 @@ public sealed class WebRequests : IDisposable
             }
             else
             {
-                using var reader = new StreamReader(body);
-                text = await reader.ReadToEndAsync(cts.Token).ConfigureAwait(false);
-                bytes = text.Length;
+                using var memory = new MemoryStream();
+                bytes = await CopyBounded(body, memory, max, cts.Token).ConfigureAwait(false);
+                if (bytes >= 0)
+                {
+                    memory.Position = 0;
+                    using var reader = new StreamReader(memory);
+                    text = await reader.ReadToEndAsync(cts.Token).ConfigureAwait(false);
+                }
+            }
+
+            if (bytes < 0)
+            {
+                request.Finish(WebResult.DataProcessingError, code, $"The body is larger than the limit of {max} bytes", max);
+                return;
+            }
+
+            if (announced is long expected && bytes != expected)
+            {
+                request.Finish(WebResult.DataProcessingError, code, $"The body ended after {bytes} of the {expected} bytes announced", bytes);
+                return;
             }
 
             if (response.IsSuccessStatusCode) request.Finish(WebResult.Success, code, "", bytes, text);

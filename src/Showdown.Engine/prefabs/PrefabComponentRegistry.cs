@@ -13,10 +13,13 @@ public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
 
-    /// <summary>A registry that knows the engine's own content components (<see cref="PrimitiveShape"/>).</summary>
+    /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies).</summary>
     public PrefabComponentRegistry()
     {
         Register<PrimitiveShape>();
+        Register<PartMesh>();
+        Register<SkinnedBody>();
+        Register<BoneFollower>();
     }
 
     /// <summary>The registered type names, in no particular order.</summary>

@@ -13,11 +13,14 @@ namespace Showdown.Game.Characters;
 /// </summary>
 public sealed class FighterModel : Component
 {
-    /// <summary>Path of the right hand in every model (base and boss), where the gun goes.</summary>
-    public const string RightHandPath = "Hips/Spine/ArmR/HandR";
+    /// <summary>Name of the right hand bone in every model (base and boss), where the gun goes.</summary>
+    public const string RightHandName = "HandR";
 
-    /// <summary>Path of the left hand in every model.</summary>
-    public const string LeftHandPath = "Hips/Spine/ArmL/HandL";
+    /// <summary>Name of the left hand bone in every model.</summary>
+    public const string LeftHandName = "HandL";
+
+    /// <summary>The hand bone of <paramref name="model"/> (the right one or the left one), wherever its rig puts it.</summary>
+    public static Transform? FindHand(GameObject model, bool right) => model.Transform.FindDeep(right ? RightHandName : LeftHandName);
 
     /// <summary>The fighter's look.</summary>
     public SkinInfoAsset? skin;
@@ -88,8 +91,8 @@ public sealed class FighterModel : Component
         if (_model is null || _model.IsDestroyed) return;
         SkinInfo? look = skin?.Value;
         string folder = skin?.weaponDB?.Value?.resourcePath ?? "weapons/";
-        _weaponLeft = Swap(_weaponLeft, LeftHandPath, folder, look?.lWeaponId);
-        _weaponRight = Swap(_weaponRight, RightHandPath, folder, look?.rWeaponId);
+        _weaponLeft = Swap(_weaponLeft, right: false, folder, look?.lWeaponId);
+        _weaponRight = Swap(_weaponRight, right: true, folder, look?.rWeaponId);
     }
 
     private void Tint(GameObject model)
@@ -101,10 +104,10 @@ public sealed class FighterModel : Component
         }
     }
 
-    private GameObject? Swap(GameObject? current, string handPath, string folder, string? weaponId)
+    private GameObject? Swap(GameObject? current, bool right, string folder, string? weaponId)
     {
         if (current is not null && !current.IsDestroyed) Runtime.DestroyImmediate(current);
-        Transform? hand = _model!.Transform.Find(handPath);
+        Transform? hand = FindHand(_model!, right);
         if (hand is null || string.IsNullOrEmpty(weaponId)) return null;
         return TemplateLoader.LoadTemplate(folder + weaponId, hand, isGun: true);
     }

@@ -90,6 +90,7 @@ public sealed partial class GlobalVA : DataAsset
         }
 
         instance = this;
+        _userInfo?.WarnIndexesOutsideTables(_lstLevel_Stage?.Count ?? 0, _lstLevel_Hp?.Count ?? 0, _lstLevel_Power?.Count ?? 0);
         LoadAssetLevel();
         yield return null;
 
@@ -155,10 +156,13 @@ public sealed partial class GlobalVA : DataAsset
     public static int EnemyLevel => Profile?.Value?.levelEnemy ?? 0;
 
     /// <summary>The player's maximum hit points: the value of the profile's row of the hit-point track.</summary>
-    public static int PlayerMaxHP => instance!._lstLevel_Hp![userInfo.levelHp].value;
+    public static int PlayerMaxHP => RowOf(instance!._lstLevel_Hp!, userInfo.levelHp).value;
 
     /// <summary>The player's maximum shot power: the value of the profile's row of the power track.</summary>
-    public static int PlayerMaxPower => instance!._lstLevel_Power![userInfo.levelPower].value;
+    public static int PlayerMaxPower => RowOf(instance!._lstLevel_Power!, userInfo.levelPower).value;
+
+    // A level outside the track in force (a shortened track, an edited save) reads as the nearest row.
+    private static LevelInfo RowOf(ListLevelAsset track, int level) => track[UserInfoAsset.RowIndex(level, track.Count)];
 
     public static ListLevelAsset? lstLevel_Hp => instance?._lstLevel_Hp;
 
@@ -244,6 +248,6 @@ public sealed partial class GlobalVA : DataAsset
     private static void SetRow(LevelAsset? holder, ListLevelAsset? track, int level)
     {
         if (holder is null || track is null || track.Count == 0) return;
-        holder.SetValue(track[Math.Clamp(level, 0, track.Count - 1)], true, true);
+        holder.SetValue(track[UserInfoAsset.RowIndex(level, track.Count)], true, true);
     }
 }

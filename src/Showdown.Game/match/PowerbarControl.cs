@@ -160,10 +160,14 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         StopTurn();
         SetClick(false);
         ShowCursor(false);
+        powerBar?.SetActive(false);
         if (toggleCutsceneCamera is not null) toggleCutsceneCamera.Value = false;
     }
 
-    /// <summary>The power-up was granted: the shot fires at once with full power.</summary>
+    /// <summary>
+    /// The power-up was granted: the shot fires at once with full power and the bar goes away, as it
+    /// does after a tap (the stopped turn would otherwise leave it up with its cursor at the centre).
+    /// </summary>
     public void HandlePowerAction()
     {
         SetClick(false);
@@ -173,6 +177,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         UpdateTextPower();
         GlobalVA.SetGameState(GameState.CutScene);
         HidePowerUp();
+        powerBar?.SetActive(false);
     }
 
     public void HandleRewardAdsFail()
@@ -200,7 +205,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>The bar shows the maximum power, doubled while the power-up is active.</summary>
     public void UpdateTextPower()
     {
-        if (textPower is not null && matchInfo is not null) textPower.Value = matchInfo.currentMaxPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textPower is not null && matchInfo is not null) textPower.Value = Showdown.Engine.UI.NumberText.Of(matchInfo.currentMaxPower);
     }
 
     private IEnumerator ChangeToActionPhase()
@@ -294,7 +299,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
             HidePowerUp();
             SetClick(false);
             matchInfo.SetPlayerAccuracy(1f - MathF.Abs(p));
-            if (textPower is not null) textPower.Value = r.playerPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (textPower is not null) textPower.Value = Showdown.Engine.UI.NumberText.Of(r.playerPower);
             Vexa_Analytics.LogEvent("attack_player", "round", r.phase / 2, "value", r.playerPower, "level_enemy", r.stage);
         }
 

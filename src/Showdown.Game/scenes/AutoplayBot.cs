@@ -10,9 +10,9 @@ namespace Showdown.Game.Scenes;
 /// player and the screens use. On its turn it taps the power bar when the cursor is near the centre
 /// (how near is drawn per turn, so accuracy spreads), on the enemy's turn it taps after a short pause,
 /// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
-/// (sometimes asking for one more shot after a loss). Until the result screen and the upgrade
-/// buttons exist it also does what they will do when it leaves a result: takes the stage's gold and
-/// spends it on the cheaper affordable upgrade.
+/// (sometimes asking for one more shot after a loss), pressing the result screen's buttons as a player
+/// would; in a composition without the main scene's interface it does what those buttons do (takes
+/// the stage's gold). Leaving a result, it spends its gold on the cheaper affordable upgrade.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -51,9 +51,11 @@ public sealed class AutoplayBot : Component
         return bot;
     }
 
-    protected override void OnEnable() => Runtime.GameEvents.Subscribe(GameEventNames.ResultUiShow, OnResultShown);
+    private readonly Variables.Subscriptions _listening = new();
 
-    protected override void OnDisable() => Runtime.GameEvents.Unsubscribe(GameEventNames.ResultUiShow, OnResultShown);
+    protected override void OnEnable() => _listening.Listen(Runtime.GameEvents, GameEventNames.ResultUiShow, OnResultShown);
+
+    protected override void OnDisable() => _listening.Clear();
 
     private void OnResultShown()
     {
@@ -214,7 +216,7 @@ public sealed class AutoplayBot : Component
 
     // The price of the row after the current one; none at the top of the track.
     private static int NextCost(Data.ListLevelAsset? track, int level) =>
-        track is null || level + 1 >= track.Count ? int.MaxValue : track[level + 1].cost;
+        track is null || level + 1 >= track.Count ? int.MaxValue : track[Math.Max(level, 0) + 1].cost;
 
     private void OnOneMoreShotVideo(bool watched)
     {

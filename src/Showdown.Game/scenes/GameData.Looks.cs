@@ -1,44 +1,47 @@
+using Showdown.Engine.Core;
 using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
 
-// Fighter looks: the weapon table and the two fighters' look assets with their change events.
-public sealed partial class GameData
+/// <summary>Fighter looks: the weapon table and the two fighters' look assets with their change events.</summary>
+public sealed class LookAssets
 {
     /// <summary>Resource path of the dressable base model that every regular fighter is copied from.</summary>
     public const string FighterBaseModelPath = "characters/Fighter";
 
     /// <summary>The weapon table, read from the packaged "Data/WeaponDB".</summary>
-    public WeaponDBAsset WeaponDB { get; private set; } = null!;
+    public required WeaponDBAsset WeaponDB { get; init; }
 
-    /// <summary>The player's look; the preview figures of the screens use it too.</summary>
-    public SkinInfoAsset PlayerSkin { get; private set; } = null!;
+    /// <summary>The player's look; the preview figures of the screens use it too. Equipping writes the profile.</summary>
+    public required SkinInfoAsset PlayerSkin { get; init; }
 
     /// <summary>The enemy's look.</summary>
-    public SkinInfoAsset EnemySkin { get; private set; } = null!;
+    public required SkinInfoAsset EnemySkin { get; init; }
 
-    partial void CreateLookAssets()
+    public static LookAssets Make(AssetSet assets, Runtime runtime, UserInfoAsset profile)
     {
-        WeaponDB = Assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
-        WeaponDB.LoadFrom(Runtime.Resources);
-        Hub._weaponDB = WeaponDB;
-        PlayerSkin = CreateSkin("SkinInfoPlayer");
-        EnemySkin = CreateSkin("SkinInfoEnemy");
-
-        // Equipping writes the player's profile (made before this part).
-        if (Assets.All.OfType<UserInfoAsset>().FirstOrDefault() is { } profile) PlayerSkin.userInfo = new UserInfoOutfit(profile);
+        WeaponDBAsset weapons = assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
+        weapons.LoadFrom(runtime.Resources);
+        SkinInfoAsset player = Skin(assets, "SkinInfoPlayer", weapons);
+        player.userInfo = new UserInfoOutfit(profile);
+        return new LookAssets
+        {
+            WeaponDB = weapons,
+            PlayerSkin = player,
+            EnemySkin = Skin(assets, "SkinInfoEnemy", weapons),
+        };
     }
 
-    private SkinInfoAsset CreateSkin(string skinName)
+    private static SkinInfoAsset Skin(AssetSet assets, string skinName, WeaponDBAsset weapons)
     {
-        SkinInfoAsset skin = Assets.Record<SkinInfoAsset, SkinInfo>(skinName);
-        skin.weaponDB = WeaponDB;
-        skin.lWeaponAsset = Assets.Create<TransformAsset>(skinName + ".lWeaponAsset");
-        skin.eventChangeWeapon = Assets.Event(skinName + ".eventChangeWeapon");
-        skin.eventChangeSuit = Assets.Event(skinName + ".eventChangeSuit");
-        skin.eventChangeSkin = Assets.Event(skinName + ".eventChangeSkin");
+        SkinInfoAsset skin = assets.Record<SkinInfoAsset, SkinInfo>(skinName);
+        skin.weaponDB = weapons;
+        skin.lWeaponAsset = assets.Create<TransformAsset>(skinName + ".lWeaponAsset");
+        skin.eventChangeWeapon = assets.Event(skinName + ".eventChangeWeapon");
+        skin.eventChangeSuit = assets.Event(skinName + ".eventChangeSuit");
+        skin.eventChangeSkin = assets.Event(skinName + ".eventChangeSkin");
         return skin;
     }
 }

@@ -117,6 +117,18 @@ public sealed class Vexa_RemoteConfig : Component
         }
     }
 
+    /// <summary>
+    /// Stops the wait for the fetch (the start-up's limit has passed): the component is ready at once
+    /// and answers with the values the service already had, the last activated ones or its packaged
+    /// defaults. A fetch that completes later is activated for the next run.
+    /// </summary>
+    public void EndWaiting()
+    {
+        if (isReady) return;
+        Log.Warning("Remote config: the fetch is still running; the values already there apply to this run.");
+        isReady = true;
+    }
+
     /// <summary>Null while not ready; otherwise a new map of every remote key to its value, which the caller may change.</summary>
     public Dictionary<string, string>? GetConfig()
     {

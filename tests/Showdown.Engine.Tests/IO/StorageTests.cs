@@ -96,3 +96,74 @@ public class StorageTests : IDisposable
         Assert.Equal(["Embed/config_abtest"], store.List("Embed"));
     }
 }
+
+public class DeferredFileWriterTests
+{
+    [Fact]
+    public async Task Posted_texts_are_written_newest_last_and_never_over_a_newer_direct_write()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-deferred-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "bin");
+        try
+        {
+            var gate = new ManualResetEventSlim(false);
+            int encoded = 0;
+            var writer = new DeferredFileWriter(path, text =>
+            {
+                if (Interlocked.Increment(ref encoded) == 1) gate.Wait(); // hold the first background write
+                return text.ToUpperInvariant();
+            }, e => throw e);
+
+            writer.Post("one");                 // taken by the worker, held in its encoding
+            SpinWait.SpinUntil(() => Volatile.Read(ref encoded) == 1, 5000);
+            writer.Post("two");                 // waits behind it ...
+            writer.Post("three");               // ... and is replaced: only the newest is written
+            gate.Set();
+            writer.Flush();
+            Assert.Equal("THREE", File.ReadAllText(path));
+            Assert.Equal(2, writer.Writes);
+
+            gate.Reset();
+            encoded = 0;
+            writer.Post("old");                 // held in its encoding ...
+            SpinWait.SpinUntil(() => Volatile.Read(ref encoded) == 1, 5000);
+            var direct = Task.Run(() => writer.WriteNow("new"));
+            Thread.Sleep(50);
+            gate.Set();
+            await direct;
+            writer.Flush();
+            Assert.Equal("NEW", File.ReadAllText(path)); // the older posted text did not land over it
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_failed_background_write_is_reported_and_the_last_file_stays()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-deferred-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "bin");
+        try
+        {
+            File.WriteAllText(path, "good");
+            var failures = new List<Exception>();
+            var writer = new DeferredFileWriter(path, text => throw new IOException("disk full"), e =>
+            {
+                lock (failures) failures.Add(e);
+            });
+            writer.Post("lost");
+            writer.Flush();
+            Assert.Single(failures);
+            Assert.Equal("good", File.ReadAllText(path));
+            Assert.Throws<IOException>(() => writer.WriteNow("direct"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -75,8 +75,8 @@ public sealed class TemplateLoaderTests : IDisposable
         foreach (string model in new[] { "characters/Fighter", "Boss/boss_butcher", "Boss/boss_kingpin", "Boss/boss_broker" })
         {
             GameObject fighter = TemplateLoader.LoadTemplate(model, stage.Transform)!;
-            Assert.NotNull(fighter.Transform.Find("Hips/Spine/ArmL/HandL"));
-            Assert.NotNull(fighter.Transform.Find("Hips/Spine/ArmR/HandR"));
+            Assert.NotNull(FighterModel.FindHand(fighter, right: false));
+            Assert.NotNull(FighterModel.FindHand(fighter, right: true));
         }
 
         Assert.Empty(log.Messages(LogLevel.Warning));

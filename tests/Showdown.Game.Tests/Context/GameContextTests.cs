@@ -97,7 +97,7 @@ public sealed class GameContextTests
         using (a.Game.Context.Enter())
         {
             GlobalVA.numberMatchInOneSession = 5;
-            a.Game.Data.AdsInfo.action_ShowVideoReward!.AddListener(() => { });
+            a.Game.Data.Services.AdsInfo.action_ShowVideoReward!.AddListener(() => { });
             GlobalVA.ShowRewardedVideo(GlobalVA.RewardOneMoreShot, _ => { });
             Assert.True(GlobalVA.isWaitingForRewardedVideo);
         }

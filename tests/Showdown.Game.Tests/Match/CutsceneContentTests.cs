@@ -4,7 +4,7 @@ using Showdown.Engine.Timeline;
 using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Presentation;
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 
@@ -95,7 +95,7 @@ public class CutsceneContentTests
 
             Assert.True(timeline.CurrentTime >= flight.End + 0.3, listName + ": the cutscene stopped before the flight was over");
             Assert.True(seen.Count > 10, listName + ": the bullet was hardly seen");
-            Transform muzzle = shooter.GameObject.GetComponent<FighterModel>()!.Model!.Transform.Find(FighterModel.RightHandPath + "/" + TemplateLoader.GunName + "/Muzzle")!;
+            Transform muzzle = FighterModel.FindHand(shooter.GameObject.GetComponent<FighterModel>()!.Model!, right: true)!.Find(TemplateLoader.GunName + "/Muzzle")!;
             Assert.True(Vector3.Distance(seen[0], muzzle.Position) < 0.25f, $"{listName}: the bullet leaves at {seen[0]}, the gun's muzzle is at {muzzle.Position}");
             Assert.InRange(MathF.Abs(seen[^1].X - target.Position.X), 0f, 0.6f);
             Assert.True(MathF.Abs(seen[0].X - target.Position.X) > 1.5f, listName + ": the bullet starts at the target");

@@ -4,7 +4,7 @@ using Showdown.Game.Match;
 using Showdown.Game.Platform;
 using Showdown.Game.Scenes;
 using Showdown.Game.Services;
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 
@@ -13,7 +13,7 @@ internal sealed class RecordingAnalytics : IEngineAnalyticsService
 {
     public readonly List<(string Name, IReadOnlyDictionary<string, object> Data)> Events = new();
 
-    public void CustomEvent(string name, IReadOnlyDictionary<string, object> eventData) => Events.Add((name, eventData));
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object> eventData) => Events.Add((name, new Dictionary<string, object>(eventData)));
 
     public int Count(string name) => Events.Count(e => e.Name == name);
 }
@@ -36,10 +36,10 @@ internal sealed class MatchHarness : IDisposable
         M.Hub._gameState!.AddChangeListener(() => States.Add(M.Hub._gameState.Value));
         Host.Runtime.GameEvents.Sent += UiEvents.Add;
         Assert.True(Host.RunUntil(() => States.Contains(GameState.Intro), 120), "the first match never started");
-        var root = Host.Runtime.Scenes.Find("Match")!;
-        Gameplay = root.Transform.FindDeep("GameplayControl")!.GameObject.GetComponent<GameplayControl>()!;
-        Powerbar = root.Transform.FindDeep("PowerbarControl")!.GameObject.GetComponent<PowerbarControl>()!;
-        Cutscenes = root.Transform.FindDeep("Cutscenes")!.GameObject.GetComponent<CutsceneController>()!;
+        MainScene.MatchParts match = MainScene.MatchOf(Host.Runtime)!;
+        Gameplay = match.Gameplay;
+        Powerbar = match.Powerbar;
+        Cutscenes = match.Cutscenes;
     }
 
     public HeadlessHost Host { get; }

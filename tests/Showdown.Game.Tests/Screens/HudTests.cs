@@ -142,7 +142,8 @@ public sealed class HudTests : IDisposable
         Assert.Equal(shown, intro.btnUpgradePower!.GameObject.ActiveSelf);
         Assert.Equal(shown, intro.btnShop!.GameObject.ActiveSelf);
         Assert.Equal(shown, intro.btnRemoveAds!.GameObject.ActiveSelf);
-        Assert.True(intro.textTapToPlay!.Enabled);
+        // The prompt and the buttons take turns: only a new player is told to tap.
+        Assert.Equal(!shown, intro.textTapToPlay!.Enabled);
 
         // Later intros switch the prompt off and show the buttons.
         intro.HandleAction();

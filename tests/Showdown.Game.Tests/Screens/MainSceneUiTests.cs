@@ -55,18 +55,57 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     /// <summary>Taps through turns (the power bar when it shows; the enemy's wait at once) until the result view shows.</summary>
-    private void PlayToResult(int maxFrames = 60 * 120)
+    private void PlayToResult(int maxFrames = 60 * 120) => PlayUntil(() => Ui.Result.resultView!.IsVisible, maxFrames);
+
+    /// <summary>Taps as <see cref="PlayToResult"/> does, the player's taps between <paramref name="offCentre"/> degrees off the centre and 8 more.</summary>
+    private void PlayUntil(Func<bool> done, int maxFrames = 60 * 120, float offCentre = 0f)
     {
-        for (int i = 0; i < maxFrames && !Ui.Result.resultView!.IsVisible; i++)
+        for (int i = 0; i < maxFrames && !done(); i++)
         {
             GameState state = GlobalVA.gameState;
-            bool playerTurn = Ui.PowerBar.view!.IsVisible && MathF.Abs(Ui.PowerBar.CursorDegrees) < 8f;
+            float off = MathF.Abs(Ui.PowerBar.CursorDegrees);
+            bool playerTurn = Ui.PowerBar.view!.IsVisible && off >= offCentre && off < offCentre + 8f;
             bool enemyTurn = state == GameState.Action && !_game.Data.Match.IsAttack.Value;
             if (playerTurn || enemyTurn) Runtime.Input.RaiseTap();
             _host.StepFrame();
         }
 
-        Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
+        Assert.True(done(), "the game never got there");
+    }
+
+    /// <summary>Window rectangles [x, y, w, h] of the shown labels (by text) and buttons (by name) in the UI dump.</summary>
+    private List<float[]> DumpRects(string textOrName)
+    {
+        var found = new List<float[]>();
+        void Walk(System.Text.Json.JsonElement v)
+        {
+            foreach (System.Text.Json.JsonElement l in v.GetProperty("labels").EnumerateArray())
+            {
+                if (l.GetProperty("text").GetString() == textOrName && l.TryGetProperty("rect", out var r)) found.Add(r.EnumerateArray().Select(e => e.GetSingle()).ToArray());
+            }
+
+            foreach (System.Text.Json.JsonElement b in v.GetProperty("buttons").EnumerateArray())
+            {
+                if (b.GetProperty("name").GetString() == textOrName && b.TryGetProperty("rect", out var r)) found.Add(r.EnumerateArray().Select(e => e.GetSingle()).ToArray());
+            }
+
+            foreach (System.Text.Json.JsonElement child in v.GetProperty("views").EnumerateArray()) Walk(child);
+        }
+
+        foreach (System.Text.Json.JsonElement canvas in System.Text.Json.JsonDocument.Parse(UiDump.ToJson(Runtime)).RootElement.GetProperty("canvases").EnumerateArray()) Walk(canvas);
+        return found;
+    }
+
+    private static bool Overlap(float[] a, float[] b) => a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3];
+
+    /// <summary>Presses and releases the pointer at a window point, as a player's click (hit-tested, unlike ClickButton).</summary>
+    private void PressAt(System.Numerics.Vector2 point)
+    {
+        Runtime.Input.PointerPosition = point;
+        Runtime.Input.PressPointer(point);
+        _host.StepFrame();
+        Runtime.Input.ReleasePointer(point);
+        _host.StepFrame();
     }
 
     // The ad pacing may show an interstitial after the match: close it once it allows.
@@ -119,6 +158,128 @@ public sealed class MainSceneUiTests : IDisposable
         Button? upgrade = UiSystem.FindButton(UiNames.BtnUpgradeHp);
         Assert.NotNull(upgrade);
         Assert.False(Ui.Intro.textTapToPlay!.Enabled);
+    }
+
+    [Fact]
+    public void A_new_player_who_taps_off_centre_still_wins_the_first_match()
+    {
+        // Every tap lands between 18 and 26 degrees off the centre (accuracy about 0.25 to 0.45),
+        // worse than most first taps; the enemy's draws are the seeded game's own.
+        for (int i = 0; i < 60 * 120 && !Ui.Result.resultView!.IsVisible; i++)
+        {
+            float off = MathF.Abs(Ui.PowerBar.CursorDegrees);
+            bool playerTurn = Ui.PowerBar.view!.IsVisible && _game.Data.Match.IsAttack.Value && off is > 18f and < 26f;
+            bool enemyTurn = GlobalVA.gameState == GameState.Action && !_game.Data.Match.IsAttack.Value;
+            if (playerTurn || enemyTurn) Runtime.Input.RaiseTap();
+            _host.StepFrame();
+        }
+
+        Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
+        Assert.Equal(0, _game.Data.Match.MatchInfo.Value.enemyHP);
+        Assert.True(_game.Data.Match.MatchInfo.Value.playerHP > 0);
+    }
+
+    [Fact]
+    public void The_upgrade_tip_points_at_the_upgrade_buttons_and_leaves_the_power_bar_clear_while_the_player_aims()
+    {
+        _game.Data.Screens.TutorialLevelShow.Value = 2;
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown && Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown, 60 * 20), "level 2 never began");
+        _host.RunFrames(30);
+
+        float[] tip = Assert.Single(DumpRects("Upgrade to get stronger!"));
+        string power = _game.Data.Match.MatchInfo.Value.playerMaxPower.ToString();
+        float[][] bar = [.. DumpRects(power), .. DumpRects("POWER"), .. DumpRects("Tap when the marker is in the green!")];
+        Assert.Equal(3, bar.Length);
+        // The bar's arc lies between its number and its hint: the whole band from the number's top to the hint's bottom.
+        float top = bar.Min(r => r[1]), bottom = bar.Max(r => r[1] + r[3]);
+        float[] band = [0f, top, 100000f, bottom - top];
+        Assert.False(Overlap(tip, band), $"the tip [{string.Join(", ", tip)}] covers the power bar (y {top} to {bottom})");
+        foreach (string button in new[] { UiNames.BtnUpgradeHp, UiNames.BtnUpgradePower })
+        {
+            float[] b = Assert.Single(DumpRects(button));
+            Assert.False(Overlap(tip, b), "the tip covers " + button);
+            Assert.True(Math.Abs(tip[1] - (b[1] + b[3])) < 40f, "the tip sits right under " + button);
+        }
+    }
+
+    [Fact]
+    public void A_powered_shot_hides_the_bar_while_it_flies_and_the_next_turn_shows_the_normal_power()
+    {
+        // To the player's second turn, where the offer of the doubled shot shows.
+        PlayUntil(() => Ui.AttackOffer.IsVisible && GlobalVA.gameState == GameState.Action, offCentre: 25f);
+        WaitForButton(UiNames.BtnPowerUpAttack);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnPowerUpAttack));
+        Assert.True(_host.RunUntil(() => Ui.Ad.view!.IsVisible, 60 * 2), "no video for the power-up");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => GlobalVA.gameState == GameState.CutScene, 60 * 2), "the powered shot did not start");
+        Assert.True(_game.Data.Match.MatchInfo.Value.isPowerBuff);
+
+        // Through the shot (and a kill with its walk-in, if it is one) the bar stays away.
+        bool shownDuringShot = false;
+        for (int i = 0; i < 60 * 3 && GlobalVA.gameState == GameState.CutScene; i++)
+        {
+            _host.StepFrame();
+            if (i > 12) shownDuringShot |= Ui.PowerBar.view!.IsVisible;
+        }
+
+        Assert.False(shownDuringShot, "the power bar stayed on screen through the powered shot");
+
+        // The next time the player aims (the next level's first turn after a kill), the number is the plain maximum power again.
+        PlayUntil(() => Ui.Result.resultView!.IsVisible || (GlobalVA.gameState == GameState.Action && _game.Data.Match.IsAttack.Value), 60 * 60);
+        if (Ui.Result.resultView!.IsVisible)
+        {
+            DismissInterstitial();
+            WaitForButton(UiNames.BtnNoThanks);
+            Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        }
+
+        PlayUntil(() => Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown && _game.Data.Match.IsAttack.Value, 60 * 60);
+        _host.RunFrames(2);
+        Assert.Equal(_game.Data.Match.MatchInfo.Value.playerMaxPower.ToString(), Ui.PowerBar.labelPower!.PlainText);
+    }
+
+    [Fact]
+    public void After_closing_during_a_level_and_opening_again_the_intro_shows_its_buttons_without_the_prompt()
+    {
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
+        Runtime.NotifyQuitting(); // the window closes in the middle of the next level
+
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
+        var events = new List<string>();
+        host.Runtime.GameEvents.Sent += events.Add;
+        Showdown.Game.Platform.Local.LocalPlatform.Install(host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
+        ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Seed = 7 });
+        Assert.True(host.RunUntil(() => events.Contains("GE_ShowMainScene"), 60 * 30));
+        MainScene.UiParts ui = MainScene.UiOf(host.Runtime)!;
+        Assert.True(host.RunUntil(() => ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown, 60 * 10));
+        host.RunFrames(10);
+
+        Assert.False(ui.Intro.textTapToPlay!.Enabled, "the first-match prompt is back over the buttons");
+        var shown = new List<Button>();
+        host.Runtime.Ui.FindButtons(shown);
+        string[] names = shown.Select(b => b.GameObject.Name).ToArray();
+        Assert.Contains(UiNames.BtnUpgradeHp, names);
+        Assert.Contains(UiNames.BtnShop, names);
+        // Nothing the intro shows lies over anything else it shows.
+        var rects = shown.Where(b => b.Transform.IsChildOf(ui.Intro.Transform)).Select(b => (b.GameObject.Name, R: b.GetComponent<RectTransform>()!.GetScreenRect()!.Value)).ToList();
+        foreach (var a in rects)
+        {
+            foreach (var b in rects)
+            {
+                if (a.Name == b.Name) continue;
+                Assert.True(a.R.X >= b.R.X + b.R.Width || b.R.X >= a.R.X + a.R.Width || a.R.Y >= b.R.Y + b.R.Height || b.R.Y >= a.R.Y + a.R.Height, a.Name + " overlaps " + b.Name);
+            }
+        }
     }
 
     [Fact]

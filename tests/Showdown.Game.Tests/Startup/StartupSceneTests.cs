@@ -39,7 +39,7 @@ public sealed class StartupSceneTests : IDisposable
 
         Assert.Equal(1, game.Figures["mainSceneReached"]);
         Assert.NotNull(_host.Runtime.Scenes.GetSceneByName(ShowdownGame.MainSceneName));
-        foreach (LinkConfigAsset link in game.Data.TableLinks)
+        foreach (LinkConfigAsset link in game.Data.Startup.TableLinks)
         {
             string packaged = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Embed", link.Value.idLocal + ".tsv"));
             int rows = packaged.Split('\n').Length - 1;
@@ -47,15 +47,15 @@ public sealed class StartupSceneTests : IDisposable
         }
 
         // The configuration group writes its key/value text, links included, as a remote configuration would carry it.
-        string kjson = game.Data.GlobalConfig.ToKJson();
+        string kjson = game.Data.Startup.GlobalConfig.ToKJson();
         Assert.Contains("link_config_stage\t{\"idLocal\":\"config_stage\",\"url\":\"\",\"version\":1}", kjson);
-        Assert.Contains("\"id\":\"config_abtest\"", game.Data.EmbedLinks.ToJson());
+        Assert.Contains("\"id\":\"config_abtest\"", game.Data.Startup.EmbedLinks.ToJson());
 
         // Seed 1 puts this first-session player into the packaged pacing test; its option reaches the ad pacing record.
         UserData user = Vexa_ABTest.instance!.User!;
         Assert.Equal(UserDataStatus.DataValidated, user.m_status);
-        int expectedFirst = user.m_optionId == "ab_ads_pacing_early" ? 2 : 4;
-        Assert.Equal(expectedFirst, game.Data.AdConfig.Value.session1.nMatch1st);
+        int expectedFirst = user.m_optionId == "ab_ads_pacing_early" ? 3 : 4;
+        Assert.Equal(expectedFirst, game.Data.Tables.AdConfig.Value.session1.nMatch1st);
 
         // The main scene's hand-over unloads the start-up scene; the loader and the services stay.
         _host.RunFrames(30);

@@ -32,13 +32,14 @@ public static class IntroLayout
 
         intro.btnRemoveAds = UiKit.Button(root, UiNames.BtnRemoveAds, "No ads", new Vector2(0f, 0.5f), new Vector2(220f, 120f), new Vector2(140f, 260f), Palette.GreyDark, Palette.Ink, 44f);
 
-        // The tutorial points at the upgrade buttons until the first upgrade.
-        RectTransform tutorial = Node(root, "Tutorial").Place(Bottom, new Vector2(900f, 200f), new Vector2(0f, 560f));
+        // The tutorial sits under the upgrade buttons, an arrow up at each, and leaves the power bar
+        // above them clear while the player aims.
+        RectTransform tutorial = Node(root, "Tutorial").Place(Bottom, new Vector2(1000f, 130f), new Vector2(0f, 68f));
         GameObject content = Node(tutorial.GameObject, "Content").Stretch().GameObject;
-        Frame(content, "Bubble", Centre, new Vector2(760f, 120f), new Vector2(0f, 30f), Palette.Panel, Palette.Gold, 5f);
-        Text(content, "Text", "Upgrade to get stronger!", 48f, Centre, new Vector2(740f, 100f), new Vector2(0f, 30f), Palette.Gold, bold: true);
-        Box(content, "ArrowLeft", Palette.Gold, Centre, new Vector2(30f, 60f), new Vector2(-250f, -60f));
-        Box(content, "ArrowRight", Palette.Gold, Centre, new Vector2(30f, 60f), new Vector2(250f, -60f));
+        Frame(content, "Bubble", Centre, new Vector2(920f, 104f), default, Palette.Panel, Palette.Gold, 5f);
+        Text(content, "Text", "Upgrade to get stronger!", 44f, Centre, new Vector2(640f, 90f), default, Palette.Gold, bold: true);
+        Text(content, "ArrowLeft", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(-390f, 0f), Palette.Gold, bold: true);
+        Text(content, "ArrowRight", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(390f, 0f), Palette.Gold, bold: true);
         VisualState vsTutorial = tutorial.GameObject.AddComponent<VisualState>();
         vsTutorial.Look(HudIntroUI.TutorialShown).Active("Content", true);
         vsTutorial.Look(HudIntroUI.TutorialHidden).Active("Content", false);
