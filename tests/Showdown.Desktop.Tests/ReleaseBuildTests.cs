@@ -9,6 +9,7 @@ namespace Showdown.Desktop.Tests;
 /// The release build as a player gets it: tools/publish.sh makes the linux-x64 archive, and the game
 /// in it starts from an empty folder with no .NET on the path and plays a few hundred frames headless.
 /// </summary>
+[Collection(ReleaseBuilds.Name)]
 public sealed class ReleaseBuildTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-release-" + Guid.NewGuid().ToString("N"));
@@ -92,4 +93,11 @@ public sealed class ReleaseBuildTests : IDisposable
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+}
+
+/// <summary>Release builds take every core for a minute: they run on their own, after the window tests.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ReleaseBuilds
+{
+    public const string Name = "Release builds";
 }

@@ -41,6 +41,8 @@ public static class RecordCollections
         Keep<UI.UiLayoutEntry>();
         Keep<UI.VisualStateLook>();
         Keep<UI.VisualState.Track>();
+        Keep<Render.MeshPiece>();
+        Keep<Render.MeshRenderer>();
     }
 
     /// <summary>Registers <c>List&lt;T&gt;</c>.</summary>

@@ -30,5 +30,7 @@ public static class GameRecordTypes
         RecordCollections.Keep<Startup.Case>();
         RecordCollections.Keep<Startup.EmbedLinkInfo>();
         RecordCollections.Keep<Startup.Option>();
+        RecordCollections.Keep<Startup.InitializationControl.LinkLoad>();
+        RecordCollections.Keep<Platform.AnalyticsParameter>();
     }
 }
