@@ -78,12 +78,20 @@ internal static class RecordJsonCodec
 
     public static object? Read(string json, Type type)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(json);
-        var reader = new Utf8JsonReader(bytes, ReaderOptions);
-        if (!reader.Read()) throw new JsonException("The text holds no JSON value.");
-        object? value = ReadValue(ref reader, type);
-        if (reader.Read()) throw new JsonException($"Text after the JSON value of {type.Name}.");
-        return value;
+        try
+        {
+            byte[] bytes = Encoding.UTF8.GetBytes(json);
+            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            if (!reader.Read()) throw new JsonException("The text holds no JSON value.");
+            object? value = ReadValue(ref reader, type);
+            if (reader.Read()) throw new JsonException($"Text after the JSON value of {type.Name}.");
+            return value;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader's own refusals of a token (a string with a broken escape, a half surrogate).
+            throw new JsonException(e.Message, e);
+        }
     }
 
     /// <summary>Writes the members present in <paramref name="json"/> into <paramref name="target"/>; the others keep their values.</summary>
@@ -91,11 +99,18 @@ internal static class RecordJsonCodec
     {
         Type type = target.GetType();
         Shape shape = ShapeOf(type);
-        byte[] bytes = Encoding.UTF8.GetBytes(json);
-        var reader = new Utf8JsonReader(bytes, ReaderOptions);
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Expected a JSON object for {type.Name}.");
-        ReadMembers(ref reader, shape, target, type);
-        if (reader.Read()) throw new JsonException($"Text after the JSON object of {type.Name}.");
+        try
+        {
+            byte[] bytes = Encoding.UTF8.GetBytes(json);
+            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Expected a JSON object for {type.Name}.");
+            ReadMembers(ref reader, shape, target, type);
+            if (reader.Read()) throw new JsonException($"Text after the JSON object of {type.Name}.");
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException(e.Message, e);
+        }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimJustification)]

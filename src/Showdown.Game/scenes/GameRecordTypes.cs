@@ -32,5 +32,7 @@ public static class GameRecordTypes
         RecordCollections.Keep<Startup.Option>();
         RecordCollections.Keep<Startup.InitializationControl.LinkLoad>();
         RecordCollections.Keep<Platform.AnalyticsParameter>();
+        RecordCollections.Keep<Showdown.Engine.Core.Component>();
+        RecordCollections.Keep<Screens.GachaSuitCase>();
     }
 }
