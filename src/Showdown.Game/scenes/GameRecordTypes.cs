@@ -34,5 +34,8 @@ public static class GameRecordTypes
         RecordCollections.Keep<Platform.AnalyticsParameter>();
         RecordCollections.Keep<Showdown.Engine.Core.Component>();
         RecordCollections.Keep<Screens.GachaSuitCase>();
+        RecordCollections.Keep<Data.ShopSkinInfo>();
+        RecordCollections.Keep<Screens.ItemBundle>();
+        RecordCollections.Keep<Screens.ItemShop>();
     }
 }

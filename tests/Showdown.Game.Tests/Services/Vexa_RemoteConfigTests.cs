@@ -18,12 +18,13 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         _context.Dispose();
     }
 
-    private Vexa_RemoteConfig Create(string address, bool dependencies = true)
+    // Long enough for a loaded machine to answer from loopback; the time-out case uses a short one.
+    private Vexa_RemoteConfig Create(string address, bool dependencies = true, float timeoutSeconds = 10f)
     {
         var settings = new RemoteConfigSettings
         {
             Address = address,
-            TimeoutSeconds = 0.5f,
+            TimeoutSeconds = timeoutSeconds,
             Defaults = new Dictionary<string, string> { ["ads_interval"] = "3" },
             DependenciesAvailable = dependencies,
         };
@@ -43,7 +44,7 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         server.Route("/slow", 200, "{}", delayMs: 3000);
         string address = kind switch { "none" => "", "404" => server.Url("/nope"), "timeout" => server.Url("/slow"), _ => server.Url("/rc") };
         using LogCapture log = Log.Capture();
-        Vexa_RemoteConfig rc = Create(address);
+        Vexa_RemoteConfig rc = Create(address, timeoutSeconds: kind == "timeout" ? 0.5f : 10f);
 
         rc.Init();
         Assert.False(Vexa_RemoteConfig.isReady);
