@@ -148,6 +148,22 @@ public static class GachaStudio
         return (camera, picture, figure);
     }
 
+    /// <summary>
+    /// The new-item view's weapon room, always standing (the view opens over the result screen too): a
+    /// holder whose first child gives the weapon's placement, and its camera, which starts off.
+    /// </summary>
+    public static (Camera Camera, RenderTexture Picture, Transform Holder) BuildItemPrizeRoom(Runtime runtime)
+    {
+        var room = new GameObject(runtime, "ItemPrizeRoom");
+        room.Transform.LocalPosition = Origin + new Vector3(-90f, 0f, 0f);
+        Camera camera = Camera(room, "ItemPrizeCamera", new Vector3(0f, 0f, 2.2f), 30f);
+        var picture = new RenderTexture(420, 300, "ItemPrizeGun");
+        camera.TargetTexture = picture;
+        var holder = new GameObject(runtime, "FillPrizeGun", room.Transform);
+        Marker(holder, "Placement", new Vector3(0.15f, -0.05f, 0f), new Vector3(-12f, 90f, 0f), 2.1f);
+        return (camera, picture, holder.Transform);
+    }
+
     // A camera at a local position looking back along −z at the room's origin, off until the screen needs it.
     private static Camera Camera(GameObject room, string name, Vector3 position, float fieldOfView)
     {
