@@ -147,9 +147,10 @@ public static class GachaLayout
 
             look.Text("Top/Status", lines[state]);
             look.Active("Bottom/" + ButtonMoreKeys, state == GachaControl.KeysNoneLeft);
-            bool leaveNow = state == GachaControl.KeysThree || state >= GachaControl.KeysNoneLeft;
-            look.Color("Bottom/" + ButtonContinue + "/Face", leaveNow ? Palette.Gold : Palette.GreyDark);
-            look.Color("Bottom/" + ButtonContinue + "/Face/Label", leaveNow ? Palette.Ink : Palette.Text);
+            bool lit = state == GachaControl.KeysThree || state >= GachaControl.KeysNoneLeft;
+            look.Color("Bottom/" + ButtonContinue + "/Face", lit ? Palette.Gold : Palette.GreyDark);
+            // Dark text on the gold face, light on the grey: readable either way.
+            look.Color("Bottom/" + ButtonContinue + "/Face/Label", lit ? Palette.Ink : Palette.Text);
         }
 
         vsKeys.Refresh();
