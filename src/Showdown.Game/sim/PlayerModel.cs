@@ -17,7 +17,7 @@ public enum UpgradePolicy
 /// One kind of player, as the autoplay bot plays it: how close to the centre the taps land (a window
 /// around the centre drawn anew for every shot; the bot taps once the cursor is inside it), how often
 /// the power-up is taken, how gold is spent, and whether video offers are watched (one more shot
-/// after a loss, an upgrade that the gold does not cover).
+/// after a loss, an upgrade that the gold does not cover, more keys on a suitcase visit).
 /// </summary>
 public sealed record PlayerModel
 {
@@ -31,6 +31,7 @@ public sealed record PlayerModel
         Upgrades = UpgradePolicy.CheapestFirst,
         OneMoreShotChance = 0.25f,
         UpgradeVideoChance = 0f,
+        MoreKeysChance = 0.5f,
     };
 
     /// <summary>Taps close to the centre, takes the power-up often, keeps both tracks level, watches many offers.</summary>
@@ -43,6 +44,7 @@ public sealed record PlayerModel
         Upgrades = UpgradePolicy.Balanced,
         OneMoreShotChance = 0.4f,
         UpgradeVideoChance = 0.3f,
+        MoreKeysChance = 0.6f,
     };
 
     /// <summary>Taps anywhere in the inner half, takes the power-up now and then, buys the cheaper upgrade.</summary>
@@ -55,6 +57,7 @@ public sealed record PlayerModel
         Upgrades = UpgradePolicy.CheapestFirst,
         OneMoreShotChance = 0.25f,
         UpgradeVideoChance = 0.1f,
+        MoreKeysChance = 0.4f,
     };
 
     /// <summary>Taps loosely, rarely takes the power-up, saves gold until a loss, seldom watches a video.</summary>
@@ -67,6 +70,7 @@ public sealed record PlayerModel
         Upgrades = UpgradePolicy.Hoarder,
         OneMoreShotChance = 0.1f,
         UpgradeVideoChance = 0f,
+        MoreKeysChance = 0.1f,
     };
 
     /// <summary>The models a simulation can ask for, by name.</summary>
@@ -90,6 +94,9 @@ public sealed record PlayerModel
 
     /// <summary>Chance, when the next upgrade is not affordable, of watching a video for it.</summary>
     public float UpgradeVideoChance { get; init; }
+
+    /// <summary>Chance per suitcase visit of watching the video for more keys.</summary>
+    public float MoreKeysChance { get; init; }
 
     /// <summary>The model of this name (skilled, average, casual), or null.</summary>
     public static PlayerModel? Named(string name) =>

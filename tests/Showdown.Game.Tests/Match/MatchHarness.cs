@@ -4,7 +4,7 @@ using Showdown.Game.Match;
 using Showdown.Game.Platform;
 using Showdown.Game.Scenes;
 using Showdown.Game.Services;
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 
