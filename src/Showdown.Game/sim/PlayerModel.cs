@@ -17,7 +17,8 @@ public enum UpgradePolicy
 /// One kind of player, as the autoplay bot plays it: how close to the centre the taps land (a window
 /// around the centre drawn anew for every shot; the bot taps once the cursor is inside it), how often
 /// the power-up is taken, how gold is spent, and whether video offers are watched (one more shot
-/// after a loss, an upgrade that the gold does not cover, more keys on a suitcase visit).
+/// after a loss, an upgrade that the gold does not cover, more keys on a suitcase visit), and how often
+/// the shop is visited.
 /// </summary>
 public sealed record PlayerModel
 {
@@ -32,6 +33,7 @@ public sealed record PlayerModel
         OneMoreShotChance = 0.25f,
         UpgradeVideoChance = 0f,
         MoreKeysChance = 0.5f,
+        MatchesBetweenShopVisits = 3,
     };
 
     /// <summary>Taps close to the centre, takes the power-up often, keeps both tracks level, watches many offers.</summary>
@@ -45,6 +47,7 @@ public sealed record PlayerModel
         OneMoreShotChance = 0.4f,
         UpgradeVideoChance = 0.3f,
         MoreKeysChance = 0.6f,
+        MatchesBetweenShopVisits = 3,
     };
 
     /// <summary>Taps anywhere in the inner half, takes the power-up now and then, buys the cheaper upgrade.</summary>
@@ -58,6 +61,7 @@ public sealed record PlayerModel
         OneMoreShotChance = 0.25f,
         UpgradeVideoChance = 0.1f,
         MoreKeysChance = 0.4f,
+        MatchesBetweenShopVisits = 4,
     };
 
     /// <summary>Taps loosely, rarely takes the power-up, saves gold until a loss, seldom watches a video.</summary>
@@ -71,6 +75,7 @@ public sealed record PlayerModel
         OneMoreShotChance = 0.1f,
         UpgradeVideoChance = 0f,
         MoreKeysChance = 0.1f,
+        MatchesBetweenShopVisits = 8,
     };
 
     /// <summary>The models a simulation can ask for, by name.</summary>
@@ -97,6 +102,9 @@ public sealed record PlayerModel
 
     /// <summary>Chance per suitcase visit of watching the video for more keys.</summary>
     public float MoreKeysChance { get; init; }
+
+    /// <summary>Matches between two visits to the shop (claims by video there).</summary>
+    public int MatchesBetweenShopVisits { get; init; } = 3;
 
     /// <summary>The model of this name (skilled, average, casual), or null.</summary>
     public static PlayerModel? Named(string name) =>
