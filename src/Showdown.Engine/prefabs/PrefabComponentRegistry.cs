@@ -13,13 +13,14 @@ public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
 
-    /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies).</summary>
+    /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies, animator sources).</summary>
     public PrefabComponentRegistry()
     {
         Register<PrimitiveShape>();
         Register<PartMesh>();
         Register<SkinnedBody>();
         Register<BoneFollower>();
+        Register<Animation.AnimatorSource>();
     }
 
     /// <summary>The registered type names, in no particular order.</summary>
