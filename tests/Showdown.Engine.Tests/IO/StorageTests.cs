@@ -55,11 +55,17 @@ public class StorageTests : IDisposable
         Assert.True(log.Contains("disk full"));
     }
 
-    [Fact]
-    public void A_damaged_settings_file_is_set_aside_and_the_store_starts_empty()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"x": {"s": "a"}, "x": {"s": "b"}}""")] // a key written twice
+    [InlineData("""{"x": {"s": "\ud800"}}""")] // half of a surrogate pair
+    [InlineData("""{"\udc00": {"i": 1}}""")]
+    [InlineData("""{"x": {"i": 1e40}}""")]
+    [InlineData("[1]")]
+    public void A_damaged_settings_file_is_set_aside_and_the_store_starts_empty(string text)
     {
         string path = Path.Combine(_dir, "settings.json");
-        File.WriteAllText(path, "{ not json");
+        File.WriteAllText(path, text);
         using var log = Showdown.Engine.Logging.Log.Capture();
         var store = new SettingsStore(path);
         Assert.False(store.HasKey("x"));
@@ -94,6 +100,42 @@ public class StorageTests : IDisposable
         Assert.Null(store.LoadText("Embed/config"));
         Assert.Null(store.LoadText("../secret"));
         Assert.Equal(["Embed/config_abtest"], store.List("Embed"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_writes_are_removed_and_nothing_else()
+    {
+        string nested = Path.Combine(_dir, "userData");
+        Directory.CreateDirectory(nested);
+        string[] leftovers = [Path.Combine(nested, ".bin.0123abcd.tmp"), Path.Combine(_dir, ".settings.json.ffffffff.tmp")];
+        string[] kept = [Path.Combine(nested, "bin"), Path.Combine(_dir, ".hidden.tmp"), Path.Combine(_dir, ".x.0123abcz.tmp"), Path.Combine(_dir, "notes.tmp")];
+        foreach (string f in leftovers.Concat(kept)) File.WriteAllText(f, "x");
+
+        Assert.Equal(2, AtomicFile.RemoveLeftovers(_dir));
+
+        Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(Path.Combine(_dir, "missing")));
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_fails_in_one_line_and_a_cache_that_is_a_file_is_only_logged()
+    {
+        string file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "x");
+        var blocked = new DataPaths(Path.Combine(file, "data"), Path.Combine(_dir, "cache"));
+        DataDirectoryException e = Assert.Throws<DataDirectoryException>(blocked.EnsureCreated);
+        Assert.Contains(Path.Combine(file, "data"), e.Message);
+        Assert.Contains("--data-dir", e.Message);
+        Assert.Contains("SHOWDOWN_DATA_DIR", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+
+        using var log = Showdown.Engine.Logging.Log.Capture();
+        var noCache = new DataPaths(Path.Combine(_dir, "data"), file);
+        noCache.EnsureCreated();
+        Assert.False(noCache.HasTemporaryCache);
+        Assert.True(log.Contains("runs without it", Showdown.Engine.Logging.LogLevel.Warning));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "data"))); // the write probe is gone
     }
 }
 

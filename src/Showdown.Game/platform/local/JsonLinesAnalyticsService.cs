@@ -71,8 +71,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        CloseQuietly();
         _writer?.Dispose();
         _writer = null;
     }
@@ -117,10 +116,23 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _file?.Dispose();
-            _file = null;
+            // The stream is dropped and opened again for the next event; closing it can fail too on a full disk.
+            CloseQuietly();
             if (!_failing) Log.Error("Analytics log could not be written: " + e.Message); // once per run of failures
             _failing = true;
+        }
+    }
+
+    private void CloseQuietly()
+    {
+        FileStream? file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
