@@ -32,6 +32,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Seconds between two of the bot's actions on the suitcase screen.</summary>
     public float suitcaseDelay = 0.7f;
 
+    /// <summary>Seconds the bot looks at the opened suitcases once its keys are spent.</summary>
+    public float suitcaseLookDelay = 2.5f;
+
     public MatchData? match;
 
     /// <summary>The visits to the shop and the settings.</summary>
@@ -54,6 +57,7 @@ public sealed class AutoplayBot : Component
     private bool _inBonusStage;
     private bool _moreKeysTaken;
     private float _suitcaseTime;
+    private float _lookTime;
 
     /// <summary>Matches the bot saw end this run, and how.</summary>
     public int wins { get; private set; }
@@ -232,6 +236,7 @@ public sealed class AutoplayBot : Component
             _inBonusStage = true;
             _moreKeysTaken = false;
             _suitcaseTime = 0f;
+            _lookTime = 0f;
         }
 
         _suitcaseTime += dt;
@@ -268,6 +273,11 @@ public sealed class AutoplayBot : Component
                 return true;
             }
         }
+
+        // The keys are spent: a look at what came out before deciding.
+        _lookTime += suitcaseDelay;
+        if (_lookTime < suitcaseLookDelay) return true;
+        _lookTime = 0f;
 
         if (!_moreKeysTaken && _random.NextDouble() < moreKeysChance && screens.FindButton(UiNames.BtnMoreKeys) is { IsInteractableInHierarchy: true } more)
         {
