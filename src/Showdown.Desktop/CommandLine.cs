@@ -27,7 +27,8 @@ public sealed record CommandLine
         "  --help                print this help\n" +
         "\n" +
         "       showdown sim [...]   the balance simulator: players through the campaign, with charts (showdown sim --help)\n" +
-        "       showdown cut-texture SOURCE.png CELL OUTDIR   save one atlas cell of a picture as OUTDIR/SOURCE.png";
+        "       showdown cut-texture SOURCE.png CELL OUTDIR   save one atlas cell of a picture as OUTDIR/SOURCE.png\n" +
+        "       showdown render-pictures OUTDIR   render the shop's suit and weapon pictures from the game's models (needs a display)";
 
     public bool Headless { get; init; }
 

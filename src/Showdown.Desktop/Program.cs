@@ -9,6 +9,12 @@ if (args is ["cut-texture", .. var cutArgs])
     return Showdown.Game.Characters.CutTexture.Run(cutArgs, Console.Out, Console.Error);
 }
 
+if (args is ["render-pictures", .. var pictureArgs])
+{
+    Log.AddSink(new StderrLogSink());
+    return Showdown.Desktop.Cli.PictureCommand.Run(pictureArgs, Console.Out, Console.Error);
+}
+
 CommandLine? options = CommandLine.Parse(args, out string? error);
 if (options is null)
 {

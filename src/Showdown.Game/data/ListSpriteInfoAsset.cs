@@ -30,6 +30,33 @@ public sealed class ListSpriteInfoAsset : VListAssetT<SpriteInfo>
         }
     }
 
-    /// <summary>The picture named <paramref name="key"/>, or null.</summary>
-    public Texture? GetTexture(string? key) => key is not null && dicSprite.TryGetValue(key, out Texture? t) ? t : null;
+    /// <summary>
+    /// Finds pictures that are not in the list by name (the packaged pictures of a folder), decoded the
+    /// first time they are asked for; null for none. Set by the game data.
+    /// </summary>
+    public Func<string, Texture?>? findPicture;
+
+    /// <summary>The picture named <paramref name="key"/> (from the list, else through <see cref="findPicture"/>, kept), or null.</summary>
+    public Texture? GetTexture(string? key)
+    {
+        if (key is null) return null;
+        if (dicSprite.TryGetValue(key, out Texture? t)) return t;
+        if (findPicture?.Invoke(key) is not { } found) return null;
+        dicSprite[key] = found;
+        return found;
+    }
+
+    /// <summary>
+    /// A <see cref="findPicture"/> over the packaged PNG pictures of <paramref name="folder"/>, named by
+    /// file name (a suit's code, a weapon's id); names that are not plain file names find nothing.
+    /// </summary>
+    public static Func<string, Texture?> PackagedPictures(Showdown.Engine.Core.Runtime runtime, string folder) => key =>
+    {
+        if (key.Length == 0 || key.IndexOfAny(['/', '\\', '.']) >= 0) return null;
+        string path = folder + key;
+        if (!runtime.Resources.Exists(path)) return null;
+        Texture? picture = runtime.Textures.Load(path);
+        if (picture is not null) picture.Name = key;
+        return picture;
+    };
 }

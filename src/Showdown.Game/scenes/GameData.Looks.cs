@@ -29,8 +29,17 @@ public sealed class LookAssets
     /// <summary>The interface image that shows the enemy's avatar (the "ENEMY" frame).</summary>
     public required RefAsset EnemyAvatarImage { get; init; }
 
-    public static LookAssets Make(AssetSet assets, Runtime runtime, UserInfoAsset profile)
+        /// <summary>Folder of the packaged suit pictures (one per suit code, made by tools/make_pictures.sh).</summary>
+    public const string SuitPictureFolder = "UI/avatars/characters/";
+
+    /// <summary>Folder of the packaged weapon pictures (one per weapon id).</summary>
+    public const string WeaponPictureFolder = "UI/avatars/weapons/";
+
+    public static LookAssets Make(AssetSet assets, Runtime runtime, UserInfoAsset profile, TableAssets tables)
     {
+        // The picture lists find the packaged suit and weapon pictures by name, decoded when first shown.
+        tables.AvatarCharacters.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, SuitPictureFolder);
+        tables.AvatarWeapons.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, WeaponPictureFolder);
         WeaponDBAsset weapons = assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
         weapons.LoadFrom(runtime.Resources);
         SkinInfoAsset player = Skin(assets, "SkinInfoPlayer", weapons);
