@@ -69,6 +69,9 @@ public sealed class GachaSuitCase : Component
 
     public string animatorTriggerOpen = "open";
 
+    /// <summary>Longest side a won weapon is sized to under <see cref="targetTransformGift"/> (0: as the model is).</summary>
+    public float giftGunSize;
+
     /// <summary>True until the show-up has placed the model: the suitcase cannot be opened yet.</summary>
     public bool _isShowing = true;
 
@@ -214,6 +217,7 @@ public sealed class GachaSuitCase : Component
             {
                 string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? GlobalVA.weaponDB?.resourcePath ?? "weapons/";
                 prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + chest.itemId, targetTransformGift, isGun: true);
+                if (prizeGun is not null && giftGunSize > 0f) ModelFit.Fit(prizeGun, giftGunSize, Vector3.Zero);
             }
             else if (chest.isSuit && imageSuitReview is not null)
             {
