@@ -104,7 +104,7 @@ public static partial class MainScene
             itemNew.prizeGunSize = GachaStudio.ItemGunSize;
             // The card's emblem stood in for the pictures now filmed over it.
             if (prizeHolder.Find("Card/Emblem")?.GameObject.GetComponent<Image>() is { } emblem) emblem.Enabled = false;
-            Image gun = UiKit.Box(prizeHolder.GameObject, "PrizeGun", Engine.Core.Color.White, UiKit.Centre, new System.Numerics.Vector2(300f, 215f), new System.Numerics.Vector2(0f, 10f));
+            Image gun = UiKit.Box(prizeHolder.GameObject, "PrizeGun", Engine.Core.Color.White, UiKit.Centre, new System.Numerics.Vector2(260f, 150f), new System.Numerics.Vector2(0f, 28f));
             gun.Texture = gunPicture;
             itemView.ShowStarted += () => gunRoom.SetActive(true);
             itemView.HideCompleted += () => gunRoom.SetActive(false);

@@ -35,7 +35,7 @@ public static class GachaStudio
     public static readonly Vector3 GunSideOn = new(-15f, -90f, 0f);
 
     /// <summary>Longest side of a weapon shown in a suitcase, in the suitcase room's units (a suitcase is about 0.9 wide).</summary>
-    public const float GiftGunSize = 1.05f;
+    public const float GiftGunSize = 0.95f;
 
     /// <summary>Longest side of the prize weapon and of the new-item view's weapon, in their rooms' units.</summary>
     public const float PrizeGunSize = 1.0f;
@@ -93,7 +93,7 @@ public static class GachaStudio
             caseTarget.Transform.LocalScale = new Vector3(0.95f);
             cases[i] = caseTarget.Transform;
             var gift = new GameObject(runtime, "Gift", cell.Transform);
-            gift.Transform.LocalPosition = new Vector3(0f, 0.3f, 0.9f);
+            gift.Transform.LocalPosition = new Vector3(0f, 0.12f, 0.6f);
             // Weapons point along +z; turned side-on their barrel points to the picture's right, raised a little.
             gift.Transform.LocalEulerAngles = GunSideOn;
             gifts[i] = gift.Transform;
@@ -174,7 +174,7 @@ public static class GachaStudio
         room.SetActive(false);
         Camera camera = Camera(room, "ItemPrizeCamera", new Vector3(0f, 0f, 2.2f), 30f);
         camera.Enabled = true;
-        var picture = new RenderTexture(420, 300, "ItemPrizeGun");
+        var picture = new RenderTexture(416, 240, "ItemPrizeGun");
         camera.TargetTexture = picture;
         var holder = new GameObject(runtime, "FillPrizeGun", room.Transform);
         Marker(holder, "Placement", new Vector3(0f, 0f, 0f), GunSideOn, 1f);
