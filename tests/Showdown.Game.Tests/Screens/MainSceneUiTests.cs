@@ -260,7 +260,7 @@ public sealed class MainSceneUiTests : IDisposable
         host.Runtime.GameEvents.Sent += events.Add;
         Showdown.Game.Platform.Local.LocalPlatform.Install(host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
         ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Seed = 7 });
-        Assert.True(host.RunUntil(() => events.Contains("GE_ShowMainScene"), 60 * 30));
+        Assert.True(host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30));
         MainScene.UiParts ui = MainScene.UiOf(host.Runtime)!;
         Assert.True(host.RunUntil(() => ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown, 60 * 10));
         host.RunFrames(10);
