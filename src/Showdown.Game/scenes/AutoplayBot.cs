@@ -33,6 +33,9 @@ public sealed class AutoplayBot : Component
     public float suitcaseDelay = 0.7f;
 
     public MatchData? match;
+
+    /// <summary>The visits to the shop and the settings.</summary>
+    public AutoplayScreens? screens;
     public GameplayControl? gameplay;
     public PowerbarControl? powerbar;
 
@@ -58,6 +61,8 @@ public sealed class AutoplayBot : Component
         var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
         bot.match = data.Match;
         bot._random = new Random(data.Options.Seed ?? 20261222);
+        bot.screens = new AutoplayScreens(runtime, data.Match.Profile);
+        runtime.SetService(bot.screens);
         return bot;
     }
 
@@ -81,6 +86,8 @@ public sealed class AutoplayBot : Component
         if (match is null || gameplay is null || powerbar is null) return;
         float dt = Time.DeltaTime;
         if (VisitBonusStage(dt)) return;
+        bool playerTurn = powerbar.isTurnRunning && match.MatchInfo.Value.isAttack && GlobalVA.gameState is GameState.Intro or GameState.Action;
+        if (_resultTime < 0f && screens is not null && screens.Step(wins + losses, playerTurn)) return;
         if (_resultTime >= 0f)
         {
             _resultTime += dt;

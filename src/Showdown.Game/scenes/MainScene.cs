@@ -23,6 +23,7 @@ public static partial class MainScene
         runtime.SetService(stage);
         runtime.SetService(match);
         runtime.SetService(ui);
+        BuildKeysAndShake(data, stage, ui);
     }
 
     /// <summary>The stage of the main scene last built on each runtime.</summary>

@@ -4,10 +4,10 @@ using Showdown.Engine.IO;
 using Showdown.Engine.UI;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
-using Showdown.Game.Tests.Startup;
-using Xunit;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Tests.Startup;
+using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
@@ -367,5 +367,67 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.Contains("Tap to play", json);
         Assert.Contains("\"BtnPause\"", json);
         Assert.DoesNotContain("\"ResultView\"", json);
+    }
+    [Fact]
+    public void In_the_shop_a_weapon_is_claimed_by_video_and_equipped_and_a_bundle_is_bought_through_the_screen()
+    {
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        UiSystem.ClickButton(UiNames.BtnNoThanks);
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
+        WaitForButton(UiNames.BtnShop);
+        Showdown.Game.Data.UserInfoAsset profile = _game.Data.Match.Profile;
+        // The level reached decides what may be claimed: this match counts as level 4.
+        _game.Data.Match.MatchInfo.Value.stage = 4;
+
+        Assert.True(UiSystem.ClickButton(UiNames.BtnShop));
+        Assert.True(_host.RunUntil(() => Ui.ShopView.State == ViewState.Shown, 60 * 2));
+        Assert.Contains(GameEventNames.ShopScene, _events);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnTabWeapon));
+        _host.RunFrames(5);
+        ItemShop Cell(string id) => Ui.Shop.poolItemShop.Single(c => c.GameObject.ActiveInHierarchy && c.itemInfo?.idItem == id);
+        Assert.Equal(ItemShop.StateClaim, Cell("pistol02").State);
+        Assert.Equal(ItemShop.StateLocked, Cell("revolver01").State);
+
+        // A video may still be loading: a refused request leaves the cell on offer, so tap again.
+        bool opened = false;
+        for (int attempt = 0; attempt < 20 && !opened; attempt++)
+        {
+            Assert.True(Cell("pistol02").button!.Click());
+            opened = _host.RunUntil(() => Ui.Ad.view!.IsVisible, 60);
+        }
+
+        Assert.True(opened, "the ad view did not open");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30), "the video never ended");
+        _host.RunFrames(2);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => profile.IsItemUnlock("pistol02"), 60 * 5), "the claimed weapon was not given");
+        _host.RunFrames(5);
+        Assert.Equal("pistol02", profile.Value.weaponUsing);
+        Assert.Equal("pistol02", _game.Data.Match.PlayerSkin.Value.rWeaponId);
+        Assert.Equal(ItemShop.StateEquipped, Cell("pistol02").State);
+
+        Assert.True(Cell(Showdown.Game.Data.UserInfo.DefaultWeapon).button!.Click());
+        _host.RunFrames(2);
+        Assert.Equal(Showdown.Game.Data.UserInfo.DefaultWeapon, profile.Value.weaponUsing);
+        Assert.Equal(ItemShop.StateEquip, Cell("pistol02").State);
+
+        Assert.True(UiSystem.ClickButton(UiNames.BtnTabBundle));
+        _host.RunFrames(5);
+        ItemBundle pack = Ui.Shop.poolItemBundle.Single(b => b.itemInfo?.idItem == "bundle_gold_small");
+        int gold = profile.Value.gold;
+        Assert.True(pack.buyButton!.Click());
+        Assert.True(_host.RunUntil(() => Ui.Purchase.view!.IsVisible, 60 * 5), "no confirmation dialog");
+        Assert.True(UiSystem.ClickButton(UiNames.BtnBuy));
+        Assert.True(_host.RunUntil(() => profile.Value.gold > gold, 60 * 5), "the bundle paid nothing");
+        _host.RunFrames(30);
+        Assert.Equal(gold + 2000, profile.Value.gold); // granted once, by the shop
+        Assert.EndsWith((gold + 2000).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Ui.Shop.textGold!.PlainText);
+
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseShop));
+        Assert.True(_host.RunUntil(() => !Ui.ShopView.IsVisible, 60));
+        Assert.True(Ui.Intro._thisViewUI!.IsVisible);
     }
 }
