@@ -47,6 +47,10 @@ public sealed class AutoplayBot : Component
     private float _resultTime = -1f;
     private bool _oneMoreShotUsed;
     private bool _awaitingExtraShot;
+    private int _itemLooks;
+
+    // Checks (a quarter second apart) the bot looks at a new item before it closes it.
+    private const int ItemLookChecks = 5;
     private bool _inBonusStage;
     private bool _moreKeysTaken;
     private float _suitcaseTime;
@@ -182,7 +186,14 @@ public sealed class AutoplayBot : Component
         if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null) return Retry();
         _awaitingExtraShot = false;
         Engine.UI.UiSystem screens = Runtime.Ui;
-        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
+        // A new item is looked at for a moment, as a player would, then closed.
+        if (ui.ItemNew.thisUiView is { IsVisible: true })
+        {
+            if (_itemLooks++ < ItemLookChecks) return Retry();
+            _itemLooks = 0;
+            if (screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
+        }
+
         if (!won && ui.Result._isShowOneShoot && !_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
         {
             _oneMoreShotUsed = true;

@@ -43,6 +43,7 @@ public static partial class MainScene
         public required AdView Ad { get; init; }
         public required PurchaseDialog Purchase { get; init; }
         public required LoadingScreen Loading { get; init; }
+        public VideoNotice? VideoNotice { get; init; }
     }
 
     /// <summary>The UI layout: views, HUD, result screen, pop-ups; the match gives it its flow and power bar.</summary>
@@ -119,6 +120,7 @@ public static partial class MainScene
         itemNew.playerSkin = m.PlayerSkin;
         itemNew.userInfo = m.Profile;
         itemNew.matchInfo = m.MatchInfo;
+        itemNew.itemNames = s.ItemNames;
         result.itemNewView = itemNew;
         Screens.Layout.GachaLayout.Parts gacha = BuildGacha(data, gachaSlot, itemNew);
         UIView gachaView = gacha.View;
@@ -142,6 +144,8 @@ public static partial class MainScene
         ad.Presentation = runtime.GetService<IAdPresentation>();
         PurchaseDialog purchase = DialogLayout.BuildPurchaseDialog(overlays);
         purchase.Confirmer = runtime.GetService<ManualPurchaseConfirmer>();
+        VideoNotice videoNotice = NoticeLayout.BuildVideoNotice(overlays);
+        videoNotice.eventVideoNotReady = m.AdsInfo.event_rewarded_showNotReady;
 
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
@@ -180,6 +184,7 @@ public static partial class MainScene
             Ad = ad,
             Purchase = purchase,
             Loading = loading,
+            VideoNotice = videoNotice,
         };
     }
 

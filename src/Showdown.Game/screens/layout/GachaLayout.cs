@@ -148,7 +148,10 @@ public static class GachaLayout
 
             look.Text("Top/Status", lines[state]);
             look.Active("Bottom/" + ButtonMoreKeys, state == GachaControl.KeysNoneLeft);
-            look.Color("Bottom/" + ButtonContinue + "/Face", state == GachaControl.KeysThree || state >= GachaControl.KeysNoneLeft ? Palette.Gold : Palette.GreyDark);
+            bool lit = state == GachaControl.KeysThree || state >= GachaControl.KeysNoneLeft;
+            look.Color("Bottom/" + ButtonContinue + "/Face", lit ? Palette.Gold : Palette.GreyDark);
+            // Dark text on the gold face, light on the grey: readable either way.
+            look.Color("Bottom/" + ButtonContinue + "/Face/Label", lit ? Palette.Ink : Palette.Text);
         }
 
         vsKeys.Refresh();
