@@ -18,12 +18,12 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         _context.Dispose();
     }
 
-    private Vexa_RemoteConfig Create(string address, bool dependencies = true)
+    private Vexa_RemoteConfig Create(string address, bool dependencies = true, float timeout = 0.5f)
     {
         var settings = new RemoteConfigSettings
         {
             Address = address,
-            TimeoutSeconds = 0.5f,
+            TimeoutSeconds = timeout,
             Defaults = new Dictionary<string, string> { ["ads_interval"] = "3" },
             DependenciesAvailable = dependencies,
         };
@@ -43,7 +43,8 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         server.Route("/slow", 200, "{}", delayMs: 3000);
         string address = kind switch { "none" => "", "404" => server.Url("/nope"), "timeout" => server.Url("/slow"), _ => server.Url("/rc") };
         using LogCapture log = Log.Capture();
-        Vexa_RemoteConfig rc = Create(address);
+        // Only the stalled server needs a short time-out; the others answer at once, however busy the machine.
+        Vexa_RemoteConfig rc = Create(address, timeout: kind == "timeout" ? 0.5f : 10f);
 
         rc.Init();
         Assert.False(Vexa_RemoteConfig.isReady);
