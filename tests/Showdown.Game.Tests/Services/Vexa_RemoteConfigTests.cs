@@ -18,12 +18,13 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         _context.Dispose();
     }
 
-    private Vexa_RemoteConfig Create(string address, bool dependencies = true, float timeout = 0.5f)
+    private Vexa_RemoteConfig Create(string address, bool dependencies = true)
     {
         var settings = new RemoteConfigSettings
         {
             Address = address,
-            TimeoutSeconds = timeout,
+            // Long enough for a loaded machine to answer the local server; the slow route answers after it.
+            TimeoutSeconds = 2f,
             Defaults = new Dictionary<string, string> { ["ads_interval"] = "3" },
             DependenciesAvailable = dependencies,
         };
@@ -40,11 +41,10 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
     {
         using var server = new LocalHttpServer();
         server.Route("/rc", 200, """{"ads_interval": "7", "extra": "e"}""");
-        server.Route("/slow", 200, "{}", delayMs: 3000);
+        server.Route("/slow", 200, "{}", delayMs: 6000);
         string address = kind switch { "none" => "", "404" => server.Url("/nope"), "timeout" => server.Url("/slow"), _ => server.Url("/rc") };
         using LogCapture log = Log.Capture();
-        // Only the stalled server needs a short time-out; the others answer at once, however busy the machine.
-        Vexa_RemoteConfig rc = Create(address, timeout: kind == "timeout" ? 0.5f : 10f);
+        Vexa_RemoteConfig rc = Create(address);
 
         rc.Init();
         Assert.False(Vexa_RemoteConfig.isReady);
