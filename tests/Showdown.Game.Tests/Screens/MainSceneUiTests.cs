@@ -513,6 +513,12 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(UiSystem.ClickButton(UiNames.BtnShop));
         Assert.True(_host.RunUntil(() => Ui.ShopView.State == ViewState.Shown, 60 * 2));
         Assert.Contains(GameEventNames.ShopScene, _events);
+        // The duel waits behind the shop: Space there does not fire the shot.
+        Runtime.Input.PressKey(Showdown.Engine.Input.Key.Space);
+        _host.StepFrame();
+        Runtime.Input.ReleaseKey(Showdown.Engine.Input.Key.Space);
+        _host.RunFrames(2);
+        Assert.NotEqual(GameState.CutScene, GlobalVA.gameState);
         Assert.True(UiSystem.ClickButton(UiNames.BtnTabWeapon));
         _host.RunFrames(5);
         ItemShop Cell(string id) => Ui.Shop.poolItemShop.Single(c => c.GameObject.ActiveInHierarchy && c.itemInfo?.idItem == id);
