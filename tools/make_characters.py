@@ -711,6 +711,10 @@ def parts():
             skirt = [piece("Cylinder", (0, 0.0, 0), (0.37, 0.06, 0.26), s["a"])]
             if belt:
                 skirt.append(piece("Cylinder", (0, 0.045, 0), (0.375, 0.025, 0.265), s[belt]))
+        # The coat closes over the waist (the spine bone) down to its skirt.
+        sleeve_kids.append(node("Waist", components=[
+            {"type": "BoneFollower", "fields": {"bone": "Spine"}},
+            part_mesh([piece("Cylinder", (0, 0.04, 0), (0.375, 0.1, 0.26), s["a"])], None, "")]))
         kids = sleeve_kids + [node("Skirt", components=[
             {"type": "BoneFollower", "fields": {"bone": "Pelvis"}},
             part_mesh(skirt, None, "")])]

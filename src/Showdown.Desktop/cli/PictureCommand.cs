@@ -65,6 +65,11 @@ internal static class PictureCommand
                 EndDrawing();
             }
 
+            // The stage's sun, as the fighters stand in it.
+            var sun = new GameObject(runtime, "Sun");
+            sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+            sun.AddComponent<Light>().Intensity = 1f;
+
             // Suits: dressed one after another on one model; the avatar renderer saves each picture.
             AtlasRT atlas = CharacterRig.Build(runtime, null, db, LookAssets.FighterBaseModelPath);
             CharacterCustomizer model = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, runtime.CreateObject("Model").Transform)!
@@ -163,9 +168,9 @@ internal static class PictureCommand
             camera.BackgroundColor = new EngineColor(0f, 0f, 0f, 0f);
             var picture = new RenderTexture(WeaponWidth, WeaponHeight, "Weapon");
             camera.TargetTexture = picture;
-            var sun = new GameObject(runtime, "WeaponLight", stand.Transform) { Layer = WeaponLayer };
-            sun.Transform.LocalEulerAngles = new Vector3(40f, -60f, 0f);
-            sun.AddComponent<Light>().Intensity = 1.1f;
+            var lamp = new GameObject(runtime, "WeaponLight", stand.Transform) { Layer = WeaponLayer };
+            lamp.Transform.LocalEulerAngles = new Vector3(40f, -60f, 0f);
+            lamp.AddComponent<Light>().Intensity = 1.5f;
             frame();
             frame();
             return picture.ReadPixels();

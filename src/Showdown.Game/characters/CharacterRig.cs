@@ -27,6 +27,8 @@ public static class CharacterRig
         AtlasRT atlas = AtlasRT.Create(runtime, parent, AtlasLayer, new Vector3(0f, -200f, 0f));
         atlas.characterDB = db;
         atlas.charAvatar = CharacterAvatar.Create(runtime, parent, AvatarLayer, new Vector3(0f, -220f, 0f), baseModelPath, db);
+        // The stage's sun shines towards +z from behind the duel camera: turned round, the avatar model faces it.
+        if (atlas.charAvatar is not null) atlas.charAvatar.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         runtime.SetService(atlas);
         return atlas;
     }
