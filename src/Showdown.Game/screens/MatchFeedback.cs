@@ -86,11 +86,11 @@ public sealed class MatchFeedback : Component
     /// <summary>Pops of the fighter played so far (for tools and tests).</summary>
     public int FighterPops { get; private set; }
 
-    private Action<bool, int, bool>? _onShot;
+    private Action<bool, int, bool, bool>? _onShot;
     private Action? _onBuff, _onIntro, _onHp, _onPower, _onGold;
     private int _lastGold = int.MinValue;
     private bool _shieldUp;
-    private string? _titledBoss = "";
+    private string? _titledBoss;
 
     /// <summary>True while the shield round the player shows.</summary>
     public bool ShieldShown => _shieldUp;
@@ -159,16 +159,23 @@ public sealed class MatchFeedback : Component
 
         // "BOSS" over the enemy's bar on a boss stage, "ENEMY" otherwise.
         string? boss = stageInfo?.Value?.bossId;
-        if (!ReferenceEquals(boss, _titledBoss) && enemyTitle is not null)
+        if (!ReferenceEquals(boss, _titledBoss))
         {
+            bool newBoss = !string.IsNullOrEmpty(boss) && boss != _titledBoss;
             _titledBoss = boss;
-            enemyTitle.Text = string.IsNullOrEmpty(boss) ? "ENEMY" : "BOSS";
-            enemyTitle.Color = string.IsNullOrEmpty(boss) ? Palette.Text : Palette.Gold;
+            if (enemyTitle is not null)
+            {
+                enemyTitle.Text = string.IsNullOrEmpty(boss) ? "ENEMY" : "BOSS";
+                enemyTitle.Color = string.IsNullOrEmpty(boss) ? Palette.Text : Palette.Gold;
+            }
+
+            // A boss met without its walk-in (the first match after the game opens) is announced too.
+            if (newBoss && !BossCardShown) ShowBossCard(boss!);
         }
     }
 
-    /// <summary>A shot landed: its damage at the target, or the burst when the shield stopped it.</summary>
-    public void OnShotLanded(bool byPlayer, int damage, bool wasBlocked)
+    /// <summary>A shot landed: its damage at the target ("x2" after it when doubled), or the burst when the shield stopped it.</summary>
+    public void OnShotLanded(bool byPlayer, int damage, bool wasBlocked, bool doubled)
     {
         if (wasBlocked)
         {
@@ -178,7 +185,7 @@ public sealed class MatchFeedback : Component
         }
 
         if (damage <= 0) return;
-        string text = "-" + damage.ToString(CultureInfo.InvariantCulture);
+        string text = "-" + damage.ToString(CultureInfo.InvariantCulture) + (doubled ? " x2" : "");
         if (byPlayer) Pop(damageOnEnemy, text, Palette.Gold, 1f);
         else Pop(damageOnPlayer, text, DamageRed, 1f);
     }

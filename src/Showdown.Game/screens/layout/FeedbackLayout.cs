@@ -21,7 +21,7 @@ public static class FeedbackLayout
         GameObject canvas = Canvas(runtime, CanvasName, 5);
         MatchFeedback feedback = canvas.AddComponent<MatchFeedback>();
 
-        feedback.damageOnEnemy = PopLabel(canvas, "DamageOnEnemy", 150f, new Vector2(500f, 180f));
+        feedback.damageOnEnemy = PopLabel(canvas, "DamageOnEnemy", 150f, new Vector2(680f, 180f));
         feedback.damageOnPlayer = PopLabel(canvas, "DamageOnPlayer", 150f, new Vector2(500f, 180f));
         feedback.upgradeText = PopLabel(canvas, "UpgradeText", 64f, new Vector2(480f, 90f));
 
