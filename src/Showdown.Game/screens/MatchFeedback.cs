@@ -154,7 +154,7 @@ public sealed class MatchFeedback : Component
         Follow(damageOnPlayer, playerHead, AboveHead);
         Follow(damageOnEnemy, enemyHead, AboveHead);
         Follow(blocked, playerHead, AboveHead + 40f);
-        Follow(shield, playerChest, 0f);
+        Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
 
         // "BOSS" over the enemy's bar on a boss stage, "ENEMY" otherwise.
@@ -179,7 +179,7 @@ public sealed class MatchFeedback : Component
     {
         if (wasBlocked)
         {
-            Pop(blocked, null, ShieldBlue, 1.2f);
+            Pop(blocked, null, ShieldBlue, 1f);
             HideShield();
             return;
         }
@@ -197,7 +197,7 @@ public sealed class MatchFeedback : Component
         _shieldUp = true;
         GameObject go = shield.GameObject;
         go.SetActive(true);
-        Follow(shield, playerChest, 0f);
+        Follow(shield, playerChest, 0f, keepOnScreen: false);
         TweenSystem tweens = Runtime.Tweens;
         tweens.Kill(go);
         Transform t = shield.Transform;
@@ -342,13 +342,26 @@ public sealed class MatchFeedback : Component
     }
 
     // Puts a node (anchored at the canvas's bottom left) over a world point as the scene camera shows it.
-    private void Follow(RectTransform? node, Transform? target, float lift)
+    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true)
     {
         if (node is null || target is null || sceneCamera is null || !node.GameObject.ActiveSelf) return;
         Vector3 v = sceneCamera.WorldToViewportPoint(target.Position, ReferenceSize.X / ReferenceSize.Y);
         if (v.Z <= 0f) return;
-        node.AnchoredPosition = new Vector2(v.X * ReferenceSize.X, v.Y * ReferenceSize.Y + lift);
+        if (!keepOnScreen)
+        {
+            node.AnchoredPosition = new Vector2(v.X * ReferenceSize.X, v.Y * ReferenceSize.Y + lift);
+            return;
+        }
+
+        // Kept whole on the screen and under the top bar, however near an edge the fighter stands.
+        Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X);
+        float x = Math.Clamp(v.X * ReferenceSize.X, half.X, MathF.Max(half.X, ReferenceSize.X - half.X));
+        float y = Math.Clamp(v.Y * ReferenceSize.Y + lift, half.Y, MathF.Max(half.Y, ReferenceSize.Y - TopBarHeight - half.Y));
+        node.AnchoredPosition = new Vector2(x, y);
     }
+
+    /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>
+    public const float TopBarHeight = 420f;
 
     private static string TextOf(RectTransform? node) =>
         node?.GameObject.GetComponentInChildren<Label>(includeInactive: true)?.PlainText ?? "";
