@@ -40,6 +40,7 @@ public sealed class ShowdownGame
     /// </summary>
     public static ShowdownGame Start(Runtime runtime, GameLaunchOptions options)
     {
+        GameRecordTypes.Register();
         GameContext context = GameContext.Begin(runtime);
         runtime.Paths.EnsureCreated();
         runtime.Time.TargetFrameRate = 60;
