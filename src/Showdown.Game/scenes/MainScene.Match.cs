@@ -36,6 +36,7 @@ public static partial class MainScene
         public required PowerbarControl Powerbar { get; init; }
         public required CutsceneController Cutscenes { get; init; }
         public required AutoplayBot? Bot { get; init; }
+        public required MatchTapInput TapInput { get; init; }
     }
 
     /// <summary>
@@ -118,6 +119,7 @@ public static partial class MainScene
             Powerbar = powerbar,
             Cutscenes = cutscenes,
             Bot = bot,
+            TapInput = tap,
         };
     }
 
