@@ -13,10 +13,12 @@ public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
 
-    /// <summary>A registry that knows the engine's own content components (<see cref="PrimitiveShape"/>).</summary>
+    /// <summary>A registry that knows the engine's own content components (<see cref="PrimitiveShape"/>, rigid bodies, ragdoll rigs).</summary>
     public PrefabComponentRegistry()
     {
         Register<PrimitiveShape>();
+        Register<Physics.Rigidbody>();
+        Register<Physics.RagdollRig>();
     }
 
     /// <summary>The registered type names, in no particular order.</summary>
