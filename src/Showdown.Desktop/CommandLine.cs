@@ -7,7 +7,8 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--window WxH] [--fullscreen] [--ui-dump FILE] [--help]\n" +
+        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
+        "                [--scene-dump FILE] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
         "  --frames N            stop after N frames (headless: default 600)\n" +
@@ -21,6 +22,7 @@ public sealed record CommandLine
         "  --window WxH          window size in pixels (default 540x960)\n" +
         "  --fullscreen          start in full screen (F11 toggles)\n" +
         "  --ui-dump FILE        at exit, write the visible interface as JSON\n" +
+        "  --scene-dump FILE     at exit, write the scene graph as JSON (each object's path, active flag, world position)\n" +
         "  --help                print this help";
 
     public bool Headless { get; init; }
@@ -49,6 +51,8 @@ public sealed record CommandLine
     public bool Fullscreen { get; init; }
 
     public string? UiDump { get; init; }
+
+    public string? SceneDump { get; init; }
 
     public bool Help { get; init; }
 
@@ -112,6 +116,10 @@ public sealed record CommandLine
                 case "--ui-dump":
                     if (Value() is not { Length: > 0 } dump) return Fail(out error, "--ui-dump needs a file name");
                     result = result with { UiDump = dump };
+                    break;
+                case "--scene-dump":
+                    if (Value() is not { Length: > 0 } sceneDump) return Fail(out error, "--scene-dump needs a file name");
+                    result = result with { SceneDump = sceneDump };
                     break;
                 case "--window":
                     if (!TryWindow(Value(), out int w, out int h)) return Fail(out error, "--window needs a size like 540x960");

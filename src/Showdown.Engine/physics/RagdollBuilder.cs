@@ -66,7 +66,6 @@ public static class RagdollBuilder
         };
         Transform? tip = part.tip.Length > 0 ? Find(root, part.tip) : null;
         if (part.tip.Length > 0 && tip is null) Log.Warning($"Ragdoll of '{root.Name}': part '{part.bone}' reaches to '{part.tip}', which is missing; its own size is used.");
-        Vector3 scale = bone.LossyScale;
         if (tip is not null)
         {
             // Along the bone: local offset of the tip, in unscaled local units.
@@ -76,7 +75,7 @@ public static class RagdollBuilder
             body.shape = part.shape == "box" ? ColliderShape.Box : ColliderShape.Capsule;
             body.center = local * 0.5f;
             body.shapeEuler = Rotations.ToEuler(FromTo(Vector3.UnitY, dir));
-            float r = part.radius / MathF.Max(1e-4f, MathF.Abs(scale.X));
+            float r = part.radius;
             body.size = body.shape == ColliderShape.Box
                 ? new Vector3(r * 2f, length, r * 2f)
                 : new Vector3(r, MathF.Max(0.01f, length - r), 0f);

@@ -67,6 +67,9 @@ public sealed class Rigidbody : Component
     private Vector3 _scaledCenter;
     private Vector3 _lastPosition;
     private bool _hasLast;
+    private Vector3 _restLocalPosition;
+    private Quaternion _restLocalRotation = Quaternion.Identity;
+    private bool _hasRest;
 
     /// <summary>Kinematic (true) or dynamic; setting it on a live body switches it at once.</summary>
     public bool IsKinematic
@@ -151,6 +154,27 @@ public sealed class Rigidbody : Component
 
     internal RigidBody? Body => _body;
 
+    /// <summary>
+    /// Puts the transform back to its local pose of when the body was first made (a copied model's
+    /// template pose), undoing what a fall did to it; the body follows on the next step.
+    /// </summary>
+    public void ResetToRestPose()
+    {
+        if (!_hasRest) return;
+        Transform.LocalPosition = _restLocalPosition;
+        Transform.LocalRotation = _restLocalRotation;
+        if (_body is not null && !isStatic)
+        {
+            (Vector3 p, Quaternion q) = PoseFromTransform();
+            _body.Position = p;
+            _body.Orientation = q;
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+
+        _hasLast = false;
+    }
+
     private Vector3 ScaledSize
     {
         get
@@ -170,10 +194,18 @@ public sealed class Rigidbody : Component
         _body = null;
         _world = null;
         _hasLast = false;
+        _hasRest = false;
     }
 
     protected override void OnEnable()
     {
+        if (!_hasRest)
+        {
+            _restLocalPosition = Transform.LocalPosition;
+            _restLocalRotation = Transform.LocalRotation;
+            _hasRest = true;
+        }
+
         _world = Runtime.Physics;
         Vector3 s = ScaledSize;
         RigidBodyShape collider = shape switch

@@ -19,6 +19,7 @@ public sealed class PrefabComponentRegistry
         Register<PrimitiveShape>();
         Register<Physics.Rigidbody>();
         Register<Physics.RagdollRig>();
+        Register<Animation.Animator>();
     }
 
     /// <summary>The registered type names, in no particular order.</summary>

@@ -33,5 +33,8 @@ public sealed partial class GameData
         types.Register<ThemeSetting>();
         types.Register<ThemeAtmosphere>();
         types.Register<SettingControl>();
+        types.Register<Characters.CharacterPart>();
+        types.Register<Characters.RagDollFixConnectJoint>();
+        types.Register<Characters.TwoHandGrip>();
     }
 }
