@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
-"""Writes the fighter models on the shared rig: the dressable base model (characters/Fighter) and the
-boss models (Boss/boss_*), the ragdoll profile they share (Data/FighterRagdoll), and the boss portraits
-(Boss/portraits/*.png).
+"""Writes the boss models on the shared rig (Boss/boss_*), the ragdoll profile and the rig animations
+every fighter shares (Data/FighterRagdoll, Animations/Fighter), and the boss portraits
+(Boss/portraits/*.png). The dressable base model is tools/make_characters.py's.
 
-Run from the repository root: python3 tools/make_fighter_models.py. The looks (colours, sizes, hats and
-extras) come from tools/fighter_looks.json; everything else (bone layout, ragdoll, components) is here.
+Run from the repository root: python3 tools/make_fighter_models.py. The bosses' looks (colours, sizes, hats
+and extras) come from tools/fighter_looks.json; everything else (bone layout, ragdoll, components) is here.
 
 Rig: Pelvis > Spine > Chest > Neck > Head; Chest > UpperArmL > LowerArmL > HandL (and R);
 Pelvis > ThighL > ShinL > FootL (and R). Metres, y up, about 1.8 m tall on y = 0, facing +z; the
@@ -357,11 +357,9 @@ def vectors(profile):
 
 def main():
     for name, look in LOOKS.items():
-        path = RES / ("characters" if name == "Fighter" else "Boss") / f"{name}.json"
-        path.write_text(json.dumps(model(name, look), indent=1) + "\n")
-        if name != "Fighter":
-            (RES / "Boss" / "portraits").mkdir(exist_ok=True)
-            portrait(RES / "Boss" / "portraits" / f"{name}.png", look)
+        (RES / "Boss" / f"{name}.json").write_text(json.dumps(model(name, look), indent=1) + "\n")
+        (RES / "Boss" / "portraits").mkdir(exist_ok=True)
+        portrait(RES / "Boss" / "portraits" / f"{name}.png", look)
     (RES / "Data" / "FighterRagdoll.json").write_text(json.dumps(vectors(RAGDOLL), indent=1) + "\n")
     (RES / "Animations").mkdir(exist_ok=True)
     (RES / "Animations" / "Fighter.json").write_text(json.dumps(controller(), indent=1) + "\n")

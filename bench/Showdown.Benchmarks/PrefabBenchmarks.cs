@@ -25,7 +25,7 @@ public class PrefabBenchmarks
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "showdown-bench")) });
         _fighterJson = _host.Runtime.Resources.LoadText("characters/Fighter")!;
         _stage = _host.Runtime.CreateObject("Stage").Transform;
-        Showdown.Game.Scenes.GameData.RegisterPrefabTypes(PrefabLibrary.For(_host.Runtime).Components);
+        Showdown.Game.Scenes.StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     [Benchmark]
@@ -35,7 +35,7 @@ public class PrefabBenchmarks
     public void CopyFighterWithRifle()
     {
         GameObject fighter = TemplateLoader.LoadTemplate("characters/Fighter", _stage)!;
-        TemplateLoader.LoadTemplate("weapons/rifle01", fighter.Transform.Find("Hips/Spine/ArmR/HandR")!, isGun: true);
+        TemplateLoader.LoadTemplate("weapons/rifle01", fighter.GetComponent<CharacterPart>()!.rHand!, isGun: true);
         _host.Runtime.DestroyImmediate(fighter);
     }
 

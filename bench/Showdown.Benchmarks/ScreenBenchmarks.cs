@@ -24,7 +24,7 @@ public class ScreenBenchmarks
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 1 });
         ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Seed = 1 });
         _host.RunFrames(300); // past start-up: the match view and the intro are shown
-        _ui = UiSystem.For(_host.Runtime);
+        _ui = _host.Runtime.Ui;
         _ui.CollectDrawList(_items);
     }
 

@@ -60,7 +60,7 @@ public class UiBenchmarks
         viewObject.AddComponent<Image>();
         _view = viewObject.AddComponent<UIView>();
         _state = content.Transform.GetChild(0).GameObject.GetComponent<VisualState>()!;
-        _ui = UiSystem.For(rt);
+        _ui = rt.Ui;
         _host.RunFrames(10);
     }
 

@@ -8,7 +8,7 @@ public sealed record CommandLine
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
         "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
-        "                [--scene-dump FILE] [--help]\n" +
+        "                [--scene-dump FILE] [--version] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
         "  --frames N            stop after N frames (headless: default 600)\n" +
@@ -23,6 +23,7 @@ public sealed record CommandLine
         "  --fullscreen          start in full screen (F11 toggles)\n" +
         "  --ui-dump FILE        at exit, write the visible interface as JSON\n" +
         "  --scene-dump FILE     at exit, write the scene graph as JSON (each object's path, active flag, world position)\n" +
+        "  --version             print the game's version and build number\n" +
         "  --help                print this help";
 
     public bool Headless { get; init; }
@@ -48,6 +49,9 @@ public sealed record CommandLine
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>True when --window named the size: it then wins over the size remembered from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public string? UiDump { get; init; }
@@ -55,6 +59,8 @@ public sealed record CommandLine
     public string? SceneDump { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a wrong flag or value returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -85,6 +91,7 @@ public sealed record CommandLine
                 case "--autoplay": result = result with { Autoplay = true }; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--frames":
                     if (!TryPositive(Value(), out int frames)) return Fail(out error, "--frames needs a whole number greater than 0");
                     result = result with { Frames = frames };
@@ -123,7 +130,7 @@ public sealed record CommandLine
                     break;
                 case "--window":
                     if (!TryWindow(Value(), out int w, out int h)) return Fail(out error, "--window needs a size like 540x960");
-                    result = result with { WindowWidth = w, WindowHeight = h };
+                    result = result with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{args[i]}'");

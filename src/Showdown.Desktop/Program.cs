@@ -1,4 +1,5 @@
 using Showdown.Desktop;
+using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
 CommandLine? options = CommandLine.Parse(args, out string? error);
@@ -9,10 +10,35 @@ if (options is null)
     return 2;
 }
 
+if (options.Version)
+{
+    Console.WriteLine(VersionText());
+    return 0;
+}
+
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
+}
+
+// One game per data directory: a second start would write the same profile as the first.
+string dataDir = DataPaths.Resolve(options.DataDir).PersistentDataPath;
+InstanceLock? instanceLock;
+try
+{
+    instanceLock = InstanceLock.TryAcquire(dataDir, out string holder);
+    if (instanceLock is null)
+    {
+        string who = holder.Length > 0 ? $" (process {holder})" : "";
+        Console.Error.WriteLine($"showdown: Showdown is already running with the data directory {dataDir}{who}; close it first, or start this one with its own: --data-dir DIR or SHOWDOWN_DATA_DIR=DIR");
+        return 1;
+    }
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"showdown: the data directory {dataDir} cannot be used ({e.Message}); choose another with --data-dir DIR or SHOWDOWN_DATA_DIR=DIR");
+    return 1;
 }
 
 // The summary line of a headless run owns standard output; the log goes to standard error there.
@@ -22,13 +48,29 @@ if (fileSink is not null) Log.AddSink(fileSink);
 
 try
 {
+    // Without a usable data directory no progress could be kept: one line says which and how to choose another.
+    Showdown.Engine.IO.DataPaths.Resolve(options.DataDir).EnsureCreated();
+}
+catch (Showdown.Engine.IO.DataDirectoryException e)
+{
+    Console.Error.WriteLine("showdown: " + e.Message);
+    fileSink?.Dispose();
+    return 1;
+}
+
+try
+{
     if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
     return Showdown.Desktop.Window.WindowHost.Run(options);
 }
 finally
 {
     fileSink?.Dispose();
+    instanceLock.Dispose();
 }
+
+static string VersionText() =>
+    $"showdown {Showdown.Game.Scenes.GameVersion.Name} (build {Showdown.Game.Scenes.GameVersion.Number})";
 
 /// <summary>Every log line to standard error.</summary>
 internal sealed class StderrLogSink : ILogSink

@@ -33,6 +33,18 @@ public sealed class LocalHttpServer : IDisposable
         lock (_routes) _routes[path] = (status, body, delayMs);
     }
 
+    private readonly Dictionary<string, int> _announced = new(StringComparer.Ordinal);
+
+    /// <summary>A route that announces <paramref name="announcedLength"/> bytes and sends <paramref name="body"/>, then closes (a download cut short).</summary>
+    public void RouteCutShort(string path, string body, int announcedLength)
+    {
+        lock (_routes)
+        {
+            _routes[path] = (200, body, 0);
+            _announced[path] = announcedLength;
+        }
+    }
+
     /// <summary>A port on loopback with nothing listening.</summary>
     public static int UnusedPort()
     {
@@ -77,11 +89,17 @@ public sealed class LocalHttpServer : IDisposable
                 Interlocked.Increment(ref Requests);
                 string path = requestLine?.Split(' ')[1] ?? "/";
                 (int status, string body, int delay) route;
-                lock (_routes) route = _routes.TryGetValue(path, out var r) ? r : (404, "not found", 0);
+                int? announced = null;
+                lock (_routes)
+                {
+                    route = _routes.TryGetValue(path, out var r) ? r : (404, "not found", 0);
+                    if (_announced.TryGetValue(path, out int a)) announced = a;
+                }
+
                 if (route.delay > 0) await Task.Delay(route.delay, _stop.Token);
                 byte[] bytes = Encoding.UTF8.GetBytes(route.body);
                 string head = $"HTTP/1.1 {route.status} {(route.status == 200 ? "OK" : route.status == 404 ? "Not Found" : "Error")}\r\n" +
-                              $"Content-Type: text/plain\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+                              $"Content-Type: text/plain\r\nContent-Length: {announced ?? bytes.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(bytes, _stop.Token);
             }

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Showdown.Engine.Render;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
 
 namespace Showdown.Desktop.Tests;
 
@@ -14,9 +16,9 @@ public sealed class ScreensSmokeTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("intro", false, 240, "IntroView", "Tap to play", null)]
-    [InlineData("hud", true, 600, "MatchView", "Level", null)]
-    [InlineData("result", true, 50, "ResultView", "Gold", "GE_ResultUiShow")]
+    [InlineData("intro", false, 240, UiNames.IntroView, "Tap to play", null)]
+    [InlineData("hud", true, 600, UiNames.MatchView, "Level", null)]
+    [InlineData("result", true, 50, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
     public void The_window_shows_the_game_interface(string name, bool autoplay, int frame, string view, string text, string? afterEvent)
     {
         DisplayGate.RequireDisplay();
@@ -42,7 +44,7 @@ public sealed class ScreensSmokeTests : IDisposable
 
         foreach (JsonElement canvas in JsonDocument.Parse(json).RootElement.GetProperty("canvases").EnumerateArray()) Walk(canvas);
         Assert.Contains(view, shown);
-        Assert.DoesNotContain("LoadingView", shown);
+        Assert.DoesNotContain(UiNames.LoadingView, shown);
         if (name == "intro") BarsAreWhereTheLayoutPutsThem(image, JsonDocument.Parse(json).RootElement);
     }
 

@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     public void Step(Runtime runtime)
     {
         DrawCalls = 0;
-        RenderWorld world = RenderWorld.For(runtime);
+        RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
         Light? light = world.MainLight;
         foreach (Camera camera in _cameras)
@@ -115,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.Mesh is null) continue;
+            if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
             if (r.Material is { Color.A: < 0.999f })
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));

@@ -46,24 +46,34 @@ internal static class WindowHost
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (Environment.GetEnvironmentVariable("SHOWDOWN_NO_MSAA") is not ("1" or "true")) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Showdown");
+        var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
+        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
+        // The window comes back where the player left it, unless the command line names a size.
+        WindowPlacement? remembered = options.WindowSizeGiven ? null : WindowPlacement.Load(runtime.Settings);
+        InitWindow(remembered?.Width ?? options.WindowWidth, remembered?.Height ?? options.WindowHeight, Title);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened");
+            runtime.Dispose();
             return 1;
         }
 
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowIcon.Apply();
+        if (remembered is not null)
+        {
+            WindowPlacement fit = remembered.FitInside(Screens());
+            SetWindowSize(fit.Width, fit.Height);
+            SetWindowPosition(fit.X, fit.Y);
+        }
+
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        if (options.Fullscreen) ToggleBorderlessWindowed();
+        if (options.Fullscreen || remembered?.Fullscreen == true) ToggleBorderlessWindowed();
+        WindowPlacement windowed = CurrentPlacement();
 
         RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
-        var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
-        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
-        Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         if (audio is not null) runtime.SetService<IAudioBackend>(audio);
-        SoundManager.For(runtime);
 
         var gpu = new GpuCache();
         var scene = new SceneRenderer(gpu);
@@ -111,6 +121,7 @@ internal static class WindowHost
                 // A minimised window is the desktop's "in the background": the game saves and pauses there.
                 runtime.SetApplicationPaused(IsWindowMinimized());
                 input.Poll(runtime.Input);
+                if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowMinimized()) windowed = CurrentPlacement();
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
@@ -120,7 +131,7 @@ internal static class WindowHost
                 ClearBackground(Raylib_cs.Color.Black);
                 // A scene without a camera (the start-up scene, a scene being swapped) still gets a
                 // clean game frame for the interface to sit on.
-                if (RenderWorld.For(runtime).MainCamera is null) FillFrame(scene.Frame);
+                if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
                 runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
                 audio?.Update();
@@ -163,6 +174,7 @@ internal static class WindowHost
             if (options.SceneDump is { } scenePath) HeadlessRunner.WriteSceneDump(runtime, scenePath);
             // Save before anything is torn down, so a failing unload cannot lose progress.
             runtime.NotifyQuitting();
+            (windowed with { Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) }).Save(runtime.Settings);
             runtime.Settings.Save();
             Log.Info("Window: " + stats);
             runtime.Dispose();
@@ -174,6 +186,29 @@ internal static class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>The window's title bar.</summary>
+    public const string Title = "Showdown";
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        System.Numerics.Vector2 at = GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), Fullscreen: false);
+    }
+
+    /// <summary>The monitors as the desktop lays them out now.</summary>
+    private static List<ScreenRect> Screens()
+    {
+        var screens = new List<ScreenRect>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = GetMonitorPosition(i);
+            int w = GetMonitorWidth(i), h = GetMonitorHeight(i);
+            if (w > 0 && h > 0) screens.Add(new ScreenRect((int)at.X, (int)at.Y, w, h));
+        }
+
+        return screens;
     }
 
     /// <summary>Colour of the game frame while no camera draws it.</summary>

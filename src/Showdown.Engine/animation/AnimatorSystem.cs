@@ -66,30 +66,3 @@ public sealed class AnimatorSystem : IFrameSystem
         _hasHoles = true;
     }
 }
-
-/// <summary>Access to the runtime's animator system and animated-property registry.</summary>
-public static class AnimationRuntimeExtensions
-{
-    extension(Runtime runtime)
-    {
-        /// <summary>The runtime's animator system (installed with the other motion systems on first use).</summary>
-        public AnimatorSystem Animators
-        {
-            get
-            {
-                MotionSystems.Ensure(runtime);
-                return runtime.GetService<AnimatorSystem>()!;
-            }
-        }
-
-        /// <summary>Where the UI and the game register animatable float properties by name.</summary>
-        public AnimationPropertyRegistry AnimationProperties
-        {
-            get
-            {
-                MotionSystems.Ensure(runtime);
-                return runtime.GetService<AnimationPropertyRegistry>()!;
-            }
-        }
-    }
-}

@@ -7,7 +7,7 @@ namespace Showdown.Engine.Audio;
 /// Plays sounds by database name and sound name, and one music track at a time, through the runtime's
 /// <see cref="IAudioBackend"/> service. Volumes: a sound plays at its own volume × the master volume ×
 /// the mixer's effects gain; the music at the master volume × the mixer's music gain, and follows both
-/// when they change. One per runtime (a runtime service), made by <see cref="For"/>.
+/// when they change. One per runtime: <c>runtime.Sound</c>.
 /// </summary>
 public sealed class SoundManager
 {
@@ -15,7 +15,7 @@ public sealed class SoundManager
     private float _masterVolume = 1f;
     private float _musicTrackVolume = 1f;
 
-    private SoundManager(Runtime runtime, AudioMixer mixer)
+    internal SoundManager(Runtime runtime, AudioMixer mixer)
     {
         _runtime = runtime;
         Mixer = mixer;
@@ -43,22 +43,6 @@ public sealed class SoundManager
 
     /// <summary>The track playing now as (database, track), or null.</summary>
     public (string Database, string Track)? Music { get; private set; }
-
-    /// <summary>
-    /// The runtime's sound manager, created on first use. Where no audio backend is registered yet, it
-    /// registers a <see cref="RecordingAudioBackend"/> (silent, remembers requests), so headless runs and
-    /// tests need no setup; a host with a sound device registers its own backend before the game starts.
-    /// </summary>
-    public static SoundManager For(Runtime runtime)
-    {
-        SoundManager? manager = runtime.GetService<SoundManager>();
-        if (manager is not null) return manager;
-        if (runtime.GetService<IAudioBackend>() is null) runtime.SetService<IAudioBackend>(new RecordingAudioBackend());
-        manager = new SoundManager(runtime, runtime.GetService<AudioMixer>() ?? AudioMixer.CreateDefault());
-        runtime.SetService(manager.Mixer);
-        runtime.SetService(manager);
-        return manager;
-    }
 
     /// <summary>The backend sounds go to (looked up on each call, so a host may replace it).</summary>
     public IAudioBackend Backend => _runtime.GetRequiredService<IAudioBackend>();

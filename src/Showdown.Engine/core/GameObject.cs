@@ -53,6 +53,25 @@ public sealed class GameObject
     /// <summary>An optional label for look-ups ("Player", "MainCamera").</summary>
     public string Tag { get; set; } = "";
 
+    /// <summary>
+    /// Drawing layer (0…31): a camera draws the object's renderers only when its culling mask holds
+    /// this layer, so off-screen rigs (the texture atlas, the avatar stand) stay out of the stage view.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "0…31");
+    }
+
+    private int _layer;
+
+    /// <summary>Puts this object and everything under it on <paramref name="layer"/>.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (Transform child in Transform.Children) child.GameObject.SetLayerRecursively(layer);
+    }
+
     private bool _templateRoot;
 
     /// <summary>True for objects made by <see cref="CreateTemplate"/> and everything under them.</summary>

@@ -54,6 +54,7 @@ internal static class ObjectCopier
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
         copy.SetActive(source.ActiveSelf);
         copy.Transform.SetLocal(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
         foreach (Transform child in source.Transform.Children)

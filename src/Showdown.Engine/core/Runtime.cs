@@ -50,7 +50,7 @@ public sealed class RuntimeOptions
 /// services (files, settings, web). The host calls <see cref="RunFrame"/> once per frame; everything
 /// the game does happens inside those calls, on the host's thread.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     // Copy-on-write per phase: a system added or removed while a phase steps takes effect from the
     // next pass, and the pass in progress never sees its list change.
@@ -71,6 +71,7 @@ public sealed class Runtime : IDisposable
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         _systems = new (int, IFrameSystem)[Enum.GetValues<FramePhase>().Length][];
         for (int i = 0; i < _systems.Length; i++) _systems[i] = [];
+        InstallSystems();
     }
 
     public FrameTime Time { get; }
@@ -108,6 +109,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised once when the application is about to quit, before the last save.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// The ambient state of the code running on this runtime (the game's context), made current around
+    /// every frame and every other call the runtime makes into that code; null for none.
+    /// </summary>
+    public IRuntimeScope? Scope { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Adds an engine system to a phase; lower orders step first.</summary>
@@ -133,6 +140,20 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds.</summary>
     public void RunFrame(float unscaledDelta)
+    {
+        IRuntimeScope? scope = Scope;
+        object? previous = scope?.Enter();
+        try
+        {
+            RunFrameInScope(unscaledDelta);
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
+    }
+
+    private void RunFrameInScope(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
         Scenes.ProcessPending();
@@ -176,7 +197,16 @@ public sealed class Runtime : IDisposable
     {
         if (IsApplicationPaused == paused) return;
         IsApplicationPaused = paused;
-        Lifecycle.ApplicationPause(paused, Scenes.AllRoots());
+        IRuntimeScope? scope = Scope;
+        object? previous = scope?.Enter();
+        try
+        {
+            Lifecycle.ApplicationPause(paused, Scenes.AllRoots());
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
     }
 
     public void RequestQuit() => IsQuitRequested = true;
@@ -187,16 +217,25 @@ public sealed class Runtime : IDisposable
         Action? quitting = Quitting;
         Quitting = null;
         if (quitting is null) return;
-        foreach (Action a in quitting.GetInvocationList().Cast<Action>())
+        IRuntimeScope? scope = Scope;
+        object? previous = scope?.Enter();
+        try
         {
-            try
+            foreach (Action a in quitting.GetInvocationList().Cast<Action>())
             {
-                a();
+                try
+                {
+                    a();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Quitting");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Quitting");
-            }
+        }
+        finally
+        {
+            scope?.Exit(previous);
         }
     }
 

@@ -47,6 +47,46 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files that writes cut short (a crash, a kill, a power cut between writing
+    /// and renaming) left in <paramref name="directory"/> and below it. The target files themselves are
+    /// whole: either the old or the new text. Returns the number removed.
+    /// </summary>
+    public static int RemoveLeftovers(string directory)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(directory)) return 0;
+            foreach (string file in Directory.EnumerateFiles(directory, ".*.tmp", SearchOption.AllDirectories))
+            {
+                if (!IsTemporaryName(Path.GetFileName(file))) continue;
+                TryDelete(file);
+                if (!File.Exists(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Showdown.Engine.Logging.Log.Warning($"Temporary files under {directory} could not be listed: {e.Message}");
+        }
+
+        return removed;
+    }
+
+    /// <summary>True for names this class gives its temporary files: "." + target name + "." + 8 hex digits + ".tmp".</summary>
+    public static bool IsTemporaryName(string name)
+    {
+        if (name.Length < 15 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        int dot = name.Length - 13;
+        if (name[dot] != '.') return false;
+        for (int i = dot + 1; i < dot + 9; i++)
+        {
+            if (!char.IsAsciiHexDigit(name[i])) return false;
+        }
+
+        return true;
+    }
+
     private static void TryDelete(string path)
     {
         try

@@ -36,12 +36,52 @@ public sealed class DataPaths
         return new DataPaths(Path.Combine(dataHome, "showdown"), Path.Combine(cacheHome, "showdown"));
     }
 
-    /// <summary>Creates both directories if they are missing.</summary>
+    /// <summary>
+    /// Creates both directories if they are missing and proves the data directory writable. The data
+    /// directory is required: when it cannot be created or written, <see cref="DataDirectoryException"/>
+    /// says so in one line. The temporary cache is not: a cache path that cannot be made (a file
+    /// in its place) is logged and the game runs without it (<see cref="HasTemporaryCache"/> false).
+    /// </summary>
     public void EnsureCreated()
     {
-        Directory.CreateDirectory(PersistentDataPath);
-        Directory.CreateDirectory(TemporaryCachePath);
+        try
+        {
+            Directory.CreateDirectory(PersistentDataPath);
+            string probe = Path.Combine(PersistentDataPath, ".write-test-" + Environment.ProcessId + ".tmp");
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataDirectoryException(PersistentDataPath, e);
+        }
+
+        try
+        {
+            Directory.CreateDirectory(TemporaryCachePath);
+            HasTemporaryCache = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            HasTemporaryCache = false;
+            Showdown.Engine.Logging.Log.Warning($"The cache directory {TemporaryCachePath} cannot be used ({e.Message}); the game runs without it");
+        }
     }
 
+    /// <summary>False when the temporary cache directory could not be made (see <see cref="EnsureCreated"/>).</summary>
+    public bool HasTemporaryCache { get; private set; } = true;
+
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}
+
+/// <summary>The data directory cannot be created or written; the game cannot keep progress and does not start.</summary>
+public sealed class DataDirectoryException : IOException
+{
+    public DataDirectoryException(string directory, Exception inner)
+        : base($"the data directory {directory} cannot be created or written ({inner.Message}); choose another one with --data-dir DIR or the environment variable {DataPaths.DataDirVariable}", inner)
+    {
+        Directory = directory;
+    }
+
+    public string Directory { get; }
 }

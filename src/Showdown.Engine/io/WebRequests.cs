@@ -93,6 +93,16 @@ public sealed class WebRequests : IDisposable
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
+    /// <summary>Default of <see cref="MaxBodyBytes"/>: 16 MiB.</summary>
+    public const long DefaultMaxBodyBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// Largest body a request takes, counted after decompression (a small compressed body must not grow
+    /// to gigabytes on the disk or in memory). A longer body ends the request as a
+    /// <see cref="WebResult.DataProcessingError"/>.
+    /// </summary>
+    public long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
     /// <summary>Overrides what <see cref="InternetReachability"/> reports (tests, an offline switch).</summary>
     public NetworkReachability? ReachabilityOverride { get; set; }
 
@@ -134,6 +144,21 @@ public sealed class WebRequests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
+    // Copies at most max bytes; -1 when the body is longer.
+    private static async Task<long> CopyBounded(Stream from, Stream to, long max, CancellationToken token)
+    {
+        byte[] buffer = new byte[81920];
+        long total = 0;
+        while (true)
+        {
+            int read = await from.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0) return total;
+            total += read;
+            if (total > max) return -1;
+            await to.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+        }
+    }
+
     private async Task RunAsync(WebRequest request)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -149,6 +174,15 @@ public sealed class WebRequests : IDisposable
         {
             using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             long code = (long)response.StatusCode;
+            // Known only when the body is not compressed: the handler drops it when it decompresses.
+            long? announced = response.Content.Headers.ContentLength;
+            long max = MaxBodyBytes;
+            if (announced > max)
+            {
+                request.Finish(WebResult.DataProcessingError, code, $"The body of {announced} bytes is larger than the limit of {max} bytes", 0);
+                return;
+            }
+
             await using Stream body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             string? text = null;
             if (request.FilePath is not null)
@@ -157,8 +191,7 @@ public sealed class WebRequests : IDisposable
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(request.FilePath)!);
                     await using var file = new FileStream(request.FilePath, FileMode.Create, FileAccess.Write, FileShare.None);
-                    await body.CopyToAsync(file, cts.Token).ConfigureAwait(false);
-                    bytes = file.Length;
+                    bytes = await CopyBounded(body, file, max, cts.Token).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -168,9 +201,26 @@ public sealed class WebRequests : IDisposable
             }
             else
             {
-                using var reader = new StreamReader(body);
-                text = await reader.ReadToEndAsync(cts.Token).ConfigureAwait(false);
-                bytes = text.Length;
+                using var memory = new MemoryStream();
+                bytes = await CopyBounded(body, memory, max, cts.Token).ConfigureAwait(false);
+                if (bytes >= 0)
+                {
+                    memory.Position = 0;
+                    using var reader = new StreamReader(memory);
+                    text = await reader.ReadToEndAsync(cts.Token).ConfigureAwait(false);
+                }
+            }
+
+            if (bytes < 0)
+            {
+                request.Finish(WebResult.DataProcessingError, code, $"The body is larger than the limit of {max} bytes", max);
+                return;
+            }
+
+            if (announced is long expected && bytes != expected)
+            {
+                request.Finish(WebResult.DataProcessingError, code, $"The body ended after {bytes} of the {expected} bytes announced", bytes);
+                return;
             }
 
             if (response.IsSuccessStatusCode) request.Finish(WebResult.Success, code, "", bytes, text);

@@ -151,27 +151,3 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 }
-
-/// <summary>Access to the runtime's physics world.</summary>
-public static class PhysicsRuntimeExtensions
-{
-    /// <summary>Order of the physics world in the physics phase.</summary>
-    public const int PhysicsOrder = 0;
-
-    extension(Runtime runtime)
-    {
-        /// <summary>The runtime's physics world (installed on first use, or when the host is built).</summary>
-        public PhysicsWorld Physics => InstallPhysics(runtime);
-    }
-
-    /// <summary>Installs the physics world in the physics phase once; later calls return it.</summary>
-    public static PhysicsWorld InstallPhysics(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.GetService<PhysicsWorld>() is { } world) return world;
-        world = new PhysicsWorld();
-        runtime.SetService(world);
-        runtime.AddSystem(FramePhase.Physics, world, PhysicsOrder);
-        return world;
-    }
-}

@@ -24,16 +24,6 @@ public sealed class PrefabLibrary
     /// <summary>The component types prefabs of this runtime may name.</summary>
     public PrefabComponentRegistry Components { get; }
 
-    /// <summary>The library registered as the runtime's service, or a new one registered now.</summary>
-    public static PrefabLibrary For(Runtime runtime)
-    {
-        PrefabLibrary? existing = runtime.GetService<PrefabLibrary>();
-        if (existing is not null) return existing;
-        var library = new PrefabLibrary(runtime);
-        runtime.SetService(library);
-        return library;
-    }
-
     /// <summary>
     /// The template of the prefab at <paramref name="path"/>, or null when there is no such resource
     /// or it could not be read (both logged by the reader or here).

@@ -11,7 +11,7 @@ namespace Showdown.Engine.Prefabs;
 /// <summary>
 /// Reads the JSON form of a prefab into a template hierarchy. One object is
 /// <code>
-/// { "name": "Fighter", "active": true, "tag": "",
+/// { "name": "Fighter", "active": true, "tag": "", "layer": 0,
 ///   "position": [0, 0, 0], "rotation": [0, 90, 0], "scale": [1, 1, 1],
 ///   "components": [ { "type": "CharacterPart", "enabled": true,
 ///                     "fields": { "isBoss": false, "rHand": "Body/ArmR/HandR" } } ],
@@ -68,6 +68,11 @@ public static class PrefabReader
     private static void ReadNode(JsonObject node, GameObject go, ReadContext context)
     {
         if (node["tag"] is JsonValue tag && tag.TryGetValue(out string? tagText)) go.Tag = tagText ?? "";
+        if (node["layer"] is JsonValue layer)
+        {
+            if (layer.TryGetValue(out int layerNumber) && layerNumber is >= 0 and < 32) go.Layer = layerNumber;
+            else context.Warn(go, "\"layer\" needs a whole number 0…31");
+        }
         ReadPlacement(node, go, context);
         if (node["active"] is JsonValue active && active.TryGetValue(out bool isActive)) go.SetActive(isActive);
 

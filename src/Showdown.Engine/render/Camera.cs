@@ -38,6 +38,18 @@ public sealed class Camera : Component
     /// <summary>Background colour when <see cref="ClearFlags"/> is <see cref="CameraClearFlags.SolidColor"/>.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>Layers the camera draws, one bit per <see cref="GameObject.Layer"/>; all by default.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>Draws a parallel projection (flat pictures: the texture atlas) instead of a perspective one.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the height of an orthographic view, in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Whether the camera draws objects on <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (CullingMask & (1 << layer)) != 0;
+
     /// <summary>Where the camera draws; null means the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
@@ -59,14 +71,19 @@ public sealed class Camera : Component
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     /// <summary>The projection for a picture of the given aspect (width / height).</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(
+    public Matrix4x4 ProjectionMatrix(float aspect) => Orthographic
+        ? Matrix4x4.CreateOrthographic(
+            2f * MathF.Max(OrthographicSize, 1e-4f) * (aspect > 0 ? aspect : 1f),
+            2f * MathF.Max(OrthographicSize, 1e-4f),
+            MathF.Max(NearClip, 1e-4f),
+            MathF.Max(FarClip, NearClip + 1e-3f))
+        : Matrix4x4.CreatePerspectiveFieldOfView(
             Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f,
             aspect > 0 ? aspect : 1f,
             MathF.Max(NearClip, 1e-4f),
             MathF.Max(FarClip, NearClip + 1e-3f));
 
-    protected override void OnEnable() => RenderWorld.For(Runtime).Add(this);
+    protected override void OnEnable() => Runtime.RenderWorld.Add(this);
 
-    protected override void OnDisable() => RenderWorld.For(Runtime).Remove(this);
+    protected override void OnDisable() => Runtime.RenderWorld.Remove(this);
 }

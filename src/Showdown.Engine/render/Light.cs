@@ -24,7 +24,7 @@ public sealed class Light : Component
         }
     }
 
-    protected override void OnEnable() => RenderWorld.For(Runtime).Add(this);
+    protected override void OnEnable() => Runtime.RenderWorld.Add(this);
 
-    protected override void OnDisable() => RenderWorld.For(Runtime).Remove(this);
+    protected override void OnDisable() => Runtime.RenderWorld.Remove(this);
 }

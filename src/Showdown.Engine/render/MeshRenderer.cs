@@ -13,7 +13,7 @@ public sealed class MeshRenderer : Component
 
     public Material? Material { get; set; }
 
-    protected override void OnEnable() => RenderWorld.For(Runtime).Add(this);
+    protected override void OnEnable() => Runtime.RenderWorld.Add(this);
 
-    protected override void OnDisable() => RenderWorld.For(Runtime).Remove(this);
+    protected override void OnDisable() => Runtime.RenderWorld.Remove(this);
 }

@@ -5,7 +5,7 @@ namespace Showdown.Engine.Render;
 /// <summary>
 /// The cameras, renderers and lights that are live in one runtime. Components join in their enable
 /// callback and leave in their disable callback, so the renderer walks short lists every frame instead
-/// of the whole scene graph. One per runtime, kept as a runtime service.
+/// of the whole scene graph. One per runtime: <c>runtime.RenderWorld</c>.
 /// </summary>
 public sealed class RenderWorld
 {
@@ -21,19 +21,6 @@ public sealed class RenderWorld
 
     /// <summary>Enabled lights on active objects.</summary>
     public IReadOnlyList<Light> Lights => _lights;
-
-    /// <summary>The runtime's render world, created on first use.</summary>
-    public static RenderWorld For(Runtime runtime)
-    {
-        RenderWorld? world = runtime.GetService<RenderWorld>();
-        if (world is null)
-        {
-            world = new RenderWorld();
-            runtime.SetService(world);
-        }
-
-        return world;
-    }
 
     /// <summary>
     /// The camera that draws to the window: the enabled camera without a target texture with the highest

@@ -52,30 +52,3 @@ public sealed class TimelineSystem : IFrameSystem
         _hasHoles = true;
     }
 }
-
-/// <summary>Access to the runtime's timeline system and track registry.</summary>
-public static class TimelineRuntimeExtensions
-{
-    extension(Runtime runtime)
-    {
-        /// <summary>The runtime's timeline system (installed with the other motion systems on first use).</summary>
-        public TimelineSystem Timelines
-        {
-            get
-            {
-                MotionSystems.Ensure(runtime);
-                return runtime.GetService<TimelineSystem>()!;
-            }
-        }
-
-        /// <summary>The track kinds timeline content can name; the game registers its own here.</summary>
-        public TimelineTrackRegistry TimelineTracks
-        {
-            get
-            {
-                MotionSystems.Ensure(runtime);
-                return runtime.GetService<TimelineTrackRegistry>()!;
-            }
-        }
-    }
-}

@@ -82,7 +82,7 @@ public sealed class Canvas : Component
         return new ScreenRect(o.X + rect.X * s, o.Y + (ReferenceResolution.Y - rect.Y - rect.Height) * s, rect.Width * s, rect.Height * s);
     }
 
-    protected override void OnEnable() => UiSystem.For(Runtime).Register(this);
+    protected override void OnEnable() => Runtime.Ui.Register(this);
 
-    protected override void OnDisable() => UiSystem.For(Runtime).Unregister(this);
+    protected override void OnDisable() => Runtime.Ui.Unregister(this);
 }

@@ -111,7 +111,7 @@ public sealed class UIView : Component, IUiAnimation
         Raise(ShowStarted, "show start");
         if (_state != ViewState.Showing) return; // a listener changed course
         if (!animate || ShowDuration <= 0f) Finish(ViewState.Shown);
-        else UiSystem.AnimationsOf(Runtime).Add(this);
+        else Runtime.Ui.Animations.Add(this);
     }
 
     /// <summary>Starts hiding (no-op when hiding or hidden). <paramref name="animate"/> false hides at once.</summary>
@@ -129,7 +129,7 @@ public sealed class UIView : Component, IUiAnimation
         Raise(HideStarted, "hide start");
         if (_state != ViewState.Hiding) return;
         if (!animate || HideDuration <= 0f) Finish(ViewState.Hidden);
-        else UiSystem.AnimationsOf(Runtime).Add(this);
+        else Runtime.Ui.Animations.Add(this);
     }
 
     bool IUiAnimation.Step(float deltaSeconds)
@@ -151,7 +151,7 @@ public sealed class UIView : Component, IUiAnimation
         }
     }
 
-    protected override void OnDestroy() => UiSystem.AnimationsOf(Runtime).Remove(this);
+    protected override void OnDestroy() => Runtime.Ui.Animations.Remove(this);
 
     private float Eased()
     {
@@ -163,7 +163,7 @@ public sealed class UIView : Component, IUiAnimation
 
     private void Finish(ViewState end)
     {
-        UiSystem.AnimationsOf(Runtime).Remove(this);
+        Runtime.Ui.Animations.Remove(this);
         _state = end;
         if (end == ViewState.Shown)
         {

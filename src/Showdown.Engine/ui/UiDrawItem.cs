@@ -1,7 +1,7 @@
 using Showdown.Engine.Core;
 
 // For renderers: once per frame, after the runtime's frame, call
-//     UiSystem.For(runtime).CollectDrawList(items);   // items: a List<UiDrawItem> kept between frames
+//     runtime.Ui.CollectDrawList(items);   // items: a List<UiDrawItem> kept between frames
 // and draw the items in list order (back to front). Each item is self-contained: a window-pixel
 // rectangle, a final colour, an optional clip rectangle (scissor), and either an image (texture by
 // key or handle, fill method and amount) or text runs (colour, bold, size in reference pixels × PixelScale,

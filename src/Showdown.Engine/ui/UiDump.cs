@@ -43,7 +43,7 @@ public static class UiDump
     /// <summary>The dump of a runtime's visible UI as indented JSON.</summary>
     public static string ToJson(Runtime runtime)
     {
-        UiSystem ui = UiSystem.For(runtime);
+        UiSystem ui = runtime.Ui;
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {

@@ -39,7 +39,7 @@ public sealed partial class UiSystem : IFrameSystem
     private Vector2 _lastPosition;
     private bool _dragging;
 
-    private UiSystem(Runtime runtime)
+    internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
         Animations = new UiAnimationSystem();
@@ -60,20 +60,6 @@ public sealed partial class UiSystem : IFrameSystem
             return _canvases;
         }
     }
-
-    /// <summary>The UI of a runtime, installed on first use (input and animate phase systems).</summary>
-    public static UiSystem For(Runtime runtime)
-    {
-        UiSystem? ui = runtime.GetService<UiSystem>();
-        if (ui is not null) return ui;
-        ui = new UiSystem(runtime);
-        runtime.SetService(ui);
-        runtime.AddSystem(FramePhase.Input, ui);
-        runtime.AddSystem(FramePhase.Animate, ui.Animations);
-        return ui;
-    }
-
-    internal static UiAnimationSystem AnimationsOf(Runtime runtime) => For(runtime).Animations;
 
     public void Step(Runtime runtime)
     {

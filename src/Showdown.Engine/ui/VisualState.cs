@@ -202,13 +202,13 @@ public sealed class VisualState : Component, IUiAnimation
         }
 
         _elapsed = 0f;
-        UiSystem.AnimationsOf(Runtime).Add(this);
+        Runtime.Ui.Animations.Add(this);
     }
 
     private void StopTracks()
     {
         _tracks.Clear();
-        if (GameObjectOrNull is not null) UiSystem.AnimationsOf(Runtime).Remove(this);
+        if (GameObjectOrNull is not null) Runtime.Ui.Animations.Remove(this);
     }
 
     private void Write(float k)

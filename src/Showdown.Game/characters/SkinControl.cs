@@ -264,6 +264,13 @@ public sealed class SkinControl : Component
 
     private static void Tint(GameObject model, Color color)
     {
+        if (model.GetComponent<SkinnedBody>() is { SharedMaterial: { } suit } body)
+        {
+            Material tinted = suit.Clone();
+            tinted.Color = color;
+            body.SharedMaterial = tinted;
+        }
+
         foreach (PrimitiveShape shape in model.GetComponentsInChildren<PrimitiveShape>(includeInactive: true))
         {
             if (shape.Renderer?.Material is { } m && string.Equals(shape.material, "coat", StringComparison.Ordinal)) m.Color = color;

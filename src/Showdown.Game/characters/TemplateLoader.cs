@@ -33,7 +33,7 @@ public static class TemplateLoader
             return null;
         }
 
-        GameObject? template = PrefabLibrary.For(runtime).Load(path);
+        GameObject? template = runtime.Prefabs.Load(path);
         if (template is null)
         {
             Log.Warning("Template not found at path: " + path);

@@ -3,8 +3,17 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Data;
 
 /// <summary>One chest slot of the bonus stage. A line: factor, weight.</summary>
-public sealed class ChestFactor : ISupportTSV
+public sealed class ChestFactor : ISupportTSV, ISaneRow<ChestFactor>
 {
+    /// <summary>A factor outside -1000..1000 (NaN included) or a weight outside 0..1,000,000 takes the packaged row's.</summary>
+    public IEnumerable<string> KeepSane(ChestFactor packaged)
+    {
+        var replaced = new List<string>();
+        SaneRange.Float(ref factor, packaged.factor, -1000f, 1000f, nameof(factor), replaced);
+        SaneRange.Int(ref weight, packaged.weight, 0, 1_000_000, nameof(weight), replaced);
+        return replaced;
+    }
+
     public const int MinColumns = 2;
 
     /// <summary>

@@ -4,8 +4,19 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Data;
 
 /// <summary>The push given to a falling fighter's ragdoll: a direction and a strength.</summary>
-public sealed class ForceConfig
+public sealed class ForceConfig : ISaneRow<ForceConfig>
 {
+    /// <summary>Direction parts outside -100..100 and a force outside 0..10,000 (NaN included) take the fallback's.</summary>
+    public IEnumerable<string> KeepSane(ForceConfig fallback)
+    {
+        var replaced = new List<string>();
+        SaneRange.Float(ref directionX, fallback.directionX, -100f, 100f, nameof(directionX), replaced);
+        SaneRange.Float(ref directionY, fallback.directionY, -100f, 100f, nameof(directionY), replaced);
+        SaneRange.Float(ref directionZ, fallback.directionZ, -100f, 100f, nameof(directionZ), replaced);
+        SaneRange.Float(ref powerForce, fallback.powerForce, 0f, 10_000f, nameof(powerForce), replaced);
+        return replaced;
+    }
+
     public float directionX;
     public float directionY;
     public float directionZ;
@@ -14,7 +25,7 @@ public sealed class ForceConfig
     public float powerForce;
 }
 
-public sealed class ForceConfigAsset : VClassAssetT<ForceConfig>
+public sealed class ForceConfigAsset : SaneClassAssetT<ForceConfig>
 {
     /// <summary>The push direction scaled to length 1; the zero vector when its length is 0.00001 or less.</summary>
     public Vector3 GetDirection()

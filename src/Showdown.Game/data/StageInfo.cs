@@ -8,8 +8,14 @@ namespace Showdown.Game.Data;
 /// level, enemyHp, enemyPower, rewardWin, rewardLose, swingSpeed, skinId, themeId, weaponRightId,
 /// weaponLeftId, bossId, enemyDNA (the right-hand weapon comes before the left-hand one).
 /// </summary>
-public sealed class StageInfo : ISupportTSV
+public sealed class StageInfo : ISupportTSV, ISaneRow<StageInfo>
 {
+    /// <summary>Sane range of <see cref="swingSpeed"/> (bar sweeps per second).</summary>
+    public const float MinSwingSpeed = 0.05f, MaxSwingSpeed = 20f;
+
+    /// <summary>Largest hit points, power or reward a table may give an enemy.</summary>
+    public const int MaxAmount = 100_000_000;
+
     /// <summary>Columns a stage line must have.</summary>
     public const int MinColumns = 12;
 
@@ -54,6 +60,18 @@ public sealed class StageInfo : ISupportTSV
 
     /// <summary>True when the stage is fought against a boss.</summary>
     public bool isBoss => !string.IsNullOrEmpty(bossId);
+
+    /// <inheritdoc />
+    public IEnumerable<string> KeepSane(StageInfo packaged)
+    {
+        var replaced = new List<string>();
+        SaneRange.Float(ref swingSpeed, packaged.swingSpeed, MinSwingSpeed, MaxSwingSpeed, nameof(swingSpeed), replaced);
+        SaneRange.Int(ref enemyHp, packaged.enemyHp, 1, MaxAmount, nameof(enemyHp), replaced);
+        SaneRange.Int(ref enemyPower, packaged.enemyPower, 0, MaxAmount, nameof(enemyPower), replaced);
+        SaneRange.Int(ref rewardWin, packaged.rewardWin, 0, MaxAmount, nameof(rewardWin), replaced);
+        SaneRange.Int(ref rewardLose, packaged.rewardLose, 0, MaxAmount, nameof(rewardLose), replaced);
+        return replaced;
+    }
 
     /// <inheritdoc />
     public bool FromTSV(string text)

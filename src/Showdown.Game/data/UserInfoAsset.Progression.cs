@@ -44,6 +44,7 @@ public sealed partial class UserInfoAsset
     {
         int n = listLevels?.Count ?? 0;
         if (level >= n - 1) return false;
+        level = Math.Max(level, 0); // a negative level (an edited save) buys the row after the first
         int price = listLevels![level + 1].cost;
         if (TryToBuyItem(price)) upgradeFunc(UnlockByGold);
         else GlobalVA.ShowRewardedVideo(rewardType, adsResultHandler);
@@ -68,7 +69,7 @@ public sealed partial class UserInfoAsset
     public void DoUpgradeHp(string unlockType)
     {
         LogUpgrade("upgrade_hp", "tutorial_upgrade_hp_click", unlockType);
-        _value.levelHp += 1;
+        _value.levelHp = Math.Max(_value.levelHp, 0) + 1;
         FinishUpgrade(event_HpUpgraded);
     }
 
@@ -76,7 +77,7 @@ public sealed partial class UserInfoAsset
     public void DoUpgradePower(string unlockType)
     {
         LogUpgrade("upgrade_power", "tutorial_upgrade_power_click", unlockType);
-        _value.levelPower += 1;
+        _value.levelPower = Math.Max(_value.levelPower, 0) + 1;
         FinishUpgrade(event_PowerUpgraded);
     }
 
@@ -90,7 +91,7 @@ public sealed partial class UserInfoAsset
             return;
         }
 
-        _value.levelEnemy += 1;
+        _value.levelEnemy = Math.Max(_value.levelEnemy, 0) + 1;
         FinishEditValueDirectly();
         SaveNextFrame();
     }
@@ -126,10 +127,13 @@ public sealed partial class UserInfoAsset
         SaveNextFrame();
     }
 
-    public int GetPlayCountForCurrentLevel() => GetPlayCountForLevel(_value.levelEnemy);
+    public int GetPlayCountForCurrentLevel() => GetPlayCountForLevel(CurrentStageRow);
 
     /// <summary>Counts a play of the current stage (at the player's first shot of a match).</summary>
-    public void IncreaseReplayForCurrentLevel() => SetPlayCountForLevel(_value.levelEnemy, GetPlayCountForLevel(_value.levelEnemy) + 1);
+    public void IncreaseReplayForCurrentLevel() => SetPlayCountForLevel(CurrentStageRow, GetPlayCountForLevel(CurrentStageRow) + 1);
+
+    /// <summary>The stage row the current stage index plays: the nearest row of the stage table in force.</summary>
+    private int CurrentStageRow => GlobalVA.lstLevel_Stage is { Count: > 0 } stages ? RowIndex(_value.levelEnemy, stages.Count) : Math.Max(_value.levelEnemy, 0);
 
     /// <summary>True when the shown level number is <paramref name="levelShow"/>.</summary>
     public bool ShowTutorialByLevel(int levelShow) => levelShow == _value.levelEnemy + 1;

@@ -11,7 +11,11 @@ namespace Showdown.Game.Data;
 public static class Vexa_Path
 {
     /// <summary>The directories of the run; set once by the start-up.</summary>
-    public static DataPaths? Paths { get; set; }
+    public static DataPaths? Paths
+    {
+        get => GameContext.Current.Paths;
+        set => GameContext.Current.Paths = value;
+    }
 
     /// <summary>The persistent file <paramref name="fileName"/> in the directory <paramref name="path"/> of <see cref="Paths"/>.</summary>
     public static string GetPersistent(string path, string fileName, bool createDir) =>

@@ -50,13 +50,12 @@ public static class Vexa_Security
     ];
 
     private static readonly Random rnd = new();
-    private static CryptConfig? _config;
 
     /// <summary>
     /// The configuration in force, chosen on the first call and kept for the run. The draw runs from 0
     /// up to but not including the number of entries minus one, so entry 0 is always the one in force.
     /// </summary>
-    public static CryptConfig Config() => _config ??= configs[rnd.Next(0, configs.Length - 1)];
+    public static CryptConfig Config() => GameContext.Current.ScrambleConfig ??= configs[rnd.Next(0, configs.Length - 1)];
 
     /// <summary>Base64 of the UTF-8 bytes of the text.</summary>
     public static string ByteToEncode(string text) => Convert.ToBase64String(Utf8.GetBytes(text ?? ""));

@@ -6,6 +6,7 @@ using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Match;
 
@@ -155,7 +156,7 @@ public sealed class GameplayControl : Component, ICutSceneHandler
         CutsceneController.Instance?.CleanTimeline();
 
         VUtils.SafeTrigger(eventSoundBgClear);
-        SoundManager sounds = SoundManager.For(Runtime);
+        SoundManager sounds = Runtime.Sound;
         sounds.StopAll();
         SoundRef? music = enemySkin?.Value?.isBoss == true ? GlobalVA.soundBgBoss : GlobalVA.soundBgNormal;
         if (music is not null) sounds.PlayMusic(music.database, music.sound);
@@ -219,7 +220,7 @@ public sealed class GameplayControl : Component, ICutSceneHandler
             matchInfo.FinishEditValueDirectly();
             SetClick(false);
             GlobalVA.SetGameState(GameState.Action);
-            Runtime.GameEvents.Send(r.isAttack ? "GE_MaxPowerUpAttackShow" : "GE_MaxPowerUpDefenseShow");
+            Runtime.GameEvents.Send(r.isAttack ? GameEventNames.MaxPowerUpAttackShow : GameEventNames.MaxPowerUpDefenseShow);
             if (toggleCutsceneCamera is not null) toggleCutsceneCamera.Value = false;
         }
     }
@@ -265,7 +266,7 @@ public sealed class GameplayControl : Component, ICutSceneHandler
     private IEnumerator ResultScreen()
     {
         yield return null;
-        Runtime.GameEvents.Send("GE_ResultUiShow");
+        Runtime.GameEvents.Send(GameEventNames.ResultUiShow);
     }
 
     /// <summary>Interstitial pacing after a match: none with ad removal; else after match nMatch1st and every nMatchLoop-th after it.</summary>

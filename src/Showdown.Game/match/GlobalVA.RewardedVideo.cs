@@ -17,10 +17,30 @@ public sealed partial class GlobalVA
     public const string RewardClaimShop = "claimshop";
     public const string RewardMoreKeyChest = "morekeychest";
 
-    private static Action<bool>? _videoReward_callback;
-    private static bool _isWaiting4RewardAds;
-    private static bool _flagRewardVideoSuccess;
-    private static bool _flagRewardVideoAdsClose;
+    // The pending request lives in the game's context: its receivers and what the ad service reported.
+    private static Action<bool>? _videoReward_callback
+    {
+        get => GameContext.Current.RewardedVideoReceivers;
+        set => GameContext.Current.RewardedVideoReceivers = value;
+    }
+
+    private static bool _isWaiting4RewardAds
+    {
+        get => GameContext.Current.RewardedVideoWaiting;
+        set => GameContext.Current.RewardedVideoWaiting = value;
+    }
+
+    private static bool _flagRewardVideoSuccess
+    {
+        get => GameContext.Current.RewardedVideoRewarded;
+        set => GameContext.Current.RewardedVideoRewarded = value;
+    }
+
+    private static bool _flagRewardVideoAdsClose
+    {
+        get => GameContext.Current.RewardedVideoClosed;
+        set => GameContext.Current.RewardedVideoClosed = value;
+    }
 
     // Method-group delegates made once, so that re-adding finds and replaces the same listener.
     private static readonly Action OnRewardVideoReceivedAction = OnRewardVideoReceived;

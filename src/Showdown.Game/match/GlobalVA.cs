@@ -56,13 +56,25 @@ public sealed partial class GlobalVA : DataAsset
     public StringAsset? rewardAdType;
 
     /// <summary>The initialised hub.</summary>
-    public static GlobalVA? instance { get; private set; }
+    public static GlobalVA? instance
+    {
+        get => GameContext.Current.Hub;
+        private set => GameContext.Current.Hub = value;
+    }
 
     /// <summary>The initialisation routine has finished.</summary>
-    public static bool isInited { get; private set; }
+    public static bool isInited
+    {
+        get => GameContext.Current.HubInited;
+        private set => GameContext.Current.HubInited = value;
+    }
 
     /// <summary>Matches finished (won or lost) since the app started; paces interstitials.</summary>
-    public static int numberMatchInOneSession;
+    public static int numberMatchInOneSession
+    {
+        get => GameContext.Current.MatchesThisSession;
+        set => GameContext.Current.MatchesThisSession = value;
+    }
 
     /// <summary>
     /// The start-up routine, one step per frame: become the instance and derive the upgrade rows; map
@@ -78,6 +90,7 @@ public sealed partial class GlobalVA : DataAsset
         }
 
         instance = this;
+        _userInfo?.WarnIndexesOutsideTables(_lstLevel_Stage?.Count ?? 0, _lstLevel_Hp?.Count ?? 0, _lstLevel_Power?.Count ?? 0);
         LoadAssetLevel();
         yield return null;
 
@@ -143,10 +156,13 @@ public sealed partial class GlobalVA : DataAsset
     public static int EnemyLevel => Profile?.Value?.levelEnemy ?? 0;
 
     /// <summary>The player's maximum hit points: the value of the profile's row of the hit-point track.</summary>
-    public static int PlayerMaxHP => instance!._lstLevel_Hp![userInfo.levelHp].value;
+    public static int PlayerMaxHP => RowOf(instance!._lstLevel_Hp!, userInfo.levelHp).value;
 
     /// <summary>The player's maximum shot power: the value of the profile's row of the power track.</summary>
-    public static int PlayerMaxPower => instance!._lstLevel_Power![userInfo.levelPower].value;
+    public static int PlayerMaxPower => RowOf(instance!._lstLevel_Power!, userInfo.levelPower).value;
+
+    // A level outside the track in force (a shortened track, an edited save) reads as the nearest row.
+    private static LevelInfo RowOf(ListLevelAsset track, int level) => track[UserInfoAsset.RowIndex(level, track.Count)];
 
     public static ListLevelAsset? lstLevel_Hp => instance?._lstLevel_Hp;
 
@@ -228,21 +244,10 @@ public sealed partial class GlobalVA : DataAsset
     // The profile when there is a hub with one; the forwarders quietly do nothing before start-up.
     private static UserInfoAsset? Profile => instance?._userInfo;
 
-    /// <summary>Forgets the hub and every run-wide state (tests, and a restart of the game data).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        isInited = false;
-        numberMatchInOneSession = 0;
-        _videoReward_callback = null;
-        _isWaiting4RewardAds = false;
-        _flagRewardVideoSuccess = false;
-        _flagRewardVideoAdsClose = false;
-    }
 
     private static void SetRow(LevelAsset? holder, ListLevelAsset? track, int level)
     {
         if (holder is null || track is null || track.Count == 0) return;
-        holder.SetValue(track[Math.Clamp(level, 0, track.Count - 1)], true, true);
+        holder.SetValue(track[UserInfoAsset.RowIndex(level, track.Count)], true, true);
     }
 }

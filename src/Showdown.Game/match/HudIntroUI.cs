@@ -63,10 +63,14 @@ public sealed class HudIntroUI : Component, IIntroHandler, IActionHandler, ICutS
         if (_thisViewUI is not null) _thisViewUI.ShowStarted += RefeshUI;
     }
 
+    /// <summary>
+    /// The prompt and the upgrade and shop buttons take turns: a new player sees only the prompt; a
+    /// player who has finished a match (this run or an earlier one, after a restart) gets the buttons
+    /// of a normal intro and no prompt.
+    /// </summary>
     protected override void Start()
     {
-        if (textTapToPlay is not null) textTapToPlay.Enabled = true;
-        ShowUpgradeAndShop(GlobalVA.totalMatchPlay > 0);
+        SetStatusPhaseTapToPlay(GlobalVA.totalMatchPlay <= 0);
         SetupButtonRemoveAds();
     }
 

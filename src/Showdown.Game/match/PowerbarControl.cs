@@ -4,6 +4,7 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Routines;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Match;
 
@@ -159,10 +160,14 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         StopTurn();
         SetClick(false);
         ShowCursor(false);
+        powerBar?.SetActive(false);
         if (toggleCutsceneCamera is not null) toggleCutsceneCamera.Value = false;
     }
 
-    /// <summary>The power-up was granted: the shot fires at once with full power.</summary>
+    /// <summary>
+    /// The power-up was granted: the shot fires at once with full power and the bar goes away, as it
+    /// does after a tap (the stopped turn would otherwise leave it up with its cursor at the centre).
+    /// </summary>
     public void HandlePowerAction()
     {
         SetClick(false);
@@ -172,6 +177,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         UpdateTextPower();
         GlobalVA.SetGameState(GameState.CutScene);
         HidePowerUp();
+        powerBar?.SetActive(false);
     }
 
     public void HandleRewardAdsFail()
@@ -194,7 +200,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     }
 
     /// <summary>The power-up offer disappears.</summary>
-    public void HidePowerUp() => Runtime.GameEvents.Send("GE_MaxPowerUpHide");
+    public void HidePowerUp() => Runtime.GameEvents.Send(GameEventNames.MaxPowerUpHide);
 
     /// <summary>The bar shows the maximum power, doubled while the power-up is active.</summary>
     public void UpdateTextPower()

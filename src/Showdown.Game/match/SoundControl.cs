@@ -37,7 +37,7 @@ public sealed class SoundControl : Component
     /// <summary>True while a fade-out runs.</summary>
     public bool IsFading => _fade.IsActive;
 
-    private AudioMixer Mixer => kestrinAudioMixer ??= SoundManager.For(Runtime).Mixer;
+    private AudioMixer Mixer => kestrinAudioMixer ??= Runtime.Sound.Mixer;
 
     protected override void OnEnable()
     {

@@ -26,7 +26,7 @@ public sealed class ThemeControl : Component
     protected override void Awake()
     {
         // Theme prefabs carry the marker on their root.
-        PrefabComponentRegistry types = PrefabLibrary.For(Runtime).Components;
+        PrefabComponentRegistry types = Runtime.Prefabs.Components;
         if (!types.IsRegistered(nameof(ThemeSetting))) types.Register<ThemeSetting>();
     }
 

@@ -305,7 +305,7 @@ public sealed class ViewResultControl : Component
     public void HandleOneShoot()
     {
         logEvent("reward_one_more_shot", ["level_enemy", StageLevel, "hp_enemy", Record?.enemyHP ?? 0]);
-        Runtime.GameEvents.Send("GE_MatchReplayOneShoot");
+        Runtime.GameEvents.Send(GameEventNames.MatchReplayOneShoot);
         VUtils.SafeTrigger(matchActionOneMoreShoot);
         Runtime.Tweens.Kill(GameObject, complete: true);
     }
@@ -335,12 +335,12 @@ public sealed class ViewResultControl : Component
         if (_isWin) VUtils.SafeTrigger(matchInfo?.action_nextLevel);
         if (_isWin && _isBonusStage)
         {
-            Runtime.GameEvents.Send("GE_GachaScene");
+            Runtime.GameEvents.Send(GameEventNames.GachaScene);
             return;
         }
 
         VUtils.SafeTrigger(matchInfo?.action_replay);
-        Runtime.GameEvents.Send("GE_HomeScene");
+        Runtime.GameEvents.Send(GameEventNames.HomeScene);
     }
 
     private int PositionInGroup() => Math.Max(0, GlobalVA.EnemyLevel) % _numberLevelShow;

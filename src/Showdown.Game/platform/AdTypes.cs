@@ -26,6 +26,7 @@ public sealed record AdError(int Code, string Description)
     public const int AlreadyShowing = 4;
     public const int ShowFailed = 5;
     public const int NoInternet = 6;
+    public const int FrequencyCapped = 7;
 
     public override string ToString() => $"{Code}: {Description}";
 }

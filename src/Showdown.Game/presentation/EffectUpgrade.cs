@@ -73,7 +73,7 @@ public sealed class EffectUpgrade : Component
         }
 
         SoundRef? sound = GlobalVA.soundUpgrade;
-        if (sound is not null) SoundManager.For(Runtime).Play(sound.database, sound.sound);
+        if (sound is not null) Runtime.Sound.Play(sound.database, sound.sound);
         list.Add(copy);
         _timeCount = 0;
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Presentation;
 
@@ -10,14 +11,19 @@ namespace Showdown.Game.Presentation;
 /// </summary>
 public sealed class SequentialSceneLoader : Component
 {
-    /// <summary>The UI game event sent when the main scene is shown.</summary>
-    public const string ShowMainSceneEvent = "GE_ShowMainScene";
-
     /// <summary>The first loader made; others only warn.</summary>
-    public static SequentialSceneLoader? instance;
+    public static SequentialSceneLoader? instance
+    {
+        get => GameContext.Current.SceneLoader;
+        set => GameContext.Current.SceneLoader = value;
+    }
 
     /// <summary>True while a loader is registered (shared by all loaders).</summary>
-    public static bool isInstance;
+    public static bool isInstance
+    {
+        get => GameContext.Current.SceneLoaderRegistered;
+        set => GameContext.Current.SceneLoaderRegistered = value;
+    }
 
     /// <summary>Reset on registration and unregistration.</summary>
     public bool finishLoadObject;
@@ -73,6 +79,6 @@ public sealed class SequentialSceneLoader : Component
         yield return null;
         UnloadScene(buildIndexSceneUnLoad);
         while (Runtime.Scenes.ActiveScene.BuildIndex != buildIndexSceneLoad) yield return null;
-        Runtime.GameEvents.Send(ShowMainSceneEvent);
+        Runtime.GameEvents.Send(GameEventNames.ShowMainScene);
     }
 }

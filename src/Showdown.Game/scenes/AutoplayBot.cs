@@ -1,5 +1,7 @@
 using Showdown.Engine.Core;
 using Showdown.Game.Match;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
 
 namespace Showdown.Game.Scenes;
 
@@ -49,9 +51,9 @@ public sealed class AutoplayBot : Component
         return bot;
     }
 
-    protected override void OnEnable() => Runtime.GameEvents.Subscribe("GE_ResultUiShow", OnResultShown);
+    protected override void OnEnable() => Runtime.GameEvents.Subscribe(GameEventNames.ResultUiShow, OnResultShown);
 
-    protected override void OnDisable() => Runtime.GameEvents.Unsubscribe("GE_ResultUiShow", OnResultShown);
+    protected override void OnDisable() => Runtime.GameEvents.Unsubscribe(GameEventNames.ResultUiShow, OnResultShown);
 
     private void OnResultShown()
     {
@@ -160,20 +162,20 @@ public sealed class AutoplayBot : Component
         // A video (or an interstitial after a failed one) is on screen: wait for it to end.
         if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null) return Retry();
         _awaitingExtraShot = false;
-        Engine.UI.UiSystem screens = Engine.UI.UiSystem.For(Runtime);
-        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton("BtnCloseItem")) return Retry();
+        Engine.UI.UiSystem screens = Runtime.Ui;
+        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
         if (!won && ui.Result._isShowOneShoot && !_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
         {
             _oneMoreShotUsed = true;
             // Look again soon: a video that fails or is closed early leaves the screen up, to be left.
-            if (screens.ClickButton("BtnRewardAds"))
+            if (screens.ClickButton(UiNames.BtnRewardAds))
             {
                 _awaitingExtraShot = true;
                 return Retry();
             }
         }
 
-        if (screens.FindButton("BtnNoThanks") is not { IsInteractableInHierarchy: true } leave) return Retry();
+        if (screens.FindButton(UiNames.BtnNoThanks) is not { IsInteractableInHierarchy: true } leave) return Retry();
         _oneMoreShotUsed = false;
         leave.Click();
         TakeGoldAndUpgrade(won, payGold: false);
@@ -189,7 +191,7 @@ public sealed class AutoplayBot : Component
     /// <summary>Leaves the suitcase stand-in when it shows.</summary>
     private void LeaveBonusStage()
     {
-        Engine.UI.Button? next = Engine.UI.UiSystem.For(Runtime).FindButton("BtnGachaContinue");
+        Engine.UI.Button? next = Runtime.Ui.FindButton(UiNames.BtnGachaContinue);
         if (next is { IsInteractableInHierarchy: true }) next.Click();
     }
 
@@ -212,7 +214,7 @@ public sealed class AutoplayBot : Component
 
     // The price of the row after the current one; none at the top of the track.
     private static int NextCost(Data.ListLevelAsset? track, int level) =>
-        track is null || level + 1 >= track.Count ? int.MaxValue : track[level + 1].cost;
+        track is null || level + 1 >= track.Count ? int.MaxValue : track[Math.Max(level, 0) + 1].cost;
 
     private void OnOneMoreShotVideo(bool watched)
     {

@@ -1,100 +1,98 @@
 using Showdown.Game.Data;
+using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
 
-// Balance tables and configuration records. The tables start empty; the start-up loader fills them
-// from the embedded copy, the cache or a download.
-public sealed partial class GameData
+/// <summary>
+/// Balance tables and configuration records. The tables start empty; the start-up loader fills them
+/// from the embedded copy, the cache or a download. The configuration records start at their tuning
+/// values; the remote configuration may replace them.
+/// </summary>
+public sealed class TableAssets
 {
     /// <summary>The stage table.</summary>
-    public ListStageInfoAsset Stages { get; private set; } = null!;
+    public required ListStageInfoAsset Stages { get; init; }
 
     /// <summary>The stage being played.</summary>
-    public StageInfoAsset StageInfo { get; private set; } = null!;
+    public required StageInfoAsset StageInfo { get; init; }
 
     /// <summary>The hit-point upgrade track.</summary>
-    public ListLevelAsset LevelHp { get; private set; } = null!;
+    public required ListLevelAsset LevelHp { get; init; }
 
     /// <summary>The power upgrade track.</summary>
-    public ListLevelAsset LevelPower { get; private set; } = null!;
+    public required ListLevelAsset LevelPower { get; init; }
 
     /// <summary>The player's current hit-point row.</summary>
-    public LevelAsset HpInfo { get; private set; } = null!;
+    public required LevelAsset HpInfo { get; init; }
 
     /// <summary>The player's current power row.</summary>
-    public LevelAsset PowerInfo { get; private set; } = null!;
+    public required LevelAsset PowerInfo { get; init; }
 
-    public ListChestFactorAsset ChestFactors { get; private set; } = null!;
+    public required ListChestFactorAsset ChestFactors { get; init; }
 
-    public ListSpecialItemAsset SpecialItems { get; private set; } = null!;
+    public required ListSpecialItemAsset SpecialItems { get; init; }
 
     /// <summary>The chests of the current suitcase visit and the one being opened.</summary>
-    public ListChestInfoAsset ChestInfos { get; private set; } = null!;
+    public required ListChestInfoAsset ChestInfos { get; init; }
 
-    public ChestInfoAsset ChestInfo { get; private set; } = null!;
+    public required ChestInfoAsset ChestInfo { get; init; }
 
-    public BonusStageInfoAsset BonusStage { get; private set; } = null!;
+    public required BonusStageInfoAsset BonusStage { get; init; }
 
     /// <summary>The shop catalogue.</summary>
-    public ListItemShopConfigAsset ShopItems { get; private set; } = null!;
+    public required ListItemShopConfigAsset ShopItems { get; init; }
 
-    public ThemeInfoAsset ThemeInfo { get; private set; } = null!;
+    public required ThemeInfoAsset ThemeInfo { get; init; }
 
-    public MiscConfigAsset MiscConfig { get; private set; } = null!;
+    public required MiscConfigAsset MiscConfig { get; init; }
 
-    public ForceConfigAsset ForceConfig { get; private set; } = null!;
+    public required ForceConfigAsset ForceConfig { get; init; }
 
-    public RagdollConfigAsset RagdollConfig { get; private set; } = null!;
+    public required RagdollConfigAsset RagdollConfig { get; init; }
 
-    public AdConfigAsset AdConfig { get; private set; } = null!;
+    public required AdConfigAsset AdConfig { get; init; }
 
     /// <summary>Avatar pictures of the suits (characters), the weapons and the bundles; indexed at start-up.</summary>
-    public ListSpriteInfoAsset AvatarCharacters { get; private set; } = null!;
+    public required ListSpriteInfoAsset AvatarCharacters { get; init; }
 
-    public ListSpriteInfoAsset AvatarWeapons { get; private set; } = null!;
+    public required ListSpriteInfoAsset AvatarWeapons { get; init; }
 
-    public ListSpriteInfoAsset AvatarBundles { get; private set; } = null!;
+    public required ListSpriteInfoAsset AvatarBundles { get; init; }
 
-    public SpriteInfoAsset SpriteInfo { get; private set; } = null!;
+    public required SpriteInfoAsset SpriteInfo { get; init; }
 
-    public LightMapAsset LightMap { get; private set; } = null!;
+    public required LightMapAsset LightMap { get; init; }
 
-    partial void CreateDataAssets()
+    public static TableAssets Make(AssetSet assets)
     {
-        Stages = Assets.List<ListStageInfoAsset, StageInfo>("ListStageInfo");
-        StageInfo = Assets.Record<StageInfoAsset, StageInfo>("StageInfo");
-        LevelHp = Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Hp");
-        LevelPower = Assets.List<ListLevelAsset, LevelInfo>("ListLevel_Power");
-        HpInfo = Assets.Create<LevelAsset, LevelInfo?>("HpInfo", null);
-        PowerInfo = Assets.Create<LevelAsset, LevelInfo?>("PowerInfo", null);
-        ChestFactors = Assets.List<ListChestFactorAsset, ChestFactor>("ListChestFactor");
-        SpecialItems = Assets.List<ListSpecialItemAsset, SpecialItemInfo>("ListSpecialItem");
-        ChestInfos = Assets.List<ListChestInfoAsset, ChestInfo>("ListChestInfo");
-        ChestInfo = Assets.Create<ChestInfoAsset, ChestInfo?>("ChestInfo", null);
-        BonusStage = Assets.Record<BonusStageInfoAsset, BonusStageInfo>("BonusStageInfo");
-        BonusStage.action_OpenChest = Assets.Event("BonusStageInfo.action_OpenChest");
-        BonusStage.action_Reset = Assets.Event("BonusStageInfo.action_Reset");
-        ShopItems = Assets.List<ListItemShopConfigAsset, ItemShopConfig>("ListItemShopConfig");
-        ThemeInfo = Assets.Record<ThemeInfoAsset, ThemeInfo>("ThemeInfo");
-        AvatarCharacters = Assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Characters");
-        AvatarWeapons = Assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Weapons");
-        AvatarBundles = Assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Bundles");
-        SpriteInfo = Assets.Record<SpriteInfoAsset, SpriteInfo>("SpriteInfo");
-        LightMap = Assets.Record<LightMapAsset, LightMap>("LightMap");
-
-        // Defaults of the configuration records; the remote configuration may replace them.
-        MiscConfig = Assets.Record<MiscConfigAsset, MiscConfig>("MiscConfig", new MiscConfig
+        BonusStageInfoAsset bonusStage = assets.Record<BonusStageInfoAsset, BonusStageInfo>("BonusStageInfo");
+        bonusStage.action_OpenChest = assets.Event("BonusStageInfo.action_OpenChest");
+        bonusStage.action_Reset = assets.Event("BonusStageInfo.action_Reset");
+        return new TableAssets
         {
-            minPlayerPowerPct = 0.3f,
-            minEnemyPowerPct = 0.3f,
-            powerDefenseWaitSeconds = 3f,
-        });
-        ForceConfig = Assets.Record<ForceConfigAsset, ForceConfig>("ForceConfig", new ForceConfig { directionX = 0f, directionY = 0.4f, directionZ = -1f, powerForce = 12f });
-        RagdollConfig = Assets.Record<RagdollConfigAsset, RagdollConfig>("RagdollConfig", new RagdollConfig { useForce = true });
-        AdConfig = Assets.Record<AdConfigAsset, AdConfig>("AdConfig", new AdConfig
-        {
-            session1 = new AdSession { nMatch1st = 4, nMatchLoop = 3 },
-            session2 = new AdSession { nMatch1st = 2, nMatchLoop = 2 },
-        });
+            Stages = assets.List<ListStageInfoAsset, StageInfo>("ListStageInfo"),
+            StageInfo = assets.Record<StageInfoAsset, StageInfo>("StageInfo"),
+            LevelHp = assets.List<ListLevelAsset, LevelInfo>("ListLevel_Hp"),
+            LevelPower = assets.List<ListLevelAsset, LevelInfo>("ListLevel_Power"),
+            HpInfo = assets.Create<LevelAsset, LevelInfo?>("HpInfo", null),
+            PowerInfo = assets.Create<LevelAsset, LevelInfo?>("PowerInfo", null),
+            ChestFactors = assets.List<ListChestFactorAsset, ChestFactor>("ListChestFactor"),
+            SpecialItems = assets.List<ListSpecialItemAsset, SpecialItemInfo>("ListSpecialItem"),
+            ChestInfos = assets.List<ListChestInfoAsset, ChestInfo>("ListChestInfo"),
+            ChestInfo = assets.Create<ChestInfoAsset, ChestInfo?>("ChestInfo", null),
+            BonusStage = bonusStage,
+            ShopItems = assets.List<ListItemShopConfigAsset, ItemShopConfig>("ListItemShopConfig"),
+            ThemeInfo = assets.Record<ThemeInfoAsset, ThemeInfo>("ThemeInfo"),
+            AvatarCharacters = assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Characters"),
+            AvatarWeapons = assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Weapons"),
+            AvatarBundles = assets.List<ListSpriteInfoAsset, SpriteInfo>("ListSpriteInfo_Bundles"),
+            SpriteInfo = assets.Record<SpriteInfoAsset, SpriteInfo>("SpriteInfo"),
+            LightMap = assets.Record<LightMapAsset, LightMap>("LightMap"),
+            // Tuning: "MiscConfig", "ForceConfig", "RagdollConfig", "AdConfig".
+            MiscConfig = assets.Record<MiscConfigAsset, MiscConfig>("MiscConfig"),
+            ForceConfig = assets.Record<ForceConfigAsset, ForceConfig>("ForceConfig"),
+            RagdollConfig = assets.Record<RagdollConfigAsset, RagdollConfig>("RagdollConfig"),
+            AdConfig = assets.Record<AdConfigAsset, AdConfig>("AdConfig"),
+        };
     }
 }

@@ -1,41 +1,29 @@
+using Showdown.Game.Data;
 using Showdown.Game.Match;
+using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
 
-// The global hub with every reference it reaches. The ad asset and the reward kind are the services'
-// part (made next, which puts them on the hub); the weapon table is the looks' part (made later, which puts it on the hub).
-public sealed partial class GameData
+/// <summary>The global hub with every reference it reaches; its sound references are tuning ("GlobalVA").</summary>
+public static class HubAssets
 {
-    public GlobalVA Hub { get; private set; } = null!;
-
-    public GameStateAsset GameState { get; private set; } = null!;
-
-    partial void CreateHubAssets()
-    {
-        GameState = GameStateAsset.Create(Assets, "GameState");
-        Hub = Assets.Add(new GlobalVA
+    public static GlobalVA Make(AssetSet assets, FrameAssets frame, TableAssets tables, UserInfoAsset profile, ServiceAssets services, LookAssets looks) =>
+        assets.Add(new GlobalVA
         {
-            _gameState = GameState,
-            _userInfo = Profile,
-            _stageInfo = StageInfo,
-            _themeInfo = ThemeInfo,
-            _shopItems = ShopItems,
-            _onUpdateEvent = OnUpdate,
-            _onEachSecondEvent = OnEachSecond,
-            _lstLevel_Hp = LevelHp,
-            _lstLevel_Power = LevelPower,
-            _hpInfo = HpInfo,
-            _powerInfo = PowerInfo,
-            _lstLevel_Stage = Stages,
-            _soundUpgradeAsset = new("ui", "upgrade"),
-            _soundEarnCoinAsset = new("ui", "earn_coin"),
-            _soundTimingPerfectAsset = new("match", "timing_perfect"),
-            _soundTimingGoodAsset = new("match", "timing_good"),
-            _soundTimingBadAsset = new("match", "timing_bad"),
-            _soundBgNormalAsset = new("music", "bg_normal"),
-            _soundBgBossAsset = new("music", "bg_boss"),
-            _soundBigChestOpenAsset = new("ui", "big_chest_open"),
-            _soundIntroBonusStage = new("ui", "intro_bonus_stage"),
+            _gameState = GameStateAsset.Create(assets, "GameState"),
+            _userInfo = profile,
+            _stageInfo = tables.StageInfo,
+            _themeInfo = tables.ThemeInfo,
+            _shopItems = tables.ShopItems,
+            _weaponDB = looks.WeaponDB,
+            _onUpdateEvent = frame.OnUpdate,
+            _onEachSecondEvent = frame.OnEachSecond,
+            _lstLevel_Hp = tables.LevelHp,
+            _lstLevel_Power = tables.LevelPower,
+            _hpInfo = tables.HpInfo,
+            _powerInfo = tables.PowerInfo,
+            _lstLevel_Stage = tables.Stages,
+            adsInfo = services.AdsInfo,
+            rewardAdType = services.RewardAdType,
         }, "GlobalVA");
-    }
 }

@@ -1,3 +1,4 @@
+using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
 using Showdown.Game.Characters;
@@ -6,63 +7,65 @@ using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
 
-// Fighter looks: the weapon table and the two fighters' look assets with their change events.
-public sealed partial class GameData
+/// <summary>Fighter looks: the weapon table and the two fighters' look assets with their change events.</summary>
+public sealed class LookAssets
 {
     /// <summary>Resource path of the dressable base model that every regular fighter is copied from.</summary>
     public const string FighterBaseModelPath = "characters/Fighter";
 
     /// <summary>The weapon table, read from the packaged "Data/WeaponDB".</summary>
-    public WeaponDBAsset WeaponDB { get; private set; } = null!;
+    public required WeaponDBAsset WeaponDB { get; init; }
 
-    /// <summary>The player's look; the preview figures of the screens use it too.</summary>
-    public SkinInfoAsset PlayerSkin { get; private set; } = null!;
+    /// <summary>The player's look; the preview figures of the screens use it too. Equipping writes the profile.</summary>
+    public required SkinInfoAsset PlayerSkin { get; init; }
 
     /// <summary>The enemy's look.</summary>
-    public SkinInfoAsset EnemySkin { get; private set; } = null!;
+    public required SkinInfoAsset EnemySkin { get; init; }
 
     /// <summary>Resource folder of the boss portraits (PNG pictures named by the boss id).</summary>
     public const string BossPortraitFolder = "Boss/portraits";
 
     /// <summary>What each fighter's builder hands on about its current model.</summary>
-    public FighterRefs PlayerRefs { get; private set; } = null!;
+    public required FighterRefs PlayerRefs { get; init; }
 
-    public FighterRefs EnemyRefs { get; private set; } = null!;
+    public required FighterRefs EnemyRefs { get; init; }
 
     /// <summary>A fighter's model was rebuilt: the cutscenes pick up its animator and muzzle again.</summary>
-    public VEvent RebindingRefValue { get; private set; } = null!;
+    public required VEvent RebindingRefValue { get; init; }
 
-    partial void CreateLookAssets()
+    /// <summary>The looks; the boss portraits shipped with the game go into the tables' character pictures.</summary>
+    public static LookAssets Make(AssetSet assets, Runtime runtime, UserInfoAsset profile, TableAssets tables)
     {
-        WeaponDB = Assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
-        WeaponDB.LoadFrom(Runtime.Resources);
-        Hub._weaponDB = WeaponDB;
-        PlayerSkin = CreateSkin("SkinInfoPlayer");
-        EnemySkin = CreateSkin("SkinInfoEnemy");
-
-        RebindingRefValue = Assets.Event("Fighters.eventRebindingRefValue");
-        PlayerRefs = CreateRefs("FighterPlayer");
-        EnemyRefs = CreateRefs("FighterEnemy");
-        LoadBossPortraits();
-
-        // Equipping writes the player's profile (made before this part).
-        if (Assets.All.OfType<UserInfoAsset>().FirstOrDefault() is { } profile) PlayerSkin.userInfo = new UserInfoOutfit(profile);
+        WeaponDBAsset weapons = assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
+        weapons.LoadFrom(runtime.Resources);
+        SkinInfoAsset player = Skin(assets, "SkinInfoPlayer", weapons);
+        player.userInfo = new UserInfoOutfit(profile);
+        LoadBossPortraits(runtime, tables.AvatarCharacters);
+        return new LookAssets
+        {
+            WeaponDB = weapons,
+            PlayerSkin = player,
+            EnemySkin = Skin(assets, "SkinInfoEnemy", weapons),
+            PlayerRefs = Refs(assets, "FighterPlayer"),
+            EnemyRefs = Refs(assets, "FighterEnemy"),
+            RebindingRefValue = assets.Event("Fighters.eventRebindingRefValue"),
+        };
     }
 
-    private FighterRefs CreateRefs(string prefix) => new(
-        Assets.Create<RefAsset>(prefix + ".characterAnimator"),
-        Assets.Create<RefAsset>(prefix + ".avatarAsset"),
-        Assets.Create<RefAsset>(prefix + ".projectorDrawTargetRef"),
-        Assets.Create<RefAsset>(prefix + ".projectorFollowTargetRef"),
-        Assets.Create<RefAsset>(prefix + ".muzzleRef"));
+    private static FighterRefs Refs(AssetSet assets, string prefix) => new(
+        assets.Create<RefAsset>(prefix + ".characterAnimator"),
+        assets.Create<RefAsset>(prefix + ".avatarAsset"),
+        assets.Create<RefAsset>(prefix + ".projectorDrawTargetRef"),
+        assets.Create<RefAsset>(prefix + ".projectorFollowTargetRef"),
+        assets.Create<RefAsset>(prefix + ".muzzleRef"));
 
     // The portraits that stand for the bosses in the interface, shipped with the game data.
-    private void LoadBossPortraits()
+    private static void LoadBossPortraits(Runtime runtime, ListSpriteInfoAsset pictures)
     {
-        var list = new List<SpriteInfo>(AvatarCharacters.Value ?? []);
-        foreach (string path in Runtime.Resources.List(BossPortraitFolder))
+        var list = new List<SpriteInfo>(pictures.Value ?? []);
+        foreach (string path in runtime.Resources.List(BossPortraitFolder))
         {
-            byte[]? bytes = Runtime.Resources.LoadBytes(path);
+            byte[]? bytes = runtime.Resources.LoadBytes(path);
             if (bytes is null || !PngCodec.TryDecode(bytes, out PixelImage? image) || image is null)
             {
                 Log.Warning("Boss portrait <" + path + "> is not a picture; it is left out");
@@ -72,17 +75,17 @@ public sealed partial class GameData
             list.Add(new SpriteInfo { texture = new Texture(image, Path.GetFileName(path)) });
         }
 
-        AvatarCharacters.SetValue(list, false);
+        pictures.SetValue(list, false);
     }
 
-    private SkinInfoAsset CreateSkin(string skinName)
+    private static SkinInfoAsset Skin(AssetSet assets, string skinName, WeaponDBAsset weapons)
     {
-        SkinInfoAsset skin = Assets.Record<SkinInfoAsset, SkinInfo>(skinName);
-        skin.weaponDB = WeaponDB;
-        skin.lWeaponAsset = Assets.Create<TransformAsset>(skinName + ".lWeaponAsset");
-        skin.eventChangeWeapon = Assets.Event(skinName + ".eventChangeWeapon");
-        skin.eventChangeSuit = Assets.Event(skinName + ".eventChangeSuit");
-        skin.eventChangeSkin = Assets.Event(skinName + ".eventChangeSkin");
+        SkinInfoAsset skin = assets.Record<SkinInfoAsset, SkinInfo>(skinName);
+        skin.weaponDB = weapons;
+        skin.lWeaponAsset = assets.Create<TransformAsset>(skinName + ".lWeaponAsset");
+        skin.eventChangeWeapon = assets.Event(skinName + ".eventChangeWeapon");
+        skin.eventChangeSuit = assets.Event(skinName + ".eventChangeSuit");
+        skin.eventChangeSkin = assets.Event(skinName + ".eventChangeSkin");
         return skin;
     }
 }

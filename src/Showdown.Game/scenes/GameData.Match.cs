@@ -10,6 +10,10 @@ public sealed class MatchData
 {
     public required GlobalVA Hub { get; init; }
     public required MatchInfoAsset MatchInfo { get; init; }
+
+    /// <summary>Mirror the match record's hit points (the HUD follows their changes).</summary>
+    public required IntAsset PlayerHp { get; init; }
+    public required IntAsset EnemyHp { get; init; }
     public required BoolAsset IsAttack { get; init; }
     public required BoolAsset PlayerRagdoll { get; init; }
     public required BoolAsset EnemyRagdoll { get; init; }
@@ -21,6 +25,7 @@ public sealed class MatchData
     public required FloatAsset TimeWaitingPowerDefense { get; init; }
     public required FloatAsset PlayerMinPowerPct { get; init; }
     public required FloatAsset EnemyMinPowerPct { get; init; }
+    /// <summary>Shot quality thresholds of the cutscene choice (tuning "Cutscene.configNormal", "Cutscene.configSpecial").</summary>
     public required FloatAsset ConfigNormal { get; init; }
     public required FloatAsset ConfigSpecial { get; init; }
     public required StringAsset TextPower { get; init; }
@@ -56,80 +61,70 @@ public sealed class MatchData
     public int RunWins { get; internal set; }
 
     public int RunLosses { get; internal set; }
-}
 
-public sealed partial class GameData
-{
-    /// <summary>The match's assets (made by <see cref="CreateMatchAssets"/>).</summary>
-    public MatchData Match { get; private set; } = null!;
-
-    partial void CreateMatchAssets()
+    public static MatchData Make(AssetSet assets, GlobalVA hub, TableAssets tables, UserInfoAsset profile, ServiceAssets services, LookAssets looks)
     {
-        MatchInfoAsset matchInfo = MatchInfoAsset.Create(Assets, "MatchInfo");
-        var isAttack = (BoolAsset)Assets.Member(matchInfo, "isAttack");
-        Assets.Member(matchInfo, "playerHP");
-        Assets.Member(matchInfo, "enemyHP");
-        var playerRagdoll = (BoolAsset)Assets.Member(matchInfo, "enablePlayerRagDoll");
-        var enemyRagdoll = (BoolAsset)Assets.Member(matchInfo, "enableEnemyRagDoll");
+        MatchInfoAsset matchInfo = MatchInfoAsset.Create(assets, "MatchInfo");
         // Single fields of the data records that the match reads as assets of their own.
-        var cursorSpeed = Assets.Find<FloatAsset>("StageInfo.swingSpeed") ?? (FloatAsset)Assets.Member(StageInfo, "swingSpeed");
-        FloatAsset Misc(string field) => Assets.Find<FloatAsset>("MiscConfig." + field) ?? (FloatAsset)Assets.Member(MiscConfig, field);
+        FloatAsset Misc(string field) => (FloatAsset)assets.Member(tables.MiscConfig, field);
 
-        Match = new MatchData
+        var m = new MatchData
         {
-            Hub = Hub,
+            Hub = hub,
             MatchInfo = matchInfo,
-            IsAttack = isAttack,
-            PlayerRagdoll = playerRagdoll,
-            EnemyRagdoll = enemyRagdoll,
-            UserClick = Assets.Bool("Match.userClick"),
-            IsPauseGame = Assets.Bool("Match.isPauseGame"),
-            CheckPointShowPowerUp = Assets.Bool("Match.checkPointShowPowerUp"),
-            ToggleCutsceneCamera = Assets.Bool("Match.toggleCutsceneCamera"),
-            CursorSpeed = cursorSpeed,
+            PlayerHp = (IntAsset)assets.Member(matchInfo, "playerHP"),
+            EnemyHp = (IntAsset)assets.Member(matchInfo, "enemyHP"),
+            IsAttack = (BoolAsset)assets.Member(matchInfo, "isAttack"),
+            PlayerRagdoll = (BoolAsset)assets.Member(matchInfo, "enablePlayerRagDoll"),
+            EnemyRagdoll = (BoolAsset)assets.Member(matchInfo, "enableEnemyRagDoll"),
+            UserClick = assets.Bool("Match.userClick"),
+            IsPauseGame = assets.Bool("Match.isPauseGame"),
+            CheckPointShowPowerUp = assets.Bool("Match.checkPointShowPowerUp"),
+            ToggleCutsceneCamera = assets.Bool("Match.toggleCutsceneCamera"),
+            CursorSpeed = (FloatAsset)assets.Member(tables.StageInfo, "swingSpeed"),
             // Mirrors of the configuration record.
             TimeWaitingPowerDefense = Misc("powerDefenseWaitSeconds"),
             PlayerMinPowerPct = Misc("minPlayerPowerPct"),
             EnemyMinPowerPct = Misc("minEnemyPowerPct"),
-            // Shot quality thresholds of the cutscene choice: at or below 0.5 bad, at or below 0.85 good.
-            ConfigNormal = Assets.Float("Cutscene.configNormal", 0.5f),
-            ConfigSpecial = Assets.Float("Cutscene.configSpecial", 0.85f),
-            TextPower = Assets.String("Powerbar.textPower", "0"),
-            ThemeId = Assets.Find<StringAsset>("ThemeInfo.themeId") ?? (StringAsset)Assets.Member(ThemeInfo, "themeId"),
-            PlayCutsceneAttack = Assets.Event("Cutscene.playAttack"),
-            PlayCutsceneDefense = Assets.Event("Cutscene.playDefense"),
-            PlayCutsceneEnemyIntro = Assets.Event("Cutscene.playEnemyIntro"),
-            PlayCutsceneWin = Assets.Event("Cutscene.playWin"),
-            PlayCutsceneLose = Assets.Event("Cutscene.playLose"),
-            CutsceneIntroFinish = Assets.Event("Cutscene.introFinish"),
-            RequestInitMatch = Assets.Event("Match.requestInitMatch"),
-            RequestUpdateHpPowerPlayer = Assets.Event("Match.requestUpdateHpPowerPlayer"),
-            RequestIncreaseLevelEnemy = Assets.Event("Match.requestIncreaseLevelEnemy"),
-            OneMoreShoot = Assets.Event("Match.actionOneMoreShoot"),
-            SoundBgFadeOut = Assets.Event("Sound.bgFadeOut"),
-            SoundBgClear = Assets.Event("Sound.bgClear"),
-            PowerBuffAction = Assets.Event("Match.powerBuffAction"),
-            PlayerMaxPowerOnChange = Assets.Event("Match.playerMaxPowerOnChange"),
-            RewardAdsReady = Assets.Event("Powerbar.onRewardAdsReady"),
-            RewardAdsShowSuccess = Assets.Event("Powerbar.onRewardAdsShowSuccess"),
-            RewardAdsFail = Assets.Event("Powerbar.onRewardAdsFail"),
-            PlayerSkin = PlayerSkin,
-            EnemySkin = EnemySkin,
-            ForceConfig = ForceConfig,
-            RagdollConfig = RagdollConfig,
-            AdConfig = AdConfig,
-            AdsInfo = AdsInfo,
-            StageInfo = StageInfo,
-            Stages = Stages,
-            Profile = Profile,
+            ConfigNormal = assets.Float("Cutscene.configNormal"),
+            ConfigSpecial = assets.Float("Cutscene.configSpecial"),
+            TextPower = assets.String("Powerbar.textPower", "0"),
+            ThemeId = (StringAsset)assets.Member(tables.ThemeInfo, "themeId"),
+            PlayCutsceneAttack = assets.Event("Cutscene.playAttack"),
+            PlayCutsceneDefense = assets.Event("Cutscene.playDefense"),
+            PlayCutsceneEnemyIntro = assets.Event("Cutscene.playEnemyIntro"),
+            PlayCutsceneWin = assets.Event("Cutscene.playWin"),
+            PlayCutsceneLose = assets.Event("Cutscene.playLose"),
+            CutsceneIntroFinish = assets.Event("Cutscene.introFinish"),
+            RequestInitMatch = assets.Event("Match.requestInitMatch"),
+            RequestUpdateHpPowerPlayer = assets.Event("Match.requestUpdateHpPowerPlayer"),
+            RequestIncreaseLevelEnemy = assets.Event("Match.requestIncreaseLevelEnemy"),
+            OneMoreShoot = assets.Event("Match.actionOneMoreShoot"),
+            SoundBgFadeOut = assets.Event("Sound.bgFadeOut"),
+            SoundBgClear = assets.Event("Sound.bgClear"),
+            PowerBuffAction = assets.Event("Match.powerBuffAction"),
+            PlayerMaxPowerOnChange = assets.Event("Match.playerMaxPowerOnChange"),
+            RewardAdsReady = assets.Event("Powerbar.onRewardAdsReady"),
+            RewardAdsShowSuccess = assets.Event("Powerbar.onRewardAdsShowSuccess"),
+            RewardAdsFail = assets.Event("Powerbar.onRewardAdsFail"),
+            PlayerSkin = looks.PlayerSkin,
+            EnemySkin = looks.EnemySkin,
+            ForceConfig = tables.ForceConfig,
+            RagdollConfig = tables.RagdollConfig,
+            AdConfig = tables.AdConfig,
+            AdsInfo = services.AdsInfo,
+            StageInfo = tables.StageInfo,
+            Stages = tables.Stages,
+            Profile = profile,
         };
 
-        AdsTracking.matchInfo = new MatchTrackingView(matchInfo);
-        WireMatch(Match);
+        services.AdsTracking.matchInfo = new MatchTrackingView(matchInfo);
+        Wire(m);
+        return m;
     }
 
     // The bindings the match leaves to the game data.
-    private static void WireMatch(MatchData m)
+    private static void Wire(MatchData m)
     {
         // The player won: the profile moves to the next stage before the next match is set up.
         m.MatchInfo.action_nextLevel!.Bind(m.Profile.HandleRequest_NextStage);

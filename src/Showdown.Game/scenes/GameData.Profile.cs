@@ -1,29 +1,28 @@
-using Showdown.Engine.Audio;
+using Showdown.Engine.Core;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
 
-// The player profile and its events. The start-up loader loads it (Init) once the data directories are set.
-public sealed partial class GameData
+/// <summary>The player profile and its events. The start-up loader loads it (Init) once the data directories are set.</summary>
+public static class ProfileAssets
 {
-    public UserInfoAsset Profile { get; private set; } = null!;
-
-    partial void CreateProfileAssets()
+    public static UserInfoAsset Make(AssetSet assets, Runtime runtime, FrameAssets frame, TableAssets tables)
     {
-        Profile = Assets.Record<UserInfoAsset, UserInfo>("UserInfo");
-        Profile.paths = Runtime.Paths;
+        UserInfoAsset profile = assets.Record<UserInfoAsset, UserInfo>("UserInfo");
+        profile.paths = runtime.Paths;
 
         // Loading the profile turns the game's sound on or off by its sound setting.
-        Profile.setMasterVolume = volume => SoundManager.For(Runtime).MasterVolume = volume;
-        Profile.event_HpUpgraded = Assets.Event("UserInfo.event_HpUpgraded");
-        Profile.event_PowerUpgraded = Assets.Event("UserInfo.event_PowerUpgraded");
-        Profile.actionUpdateShop = Assets.Event("UserInfo.actionUpdateShop");
-        Profile.event_RemoveAds = Assets.Event("UserInfo.event_RemoveAds");
-        Profile.event_SetNotifyShop = Assets.Event("UserInfo.event_SetNotifyShop");
-        Profile.runtime_tutorialShowing = Assets.Bool("UserInfo.runtime_tutorialShowing");
-        Profile._onUpdateEvent = OnUpdate;
-        Profile.shopItems = ShopItems;
-        ShopItems.userInfo = Profile;
+        profile.setMasterVolume = volume => runtime.Sound.MasterVolume = volume;
+        profile.event_HpUpgraded = assets.Event("UserInfo.event_HpUpgraded");
+        profile.event_PowerUpgraded = assets.Event("UserInfo.event_PowerUpgraded");
+        profile.actionUpdateShop = assets.Event("UserInfo.actionUpdateShop");
+        profile.event_RemoveAds = assets.Event("UserInfo.event_RemoveAds");
+        profile.event_SetNotifyShop = assets.Event("UserInfo.event_SetNotifyShop");
+        profile.runtime_tutorialShowing = assets.Bool("UserInfo.runtime_tutorialShowing");
+        profile._onUpdateEvent = frame.OnUpdate;
+        profile.shopItems = tables.ShopItems;
+        tables.ShopItems.userInfo = profile;
+        return profile;
     }
 }

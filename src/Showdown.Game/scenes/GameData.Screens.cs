@@ -1,5 +1,4 @@
 using Showdown.Game.Data;
-using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
@@ -27,31 +26,22 @@ public sealed class ScreenData
 
     /// <summary>Request: refresh the shop's notification dot.</summary>
     public required VEvent RefreshNotifyShop { get; init; }
-}
 
-public sealed partial class GameData
-{
-    /// <summary>The screens' assets (made by <see cref="CreateScreenAssets"/>).</summary>
-    public ScreenData Screens { get; private set; } = null!;
-
-    partial void CreateScreenAssets()
+    public static ScreenData Make(AssetSet assets, MatchData match)
     {
-        UserInfoAsset profile = Match.Profile;
-        // Equipping from the screens (new item, shop) goes through the profile.
-        PlayerSkin.userInfo ??= new Characters.UserInfoOutfit(profile);
-        MatchInfoAsset matchInfo = Match.MatchInfo;
-        Screens = new ScreenData
+        UserInfoAsset profile = match.Profile;
+        return new ScreenData
         {
-            Gold = (IntAsset)Assets.Member(profile, nameof(UserInfo.gold), "Screens.UserInfo.gold"),
-            LevelEnemy = (IntAsset)Assets.Member(profile, nameof(UserInfo.levelEnemy), "Screens.UserInfo.levelEnemy"),
-            PlayerHp = Assets.Find<IntAsset>(matchInfo.name + ".playerHP") ?? (IntAsset)Assets.Member(matchInfo, "playerHP"),
-            EnemyHp = Assets.Find<IntAsset>(matchInfo.name + ".enemyHP") ?? (IntAsset)Assets.Member(matchInfo, "enemyHP"),
-            RequestUpgradeHp = Assets.Event("Upgrade.requestHp", () => profile.HandleRequest_UpgradeHp()),
-            RequestUpgradePower = Assets.Event("Upgrade.requestPower", () => profile.HandleRequest_UpgradePower()),
-            // The upgrade tutorial shows on stage 3, or after the first loss, until the first upgrade.
-            TutorialLevelShow = Assets.Int("Tutorial.levelShow", 3),
-            TutorialLoseShow = Assets.Int("Tutorial.nloseShow", 1),
-            RefreshNotifyShop = profile.event_SetNotifyShop ?? Assets.Event("UserInfo.event_SetNotifyShop"),
+            Gold = (IntAsset)assets.Member(profile, nameof(UserInfo.gold), "Screens.UserInfo.gold"),
+            LevelEnemy = (IntAsset)assets.Member(profile, nameof(UserInfo.levelEnemy), "Screens.UserInfo.levelEnemy"),
+            PlayerHp = match.PlayerHp,
+            EnemyHp = match.EnemyHp,
+            RequestUpgradeHp = assets.Event("Upgrade.requestHp", () => profile.HandleRequest_UpgradeHp()),
+            RequestUpgradePower = assets.Event("Upgrade.requestPower", () => profile.HandleRequest_UpgradePower()),
+            // The upgrade tutorial shows on stage "Tutorial.levelShow", or after "Tutorial.nloseShow" losses, until the first upgrade.
+            TutorialLevelShow = assets.Int("Tutorial.levelShow"),
+            TutorialLoseShow = assets.Int("Tutorial.nloseShow"),
+            RefreshNotifyShop = profile.event_SetNotifyShop!,
         };
     }
 }

@@ -1,29 +1,30 @@
+using Showdown.Engine.Core;
 using Showdown.Engine.Prefabs;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
 
-// The stage: the scene's ambient light and fog, and the component types that stage and model prefabs name.
-public sealed partial class GameData
+/// <summary>The stage: the scene's ambient light and fog, and the component types that stage and model prefabs name.</summary>
+public sealed class StageAssets
 {
     /// <summary>Folder of the stage themes; a theme's path is this and the stage table's theme id.</summary>
     public const string ThemeFolder = "themes/";
 
     /// <summary>The scene's ambient light; every change is applied to the renderer at once.</summary>
-    public EnvLightAsset EnvLight { get; private set; } = null!;
+    public required EnvLightAsset EnvLight { get; init; }
 
     /// <summary>The scene's fog; every change is applied to the renderer at once.</summary>
-    public FogAsset Fog { get; private set; } = null!;
+    public required FogAsset Fog { get; init; }
 
-    partial void CreateStageAssets()
+    public static StageAssets Make(AssetSet assets, Runtime runtime)
     {
-        EnvLight = Assets.Record<EnvLightAsset, EnvLight>("EnvLight");
-        EnvLight.renderSettings = Runtime.RenderSettings;
-        Fog = Assets.Record<FogAsset, Fog>("Fog");
-        Fog.renderSettings = Runtime.RenderSettings;
-
-        RegisterPrefabTypes(PrefabLibrary.For(Runtime).Components);
+        EnvLightAsset light = assets.Record<EnvLightAsset, EnvLight>("EnvLight");
+        light.renderSettings = runtime.RenderSettings;
+        FogAsset fog = assets.Record<FogAsset, Fog>("Fog");
+        fog.renderSettings = runtime.RenderSettings;
+        RegisterPrefabTypes(runtime.Prefabs.Components);
+        return new StageAssets { EnvLight = light, Fog = fog };
     }
 
     /// <summary>Registers the game's component types that theme and model prefabs name.</summary>

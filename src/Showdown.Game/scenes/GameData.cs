@@ -1,4 +1,6 @@
 using Showdown.Engine.Core;
+using Showdown.Game.Data;
+using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
@@ -6,74 +8,87 @@ namespace Showdown.Game.Scenes;
 /// <summary>
 /// The game data: every shared variable asset and event asset of the run, made once through one
 /// <see cref="AssetSet"/> and handed to components by reference (this is the game's "editor wiring").
-/// Each subsystem adds its assets in its own part of this class (GameData.Profile.cs,
-/// GameData.Match.cs, ...); the constructor runs the parts in dependency order.
+///
+/// Each subsystem's part is a function in its own file (GameData.Profile.cs, GameData.Match.cs, ...)
+/// that takes the parts it needs and returns a record of what it made, so the order below is the only
+/// order the compiler accepts: a part cannot run before the parts it takes. A part sets the shared
+/// references of what it makes, once; nothing is found by name or by type afterwards.
 /// </summary>
-public sealed partial class GameData
+public sealed class GameData
 {
     public GameData(Runtime runtime, GameLaunchOptions options)
     {
         Runtime = runtime;
         Options = options;
-        CreateFrameAssets();
-        CreateDataAssets();
-        CreateProfileAssets();
-        CreateHubAssets();
-        CreateServiceAssets();
-        CreateStartupAssets();
-        CreateLookAssets();
-        CreateStageAssets();
-        CreateMatchAssets();
-        CreateScreenAssets();
-        WireAssets();
+        // Tuning assets start at the packaged values named after them (Tuning/tuning.json).
+        Assets = new AssetSet(TuningValues.Load(runtime.Resources));
+        Frame = FrameAssets.Make(Assets);
+        Tables = TableAssets.Make(Assets);
+        Profile = ProfileAssets.Make(Assets, runtime, Frame, Tables);
+        Services = ServiceAssets.Make(Assets, Profile);
+        Looks = LookAssets.Make(Assets, runtime, Profile, Tables);
+        Hub = HubAssets.Make(Assets, Frame, Tables, Profile, Services, Looks);
+        Startup = StartupAssets.Make(Assets, Tables);
+        Stage = StageAssets.Make(Assets, runtime);
+        Match = MatchData.Make(Assets, Hub, Tables, Profile, Services, Looks);
+        Screens = ScreenData.Make(Assets, Match);
+        ShotPoints = MainScene.ReadShotPoints(Assets.Tuning);
+        Assets.Tuning.ReportUnused();
     }
 
     public Runtime Runtime { get; }
 
     public GameLaunchOptions Options { get; }
 
-    /// <summary>Every asset by name.</summary>
-    public AssetSet Assets { get; } = new();
+    /// <summary>Every asset by name; its tuning values are the packaged starting values.</summary>
+    public AssetSet Assets { get; }
 
-    /// <summary>The frame timer's per-frame event: triggered at the end of every frame.</summary>
-    public VEvent OnUpdate { get; private set; } = null!;
-
-    /// <summary>The frame timer's once-per-game-second event.</summary>
-    public VEvent OnEachSecond { get; private set; } = null!;
-
-    private void CreateFrameAssets()
-    {
-        OnUpdate = Assets.Event("VexaTimer.onUpdate");
-        OnEachSecond = Assets.Event("VexaTimer.onEachSecond");
-    }
+    /// <summary>The frame timer's events.</summary>
+    public FrameAssets Frame { get; }
 
     /// <summary>Balance tables and configuration records.</summary>
-    partial void CreateDataAssets();
+    public TableAssets Tables { get; }
 
     /// <summary>The player profile.</summary>
-    partial void CreateProfileAssets();
+    public UserInfoAsset Profile { get; }
 
-    /// <summary>The global hub and the game state.</summary>
-    partial void CreateHubAssets();
+    /// <summary>Ads and the ad tracking.</summary>
+    public ServiceAssets Services { get; }
 
-    /// <summary>Ads, purchases, analytics, remote configuration.</summary>
-    partial void CreateServiceAssets();
+    /// <summary>Fighter looks and the weapon table.</summary>
+    public LookAssets Looks { get; }
 
-    /// <summary>The start-up loader's links, packaged copies and configuration group; the A/B test and purchases.</summary>
-    partial void CreateStartupAssets();
+    /// <summary>The global hub, with every reference it reaches.</summary>
+    public GlobalVA Hub { get; }
 
-    /// <summary>Fighter looks, weapons, templates.</summary>
-    partial void CreateLookAssets();
+    /// <summary>The start-up loader's links, packaged copies and configuration group, and the purchase announcement.</summary>
+    public StartupAssets Startup { get; }
 
-    /// <summary>The stage: ambient light, fog, the types stage and model prefabs name.</summary>
-    partial void CreateStageAssets();
+    /// <summary>The stage's ambient light and fog.</summary>
+    public StageAssets Stage { get; }
 
     /// <summary>The match record, the match's events and requests.</summary>
-    partial void CreateMatchAssets();
+    public MatchData Match { get; }
 
-    /// <summary>Screens: result, HUD, new item, shop, suitcases, settings.</summary>
-    partial void CreateScreenAssets();
+    /// <summary>The screens' assets: result, HUD, new item.</summary>
+    public ScreenData Screens { get; }
 
-    /// <summary>Listeners that the game data binds between subsystems, once every asset exists.</summary>
-    partial void WireAssets();
+    /// <summary>Where on each fighter the shot cutscenes fly the bullet between (tuning "MainScene.ShotPoints").</summary>
+    public IReadOnlyList<ShotPoint> ShotPoints { get; }
+}
+
+/// <summary>The frame timer's events.</summary>
+public sealed class FrameAssets
+{
+    /// <summary>Triggered at the end of every frame.</summary>
+    public required VEvent OnUpdate { get; init; }
+
+    /// <summary>Triggered once per game second.</summary>
+    public required VEvent OnEachSecond { get; init; }
+
+    public static FrameAssets Make(AssetSet assets) => new()
+    {
+        OnUpdate = assets.Event("VexaTimer.onUpdate"),
+        OnEachSecond = assets.Event("VexaTimer.onEachSecond"),
+    };
 }

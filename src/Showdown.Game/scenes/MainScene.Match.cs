@@ -21,26 +21,38 @@ public static partial class MainScene
     /// <summary>Scene reference of every cutscene that stands for the camera rig (<see cref="CutsceneRigName"/>).</summary>
     public const string CutsceneCameraReference = "camera";
 
-    /// <summary>Child of each fighter holding its <see cref="ShotPoints"/>, so they follow its recoil and hit moves.</summary>
+    /// <summary>Child of each fighter holding its shot points, so they follow its recoil and hit moves.</summary>
     public const string ShotPointsName = "ShotPoints";
 
-    /// <summary>
-    /// Points on each fighter that the shot cutscenes fly the bullet between: name and place (x metres
-    /// towards the other fighter, y metres up, z metres to the fighter's right). A cutscene names one by
-    /// the fighter's reference followed by the point's name ("playerMuzzle", "enemyHead"). The muzzle
-    /// is where a pistol's muzzle is in the base model's aiming pose (right hand 0.55 m out at 1.37 m,
-    /// 0.22 m to the right, barrel 0.35 m on).
-    /// </summary>
-    public static readonly (string Name, Vector3 At)[] ShotPoints =
-    [
-        ("Muzzle", new Vector3(0.9f, 1.37f, 0.22f)),
-        ("Head", new Vector3(0.1f, 1.75f, 0f)),
-        ("Chest", new Vector3(0.1f, 1.3f, 0f)),
-        ("Belly", new Vector3(0.1f, 1.1f, 0f)),
-        ("Miss", new Vector3(-0.4f, 2.3f, 0f)),
-    ];
+    /// <summary>Tuning name of the shot points (<see cref="GameData.ShotPoints"/>).</summary>
+    public const string ShotPointsTuning = "MainScene.ShotPoints";
 
-    static partial void BuildMatch(Scene scene, GameData data)
+    /// <summary>What the match part built: the fighters, the match flow, the power bar, the cutscenes.</summary>
+    public sealed class MatchParts
+    {
+        public required GameObject Root { get; init; }
+        public required GameObject Player { get; init; }
+        public required GameObject Enemy { get; init; }
+        public required GameObject Bullet { get; init; }
+        public required GameplayControl Gameplay { get; init; }
+        public required PowerbarControl Powerbar { get; init; }
+        public required CutsceneController Cutscenes { get; init; }
+        public required AutoplayBot? Bot { get; init; }
+    }
+
+    /// <summary>
+    /// The shot points from the tuning values: a list of a name and a place (x metres towards the other
+    /// fighter, y metres up, z metres to the fighter's right). None (logged) when they are missing.
+    /// </summary>
+    public static IReadOnlyList<ShotPoint> ReadShotPoints(Variables.TuningValues tuning)
+    {
+        if (tuning.TryGet(ShotPointsTuning, out List<ShotPoint>? points) && points is not null) return points;
+        Log.Error("No shot points in the tuning values (" + ShotPointsTuning + "); the shot cutscenes have nothing to fly the bullet between");
+        return [];
+    }
+
+    /// <summary>Fighters, cutscene controller and timelines, power bar, match flow, tap input.</summary>
+    private static MatchParts BuildMatch(GameData data, StageParts stage)
     {
         MatchData m = data.Match;
         Runtime runtime = data.Runtime;
@@ -53,10 +65,10 @@ public static partial class MainScene
         tap.isPauseGame = m.IsPauseGame;
 
         var root = new GameObject(runtime, "Match");
-        GameObject? baseModel = PrefabLibrary.For(runtime).Load(GameData.FighterBaseModelPath);
-        if (baseModel is null) Log.Error("No base fighter model at " + GameData.FighterBaseModelPath + "; regular fighters cannot be shown");
-        GameObject player = Fighter(runtime, root, "Player", data, m, m.PlayerSkin, m.PlayerRagdoll, data.PlayerRefs, PlayerHome, baseModel, default);
-        GameObject enemy = Fighter(runtime, root, "Enemy", data, m, m.EnemySkin, m.EnemyRagdoll, data.EnemyRefs, EnemyHome, baseModel, new Color(0.5f, 0.12f, 0.1f, 1f));
+        GameObject? baseModel = runtime.Prefabs.Load(LookAssets.FighterBaseModelPath);
+        if (baseModel is null) Log.Error("No base fighter model at " + LookAssets.FighterBaseModelPath + "; regular fighters cannot be shown");
+        GameObject player = Fighter(runtime, root, "Player", data, m, m.PlayerSkin, m.PlayerRagdoll, data.Looks.PlayerRefs, PlayerHome, baseModel, default, data.ShotPoints);
+        GameObject enemy = Fighter(runtime, root, "Enemy", data, m, m.EnemySkin, m.EnemyRagdoll, data.Looks.EnemyRefs, EnemyHome, baseModel, new Color(0.5f, 0.12f, 0.1f, 1f), data.ShotPoints);
 
         // The world's bodies hold still while the game is paused.
         var physicsPause = new GameObject(runtime, "PhysicsPause", root.Transform).AddComponent<PhysicsPauseControl>();
@@ -103,9 +115,18 @@ public static partial class MainScene
             bot.powerbar = powerbar;
         }
 
-        // The stage is built first; its objects are not active yet, so they are looked up in the scene.
-        GameObject? cameraRig = scene.RootObjects.FirstOrDefault(r => r.Name == StageName)?.Transform.Find(CutsceneRigName)?.GameObject;
-        BuildCutscenes(runtime, root, data, m, gameplay, player, enemy, bullet, cameraRig);
+        CutsceneController cutscenes = BuildCutscenes(runtime, root, data, m, gameplay, player, enemy, bullet, stage.CutsceneRig, data.ShotPoints);
+        return new MatchParts
+        {
+            Root = root,
+            Player = player,
+            Enemy = enemy,
+            Bullet = bullet,
+            Gameplay = gameplay,
+            Powerbar = powerbar,
+            Cutscenes = cutscenes,
+            Bot = bot,
+        };
     }
 
     private static PowerbarControl BuildPowerBar(Runtime runtime, GameObject root, MatchData m)
@@ -134,7 +155,7 @@ public static partial class MainScene
         return power;
     }
 
-    private static void BuildCutscenes(Runtime runtime, GameObject root, GameData data, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet, GameObject? cameraRig)
+    private static CutsceneController BuildCutscenes(Runtime runtime, GameObject root, GameData data, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints)
     {
         var holder = new GameObject(runtime, "Cutscenes", root.Transform);
         var controller = holder.AddComponent<CutsceneController>();
@@ -159,7 +180,7 @@ public static partial class MainScene
         if (manifest is null)
         {
             Log.Error("No cutscene manifest at " + CutsceneManifest.ResourcePath + "; matches cannot play");
-            return;
+            return controller;
         }
 
         // The timelines' signals reach the match flow through one receiver.
@@ -177,7 +198,7 @@ public static partial class MainScene
             if (string.IsNullOrEmpty(timelineName)) return null;
             if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
             TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
-            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, data, m, flow, player, enemy, bullet, cameraRig);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, data, m, flow, player, enemy, bullet, cameraRig, shotPoints);
             made[timelineName] = playable;
             return playable;
         }
@@ -201,9 +222,10 @@ public static partial class MainScene
         controller.cs_intro_boss = Get(manifest.cs_intro_boss);
         controller.cs_win = Get(manifest.cs_win);
         controller.cs_lose = Get(manifest.cs_lose);
+        return controller;
     }
 
-    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, GameData data, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject? cameraRig)
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, GameData data, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints)
     {
         var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
         var timelinePlayer = go.AddComponent<TimelinePlayer>();
@@ -215,22 +237,22 @@ public static partial class MainScene
         // The tween track shows the bullet only while its clip plays; a cutscene cut short in flight
         // (a restart) would leave it hanging in the air.
         timelinePlayer.Stopped += _ => bullet.SetActive(false);
-        foreach ((string point, _) in ShotPoints)
+        foreach (ShotPoint point in shotPoints)
         {
-            timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + point, player.Transform.Find(ShotPointsName + "/" + point));
-            timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + point, enemy.Transform.Find(ShotPointsName + "/" + point));
+            timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + point.name, player.Transform.Find(ShotPointsName + "/" + point.name));
+            timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + point.name, enemy.Transform.Find(ShotPointsName + "/" + point.name));
         }
 
-        if (cameraRig is not null) timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
+        timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
 
         // The fighters' animators and muzzles change with their models: the rebinding keeps them current.
         var bindings = go.AddComponent<DynamicBindings>();
         bindings.timelinePlayer = timelinePlayer;
-        bindings.eventRebindingRefValue = data.RebindingRefValue;
-        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + AnimatorReference, valueAttach = data.PlayerRefs.CharacterAnimator });
-        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + AnimatorReference, valueAttach = data.EnemyRefs.CharacterAnimator });
-        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + "Muzzle", valueAttach = data.PlayerRefs.Muzzle });
-        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + "Muzzle", valueAttach = data.EnemyRefs.Muzzle });
+        bindings.eventRebindingRefValue = data.Looks.RebindingRefValue;
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + AnimatorReference, valueAttach = data.Looks.PlayerRefs.CharacterAnimator });
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + AnimatorReference, valueAttach = data.Looks.EnemyRefs.CharacterAnimator });
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + "Muzzle", valueAttach = data.Looks.PlayerRefs.Muzzle });
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + "Muzzle", valueAttach = data.Looks.EnemyRefs.Muzzle });
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
         var playable = go.AddComponent<PlayableControl>();
@@ -245,7 +267,7 @@ public static partial class MainScene
     /// <summary>Child of each fighter that builds, dresses and arms its model and switches it to ragdoll.</summary>
     public const string SkinName = "Skin";
 
-    private static GameObject Fighter(Runtime runtime, GameObject root, string name, GameData data, MatchData m, SkinInfoAsset skin, Variables.BoolAsset ragdoll, FighterRefs refs, Vector3 home, GameObject? baseModel, Color coat)
+    private static GameObject Fighter(Runtime runtime, GameObject root, string name, GameData data, MatchData m, SkinInfoAsset skin, Variables.BoolAsset ragdoll, FighterRefs refs, Vector3 home, GameObject? baseModel, Color coat, IReadOnlyList<ShotPoint> shotPoints)
     {
         var go = new GameObject(runtime, name, root.Transform);
         go.Transform.LocalPosition = home;
@@ -256,10 +278,10 @@ public static partial class MainScene
         pushFrame.Transform.LocalEulerAngles = new Vector3(0f, towardsOther > 0f ? 0f : 180f, 0f);
 
         var points = new GameObject(runtime, ShotPointsName, go.Transform);
-        foreach ((string point, Vector3 at) in ShotPoints)
+        foreach (ShotPoint point in shotPoints)
         {
             // Facing +x, the fighter's right is −z; facing −x it is +z.
-            new GameObject(runtime, point, points.Transform).Transform.LocalPosition = new Vector3(at.X * towardsOther, at.Y, -at.Z * towardsOther);
+            new GameObject(runtime, point.name, points.Transform).Transform.LocalPosition = new Vector3(point.x * towardsOther, point.y, -point.z * towardsOther);
         }
 
         // The model (base or boss, with its weapons) faces along the street towards the other fighter;
@@ -278,7 +300,7 @@ public static partial class MainScene
         control.eventChangeCharacterId = skin.eventChangeSuit;
         control.eventChangeWeapon = skin.eventChangeWeapon;
         control.event_onIntro = m.PlayCutsceneEnemyIntro;
-        control.eventRebindingRefValue = data.RebindingRefValue;
+        control.eventRebindingRefValue = data.Looks.RebindingRefValue;
         control.characterAnimator = refs.CharacterAnimator;
         control.avatarAsset = refs.Avatar;
         control.projectorDrawTargetRef = refs.ProjectorDrawTarget;
@@ -286,7 +308,7 @@ public static partial class MainScene
         control.muzzleRef = refs.Muzzle;
         control.muzzleFallback = points.Transform.Find("Muzzle");
         control.modelSwitchStatus = status;
-        control.avatarCharacterAsset = data.AvatarCharacters;
+        control.avatarCharacterAsset = data.Tables.AvatarCharacters;
         control.isPauseGame = m.IsPauseGame;
         control.coatTint = coat;
         return go;
@@ -302,4 +324,17 @@ public static partial class MainScene
         renderer.Material = new Material(name) { Color = color };
         return go;
     }
+}
+
+/// <summary>
+/// A point on each fighter that the shot cutscenes fly the bullet between: x metres towards the other
+/// fighter, y metres up, z metres to the fighter's right. A cutscene names one by the fighter's
+/// reference followed by the point's name ("playerMuzzle", "enemyHead").
+/// </summary>
+public sealed class ShotPoint
+{
+    public string name = "";
+    public float x;
+    public float y;
+    public float z;
 }

@@ -7,6 +7,19 @@ namespace Showdown.Game.Scenes;
 
 public static partial class MainScene
 {
+    /// <summary>What the stage part built.</summary>
+    public sealed class StageParts
+    {
+        public required GameObject Root { get; init; }
+        public required Camera Camera { get; init; }
+
+        /// <summary>The object the cutscenes move to direct the camera (their "camera" reference).</summary>
+        public required GameObject CutsceneRig { get; init; }
+
+        public required Light Sun { get; init; }
+        public required ThemeControl Themes { get; init; }
+    }
+
     /// <summary>Name of the stage's root object (camera, sun, theme).</summary>
     public const string StageName = "Stage";
 
@@ -32,7 +45,8 @@ public static partial class MainScene
     /// <summary>Vertical field of view of the duel camera, in degrees.</summary>
     public const float CameraFieldOfView = 52f;
 
-    static partial void BuildStage(Scene scene, GameData data)
+    /// <summary>Camera, cutscene camera rig, sun, theme.</summary>
+    private static StageParts BuildStage(GameData data)
     {
         Runtime runtime = data.Runtime;
         var root = new GameObject(runtime, StageName);
@@ -69,16 +83,18 @@ public static partial class MainScene
         StageAtmosphere air = themeObject.AddComponent<StageAtmosphere>();
         air.themeControl = themes;
         air.themeId = data.Match.ThemeId;
-        air.envLight = data.EnvLight;
-        air.fog = data.Fog;
+        air.envLight = data.Stage.EnvLight;
+        air.fog = data.Stage.Fog;
         air.sceneCamera = camera;
         air.sun = sun;
 
         // Until the first match names its stage, the theme of the player's stage stands.
-        if (string.IsNullOrEmpty(data.Match.ThemeId.Value) && data.Stages is { Count: > 0 } stages)
+        if (string.IsNullOrEmpty(data.Match.ThemeId.Value) && data.Tables.Stages is { Count: > 0 } stages)
         {
             int index = Math.Clamp(data.Profile.Value?.levelEnemy ?? 0, 0, stages.Count - 1);
-            if (stages[index]?.themeId is { Length: > 0 } theme) data.Match.ThemeId.Value = GameData.ThemeFolder + theme;
+            if (stages[index]?.themeId is { Length: > 0 } theme) data.Match.ThemeId.Value = StageAssets.ThemeFolder + theme;
         }
+
+        return new StageParts { Root = root, Camera = camera, CutsceneRig = rig, Sun = sun, Themes = themes };
     }
 }

@@ -41,26 +41,24 @@ public static partial class MainScene
         public required LoadingScreen Loading { get; init; }
     }
 
-    /// <summary>The interface of the main scene last built on each runtime.</summary>
-    public static UiParts? UiOf(Runtime runtime) => runtime.GetService<UiParts>();
-
-    static partial void BuildUi(Scene scene, GameData data)
+    /// <summary>The UI layout: views, HUD, result screen, pop-ups; the match gives it its flow and power bar.</summary>
+    private static UiParts BuildUi(GameData data, MatchParts match)
     {
         Runtime runtime = data.Runtime;
         MatchData m = data.Match;
         ScreenData s = data.Screens;
         GlobalVA hub = m.Hub;
-        GameplayControl? gameplay = FindInScene<GameplayControl>(scene);
-        PowerbarControl? powerbar = FindInScene<PowerbarControl>(scene);
+        GameplayControl gameplay = match.Gameplay;
+        PowerbarControl powerbar = match.Powerbar;
         LoadingScreen loading = LoadingScreen.For(runtime);
 
         // ---- the match view: top bar, power bar, power-up offers, intro view ----
         GameObject hudCanvas = UiKit.Canvas(runtime, "HudCanvas", 0);
-        UIView matchView = UiKit.View(hudCanvas, "MatchView", showSeconds: 0.3f, hideSeconds: 0.2f);
+        UIView matchView = UiKit.View(hudCanvas, UiNames.MatchView, showSeconds: 0.3f, hideSeconds: 0.2f);
 
-        PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar?.cursorAmplitude ?? 33.8f);
-        gauge.powerBar = powerbar?.powerBar;
-        gauge.cursorSource = powerbar?.CursorTransform;
+        PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar.cursorAmplitude);
+        gauge.powerBar = powerbar.powerBar;
+        gauge.cursorSource = powerbar.CursorTransform;
         gauge.textPower = m.TextPower;
 
         HudTopControl hud = HudLayout.BuildTopBar(matchView.GameObject);
@@ -78,8 +76,8 @@ public static partial class MainScene
         ring.timeWaitingPowerDefense = m.TimeWaitingPowerDefense;
         ring.isPauseGame = m.IsPauseGame;
         // Accepting marks the checkpoint first: the turn holds while the video is pending.
-        acceptAttack.Clicked += () => AcceptPowerUp(m, attackOffer, gameplay is null ? null : gameplay.OnClick_UseSpecialAttack);
-        acceptDefense.Clicked += () => AcceptPowerUp(m, defenseOffer, gameplay is null ? null : gameplay.OnClick_UseSpecialDefense);
+        acceptAttack.Clicked += () => AcceptPowerUp(m, attackOffer, gameplay.OnClick_UseSpecialAttack);
+        acceptDefense.Clicked += () => AcceptPowerUp(m, defenseOffer, gameplay.OnClick_UseSpecialDefense);
 
         HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out BtnUpgrade upgradeHp, out BtnUpgrade upgradePower);
         intro.eventCutsceneIntroFinish = m.CutsceneIntroFinish;
@@ -103,16 +101,16 @@ public static partial class MainScene
         result.listItemShop = hub._shopItems;
 
         // Until the suitcase screen exists, the bonus stage is announced and the player goes on.
-        (UIView gachaView, Button gachaContinue, _) = DialogLayout.Notice(screens, "GachaView", "Bonus stage!",
-            "Four stages beaten in a row.\nThe suitcase room opens soon.", "BtnGachaContinue", "Continue");
+        (UIView gachaView, Button gachaContinue, _) = DialogLayout.Notice(screens, UiNames.GachaView, "Bonus stage!",
+            "Four stages beaten in a row.\nThe suitcase room opens soon.", UiNames.BtnGachaContinue, "Continue");
         gachaContinue.Clicked += () =>
         {
             VUtils.SafeTrigger(m.MatchInfo.action_replay);
-            runtime.GameEvents.Send("GE_HomeScene");
+            runtime.GameEvents.Send(GameEventNames.HomeScene);
         };
 
-        (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, "ShopView", "Shop",
-            "New suits and weapons unlock as you win.\nThe shop counter opens soon.", "BtnCloseShop", "Close");
+        (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, UiNames.ShopView, "Shop",
+            "New suits and weapons unlock as you win.\nThe shop counter opens soon.", UiNames.BtnCloseShop, "Close");
         shopClose.Clicked += () => shopView.Hide();
         intro.btnShop!.Clicked += () => shopView.Show();
 
@@ -122,7 +120,7 @@ public static partial class MainScene
         itemNew.matchInfo = m.MatchInfo;
         result.itemNewView = itemNew;
 
-        (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, "PauseView", "Paused", "Take a breath.", "BtnResume", "Resume");
+        (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, UiNames.PauseView, "Paused", "Take a breath.", UiNames.BtnResume, "Resume");
         PauseView pause = pauseView.GameObject.AddComponent<PauseView>();
         pause.view = pauseView;
         pause.isPauseGame = m.IsPauseGame;
@@ -137,17 +135,17 @@ public static partial class MainScene
 
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
-        layout.On("GE_SceneMainLoaded").Then(hud.PrepareInit);
-        layout.On("GE_ShowMainScene").Hides(loading.view!).Shows(matchView).Then(hud.PrepareInit);
-        layout.On("GE_MaxPowerUpAttackShow").Hides(defenseOffer).Shows(attackOffer).Then(ring.Hide);
-        layout.On("GE_MaxPowerUpDefenseShow").Hides(attackOffer).Shows(defenseOffer).Then(ring.Show);
-        layout.On("GE_MaxPowerUpHide").Hides(attackOffer, defenseOffer).Then(ring.Hide);
-        layout.On("GE_ResultUiShow").Hides(attackOffer, defenseOffer, matchView).Shows(result.resultView!).Then(result.OnResultUiShow);
-        layout.On("GE_MatchReplayOneShoot").Hides(result.resultView!).Shows(matchView);
-        layout.On("GE_GachaScene").Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);
-        layout.On("GE_HomeScene").Hides(result.resultView!, gachaView, itemNew.thisUiView!).Shows(matchView).Then(hud.PrepareInit);
+        layout.On(GameEventNames.SceneMainLoaded).Then(hud.PrepareInit);
+        layout.On(GameEventNames.ShowMainScene).Hides(loading.view!).Shows(matchView).Then(hud.PrepareInit);
+        layout.On(GameEventNames.MaxPowerUpAttackShow).Hides(defenseOffer).Shows(attackOffer).Then(ring.Hide);
+        layout.On(GameEventNames.MaxPowerUpDefenseShow).Hides(attackOffer).Shows(defenseOffer).Then(ring.Show);
+        layout.On(GameEventNames.MaxPowerUpHide).Hides(attackOffer, defenseOffer).Then(ring.Hide);
+        layout.On(GameEventNames.ResultUiShow).Hides(attackOffer, defenseOffer, matchView).Shows(result.resultView!).Then(result.OnResultUiShow);
+        layout.On(GameEventNames.MatchReplayOneShoot).Hides(result.resultView!).Shows(matchView);
+        layout.On(GameEventNames.GachaScene).Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);
+        layout.On(GameEventNames.HomeScene).Hides(result.resultView!, gachaView, itemNew.thisUiView!).Shows(matchView).Then(hud.PrepareInit);
 
-        runtime.SetService(new UiParts
+        return new UiParts
         {
             Layout = layout,
             MatchView = matchView,
@@ -167,12 +165,11 @@ public static partial class MainScene
             Ad = ad,
             Purchase = purchase,
             Loading = loading,
-        });
+        };
     }
 
-    private static void AcceptPowerUp(MatchData m, UIView offer, Action? request)
+    private static void AcceptPowerUp(MatchData m, UIView offer, Action request)
     {
-        if (request is null) return;
         m.CheckPointShowPowerUp.Value = true;
         offer.Hide();
         request();
@@ -184,16 +181,5 @@ public static partial class MainScene
         button.levelInfo = row;
         button.userGoldChange = goldChange;
         button.actionRequestUpgrade = request;
-    }
-
-    private static T? FindInScene<T>(Scene scene) where T : Component
-    {
-        foreach (GameObject root in scene.RootObjects)
-        {
-            T? found = root.GetComponent<T>() ?? root.GetComponentInChildren<T>(includeInactive: true);
-            if (found is not null) return found;
-        }
-
-        return null;
     }
 }

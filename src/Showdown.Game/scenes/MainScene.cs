@@ -5,25 +5,32 @@ namespace Showdown.Game.Scenes;
 
 /// <summary>
 /// The main scene: the stage and both fighters, the cutscenes, the power bar, and the interface.
-/// Each subsystem builds its part in its own file (MainScene.Match.cs, MainScene.Ui.cs, ...).
+/// Each subsystem's part is a function in its own file (MainScene.Stage.cs, MainScene.Match.cs,
+/// MainScene.Ui.cs) that takes the parts it needs and returns a record of what it built: the stage
+/// gives the match its camera rig, the match gives the interface its match flow and power bar. No
+/// part looks in the scene for what another part just built.
 /// </summary>
 public static partial class MainScene
 {
     public static void Build(Scene scene, GameData data)
     {
+        Runtime runtime = data.Runtime;
         // Finishes the hand-over from the start-up scene (build index 0) to this one (1).
-        new GameObject(data.Runtime, "SequentialSceneLoader").AddComponent<SequentialSceneLoader>();
-        BuildStage(scene, data);
-        BuildMatch(scene, data);
-        BuildUi(scene, data);
+        new GameObject(runtime, "SequentialSceneLoader").AddComponent<SequentialSceneLoader>();
+        StageParts stage = BuildStage(data);
+        MatchParts match = BuildMatch(data, stage);
+        UiParts ui = BuildUi(data, match);
+        runtime.SetService(stage);
+        runtime.SetService(match);
+        runtime.SetService(ui);
     }
 
-    /// <summary>Camera, light, theme, floor.</summary>
-    static partial void BuildStage(Scene scene, GameData data);
+    /// <summary>The stage of the main scene last built on each runtime.</summary>
+    public static StageParts? StageOf(Runtime runtime) => runtime.GetService<StageParts>();
 
-    /// <summary>Fighters, cutscene controller and timelines, power bar, match flow, tap input.</summary>
-    static partial void BuildMatch(Scene scene, GameData data);
+    /// <summary>The match of the main scene last built on each runtime.</summary>
+    public static MatchParts? MatchOf(Runtime runtime) => runtime.GetService<MatchParts>();
 
-    /// <summary>The UI layout: views, HUD, result screen, pop-ups.</summary>
-    static partial void BuildUi(Scene scene, GameData data);
+    /// <summary>The interface of the main scene last built on each runtime.</summary>
+    public static UiParts? UiOf(Runtime runtime) => runtime.GetService<UiParts>();
 }

@@ -1,5 +1,6 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Scenes;
 
@@ -15,9 +16,10 @@ public sealed class ShowdownGame
 
     private readonly Dictionary<string, double> _figures = new(StringComparer.Ordinal);
 
-    private ShowdownGame(Runtime runtime, GameLaunchOptions options)
+    private ShowdownGame(Runtime runtime, GameLaunchOptions options, GameContext context)
     {
         Runtime = runtime;
+        Context = context;
         Options = options;
         Data = new GameData(runtime, options);
     }
@@ -28,17 +30,24 @@ public sealed class ShowdownGame
 
     public GameData Data { get; }
 
-    /// <summary>Makes the game data, registers the scenes and loads the start-up scene.</summary>
+    /// <summary>The game's run-wide state; current around every frame of <see cref="Runtime"/>.</summary>
+    public GameContext Context { get; }
+
+    /// <summary>
+    /// Begins the game's context (current on the calling flow from now on, and around each of the
+    /// runtime's frames), makes the game data, registers the scenes and loads the start-up scene.
+    /// </summary>
     public static ShowdownGame Start(Runtime runtime, GameLaunchOptions options)
     {
+        GameContext context = GameContext.Begin(runtime);
         runtime.Paths.EnsureCreated();
         runtime.Time.TargetFrameRate = 60;
-        var game = new ShowdownGame(runtime, options);
+        var game = new ShowdownGame(runtime, options, context);
         runtime.Scenes.Register(StartupSceneName, scene => StartupScene.Build(scene, game.Data));
         runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data));
         runtime.Quitting += runtime.Settings.Save;
         game.SetFigure("mainSceneReached", 0);
-        runtime.GameEvents.Subscribe(Startup.InitializationControl.SceneMainLoadedEvent, () => game.SetFigure("mainSceneReached", 1));
+        runtime.GameEvents.Subscribe(GameEventNames.SceneMainLoaded, () => game.SetFigure("mainSceneReached", 1));
         runtime.Scenes.LoadSceneNow(StartupSceneName);
         Log.Info($"Showdown started; data in {runtime.Paths.PersistentDataPath}");
         return game;

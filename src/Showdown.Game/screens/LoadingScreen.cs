@@ -29,11 +29,11 @@ public sealed class LoadingScreen : Component
     protected override void Awake()
     {
         _onShowMain = () => view?.Hide();
-        Runtime.GameEvents.Subscribe("GE_ShowMainScene", _onShowMain);
+        Runtime.GameEvents.Subscribe(GameEventNames.ShowMainScene, _onShowMain);
     }
 
     protected override void OnDestroy()
     {
-        if (_onShowMain is not null) Runtime.GameEvents.Unsubscribe("GE_ShowMainScene", _onShowMain);
+        if (_onShowMain is not null) Runtime.GameEvents.Unsubscribe(GameEventNames.ShowMainScene, _onShowMain);
     }
 }

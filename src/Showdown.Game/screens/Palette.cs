@@ -30,6 +30,9 @@ public static class Palette
     /// <summary>Rich text of the inline coin icon (its picture: UI/coin; tinted gold where there is none).</summary>
     public const string CoinIcon = "<color=#FFCC33><sprite name=UI/coin></color> ";
 
+    /// <summary>An upward arrow (the window's fonts carry it).</summary>
+    public const string ArrowUp = "\u25B2";
+
     /// <summary>Rich text of the inline video icon (its picture: UI/video).</summary>
     public const string VideoIcon = "<sprite name=UI/video> ";
 }

@@ -11,6 +11,6 @@ public static class SoundRefPlayback
     public static void Play(this SoundRef? sound, Runtime runtime)
     {
         if (sound is null) return;
-        SoundManager.For(runtime).Play(sound.database, sound.sound);
+        runtime.Sound.Play(sound.database, sound.sound);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.UI;
+using Showdown.Game.Screens.Layout;
 
 namespace Showdown.Game.Screens;
 
@@ -158,7 +159,7 @@ public static class UiKit
         GameObject canvas = Canvas(runtime, "LoadingCanvas", 100);
         // Kept across the change of scene once awake (an object moved while its scene is built never wakes).
         canvas.AddComponent<Startup.KeepAcrossScenes>();
-        UIView view = View(canvas, "LoadingView", startVisible: true, hideSeconds: 0.4f);
+        UIView view = View(canvas, UiNames.LoadingView, startVisible: true, hideSeconds: 0.4f);
         GameObject root = view.GameObject;
         Image bg = Fill(root, "Background").GameObject.AddComponent<Image>();
         bg.Color = Palette.Ink;

@@ -15,7 +15,11 @@ namespace Showdown.Game.Services;
 /// </summary>
 public sealed class Vexa_Analytics : Component
 {
-    private static Vexa_Analytics? Api;
+    private static Vexa_Analytics? Api
+    {
+        get => GameContext.Current.Analytics;
+        set => GameContext.Current.Analytics = value;
+    }
 
     /// <summary>When true, every event is also written to the debug log as a trace.</summary>
     public bool enableLog;
@@ -113,8 +117,6 @@ public sealed class Vexa_Analytics : Component
     {
         if (Resolve(ref engineAnalytics) is { } service) Guard("engine analytics", () => service.CustomEvent(eventName, eventData));
     }
-
-    internal static void ResetStatics() => Api = null;
 
     protected override void Awake()
     {

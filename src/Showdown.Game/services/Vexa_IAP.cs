@@ -14,16 +14,32 @@ namespace Showdown.Game.Services;
 public sealed class Vexa_IAP : Component, IPurchaseListener
 {
     /// <summary>The single instance; a second one removes itself when it is created.</summary>
-    public static Vexa_IAP? instance;
+    public static Vexa_IAP? instance
+    {
+        get => GameContext.Current.Purchases;
+        set => GameContext.Current.Purchases = value;
+    }
 
     /// <summary>Set when the purchase service reports a successful start; stays for the run.</summary>
-    public static IStoreController? m_StoreController;
+    public static IStoreController? m_StoreController
+    {
+        get => GameContext.Current.StoreController;
+        set => GameContext.Current.StoreController = value;
+    }
 
     /// <summary>Set with <see cref="m_StoreController"/>.</summary>
-    public static IStoreExtensionProvider? m_StoreExtensionProvider;
+    public static IStoreExtensionProvider? m_StoreExtensionProvider
+    {
+        get => GameContext.Current.StoreExtensionProvider;
+        set => GameContext.Current.StoreExtensionProvider = value;
+    }
 
     /// <summary>True from the start of a purchase until it completes or fails (nothing in the game reads it).</summary>
-    public static bool _isBuying;
+    public static bool _isBuying
+    {
+        get => GameContext.Current.PurchaseRunning;
+        set => GameContext.Current.PurchaseRunning = value;
+    }
 
     /// <summary>Product ids registered as non-consumable.</summary>
     public List<string> listNonConsumable = new();
@@ -158,14 +174,6 @@ public sealed class Vexa_IAP : Component, IPurchaseListener
     {
         _isBuying = false;
         Log.Info(string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product?.Definition.StoreSpecificId, reason));
-    }
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        m_StoreController = null;
-        m_StoreExtensionProvider = null;
-        _isBuying = false;
     }
 
     protected override void Awake()

@@ -14,13 +14,25 @@ namespace Showdown.Game.Services;
 public sealed class Vexa_RemoteConfig : Component
 {
     /// <summary>The single instance; a second one removes itself when it is created.</summary>
-    public static Vexa_RemoteConfig? instance;
+    public static Vexa_RemoteConfig? instance
+    {
+        get => GameContext.Current.RemoteConfig;
+        set => GameContext.Current.RemoteConfig = value;
+    }
 
     /// <summary>The service's default app handle; set once its dependencies are available.</summary>
-    public static PlatformApp? app;
+    public static PlatformApp? app
+    {
+        get => GameContext.Current.RemoteConfigApp;
+        set => GameContext.Current.RemoteConfigApp = value;
+    }
 
     /// <summary>True once initialisation has ended, whether it succeeded or not.</summary>
-    public static bool isReady;
+    public static bool isReady
+    {
+        get => GameContext.Current.RemoteConfigReady;
+        set => GameContext.Current.RemoteConfigReady = value;
+    }
 
     /// <summary>The service; null takes the runtime's <see cref="IRemoteConfigService"/> at <see cref="Init"/>.</summary>
     public IRemoteConfigService? service;
@@ -105,6 +117,18 @@ public sealed class Vexa_RemoteConfig : Component
         }
     }
 
+    /// <summary>
+    /// Stops the wait for the fetch (the start-up's limit has passed): the component is ready at once
+    /// and answers with the values the service already had, the last activated ones or its packaged
+    /// defaults. A fetch that completes later is activated for the next run.
+    /// </summary>
+    public void EndWaiting()
+    {
+        if (isReady) return;
+        Log.Warning("Remote config: the fetch is still running; the values already there apply to this run.");
+        isReady = true;
+    }
+
     /// <summary>Null while not ready; otherwise a new map of every remote key to its value, which the caller may change.</summary>
     public Dictionary<string, string>? GetConfig()
     {
@@ -122,14 +146,6 @@ public sealed class Vexa_RemoteConfig : Component
         IRemoteConfigService? s = Service;
         if (s is null) return;
         foreach (string key in s.Keys) Log.Info("[Editor] " + key + " : " + s.GetString(key));
-    }
-
-    /// <summary>Forgets the static state (a new run in the same process: tests, a restart).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        app = null;
-        isReady = false;
     }
 
     protected override void Awake()

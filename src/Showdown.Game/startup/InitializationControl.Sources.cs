@@ -26,7 +26,17 @@ public sealed partial class InitializationControl
     /// <summary>The cache file of exactly the link's version, or null (also for an empty or unsafe id).</summary>
     public string? LoadLocal(LinkInfo? link)
     {
-        string? path = link?.GetPath(Runtime.Paths);
+        string? path;
+        try
+        {
+            path = link?.GetPath(Runtime.Paths);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error("The table cache " + ConfigCache.Directory(Runtime.Paths.PersistentDataPath) + " cannot be used (" + e.Message + "); the game runs without it");
+            return null;
+        }
+
         return path is null ? null : ReadFile(path);
     }
 
@@ -75,6 +85,77 @@ public sealed partial class InitializationControl
         if (!ConfigCache.IsSafeId(idLocal)) return null;
         string path = Path.Combine(ConfigCache.Directory(Runtime.Paths.PersistentDataPath), ConfigCache.FileName(idLocal!, versionMax));
         return ReadFile(path);
+    }
+
+    /// <summary>
+    /// Removes what interrupted writes left in the data directory: the temporary files of saves cut
+    /// short and the partial downloads of the table cache. What they would have replaced is whole.
+    /// </summary>
+    private void TidyDataDirectory()
+    {
+        string data = Runtime.Paths.PersistentDataPath;
+        int removed = Showdown.Engine.IO.AtomicFile.RemoveLeftovers(data);
+        string cache = ConfigCache.Directory(data);
+        try
+        {
+            if (Directory.Exists(cache))
+            {
+                foreach (string part in Directory.EnumerateFiles(cache, "*" + PartialSuffix))
+                {
+                    File.Delete(part);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Partial downloads in " + cache + " could not be removed: " + e.Message);
+        }
+
+        if (removed > 0) Log.Info("Removed " + removed + " file(s) left by interrupted writes in " + data);
+    }
+
+    /// <summary>The packaged copy listed for <paramref name="target"/> (the first entry whose target it is), with its id; null when none.</summary>
+    public string? LoadEmbedFor(Showdown.Game.Variables.VAsset target, out string? embedId)
+    {
+        embedId = null;
+        foreach (EmbedLinkInfo info in Embed.listEmbed)
+        {
+            if (info is null || !ReferenceEquals(info.configAsset, target)) continue;
+            embedId = info.id;
+            return LoadEmbed(info.id, -1);
+        }
+
+        return null;
+    }
+
+    /// <summary>The cache files of <paramref name="idLocal"/> with their text, newest version first (unreadable and empty ones left out).</summary>
+    private IEnumerable<(string Path, string Text)> CachedCopies(string? idLocal)
+    {
+        if (!ConfigCache.IsSafeId(idLocal)) yield break;
+        string dir = ConfigCache.Directory(Runtime.Paths.PersistentDataPath);
+        string prefix = string.Format(CultureInfo.InvariantCulture, ConfigCache.PrefixFormat, idLocal);
+        var versions = new List<(int Version, string Path)>();
+        try
+        {
+            if (!Directory.Exists(dir)) yield break;
+            foreach (string file in Directory.GetFiles(dir, prefix + "*.tsv"))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                    versions.Add((v, file));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The table cache could not be listed: " + e.Message);
+            yield break;
+        }
+
+        foreach ((int _, string path) in versions.OrderByDescending(v => v.Version))
+        {
+            if (ReadFile(path) is { } text) yield return (path, text);
+        }
     }
 
     private static string? ReadFile(string path)

@@ -7,6 +7,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Startup;
 
@@ -22,13 +23,41 @@ namespace Showdown.Game.Startup;
 /// </summary>
 public sealed partial class InitializationControl : Component
 {
-    /// <summary>The UI event sent once the main scene is loaded.</summary>
-    public const string SceneMainLoadedEvent = "GE_SceneMainLoaded";
-
     /// <summary>The download time-out used when <see cref="timeOutDownConfig"/> is unset or not positive, in seconds.</summary>
     public const int DefaultTimeOutSeconds = 10;
 
     private static readonly Wait QuarterSecond = Wait.Seconds(0.25f);
+
+    /// <summary>Longest the start may take from launch to the main scene, in seconds, whatever the network does.</summary>
+    public const float DefaultStartupLimitSeconds = 30f;
+
+    /// <summary>
+    /// Longest the start may take, in seconds. Past it no step is waited for any more: what was late is
+    /// logged and the game goes on with what it has (last good and packaged values, local tables).
+    /// The waits for the network end one second before it, leaving the last steps their time.
+    /// </summary>
+    public float startupLimitSeconds = DefaultStartupLimitSeconds;
+
+    /// <summary>The clock the limit is measured on, in seconds; null: real time since the component woke.</summary>
+    public Func<double>? wallClock;
+
+    private readonly System.Diagnostics.Stopwatch _sinceAwake = new();
+    private double _clockAtStart;
+    private readonly List<string> _late = new();
+
+    /// <summary>What the start stopped waiting for at its limit (empty when all came in time).</summary>
+    public IReadOnlyList<string> Late => _late;
+
+    private double Elapsed => wallClock is { } clock ? clock() - _clockAtStart : _sinceAwake.Elapsed.TotalSeconds;
+
+    /// <summary>True once the waits must end for the start to keep its limit.</summary>
+    private bool PastWaitLimit => Elapsed >= Math.Max(0f, startupLimitSeconds - 1f);
+
+    private void NoteLate(string what)
+    {
+        _late.Add(what);
+        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Start-up: {0} was late ({1:0.0} s after launch); the game goes on without waiting for it", what, Elapsed));
+    }
 
     /// <summary>The global configuration group: receives the remote values merged with the A/B overrides.</summary>
     public ConfigAsset? globalConfig;
@@ -92,8 +121,10 @@ public sealed partial class InitializationControl : Component
 
     protected override void Awake()
     {
+        _sinceAwake.Start();
         Vexa_Path.Paths = Runtime.Paths;
         Runtime.DontDestroyOnLoad(GameObject);
+        TidyDataDirectory();
     }
 
     /// <summary>False keeps the start routine from running by itself (tests drive the steps one by one).</summary>
@@ -108,13 +139,25 @@ public sealed partial class InitializationControl : Component
     public IEnumerator StartUp()
     {
         Runtime.Time.TargetFrameRate = 60;
+        _clockAtStart = wallClock?.Invoke() ?? 0;
+        _late.Clear();
         UpdateProgressPercent(0f);
         if (Profile is { } profile) Guard("Profile start-up", profile.Init);
         else Log.Warning("InitializationControl: no player profile is wired; start-up goes on without it");
         if (Vexa_RemoteConfig.instance is { } remote) Guard("Remote config start-up", remote.Init);
         else Log.Warning("InitializationControl: no Vexa_RemoteConfig; start-up goes on without remote values");
 
-        while (Vexa_RemoteConfig.instance is not null && !Vexa_RemoteConfig.isReady) yield return null;
+        while (Vexa_RemoteConfig.instance is not null && !Vexa_RemoteConfig.isReady)
+        {
+            if (PastWaitLimit)
+            {
+                NoteLate("the remote configuration");
+                Vexa_RemoteConfig.instance.EndWaiting();
+                break;
+            }
+
+            yield return null;
+        }
 
         UpdateProgressPercent(0.2f);
         string? json = "";
@@ -125,7 +168,14 @@ public sealed partial class InitializationControl : Component
             if (string.IsNullOrEmpty(json)) json = LoadLocal(link);
             if (string.IsNullOrEmpty(json))
             {
-                yield return IEDownload(link);
+                Routine download = StartRoutine(IEDownload(link, AbTableCheck.Instance));
+                while (download.IsRunning && !PastWaitLimit) yield return null;
+                if (download.IsRunning)
+                {
+                    StopRoutine(download);
+                    NoteLate("the A/B-test table download");
+                }
+
                 json = "";
             }
         }
@@ -134,6 +184,7 @@ public sealed partial class InitializationControl : Component
 
         UpdateProgressPercent(0.3f);
         Dictionary<string, string> values = ApplyABTest(json);
+        List<(ISaneValue Asset, string? Before)> sane = SaneMembers();
         try
         {
             globalConfig?.FromDictionary(values);
@@ -143,13 +194,22 @@ public sealed partial class InitializationControl : Component
             Log.Warning("Exception: " + e);
         }
 
+        // Values from outside that lie outside their ranges keep the values the game came with.
+        foreach ((ISaneValue asset, string? before) in sane) Guard("Range check", () => asset.KeepSaneFrom(before));
+
         UpdateProgressPercent(0.4f);
         yield return Wait.EndOfFrame;
 
         LoadConfigUrl();
         int links = lstLink.Length;
-        while (countLoadFail + countLoadDone < links && AnyLinkRunning()) yield return Wait.EndOfFrame;
-        if (countLoadFail + countLoadDone < links) Log.Error("InitializationControl: a table routine ended without its count; start-up goes on");
+        while (countLoadFail + countLoadDone < links && AnyLinkRunning() && !PastWaitLimit) yield return Wait.EndOfFrame;
+        bool late = AnyLinkRunning();
+        if (countLoadFail + countLoadDone < links)
+        {
+            List<string> ended = EndUnfinishedLinks();
+            if (late) NoteLate("the tables " + string.Join(", ", ended));
+            else Log.Error("InitializationControl: a table routine ended without its count (" + string.Join(", ", ended) + "); their local copies apply");
+        }
 
         Log.Info("Load Link Config Done: " + countLoadDone + " || Load Link Config Fail: " + countLoadFail);
         UpdateProgressPercent(0.5f);
@@ -161,8 +221,10 @@ public sealed partial class InitializationControl : Component
         {
             Routine? hub = LoadGlobalVA();
             // A hub routine that failed has been logged by the scheduler; waiting for it would never end.
-            while (!GlobalVA.isInited && hub is { IsRunning: true }) yield return null;
-            if (!GlobalVA.isInited) Log.Error("InitializationControl: the global hub did not finish its initialisation; start-up goes on");
+            // The hub waits on no network: it has until the limit itself.
+            while (!GlobalVA.isInited && hub is { IsRunning: true } && Elapsed < startupLimitSeconds) yield return null;
+            if (!GlobalVA.isInited && hub is { IsRunning: true }) NoteLate("the global hub");
+            else if (!GlobalVA.isInited) Log.Error("InitializationControl: the global hub did not finish its initialisation; start-up goes on");
         }
         else
         {
@@ -186,7 +248,21 @@ public sealed partial class InitializationControl : Component
         yield return QuarterSecond;
 
         IsFinished = true;
-        Runtime.GameEvents.Send(SceneMainLoadedEvent);
+        if (_late.Count > 0) Log.Warning("Start-up reached the main scene past its limit of " + startupLimitSeconds + " s; late: " + string.Join("; ", _late));
+        Runtime.GameEvents.Send(GameEventNames.SceneMainLoaded);
+    }
+
+    /// <summary>The members of the configuration group whose values are range-checked, with their text before the outside values.</summary>
+    private List<(ISaneValue, string?)> SaneMembers()
+    {
+        var list = new List<(ISaneValue, string?)>();
+        if (globalConfig?.Value is not { } members) return list;
+        foreach (VAsset? member in members)
+        {
+            if (member is ISaneValue sane) list.Add((sane, member.ToJson()));
+        }
+
+        return list;
     }
 
     /// <summary>True when the remote configuration carried a new A/B-test link under the link asset's variable name and the link took it.</summary>

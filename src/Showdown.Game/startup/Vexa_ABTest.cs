@@ -10,7 +10,11 @@ namespace Showdown.Game.Startup;
 public sealed class Vexa_ABTest : Component
 {
     /// <summary>The single instance; a second one removes itself when it is created.</summary>
-    public static Vexa_ABTest? instance;
+    public static Vexa_ABTest? instance
+    {
+        get => GameContext.Current.ABTest;
+        set => GameContext.Current.ABTest = value;
+    }
 
     /// <summary>The source of the draws; null takes the runtime's random source.</summary>
     public Random? random;
@@ -70,8 +74,6 @@ public sealed class Vexa_ABTest : Component
     }
 
     public void LogWarning(string text) => Log.Warning(text);
-
-    internal static void ResetStatics() => instance = null;
 
     protected override void Awake()
     {

@@ -7,7 +7,8 @@ namespace Showdown.Game.Variables;
 /// The game data's assets: the one way the composition root makes an asset. Each maker takes the
 /// asset's name, its starting value (stored without announcement) and its read-only flag, registers it
 /// by name, and returns it for wiring. Member tables (<see cref="Member"/>) and listeners bound with the
-/// game data (<see cref="Event"/>, <see cref="VEvent.Bind"/>) are set up here too.
+/// game data (<see cref="Event"/>, <see cref="VEvent.Bind"/>) are set up here too. With
+/// <see cref="TuningValues"/>, an asset named there starts at the tuning value instead.
 /// </summary>
 /// <example>
 /// <code>
@@ -22,6 +23,21 @@ public sealed class AssetSet
     private readonly Dictionary<string, DataAsset> _byName = new(StringComparer.Ordinal);
     private readonly List<DataAsset> _all = new();
 
+    /// <summary>An asset set whose assets start at the values their makers give.</summary>
+    public AssetSet()
+        : this(TuningValues.None)
+    {
+    }
+
+    /// <summary>
+    /// An asset set whose assets named in <paramref name="tuning"/> start at the tuning value instead of
+    /// the one their maker gives (value assets), or get the fields named in it (other assets).
+    /// </summary>
+    public AssetSet(TuningValues tuning) => Tuning = tuning;
+
+    /// <summary>The starting values by asset name.</summary>
+    public TuningValues Tuning { get; }
+
     /// <summary>Every asset made, in order.</summary>
     public IReadOnlyList<DataAsset> All => _all;
 
@@ -33,6 +49,7 @@ public sealed class AssetSet
         if (asset is VAsset { onChange: not null } v && v.onChange.name.Length == 0) v.onChange.name = asset.name + ".onChange";
         if (!_byName.TryAdd(asset.name, asset)) Log.Warning("Duplicate asset name <" + asset.name + ">; lookups by name find the first");
         _all.Add(asset);
+        if (asset is not VAsset) Tuning.ApplyFields(asset.name, asset);
         return asset;
     }
 
@@ -40,6 +57,7 @@ public sealed class AssetSet
     public TAsset Create<TAsset, TValue>(string name, TValue value, bool readOnly = false) where TAsset : VAssetT<TValue>, new()
     {
         var asset = Add(new TAsset(), name);
+        if (Tuning.TryGet(name, out TValue tuned)) value = tuned;
         asset.InitValue(value);
         asset.readOnly = readOnly;
         return asset;

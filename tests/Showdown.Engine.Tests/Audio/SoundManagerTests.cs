@@ -21,10 +21,10 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void A_headless_runtime_gets_the_recording_backend_and_one_manager()
     {
-        SoundManager sounds = SoundManager.For(_host.Runtime);
+        SoundManager sounds = _host.Runtime.Sound;
 
         Assert.IsType<RecordingAudioBackend>(_host.Runtime.GetService<IAudioBackend>());
-        Assert.Same(sounds, SoundManager.For(_host.Runtime));
+        Assert.Same(sounds, _host.Runtime.Sound);
         Assert.Same(sounds.Mixer, _host.Runtime.GetService<AudioMixer>());
     }
 
@@ -34,7 +34,7 @@ public sealed class SoundManagerTests : IDisposable
         var mine = new RecordingAudioBackend();
         _host.Runtime.SetService<IAudioBackend>(mine);
 
-        SoundManager.For(_host.Runtime).Play("UI", "click");
+        _host.Runtime.Sound.Play("UI", "click");
 
         Assert.Single(mine.Events);
     }
@@ -42,7 +42,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void Volumes_multiply_master_and_mixer_gains_and_music_follows_changes()
     {
-        SoundManager sounds = SoundManager.For(_host.Runtime);
+        SoundManager sounds = _host.Runtime.Sound;
         var backend = (RecordingAudioBackend)sounds.Backend;
 
         sounds.MasterVolume = 0.5f;
@@ -65,7 +65,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void The_same_track_does_not_restart_and_stop_all_forgets_the_music()
     {
-        SoundManager sounds = SoundManager.For(_host.Runtime);
+        SoundManager sounds = _host.Runtime.Sound;
         var backend = (RecordingAudioBackend)sounds.Backend;
 
         sounds.PlayMusic("Music", "boss");
@@ -83,7 +83,7 @@ public sealed class SoundManagerTests : IDisposable
         _host.Runtime.SetService<IAudioBackend>(new ThrowingBackend());
         using LogCapture log = Log.Capture();
 
-        SoundManager.For(_host.Runtime).Play("Sfx", "coin");
+        _host.Runtime.Sound.Play("Sfx", "coin");
 
         Assert.True(log.Contains("Audio backend", LogLevel.Error));
     }

@@ -20,7 +20,7 @@ public sealed class PrefabTests : IDisposable
             Paths = DataPaths.Resolve(Path.Combine(_dir, "data")),
             ResourcesRoot = Path.Combine(_dir, "Resources"),
         });
-        Library = PrefabLibrary.For(_host.Runtime);
+        Library = _host.Runtime.Prefabs;
         Library.Components.Register<Part>();
         Library.Components.Register<Marker>();
     }
@@ -156,7 +156,7 @@ public sealed class PrefabTests : IDisposable
     {
         Assert.Null(Library.Load("weapons/none"));
         Assert.Null(Library.Load(""));
-        Assert.Same(Library, PrefabLibrary.For(_host.Runtime));
+        Assert.Same(Library, _host.Runtime.Prefabs);
     }
 
     public void Dispose()

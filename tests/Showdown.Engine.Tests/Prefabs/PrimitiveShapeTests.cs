@@ -28,7 +28,7 @@ public sealed class PrimitiveShapeTests : IDisposable
     [Fact]
     public void Each_copy_draws_its_shapes_with_materials_of_its_own_and_the_template_draws_nothing()
     {
-        GameObject template = PrefabReader.Read(_host.Runtime, Json, PrefabLibrary.For(_host.Runtime).Components, "test")!;
+        GameObject template = PrefabReader.Read(_host.Runtime, Json, _host.Runtime.Prefabs.Components, "test")!;
         GameObject a = _host.Runtime.Instantiate(template, null);
         GameObject b = _host.Runtime.Instantiate(template, null);
 
@@ -39,7 +39,7 @@ public sealed class PrimitiveShapeTests : IDisposable
         Assert.True(a.Transform.Find("Glow")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Unlit);
         Assert.NotSame(box.Material, b.Transform.Find("Box")!.GameObject.GetComponent<MeshRenderer>()!.Material);
         Assert.Null(template.Transform.Find("Box")!.GameObject.GetComponent<MeshRenderer>());
-        Assert.Equal(4, RenderWorld.For(_host.Runtime).Renderers.Count);
+        Assert.Equal(4, _host.Runtime.RenderWorld.Renderers.Count);
     }
 
     [Theory]

@@ -28,7 +28,7 @@ public sealed class RenderSceneTests : IDisposable
         var parent = Runtime.CreateObject("Fighter");
         var child = new GameObject(Runtime, "Body", parent.Transform);
         MeshRenderer renderer = child.AddComponent<MeshRenderer>();
-        RenderWorld world = RenderWorld.For(Runtime);
+        RenderWorld world = Runtime.RenderWorld;
 
         Assert.Contains(renderer, world.Renderers);
         parent.SetActive(false);
@@ -50,7 +50,7 @@ public sealed class RenderSceneTests : IDisposable
         MeshRenderer original = template.AddComponent<MeshRenderer>();
         original.Mesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
         original.Material = shared;
-        RenderWorld world = RenderWorld.For(Runtime);
+        RenderWorld world = Runtime.RenderWorld;
         Assert.Empty(world.Renderers);
 
         GameObject a = Runtime.Instantiate(template);
@@ -79,12 +79,12 @@ public sealed class RenderSceneTests : IDisposable
         Camera avatar = Make("Avatar", 0, new RenderTexture(32, 32));
         var order = new List<Camera>();
 
-        RenderWorld.For(Runtime).GetCamerasInDrawOrder(order);
+        Runtime.RenderWorld.GetCamerasInDrawOrder(order);
 
         Assert.Equal(new[] { avatar, preview, main, overlay }, order);
-        Assert.Same(overlay, RenderWorld.For(Runtime).MainCamera);
+        Assert.Same(overlay, Runtime.RenderWorld.MainCamera);
         overlay.Enabled = false;
-        Assert.Same(main, RenderWorld.For(Runtime).MainCamera);
+        Assert.Same(main, Runtime.RenderWorld.MainCamera);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class RenderSceneTests : IDisposable
         Vector3 d = light.Direction;
 
         Assert.InRange(d.Y, -1.0001f, -0.999f);
-        Assert.Same(light, RenderWorld.For(Runtime).MainLight);
+        Assert.Same(light, Runtime.RenderWorld.MainLight);
     }
 
     [Fact]

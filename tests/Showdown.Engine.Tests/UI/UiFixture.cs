@@ -26,7 +26,7 @@ public sealed class UiFixture : IDisposable
 
     public Canvas Canvas { get; }
 
-    public UiSystem Ui => UiSystem.For(Runtime);
+    public UiSystem Ui => Runtime.Ui;
 
     /// <summary>Records what the UI made of this frame's input (read in Update, before the flags clear).</summary>
     public InputProbe Probe { get; }

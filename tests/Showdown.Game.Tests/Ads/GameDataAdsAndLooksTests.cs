@@ -20,17 +20,17 @@ public sealed class GameDataAdsAndLooksTests : IDisposable
         host.RunFrames(3);
 
         Vexa_Ads ads = host.Runtime.Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Vexa_Ads>()).Single(a => a is not null)!;
-        Assert.Same(game.Data.AdsInfo, ads.adsInfo);
+        Assert.Same(game.Data.Services.AdsInfo, ads.adsInfo);
         Assert.NotNull(host.Runtime.GetService<IAdMediation>());
-        Assert.True(game.Data.AllowRequestAds.Value);
+        Assert.True(game.Data.Services.AllowRequestAds.Value);
         Assert.Equal("showdown-desktop", ads.appKey);
 
-        game.Data.PlayerSkin.SetWeapon("pistol01", "rifle01");
-        Assert.True(game.Data.PlayerSkin.useRifle);
-        Assert.Equal("", game.Data.PlayerSkin.Value.lWeaponId);
+        game.Data.Looks.PlayerSkin.SetWeapon("pistol01", "rifle01");
+        Assert.True(game.Data.Looks.PlayerSkin.useRifle);
+        Assert.Equal("", game.Data.Looks.PlayerSkin.Value.lWeaponId);
 
-        game.Data.RewardAdType.Value = "claimshop";
-        Assert.Equal("claimshop", game.Data.AdsTracking.Value.rewardType);
+        game.Data.Services.RewardAdType.Value = "claimshop";
+        Assert.Equal("claimshop", game.Data.Services.AdsTracking.Value.rewardType);
     }
 
     public void Dispose()

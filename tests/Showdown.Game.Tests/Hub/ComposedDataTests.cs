@@ -9,16 +9,15 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Tests.Hub;
 
 /// <summary>The game data as the composition root makes it, with the real embedded tables.</summary>
-[Collection(HubCollection.Name)]
 public sealed class ComposedDataTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-composed-" + Guid.NewGuid().ToString("N"));
+    private readonly GameContext _context = GameContext.Begin();
     private readonly HeadlessHost _host;
     private readonly GameData _data;
 
     public ComposedDataTests()
     {
-        GlobalVA.ResetStatics();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
         _data = new GameData(_host.Runtime, new GameLaunchOptions { Headless = true });
         _data.Profile.logEvent = (_, _) => { };
@@ -27,8 +26,8 @@ public sealed class ComposedDataTests : IDisposable
 
     public void Dispose()
     {
-        GlobalVA.ResetStatics();
         _host.Dispose();
+        _context.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -36,8 +35,8 @@ public sealed class ComposedDataTests : IDisposable
     {
         (string Id, ISupportTSV Asset)[] tables =
         [
-            (EmbeddedTables.Stage, _data.Stages), (EmbeddedTables.LevelHp, _data.LevelHp), (EmbeddedTables.LevelPower, _data.LevelPower),
-            (EmbeddedTables.ChestFactor, _data.ChestFactors), (EmbeddedTables.SpecialItem, _data.SpecialItems), (EmbeddedTables.Shop, _data.ShopItems),
+            (EmbeddedTables.Stage, _data.Tables.Stages), (EmbeddedTables.LevelHp, _data.Tables.LevelHp), (EmbeddedTables.LevelPower, _data.Tables.LevelPower),
+            (EmbeddedTables.ChestFactor, _data.Tables.ChestFactors), (EmbeddedTables.SpecialItem, _data.Tables.SpecialItems), (EmbeddedTables.Shop, _data.Tables.ShopItems),
         ];
         foreach ((string id, ISupportTSV asset) in tables)
             Assert.True(asset.FromTSV(_host.Runtime.Resources.LoadText(EmbeddedTables.ResourceName(id))!), id);
@@ -54,19 +53,19 @@ public sealed class ComposedDataTests : IDisposable
         }
 
         Assert.True(GlobalVA.isInited);
-        Assert.Equal((1, "themes/alley"), (GlobalVA.StageInfo!.level, _data.ThemeInfo.Value.themeId));
+        Assert.Equal((1, "themes/alley"), (GlobalVA.StageInfo!.level, _data.Tables.ThemeInfo.Value.themeId));
         Assert.Equal(100, GlobalVA.PlayerMaxHP);
-        Assert.Same(_data.WeaponDB.Value, GlobalVA.weaponDB);
+        Assert.Same(_data.Looks.WeaponDB.Value, GlobalVA.weaponDB);
         Assert.NotEmpty(GlobalVA.weaponDB!.weaponDB);
         Assert.True(File.Exists(Path.Combine(_host.Runtime.Paths.PersistentDataPath, "userData", "bin")));
 
         GlobalVA.AddGold(GlobalVA.StageInfo.rewardWin);
         GlobalVA.UpMatchWin();
         Assert.True(_data.Profile.HandleRequest_UpgradeHp());
-        _data.OnUpdate.Trigger();
+        _data.Frame.OnUpdate.Trigger();
 
         Assert.Equal((1, 0), (GlobalVA.userInfo!.levelHp, GlobalVA.userInfo.gold));
-        Assert.Equal(_data.LevelHp[1].value, GlobalVA.hpInfo!.value);
+        Assert.Equal(_data.Tables.LevelHp[1].value, GlobalVA.hpInfo!.value);
         Assert.Equal(1, _data.Profile.ReadSaved().levelHp);
     }
 
@@ -79,11 +78,11 @@ public sealed class ComposedDataTests : IDisposable
         Directory.CreateDirectory(dir);
         var saved = new UserInfo { saveVersion = 1, isSound = isSound, suitUsing = "s", weaponUsing = "w" };
         File.WriteAllText(Path.Combine(dir, "bin"), Vexa_Security.Encrypt(Showdown.Engine.Json.JsonRecord.ToJson(saved, typeof(UserInfo))));
-        SoundManager.For(_host.Runtime).MasterVolume = 0.5f;
+        _host.Runtime.Sound.MasterVolume = 0.5f;
 
         _data.Profile.Load();
 
-        Assert.Equal(volume, SoundManager.For(_host.Runtime).MasterVolume);
+        Assert.Equal(volume, _host.Runtime.Sound.MasterVolume);
     }
 }
 

@@ -3,7 +3,6 @@ using Showdown.Game.Match;
 
 namespace Showdown.Game.Tests.Hub;
 
-[Collection(HubCollection.Name)]
 public sealed class GlobalHubTests
 {
     [Fact]
@@ -74,7 +73,7 @@ public sealed class GlobalHubTests
     [Fact]
     public void Without_a_running_hub_an_action_runs_at_once()
     {
-        GlobalVA.ResetStatics();
+        using GameContext context = GameContext.Begin();
         int runs = 0;
         GlobalVA.DoOnNextFrame(() => runs++);
         Assert.Equal(1, runs);

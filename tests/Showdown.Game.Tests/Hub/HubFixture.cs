@@ -5,22 +5,16 @@ using Showdown.Game.Variables;
 
 namespace Showdown.Game.Tests.Hub;
 
-/// <summary>The hub's static state is one per run: tests that use it run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class HubCollection
-{
-    public const string Name = "Global hub";
-}
-
 /// <summary>
 /// A loaded profile and an initialised hub over small tables: five-row tracks (costs 0, 10, 20, 30,
 /// 40), three stages, and an ad service whose answer to a video request the test chooses.
 /// </summary>
 internal sealed class HubFixture : IDisposable
 {
+    private readonly GameContext _context = GameContext.Begin();
+
     public HubFixture(int levelEnemy = 0, bool init = true)
     {
-        GlobalVA.ResetStatics();
         AssetSet a = Profile.Assets;
         Ads = AdsInfoAsset.Create(a, "AdsInfo");
         Ads.action_ShowVideoReward!.AddListener(() =>
@@ -81,7 +75,7 @@ internal sealed class HubFixture : IDisposable
 
     public void Dispose()
     {
-        GlobalVA.ResetStatics();
         Profile.Dispose();
+        _context.Dispose();
     }
 }

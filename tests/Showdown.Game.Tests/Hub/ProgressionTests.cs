@@ -3,7 +3,6 @@ using Showdown.Game.Match;
 
 namespace Showdown.Game.Tests.Hub;
 
-[Collection(HubCollection.Name)]
 public sealed class ProgressionTests
 {
     [Theory]

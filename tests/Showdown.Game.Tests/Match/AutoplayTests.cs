@@ -5,7 +5,6 @@ using Showdown.Game.Tests.Hub;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public class AutoplayTests
 {
     // Without a seed the game's draws come from the host's seed; with it a video fails early on (the
@@ -16,7 +15,6 @@ public class AutoplayTests
     [InlineData(5)]
     public void The_bot_plays_match_after_match_from_a_fresh_profile_and_reports_the_figures(int? seed)
     {
-        MatchHarness.ResetStatics();
         string dir = Path.Combine(Path.GetTempPath(), "showdown-autoplay-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -33,7 +31,6 @@ public class AutoplayTests
         }
         finally
         {
-            MatchHarness.ResetStatics();
             try
             {
                 Directory.Delete(dir, true);

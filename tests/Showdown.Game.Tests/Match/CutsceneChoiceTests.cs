@@ -11,9 +11,9 @@ using Showdown.Game.Tests.Hub;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public sealed class CutsceneChoiceTests : IDisposable
 {
+    private readonly GameContext _context = GameContext.Begin();
     private readonly HeadlessHost _host = new();
     private readonly AssetSet _assets = new();
     private readonly CutsceneController _controller;
@@ -21,7 +21,6 @@ public sealed class CutsceneChoiceTests : IDisposable
 
     public CutsceneChoiceTests()
     {
-        MatchHarness.ResetStatics();
         MatchHarness.InitHub(new GlobalVA
         {
             _onUpdateEvent = _endOfFrame,
@@ -56,7 +55,7 @@ public sealed class CutsceneChoiceTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        MatchHarness.ResetStatics();
+        _context.Dispose();
     }
 
     private MatchInfo R => _controller.matchInfo!.Value;
@@ -71,7 +70,7 @@ public sealed class CutsceneChoiceTests : IDisposable
     }
 
     private string? LastSound() =>
-        ((RecordingAudioBackend)SoundManager.For(_host.Runtime).Backend).Events.Where(e => e.Kind == "sound").Select(e => e.Name).LastOrDefault();
+        ((RecordingAudioBackend)_host.Runtime.Sound.Backend).Events.Where(e => e.Kind == "sound").Select(e => e.Name).LastOrDefault();
 
     [Theory]
     // turn, power-up, accuracy, kills, shooter has a rifle → list, sound, push

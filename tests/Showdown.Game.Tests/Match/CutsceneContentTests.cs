@@ -9,7 +9,6 @@ using Showdown.Game.Tests.Hub;
 namespace Showdown.Game.Tests.Match;
 
 /// <summary>The authored cutscenes as the main scene loads them: every list the choice reaches is filled, every cutscene signals what the match waits for.</summary>
-[Collection(HubCollection.Name)]
 public class CutsceneContentTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Showdown.Game.Tests.Match;
 /// The frames of a running match allocate nothing on the game thread: the composed game, headless,
 /// the player's turn with the power bar swinging, the hit-point bars, the timers and the HUD.
 /// </summary>
-[Collection(HubCollection.Name)]
 public class MatchAllocationTests
 {
     /// <summary>Frames measured: five seconds of the swing at 60 frames a second.</summary>

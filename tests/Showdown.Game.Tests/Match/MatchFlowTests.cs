@@ -3,10 +3,10 @@ using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
 using Showdown.Game.Tests.Hub;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public class MatchFlowTests
 {
     [Fact]
@@ -29,7 +29,7 @@ public class MatchFlowTests
         Assert.Equal(GameState.CutScene, h.State);
         h.StepUntil(() => h.State == GameState.Action, 120);
         Assert.False(h.Record.isAttack);
-        Assert.Contains("GE_MaxPowerUpDefenseShow", h.UiEvents);
+        Assert.Contains(GameEventNames.MaxPowerUpDefenseShow, h.UiEvents);
         Assert.False(h.M.ToggleCutsceneCamera.Value);
     }
 
@@ -60,7 +60,7 @@ public class MatchFlowTests
         Assert.False(h.Powerbar.CursorTransform!.GameObject.ActiveSelf);
 
         // The end of the win cutscene: result view one frame after the interstitial check.
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 180);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 180);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class MatchFlowTests
         Assert.Equal(0, intros);
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
 
         h.M.MatchInfo.action_nextLevel!.Trigger();
         h.M.MatchInfo.action_replay!.Trigger();
@@ -171,7 +171,7 @@ public class MatchFlowTests
         h.UntilPlayerAims();
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
 
         // A video of the result screen, watched to its end.
         bool? fiveTimes = null;
@@ -217,7 +217,7 @@ public class MatchFlowTests
     [InlineData(3, 2, false, 2, new[] { 1, 4, 7 })] // later app runs use session2 (1, 3)
     public void Interstitials_follow_the_pacing_of_the_session(int first, int loop, bool removeAds, int sessions, int[] expected)
     {
-        MatchHarness.ResetStatics();
+        using GameContext context = GameContext.Begin();
         var assets = new AssetSet();
         var profile = assets.Record<UserInfoAsset, UserInfo>("UserInfo", new UserInfo { isRemoveAds = removeAds, nSession = sessions });
         MatchHarness.InitHub(new GlobalVA { _userInfo = profile });
@@ -238,7 +238,6 @@ public class MatchFlowTests
         }
 
         Assert.Equal(expected, shownAfter);
-        MatchHarness.ResetStatics();
     }
 
     [Fact]
@@ -252,7 +251,7 @@ public class MatchFlowTests
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
 
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
 
         Assert.Equal(1, shown);
     }

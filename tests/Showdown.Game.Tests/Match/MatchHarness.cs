@@ -28,7 +28,6 @@ internal sealed class MatchHarness : IDisposable
 
     public MatchHarness()
     {
-        ResetStatics();
         _dir = Path.Combine(Path.GetTempPath(), "showdown-match-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true });
@@ -37,10 +36,10 @@ internal sealed class MatchHarness : IDisposable
         M.Hub._gameState!.AddChangeListener(() => States.Add(M.Hub._gameState.Value));
         Host.Runtime.GameEvents.Sent += UiEvents.Add;
         Assert.True(Host.RunUntil(() => States.Contains(GameState.Intro), 120), "the first match never started");
-        var root = Host.Runtime.Scenes.Find("Match")!;
-        Gameplay = root.Transform.FindDeep("GameplayControl")!.GameObject.GetComponent<GameplayControl>()!;
-        Powerbar = root.Transform.FindDeep("PowerbarControl")!.GameObject.GetComponent<PowerbarControl>()!;
-        Cutscenes = root.Transform.FindDeep("Cutscenes")!.GameObject.GetComponent<CutsceneController>()!;
+        MainScene.MatchParts match = MainScene.MatchOf(Host.Runtime)!;
+        Gameplay = match.Gameplay;
+        Powerbar = match.Powerbar;
+        Cutscenes = match.Cutscenes;
     }
 
     public HeadlessHost Host { get; }
@@ -65,18 +64,6 @@ internal sealed class MatchHarness : IDisposable
     public MatchInfo Record => M.MatchInfo.Value;
 
     public GameState State => M.Hub._gameState!.Value;
-
-    public static void ResetStatics()
-    {
-        GlobalVA.ResetStatics();
-        CutsceneController.Instance = null;
-        Vexa_Analytics.ResetStatics();
-        Vexa_RemoteConfig.ResetStatics();
-        Showdown.Game.Startup.Vexa_ABTest.ResetStatics();
-        Vexa_IAP.ResetStatics();
-        Showdown.Game.Presentation.SequentialSceneLoader.instance = null;
-        Showdown.Game.Presentation.SequentialSceneLoader.isInstance = false;
-    }
 
     /// <summary>Takes the ad service out, so that a test answers the video requests itself.</summary>
     public void WithoutAdService() => Host.Runtime.Scenes.Find("Vexa_Ads")!.SetActive(false);
@@ -136,7 +123,7 @@ internal sealed class MatchHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
+        Game.Context.Dispose();
         try
         {
             Directory.Delete(_dir, true);

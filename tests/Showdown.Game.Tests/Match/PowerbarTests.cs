@@ -2,10 +2,10 @@ using System.Numerics;
 using Showdown.Game.Match;
 
 using Showdown.Game.Tests.Hub;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;
 
-[Collection(HubCollection.Name)]
 public class PowerbarTests
 {
     [Fact]
@@ -141,6 +141,6 @@ public class PowerbarTests
         h.Record.enemyMinPower = h.Record.enemyMaxPower = 10;
         h.Tap();
         h.StepUntil(() => h.State == GameState.Result, what: "the match was not lost");
-        h.StepUntil(() => h.UiEvents.Contains("GE_ResultUiShow"), what: "the result view was not asked for");
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), what: "the result view was not asked for");
     }
 }

@@ -170,6 +170,45 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(["inter_opened", "inter_show_succeeded", "inter_clicked", "inter_closed"], _events);
     }
 
+    [Theory]
+    // seconds between the video's close and the interstitial, cap → shown at once
+    [InlineData(5f, 30f, false)]
+    [InlineData(31f, 30f, true)]
+    [InlineData(5f, 0f, true)]
+    public void An_interstitial_right_after_a_rewarded_video_is_refused_until_the_cap_has_passed(float after, float cap, bool shown)
+    {
+        AdNetworkSettings settings = Settings(latency: 0.5f);
+        settings.interstitialCapAfterRewardedSeconds = cap;
+        LocalAdNetwork ads = Network(settings);
+        ads.LoadInterstitial();
+        _host.Seconds(1f);
+        ads.ShowRewardedVideo();
+        ads.Current!.WatchToEnd();
+        Assert.True(ads.Current!.Close());
+        _host.Seconds(after);
+        _events.Clear();
+
+        ads.ShowInterstitial();
+        _host.Frames(1);
+        Assert.Equal(shown, ads.Current is { Kind: AdKind.Interstitial });
+        if (shown) return;
+        Assert.Equal(["inter_show_failed:" + AdError.FrequencyCapped], _events);
+        Assert.True(ads.IsInterstitialReady(), "a refused interstitial stays loaded");
+
+        _host.Seconds(cap - after + 0.5f);
+        ads.ShowInterstitial();
+        _host.Frames(1);
+        Assert.Equal(AdKind.Interstitial, ads.Current?.Kind);
+    }
+
+    [Fact]
+    public void The_packaged_network_caps_interstitials_for_thirty_seconds_after_a_video()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Services", "ad_network.json"));
+        Assert.True(Showdown.Engine.Json.JsonRecord.TryFromJson(json, out AdNetworkSettings packaged));
+        Assert.Equal(30f, packaged.interstitialCapAfterRewardedSeconds);
+    }
+
     [Fact]
     public void Shows_without_a_loaded_ad_with_an_ad_on_screen_or_that_fail_report_show_failed()
     {

@@ -3,6 +3,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Game.Presentation;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Presentation;
 
@@ -10,13 +11,12 @@ namespace Showdown.Game.Tests.Presentation;
 public sealed class SequentialSceneLoaderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-loader-" + Guid.NewGuid().ToString("N"));
+    private readonly GameContext _context = GameContext.Begin();
     private readonly HeadlessHost _host;
     private readonly List<string> _sent = new();
 
     public SequentialSceneLoaderTests()
     {
-        SequentialSceneLoader.instance = null;
-        SequentialSceneLoader.isInstance = false;
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
         _host.Runtime.GameEvents.Sent += _sent.Add;
     }
@@ -24,8 +24,7 @@ public sealed class SequentialSceneLoaderTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SequentialSceneLoader.instance = null;
-        SequentialSceneLoader.isInstance = false;
+        _context.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -61,7 +60,7 @@ public sealed class SequentialSceneLoaderTests : IDisposable
 
         Assert.Null(Runtime.Scenes.GetSceneByName("Startup"));
         Assert.Equal("Main", Runtime.Scenes.ActiveScene.Name);
-        Assert.Equal(["GE_ShowMainScene"], _sent);
+        Assert.Equal([GameEventNames.ShowMainScene], _sent);
         Assert.True(SequentialSceneLoader.isInstance);
     }
 
@@ -75,7 +74,7 @@ public sealed class SequentialSceneLoaderTests : IDisposable
 
         Runtime.Scenes.SetActiveScene(Runtime.Scenes.GetSceneByName("Main")!);
         _host.RunFrames(2);
-        Assert.Equal(["GE_ShowMainScene"], _sent);
+        Assert.Equal([GameEventNames.ShowMainScene], _sent);
     }
 
     [Fact]

@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class HudTests : IDisposable
 {
     private readonly ScreensRig _rig = new();
@@ -116,7 +115,7 @@ public sealed class HudTests : IDisposable
         Engine.Logging.LogCapture capture = Engine.Logging.Log.Capture();
         using (capture)
         {
-            GlobalVA.ResetStatics();
+            using GameContext noHub = GameContext.Begin();
             BtnUpgrade button = Upgrade(_rig.Assets.Event("Upgrade.request"));
             _rig.Wake();
             _rig.Frames(3);
@@ -131,7 +130,7 @@ public sealed class HudTests : IDisposable
     public void Upgrade_shop_and_remove_ads_buttons_appear_only_after_a_finished_match(int matchesWon, bool shown)
     {
         _rig.User.matchWin = matchesWon;
-        UIView matchView = UiKit.View(_rig.Canvas, "MatchView", startVisible: true);
+        UIView matchView = UiKit.View(_rig.Canvas, UiNames.MatchView, startVisible: true);
         HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out _, out _);
         _rig.Wake();
         _rig.Frames(2);
@@ -143,7 +142,8 @@ public sealed class HudTests : IDisposable
         Assert.Equal(shown, intro.btnUpgradePower!.GameObject.ActiveSelf);
         Assert.Equal(shown, intro.btnShop!.GameObject.ActiveSelf);
         Assert.Equal(shown, intro.btnRemoveAds!.GameObject.ActiveSelf);
-        Assert.True(intro.textTapToPlay!.Enabled);
+        // The prompt and the buttons take turns: only a new player is told to tap.
+        Assert.Equal(!shown, intro.textTapToPlay!.Enabled);
 
         // Later intros switch the prompt off and show the buttons.
         intro.HandleAction();
@@ -153,7 +153,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void The_tutorial_shows_on_its_stage_until_the_first_upgrade()
     {
-        UIView matchView = UiKit.View(_rig.Canvas, "MatchView", startVisible: true);
+        UIView matchView = UiKit.View(_rig.Canvas, UiNames.MatchView, startVisible: true);
         HudIntroUI intro = IntroLayout.Build(matchView.GameObject, out BtnUpgrade hp, out _);
         intro.tutorial_levelShow = _rig.Assets.Int("Tutorial.levelShow", 3);
         intro.tutorial_nloseShow = _rig.Assets.Int("Tutorial.nloseShow", 0);
@@ -212,7 +212,7 @@ public sealed class HudTests : IDisposable
 
     private BtnUpgrade Upgrade(VEvent request)
     {
-        UIView matchView = UiKit.View(_rig.Canvas, "MatchView", startVisible: true);
+        UIView matchView = UiKit.View(_rig.Canvas, UiNames.MatchView, startVisible: true);
         IntroLayout.Build(matchView.GameObject, out BtnUpgrade hp, out _);
         hp.listLevelInfo = _rig.Hp;
         hp.levelInfo = _rig.Hub._hpInfo;

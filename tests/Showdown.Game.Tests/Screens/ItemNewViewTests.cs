@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class ItemNewViewTests : IDisposable
 {
     private readonly ScreensRig _rig = new();
@@ -45,8 +44,8 @@ public sealed class ItemNewViewTests : IDisposable
         _rig.Seconds(0.8f);
 
         Assert.Equal(ItemNewView.ButtonsClose, _view.groupButtonVs!.State);
-        Assert.Null(UiSystem.For(_rig.Runtime).FindButton("BtnClaimItem"));
-        Assert.NotNull(UiSystem.For(_rig.Runtime).FindButton("BtnCloseItem"));
+        Assert.Null(_rig.Runtime.Ui.FindButton(UiNames.BtnClaimItem));
+        Assert.NotNull(_rig.Runtime.Ui.FindButton(UiNames.BtnCloseItem));
         Assert.Equal(new Vector3(ItemNewView.PrizeScale), _view.groupPrize!.LocalScale);
         Assert.Equal(new Vector2(0f, ItemNewView.ButtonsShownY), _view.groupButtonTf!.AnchoredPosition);
         Assert.Equal(1f, _view.groupBg!.Alpha, 3);
@@ -63,7 +62,7 @@ public sealed class ItemNewViewTests : IDisposable
         Assert.Equal(ItemNewView.ButtonsClaim, _view.groupButtonVs!.State);
         Assert.Equal("BBBBAAAAAAAAAA", _skin.Value.characterDNA); // the figure tries it on
 
-        Assert.True(UiSystem.For(_rig.Runtime).ClickButton("BtnClaimItem"));
+        Assert.True(_rig.Runtime.Ui.ClickButton(UiNames.BtnClaimItem));
         _rig.Frames(2);
 
         Assert.Contains("BBBBAAAAAAAAAA", _rig.User.listItemUnlock);
@@ -73,7 +72,7 @@ public sealed class ItemNewViewTests : IDisposable
         (string _, object?[] pairs) = _rig.Events.Single(e => e.Name == "shop_click");
         Assert.Equal(["id", "BBBBAAAAAAAAAA", "item_type", "normal", "purchase_type", "ads"], pairs);
 
-        Assert.True(UiSystem.For(_rig.Runtime).ClickButton("BtnCloseItem"));
+        Assert.True(_rig.Runtime.Ui.ClickButton(UiNames.BtnCloseItem));
         _rig.Seconds(0.4f);
         Assert.False(_view.thisUiView!.IsVisible);
         Assert.Equal("BBBBAAAAAAAAAA", _skin.Value.characterDNA);
@@ -85,7 +84,7 @@ public sealed class ItemNewViewTests : IDisposable
     {
         _view.ShowItemFromUnlockLevel(Row("BBBBAAAAAAAAAA", ItemKinds.Suit));
         _rig.NextVideo = false;
-        UiSystem.For(_rig.Runtime).ClickButton("BtnClaimItem");
+        _rig.Runtime.Ui.ClickButton(UiNames.BtnClaimItem);
         _rig.Frames(2);
         Assert.Equal(ItemNewView.ButtonsClaim, _view.groupButtonVs!.State);
         Assert.DoesNotContain("BBBBAAAAAAAAAA", _rig.User.listItemUnlock);

@@ -6,11 +6,12 @@ using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Tests.Startup;
 using Xunit;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
 
 namespace Showdown.Game.Tests.Screens;
 
 /// <summary>The real game, composed headless and played through its buttons and taps.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class MainSceneUiTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-ui-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +21,6 @@ public sealed class MainSceneUiTests : IDisposable
 
     public MainSceneUiTests()
     {
-        StartupStatics.Reset();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
         _host.Runtime.GameEvents.Sent += _events.Add;
         // As in the window: a player confirms purchases in the game's dialog.
@@ -28,7 +28,7 @@ public sealed class MainSceneUiTests : IDisposable
         _host.Runtime.SetService(Confirmer);
         Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = Confirmer, AdSeed = 7 });
         _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
-        Assert.True(_host.RunUntil(() => _events.Contains("GE_ShowMainScene"), 60 * 30), "the main scene was never shown");
+        Assert.True(_host.RunUntil(() => _events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
         Ui = MainScene.UiOf(Runtime)!;
         Assert.NotNull(Ui);
     }
@@ -39,12 +39,12 @@ public sealed class MainSceneUiTests : IDisposable
 
     private MainScene.UiParts Ui { get; }
 
-    private UiSystem UiSystem => UiSystem.For(Runtime);
+    private UiSystem UiSystem => Runtime.Ui;
 
     public void Dispose()
     {
         _host.Dispose();
-        StartupStatics.Reset();
+        _game.Context.Dispose();
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -55,18 +55,57 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     /// <summary>Taps through turns (the power bar when it shows; the enemy's wait at once) until the result view shows.</summary>
-    private void PlayToResult(int maxFrames = 60 * 120)
+    private void PlayToResult(int maxFrames = 60 * 120) => PlayUntil(() => Ui.Result.resultView!.IsVisible, maxFrames);
+
+    /// <summary>Taps as <see cref="PlayToResult"/> does, the player's taps between <paramref name="offCentre"/> degrees off the centre and 8 more.</summary>
+    private void PlayUntil(Func<bool> done, int maxFrames = 60 * 120, float offCentre = 0f)
     {
-        for (int i = 0; i < maxFrames && !Ui.Result.resultView!.IsVisible; i++)
+        for (int i = 0; i < maxFrames && !done(); i++)
         {
             GameState state = GlobalVA.gameState;
-            bool playerTurn = Ui.PowerBar.view!.IsVisible && MathF.Abs(Ui.PowerBar.CursorDegrees) < 8f;
+            float off = MathF.Abs(Ui.PowerBar.CursorDegrees);
+            bool playerTurn = Ui.PowerBar.view!.IsVisible && off >= offCentre && off < offCentre + 8f;
             bool enemyTurn = state == GameState.Action && !_game.Data.Match.IsAttack.Value;
             if (playerTurn || enemyTurn) Runtime.Input.RaiseTap();
             _host.StepFrame();
         }
 
-        Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
+        Assert.True(done(), "the game never got there");
+    }
+
+    /// <summary>Window rectangles [x, y, w, h] of the shown labels (by text) and buttons (by name) in the UI dump.</summary>
+    private List<float[]> DumpRects(string textOrName)
+    {
+        var found = new List<float[]>();
+        void Walk(System.Text.Json.JsonElement v)
+        {
+            foreach (System.Text.Json.JsonElement l in v.GetProperty("labels").EnumerateArray())
+            {
+                if (l.GetProperty("text").GetString() == textOrName && l.TryGetProperty("rect", out var r)) found.Add(r.EnumerateArray().Select(e => e.GetSingle()).ToArray());
+            }
+
+            foreach (System.Text.Json.JsonElement b in v.GetProperty("buttons").EnumerateArray())
+            {
+                if (b.GetProperty("name").GetString() == textOrName && b.TryGetProperty("rect", out var r)) found.Add(r.EnumerateArray().Select(e => e.GetSingle()).ToArray());
+            }
+
+            foreach (System.Text.Json.JsonElement child in v.GetProperty("views").EnumerateArray()) Walk(child);
+        }
+
+        foreach (System.Text.Json.JsonElement canvas in System.Text.Json.JsonDocument.Parse(UiDump.ToJson(Runtime)).RootElement.GetProperty("canvases").EnumerateArray()) Walk(canvas);
+        return found;
+    }
+
+    private static bool Overlap(float[] a, float[] b) => a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3];
+
+    /// <summary>Presses and releases the pointer at a window point, as a player's click (hit-tested, unlike ClickButton).</summary>
+    private void PressAt(System.Numerics.Vector2 point)
+    {
+        Runtime.Input.PointerPosition = point;
+        Runtime.Input.PressPointer(point);
+        _host.StepFrame();
+        Runtime.Input.ReleasePointer(point);
+        _host.StepFrame();
     }
 
     // The ad pacing may show an interstitial after the match: close it once it allows.
@@ -75,9 +114,9 @@ public sealed class MainSceneUiTests : IDisposable
         _host.RunFrames(5);
         if (Ui.Ad.Presentation?.Current is not { Kind: Showdown.Game.Platform.AdKind.Interstitial }) return;
         Assert.Equal("Advertisement", Ui.Ad.textTitle!.Text);
-        Assert.False(UiSystem.FindButton("BtnCloseAd")!.IsInteractableInHierarchy && !Ui.Ad.Presentation.Current.CanClose);
-        WaitForButton("BtnCloseAd");
-        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        Assert.False(UiSystem.FindButton(UiNames.BtnCloseAd)!.IsInteractableInHierarchy && !Ui.Ad.Presentation.Current.CanClose);
+        WaitForButton(UiNames.BtnCloseAd);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
         Assert.True(_host.RunUntil(() => !Ui.Ad.view!.IsVisible, 60 * 2));
     }
 
@@ -91,8 +130,8 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(Ui.MatchView.IsVisible);
         _host.RunFrames(30);
         Assert.True(Ui.Intro._thisViewUI!.IsVisible);
-        Assert.Null(UiSystem.FindButton("BtnUpgradeHp"));
-        Assert.Null(UiSystem.FindButton("BtnShop"));
+        Assert.Null(UiSystem.FindButton(UiNames.BtnUpgradeHp));
+        Assert.Null(UiSystem.FindButton(UiNames.BtnShop));
         Assert.Equal("Level 1", Ui.HudTop.textLevel!.Text);
         Assert.Equal("0", Ui.HudTop.textGold!.Text);
 
@@ -103,11 +142,11 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.EndsWith(" " + reward, Ui.Result.txtGold_Reward!.PlainText);
 
         DismissInterstitial();
-        WaitForButton("BtnNoThanks");
-        Assert.True(UiSystem.ClickButton("BtnNoThanks"));
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
         _host.RunFrames(30);
 
-        Assert.Contains("GE_HomeScene", _events);
+        Assert.Contains(GameEventNames.HomeScene, _events);
         Assert.True(Ui.MatchView.IsVisible);
         Assert.False(Ui.Result.resultView!.IsVisible);
         Assert.Equal(reward.ToString(), Ui.HudTop.textGold.Text);
@@ -116,9 +155,131 @@ public sealed class MainSceneUiTests : IDisposable
         // The second intro follows the enemy's intro cutscene and now offers the upgrades.
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
         _host.RunFrames(30);
-        Button? upgrade = UiSystem.FindButton("BtnUpgradeHp");
+        Button? upgrade = UiSystem.FindButton(UiNames.BtnUpgradeHp);
         Assert.NotNull(upgrade);
         Assert.False(Ui.Intro.textTapToPlay!.Enabled);
+    }
+
+    [Fact]
+    public void A_new_player_who_taps_off_centre_still_wins_the_first_match()
+    {
+        // Every tap lands between 18 and 26 degrees off the centre (accuracy about 0.25 to 0.45),
+        // worse than most first taps; the enemy's draws are the seeded game's own.
+        for (int i = 0; i < 60 * 120 && !Ui.Result.resultView!.IsVisible; i++)
+        {
+            float off = MathF.Abs(Ui.PowerBar.CursorDegrees);
+            bool playerTurn = Ui.PowerBar.view!.IsVisible && _game.Data.Match.IsAttack.Value && off is > 18f and < 26f;
+            bool enemyTurn = GlobalVA.gameState == GameState.Action && !_game.Data.Match.IsAttack.Value;
+            if (playerTurn || enemyTurn) Runtime.Input.RaiseTap();
+            _host.StepFrame();
+        }
+
+        Assert.True(Ui.Result.resultView!.IsVisible, "no result screen");
+        Assert.Equal(0, _game.Data.Match.MatchInfo.Value.enemyHP);
+        Assert.True(_game.Data.Match.MatchInfo.Value.playerHP > 0);
+    }
+
+    [Fact]
+    public void The_upgrade_tip_points_at_the_upgrade_buttons_and_leaves_the_power_bar_clear_while_the_player_aims()
+    {
+        _game.Data.Screens.TutorialLevelShow.Value = 2;
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown && Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown, 60 * 20), "level 2 never began");
+        _host.RunFrames(30);
+
+        float[] tip = Assert.Single(DumpRects("Upgrade to get stronger!"));
+        string power = _game.Data.Match.MatchInfo.Value.playerMaxPower.ToString();
+        float[][] bar = [.. DumpRects(power), .. DumpRects("POWER"), .. DumpRects("Tap when the marker is in the green!")];
+        Assert.Equal(3, bar.Length);
+        // The bar's arc lies between its number and its hint: the whole band from the number's top to the hint's bottom.
+        float top = bar.Min(r => r[1]), bottom = bar.Max(r => r[1] + r[3]);
+        float[] band = [0f, top, 100000f, bottom - top];
+        Assert.False(Overlap(tip, band), $"the tip [{string.Join(", ", tip)}] covers the power bar (y {top} to {bottom})");
+        foreach (string button in new[] { UiNames.BtnUpgradeHp, UiNames.BtnUpgradePower })
+        {
+            float[] b = Assert.Single(DumpRects(button));
+            Assert.False(Overlap(tip, b), "the tip covers " + button);
+            Assert.True(Math.Abs(tip[1] - (b[1] + b[3])) < 40f, "the tip sits right under " + button);
+        }
+    }
+
+    [Fact]
+    public void A_powered_shot_hides_the_bar_while_it_flies_and_the_next_turn_shows_the_normal_power()
+    {
+        // To the player's second turn, where the offer of the doubled shot shows.
+        PlayUntil(() => Ui.AttackOffer.IsVisible && GlobalVA.gameState == GameState.Action, offCentre: 25f);
+        WaitForButton(UiNames.BtnPowerUpAttack);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnPowerUpAttack));
+        Assert.True(_host.RunUntil(() => Ui.Ad.view!.IsVisible, 60 * 2), "no video for the power-up");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => GlobalVA.gameState == GameState.CutScene, 60 * 2), "the powered shot did not start");
+        Assert.True(_game.Data.Match.MatchInfo.Value.isPowerBuff);
+
+        // Through the shot (and a kill with its walk-in, if it is one) the bar stays away.
+        bool shownDuringShot = false;
+        for (int i = 0; i < 60 * 3 && GlobalVA.gameState == GameState.CutScene; i++)
+        {
+            _host.StepFrame();
+            if (i > 12) shownDuringShot |= Ui.PowerBar.view!.IsVisible;
+        }
+
+        Assert.False(shownDuringShot, "the power bar stayed on screen through the powered shot");
+
+        // The next time the player aims (the next level's first turn after a kill), the number is the plain maximum power again.
+        PlayUntil(() => Ui.Result.resultView!.IsVisible || (GlobalVA.gameState == GameState.Action && _game.Data.Match.IsAttack.Value), 60 * 60);
+        if (Ui.Result.resultView!.IsVisible)
+        {
+            DismissInterstitial();
+            WaitForButton(UiNames.BtnNoThanks);
+            Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        }
+
+        PlayUntil(() => Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown && _game.Data.Match.IsAttack.Value, 60 * 60);
+        _host.RunFrames(2);
+        Assert.Equal(_game.Data.Match.MatchInfo.Value.playerMaxPower.ToString(), Ui.PowerBar.labelPower!.PlainText);
+    }
+
+    [Fact]
+    public void After_closing_during_a_level_and_opening_again_the_intro_shows_its_buttons_without_the_prompt()
+    {
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
+        Runtime.NotifyQuitting(); // the window closes in the middle of the next level
+
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
+        var events = new List<string>();
+        host.Runtime.GameEvents.Sent += events.Add;
+        Showdown.Game.Platform.Local.LocalPlatform.Install(host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
+        ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Seed = 7 });
+        Assert.True(host.RunUntil(() => events.Contains("GE_ShowMainScene"), 60 * 30));
+        MainScene.UiParts ui = MainScene.UiOf(host.Runtime)!;
+        Assert.True(host.RunUntil(() => ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown, 60 * 10));
+        host.RunFrames(10);
+
+        Assert.False(ui.Intro.textTapToPlay!.Enabled, "the first-match prompt is back over the buttons");
+        var shown = new List<Button>();
+        host.Runtime.Ui.FindButtons(shown);
+        string[] names = shown.Select(b => b.GameObject.Name).ToArray();
+        Assert.Contains(UiNames.BtnUpgradeHp, names);
+        Assert.Contains(UiNames.BtnShop, names);
+        // Nothing the intro shows lies over anything else it shows.
+        var rects = shown.Where(b => b.Transform.IsChildOf(ui.Intro.Transform)).Select(b => (b.GameObject.Name, R: b.GetComponent<RectTransform>()!.GetScreenRect()!.Value)).ToList();
+        foreach (var a in rects)
+        {
+            foreach (var b in rects)
+            {
+                if (a.Name == b.Name) continue;
+                Assert.True(a.R.X >= b.R.X + b.R.Width || b.R.X >= a.R.X + a.R.Width || a.R.Y >= b.R.Y + b.R.Height || b.R.Y >= a.R.Y + a.R.Height, a.Name + " overlaps " + b.Name);
+            }
+        }
     }
 
     [Fact]
@@ -130,13 +291,13 @@ public sealed class MainSceneUiTests : IDisposable
         int goldBefore = _game.Data.Match.Profile.Value.gold;
 
         DismissInterstitial();
-        WaitForButton("BtnRewardAds");
+        WaitForButton(UiNames.BtnRewardAds);
         Assert.NotNull(Ui.Ad.Presentation);
         // A video may still be loading: a refused request leaves the offer in place, so try again.
         bool opened = false;
         for (int attempt = 0; attempt < 20 && !opened; attempt++)
         {
-            Assert.True(UiSystem.ClickButton("BtnRewardAds"));
+            Assert.True(UiSystem.ClickButton(UiNames.BtnRewardAds));
             opened = _host.RunUntil(() => Ui.Ad.view!.IsVisible, 60);
         }
 
@@ -149,14 +310,14 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.Same(video, Ui.Ad.Presentation.Current); // the viewer closes it, not the ad
         Assert.Contains("Reward earned", Ui.Ad.textHint!.Text);
         Assert.Equal(reward, Ui.Result._goldReward); // nothing before the video is closed
-        Assert.True(UiSystem.ClickButton("BtnCloseAd"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
 
         Assert.True(_host.RunUntil(() => Ui.Result._goldReward == reward * 5, 60 * 5), "no five-fold reward");
         _host.RunFrames(30);
         Assert.False(Ui.Ad.view!.IsVisible);
 
-        WaitForButton("BtnNoThanks");
-        UiSystem.ClickButton("BtnNoThanks");
+        WaitForButton(UiNames.BtnNoThanks);
+        UiSystem.ClickButton(UiNames.BtnNoThanks);
         Assert.Equal(goldBefore + reward * 5, _game.Data.Match.Profile.Value.gold);
     }
 
@@ -165,31 +326,31 @@ public sealed class MainSceneUiTests : IDisposable
     {
         PlayToResult();
         DismissInterstitial();
-        WaitForButton("BtnNoThanks");
-        UiSystem.ClickButton("BtnNoThanks");
+        WaitForButton(UiNames.BtnNoThanks);
+        UiSystem.ClickButton(UiNames.BtnNoThanks);
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
-        WaitForButton("BtnRemoveAds");
+        WaitForButton(UiNames.BtnRemoveAds);
 
-        Assert.True(UiSystem.ClickButton("BtnRemoveAds"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnRemoveAds));
         Assert.True(_host.RunUntil(() => Ui.Purchase.view!.IsVisible, 60 * 5), "no confirmation dialog");
         Assert.Equal("Remove ads", Ui.Purchase.textProduct!.Text);
-        Assert.True(UiSystem.ClickButton("BtnBuy"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnBuy));
 
         Assert.True(_host.RunUntil(() => _game.Data.Match.Profile.Value.isRemoveAds, 60 * 5), "the purchase did not remove the ads");
         _host.RunFrames(10);
-        Assert.Null(UiSystem.FindButton("BtnRemoveAds"));
+        Assert.Null(UiSystem.FindButton(UiNames.BtnRemoveAds));
     }
 
     [Fact]
     public void The_pause_button_pauses_and_the_pause_view_resumes()
     {
         _host.RunFrames(10);
-        Assert.True(UiSystem.ClickButton("BtnPause"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnPause));
         _host.RunFrames(20);
         Assert.True(_game.Data.Match.IsPauseGame.Value);
         Assert.True(Ui.Pause.view!.IsVisible);
 
-        Assert.True(UiSystem.ClickButton("BtnResume"));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnResume));
         _host.RunFrames(20);
         Assert.False(_game.Data.Match.IsPauseGame.Value);
         Assert.False(Ui.Pause.view.IsVisible);

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class OverlayTests : IDisposable
 {
     private readonly ScreensRig _rig = new();
@@ -74,13 +73,13 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal("Advertisement", view.textTitle!.Text);
         Assert.Equal("5", view.textCountdown!.Text);
         Assert.False(view.buttonClose!.Interactable);
-        Assert.False(UiSystem.For(_rig.Runtime).ClickButton("BtnCloseAd"));
+        Assert.False(_rig.Runtime.Ui.ClickButton(UiNames.BtnCloseAd));
 
         ad.SecondsLeft = 1.5f;
         ad.CanClose = true;
         _rig.Frames(1);
         Assert.Equal("2", view.textCountdown.Text);
-        Assert.True(UiSystem.For(_rig.Runtime).ClickButton("BtnCloseAd"));
+        Assert.True(_rig.Runtime.Ui.ClickButton(UiNames.BtnCloseAd));
         Assert.True(ad.Closed);
 
         presentation.Set(null);
@@ -107,8 +106,8 @@ public sealed class OverlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("BtnBuy", true)]
-    [InlineData("BtnCancelPurchase", false)]
+    [InlineData(UiNames.BtnBuy, true)]
+    [InlineData(UiNames.BtnCancelPurchase, false)]
     public void The_purchase_dialog_shows_the_product_and_answers_the_store(string button, bool confirmed)
     {
         var confirmer = new ManualPurchaseConfirmer();
@@ -123,7 +122,7 @@ public sealed class OverlayTests : IDisposable
         Assert.True(dialog.view!.IsVisible);
         Assert.Equal("Remove ads", dialog.textProduct!.Text);
 
-        Assert.True(UiSystem.For(_rig.Runtime).ClickButton(button));
+        Assert.True(_rig.Runtime.Ui.ClickButton(button));
         _rig.Frames(20);
         Assert.Equal(confirmed, answer);
         Assert.Null(confirmer.Pending);

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
-[Collection(StartupCollection.Name)]
 public sealed class ResultScreenTests : IDisposable
 {
     private readonly ScreensRig _rig = new();
@@ -64,19 +63,19 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, true, "GE_GachaScene", 1, 0)]
-    [InlineData(1, true, "GE_HomeScene", 1, 1)]
-    [InlineData(3, false, "GE_HomeScene", 0, 1)]
+    [InlineData(3, true, GameEventNames.GachaScene, 1, 0)]
+    [InlineData(1, true, GameEventNames.HomeScene, 1, 1)]
+    [InlineData(3, false, GameEventNames.HomeScene, 0, 1)]
     public void Leaving_goes_to_the_bonus_stage_after_a_fourth_win_else_replays(int levelEnemy, bool won, string exit, int nextLevel, int replay)
     {
         ViewResultControl result = Open(levelEnemy, won, enemyHp: 90);
         WaitForLeaveButton(result);
         int goldBefore = _rig.User.gold;
 
-        Assert.True(UiSystem.For(_rig.Runtime).ClickButton("BtnNoThanks"));
+        Assert.True(_rig.Runtime.Ui.ClickButton(UiNames.BtnNoThanks));
 
         Assert.Contains(exit, _rig.GameEventsSent);
-        Assert.DoesNotContain(exit == "GE_GachaScene" ? "GE_HomeScene" : "GE_GachaScene", _rig.GameEventsSent);
+        Assert.DoesNotContain(exit == GameEventNames.GachaScene ? GameEventNames.HomeScene : GameEventNames.GachaScene, _rig.GameEventsSent);
         Assert.Equal(nextLevel, _nextLevel);
         Assert.Equal(replay, _replay);
         Assert.Equal(goldBefore + (won ? 120 : 30), _rig.User.gold);
@@ -88,9 +87,9 @@ public sealed class ResultScreenTests : IDisposable
     {
         ViewResultControl result = Open(levelEnemy: 0, won: true);
 
-        Assert.Null(UiSystem.For(_rig.Runtime).FindButton("BtnNoThanks"));
+        Assert.Null(_rig.Runtime.Ui.FindButton(UiNames.BtnNoThanks));
         WaitForLeaveButton(result);
-        Assert.NotNull(UiSystem.For(_rig.Runtime).FindButton("BtnNoThanks"));
+        Assert.NotNull(_rig.Runtime.Ui.FindButton(UiNames.BtnNoThanks));
     }
 
     [Fact]
@@ -100,7 +99,7 @@ public sealed class ResultScreenTests : IDisposable
         WaitForLeaveButton(result);
         int goldBefore = _rig.User.gold;
 
-        Assert.True(UiSystem.For(_rig.Runtime).ClickButton("BtnRewardAds"));
+        Assert.True(_rig.Runtime.Ui.ClickButton(UiNames.BtnRewardAds));
         _rig.Frames(1); // the reward is delivered at the end of the frame that saw the video close
         _rig.Seconds(0.3f);
 
@@ -112,7 +111,7 @@ public sealed class ResultScreenTests : IDisposable
         Assert.False(result.buttonRewardAds!.Interactable);
         Assert.Equal("Collect", UiKit.LabelOf(result.buttonNoThanks!).Text);
 
-        Assert.True(UiSystem.For(_rig.Runtime).ClickButton("BtnNoThanks"));
+        Assert.True(_rig.Runtime.Ui.ClickButton(UiNames.BtnNoThanks));
         Assert.Equal(goldBefore + 600, _rig.User.gold);
         Assert.Equal(1, _rig.EventCount("reward_multiply_diamond"));
     }
@@ -173,7 +172,7 @@ public sealed class ResultScreenTests : IDisposable
         _rig.Frames(2);
 
         Assert.Equal(1, _oneMore);
-        Assert.Contains("GE_MatchReplayOneShoot", _rig.GameEventsSent);
+        Assert.Contains(GameEventNames.MatchReplayOneShoot, _rig.GameEventsSent);
         Assert.Equal(goldBefore, _rig.User.gold);
         Assert.Equal(0, _rig.EventCount("level_fail"));
 
@@ -183,7 +182,7 @@ public sealed class ResultScreenTests : IDisposable
         result.resultView.Show();
         result.OnResultUiShow();
         WaitForLeaveButton(result);
-        UiSystem.For(_rig.Runtime).ClickButton("BtnNoThanks");
+        _rig.Runtime.Ui.ClickButton(UiNames.BtnNoThanks);
 
         Assert.Equal(1, _rig.EventCount("level_fail"));
         Assert.Equal(goldBefore + 30, _rig.User.gold);

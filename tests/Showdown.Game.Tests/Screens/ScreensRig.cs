@@ -20,9 +20,9 @@ internal sealed class ScreensRig : IDisposable
 {
     public ScreensRig(int stageCount = 8)
     {
-        StartupStatics.Reset();
         Dir = Path.Combine(Path.GetTempPath(), "showdown-screens-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(Dir) });
+        Context = GameContext.Begin(Host.Runtime);
 
         Stages = Assets.List<ListStageInfoAsset, StageInfo>("ListStageInfo", Enumerable.Range(0, stageCount).Select(i => new StageInfo
         {
@@ -82,6 +82,9 @@ internal sealed class ScreensRig : IDisposable
     public string Dir { get; }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The rig's own run-wide state, current around its frames.</summary>
+    public GameContext Context { get; }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -160,7 +163,7 @@ internal sealed class ScreensRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StartupStatics.Reset();
+        Context.Dispose();
         try
         {
             if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);

@@ -5,22 +5,15 @@ using Showdown.Game.Tests.Platform;
 
 namespace Showdown.Game.Tests.Services;
 
-[Collection(nameof(VexaStatics))]
 public sealed class LocalPlatformTests : IDisposable
 {
+    private readonly GameContext _context = GameContext.Begin();
     private readonly PlatformHost _host = new();
-
-    public LocalPlatformTests()
-    {
-        Vexa_RemoteConfig.ResetStatics();
-        Vexa_Analytics.ResetStatics();
-    }
 
     public void Dispose()
     {
-        Vexa_RemoteConfig.ResetStatics();
-        Vexa_Analytics.ResetStatics();
         _host.Dispose();
+        _context.Dispose();
     }
 
     [Fact]

@@ -5,17 +5,15 @@ using Showdown.Game.Tests.Platform;
 
 namespace Showdown.Game.Tests.Services;
 
-[Collection(nameof(VexaStatics))]
 public sealed class Vexa_AnalyticsTests : IDisposable
 {
+    private readonly GameContext _context = GameContext.Begin();
     private readonly PlatformHost _host = new();
     private readonly Recorder _backends = new();
     private readonly Vexa_Analytics _api;
 
     public Vexa_AnalyticsTests()
     {
-        Vexa_Analytics.ResetStatics();
-        Vexa_RemoteConfig.ResetStatics();
         _host.Runtime.SetService<IAnalyticsService>(_backends);
         _host.Runtime.SetService<IAttributionService>(_backends);
         _host.Runtime.SetService<IEngineAnalyticsService>(_backends);
@@ -24,9 +22,8 @@ public sealed class Vexa_AnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        Vexa_Analytics.ResetStatics();
-        Vexa_RemoteConfig.ResetStatics();
         _host.Dispose();
+        _context.Dispose();
     }
 
     public static TheoryData<object?[], string> PairCases => new()

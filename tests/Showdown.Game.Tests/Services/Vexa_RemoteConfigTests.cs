@@ -7,17 +7,15 @@ using Showdown.Game.Tests.Platform;
 
 namespace Showdown.Game.Tests.Services;
 
-[Collection(nameof(VexaStatics))]
 public sealed class Vexa_RemoteConfigTests : IDisposable
 {
+    private readonly GameContext _context = GameContext.Begin();
     private readonly PlatformHost _host = new();
-
-    public Vexa_RemoteConfigTests() => Vexa_RemoteConfig.ResetStatics();
 
     public void Dispose()
     {
-        Vexa_RemoteConfig.ResetStatics();
         _host.Dispose();
+        _context.Dispose();
     }
 
     private Vexa_RemoteConfig Create(string address, bool dependencies = true)

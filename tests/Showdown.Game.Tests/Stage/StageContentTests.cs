@@ -21,7 +21,7 @@ public sealed class StageContentTests : IDisposable
     public StageContentTests()
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
-        GameData.RegisterPrefabTypes(PrefabLibrary.For(_host.Runtime).Components);
+        StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
     }
 
     private static readonly string[] ThemeIds = ["alley", "docks", "casino", "warehouse", "rooftop", "mansion"];
@@ -35,7 +35,7 @@ public sealed class StageContentTests : IDisposable
         using LogCapture log = Log.Capture();
         GameObject stage = _host.Runtime.CreateObject("Stage");
 
-        GameObject copy = TemplateLoader.LoadTemplate(GameData.ThemeFolder + theme, stage.Transform)!;
+        GameObject copy = TemplateLoader.LoadTemplate(StageAssets.ThemeFolder + theme, stage.Transform)!;
 
         Assert.NotNull(copy);
         Assert.NotNull(copy.GetComponent<ThemeSetting>());
@@ -59,7 +59,6 @@ public sealed class StageContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("characters/Fighter")]
     [InlineData("Boss/boss_broker")]
     [InlineData("Boss/boss_butcher")]
     [InlineData("Boss/boss_croupier")]
@@ -116,7 +115,7 @@ public sealed class StageContentTests : IDisposable
         foreach (string boss in bosses)
         {
             Assert.True(_host.Runtime.Resources.Exists(SkinInfoAsset.BossPrefix + boss), boss + " has no model");
-            byte[] png = _host.Runtime.Resources.LoadBytes(GameData.BossPortraitFolder + "/" + boss)!;
+            byte[] png = _host.Runtime.Resources.LoadBytes(LookAssets.BossPortraitFolder + "/" + boss)!;
             Assert.True(PngCodec.TryDecode(png, out PixelImage? picture), boss + " has no portrait");
             Assert.Equal((256, 512), (picture!.Width, picture.Height));
         }

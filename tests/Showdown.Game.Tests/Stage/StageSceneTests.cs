@@ -11,14 +11,13 @@ using Showdown.Game.Tests.Match;
 namespace Showdown.Game.Tests.Stage;
 
 /// <summary>The composed game's main scene: camera, sun, the current stage's theme and its air, the fighters on it.</summary>
-[Collection(HubCollection.Name)]
 public sealed class StageSceneTests
 {
     [Fact]
     public void The_camera_frames_both_fighters_in_portrait_with_the_player_on_the_left_and_the_sun_shines_down()
     {
         using var h = new MatchHarness();
-        RenderWorld world = RenderWorld.For(h.Host.Runtime);
+        RenderWorld world = h.Host.Runtime.RenderWorld;
 
         Camera camera = Assert.IsType<Camera>(world.MainCamera);
         Assert.Equal(MainScene.StageName, camera.Transform.Parent!.Name);
@@ -50,7 +49,7 @@ public sealed class StageSceneTests
         using var h = new MatchHarness();
         GameData data = h.Game.Data;
         (ThemeControl themes, StageAtmosphere air) = Loader(h);
-        string firstTheme = data.Stages[0].themeId!;
+        string firstTheme = data.Tables.Stages[0].themeId!;
 
         Assert.Equal("themes/" + firstTheme, h.M.ThemeId.Value);
         Assert.Equal(firstTheme, themes.ThemeObject!.Name);
@@ -76,9 +75,9 @@ public sealed class StageSceneTests
         ThemeAtmosphere docks = themes.ThemeObject.GetComponent<ThemeAtmosphere>()!;
         AssertAirApplied(h, docks);
         // The scene holds a copy: editing the asset's record leaves the theme's authored numbers alone.
-        h.Game.Data.Fog.Value.fogDensity = 0.5f;
+        h.Game.Data.Stage.Fog.Value.fogDensity = 0.5f;
         Assert.NotEqual(0.5f, docks.fog.fogDensity);
-        h.Game.Data.Fog.FinishEditValueDirectly();
+        h.Game.Data.Stage.Fog.FinishEditValueDirectly();
 
         using LogCapture log = Log.Capture();
         h.M.ThemeId.Value = "themes/nowhere";
@@ -94,7 +93,7 @@ public sealed class StageSceneTests
     {
         using var h = new MatchHarness();
         (ThemeControl themes, StageAtmosphere _) = Loader(h);
-        List<Showdown.Game.Data.StageInfo> stages = h.Game.Data.Stages.Value!;
+        List<Showdown.Game.Data.StageInfo> stages = h.Game.Data.Tables.Stages.Value!;
         int index = stages.FindIndex(s => s.themeId != stages[0].themeId && !string.IsNullOrEmpty(s.bossId));
         Assert.True(index > 0, "the table has a boss stage of another theme");
         h.Game.Data.Profile.Value.levelEnemy = index;
@@ -158,15 +157,15 @@ public sealed class StageSceneTests
     {
         RenderSettings env = h.Host.Runtime.RenderSettings;
         GameData data = h.Game.Data;
-        Assert.Equal(authored.fog.fogDensity, data.Fog.Value.fogDensity);
+        Assert.Equal(authored.fog.fogDensity, data.Stage.Fog.Value.fogDensity);
         Assert.Equal(authored.fog.fogDensity, env.FogDensity);
         Assert.Equal(authored.fog.fogColor, env.FogColor);
         Assert.True(env.Fog);
-        Assert.Equal(authored.envLight.ambientSkyColor, data.EnvLight.Value.ambientSkyColor);
+        Assert.Equal(authored.envLight.ambientSkyColor, data.Stage.EnvLight.Value.ambientSkyColor);
         Assert.Equal(authored.envLight.ambientSkyColor, env.AmbientSkyColor);
         Assert.Equal(authored.envLight.ambientIntensity, env.AmbientIntensity);
-        Assert.Equal(authored.skyColor, RenderWorld.For(h.Host.Runtime).MainCamera!.BackgroundColor);
-        Assert.Equal(authored.sunColor, RenderWorld.For(h.Host.Runtime).MainLight!.Color);
+        Assert.Equal(authored.skyColor, h.Host.Runtime.RenderWorld.MainCamera!.BackgroundColor);
+        Assert.Equal(authored.sunColor, h.Host.Runtime.RenderWorld.MainLight!.Color);
     }
 
     private static Vector2 Screen(Matrix4x4 viewProjection, Vector3 world)

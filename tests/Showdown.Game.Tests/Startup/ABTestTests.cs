@@ -4,7 +4,6 @@ using Showdown.Game.Startup;
 namespace Showdown.Game.Tests.Startup;
 
 /// <summary>Assignment of players to A/B cases, focus roll-outs and the override entries.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class ABTestTests
 {
     private const string TwoCases = """

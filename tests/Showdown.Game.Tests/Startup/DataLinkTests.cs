@@ -3,7 +3,6 @@ using Showdown.Game.Startup;
 namespace Showdown.Game.Tests.Startup;
 
 /// <summary>The link and packaged-copy records: lookups by id, cache file names, missing resources.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class DataLinkTests
 {
     [Fact]

@@ -15,29 +15,6 @@ using Showdown.Game.Variables;
 
 namespace Showdown.Game.Tests.Startup;
 
-/// <summary>The service components keep their instances in static fields: these tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StartupCollection
-{
-    public const string Name = "Start-up services";
-}
-
-/// <summary>Every static the start-up touches, forgotten between tests.</summary>
-internal static class StartupStatics
-{
-    public static void Reset()
-    {
-        Vexa_RemoteConfig.ResetStatics();
-        Vexa_Analytics.ResetStatics();
-        Vexa_ABTest.ResetStatics();
-        Vexa_IAP.ResetStatics();
-        GlobalVA.ResetStatics();
-        Vexa_Path.Paths = null;
-        SequentialSceneLoader.instance = null;
-        SequentialSceneLoader.isInstance = false;
-    }
-}
-
 /// <summary>An attribution backend that keeps every event (it hears every event, app handle or not).</summary>
 internal sealed class RecordingAttribution : IAttributionService
 {
@@ -82,9 +59,9 @@ internal sealed class LoaderRig : IDisposable
 
     public LoaderRig(string remoteAddress = "", Random? random = null, bool autoStart = false)
     {
-        StartupStatics.Reset();
         Directory.CreateDirectory(EmbedDir);
         Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(DataDir), ResourcesRoot = ResourcesDir });
+        Context = GameContext.Begin(Host.Runtime);
         Runtime.Paths.EnsureCreated();
         var dispatcher = MainThreadDispatcher.For(Runtime);
         Remote = new LocalRemoteConfigService(Runtime.Web, dispatcher, new RemoteConfigSettings { Address = remoteAddress, TimeoutSeconds = 2f }, DataDir);
@@ -119,6 +96,9 @@ internal sealed class LoaderRig : IDisposable
     public string CacheDir => Path.Combine(DataDir, ConfigCache.Folder);
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The rig's own run-wide state, current around its frames.</summary>
+    public GameContext Context { get; }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -198,7 +178,7 @@ internal sealed class LoaderRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StartupStatics.Reset();
+        Context.Dispose();
         try
         {
             if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);

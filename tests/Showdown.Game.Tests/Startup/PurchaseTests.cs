@@ -11,7 +11,6 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Tests.Startup;
 
 /// <summary>Vexa_IAP over the local store: registration from the catalogue, purchases, receipts across restarts.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class PurchaseTests : IDisposable
 {
     private const string Gold = "com.showdown.gold1000";
@@ -23,21 +22,23 @@ public sealed class PurchaseTests : IDisposable
     private readonly ManualPurchaseConfirmer _confirmer = new();
     private readonly List<string> _heard = new();
     private Vexa_IAP _iap = null!;
+    private GameContext? _context;
 
     public PurchaseTests() => Start();
 
     public void Dispose()
     {
         foreach (HeadlessHost host in _hosts) host.Dispose();
-        StartupStatics.Reset();
+        _context?.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
     /// <summary>A fresh run over the same data directory.</summary>
     private void Start()
     {
-        StartupStatics.Reset();
+        _context?.Dispose();
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
+        _context = GameContext.Begin(_host.Runtime);
         _hosts.Add(_host);
         Runtime runtime = _host.Runtime;
         runtime.SetService<IPurchaseService>(new LocalStore(MainThreadDispatcher.For(runtime), _confirmer, runtime.Paths.PersistentDataPath));

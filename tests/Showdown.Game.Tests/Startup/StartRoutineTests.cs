@@ -4,6 +4,7 @@ using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
 using Showdown.Game.Data;
 using Showdown.Engine.UI;
+using Showdown.Game.Screens;
 using Showdown.Game.Services;
 using Showdown.Game.Startup;
 using Showdown.Game.Variables;
@@ -11,7 +12,6 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Tests.Startup;
 
 /// <summary>The start routine with a remote configuration served over HTTP: links replaced, A/B values over remote values.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class StartRoutineTests : IDisposable
 {
     private readonly LocalHttpServer _server = new();
@@ -49,7 +49,7 @@ public sealed class StartRoutineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(rig.CacheDir, "config_hp_v4.tsv")));
         Assert.True(rig.Loader.IsFinished);
         Assert.Equal(1f, rig.Loader.Progress);
-        Assert.Contains(InitializationControl.SceneMainLoadedEvent, rig.Runtime.GameEvents.History);
+        Assert.Contains(GameEventNames.SceneMainLoaded, rig.Runtime.GameEvents.History);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class StartRoutineTests : IDisposable
         Assert.NotNull(rig.Loader.dataAvatarCharacter.GetTexture("ABC"));
         Assert.NotNull(rig.Loader.dataAvatarWeapon.GetTexture("pistol"));
         Assert.True(log.Contains("an avatar picture list is not wired", LogLevel.Warning));
-        Assert.Contains(InitializationControl.SceneMainLoadedEvent, rig.Runtime.GameEvents.History);
+        Assert.Contains(GameEventNames.SceneMainLoaded, rig.Runtime.GameEvents.History);
     }
 
     [Fact]

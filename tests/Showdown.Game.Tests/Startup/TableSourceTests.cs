@@ -7,7 +7,6 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Tests.Startup;
 
 /// <summary>Where each table comes from: packaged copy, cache file of the link's version, download, newest local copy.</summary>
-[Collection(StartupCollection.Name)]
 public sealed class TableSourceTests : IDisposable
 {
     private readonly LocalHttpServer _server = new();

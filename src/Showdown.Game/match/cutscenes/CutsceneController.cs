@@ -26,7 +26,11 @@ public sealed class CutsceneController : Component
     ];
 
     /// <summary>The first controller created; cleared when that one is destroyed.</summary>
-    public static CutsceneController? Instance;
+    public static CutsceneController? Instance
+    {
+        get => GameContext.Current.Cutscenes;
+        set => GameContext.Current.Cutscenes = value;
+    }
 
     private bool _IsInstance;
 
@@ -203,7 +207,7 @@ public sealed class CutsceneController : Component
             2 => GlobalVA.soundTimingPerfect,
             _ => GlobalVA.soundTimingBad,
         };
-        if (sound is not null) SoundManager.For(Runtime).Play(sound.database, sound.sound);
+        if (sound is not null) Runtime.Sound.Play(sound.database, sound.sound);
     }
 
     /// <summary>Resuming continues the cutscene at once; pausing holds it from the end of this frame.</summary>

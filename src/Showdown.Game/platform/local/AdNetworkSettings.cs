@@ -38,6 +38,13 @@ public sealed class AdNetworkSettings
     /// <summary>Length of a rewarded video; the reward comes only when it has played to the end.</summary>
     public float rewardedSeconds = 15f;
 
+    /// <summary>
+    /// Frequency cap: an interstitial asked for within this long after a rewarded video left the
+    /// screen is refused ("frequency capped"), so a full-screen ad never follows a watched video at
+    /// once. 0: no cap.
+    /// </summary>
+    public float interstitialCapAfterRewardedSeconds;
+
     /// <summary>Share of shows of a ready ad that fail (0 … 1); for trying the failure paths.</summary>
     public float showFailRate;
 
@@ -106,6 +113,7 @@ public sealed class AdNetworkSettings
         interstitialSeconds = Math.Max(0f, interstitialSeconds),
         interstitialSkipSeconds = Math.Max(0f, interstitialSkipSeconds),
         rewardedSeconds = Math.Max(0f, rewardedSeconds),
+        interstitialCapAfterRewardedSeconds = Math.Max(0f, interstitialCapAfterRewardedSeconds),
         showFailRate = Math.Clamp(showFailRate, 0f, 1f),
         placementName = placementName ?? "",
         rewardName = rewardName ?? "",

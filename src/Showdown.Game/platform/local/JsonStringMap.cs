@@ -33,15 +33,22 @@ internal static class JsonStringMap
             Read(doc.RootElement, map);
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (IsUnreadable(e))
         {
+            map.Clear();
             error = "the body is not valid JSON (" + e.Message + ")";
             return false;
         }
     }
 
-    /// <summary>Reads the members of an object element into <paramref name="map"/>.</summary>
-    public static void Read(JsonElement obj, Dictionary<string, string> map)
+    /// <summary>
+    /// What the reader throws on text it cannot take: not JSON, or JSON whose strings do not decode
+    /// (half of a surrogate pair in a key or a value).
+    /// </summary>
+    public static bool IsUnreadable(Exception e) => e is JsonException or InvalidOperationException or FormatException or ArgumentException;
+
+    /// <summary>Reads the members of an object element into <paramref name="map"/>; throws <see cref="InvalidOperationException"/> on a string that does not decode.</summary>
+    public static void Read(JsonElement obj, Dictionary<string, string> map, bool duplicateIsDamage = false)
     {
         foreach (JsonProperty p in obj.EnumerateObject())
         {
@@ -51,7 +58,8 @@ internal static class JsonStringMap
                 JsonValueKind.Null or JsonValueKind.Undefined => null,
                 _ => p.Value.GetRawText(),
             };
-            if (value is not null) map.TryAdd(p.Name, value);
+            if (value is null) continue;
+            if (!map.TryAdd(p.Name, value) && duplicateIsDamage) throw new JsonException("the key \"" + p.Name + "\" is written twice");
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class LocalAdNetwork : IAdMediation, IAdPresentation
     private readonly Slot _rewarded = new();
     private LocalShowingAd? _current;
     private double _lastTick = double.NaN;
+    private double _rewardedClosedAt = double.NegativeInfinity;
     private bool _paused;
     private bool _trackNetworkState;
 
@@ -126,7 +127,7 @@ public sealed class LocalAdNetwork : IAdMediation, IAdPresentation
 
     public void ShowInterstitial()
     {
-        AdError? error = CheckShow(_interstitial, AdUnit.Interstitial);
+        AdError? error = CheckFrequencyCap() ?? CheckShow(_interstitial, AdUnit.Interstitial);
         if (error is not null)
         {
             Raise(() => InterstitialAdShowFailed, error);
@@ -190,6 +191,7 @@ public sealed class LocalAdNetwork : IAdMediation, IAdPresentation
         }
         else
         {
+            _rewardedClosedAt = Now;
             Raise(() => RewardedVideoAdClosed);
             StartLoad(_rewarded); // the next video
         }
@@ -262,6 +264,17 @@ public sealed class LocalAdNetwork : IAdMediation, IAdPresentation
     }
 
     private bool IsReady(Slot slot) => slot.State == SlotState.Loaded && Now - slot.LoadedAt < _settings.expirySeconds;
+
+    // The loaded interstitial stays loaded when the cap refuses it: it can be shown once the cap has passed.
+    private AdError? CheckFrequencyCap()
+    {
+        float cap = _settings.interstitialCapAfterRewardedSeconds;
+        if (cap <= 0f || _current is not null) return null;
+        double since = Now - _rewardedClosedAt;
+        if (since >= cap) return null;
+        Log.Info($"Ad network: interstitial refused, a rewarded video ended {since:0.0} s ago (cap {cap:0.#} s).");
+        return new AdError(AdError.FrequencyCapped, "frequency capped: a rewarded video was shown moments ago");
+    }
 
     private AdError? CheckShow(Slot slot, AdUnit unit)
     {

@@ -97,7 +97,17 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             if (!ReferenceEquals(_inFlight, request)) return true; // cancelled meanwhile
             if (!request.IsDone) return false;
             _inFlight = null;
-            Complete(request);
+            try
+            {
+                Complete(request);
+            }
+            catch (Exception e)
+            {
+                // Whatever the answer did to the reader, the fetch ends and its callers hear of it.
+                Log.Exception(e, "Remote config answer");
+                if (_waiting.Count > 0) Fail("the answer could not be read");
+            }
+
             return true;
         });
     }
@@ -184,14 +194,30 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
                 throw new JsonException("no \"values\" object");
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            JsonStringMap.Read(values, map);
+            // The file is written by this service: a key written twice means the file was damaged.
+            JsonStringMap.Read(values, map, duplicateIsDamage: true);
             _active = map;
             if (root.TryGetProperty("fetchTimeUtc", out JsonElement t) && t.TryGetDateTime(out DateTime time)) _activeFetchTime = time.ToUniversalTime();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (JsonStringMap.IsUnreadable(e) || e is IOException or UnauthorizedAccessException)
         {
             // Errors pass every log level; the defaults apply until a fetch is activated.
-            Log.Error("Remote config: the cached values could not be read (" + e.Message + "); the defaults apply.");
+            Log.Error("Remote config: the cached values could not be read (" + e.Message + "); they are kept as " + CacheFileName + ".corrupt and the defaults apply.");
+            _active = new Dictionary<string, string>(StringComparer.Ordinal);
+            _activeFetchTime = null;
+            if (e is not UnauthorizedAccessException) SetAside(CachePath);
+        }
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            File.Move(path, path + ".corrupt", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Remote config: the damaged cache could not be set aside: " + e.Message);
         }
     }
 

@@ -18,8 +18,19 @@ public sealed class RemoteConfigSettings
     /// <summary>The http or https address of the JSON object of values; empty: no server, fetches fail at once.</summary>
     public string Address { get; init; } = "";
 
-    /// <summary>Longest a fetch may take, in seconds, before it fails.</summary>
-    public float TimeoutSeconds { get; init; } = 10f;
+    public const float DefaultTimeoutSeconds = 10f;
+
+    /// <summary>No fetch may take longer than this, whatever the settings say: start-up must end.</summary>
+    public const float MaxTimeoutSeconds = 30f;
+
+    private readonly float _timeoutSeconds = DefaultTimeoutSeconds;
+
+    /// <summary>Longest a fetch may take, in seconds, before it fails (kept within 0..30 s).</summary>
+    public float TimeoutSeconds
+    {
+        get => _timeoutSeconds;
+        init => _timeoutSeconds = value > 0 && value <= MaxTimeoutSeconds ? value : value > MaxTimeoutSeconds ? MaxTimeoutSeconds : DefaultTimeoutSeconds;
+    }
 
     /// <summary>Values answered for keys that no activated fetch has set.</summary>
     public IReadOnlyDictionary<string, string> Defaults { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -50,15 +61,24 @@ public sealed class RemoteConfigSettings
             return new RemoteConfigSettings
             {
                 Address = root.TryGetProperty("address", out JsonElement a) && a.ValueKind == JsonValueKind.String ? a.GetString()!.Trim() : "",
-                TimeoutSeconds = root.TryGetProperty("timeoutSeconds", out JsonElement t) && t.TryGetSingle(out float s) && s > 0 ? s : 10f,
+                TimeoutSeconds = ReadTimeout(root),
                 Defaults = defaults,
             };
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonStringMap.IsUnreadable(e))
         {
             Log.Error("Remote config settings could not be read: " + e.Message);
             return new RemoteConfigSettings();
         }
+    }
+
+    /// <summary>The fetch time-out: positive and at most <see cref="MaxTimeoutSeconds"/>; 10 s when absent or not positive.</summary>
+    private static float ReadTimeout(JsonElement root)
+    {
+        if (!root.TryGetProperty("timeoutSeconds", out JsonElement t) || !t.TryGetSingle(out float s) || !(s > 0) || float.IsInfinity(s)) return DefaultTimeoutSeconds;
+        if (s <= MaxTimeoutSeconds) return s;
+        Log.Warning("Remote config settings: a time-out of " + s + " s is above " + MaxTimeoutSeconds + " s; " + MaxTimeoutSeconds + " s is used");
+        return MaxTimeoutSeconds;
     }
 
     private RemoteConfigSettings With(string address) => new()

@@ -23,7 +23,7 @@ public static class DialogLayout
 
     public static AdView BuildAdView(GameObject canvas)
     {
-        UIView view = View(canvas, "AdView", showSeconds: 0.15f, hideSeconds: 0.15f);
+        UIView view = View(canvas, UiNames.AdView, showSeconds: 0.15f, hideSeconds: 0.15f);
         GameObject root = view.GameObject;
         Blocker(root, "Backdrop", new Color(0.02f, 0.02f, 0.03f, 0.9f));
         AdView ad = root.AddComponent<AdView>();
@@ -34,7 +34,7 @@ public static class DialogLayout
         Text(screen.GameObject, "Sample", "Your ad here", 90f, Centre, new Vector2(900f, 140f), new Vector2(0f, 120f), Palette.Text, bold: true);
         ad.textCountdown = Text(screen.GameObject, "TextCountdown", "", 160f, Centre, new Vector2(400f, 200f), new Vector2(0f, -120f), Palette.Gold, bold: true);
         ad.textHint = Text(root, "TextHint", "", 44f, Bottom, new Vector2(1000f, 80f), new Vector2(0f, 200f), Palette.Text);
-        ad.buttonClose = UiKit.Button(root, "BtnCloseAd", "Close X", TopRight, new Vector2(260f, 110f), new Vector2(-160f, -90f), Palette.GreyDark, Palette.Ink, 44f);
+        ad.buttonClose = UiKit.Button(root, UiNames.BtnCloseAd, "Close X", TopRight, new Vector2(260f, 110f), new Vector2(-160f, -90f), Palette.GreyDark, Palette.Ink, 44f);
         return ad;
     }
 
@@ -50,8 +50,8 @@ public static class DialogLayout
         Text(p, "Title", "Confirm purchase", 70f, Top, new Vector2(800f, 100f), new Vector2(0f, -90f), Palette.Gold, bold: true);
         dialog.textProduct = Text(p, "TextProduct", "", 56f, Centre, new Vector2(800f, 90f), new Vector2(0f, 70f), Palette.Text, bold: true);
         dialog.textPrice = Text(p, "TextPrice", "", 38f, Centre, new Vector2(800f, 60f), new Vector2(0f, -10f), Palette.TextMuted);
-        dialog.buttonBuy = UiKit.Button(p, "BtnBuy", "Buy", Bottom, new Vector2(340f, 130f), new Vector2(190f, 110f), Palette.Green, Palette.GreenDark, 52f);
-        dialog.buttonCancel = UiKit.Button(p, "BtnCancelPurchase", "Cancel", Bottom, new Vector2(340f, 130f), new Vector2(-190f, 110f), Palette.GreyDark, Palette.Ink, 52f);
+        dialog.buttonBuy = UiKit.Button(p, UiNames.BtnBuy, "Buy", Bottom, new Vector2(340f, 130f), new Vector2(190f, 110f), Palette.Green, Palette.GreenDark, 52f);
+        dialog.buttonCancel = UiKit.Button(p, UiNames.BtnCancelPurchase, "Cancel", Bottom, new Vector2(340f, 130f), new Vector2(-190f, 110f), Palette.GreyDark, Palette.Ink, 52f);
         return dialog;
     }
 }

@@ -39,7 +39,7 @@ public static class HudLayout
     /// <summary>The pause button, top left.</summary>
     public static Button BuildPauseButton(GameObject matchView)
     {
-        Button pause = UiKit.Button(matchView, "BtnPause", "II", TopLeft, new Vector2(110f, 110f), new Vector2(90f, -76f), Palette.Grey, Palette.GreyDark, 46f);
+        Button pause = UiKit.Button(matchView, UiNames.BtnPause, "II", TopLeft, new Vector2(110f, 110f), new Vector2(90f, -76f), Palette.Grey, Palette.GreyDark, 46f);
         return pause;
     }
 

@@ -11,7 +11,7 @@ public static class IntroLayout
 {
     public static HudIntroUI Build(GameObject matchView, out BtnUpgrade upgradeHp, out BtnUpgrade upgradePower)
     {
-        UIView view = View(matchView, "IntroView", slide: new Vector2(0f, -160f), showSeconds: 0.35f, hideSeconds: 0.2f);
+        UIView view = View(matchView, UiNames.IntroView, slide: new Vector2(0f, -160f), showSeconds: 0.35f, hideSeconds: 0.2f);
         GameObject root = view.GameObject;
         HudIntroUI intro = root.AddComponent<HudIntroUI>();
         intro._thisViewUI = view;
@@ -19,26 +19,27 @@ public static class IntroLayout
         // The prompt sits above the power bar, clear of the upgrade buttons.
         intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Bottom, new Vector2(1000f, 120f), new Vector2(0f, 930f), Palette.Gold, bold: true);
 
-        upgradeHp = Upgrade(root, "BtnUpgradeHp", "Health", new Vector2(-250f, 250f));
-        upgradePower = Upgrade(root, "BtnUpgradePower", "Power", new Vector2(250f, 250f));
+        upgradeHp = Upgrade(root, UiNames.BtnUpgradeHp, "Health", new Vector2(-250f, 250f));
+        upgradePower = Upgrade(root, UiNames.BtnUpgradePower, "Power", new Vector2(250f, 250f));
         intro.btnUpgradeHp = upgradeHp.btnUpgrade;
         intro.btnUpgradePower = upgradePower.btnUpgrade;
 
-        intro.btnShop = UiKit.Button(root, "BtnShop", "Shop", new Vector2(1f, 0.5f), new Vector2(220f, 120f), new Vector2(-140f, 260f), Palette.Gold, Palette.GoldDark, 48f);
+        intro.btnShop = UiKit.Button(root, UiNames.BtnShop, "Shop", new Vector2(1f, 0.5f), new Vector2(220f, 120f), new Vector2(-140f, 260f), Palette.Gold, Palette.GoldDark, 48f);
         LabelOf(intro.btnShop).Color = Palette.Ink;
         Image dot = Box(intro.btnShop.GameObject, "NotifyDot", Palette.Red, TopRight, new Vector2(40f, 40f), new Vector2(-8f, -8f));
         Text(dot.GameObject, "Mark", "!", 32f, Centre, new Vector2(40f, 40f), default, Palette.Text, bold: true);
         intro.notifyShop = dot.GameObject;
 
-        intro.btnRemoveAds = UiKit.Button(root, "BtnRemoveAds", "No ads", new Vector2(0f, 0.5f), new Vector2(220f, 120f), new Vector2(140f, 260f), Palette.GreyDark, Palette.Ink, 44f);
+        intro.btnRemoveAds = UiKit.Button(root, UiNames.BtnRemoveAds, "No ads", new Vector2(0f, 0.5f), new Vector2(220f, 120f), new Vector2(140f, 260f), Palette.GreyDark, Palette.Ink, 44f);
 
-        // The tutorial points at the upgrade buttons until the first upgrade.
-        RectTransform tutorial = Node(root, "Tutorial").Place(Bottom, new Vector2(900f, 200f), new Vector2(0f, 560f));
+        // The tutorial sits under the upgrade buttons, an arrow up at each, and leaves the power bar
+        // above them clear while the player aims.
+        RectTransform tutorial = Node(root, "Tutorial").Place(Bottom, new Vector2(1000f, 130f), new Vector2(0f, 68f));
         GameObject content = Node(tutorial.GameObject, "Content").Stretch().GameObject;
-        Frame(content, "Bubble", Centre, new Vector2(760f, 120f), new Vector2(0f, 30f), Palette.Panel, Palette.Gold, 5f);
-        Text(content, "Text", "Upgrade to get stronger!", 48f, Centre, new Vector2(740f, 100f), new Vector2(0f, 30f), Palette.Gold, bold: true);
-        Box(content, "ArrowLeft", Palette.Gold, Centre, new Vector2(30f, 60f), new Vector2(-250f, -60f));
-        Box(content, "ArrowRight", Palette.Gold, Centre, new Vector2(30f, 60f), new Vector2(250f, -60f));
+        Frame(content, "Bubble", Centre, new Vector2(920f, 104f), default, Palette.Panel, Palette.Gold, 5f);
+        Text(content, "Text", "Upgrade to get stronger!", 44f, Centre, new Vector2(640f, 90f), default, Palette.Gold, bold: true);
+        Text(content, "ArrowLeft", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(-390f, 0f), Palette.Gold, bold: true);
+        Text(content, "ArrowRight", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(390f, 0f), Palette.Gold, bold: true);
         VisualState vsTutorial = tutorial.GameObject.AddComponent<VisualState>();
         vsTutorial.Look(HudIntroUI.TutorialShown).Active("Content", true);
         vsTutorial.Look(HudIntroUI.TutorialHidden).Active("Content", false);

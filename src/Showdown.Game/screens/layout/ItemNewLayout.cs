@@ -10,7 +10,7 @@ public static class ItemNewLayout
 {
     public static ItemNewView Build(GameObject canvas)
     {
-        UIView view = View(canvas, "ItemNewView", showSeconds: 0.2f, hideSeconds: 0.25f);
+        UIView view = View(canvas, UiNames.ItemNewView, showSeconds: 0.2f, hideSeconds: 0.25f);
         GameObject root = view.GameObject;
         Canvas inner = root.AddComponent<Canvas>();
         CanvasGroup raycaster = root.AddComponent<CanvasGroup>();
@@ -44,12 +44,12 @@ public static class ItemNewLayout
         // The button row: state 1 offers the claim (and "Later"), state 0 only closes.
         RectTransform buttons = Node(root, "Buttons").Place(Bottom, new Vector2(1000f, 200f), new Vector2(0f, ItemNewView.ButtonsHiddenY));
         GameObject row = buttons.GameObject;
-        item.buttonClaim = UiKit.Button(row, "BtnClaimItem", Palette.VideoIcon + "Claim it now", Centre, new Vector2(520f, 140f), new Vector2(0f, 40f), Palette.Green, Palette.GreenDark, 50f);
-        item.buttonClose = UiKit.Button(row, "BtnCloseItem", "Close", Centre, new Vector2(360f, 100f), new Vector2(0f, -90f), Palette.GreyDark, Palette.Ink, 44f);
+        item.buttonClaim = UiKit.Button(row, UiNames.BtnClaimItem, Palette.VideoIcon + "Claim it now", Centre, new Vector2(520f, 140f), new Vector2(0f, 40f), Palette.Green, Palette.GreenDark, 50f);
+        item.buttonClose = UiKit.Button(row, UiNames.BtnCloseItem, "Close", Centre, new Vector2(360f, 100f), new Vector2(0f, -90f), Palette.GreyDark, Palette.Ink, 44f);
         VisualState vs = row.AddComponent<VisualState>();
         vs.TransitionDuration = 0f;
-        vs.Look(ItemNewView.ButtonsClaim).Active("BtnClaimItem", true).Text("BtnCloseItem/Face/Label", "Later");
-        vs.Look(ItemNewView.ButtonsClose).Active("BtnClaimItem", false).Text("BtnCloseItem/Face/Label", "Close");
+        vs.Look(ItemNewView.ButtonsClaim).Active(UiNames.BtnClaimItem, true).Text(UiNames.BtnCloseItem + "/Face/Label", "Later");
+        vs.Look(ItemNewView.ButtonsClose).Active(UiNames.BtnClaimItem, false).Text(UiNames.BtnCloseItem + "/Face/Label", "Close");
         vs.Refresh();
         item.groupButtonTf = buttons;
         item.groupButtonVs = vs;

@@ -14,7 +14,7 @@ public static class MatchLayout
 
     public static PowerBarGauge BuildPowerBar(GameObject matchView, float amplitudeDegrees)
     {
-        UIView view = View(matchView, "PowerBarView", showSeconds: 0.15f, hideSeconds: 0.15f);
+        UIView view = View(matchView, UiNames.PowerBarView, showSeconds: 0.15f, hideSeconds: 0.15f);
         RectTransform area = Node(view.GameObject, "Gauge").Place(Bottom, new Vector2(1080f, 760f), new Vector2(0f, 380f));
         GameObject gauge = area.GameObject;
         PowerBarGauge bar = gauge.AddComponent<PowerBarGauge>();
@@ -49,8 +49,8 @@ public static class MatchLayout
     /// <summary>The attack offer ("GE_MaxPowerUpAttackShow"): a double-power shot for a video.</summary>
     public static (UIView View, Button Accept) BuildAttackOffer(GameObject matchView)
     {
-        UIView view = View(matchView, "PowerUpAttackView", slide: new Vector2(300f, 0f), showSeconds: 0.3f);
-        Button accept = UiKit.Button(view.GameObject, "BtnPowerUpAttack", Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Red, Palette.RedDark, 44f);
+        UIView view = View(matchView, UiNames.PowerUpAttackView, slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        Button accept = UiKit.Button(view.GameObject, UiNames.BtnPowerUpAttack, Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Red, Palette.RedDark, 44f);
         Text(view.GameObject, "Caption", "Double power for this shot", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept);
     }
@@ -58,7 +58,7 @@ public static class MatchLayout
     /// <summary>The defense offer ("GE_MaxPowerUpDefenseShow"): take no damage for a video, with the countdown ring.</summary>
     public static (UIView View, Button Accept, EffectPowerDefenseCoolDown Ring) BuildDefenseOffer(GameObject matchView)
     {
-        UIView view = View(matchView, "PowerUpDefenseView", slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        UIView view = View(matchView, UiNames.PowerUpDefenseView, slide: new Vector2(300f, 0f), showSeconds: 0.3f);
         GameObject root = view.GameObject;
         // The countdown dial: a dim frame, the bright share that runs down clockwise, a plate with the word.
         Vector2 dialAt = new(-230f, 90f);
@@ -71,7 +71,7 @@ public static class MatchLayout
         cool.imageCoolDown = ring;
         Image plate = Box(root, "CoolDownPlate", Palette.BlueDark, new Vector2(1f, 0.5f), new Vector2(112f, 112f), dialAt);
         Text(plate.GameObject, "Label", "Hurry!", 28f, Centre, new Vector2(110f, 50f), default, Palette.Text, bold: true);
-        Button accept = UiKit.Button(root, "BtnPowerUpDefense", Palette.VideoIcon + "Block the shot", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Blue, Palette.BlueDark, 44f);
+        Button accept = UiKit.Button(root, UiNames.BtnPowerUpDefense, Palette.VideoIcon + "Block the shot", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Blue, Palette.BlueDark, 44f);
         Text(root, "Caption", "Take no damage this turn", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept, cool);
     }

@@ -16,7 +16,7 @@ public static class ResultLayout
 {
     public static ViewResultControl Build(GameObject canvas)
     {
-        UIView view = View(canvas, "ResultView", scaleFrom: 0.85f, showSeconds: 0.3f, hideSeconds: 0.2f, deactivateWhenHidden: true);
+        UIView view = View(canvas, UiNames.ResultView, scaleFrom: 0.85f, showSeconds: 0.3f, hideSeconds: 0.2f, deactivateWhenHidden: true);
         GameObject root = view.GameObject;
         Blocker(root, "Backdrop", Palette.Dim);
         ViewResultControl result = root.AddComponent<ViewResultControl>();
@@ -54,7 +54,7 @@ public static class ResultLayout
         BuildProgress(p, result);
 
         // The video offer: five-fold gold, or one more shot after a narrow loss.
-        Button offer = UiKit.Button(p, "BtnRewardAds", "", Bottom, new Vector2(640f, 150f), new Vector2(0f, 230f), Palette.Green, Palette.GreenDark, 50f);
+        Button offer = UiKit.Button(p, UiNames.BtnRewardAds, "", Bottom, new Vector2(640f, 150f), new Vector2(0f, 230f), Palette.Green, Palette.GreenDark, 50f);
         VisualState vsOffer = offer.GameObject.AddComponent<VisualState>();
         vsOffer.Look(ViewResultControl.OfferFiveFold).Color("Face", Palette.Green).Color("", Palette.GreenDark).Text("Face/Label", Palette.VideoIcon + "Gold x5");
         vsOffer.Look(ViewResultControl.OfferOneMoreShot).Color("Face", Palette.Red).Color("", Palette.RedDark).Text("Face/Label", Palette.VideoIcon + "One more shot");
@@ -62,7 +62,7 @@ public static class ResultLayout
         result.buttonRewardAds = offer;
         result.vsButtonAdsReward = vsOffer;
 
-        Button leave = UiKit.Button(p, "BtnNoThanks", "No thanks", Bottom, new Vector2(420f, 110f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 44f);
+        Button leave = UiKit.Button(p, UiNames.BtnNoThanks, "No thanks", Bottom, new Vector2(420f, 110f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 44f);
         VisualState vsLeave = leave.GameObject.AddComponent<VisualState>();
         vsLeave.Look(ViewResultControl.LeaveBeforeReward).Color("Face", Palette.GreyDark).Text("Face/Label", "No thanks");
         vsLeave.Look(ViewResultControl.LeaveAfterReward).Color("Face", Palette.Gold).Text("Face/Label", "Collect");

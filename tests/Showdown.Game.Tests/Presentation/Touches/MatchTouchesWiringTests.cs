@@ -11,14 +11,13 @@ using Showdown.Game.Tests.Match;
 namespace Showdown.Game.Tests.Presentation.Touches;
 
 /// <summary>The composed main scene answers the music and camera assets the match flow drives.</summary>
-[Collection(HubCollection.Name)]
 public sealed class MatchTouchesWiringTests
 {
     [Fact]
     public void The_match_end_fades_the_music_out_and_the_next_set_up_gives_the_mixer_its_level_back()
     {
         using var h = new MatchHarness();
-        AudioMixer mixer = SoundManager.For(h.Host.Runtime).Mixer;
+        AudioMixer mixer = h.Host.Runtime.Sound.Mixer;
         Assert.True(mixer.GetFloat(AudioMixer.MusicVolume, out float own));
 
         h.M.SoundBgFadeOut.Trigger();

@@ -87,7 +87,7 @@ public sealed class SceneSwitchTests : IDisposable
     [Fact]
     public void A_new_theme_replaces_the_old_one_and_a_missing_one_leaves_none()
     {
-        PrefabLibrary prefabs = PrefabLibrary.For(_fx.Runtime);
+        PrefabLibrary prefabs = _fx.Runtime.Prefabs;
         prefabs.Add("themes/desert", Theme("Desert", marker: true));
         prefabs.Add("themes/harbour", Theme("Harbour", marker: false));
         var themeId = new StringAsset { name = "Theme.Id" };

@@ -1,0 +1,45 @@
+using Showdown.Engine.Core;
+
+namespace Showdown.Engine.Render;
+
+/// <summary>
+/// Keeps a piece of a worn part on another bone of the same model: a jacket hung on the chest puts its
+/// sleeves on the arms this way. Late in every frame (after animation and physics moved the bones) the
+/// object takes the world position and rotation of the bone named <see cref="bone"/>, looked up in the
+/// nearest ancestor that holds one, so two fighters side by side each find their own.
+/// </summary>
+public sealed class BoneFollower : Component
+{
+    /// <summary>Name of the bone to follow ("UpperArmL").</summary>
+    public string bone = "";
+
+    private Transform? _target;
+
+    /// <summary>The bone followed, once found.</summary>
+    public Transform? Target => _target is { GameObject.IsDestroyed: false } ? _target : _target = Find();
+
+    protected override void OnEnable() => Follow();
+
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Moves onto the bone now.</summary>
+    public void Follow()
+    {
+        if (Target is not { } t) return;
+        Transform.Position = t.Position;
+        Transform.Rotation = t.Rotation;
+    }
+
+    private Transform? Find()
+    {
+        if (bone.Length == 0) return null;
+        for (Transform? up = Transform.Parent; up is not null; up = up.Parent)
+        {
+            if (string.Equals(up.Name, bone, StringComparison.Ordinal)) return up;
+            Transform? found = up.FindDeep(bone);
+            if (found is not null && !found.IsChildOf(Transform)) return found;
+        }
+
+        return null;
+    }
+}

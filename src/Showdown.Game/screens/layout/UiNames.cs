@@ -1,0 +1,48 @@
+namespace Showdown.Game.Screens.Layout;
+
+/// <summary>
+/// The names of the views and buttons that code finds by name: the autoplay bot, the window's
+/// screenshot and dump tools, and the tests. The layouts name their objects with these constants, so
+/// a renamed button is renamed for every caller at once.
+/// </summary>
+public static class UiNames
+{
+    // Views
+    public const string LoadingView = "LoadingView";
+    public const string MatchView = "MatchView";
+    public const string IntroView = "IntroView";
+    public const string PowerBarView = "PowerBarView";
+    public const string PowerUpAttackView = "PowerUpAttackView";
+    public const string PowerUpDefenseView = "PowerUpDefenseView";
+    public const string ResultView = "ResultView";
+    public const string ItemNewView = "ItemNewView";
+    public const string AdView = "AdView";
+    public const string GachaView = "GachaView";
+    public const string ShopView = "ShopView";
+    public const string PauseView = "PauseView";
+
+    // Buttons: intro and HUD
+    public const string BtnUpgradeHp = "BtnUpgradeHp";
+    public const string BtnUpgradePower = "BtnUpgradePower";
+    public const string BtnShop = "BtnShop";
+    public const string BtnRemoveAds = "BtnRemoveAds";
+    public const string BtnPause = "BtnPause";
+    public const string BtnResume = "BtnResume";
+
+    // Buttons: match offers
+    public const string BtnPowerUpAttack = "BtnPowerUpAttack";
+    public const string BtnPowerUpDefense = "BtnPowerUpDefense";
+
+    // Buttons: result, new item, bonus stage
+    public const string BtnRewardAds = "BtnRewardAds";
+    public const string BtnNoThanks = "BtnNoThanks";
+    public const string BtnClaimItem = "BtnClaimItem";
+    public const string BtnCloseItem = "BtnCloseItem";
+    public const string BtnGachaContinue = "BtnGachaContinue";
+
+    // Buttons: overlays
+    public const string BtnCloseAd = "BtnCloseAd";
+    public const string BtnBuy = "BtnBuy";
+    public const string BtnCancelPurchase = "BtnCancelPurchase";
+    public const string BtnCloseShop = "BtnCloseShop";
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Showdown.Desktop.Tests;
+
+/// <summary>Two games on one data directory would both write one profile: the second start refuses.</summary>
+public sealed class SingleInstanceTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-single-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_second_start_says_so_and_exits_and_a_killed_first_leaves_nothing_stuck()
+    {
+        var env = new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1" };
+        using Process first = StartLongRun();
+        try
+        {
+            (int code, string output) = DesktopBuild.Run(["--headless", "--frames", "5", "--data-dir", _dir], env, TimeSpan.FromSeconds(60));
+
+            Assert.Equal(1, code);
+            Assert.Contains("already running with the data directory", output);
+            Assert.Contains(first.Id.ToString(), output);
+            Assert.Contains("--data-dir", output);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+
+        (int after, string afterOutput) = DesktopBuild.Run(["--headless", "--frames", "5", "--data-dir", _dir], env, TimeSpan.FromSeconds(60));
+        Assert.True(after == 0, afterOutput);
+    }
+
+    private Process StartLongRun()
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(DesktopBuild.ExecutablePath());
+        foreach (string a in new[] { "--headless", "--frames", "100000000", "--data-dir", _dir }) info.ArgumentList.Add(a);
+        info.Environment["SHOWDOWN_NO_AUDIO"] = "1";
+        var process = Process.Start(info)!;
+        var started = new TaskCompletionSource();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("Showdown started", StringComparison.Ordinal) == true) started.TrySetResult();
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        Assert.True(started.Task.Wait(TimeSpan.FromSeconds(60)), "the first game started");
+        return process;
+    }
+}

@@ -1,0 +1,865 @@
+#!/usr/bin/env python3
+"""Builds the dressable fighter's content: the base fighter model, every part model, their textures,
+the suit materials and the element database.
+
+Run from the repository root:  python3 tools/make_characters.py
+Pure standard library; the output is deterministic (same files every run) and is committed:
+
+  content/Resources/characters/Fighter.json                  the base fighter (bones and body)
+  content/Resources/characters/parts/<slot>/<id>/<id>.json   one part model per variant
+  content/Resources/characters/parts/<slot>/<id>/<id>.png    its texture (256 px; the jacket 512 px)
+  content/Resources/characters/suits/<id>.json, <id>_cloth.png   the suit materials
+  content/Resources/Data/CharacterDB.json                    slot folders, atlas cells and type lists
+
+A texture is a grid of swatches (pinstripe, chalk stripe, check, tweed, herringbone, leather, felt,
+plain ...); every piece of a model samples the inside of one swatch. Part models are merged primitive
+pieces (PartMesh) whose texture coordinates are squeezed into their slot's atlas cell.
+"""
+import json
+import math
+import struct
+import zlib
+from pathlib import Path
+
+ROOT = Path("content/Resources")
+
+# ----------------------------------------------------------------------------------------------------
+# PNG writing and patterns
+
+
+def write_png(path, width, height, pixels):
+    """pixels: bytearray of RGBA rows from the top."""
+    stride = width * 4
+    rows = b"".join(b"\x00" + bytes(pixels[y * stride:(y + 1) * stride]) for y in range(height))
+
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    data += chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
+    path.parent.mkdir(parents=True, exist_ok=True)
+    path.write_bytes(data)
+
+
+def hash01(x, y, seed):
+    h = (x * 374761393 + y * 668265263 + seed * 2147483647) & 0xFFFFFFFF
+    h = ((h ^ (h >> 13)) * 1274126177) & 0xFFFFFFFF
+    return ((h ^ (h >> 16)) & 0xFFFF) / 65535.0
+
+
+def smooth_noise(x, y, cell, seed):
+    gx, gy = x / cell, y / cell
+    x0, y0 = int(math.floor(gx)), int(math.floor(gy))
+    fx, fy = gx - x0, gy - y0
+    fx, fy = fx * fx * (3 - 2 * fx), fy * fy * (3 - 2 * fy)
+    a = hash01(x0, y0, seed)
+    b = hash01(x0 + 1, y0, seed)
+    c = hash01(x0, y0 + 1, seed)
+    d = hash01(x0 + 1, y0 + 1, seed)
+    return (a * (1 - fx) + b * fx) * (1 - fy) + (c * (1 - fx) + d * fx) * fy
+
+
+def mix(a, b, t):
+    return tuple(a[i] + (b[i] - a[i]) * t for i in range(3))
+
+
+def scale(c, k):
+    return tuple(v * k for v in c)
+
+
+def pattern_colour(p, x, y, size, seed):
+    """Colour of pattern p at swatch pixel (x, y), size the swatch side in pixels."""
+    kind = p[0]
+    base = p[1]
+    grain = 1.0 + (hash01(x, y, seed) - 0.5) * 0.06
+    if kind == "plain":
+        return scale(base, grain)
+    if kind == "felt":
+        n = smooth_noise(x, y, 6, seed) - 0.5
+        return scale(base, grain + n * 0.12)
+    if kind == "pinstripe":
+        stripe, spacing = p[2], p[3]
+        d = abs(((x + spacing / 2) % spacing) - spacing / 2)
+        t = max(0.0, 1.0 - d / 0.9) * 0.85
+        return mix(scale(base, grain), stripe, t)
+    if kind == "chalk":
+        stripe, spacing = p[2], p[3]
+        d = abs(((x + spacing / 2) % spacing) - spacing / 2)
+        t = max(0.0, 1.0 - d / 2.2) * (0.45 + 0.25 * hash01(x, y // 2, seed + 1))
+        return mix(scale(base, grain), stripe, t)
+    if kind == "check":
+        line, spacing = p[2], p[3]
+        bx = ((x // (spacing // 4)) % 4) in (0,)
+        by = ((y // (spacing // 4)) % 4) in (0,)
+        fine = ((x + y) % 4 < 2)
+        c = scale(base, grain)
+        if bx and by:
+            c = mix(c, line, 0.55)
+        elif bx or by:
+            c = mix(c, line, 0.3 if fine else 0.15)
+        return c
+    if kind == "tweed":
+        fleck, fleck2 = p[2], p[3]
+        h = hash01(x, y, seed)
+        n = smooth_noise(x, y, 3, seed + 3) - 0.5
+        c = scale(base, 1.0 + n * 0.18)
+        if h > 0.93:
+            c = mix(c, fleck, 0.7)
+        elif h < 0.05:
+            c = mix(c, fleck2, 0.6)
+        return c
+    if kind == "herringbone":
+        line = p[2]
+        band = (x // 6) % 2
+        d = ((y + (x % 6 if band == 0 else 6 - x % 6)) % 6)
+        t = 0.35 if d < 2 else 0.0
+        return mix(scale(base, grain), line, t)
+    if kind == "leather":
+        crease = p[2]
+        n = smooth_noise(x, y, 10, seed) - 0.5
+        n2 = smooth_noise(x, y, 3, seed + 5) - 0.5
+        c = scale(base, 1.0 + n * 0.3 + n2 * 0.1)
+        if abs(smooth_noise(x, y, 18, seed + 9) - 0.5) < 0.02:
+            c = mix(c, crease, 0.5)
+        return c
+    if kind == "glossy":
+        shine = p[2]
+        # soft highlight streaks along the strands (vertical in the swatch)
+        s = max(0.0, math.sin((x / size) * math.pi * 3 + smooth_noise(x, y, 8, seed) * 2))
+        n = smooth_noise(x, y, 2, seed + 1) - 0.5
+        return mix(scale(base, 1.0 + n * 0.25), shine, (s ** 6) * 0.45)
+    if kind == "hairy":
+        shine = p[2]
+        n = smooth_noise(x, y * 0.3, 2, seed) - 0.5
+        return mix(scale(base, 1.0 + n * 0.5), shine, max(0.0, n) * 0.4)
+    if kind == "straw":
+        line = p[2]
+        weave = ((x // 4) + (y // 4)) % 2
+        return mix(scale(base, grain), line, 0.25 if weave else 0.0)
+    if kind == "diagonal":
+        line, spacing = p[2], p[3]
+        d = (x + y) % spacing
+        return line if d < spacing * 0.35 else scale(base, grain)
+    if kind == "dots":
+        dot, spacing = p[2], p[3]
+        cx = (x % spacing) - spacing / 2
+        cy = (y % spacing) - spacing / 2
+        return dot if cx * cx + cy * cy < (spacing * 0.22) ** 2 else scale(base, grain)
+    if kind == "metal":
+        shine = p[2]
+        t = 0.5 + 0.5 * math.sin(y / size * math.pi * 2)
+        return mix(base, shine, t * 0.6)
+    if kind == "glass":
+        shine = p[2]
+        t = max(0.0, 1.0 - abs((x - y) / size - 0.2) * 6)
+        return mix(base, shine, t * 0.7)
+    if kind == "satin":
+        shine = p[2]
+        t = 0.5 + 0.5 * math.sin(x / size * math.pi * 2)
+        return mix(base, shine, t * 0.35)
+    if kind == "wood":
+        line = p[2]
+        n = smooth_noise(x * 0.2, y, 4, seed)
+        t = (math.sin((y + n * 30) * 0.5) + 1) * 0.5
+        return mix(base, line, t * 0.35)
+    if kind == "burlap":
+        line = p[2]
+        w = (x % 4 < 2) ^ (y % 4 < 2)
+        n = smooth_noise(x, y, 5, seed) - 0.5
+        return mix(scale(base, 1 + n * 0.2), line, 0.25 if w else 0.0)
+    if kind == "fur":
+        line = p[2]
+        n = smooth_noise(x, y, 2, seed) - 0.5
+        n2 = smooth_noise(x, y, 7, seed + 2) - 0.5
+        return mix(scale(base, 1 + n2 * 0.3), line, max(0.0, n) * 0.9)
+    raise ValueError(kind)
+
+
+class Sheet:
+    """A texture split into a grid of grid × grid units; swatches cover whole units."""
+
+    def __init__(self, size, grid):
+        self.size = size
+        self.grid = grid
+        self.unit = size // grid
+        self.swatches = {}
+        self.pixels = bytearray(size * size * 4)
+
+    def swatch(self, name, rect, pattern, seed=1):
+        ux, uy, uw, uh = rect
+        u = self.unit
+        x0, y0, w, h = ux * u, uy * u, uw * u, uh * u
+        side = max(w, h)
+        for y in range(h):
+            for x in range(w):
+                c = pattern_colour(pattern, x, y, side, seed)
+                i = ((y0 + y) * self.size + x0 + x) * 4
+                self.pixels[i] = max(0, min(255, int(c[0])))
+                self.pixels[i + 1] = max(0, min(255, int(c[1])))
+                self.pixels[i + 2] = max(0, min(255, int(c[2])))
+                self.pixels[i + 3] = 255
+        # The inside of the swatch (shares of the texture, from the top left); the margin keeps
+        # filtering from reaching the neighbours.
+        inset = 0.12
+        self.swatches[name] = [
+            round((ux + uw * inset) / self.grid, 5),
+            round((uy + uh * inset) / self.grid, 5),
+            round(uw * (1 - 2 * inset) / self.grid, 5),
+            round(uh * (1 - 2 * inset) / self.grid, 5),
+        ]
+
+    def save(self, path):
+        write_png(path, self.size, self.size, self.pixels)
+
+
+# ----------------------------------------------------------------------------------------------------
+# Model pieces
+
+
+def piece(shape, pos, size, sw, rot=(0, 0, 0)):
+    return {"shape": shape, "position": list(pos), "rotation": list(rot), "scale": list(size), "uv": sw}
+
+
+def part_mesh(pieces, uv_rect, group):
+    return {"type": "PartMesh", "fields": {"pieces": pieces, "uvRect": uv_rect, "material": group}}
+
+
+def node(name, position=(0, 0, 0), rotation=None, components=None, children=None):
+    n = {"name": name, "position": [round(v, 4) for v in position]}
+    if rotation is not None:
+        n["rotation"] = list(rotation)
+    if components:
+        n["components"] = components
+    if children:
+        n["children"] = children
+    return n
+
+
+# ----------------------------------------------------------------------------------------------------
+# Suits: the body's cloth, shirt, skin, hair and shoes. The letter order of the code is this order.
+
+SUITS = [
+    # id, fabric pattern, trim, shirt, skin, hair, shoes
+    ("navy_pinstripe", ("pinstripe", (34, 44, 80), (196, 196, 206), 11), (24, 30, 56), (238, 234, 222), (226, 178, 142), (44, 32, 24), (28, 22, 18)),
+    ("charcoal_chalk", ("chalk", (56, 56, 62), (214, 212, 204), 16), (36, 36, 40), (198, 214, 234), (196, 146, 108), (22, 20, 20), (18, 18, 20)),
+    ("brown_tweed", ("tweed", (110, 80, 54), (190, 150, 90), (60, 40, 30)), (72, 50, 34), (236, 226, 200), (238, 200, 166), (150, 72, 32), (78, 46, 26)),
+    ("grey_check", ("check", (128, 128, 124), (70, 70, 78), 24), (82, 82, 86), (244, 244, 240), (172, 122, 88), (52, 36, 26), (96, 30, 28)),
+    ("black_silk", ("satin", (22, 22, 26), (70, 70, 80)), (10, 10, 12), (110, 22, 30), (234, 194, 164), (206, 172, 104), (12, 12, 14)),
+    ("cream_linen", ("felt", (222, 208, 176)), (190, 176, 146), (34, 34, 38), (140, 96, 70), (18, 16, 16), (240, 236, 228)),
+    ("olive_herringbone", ("herringbone", (84, 90, 56), (120, 126, 86)), (58, 62, 38), (232, 222, 196), (212, 162, 122), (92, 62, 40), (70, 42, 24)),
+    ("burgundy_pinstripe", ("pinstripe", (92, 26, 36), (206, 176, 120), 13), (60, 16, 22), (30, 30, 34), (192, 142, 102), (172, 172, 174), (16, 16, 18)),
+]
+
+
+def suit_sheet(suit):
+    sid, fabric, trim, shirt, skin, hair, shoes = suit
+    s = Sheet(256, 4)
+    s.swatch("fabric", (0, 0, 2, 2), fabric, seed=3)
+    s.swatch("trim", (2, 0, 1, 1), ("felt", trim), seed=4)
+    s.swatch("shirt", (3, 0, 1, 1), ("plain", shirt), seed=5)
+    s.swatch("skin", (2, 1, 1, 1), ("plain", skin), seed=6)
+    s.swatch("hair", (3, 1, 1, 1), ("hairy", hair, scale(hair, 1.6)), seed=7)
+    s.swatch("shoe", (0, 2, 1, 1), ("glossy", shoes, mix(shoes, (255, 255, 255), 0.4)), seed=8)
+    s.swatch("eye", (1, 2, 1, 1), ("plain", (24, 20, 20)), seed=9)
+    s.swatch("shade", (2, 2, 1, 1), ("plain", scale(skin, 0.84)), seed=10)
+    s.swatch("lip", (3, 2, 1, 1), ("plain", mix(scale(skin, 0.72), (150, 60, 60), 0.3)), seed=11)
+    s.swatch("button", (0, 3, 1, 1), ("plain", (30, 26, 24)), seed=12)
+    s.swatch("white", (1, 3, 1, 1), ("plain", (240, 240, 236)), seed=13)
+    return s
+
+
+# ----------------------------------------------------------------------------------------------------
+# The base fighter: bones (metres, y up, facing +z, standing on y = 0) and the body pieces on them.
+
+def body(sw):
+    F, T, SH, SK, HA, SO, EY, SD, LI, BU, WH = (sw[k] for k in ("fabric", "trim", "shirt", "skin", "hair", "shoe", "eye", "shade", "lip", "button", "white"))
+    P = lambda pieces: [part_mesh(pieces, [0, 0, 1, 1], "body")]
+
+    def arm(side):
+        x = -1 if side == "L" else 1
+        return node("UpperArm" + side, (0.2 * x, 0.17, 0), (0, 0, 6 * -x) if side == "L" else (-82, 0, 0), components=P([
+            piece("Sphere", (0, -0.01, 0), (0.14, 0.13, 0.14), F),
+            piece("Capsule", (0, -0.14, 0), (0.115, 0.16, 0.115), F),
+        ]), children=[
+            node("LowerArm" + side, (0, -0.29, 0), components=P([
+                piece("Capsule", (0, -0.12, 0), (0.1, 0.14, 0.1), F),
+                piece("Cylinder", (0, -0.245, 0), (0.09, 0.018, 0.09), SH),
+            ]), children=[
+                node("Hand" + side, (0, -0.28, 0), None if side == "L" else (82, 0, 0), components=P([
+                    piece("Sphere", (0, 0, 0), (0.085, 0.1, 0.075), SK),
+                    piece("Sphere", (0.025 * -x, 0.01, 0.03), (0.035, 0.05, 0.035), SK),
+                ])),
+            ]),
+        ])
+
+    def leg(side):
+        x = -1 if side == "L" else 1
+        return node("Thigh" + side, (0.1 * x, -0.06, 0), components=P([
+            piece("Capsule", (0, -0.2, 0), (0.16, 0.24, 0.17), F),
+        ]), children=[
+            node("Shin" + side, (0, -0.42, 0), components=P([
+                piece("Capsule", (0, -0.18, 0), (0.135, 0.22, 0.14), F),
+                piece("Cylinder", (0, -0.34, 0), (0.14, 0.03, 0.15), F),
+            ]), children=[
+                node("Foot" + side, (0, -0.4, 0), components=P([
+                    piece("Cube", (0, -0.035, 0.04), (0.11, 0.07, 0.22), SO),
+                    piece("Sphere", (0, -0.04, 0.15), (0.11, 0.075, 0.1), SO),
+                    piece("Cube", (0, -0.065, 0.05), (0.115, 0.012, 0.27), BU),
+                ])),
+            ]),
+        ])
+
+    head = node("Head", (0, 0.08, 0), components=P([
+        piece("Sphere", (0, 0.1, 0.005), (0.22, 0.245, 0.235), SK),                 # skull and face
+        piece("Sphere", (0, 0.035, 0.03), (0.18, 0.13, 0.18), SK),                  # jaw
+        piece("Sphere", (0, 0.165, -0.01), (0.232, 0.16, 0.25), HA),                # short crop
+        piece("Sphere", (0, 0.12, -0.03), (0.226, 0.15, 0.21), HA),                 # back of the crop
+        piece("Sphere", (0, 0.088, 0.122), (0.04, 0.06, 0.05), SD),                 # nose
+        piece("Sphere", (-0.043, 0.125, 0.106), (0.034, 0.03, 0.02), EY),
+        piece("Sphere", (0.043, 0.125, 0.106), (0.034, 0.03, 0.02), EY),
+        piece("Cube", (-0.045, 0.153, 0.112), (0.055, 0.013, 0.02), HA, (0, 0, -8)),
+        piece("Cube", (0.045, 0.153, 0.112), (0.055, 0.013, 0.02), HA, (0, 0, 8)),
+        piece("Cube", (0, 0.048, 0.116), (0.05, 0.01, 0.02), LI),                   # mouth
+        piece("Sphere", (-0.11, 0.1, 0), (0.035, 0.065, 0.045), SD),                # ears
+        piece("Sphere", (0.11, 0.1, 0), (0.035, 0.065, 0.045), SD),
+    ]))
+
+    chest = node("Chest", (0, 0.2, 0), components=P([
+        piece("Capsule", (0, 0.07, 0), (0.44, 0.18, 0.26), F),                      # torso
+        piece("Capsule", (0, 0.19, 0), (0.16, 0.25, 0.17), F, (0, 0, 90)),          # shoulders
+        piece("Cube", (0, 0.15, 0.11), (0.11, 0.16, 0.04), SH, (-12, 0, 0)),        # shirt front
+        piece("Cylinder", (0, 0.235, 0.005), (0.14, 0.035, 0.13), SH),              # collar
+        piece("Cube", (-0.055, 0.13, 0.125), (0.045, 0.2, 0.03), T, (-10, 0, -18)), # lapels
+        piece("Cube", (0.055, 0.13, 0.125), (0.045, 0.2, 0.03), T, (-10, 0, 18)),
+        piece("Sphere", (0, 0.035, 0.13), (0.02, 0.02, 0.015), BU),                 # buttons
+        piece("Sphere", (0, -0.03, 0.128), (0.02, 0.02, 0.015), BU),
+        piece("Cube", (-0.12, 0.13, 0.115), (0.07, 0.012, 0.02), T, (-10, 0, 0)),   # breast pocket
+    ]), children=[
+        node("Neck", (0, 0.25, 0), components=P([
+            piece("Cylinder", (0, 0.02, 0.005), (0.1, 0.05, 0.1), SK),
+        ]), children=[head]),
+        arm("L"),
+        arm("R"),
+    ])
+
+    pelvis = node("Pelvis", (0, 0.95, 0), components=P([
+        piece("Capsule", (0, -0.02, 0), (0.35, 0.11, 0.23), F),
+        piece("Cylinder", (0, 0.055, 0), (0.345, 0.02, 0.235), T),                  # waistband
+    ]), children=[
+        node("Spine", (0, 0.12, 0), components=P([
+            piece("Cylinder", (0, 0.03, 0), (0.34, 0.09, 0.22), F),
+            piece("Cube", (0, 0.04, 0.1), (0.1, 0.16, 0.03), SH),
+        ]), children=[chest]),
+        leg("L"),
+        leg("R"),
+    ])
+    return pelvis
+
+
+# ----------------------------------------------------------------------------------------------------
+# Element slots: name, field, bone, atlas cell, texture size. Cells 10, 11, 14 and 15 (the lower-right
+# quarter) form the large cell 10; lArm and rArm (not covered by the codes in use) share cell 13.
+
+SLOTS = [
+    ("hats", "Head", 0), ("hairs", "Head", 1), ("glasses", "Head", 2), ("masks", "Head", 3),
+    ("beards", "Head", 4), ("ties", "Chest", 5), ("chest", "Chest", 6), ("belt", "Pelvis", 7),
+    ("back", "Chest", 8), ("jacket", "Chest", 10), ("lLeg", "ThighL", 9), ("rLeg", "ThighR", 12),
+    ("lArm", "UpperArmL", 13), ("rArm", "UpperArmR", 13),
+]
+
+
+def cell_rect(cell):
+    if cell == 10:
+        return [0.5, 0.5, 0.5, 0.5]
+    return [(cell % 4) / 4, (cell // 4) / 4, 0.25, 0.25]
+
+
+# Part textures: a 2 × 2 grid of swatches named a, b, c, d (the jacket's 512 px, the others 256 px).
+
+def sheet(size, a, b=None, c=None, d=None, seed=1):
+    s = Sheet(size, 2)
+    for i, (name, p) in enumerate((("a", a), ("b", b or a), ("c", c or a), ("d", d or b or a))):
+        s.swatch(name, (i % 2, i // 2, 1, 1), p, seed=seed + i)
+    return s
+
+
+BLACK = (20, 20, 22)
+GOLD = (212, 172, 80)
+WHITE = (236, 234, 228)
+
+
+def parts():
+    """slot → list of (id, sheet, pieces(sw) → list of (child node or None for the root pieces))."""
+    P = {}
+
+    # Hats sit on the head bone: the skull's top is 0.22 above it.
+    P["hats"] = [
+        ("fedora", sheet(256, ("felt", (52, 48, 46)), ("satin", (20, 18, 18), (90, 80, 70)), ("felt", (40, 37, 35))),
+         lambda s: [
+             piece("Cylinder", (0, 0.19, 0.01), (0.37, 0.008, 0.39), s["a"], (-5, 0, 0)),
+             piece("Capsule", (0, 0.245, 0), (0.235, 0.07, 0.25), s["a"]),
+             piece("Cube", (0, 0.31, 0.0), (0.035, 0.012, 0.17), s["c"]),
+             piece("Cylinder", (0, 0.21, 0), (0.24, 0.022, 0.255), s["b"]),
+         ]),
+        ("flatcap", sheet(256, ("check", (120, 104, 84), (70, 56, 44), 24), ("tweed", (96, 80, 62), (160, 140, 110), (50, 40, 30))),
+         lambda s: [
+             piece("Sphere", (0, 0.205, 0.01), (0.25, 0.1, 0.27), s["a"]),
+             piece("Cylinder", (0, 0.19, 0.105), (0.2, 0.012, 0.13), s["b"], (6, 0, 0)),
+             piece("Sphere", (0, 0.255, 0.02), (0.03, 0.015, 0.03), s["b"]),
+         ]),
+        ("bowler", sheet(256, ("felt", (26, 24, 24)), ("satin", (12, 12, 12), (80, 80, 80))),
+         lambda s: [
+             piece("Sphere", (0, 0.21, 0), (0.245, 0.2, 0.26), s["a"]),
+             piece("Cylinder", (0, 0.185, 0), (0.31, 0.008, 0.33), s["a"]),
+             piece("Cylinder", (0, 0.2, 0), (0.25, 0.022, 0.265), s["b"]),
+         ]),
+        ("boater", sheet(256, ("straw", (226, 198, 130), (180, 150, 90)), ("pinstripe", (150, 24, 30), (20, 20, 60), 16)),
+         lambda s: [
+             piece("Cylinder", (0, 0.19, 0), (0.4, 0.006, 0.42), s["a"]),
+             piece("Cylinder", (0, 0.235, 0), (0.235, 0.045, 0.245), s["a"]),
+             piece("Cylinder", (0, 0.215, 0), (0.24, 0.02, 0.25), s["b"]),
+         ]),
+    ]
+
+    P["hairs"] = [
+        ("slicked", sheet(256, ("glossy", (16, 14, 14), (120, 120, 130))),
+         lambda s: [
+             piece("Sphere", (0, 0.17, -0.012), (0.24, 0.17, 0.262), s["a"]),
+             piece("Sphere", (0, 0.225, 0.055), (0.19, 0.08, 0.15), s["a"], (-10, 0, 0)),
+             piece("Cube", (-0.108, 0.085, 0.03), (0.015, 0.06, 0.03), s["a"]),
+             piece("Cube", (0.108, 0.085, 0.03), (0.015, 0.06, 0.03), s["a"]),
+         ]),
+        ("wavy", sheet(256, ("glossy", (112, 70, 36), (200, 150, 90)), ("plain", (70, 44, 24))),
+         lambda s: [
+             piece("Sphere", (0, 0.172, -0.008), (0.242, 0.175, 0.262), s["a"]),
+             piece("Sphere", (0.04, 0.232, 0.04), (0.14, 0.075, 0.17), s["a"], (0, 0, -14)),
+             piece("Sphere", (-0.075, 0.215, 0.07), (0.07, 0.05, 0.08), s["a"]),
+             piece("Cube", (-0.035, 0.258, 0.02), (0.008, 0.01, 0.12), s["b"]),
+         ]),
+        ("curly", sheet(256, ("hairy", (40, 26, 18), (90, 60, 40))),
+         lambda s: [piece("Sphere", (0, 0.17, -0.01), (0.24, 0.17, 0.26), s["a"])] + [
+             piece("Sphere", (0.085 * math.sin(a), 0.21 + 0.03 * math.cos(a * 2), 0.085 * math.cos(a) - 0.01), (0.1, 0.09, 0.1), s["a"])
+             for a in [i * math.pi / 4 for i in range(8)]
+         ] + [piece("Sphere", (0, 0.26, -0.01), (0.12, 0.08, 0.12), s["a"])]),
+        ("silver", sheet(256, ("glossy", (180, 180, 184), (250, 250, 255)), ("plain", (150, 150, 154))),
+         lambda s: [
+             piece("Sphere", (0, 0.168, -0.02), (0.244, 0.17, 0.262), s["a"]),
+             piece("Sphere", (0, 0.215, 0.045), (0.2, 0.07, 0.16), s["a"], (-8, 0, 0)),
+             piece("Cube", (-0.11, 0.075, 0.02), (0.02, 0.08, 0.04), s["b"]),
+             piece("Cube", (0.11, 0.075, 0.02), (0.02, 0.08, 0.04), s["b"]),
+         ]),
+    ]
+
+    specs_rim = ("metal", GOLD, (255, 240, 180))
+    P["glasses"] = [
+        ("round_specs", sheet(256, specs_rim, ("glass", (150, 170, 180), (255, 255, 255))),
+         lambda s: [
+             piece("Cylinder", (-0.045, 0.125, 0.122), (0.056, 0.004, 0.056), s["a"], (90, 0, 0)),
+             piece("Cylinder", (0.045, 0.125, 0.122), (0.056, 0.004, 0.056), s["a"], (90, 0, 0)),
+             piece("Cylinder", (-0.045, 0.125, 0.125), (0.046, 0.004, 0.046), s["b"], (90, 0, 0)),
+             piece("Cylinder", (0.045, 0.125, 0.125), (0.046, 0.004, 0.046), s["b"], (90, 0, 0)),
+             piece("Cube", (0, 0.13, 0.125), (0.04, 0.006, 0.006), s["a"]),
+             piece("Cube", (-0.106, 0.128, 0.07), (0.006, 0.006, 0.11), s["a"]),
+             piece("Cube", (0.106, 0.128, 0.07), (0.006, 0.006, 0.11), s["a"]),
+         ]),
+        ("dark_shades", sheet(256, ("glass", (14, 14, 18), (120, 120, 140)), ("metal", (40, 40, 44), (140, 140, 150))),
+         lambda s: [
+             piece("Cube", (-0.046, 0.125, 0.122), (0.068, 0.04, 0.012), s["a"], (0, 0, -4)),
+             piece("Cube", (0.046, 0.125, 0.122), (0.068, 0.04, 0.012), s["a"], (0, 0, 4)),
+             piece("Cube", (0, 0.138, 0.124), (0.03, 0.008, 0.008), s["b"]),
+             piece("Cube", (-0.106, 0.132, 0.07), (0.007, 0.008, 0.11), s["b"]),
+             piece("Cube", (0.106, 0.132, 0.07), (0.007, 0.008, 0.11), s["b"]),
+         ]),
+        ("monocle", sheet(256, specs_rim, ("glass", (170, 190, 200), (255, 255, 255))),
+         lambda s: [
+             piece("Cylinder", (0.045, 0.125, 0.122), (0.06, 0.006, 0.06), s["a"], (90, 0, 0)),
+             piece("Cylinder", (0.045, 0.125, 0.125), (0.05, 0.004, 0.05), s["b"], (90, 0, 0)),
+             piece("Cube", (0.07, 0.02, 0.1), (0.005, 0.2, 0.005), s["a"], (8, 0, 8)),
+         ]),
+        ("goggles", sheet(256, ("glass", (190, 120, 30), (255, 230, 150)), ("leather", (86, 54, 30), (40, 24, 14)), ("metal", (150, 150, 150), (240, 240, 240))),
+         lambda s: [
+             piece("Cylinder", (-0.048, 0.13, 0.118), (0.072, 0.03, 0.072), s["c"], (90, 0, 0)),
+             piece("Cylinder", (0.048, 0.13, 0.118), (0.072, 0.03, 0.072), s["c"], (90, 0, 0)),
+             piece("Cylinder", (-0.048, 0.13, 0.134), (0.058, 0.004, 0.058), s["a"], (90, 0, 0)),
+             piece("Cylinder", (0.048, 0.13, 0.134), (0.058, 0.004, 0.058), s["a"], (90, 0, 0)),
+             piece("Cylinder", (0, 0.14, -0.004), (0.236, 0.03, 0.254), s["b"], (-8, 0, 0)),
+         ]),
+    ]
+
+    P["masks"] = [
+        ("bandana", sheet(256, ("dots", (150, 22, 26), (236, 220, 200), 18)),
+         lambda s: [
+             piece("Sphere", (0, 0.05, 0.018), (0.236, 0.12, 0.25), s["a"]),
+             piece("Cube", (0, -0.005, 0.115), (0.1, 0.1, 0.012), s["a"], (-20, 0, 45)),
+             piece("Sphere", (0, 0.07, -0.12), (0.05, 0.04, 0.04), s["a"]),
+         ]),
+        ("domino", sheet(256, ("satin", (14, 14, 16), (90, 90, 100)), ("plain", (240, 240, 240)), ("plain", (20, 16, 16))),
+         lambda s: [
+             piece("Cube", (0, 0.128, 0.118), (0.19, 0.055, 0.02), s["a"]),
+             piece("Cylinder", (0, 0.128, -0.005), (0.226, 0.02, 0.246), s["a"]),
+             piece("Sphere", (-0.045, 0.128, 0.129), (0.036, 0.026, 0.008), s["b"]),
+             piece("Sphere", (0.045, 0.128, 0.129), (0.036, 0.026, 0.008), s["b"]),
+             piece("Sphere", (-0.045, 0.128, 0.133), (0.016, 0.016, 0.006), s["c"]),
+             piece("Sphere", (0.045, 0.128, 0.133), (0.016, 0.016, 0.006), s["c"]),
+         ]),
+        ("eyepatch", sheet(256, ("leather", (20, 18, 18), (60, 60, 60)), ("plain", (30, 28, 28))),
+         lambda s: [
+             piece("Sphere", (0.045, 0.127, 0.118), (0.062, 0.056, 0.02), s["a"]),
+             piece("Cylinder", (0, 0.15, 0.0), (0.232, 0.01, 0.252), s["b"], (0, 0, -22)),
+         ]),
+        ("bandage", sheet(256, ("burlap", (236, 232, 220), (210, 204, 190)), ("plain", (226, 196, 160)), ("plain", (170, 40, 40))),
+         lambda s: [
+             piece("Cylinder", (0, 0.175, 0.0), (0.236, 0.04, 0.256), s["a"], (-6, 0, 0)),
+             piece("Cube", (-0.05, 0.085, 0.112), (0.06, 0.018, 0.01), s["b"], (0, 0, 30)),
+             piece("Cube", (-0.05, 0.085, 0.112), (0.06, 0.018, 0.01), s["b"], (0, 0, -30)),
+             piece("Sphere", (0.06, 0.19, 0.1), (0.02, 0.015, 0.01), s["c"]),
+         ]),
+    ]
+
+    P["beards"] = [
+        ("pencil", sheet(256, ("plain", (30, 22, 18))),
+         lambda s: [piece("Cube", (0, 0.064, 0.121), (0.062, 0.008, 0.012), s["a"])]),
+        ("handlebar", sheet(256, ("hairy", (70, 44, 26), (120, 80, 50))),
+         lambda s: [
+             piece("Capsule", (0, 0.066, 0.12), (0.02, 0.045, 0.018), s["a"], (0, 0, 90)),
+             piece("Sphere", (-0.05, 0.074, 0.108), (0.022, 0.03, 0.02), s["a"], (0, 0, 30)),
+             piece("Sphere", (0.05, 0.074, 0.108), (0.022, 0.03, 0.02), s["a"], (0, 0, -30)),
+         ]),
+        ("goatee", sheet(256, ("hairy", (34, 26, 22), (80, 60, 50))),
+         lambda s: [
+             piece("Sphere", (0, 0.005, 0.1), (0.055, 0.06, 0.045), s["a"]),
+             piece("Cube", (0, 0.066, 0.12), (0.06, 0.012, 0.012), s["a"]),
+             piece("Cube", (-0.032, 0.038, 0.115), (0.01, 0.04, 0.01), s["a"]),
+             piece("Cube", (0.032, 0.038, 0.115), (0.01, 0.04, 0.01), s["a"]),
+         ]),
+        ("full", sheet(256, ("hairy", (84, 54, 34), (140, 100, 70)), ("plain", (60, 30, 30))),
+         lambda s: [
+             piece("Sphere", (0, 0.035, 0.03), (0.2, 0.14, 0.2), s["a"]),
+             piece("Sphere", (0, 0.0, 0.06), (0.12, 0.1, 0.12), s["a"]),
+             piece("Capsule", (0, 0.068, 0.118), (0.024, 0.04, 0.02), s["a"], (0, 0, 90)),
+             piece("Cube", (0, 0.05, 0.125), (0.04, 0.008, 0.008), s["b"]),
+         ]),
+    ]
+
+    # Chest-bone parts: the torso's front is about 0.13 in front of the bone, the collar at 0.235.
+    P["ties"] = [
+        ("red_tie", sheet(256, ("satin", (160, 20, 28), (230, 90, 90))),
+         lambda s: [
+             piece("Cube", (0, 0.215, 0.13), (0.035, 0.03, 0.02), s["a"]),
+             piece("Cube", (0, 0.13, 0.14), (0.04, 0.14, 0.01), s["a"], (-12, 0, 0)),
+             piece("Cube", (0, 0.055, 0.148), (0.055, 0.04, 0.01), s["a"], (-12, 0, 45)),
+         ]),
+        ("bow_tie", sheet(256, ("dots", (20, 20, 60), (230, 230, 230), 16), ("satin", (16, 16, 40), (90, 90, 150))),
+         lambda s: [
+             piece("Sphere", (-0.032, 0.222, 0.132), (0.055, 0.04, 0.02), s["a"], (0, 0, 12)),
+             piece("Sphere", (0.032, 0.222, 0.132), (0.055, 0.04, 0.02), s["a"], (0, 0, -12)),
+             piece("Sphere", (0, 0.222, 0.137), (0.022, 0.025, 0.02), s["b"]),
+         ]),
+        ("striped_tie", sheet(256, ("diagonal", (30, 60, 120), (220, 190, 90), 20)),
+         lambda s: [
+             piece("Cube", (0, 0.215, 0.13), (0.035, 0.03, 0.02), s["a"]),
+             piece("Cube", (0, 0.13, 0.14), (0.045, 0.14, 0.01), s["a"], (-12, 0, 0)),
+             piece("Cube", (0, 0.055, 0.148), (0.06, 0.045, 0.01), s["a"], (-12, 0, 45)),
+         ]),
+        ("white_scarf", sheet(256, ("satin", (240, 238, 230), (255, 255, 255)), ("plain", (210, 206, 196))),
+         lambda s: [
+             piece("Cylinder", (0, 0.24, 0.0), (0.17, 0.04, 0.16), s["a"]),
+             piece("Cube", (-0.06, 0.1, 0.145), (0.05, 0.26, 0.012), s["a"], (-8, 0, 4)),
+             piece("Cube", (0.06, 0.1, 0.145), (0.05, 0.26, 0.012), s["a"], (-8, 0, -4)),
+             piece("Cube", (-0.06, -0.03, 0.16), (0.05, 0.01, 0.014), s["b"], (-8, 0, 4)),
+             piece("Cube", (0.06, -0.03, 0.16), (0.05, 0.01, 0.014), s["b"], (-8, 0, -4)),
+         ]),
+    ]
+
+    P["chest"] = [
+        ("carnation", sheet(256, ("felt", (200, 24, 40)), ("plain", (40, 110, 40)), ("plain", (240, 240, 236))),
+         lambda s: [
+             piece("Sphere", (-0.085, 0.19, 0.135), (0.045, 0.045, 0.035), s["a"]),
+             piece("Sphere", (-0.085, 0.19, 0.15), (0.03, 0.03, 0.02), s["a"]),
+             piece("Cube", (-0.09, 0.16, 0.132), (0.01, 0.04, 0.01), s["b"], (0, 0, -12)),
+             piece("Cube", (0.12, 0.145, 0.125), (0.05, 0.025, 0.015), s["c"], (-10, 0, 10)),
+         ]),
+        ("bandolier", sheet(256, ("leather", (100, 64, 32), (50, 30, 14)), ("metal", (196, 150, 60), (255, 230, 150))),
+         lambda s: [piece("Cube", (0, 0.07, 0.0), (0.07, 0.5, 0.3), s["a"], (0, 0, 38))] + [
+             piece("Cylinder", (-0.14 + 0.05 * i, -0.1 + 0.064 * i, 0.15), (0.022, 0.03, 0.022), s["b"], (0, 0, 38))
+             for i in range(6)
+         ] + [piece("Cylinder", (-0.11 + 0.05 * i, -0.08 + 0.064 * i, -0.15), (0.022, 0.03, 0.022), s["b"], (0, 0, 38)) for i in range(5)]),
+        ("shoulder_holster", sheet(256, ("leather", (70, 40, 22), (30, 16, 8)), ("metal", (40, 40, 44), (150, 150, 160))),
+         lambda s: [
+             piece("Cube", (0.0, 0.12, 0.0), (0.05, 0.34, 0.275), s["a"], (0, 0, -30)),
+             piece("Cube", (0.0, 0.12, 0.0), (0.05, 0.34, 0.275), s["a"], (0, 0, 30)),
+             piece("Cube", (-0.21, 0.02, 0.02), (0.05, 0.14, 0.09), s["a"]),
+             piece("Cube", (-0.215, 0.11, 0.04), (0.035, 0.05, 0.05), s["b"], (20, 0, 0)),
+         ]),
+        ("watch_chain", sheet(256, ("metal", GOLD, (255, 245, 190)), ("herringbone", (80, 70, 60), (120, 110, 96))),
+         lambda s: [
+             piece("Cube", (0, 0.06, 0.115), (0.16, 0.2, 0.04), s["b"]),
+             piece("Capsule", (0.035, 0.0, 0.138), (0.008, 0.045, 0.008), s["a"], (0, 0, 70)),
+             piece("Capsule", (-0.035, 0.0, 0.138), (0.008, 0.045, 0.008), s["a"], (0, 0, -70)),
+             piece("Cylinder", (0.075, 0.01, 0.137), (0.03, 0.006, 0.03), s["a"], (90, 0, 0)),
+             piece("Sphere", (0, 0.09, 0.136), (0.014, 0.014, 0.01), s["a"]),
+             piece("Sphere", (0, 0.04, 0.136), (0.014, 0.014, 0.01), s["a"]),
+         ]),
+    ]
+
+    # Belt: on the pelvis bone, the waistband at 0.055.
+    P["belt"] = [
+        ("leather_belt", sheet(256, ("leather", (40, 26, 18), (10, 6, 4)), ("metal", (200, 170, 90), (255, 240, 180))),
+         lambda s: [
+             piece("Cylinder", (0, 0.06, 0), (0.355, 0.028, 0.245), s["a"]),
+             piece("Cube", (0, 0.06, 0.122), (0.05, 0.04, 0.012), s["b"]),
+         ]),
+        ("gun_belt", sheet(256, ("leather", (110, 70, 36), (60, 36, 16)), ("metal", (180, 180, 186), (255, 255, 255)), ("leather", (80, 48, 24), (30, 18, 8))),
+         lambda s: [
+             piece("Cylinder", (0, 0.02, 0), (0.36, 0.04, 0.25), s["a"], (0, 0, -8)),
+             piece("Cube", (0.19, -0.07, 0.02), (0.06, 0.16, 0.1), s["c"], (0, 0, 8)),
+             piece("Cube", (0.19, 0.03, 0.035), (0.04, 0.07, 0.05), s["b"], (0, 0, 8)),
+             piece("Cube", (0, 0.035, 0.125), (0.05, 0.045, 0.012), s["b"], (0, 0, -8)),
+         ]),
+        ("cummerbund", sheet(256, ("satin", (150, 20, 30), (220, 80, 90))),
+         lambda s: [
+             piece("Cylinder", (0, 0.07, 0), (0.36, 0.06, 0.25), s["a"]),
+             piece("Cube", (0.12, 0.02, 0.1), (0.04, 0.12, 0.012), s["a"], (0, 0, 10)),
+             piece("Cube", (0.155, 0.02, 0.085), (0.04, 0.11, 0.012), s["a"], (0, 30, -8)),
+         ]),
+        ("rope_belt", sheet(256, ("burlap", (180, 150, 100), (130, 100, 60))),
+         lambda s: [
+             piece("Cylinder", (0, 0.06, 0), (0.355, 0.025, 0.245), s["a"]),
+             piece("Sphere", (-0.08, 0.06, 0.12), (0.045, 0.04, 0.03), s["a"]),
+             piece("Capsule", (-0.085, -0.03, 0.12), (0.018, 0.07, 0.018), s["a"], (0, 0, 8)),
+             piece("Capsule", (-0.065, -0.02, 0.12), (0.018, 0.06, 0.018), s["a"], (0, 0, -10)),
+         ]),
+    ]
+
+    # Back: behind the chest (its back is about 0.13 behind the bone).
+    P["back"] = [
+        ("violin_case", sheet(256, ("leather", (40, 24, 16), (16, 8, 4)), ("metal", GOLD, (255, 240, 180)), ("wood", (80, 44, 22), (40, 20, 8))),
+         lambda s: [
+             piece("Cube", (0.0, 0.05, -0.17), (0.13, 0.6, 0.08), s["a"], (0, 0, -30)),
+             piece("Sphere", (-0.1, -0.1, -0.17), (0.2, 0.24, 0.085), s["a"], (0, 0, -30)),
+             piece("Cube", (0.0, 0.05, -0.214), (0.02, 0.5, 0.01), s["b"], (0, 0, -30)),
+             piece("Cube", (0, 0.12, 0.0), (0.03, 0.42, 0.28), s["c"], (0, 0, 30)),
+         ]),
+        ("loot_sack", sheet(256, ("burlap", (170, 140, 90), (120, 96, 56)), ("plain", (60, 120, 50)), ("plain", (40, 30, 20))),
+         lambda s: [
+             piece("Sphere", (0.06, 0.05, -0.24), (0.34, 0.36, 0.24), s["a"]),
+             piece("Capsule", (0.14, 0.26, -0.16), (0.05, 0.08, 0.05), s["a"], (30, 0, -20)),
+             piece("Cube", (0.06, 0.07, -0.36), (0.1, 0.1, 0.01), s["b"]),
+             piece("Cube", (0.06, 0.07, -0.362), (0.02, 0.08, 0.01), s["c"]),
+         ]),
+        ("slung_rifle", sheet(256, ("wood", (110, 60, 28), (60, 30, 10)), ("metal", (36, 36, 40), (120, 120, 130)), ("leather", (80, 50, 26), (40, 20, 8))),
+         lambda s: [
+             piece("Cube", (0.0, 0.1, -0.17), (0.05, 0.5, 0.035), s["b"], (0, 0, 35)),
+             piece("Cube", (0.13, -0.1, -0.17), (0.07, 0.24, 0.05), s["a"], (0, 0, 35)),
+             piece("Cube", (-0.13, 0.33, -0.17), (0.03, 0.14, 0.03), s["b"], (0, 0, 35)),
+             piece("Cube", (0, 0.12, 0.0), (0.03, 0.42, 0.28), s["c"], (0, 0, -35)),
+         ]),
+        ("opera_cape", sheet(256, ("satin", (16, 16, 20), (70, 70, 86)), ("satin", (140, 14, 24), (220, 60, 70))),
+         lambda s: [
+             piece("Cube", (0, -0.17, -0.16), (0.5, 0.78, 0.02), s["a"], (4, 0, 0)),
+             piece("Cube", (0, -0.17, -0.148), (0.48, 0.76, 0.005), s["b"], (4, 0, 0)),
+             piece("Cylinder", (0, 0.25, -0.02), (0.22, 0.05, 0.2), s["a"]),
+         ]),
+    ]
+
+    # Jackets: the coat on the chest, sleeves kept on the arm bones, the skirt on the pelvis.
+    def coat(s, long_skirt, lapel, collar=None, tails=False, belt=None, breasted=False):
+        root = [
+            piece("Capsule", (0, 0.07, 0), (0.465, 0.19, 0.285), s["a"]),
+            piece("Capsule", (0, 0.19, 0), (0.175, 0.265, 0.185), s["a"], (0, 0, 90)),
+            piece("Cube", (-0.06, 0.13, 0.135), (0.05, 0.21, 0.03), s[lapel], (-10, 0, -18)),
+            piece("Cube", (0.06, 0.13, 0.135), (0.05, 0.21, 0.03), s[lapel], (-10, 0, 18)),
+            piece("Cube", (0, 0.15, 0.115), (0.1, 0.16, 0.03), s["d"], (-12, 0, 0)),
+        ]
+        if collar:
+            root.append(piece("Cylinder", (0, 0.245, -0.01), (0.21, 0.06, 0.2), s[collar]))
+        if breasted:
+            root += [piece("Sphere", (x, y, 0.142), (0.022, 0.022, 0.012), s["c"]) for x in (-0.05, 0.05) for y in (0.0, 0.06)]
+        sleeve_kids = []
+        for side in ("L", "R"):
+            sleeve_kids.append(node("Sleeve" + side, components=[
+                {"type": "BoneFollower", "fields": {"bone": "UpperArm" + side}},
+                part_mesh([
+                    piece("Sphere", (0, -0.01, 0), (0.15, 0.14, 0.15), s["a"]),
+                    piece("Capsule", (0, -0.14, 0), (0.125, 0.165, 0.125), s["a"]),
+                ], None, "")]))
+            sleeve_kids.append(node("Cuff" + side, components=[
+                {"type": "BoneFollower", "fields": {"bone": "LowerArm" + side}},
+                part_mesh([
+                    piece("Capsule", (0, -0.115, 0), (0.11, 0.135, 0.11), s["a"]),
+                    piece("Cylinder", (0, -0.225, 0), (0.115, 0.025, 0.115), s[lapel]),
+                ], None, "")]))
+        skirt = []
+        if long_skirt:
+            skirt = [
+                piece("Cylinder", (0, -0.1, 0), (0.38, 0.13, 0.27), s["a"]),
+                piece("Cylinder", (0, -0.38, -0.01), (0.44, 0.16, 0.3), s["a"]),
+            ]
+            if belt:
+                skirt.append(piece("Cylinder", (0, 0.055, 0), (0.37, 0.03, 0.265), s[belt]))
+        elif tails:
+            skirt = [
+                piece("Cylinder", (0, -0.02, 0), (0.37, 0.07, 0.26), s["a"]),
+                piece("Cube", (-0.06, -0.25, -0.12), (0.1, 0.42, 0.02), s["a"], (8, 0, 4)),
+                piece("Cube", (0.06, -0.25, -0.12), (0.1, 0.42, 0.02), s["a"], (8, 0, -4)),
+            ]
+        else:
+            skirt = [piece("Cylinder", (0, 0.0, 0), (0.37, 0.06, 0.26), s["a"])]
+            if belt:
+                skirt.append(piece("Cylinder", (0, 0.045, 0), (0.375, 0.025, 0.265), s[belt]))
+        kids = sleeve_kids + [node("Skirt", components=[
+            {"type": "BoneFollower", "fields": {"bone": "Pelvis"}},
+            part_mesh(skirt, None, "")])]
+        return root, kids
+
+    P["jacket"] = [
+        ("trench_coat", sheet(512, ("felt", (176, 150, 106)), ("felt", (150, 124, 84)), ("leather", (90, 60, 30), (40, 24, 10)), ("plain", (236, 232, 220))),
+         lambda s: coat(s, True, "b", collar="b", belt="c", breasted=True)),
+        ("tuxedo", sheet(512, ("felt", (18, 18, 22)), ("satin", (8, 8, 10), (110, 110, 120)), ("plain", (240, 240, 240)), ("plain", (244, 244, 240))),
+         lambda s: coat(s, False, "b", tails=True)),
+        ("overcoat", sheet(512, ("tweed", (44, 46, 54), (110, 110, 120), (20, 20, 24)), ("fur", (60, 44, 34), (140, 116, 90)), ("metal", (30, 30, 30), (120, 120, 120)), ("plain", (236, 232, 220))),
+         lambda s: coat(s, True, "a", collar="b", breasted=True)),
+        ("leather_jacket", sheet(512, ("leather", (96, 54, 28), (40, 20, 8)), ("fur", (200, 180, 150), (250, 240, 220)), ("metal", (200, 200, 206), (255, 255, 255)), ("plain", (200, 190, 170))),
+         lambda s: coat(s, False, "a", collar="b", belt="a")),
+    ]
+
+    # Legs: worn on the thigh, some pieces kept on the shin.
+    def leg_parts(side):
+        x = -1 if side == "L" else 1
+        shin = "Shin" + side
+        return [
+            ("holster", sheet(256, ("leather", (80, 48, 24), (30, 16, 6)), ("metal", (50, 50, 54), (150, 150, 160)), ("leather", (50, 30, 14), (20, 10, 4))),
+             lambda s: [
+                 piece("Cylinder", (0, -0.12, 0), (0.175, 0.025, 0.185), s["c"]),
+                 piece("Cube", (0.085 * x, -0.18, 0.0), (0.05, 0.17, 0.1), s["a"]),
+                 piece("Cube", (0.085 * x, -0.07, 0.02), (0.04, 0.07, 0.05), s["b"], (15, 0, 0)),
+             ]),
+            ("knife", sheet(256, ("leather", (60, 36, 20), (24, 12, 4)), ("wood", (120, 70, 30), (60, 30, 10)), ("leather", (40, 24, 12), (16, 8, 2))),
+             lambda s: ([], [node("Sheath", components=[
+                 {"type": "BoneFollower", "fields": {"bone": shin}},
+                 part_mesh([
+                     piece("Cylinder", (0, -0.12, 0), (0.15, 0.02, 0.16), s["c"]),
+                     piece("Cube", (0.07 * x, -0.16, 0.02), (0.035, 0.14, 0.05), s["a"]),
+                     piece("Cube", (0.07 * x, -0.05, 0.02), (0.025, 0.08, 0.03), s["b"]),
+                 ], None, "")])])),
+            ("patch", sheet(256, ("leather", (120, 80, 44), (60, 36, 16)), ("plain", (240, 220, 180))),
+             lambda s: ([], [node("Patch", components=[
+                 {"type": "BoneFollower", "fields": {"bone": shin}},
+                 part_mesh([
+                     piece("Sphere", (0, 0.0, 0.065), (0.1, 0.1, 0.03), s["a"]),
+                     piece("Cube", (0, 0.0, 0.08), (0.07, 0.006, 0.006), s["b"]),
+                 ], None, "")])])),
+            ("spat", sheet(256, ("felt", (236, 232, 222)), ("plain", (40, 40, 44))),
+             lambda s: ([], [node("Spat", components=[
+                 {"type": "BoneFollower", "fields": {"bone": "Foot" + side}},
+                 part_mesh([
+                     piece("Cube", (0, -0.02, 0.03), (0.125, 0.08, 0.2), s["a"]),
+                     piece("Cylinder", (0, 0.01, 0.0), (0.13, 0.04, 0.13), s["a"]),
+                     piece("Sphere", (0.06 * x, -0.01, 0.06), (0.015, 0.015, 0.015), s["b"]),
+                     piece("Sphere", (0.06 * x, -0.01, 0.02), (0.015, 0.015, 0.015), s["b"]),
+                 ], None, "")])])),
+        ]
+
+    P["lLeg"] = leg_parts("L")
+    P["rLeg"] = leg_parts("R")
+    P["lArm"] = []
+    P["rArm"] = []
+    return P
+
+
+# ----------------------------------------------------------------------------------------------------
+
+
+def main():
+    db = {}
+
+    # Suits: one material per suit, with its body texture.
+    suit_dir = ROOT / "characters" / "suits"
+    sheets = []
+    for suit in SUITS:
+        s = suit_sheet(suit)
+        s.save(suit_dir / f"{suit[0]}_cloth.png")
+        (suit_dir / f"{suit[0]}.json").write_text(json.dumps({
+            "name": suit[0], "color": {"r": 1, "g": 1, "b": 1, "a": 1}, "texture": f"characters/suits/{suit[0]}_cloth",
+        }, indent=2) + "\n")
+        sheets.append(s)
+
+    # The base fighter: every suit texture has the same layout, so the body's pieces read any of them.
+    fighter = {
+        "name": "Fighter",
+        "components": [
+            {"type": "SkinnedBody", "fields": {"group": "body", "defaultMaterial": "characters/suits/" + SUITS[0][0]}},
+        ],
+        "children": [
+            body(sheets[0].swatches),
+            node("Shadow", (0, 0.012, 0.04), components=[{"type": "PrimitiveShape", "fields": {
+                "shape": "Cylinder", "color": {"r": 0.06, "g": 0.04, "b": 0.03, "a": 0.45}, "unlit": True}}]),
+        ],
+    }
+    fighter["children"][1]["scale"] = [0.95, 0.004, 0.75]
+    add_fighter_rig(fighter)
+    write_json(ROOT / "characters" / "Fighter.json", fighter)
+
+    # Parts.
+    all_parts = parts()
+    for name, bone, cell in SLOTS:
+        types = ["none"]
+        for pid, sh, build in all_parts[name]:
+            types.append(pid)
+            folder = ROOT / "characters" / "parts" / name / pid
+            sh.save(folder / f"{pid}.png")
+            built = build(sh.swatches)
+            root_pieces, kids = built if isinstance(built, tuple) else (built, [])
+            rect = cell_rect(cell)
+            for k in kids:
+                for c in k.get("components", []):
+                    if c["type"] == "PartMesh":
+                        c["fields"]["uvRect"] = rect
+            comps = [part_mesh(root_pieces, rect, "")] if root_pieces else []
+            write_json(folder / f"{pid}.json", {"name": pid, "components": comps, "children": kids})
+        db[name] = {"resourcePath": f"characters/parts/{name}/", "positionRT": cell, "types": types}
+    db["materials"] = {"resourcePath": "characters/suits/", "positionRT": 0, "types": [s[0] for s in SUITS]}
+    write_json(ROOT / "Data" / "CharacterDB.json", db)
+
+
+def add_fighter_rig(fighter):
+    """The fighter builder's components on the model root: bones and hands, animator, ragdoll, neck fixer,
+    the left hand's grip on a rifle; and the neck's rest place under the chest for the fixer."""
+    c = "Pelvis/Spine/Chest"
+
+    def find(n, name):
+        for k in n.get("children", []):
+            if k["name"] == name:
+                return k
+            found = find(k, name)
+            if found:
+                return found
+        return None
+
+    chest = find(fighter, "Chest")
+    neck = find(chest, "Neck")
+    if not any(k["name"] == "HeadJoint" for k in chest["children"]):
+        chest["children"].insert(0, {"name": "HeadJoint", "position": list(neck["position"])})
+    fighter["components"] = [k for k in fighter["components"] if k["type"] not in
+                             ("CharacterPart", "Animator", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip")] + [
+        {"type": "CharacterPart", "fields": {
+            "pelvis": "Pelvis", "lHand": f"{c}/UpperArmL/LowerArmL/HandL", "rHand": f"{c}/UpperArmR/LowerArmR/HandR",
+            "skRenderer": "", "ragdollFixConnectJoint": "", "animator": ""}},
+        {"type": "Animator", "fields": {"controllerPath": "Animations/Fighter"}},
+        {"type": "RagdollRig", "fields": {"profilePath": "Data/FighterRagdoll"}},
+        {"type": "RagDollFixConnectJoint", "enabled": False, "fields": {
+            "levelTransformSpine": c, "headJoint": f"{c}/HeadJoint", "head": f"{c}/Neck/Head", "levelTransformNeck": c,
+            "pelvis": "Pelvis", "distanceDif": 0.35, "interpolate": 0.5, "secondAffect": 1.0}},
+        {"type": "TwoHandGrip", "fields": {
+            "upperArm": f"{c}/UpperArmL", "lowerArm": f"{c}/UpperArmL/LowerArmL", "hand": f"{c}/UpperArmL/LowerArmL/HandL",
+            "animator": ""}},
+    ]
+
+
+def write_json(path, value):
+    path.parent.mkdir(parents=True, exist_ok=True)
+    path.write_text(json.dumps(value, indent=1) + "\n")
+
+
+if __name__ == "__main__":
+    main()
