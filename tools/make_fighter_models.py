@@ -257,14 +257,16 @@ BONES = {
 IDLE = {("UpperArmR", "x"): -12, ("LowerArmR", "x"): -28, ("HandR", "x"): 70, ("UpperArmR", "z"): 6,
         ("UpperArmL", "x"): -12, ("LowerArmL", "x"): -28, ("HandL", "x"): 70, ("UpperArmL", "z"): -6,
         ("Head", "y"): 0}
-READY = {("UpperArmR", "x"): -40, ("LowerArmR", "x"): -50, ("HandR", "x"): 100, ("UpperArmR", "y"): -12,
-         ("UpperArmL", "x"): -40, ("LowerArmL", "x"): -50, ("HandL", "x"): 100, ("UpperArmL", "y"): 12,
+# Ready and aim keep the gun hands close in front of the chest (elbows bent, arms drawn in), so the
+# left hand reaches a rifle's fore-grip.
+READY = {("UpperArmR", "x"): -22, ("UpperArmR", "z"): -24, ("LowerArmR", "x"): -78, ("HandR", "x"): 108, ("HandR", "z"): 20,
+         ("UpperArmL", "x"): -22, ("UpperArmL", "z"): 24, ("LowerArmL", "x"): -78, ("HandL", "x"): 108, ("HandL", "z"): -20,
          ("Chest", "x"): 3}
-AIM = {("UpperArmR", "x"): -84, ("LowerArmR", "x"): -6, ("HandR", "x"): 90, ("UpperArmR", "y"): -6,
-       ("UpperArmL", "x"): -84, ("LowerArmL", "x"): -6, ("HandL", "x"): 90, ("UpperArmL", "y"): 6,
+AIM = {("UpperArmR", "x"): -48, ("UpperArmR", "z"): -20, ("LowerArmR", "x"): -52, ("HandR", "x"): 100, ("HandR", "z"): 16,
+       ("UpperArmL", "x"): -48, ("UpperArmL", "z"): 20, ("LowerArmL", "x"): -52, ("HandL", "x"): 100, ("HandL", "z"): -16,
        ("Chest", "x"): -3, ("Head", "x"): -4}
 KICK = dict(AIM)
-KICK.update({("UpperArmR", "x"): -100, ("HandR", "x"): 78, ("UpperArmL", "x"): -98, ("HandL", "x"): 80,
+KICK.update({("UpperArmR", "x"): -62, ("HandR", "x"): 84, ("UpperArmL", "x"): -60, ("HandL", "x"): 86,
              ("Chest", "x"): -9, ("Head", "x"): -10, ("Spine", "x"): -3})
 
 

@@ -39,7 +39,7 @@ public sealed class ModelSwitchStatus : Component
     public Transform? forceSpace;
 
     /// <summary>Seconds over which the push's strength acts on the head: the impulse is direction × strength × this.</summary>
-    public float forceToImpulse = 0.1f;
+    public float forceToImpulse = 0.4f;
 
     private bool _listening;
 

@@ -66,10 +66,10 @@ public sealed class SkinControl : Component
     public BoolAsset? isPauseGame;
 
     /// <summary>
-    /// Colour for the coat parts (material group "coat") of a regular model the customizer leaves
-    /// undressed, so two regular fighters can be told apart; alpha 0 keeps the model's own colours.
+    /// Suit material (a resource path) for a regular model that has no customizer to dress it, so two
+    /// regular fighters can be told apart; empty keeps the model's own suit.
     /// </summary>
-    public Color coatTint;
+    public string fallbackSuit = "";
 
     public CharacterPart? _characterPart;
 
@@ -161,7 +161,7 @@ public sealed class SkinControl : Component
         Rebuilds++;
         _characterPart = part;
         part.isBoss = boss;
-        if (!boss && part.customizer is null && coatTint.A > 0f) Tint(made, coatTint);
+        if (!boss && part.customizer is null && fallbackSuit.Length > 0) PutOnSuit(made, fallbackSuit);
         part.SetPauseFlag(isPauseGame);
         ChangeSuit();
         if (projectorDrawTargetRef is not null) projectorDrawTargetRef.Value = made.Transform;
@@ -262,19 +262,9 @@ public sealed class SkinControl : Component
         _weaponLeft = _weaponRight = null;
     }
 
-    private static void Tint(GameObject model, Color color)
+    private void PutOnSuit(GameObject model, string path)
     {
-        if (model.GetComponent<SkinnedBody>() is { SharedMaterial: { } suit } body)
-        {
-            Material tinted = suit.Clone();
-            tinted.Color = color;
-            body.SharedMaterial = tinted;
-        }
-
-        foreach (PrimitiveShape shape in model.GetComponentsInChildren<PrimitiveShape>(includeInactive: true))
-        {
-            if (shape.Renderer?.Material is { } m && string.Equals(shape.material, "coat", StringComparison.Ordinal)) m.Color = color;
-        }
+        if (model.GetComponent<SkinnedBody>() is { } body && Runtime.Materials.Load(path) is { } suit) body.SharedMaterial = suit;
     }
 
     private static string GlobalWeaponFolder() => Match.GlobalVA.weaponDB?.resourcePath ?? "";

@@ -67,8 +67,8 @@ public static partial class MainScene
         var root = new GameObject(runtime, "Match");
         GameObject? baseModel = runtime.Prefabs.Load(LookAssets.FighterBaseModelPath);
         if (baseModel is null) Log.Error("No base fighter model at " + LookAssets.FighterBaseModelPath + "; regular fighters cannot be shown");
-        GameObject player = Fighter(runtime, root, "Player", data, m, m.PlayerSkin, m.PlayerRagdoll, data.Looks.PlayerRefs, PlayerHome, baseModel, default, data.ShotPoints);
-        GameObject enemy = Fighter(runtime, root, "Enemy", data, m, m.EnemySkin, m.EnemyRagdoll, data.Looks.EnemyRefs, EnemyHome, baseModel, new Color(0.5f, 0.12f, 0.1f, 1f), data.ShotPoints);
+        GameObject player = Fighter(runtime, root, "Player", data, m, m.PlayerSkin, m.PlayerRagdoll, data.Looks.PlayerRefs, PlayerHome, baseModel, "", data.ShotPoints);
+        GameObject enemy = Fighter(runtime, root, "Enemy", data, m, m.EnemySkin, m.EnemyRagdoll, data.Looks.EnemyRefs, EnemyHome, baseModel, EnemyFallbackSuit, data.ShotPoints);
 
         // The world's bodies hold still while the game is paused.
         var physicsPause = new GameObject(runtime, "PhysicsPause", root.Transform).AddComponent<PhysicsPauseControl>();
@@ -261,13 +261,16 @@ public static partial class MainScene
         return playable;
     }
 
+    /// <summary>The regular enemy's suit while fighters are not dressed from their codes: not the player's.</summary>
+    public const string EnemyFallbackSuit = "characters/suits/burgundy_pinstripe";
+
     /// <summary>Suffix of the cutscene references to a fighter's animator ("playerAnimator").</summary>
     public const string AnimatorReference = "Animator";
 
     /// <summary>Child of each fighter that builds, dresses and arms its model and switches it to ragdoll.</summary>
     public const string SkinName = "Skin";
 
-    private static GameObject Fighter(Runtime runtime, GameObject root, string name, GameData data, MatchData m, SkinInfoAsset skin, Variables.BoolAsset ragdoll, FighterRefs refs, Vector3 home, GameObject? baseModel, Color coat, IReadOnlyList<ShotPoint> shotPoints)
+    private static GameObject Fighter(Runtime runtime, GameObject root, string name, GameData data, MatchData m, SkinInfoAsset skin, Variables.BoolAsset ragdoll, FighterRefs refs, Vector3 home, GameObject? baseModel, string fallbackSuit, IReadOnlyList<ShotPoint> shotPoints)
     {
         var go = new GameObject(runtime, name, root.Transform);
         go.Transform.LocalPosition = home;
@@ -310,7 +313,7 @@ public static partial class MainScene
         control.modelSwitchStatus = status;
         control.avatarCharacterAsset = data.Tables.AvatarCharacters;
         control.isPauseGame = m.IsPauseGame;
-        control.coatTint = coat;
+        control.fallbackSuit = fallbackSuit;
         return go;
     }
 
