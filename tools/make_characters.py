@@ -841,11 +841,12 @@ def add_fighter_rig(fighter):
     if not any(k["name"] == "HeadJoint" for k in chest["children"]):
         chest["children"].insert(0, {"name": "HeadJoint", "position": list(neck["position"])})
     fighter["components"] = [k for k in fighter["components"] if k["type"] not in
-                             ("CharacterPart", "Animator", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip")] + [
+                             ("CharacterPart", "Animator", "AnimatorSource", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip")] + [
         {"type": "CharacterPart", "fields": {
             "pelvis": "Pelvis", "lHand": f"{c}/UpperArmL/LowerArmL/HandL", "rHand": f"{c}/UpperArmR/LowerArmR/HandR",
             "skRenderer": "", "ragdollFixConnectJoint": "", "animator": ""}},
-        {"type": "Animator", "fields": {"controllerPath": "Animations/Fighter"}},
+        {"type": "Animator"},
+        {"type": "AnimatorSource", "fields": {"controller": "Animations/Fighter"}},
         {"type": "RagdollRig", "fields": {"profilePath": "Data/FighterRagdoll"}},
         {"type": "RagDollFixConnectJoint", "enabled": False, "fields": {
             "levelTransformSpine": c, "headJoint": f"{c}/HeadJoint", "head": f"{c}/Neck/Head", "levelTransformNeck": c,

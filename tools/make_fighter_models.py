@@ -124,7 +124,8 @@ def model(name, look):
             "ragdollFixConnectJoint": "",
             "animator": "",
         }},
-        {"type": "Animator", "fields": {"controllerPath": CONTROLLER}},
+        {"type": "Animator"},
+        {"type": "AnimatorSource", "fields": {"controller": CONTROLLER}},
         {"type": "RagdollRig", "fields": {"profilePath": RAGDOLL_PROFILE}},
         {"type": "RagDollFixConnectJoint", "enabled": False, "fields": {
             "levelTransformSpine": c,

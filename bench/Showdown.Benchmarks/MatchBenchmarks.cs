@@ -1,13 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
+using Showdown.Engine.Logging;
 using Showdown.Game.Scenes;
 
 namespace Showdown.Benchmarks;
 
 /// <summary>
-/// What one second of a running match costs (the whole game composed headless, the autoplay bot
-/// playing: turns, cutscenes, results, replays): time and bytes allocated per 60 frames.
+/// What a frame of a running match costs on average (the whole game composed headless, the autoplay
+/// bot playing: turns, cutscenes, results, replays, saves), measured over 60 frames.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBenchmarks
@@ -18,8 +19,9 @@ public class MatchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        Log.MinimumLevel = LogLevel.Warning;
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 1 });
-        ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1 });
+        ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1, BackgroundSave = true });
         _host.RunFrames(600); // past start-up and the first-time work of the first match
     }
 
@@ -30,6 +32,7 @@ public class MatchBenchmarks
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    [Benchmark(Description = "Autoplayed match, 60 frames")]
+    /// <summary>Per frame: turns, cutscenes, results and saves averaged over a second of play.</summary>
+    [Benchmark(Description = "Autoplayed match frame (mean of 60)", OperationsPerInvoke = 60)]
     public void OneSecond() => _host.RunFrames(60);
 }

@@ -7,7 +7,7 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
+        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
         "                [--scene-dump FILE] [--version] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
@@ -19,6 +19,7 @@ public sealed record CommandLine
         "  --screenshot-frame N  the frame of --screenshot (with --screenshot-event: frames after the event)\n" +
         "  --screenshot-event NAME  take --screenshot once the UI game event NAME was sent (e.g. GE_ResultUiShow)\n" +
         "  --log FILE            also append the log to FILE\n" +
+        "  --log-level L         the least serious lines logged: info (default), warning, error or off\n" +
         "  --window WxH          window size in pixels (default 540x960)\n" +
         "  --fullscreen          start in full screen (F11 toggles)\n" +
         "  --ui-dump FILE        at exit, write the visible interface as JSON\n" +
@@ -44,6 +45,8 @@ public sealed record CommandLine
     public string? ScreenshotEvent { get; init; }
 
     public string? LogFile { get; init; }
+
+    public Showdown.Engine.Logging.LogLevel LogLevel { get; init; } = Showdown.Engine.Logging.LogLevel.Info;
 
     public int WindowWidth { get; init; } = 540;
 
@@ -119,6 +122,10 @@ public sealed record CommandLine
                 case "--log":
                     if (Value() is not { Length: > 0 } log) return Fail(out error, "--log needs a file name");
                     result = result with { LogFile = log };
+                    break;
+                case "--log-level":
+                    if (!Showdown.Engine.Logging.Log.TryParseLevel(Value(), out var level)) return Fail(out error, "--log-level needs info, warning, error or off");
+                    result = result with { LogLevel = level };
                     break;
                 case "--ui-dump":
                     if (Value() is not { Length: > 0 } dump) return Fail(out error, "--ui-dump needs a file name");

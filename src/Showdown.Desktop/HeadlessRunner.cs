@@ -25,6 +25,7 @@ internal static class HeadlessRunner
             Headless = true,
             Autoplay = options.Autoplay,
             Seed = options.Seed,
+            BackgroundSave = true,
         });
         host.RunFrames(options.Frames ?? DefaultFrames);
         AutoplayFigures.Report(game);

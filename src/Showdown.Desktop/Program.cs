@@ -22,6 +22,8 @@ if (options.Help)
     return 0;
 }
 
+Log.MinimumLevel = options.LogLevel;
+
 // One game per data directory: a second start would write the same profile as the first.
 string dataDir = DataPaths.Resolve(options.DataDir).PersistentDataPath;
 InstanceLock? instanceLock;

@@ -34,6 +34,17 @@ public sealed class LocalHttpServer : IDisposable
     }
 
     private readonly Dictionary<string, int> _announced = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (byte[] Bytes, string Encoding)> _encoded = new(StringComparer.Ordinal);
+
+    /// <summary>A route that sends <paramref name="bytes"/> as they are, with a Content-Encoding (a compressed body).</summary>
+    public void RouteEncoded(string path, byte[] bytes, string contentEncoding)
+    {
+        lock (_routes)
+        {
+            _routes[path] = (200, "", 0);
+            _encoded[path] = (bytes, contentEncoding);
+        }
+    }
 
     /// <summary>A route that announces <paramref name="announcedLength"/> bytes and sends <paramref name="body"/>, then closes (a download cut short).</summary>
     public void RouteCutShort(string path, string body, int announcedLength)
@@ -90,16 +101,23 @@ public sealed class LocalHttpServer : IDisposable
                 string path = requestLine?.Split(' ')[1] ?? "/";
                 (int status, string body, int delay) route;
                 int? announced = null;
+                string encoding = "";
+                byte[]? raw = null;
                 lock (_routes)
                 {
                     route = _routes.TryGetValue(path, out var r) ? r : (404, "not found", 0);
                     if (_announced.TryGetValue(path, out int a)) announced = a;
+                    if (_encoded.TryGetValue(path, out var e))
+                    {
+                        raw = e.Bytes;
+                        encoding = "Content-Encoding: " + e.Encoding + "\r\n";
+                    }
                 }
 
                 if (route.delay > 0) await Task.Delay(route.delay, _stop.Token);
-                byte[] bytes = Encoding.UTF8.GetBytes(route.body);
+                byte[] bytes = raw ?? Encoding.UTF8.GetBytes(route.body);
                 string head = $"HTTP/1.1 {route.status} {(route.status == 200 ? "OK" : route.status == 404 ? "Not Found" : "Error")}\r\n" +
-                              $"Content-Type: text/plain\r\nContent-Length: {announced ?? bytes.Length}\r\nConnection: close\r\n\r\n";
+                              $"Content-Type: text/plain\r\n{encoding}Content-Length: {announced ?? bytes.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(bytes, _stop.Token);
             }

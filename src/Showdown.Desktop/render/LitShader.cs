@@ -99,7 +99,7 @@ internal sealed class LitShader : IDisposable
     public bool IsValid { get; }
 
     /// <summary>Sets the per-camera values: eye, light, ambient and fog.</summary>
-    public void SetFrame(Vector3 eye, Light? light, RenderSettings settings)
+    public void SetFrame(Vector3 eye, Light? light, RenderSettings settings, bool fog = true)
     {
         SetVec3(_viewPos, eye);
         Vector3 dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
@@ -111,7 +111,7 @@ internal sealed class LitShader : IDisposable
         SetVec3(_ambientEquator, Rgb(settings.AmbientEquatorColor) * k);
         SetVec3(_ambientGround, Rgb(settings.AmbientGroundColor) * k);
         SetInt(_ambientFlat, settings.AmbientMode == AmbientMode.Flat ? 1 : 0);
-        SetInt(_fogMode, settings.Fog ? (int)settings.FogMode : 0);
+        SetInt(_fogMode, fog && settings.Fog ? (int)settings.FogMode : 0);
         SetVec3(_fogColor, Rgb(settings.FogColor));
         SetVec3(_fogParams, new Vector3(settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance));
         _lastUnlit = -1;

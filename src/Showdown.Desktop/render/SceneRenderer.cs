@@ -92,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         // The view mirrors X (left-handed scene), which turns winding round: keep the outside faces.
         Rlgl.SetCullFace(0);
-        _shader.SetFrame(camera.Position, light, settings);
+        _shader.SetFrame(camera.Position, light, settings, camera.UseFog);
         try
         {
             DrawRenderers(world, camera);

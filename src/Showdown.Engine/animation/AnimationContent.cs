@@ -54,31 +54,6 @@ public static class AnimationContent
         return new PoseClip(name, data.length, data.loop, curves);
     }
 
-    /// <summary>The controller at a resource path in the runtime's resources, read once per runtime; null (logged once) when missing.</summary>
-    public static AnimatorController? CachedController(Core.Runtime runtime, string path)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        ControllerCache? cache = runtime.GetService<ControllerCache>();
-        if (cache is null)
-        {
-            cache = new ControllerCache();
-            runtime.SetService(cache);
-        }
-
-        if (!cache.ByPath.TryGetValue(path, out AnimatorController? controller))
-        {
-            controller = LoadController(runtime.Resources, path);
-            cache.ByPath[path] = controller;
-        }
-
-        return controller;
-    }
-
-    private sealed class ControllerCache
-    {
-        public Dictionary<string, AnimatorController?> ByPath { get; } = new(StringComparer.Ordinal);
-    }
-
     /// <summary>The controller at a resource path, or null. Clips it names by path load from the same store.</summary>
     public static AnimatorController? LoadController(ResourceStore store, string path)
     {

@@ -24,12 +24,6 @@ public sealed class Animator : Component
     private float _fadeTime;
     private bool _holdNextAdvance;
 
-    /// <summary>
-    /// Resource path of the controller an animator without one loads when it wakes, so model prefabs can
-    /// name their controller ("Animations/Fighter"); each path is read once per runtime.
-    /// </summary>
-    public string controllerPath = "";
-
     /// <summary>The controller played; setting it resets parameters and state and rebinds.</summary>
     public AnimatorController? Controller
     {
@@ -119,11 +113,6 @@ public sealed class Animator : Component
 
     /// <summary>Binds the clips to the hierarchy again (after children were added or replaced).</summary>
     public void Rebind() => _mixer = null;
-
-    protected override void Awake()
-    {
-        if (_controller is null && !string.IsNullOrEmpty(controllerPath)) Controller = AnimationContent.CachedController(Runtime, controllerPath);
-    }
 
     protected override void OnEnable() => Runtime.Animators.Register(this);
 

@@ -54,7 +54,9 @@ public abstract class Component
     /// <summary>Enabled and active: OnEnable has run and OnDisable has not yet.</summary>
     internal bool IsLive { get; set; }
 
-    internal int LiveIndex { get; set; } = -1;
+    internal int UpdateIndex { get; set; } = -1;
+
+    internal int LateIndex { get; set; } = -1;
 
     internal bool PendingDestroy { get; set; }
 
@@ -73,7 +75,8 @@ public abstract class Component
         copy.IsAwake = false;
         copy.IsStarted = false;
         copy.IsLive = false;
-        copy.LiveIndex = -1;
+        copy.UpdateIndex = -1;
+        copy.LateIndex = -1;
         copy.PendingDestroy = false;
         return copy;
     }

@@ -4,30 +4,22 @@ namespace Showdown.Engine.Core;
 
 /// <summary>
 /// Runs the component callbacks of one runtime. Live components (enabled on an active object) sit in
-/// one list in the order they became live; removal leaves a hole that is compacted at the end of the
-/// frame, so iterating never allocates and changes during a pass are safe.
+/// lists in the order they became live: one of those waiting for their Start, and one each of those
+/// whose type overrides Update or LateUpdate (most components override neither, and a frame calls
+/// only what does something). Removal leaves a hole that is compacted at the end of the frame, so
+/// iterating never allocates and changes during a pass are safe.
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly List<Component?> _live = new();
+    private readonly List<Component?> _starting = new();
+    private readonly List<Component?> _update = new();
+    private readonly List<Component?> _late = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private bool _hasHoles;
 
     /// <summary>Number of live components (enabled and active).</summary>
-    public int LiveCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (Component? c in _live)
-            {
-                if (c is not null) n++;
-            }
-
-            return n;
-        }
-    }
+    public int LiveCount { get; private set; }
 
     public void OnComponentAdded(Component c)
     {
@@ -58,21 +50,25 @@ internal sealed class Lifecycle
 
     public void RunStart()
     {
-        for (int i = 0; i < _live.Count; i++)
+        if (_starting.Count == 0) return;
+        // Grows while it runs: a component made live by another's Start starts in the same pass.
+        for (int i = 0; i < _starting.Count; i++)
         {
-            Component? c = _live[i];
+            Component? c = _starting[i];
             if (c is null || c.IsStarted || !c.IsLive) continue;
             c.IsStarted = true;
             Invoke(c, Callback.Start);
         }
+
+        _starting.Clear();
     }
 
     public void RunUpdate()
     {
-        int count = _live.Count;
+        int count = _update.Count;
         for (int i = 0; i < count; i++)
         {
-            Component? c = _live[i];
+            Component? c = _update[i];
             if (c is null || !c.IsStarted || !c.IsLive) continue;
             Invoke(c, Callback.Update);
         }
@@ -80,10 +76,10 @@ internal sealed class Lifecycle
 
     public void RunLateUpdate()
     {
-        int count = _live.Count;
+        int count = _late.Count;
         for (int i = 0; i < count; i++)
         {
-            Component? c = _live[i];
+            Component? c = _late[i];
             if (c is null || !c.IsStarted || !c.IsLive) continue;
             Invoke(c, Callback.LateUpdate);
         }
@@ -189,38 +185,65 @@ internal sealed class Lifecycle
     private void MakeLive(Component c)
     {
         c.IsLive = true;
-        c.LiveIndex = _live.Count;
-        _live.Add(c);
+        LiveCount++;
+        Callbacks calls = CallbackTable.Of(c.GetType());
+        if (!c.IsStarted) _starting.Add(c);
+        if ((calls & Callbacks.Update) != 0)
+        {
+            c.UpdateIndex = _update.Count;
+            _update.Add(c);
+        }
+
+        if ((calls & Callbacks.LateUpdate) != 0)
+        {
+            c.LateIndex = _late.Count;
+            _late.Add(c);
+        }
+
         Invoke(c, Callback.Enable);
     }
 
     private void MakeNotLive(Component c)
     {
         c.IsLive = false;
-        if (c.LiveIndex >= 0 && c.LiveIndex < _live.Count && ReferenceEquals(_live[c.LiveIndex], c))
+        LiveCount--;
+        if (c.UpdateIndex >= 0 && c.UpdateIndex < _update.Count && ReferenceEquals(_update[c.UpdateIndex], c))
         {
-            _live[c.LiveIndex] = null;
+            _update[c.UpdateIndex] = null;
             _hasHoles = true;
         }
 
-        c.LiveIndex = -1;
+        if (c.LateIndex >= 0 && c.LateIndex < _late.Count && ReferenceEquals(_late[c.LateIndex], c))
+        {
+            _late[c.LateIndex] = null;
+            _hasHoles = true;
+        }
+
+        c.UpdateIndex = -1;
+        c.LateIndex = -1;
         Invoke(c, Callback.Disable);
     }
 
     private void Compact()
     {
         if (!_hasHoles) return;
+        Compact(_update, static (c, i) => c.UpdateIndex = i);
+        Compact(_late, static (c, i) => c.LateIndex = i);
+        _hasHoles = false;
+    }
+
+    private static void Compact(List<Component?> list, Action<Component, int> setIndex)
+    {
         int w = 0;
-        for (int r = 0; r < _live.Count; r++)
+        for (int r = 0; r < list.Count; r++)
         {
-            Component? c = _live[r];
+            Component? c = list[r];
             if (c is null) continue;
-            c.LiveIndex = w;
-            _live[w++] = c;
+            setIndex(c, w);
+            list[w++] = c;
         }
 
-        _live.RemoveRange(w, _live.Count - w);
-        _hasHoles = false;
+        list.RemoveRange(w, list.Count - w);
     }
 
     private enum Callback
@@ -257,5 +280,42 @@ internal sealed class Lifecycle
         {
             Log.Exception(e, $"{which} of {c}");
         }
+    }
+}
+
+/// <summary>The per-frame callbacks a component type overrides.</summary>
+[Flags]
+internal enum Callbacks : byte
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+}
+
+/// <summary>Which per-frame callbacks each component type overrides, found once per type.</summary>
+internal static class CallbackTable
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Callbacks> Table = new();
+
+    public static Callbacks Of(Type type) => Table.TryGetValue(type, out Callbacks c) ? c : Table.GetOrAdd(type, Find);
+
+    private static Callbacks Find(Type type)
+    {
+        Callbacks calls = Callbacks.None;
+        if (Overrides(type, "Update")) calls |= Callbacks.Update;
+        if (Overrides(type, "LateUpdate")) calls |= Callbacks.LateUpdate;
+        return calls;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            System.Reflection.MethodInfo? m = t.GetMethod(name, flags | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+
+        return false;
     }
 }

@@ -61,7 +61,17 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, null, value, 0f));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, null, 0, value));
+    /// <summary>Stores a decimal; a value that is not finite (JSON cannot hold it) is stored as 0 with a warning.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Setting {key}: {value} is not a finite number; 0 is stored");
+            value = 0f;
+        }
+
+        Set(key, new Entry(Kind.Float, null, 0, value));
+    }
 
     /// <summary>Writes the store to its file if anything changed since the last save.</summary>
     public void Save()
@@ -112,10 +122,11 @@ public sealed class SettingsStore
                 if (value is not JsonObject typed) continue;
                 if (typed["s"] is JsonValue s) _values[key] = new Entry(Kind.String, s.GetValue<string>(), 0, 0f);
                 else if (typed["i"] is JsonValue i) _values[key] = new Entry(Kind.Int, null, i.GetValue<int>(), 0f);
-                else if (typed["f"] is JsonValue f) _values[key] = new Entry(Kind.Float, null, 0, f.GetValue<float>());
+                else if (typed["f"] is JsonValue f && ReadFloat(f) is float number) _values[key] = new Entry(Kind.Float, null, 0, number);
             }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        // A key written twice (ArgumentException from the object) or a broken escape is damage like any other.
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
         {
             // Keep the unreadable file for inspection; the store starts empty.
             Log.Error($"Settings file {FilePath} could not be read and was set aside: {ex.Message}");
@@ -128,6 +139,16 @@ public sealed class SettingsStore
             {
             }
         }
+    }
+
+    // A decimal the file holds beyond float's range (or as a word) would read as an infinity that no
+    // save could write back: such a key is left out.
+    private float? ReadFloat(JsonValue value)
+    {
+        float f = value.GetValue<float>();
+        if (float.IsFinite(f)) return f;
+        Log.Warning($"Settings file {FilePath}: a decimal beyond range is left out");
+        return null;
     }
 
     private enum Kind

@@ -106,21 +106,57 @@ public sealed class WebRequests : IDisposable
     /// <summary>Overrides what <see cref="InternetReachability"/> reports (tests, an offline switch).</summary>
     public NetworkReachability? ReachabilityOverride { get; set; }
 
+    private volatile bool _reachabilityKnown;
+    private bool _watching;
+    private long _reachabilityExpires;
+    private NetworkReachability _reachability;
+
+    /// <summary>
+    /// Whether the machine has a network. Asking the system lists the interfaces (it allocates and
+    /// takes microseconds), and the ad service asks every frame, so the answer is kept until the
+    /// system reports a change of availability or <see cref="ReachabilityRecheckSeconds"/> pass.
+    /// </summary>
     public NetworkReachability InternetReachability
     {
         get
         {
             if (ReachabilityOverride is { } forced) return forced;
+            long now = Environment.TickCount64;
+            if (_reachabilityKnown && now < _reachabilityExpires) return _reachability;
+            WatchAvailability();
             try
             {
-                return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+                _reachability = NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
             }
             catch (NetworkInformationException)
             {
-                return NetworkReachability.NotReachable;
+                _reachability = NetworkReachability.NotReachable;
             }
+
+            _reachabilityExpires = now + (long)(ReachabilityRecheckSeconds * 1000);
+            _reachabilityKnown = true;
+            return _reachability;
         }
     }
+
+    /// <summary>How long a polled answer of <see cref="InternetReachability"/> is kept at most.</summary>
+    public static double ReachabilityRecheckSeconds { get; set; } = 30;
+
+    private void WatchAvailability()
+    {
+        if (_watching) return;
+        _watching = true;
+        try
+        {
+            NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChanged;
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+        {
+            // No change notices here: the answer is polled again after the recheck time.
+        }
+    }
+
+    private void OnAvailabilityChanged(object? sender, NetworkAvailabilityEventArgs e) => _reachabilityKnown = false;
 
     /// <summary>
     /// GETs <paramref name="url"/> and streams the body into <paramref name="filePath"/> (created or
@@ -142,7 +178,23 @@ public sealed class WebRequests : IDisposable
         return request;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_watching)
+        {
+            _watching = false;
+            try
+            {
+                NetworkChange.NetworkAvailabilityChanged -= OnAvailabilityChanged;
+            }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+            {
+                // Never subscribed.
+            }
+        }
+
+        _client.Dispose();
+    }
 
     // Copies at most max bytes; -1 when the body is longer.
     private static async Task<long> CopyBounded(Stream from, Stream to, long max, CancellationToken token)

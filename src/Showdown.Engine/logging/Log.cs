@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Showdown.Engine.Logging;
@@ -8,6 +9,9 @@ public enum LogLevel
     Info = 0,
     Warning = 1,
     Error = 2,
+
+    /// <summary>As a minimum level: nothing reaches the sinks.</summary>
+    Off = 3,
 }
 
 /// <summary>One line of the log as a sink receives it.</summary>
@@ -46,7 +50,33 @@ public static class Log
         lock (Gate) _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
     }
 
+    /// <summary>
+    /// Whether a line of this level would go anywhere (a sink or a capture). Callers that build a
+    /// costly message ask first; an interpolated <see cref="Info(ref InfoMessage)"/> asks by itself.
+    /// </summary>
+    public static bool IsEnabled(LogLevel level) => (level >= MinimumLevel && _sinks.Length > 0) || CurrentCapture.Value is not null;
+
+    /// <summary>Parses a level name (info, warning, error, off; case ignored).</summary>
+    public static bool TryParseLevel(string? text, out LogLevel level)
+    {
+        level = LogLevel.Info;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "info": level = LogLevel.Info; return true;
+            case "warning" or "warn": level = LogLevel.Warning; return true;
+            case "error": level = LogLevel.Error; return true;
+            case "off" or "none": level = LogLevel.Off; return true;
+            default: return false;
+        }
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An interpolated info line: its text is built only when the line goes somewhere.</summary>
+    public static void Info([InterpolatedStringHandlerArgument] ref InfoMessage message)
+    {
+        if (message.Enabled) Write(LogLevel.Info, message.ToStringAndClear());
+    }
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -61,6 +91,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (level >= LogLevel.Off) return;
         var entry = new LogEntry(level, message, _clock());
         LogCapture? capture = CurrentCapture.Value;
         while (capture is not null)
@@ -94,6 +125,37 @@ public static class Log
         CurrentCapture.Value = capture;
         return capture;
     }
+}
+
+/// <summary>Builds the text of an interpolated info line only when info lines go somewhere.</summary>
+[InterpolatedStringHandler]
+public ref struct InfoMessage
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public InfoMessage(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        Enabled = isEnabled = Log.IsEnabled(LogLevel.Info);
+        _text = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, System.Globalization.CultureInfo.InvariantCulture) : default;
+    }
+
+    internal bool Enabled { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+
+    public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+
+    internal string ToStringAndClear() => _text.ToStringAndClear();
 }
 
 /// <summary>In-memory sink for tests: every line logged on the capturing flow.</summary>

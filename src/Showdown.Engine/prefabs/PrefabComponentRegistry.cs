@@ -13,13 +13,14 @@ public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
 
-    /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies, rigid bodies, ragdoll rigs, animators).</summary>
+    /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies, animator sources, rigid bodies, ragdoll rigs, animators).</summary>
     public PrefabComponentRegistry()
     {
         Register<PrimitiveShape>();
         Register<PartMesh>();
         Register<SkinnedBody>();
         Register<BoneFollower>();
+        Register<Animation.AnimatorSource>();
         Register<Physics.Rigidbody>();
         Register<Physics.RagdollRig>();
         Register<Animation.Animator>();

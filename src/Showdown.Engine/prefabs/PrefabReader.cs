@@ -59,10 +59,22 @@ public static class PrefabReader
         }
 
         var context = new ReadContext(source, registry);
-        GameObject root = GameObject.CreateTemplate(runtime, NameOf(rootNode, source));
-        ReadNode(rootNode, root, context);
-        foreach (PendingReference r in context.References) Resolve(root, r, context);
-        return root;
+        GameObject? root = null;
+        try
+        {
+            root = GameObject.CreateTemplate(runtime, NameOf(rootNode, source));
+            ReadNode(rootNode, root, context);
+            foreach (PendingReference r in context.References) Resolve(root, r, context);
+            return root;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException or FormatException)
+        {
+            // Names and strings are decoded as they are met: one that does not decode (half of a
+            // surrogate pair in an escape) makes the whole text unreadable.
+            Log.Warning($"Prefab <{source}> could not be read: {e.Message}");
+            if (root is not null) runtime.DestroyImmediate(root);
+            return null;
+        }
     }
 
     private static void ReadNode(JsonObject node, GameObject go, ReadContext context)

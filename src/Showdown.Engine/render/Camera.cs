@@ -50,6 +50,12 @@ public sealed class Camera : Component
     /// <summary>Whether the camera draws objects on <paramref name="layer"/>.</summary>
     public bool Draws(int layer) => (CullingMask & (1 << layer)) != 0;
 
+    /// <summary>
+    /// Whether the scene's fog applies to this camera's picture; previews filmed in a corner of the world
+    /// (a figure, a prize) switch it off so they keep their own colours.
+    /// </summary>
+    public bool UseFog { get; set; } = true;
+
     /// <summary>Where the camera draws; null means the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 

@@ -55,7 +55,23 @@ public static class TimelineContent
 
         using (doc)
         {
-            JsonElement root = doc.RootElement;
+            try
+            {
+                return Read(doc.RootElement, source, registry, resources);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+            {
+                // Strings are decoded as they are met: one that does not decode (half of a surrogate
+                // pair in an escape) makes the whole text unreadable.
+                Log.Warning($"Timeline '{source}' could not be read: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    private static TimelineAsset? Read(JsonElement root, string source, TimelineTrackRegistry registry, ResourceStore? resources)
+    {
+        {
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"Timeline '{source}' is not a JSON object.");

@@ -85,7 +85,13 @@ public sealed class Button : Component
         RefreshTint();
     }
 
-    protected override void OnDisable() => SetPressed(false);
+    protected override void OnEnable() => Runtime.Ui.RegisterLive(this);
+
+    protected override void OnDisable()
+    {
+        SetPressed(false);
+        Runtime.Ui.UnregisterLive(this);
+    }
 
     private void RefreshTint()
     {

@@ -42,35 +42,58 @@ public static class RichText
         var sizes = new List<float>();
         int bold = 0;
         var plain = new StringBuilder();
+        // The style the text in plain was written in; plain becomes a run only when the style changes,
+        // so a long label costs time and memory in proportion to its length, however many tags it has.
+        (Color? Color, bool Bold, float Size) plainStyle = default;
+        int close = -2; // the next '>' at or after the scan position; -1: none is left
         int i = 0;
         while (i < text.Length)
         {
             char c = text[i];
-            int end = c == '<' ? text.IndexOf('>', i + 1) : -1;
-            if (end > i && TryParseTag(text.AsSpan(i + 1, end - i - 1), out TagKind kind, out Color color, out float size, out string? icon))
+            if (c == '<')
             {
-                // Text read so far keeps the style it was written in; the tag changes what follows.
-                Flush(plain, runs, colors, sizes, bold);
-                switch (kind)
+                if (close != -1 && close <= i) close = text.IndexOf('>', i + 1);
+                if (close == -1)
                 {
-                    case TagKind.Color: colors.Add(color); break;
-                    case TagKind.EndColor: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
-                    case TagKind.Bold: bold++; break;
-                    case TagKind.EndBold: if (bold > 0) bold--; break;
-                    case TagKind.Size: sizes.Add(size); break;
-                    case TagKind.EndSize: if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); break;
-                    case TagKind.Icon: runs.Add(new TextRun("", Top(colors), bold > 0, TopSize(sizes), icon)); break;
+                    // No tag can follow: the rest is plain text.
+                    AppendPlain(text.AsSpan(i));
+                    break;
                 }
 
-                i = end + 1;
-                continue;
+                if (close - i - 1 <= MaxTagLength && TryParseTag(text.AsSpan(i + 1, close - i - 1), out TagKind kind, out Color color, out float size, out string? icon))
+                {
+                    switch (kind)
+                    {
+                        case TagKind.Color: colors.Add(color); break;
+                        case TagKind.EndColor: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
+                        case TagKind.Bold: bold++; break;
+                        case TagKind.EndBold: if (bold > 0) bold--; break;
+                        case TagKind.Size: sizes.Add(size); break;
+                        case TagKind.EndSize: if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); break;
+                        case TagKind.Icon:
+                            Flush(plain, runs, plainStyle);
+                            runs.Add(new TextRun("", Top(colors), bold > 0, TopSize(sizes), icon));
+                            break;
+                    }
+
+                    i = close + 1;
+                    continue;
+                }
             }
 
-            plain.Append(c);
+            AppendPlain(text.AsSpan(i, 1));
             i++;
         }
 
-        Flush(plain, runs, colors, sizes, bold);
+        Flush(plain, runs, plainStyle);
+
+        void AppendPlain(ReadOnlySpan<char> chars)
+        {
+            (Color? Color, bool Bold, float Size) style = (Top(colors), bold > 0, TopSize(sizes));
+            if (plain.Length > 0 && style != plainStyle) Flush(plain, runs, plainStyle);
+            plainStyle = style;
+            plain.Append(chars);
+        }
     }
 
     /// <summary>The parsed runs of <paramref name="text"/> (a new list).</summary>
@@ -96,10 +119,13 @@ public static class RichText
         return sb.ToString();
     }
 
-    private static void Flush(StringBuilder plain, List<TextRun> runs, List<Color> colors, List<float> sizes, int bold)
+    /// <summary>Longest text between "&lt;" and "&gt;" that can be a tag (the longest real one is a sprite name).</summary>
+    private const int MaxTagLength = 64;
+
+    private static void Flush(StringBuilder plain, List<TextRun> runs, (Color? Color, bool Bold, float Size) style)
     {
         if (plain.Length == 0) return;
-        var run = new TextRun(plain.ToString(), Top(colors), bold > 0, TopSize(sizes));
+        var run = new TextRun(plain.ToString(), style.Color, style.Bold, style.Size);
         plain.Clear();
         if (runs.Count > 0)
         {

@@ -33,6 +33,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Button> _liveButtons = new();
     private Button? _pressedButton;
     private ScrollView? _dragScroll;
     private Vector2 _pressPosition;
@@ -95,8 +96,23 @@ public sealed partial class UiSystem : IFrameSystem
     }
 
     /// <summary>The first visible button (in draw order) whose object has this name, or null.</summary>
+    /// <remarks>
+    /// Asked every frame by the bot and the tests, so it first looks among the live buttons: none or
+    /// one visible of that name answers without walking the tree; only several need the draw order.
+    /// </remarks>
     public Button? FindButton(string name)
     {
+        Button? found = null;
+        int visible = 0;
+        for (int i = 0; i < _liveButtons.Count; i++)
+        {
+            Button b = _liveButtons[i];
+            if (!string.Equals(b.Name, name, StringComparison.Ordinal) || !b.Enabled || !UiTree.IsVisible(b.Transform)) continue;
+            found ??= b;
+            visible++;
+        }
+
+        if (visible <= 1) return found;
         Refresh();
         foreach (UiNode n in _nodes)
         {
@@ -123,6 +139,13 @@ public sealed partial class UiSystem : IFrameSystem
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void RegisterLive(Button button)
+    {
+        if (!_liveButtons.Contains(button)) _liveButtons.Add(button);
+    }
+
+    internal void UnregisterLive(Button button) => _liveButtons.Remove(button);
 
     private void OnPress(InputState input, Vector2 pos)
     {

@@ -79,6 +79,9 @@ public sealed class SkinControl : Component
 
     public Dictionary<CharacterTransitionParameter, int> dicCharacterParams = new();
 
+    /// <summary>A preview figure builds its model from the look when it first becomes active (a fighter waits for the match's events).</summary>
+    public bool buildOnEnable;
+
     private Routine? _idle;
     private bool _listening;
 
@@ -103,6 +106,7 @@ public sealed class SkinControl : Component
         eventChangeWeapon?.AddListener(RefreshWeapon);
         event_onIntro?.AddListener(ResetPosition);
         _listening = true;
+        if (buildOnEnable && Model is null) RefreshSkin();
     }
 
     protected override void OnDisable()

@@ -64,6 +64,14 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
     public Action<float>? setMasterVolume;
 
     private string? _savePath;
+    private DeferredFileWriter? _writer;
+
+    /// <summary>
+    /// When true the saves asked for during play (<see cref="SaveDirect"/>, the next-frame save) are
+    /// scrambled and written off the game thread; the game thread only takes the profile's text.
+    /// Hosts switch it on; <see cref="FlushSaves"/> waits for the write (the host does at quit).
+    /// </summary>
+    public bool saveInBackground;
 
     /// <summary>Number of times the save file was written this run (diagnostics and tests).</summary>
     public int SaveCount { get; private set; }
@@ -91,6 +99,7 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
     /// </summary>
     public void Load()
     {
+        FlushSaves();
         string path = _savePath = BuildSavePath();
         bool isNew = !File.Exists(path) || !TryLoadFile(path);
         if (isNew) _value = NewProfile();
@@ -108,28 +117,58 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
         setMasterVolume?.Invoke(_value.isSound ? 1f : 0f);
     }
 
-    /// <summary>Writes the save file now.</summary>
-    public void SaveDirect() => Save();
+    /// <summary>Writes the save file now (off the game thread when <see cref="saveInBackground"/> is on).</summary>
+    public void SaveDirect()
+    {
+        if (!saveInBackground || _value is null)
+        {
+            Save();
+            return;
+        }
+
+        Writer.Post(ToJson() ?? "{}");
+        SaveCount++;
+    }
+
+    /// <summary>Waits for a save written in the background.</summary>
+    public void FlushSaves() => _writer?.Flush();
 
     /// <summary>
     /// Writes the profile's JSON, scrambled, to a temporary file beside the save and renames it over
     /// "bin", so a failed write never destroys the last good profile. A failure is logged; the profile
-    /// in memory stays.
+    /// in memory stays. A background save not yet written is superseded (this one is newer).
     /// </summary>
     public void Save()
     {
         if (_value is null) return;
-        string text = Vexa_Security.Encrypt(ToJson() ?? "{}");
+        string json = ToJson() ?? "{}";
         try
         {
-            AtomicFile.WriteAllText(SavePath, text);
+            Writer.WriteNow(json);
             SaveCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Saving the profile failed; the last saved profile stays: " + e.Message);
+            SaveFailed(e);
         }
     }
+
+    private DeferredFileWriter Writer
+    {
+        get
+        {
+            string path = SavePath;
+            if (_writer is null || !string.Equals(_writer.Path, path, StringComparison.Ordinal))
+            {
+                _writer?.Flush();
+                _writer = new DeferredFileWriter(path, Vexa_Security.Encrypt, SaveFailed);
+            }
+
+            return _writer;
+        }
+    }
+
+    private static void SaveFailed(Exception e) => Log.Error("Saving the profile failed; the last saved profile stays: " + e.Message);
 
     /// <summary>Runs the migrations from the stored version up to the current one; true when it ran.</summary>
     public bool SysnData()

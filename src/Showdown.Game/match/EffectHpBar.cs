@@ -160,7 +160,7 @@ public sealed class EffectHpBar : Component
         if (_shownText is null || number != _shownNumber)
         {
             _shownNumber = number;
-            _shownText = number.ToString(CultureInfo.InvariantCulture);
+            _shownText = Showdown.Engine.UI.NumberText.Of(number);
         }
 
         text.Text = _shownText;

@@ -94,24 +94,23 @@ public sealed class GameplayControl : Component, ICutSceneHandler
     /// <summary>The enemy's remaining hit points.</summary>
     public float enemyHP => matchInfo?.Value.enemyHP ?? 0;
 
+    private readonly Subscriptions _listening = new();
+
     protected override void OnEnable()
     {
         GlobalVA.AttachHandlers(this);
-        matchInfo?.action_replay?.AddListener(Replay);
-        eventRequestInitMatch?.AddListener(InitMatch);
-        eventRequestUpdateHpPowerPlayer?.AddListener(OnEventUpgradeHpAndPower);
-        eventRequestIncreaseLevelEnemy?.AddListener(OnEventIncreaseLevelEnemy);
-        matchActionOneMoreShoot?.AddListener(HandleOneMoreShoot);
+        _listening
+            .Listen(matchInfo?.action_replay, Replay)
+            .Listen(eventRequestInitMatch, InitMatch)
+            .Listen(eventRequestUpdateHpPowerPlayer, OnEventUpgradeHpAndPower)
+            .Listen(eventRequestIncreaseLevelEnemy, OnEventIncreaseLevelEnemy)
+            .Listen(matchActionOneMoreShoot, HandleOneMoreShoot);
     }
 
     protected override void OnDisable()
     {
         GlobalVA.RemoveHandlers(this);
-        matchInfo?.action_replay?.RemoveListener(Replay);
-        eventRequestInitMatch?.RemoveListener(InitMatch);
-        eventRequestUpdateHpPowerPlayer?.RemoveListener(OnEventUpgradeHpAndPower);
-        eventRequestIncreaseLevelEnemy?.RemoveListener(OnEventIncreaseLevelEnemy);
-        matchActionOneMoreShoot?.RemoveListener(HandleOneMoreShoot);
+        _listening.Clear();
     }
 
     protected override void Start()

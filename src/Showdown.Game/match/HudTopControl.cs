@@ -32,34 +32,15 @@ public sealed class HudTopControl : Component
     /// <summary>Set true by the pause button; the pause view (settings) sets it false again.</summary>
     public BoolAsset? isPauseGame;
 
-    private Action? _refreshLevel;
-    private Action? _refreshGold;
-    private Action? _refreshEnemy;
-    private Action? _refreshPlayer;
+    private readonly Subscriptions _listening = new();
 
-    protected override void Awake()
-    {
-        _refreshLevel = RefreshUiPanelLevel;
-        _refreshGold = RefreshUiPanelGoldBar;
-        _refreshEnemy = RefreshUiPanelHealthEnemy;
-        _refreshPlayer = RefreshUiPanelHealthPlayer;
-    }
+    protected override void OnEnable() => _listening
+        .Listen(eventLevelEnemyOnChange, RefreshUiPanelLevel)
+        .Listen(eventGoldOnChange, RefreshUiPanelGoldBar)
+        .Listen(eventEnemyHealthOnChange, RefreshUiPanelHealthEnemy)
+        .Listen(eventPlayerHealthOnChange, RefreshUiPanelHealthPlayer);
 
-    protected override void OnEnable()
-    {
-        eventLevelEnemyOnChange?.AddListener(_refreshLevel!);
-        eventGoldOnChange?.AddListener(_refreshGold!);
-        eventEnemyHealthOnChange?.AddListener(_refreshEnemy!);
-        eventPlayerHealthOnChange?.AddListener(_refreshPlayer!);
-    }
-
-    protected override void OnDisable()
-    {
-        eventLevelEnemyOnChange?.RemoveListener(_refreshLevel!);
-        eventGoldOnChange?.RemoveListener(_refreshGold!);
-        eventEnemyHealthOnChange?.RemoveListener(_refreshEnemy!);
-        eventPlayerHealthOnChange?.RemoveListener(_refreshPlayer!);
-    }
+    protected override void OnDisable() => _listening.Clear();
 
     // The bars reset themselves on their first frame; prepare once every part of the HUD has started.
     protected override void Start() => StartRoutine(PrepareAfterFirstFrame());
@@ -86,7 +67,7 @@ public sealed class HudTopControl : Component
     public void RefreshUiPanelGoldBar()
     {
         if (textGold is null || GlobalVA.userInfo is not { } user) return;
-        textGold.Text = user.gold.ToString(CultureInfo.InvariantCulture);
+        textGold.Text = Showdown.Engine.UI.NumberText.Of(user.gold);
     }
 
     /// <summary>Both level labels show "Level N" with the record's stage number.</summary>

@@ -205,7 +205,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>The bar shows the maximum power, doubled while the power-up is active.</summary>
     public void UpdateTextPower()
     {
-        if (textPower is not null && matchInfo is not null) textPower.Value = matchInfo.currentMaxPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textPower is not null && matchInfo is not null) textPower.Value = Showdown.Engine.UI.NumberText.Of(matchInfo.currentMaxPower);
     }
 
     private IEnumerator ChangeToActionPhase()
@@ -299,7 +299,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
             HidePowerUp();
             SetClick(false);
             matchInfo.SetPlayerAccuracy(1f - MathF.Abs(p));
-            if (textPower is not null) textPower.Value = r.playerPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (textPower is not null) textPower.Value = Showdown.Engine.UI.NumberText.Of(r.playerPower);
             Vexa_Analytics.LogEvent("attack_player", "round", r.phase / 2, "value", r.playerPower, "level_enemy", r.stage);
         }
 

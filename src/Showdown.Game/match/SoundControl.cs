@@ -39,17 +39,13 @@ public sealed class SoundControl : Component
 
     private AudioMixer Mixer => kestrinAudioMixer ??= Runtime.Sound.Mixer;
 
-    protected override void OnEnable()
-    {
-        eventSoundBgFadeOut?.AddListener(OnEventSoundBgFadeOut);
-        eventSoundBgClear?.AddListener(OnEventSoundBgClear);
-    }
+    private readonly Subscriptions _listening = new();
 
-    protected override void OnDisable()
-    {
-        eventSoundBgFadeOut?.RemoveListener(OnEventSoundBgFadeOut);
-        eventSoundBgClear?.RemoveListener(OnEventSoundBgClear);
-    }
+    protected override void OnEnable() => _listening
+        .Listen(eventSoundBgFadeOut, OnEventSoundBgFadeOut)
+        .Listen(eventSoundBgClear, OnEventSoundBgClear);
+
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Fades the music from its level now to <see cref="minVolume"/>; a running fade restarts from where it is.</summary>
     public void OnEventSoundBgFadeOut()

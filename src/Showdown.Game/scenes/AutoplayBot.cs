@@ -10,9 +10,10 @@ namespace Showdown.Game.Scenes;
 /// player and the screens use. On its turn it taps the power bar when the cursor is near the centre
 /// (how near is drawn per turn, so accuracy spreads), on the enemy's turn it taps after a short pause,
 /// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
-/// (sometimes asking for one more shot after a loss). Until the result screen and the upgrade
-/// buttons exist it also does what they will do when it leaves a result: takes the stage's gold and
-/// spends it on the cheaper affordable upgrade.
+/// (sometimes asking for one more shot after a loss), pressing the result screen's buttons as a player
+/// would; in a composition without the main scene's interface it does what those buttons do (takes
+/// the stage's gold). Leaving a result, it spends its gold on the cheaper affordable upgrade. On a
+/// suitcase visit it opens the suitcases, sometimes watches the video for more keys, and goes on.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -24,6 +25,12 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Seconds the bot looks at the result screen before it leaves.</summary>
     public float resultDelay = 0.8f;
+
+    /// <summary>Chance per suitcase visit of watching the video for three more keys once the keys are spent.</summary>
+    public float moreKeysChance = 0.5f;
+
+    /// <summary>Seconds between two of the bot's actions on the suitcase screen.</summary>
+    public float suitcaseDelay = 0.7f;
 
     public MatchData? match;
     public GameplayControl? gameplay;
@@ -37,6 +44,9 @@ public sealed class AutoplayBot : Component
     private float _resultTime = -1f;
     private bool _oneMoreShotUsed;
     private bool _awaitingExtraShot;
+    private bool _inBonusStage;
+    private bool _moreKeysTaken;
+    private float _suitcaseTime;
 
     /// <summary>Matches the bot saw end this run, and how.</summary>
     public int wins { get; private set; }
@@ -51,9 +61,11 @@ public sealed class AutoplayBot : Component
         return bot;
     }
 
-    protected override void OnEnable() => Runtime.GameEvents.Subscribe(GameEventNames.ResultUiShow, OnResultShown);
+    private readonly Variables.Subscriptions _listening = new();
 
-    protected override void OnDisable() => Runtime.GameEvents.Unsubscribe(GameEventNames.ResultUiShow, OnResultShown);
+    protected override void OnEnable() => _listening.Listen(Runtime.GameEvents, GameEventNames.ResultUiShow, OnResultShown);
+
+    protected override void OnDisable() => _listening.Clear();
 
     private void OnResultShown()
     {
@@ -67,8 +79,8 @@ public sealed class AutoplayBot : Component
     protected override void Update()
     {
         if (match is null || gameplay is null || powerbar is null) return;
-        LeaveBonusStage();
         float dt = Time.DeltaTime;
+        if (VisitBonusStage(dt)) return;
         if (_resultTime >= 0f)
         {
             _resultTime += dt;
@@ -188,11 +200,67 @@ public sealed class AutoplayBot : Component
         return true;
     }
 
-    /// <summary>Leaves the suitcase stand-in when it shows.</summary>
-    private void LeaveBonusStage()
+    /// <summary>
+    /// On a suitcase visit: opens the big suitcase, spends the keys on closed suitcases (closing the
+    /// new-item view a prize brings), now and then watches the video for three more keys, and leaves.
+    /// One action every <see cref="suitcaseDelay"/> seconds, so the screen's animations play.
+    /// </summary>
+    private bool VisitBonusStage(float dt)
     {
-        Engine.UI.Button? next = Runtime.Ui.FindButton(UiNames.BtnGachaContinue);
-        if (next is { IsInteractableInHierarchy: true }) next.Click();
+        MainScene.UiParts? ui = MainScene.UiOf(Runtime);
+        if (ui?.GachaView is not { IsVisible: true }) return false;
+        if (!_inBonusStage)
+        {
+            _inBonusStage = true;
+            _moreKeysTaken = false;
+            _suitcaseTime = 0f;
+        }
+
+        _suitcaseTime += dt;
+        if (_suitcaseTime < suitcaseDelay) return true;
+        if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null || GlobalVA.isWaitingForRewardedVideo) return true;
+        _suitcaseTime = 0f;
+        Engine.UI.UiSystem screens = Runtime.Ui;
+        if (ui.ItemNew.thisUiView is { IsVisible: true })
+        {
+            screens.ClickButton(UiNames.BtnCloseItem);
+            return true;
+        }
+
+        if (screens.FindButton(UiNames.BtnOpenBigCase) is { IsInteractableInHierarchy: true } open)
+        {
+            open.Click();
+            return true;
+        }
+
+        Screens.GachaControl gacha = ui.Gacha;
+        if ((gacha.bonusStageInfo?.Value?.nKeys ?? 0) > 0)
+        {
+            List<int> closed = new();
+            for (int i = 0; i < gacha.lstSuitCase.Count; i++)
+            {
+                if (gacha.lstSuitCase[i].CanOpen) closed.Add(i);
+            }
+
+            // Still showing up: wait for the suitcases.
+            if (closed.Count == 0 && gacha.lstSuitCase.Exists(c => c._isShowing)) return true;
+            if (closed.Count > 0)
+            {
+                screens.ClickButton(UiNames.BtnSuitcase(closed[_random.Next(closed.Count)]));
+                return true;
+            }
+        }
+
+        if (!_moreKeysTaken && _random.NextDouble() < moreKeysChance && screens.FindButton(UiNames.BtnMoreKeys) is { IsInteractableInHierarchy: true } more)
+        {
+            _moreKeysTaken = true;
+            more.Click();
+            return true;
+        }
+
+        _moreKeysTaken = true;
+        if (screens.ClickButton(UiNames.BtnGachaContinue)) _inBonusStage = false;
+        return true;
     }
 
     private void TakeGoldAndUpgrade(bool won, bool payGold = true)

@@ -7,7 +7,8 @@ public static class AutoplayFigures
 {
     /// <summary>
     /// Sets "matches", "wins" and "losses" (finished in this run) and "levelReached" (the level number
-    /// of the profile's current stage).
+    /// of the profile's current stage); with the main scene's interface also "suitcaseVisits" and
+    /// "suitcasesOpened" (this run).
     /// </summary>
     public static void Report(ShowdownGame game)
     {
@@ -17,5 +18,10 @@ public static class AutoplayFigures
         game.SetFigure("wins", match.RunWins);
         game.SetFigure("losses", match.RunLosses);
         game.SetFigure("levelReached", (match.Profile.Value?.levelEnemy ?? 0) + 1);
+        if (MainScene.UiOf(game.Data.Runtime)?.Gacha is { } gacha)
+        {
+            game.SetFigure("suitcaseVisits", gacha.visits);
+            game.SetFigure("suitcasesOpened", gacha.suitcasesOpened);
+        }
     }
 }

@@ -27,6 +27,12 @@ public sealed class ScreenData
     /// <summary>Request: refresh the shop's notification dot.</summary>
     public required VEvent RefreshNotifyShop { get; init; }
 
+    /// <summary>A suitcase of the bonus stage was opened (the suitcase screen counts the key).</summary>
+    public required VEvent UserOpenCaseSuit { get; init; }
+
+    /// <summary>Holds the camera that films the player's preview figure (set when the scene builds it).</summary>
+    public required RefAsset CameraRenderCharacter { get; init; }
+
     public static ScreenData Make(AssetSet assets, MatchData match)
     {
         UserInfoAsset profile = match.Profile;
@@ -42,6 +48,8 @@ public sealed class ScreenData
             TutorialLevelShow = assets.Int("Tutorial.levelShow"),
             TutorialLoseShow = assets.Int("Tutorial.nloseShow"),
             RefreshNotifyShop = profile.event_SetNotifyShop!,
+            UserOpenCaseSuit = assets.Event("Gacha.actionUserOpenCaseSuit"),
+            CameraRenderCharacter = assets.Create<RefAsset, object?>("CameraRenderCharacter", null),
         };
     }
 }

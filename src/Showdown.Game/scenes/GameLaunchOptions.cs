@@ -11,4 +11,7 @@ public sealed class GameLaunchOptions
 
     /// <summary>Seed of the game's random draws (enemy accuracy, chests, the bot).</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Saves during play are scrambled and written off the game thread (flushed at quit).</summary>
+    public bool BackgroundSave { get; init; }
 }

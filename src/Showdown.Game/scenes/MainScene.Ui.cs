@@ -34,6 +34,7 @@ public static partial class MainScene
         public required ViewResultControl Result { get; init; }
         public required ItemNewView ItemNew { get; init; }
         public required UIView GachaView { get; init; }
+        public required GachaControl Gacha { get; init; }
         public required UIView ShopView { get; init; }
         public required PauseView Pause { get; init; }
         public required AdView Ad { get; init; }
@@ -100,14 +101,9 @@ public static partial class MainScene
         result.matchActionOneMoreShoot = m.OneMoreShoot;
         result.listItemShop = hub._shopItems;
 
-        // Until the suitcase screen exists, the bonus stage is announced and the player goes on.
-        (UIView gachaView, Button gachaContinue, _) = DialogLayout.Notice(screens, UiNames.GachaView, "Bonus stage!",
-            "Four stages beaten in a row.\nThe suitcase room opens soon.", UiNames.BtnGachaContinue, "Continue");
-        gachaContinue.Clicked += () =>
-        {
-            VUtils.SafeTrigger(m.MatchInfo.action_replay);
-            runtime.GameEvents.Send(GameEventNames.HomeScene);
-        };
+        // The bonus stage's suitcase screen (built before the new-item view, which shows over it).
+        GameObject gachaSlot = new GameObject(runtime, "GachaSlot", screens.Transform);
+        gachaSlot.AddComponent<RectTransform>().Stretch();
 
         (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, UiNames.ShopView, "Shop",
             "New suits and weapons unlock as you win.\nThe shop counter opens soon.", UiNames.BtnCloseShop, "Close");
@@ -119,6 +115,8 @@ public static partial class MainScene
         itemNew.userInfo = m.Profile;
         itemNew.matchInfo = m.MatchInfo;
         result.itemNewView = itemNew;
+        Screens.Layout.GachaLayout.Parts gacha = BuildGacha(data, gachaSlot, itemNew);
+        UIView gachaView = gacha.View;
 
         (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, UiNames.PauseView, "Paused", "Take a breath.", UiNames.BtnResume, "Resume");
         PauseView pause = pauseView.GameObject.AddComponent<PauseView>();
@@ -160,6 +158,7 @@ public static partial class MainScene
             Result = result,
             ItemNew = itemNew,
             GachaView = gachaView,
+            Gacha = gacha.Control,
             ShopView = shopView,
             Pause = pause,
             Ad = ad,

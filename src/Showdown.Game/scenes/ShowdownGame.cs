@@ -46,6 +46,8 @@ public sealed class ShowdownGame
         runtime.Scenes.Register(StartupSceneName, scene => StartupScene.Build(scene, game.Data));
         runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data));
         runtime.Quitting += runtime.Settings.Save;
+        game.Data.Profile.saveInBackground = options.BackgroundSave;
+        runtime.Quitting += game.Data.Profile.FlushSaves;
         game.SetFigure("mainSceneReached", 0);
         runtime.GameEvents.Subscribe(GameEventNames.SceneMainLoaded, () => game.SetFigure("mainSceneReached", 1));
         runtime.Scenes.LoadSceneNow(StartupSceneName);

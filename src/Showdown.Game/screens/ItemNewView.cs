@@ -187,7 +187,7 @@ public sealed class ItemNewView : Component
         if (!success || itemShopShow is not { idItem: { } id } item) return;
         TrackingEventClaimItemUnlock();
         GlobalVA.soundUpgrade.Play(Runtime);
-        logEvent("shop_click", ["id", id, "item_type", item.levelUnlock < 0 ? "exclusive" : "normal", "purchase_type", "ads"]);
+        CheckEventPurchase(item);
         UserInfoAsset? profile = userInfo ?? GlobalVA.userInfoAsset;
         profile?.SetListItemUnlock(id);
         profile?.SaveDirect();
@@ -207,6 +207,13 @@ public sealed class ItemNewView : Component
     public void RefreshPlayerWeapon(string? id) => playerSkin?.RefeshSkinPlayer("", id);
 
     public void TrackingEventUnlockItem() => logEvent("item_unlock", ["id", itemShopShow?.idItem ?? "", "level_enemy", StageLevel]);
+
+    /// <summary>Reports the item obtained through the video as a shop purchase ("exclusive" for a suitcase-only item).</summary>
+    public void CheckEventPurchase(ItemShopConfig item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        logEvent("shop_click", ["id", item.idItem ?? "", "item_type", item.levelUnlock < 0 ? "exclusive" : "normal", "purchase_type", "ads"]);
+    }
 
     public void TrackingEventClaimItemUnlock() => logEvent("item_claim", ["id", itemShopShow?.idItem ?? "", "level_enemy", StageLevel]);
 

@@ -25,7 +25,7 @@ public sealed class CaseManager
         {
             data = JsonRecord.FromJson<AbData>(wrapped);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Error("Parse json error: " + wrapped + "\n" + e.Message);
             data = new AbData();

@@ -18,6 +18,46 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Per_frame_calls_reach_overrides_anywhere_in_the_type_chain_and_skip_types_without_them()
+    {
+        using var t = new TestHost();
+        var go = t.Create("a");
+        var journal = new List<string>();
+        go.AddComponent<Recorder>().Journal = journal;          // overrides both
+        go.AddComponent<InheritsRecorder>().Journal = journal;  // inherits both
+        go.AddComponent<LateOnly>().Journal = journal;          // overrides LateUpdate only
+        var quiet = go.AddComponent<StartOnly>();               // neither: started, never called per frame
+        quiet.Journal = journal;
+        t.Host.StepFrame();
+        t.Host.StepFrame();
+        journal.RemoveAll(e => e.EndsWith("Awake") || e.EndsWith("OnEnable"));
+        Assert.Equal([
+            "a:Start", "a:Start", "late:Start", "quiet:Start",
+            "a:Update", "a:Update", "a:LateUpdate", "a:LateUpdate", "late:LateUpdate",
+            "a:Update", "a:Update", "a:LateUpdate", "a:LateUpdate", "late:LateUpdate"], journal);
+    }
+
+    private sealed class InheritsRecorder : Recorder
+    {
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void Start() => Journal.Add("late:Start");
+
+        protected override void LateUpdate() => Journal.Add("late:LateUpdate");
+    }
+
+    private sealed class StartOnly : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void Start() => Journal.Add("quiet:Start");
+    }
+
+    [Fact]
     public void Activation_changes_enable_and_disable_every_time_and_awake_waits_for_first_activation()
     {
         using var t = new TestHost();

@@ -64,4 +64,44 @@ public class WebRequestTests
         Assert.Equal(WebResult.ConnectionError, r.Result);
         Assert.NotEqual("", r.Error);
     }
+
+    [Fact]
+    public void A_small_compressed_body_that_grows_past_the_limit_is_refused_in_memory_and_on_disk()
+    {
+        using var server = new LocalHttpServer();
+        using var web = new WebRequests { MaxBodyBytes = 1 << 20 };
+        using (var packed = new MemoryStream())
+        {
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+                gzip.Write(new byte[64 << 20]); // 64 MiB of zeros in about 64 KiB
+            server.RouteEncoded("/bomb", packed.ToArray(), "gzip");
+        }
+
+        string file = Path.Combine(Path.GetTempPath(), "sd-web-" + Guid.NewGuid().ToString("N"), "bomb.tsv");
+        try
+        {
+            WebRequest toFile = Await(web.GetToFile(server.Url("/bomb"), file, 10));
+            Assert.Equal(WebResult.DataProcessingError, toFile.Result);
+            Assert.Contains("larger than the limit", toFile.Error);
+            Assert.True(new FileInfo(file).Length <= 1 << 20);
+
+            WebRequest text = Await(web.GetText(server.Url("/bomb"), 10));
+            Assert.Equal(WebResult.DataProcessingError, text.Result);
+            Assert.Null(text.Text);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, true);
+        }
+    }
+
+    [Fact]
+    public void A_body_shorter_than_announced_is_no_success()
+    {
+        using var server = new LocalHttpServer();
+        using var web = new WebRequests();
+        server.RouteCutShort("/cut", "level\thp\n1\t1", announcedLength: 400);
+        WebRequest r = Await(web.GetText(server.Url("/cut"), 5));
+        Assert.NotEqual(WebResult.Success, r.Result);
+    }
 }

@@ -167,6 +167,24 @@ public class HitTestTests
     }
 
     [Fact]
+    public void Of_several_visible_buttons_with_one_name_the_first_in_draw_order_is_found()
+    {
+        using var ui = new UiFixture();
+        RectTransform back = ui.Element("back", null, new Vector2(0.5f, 0.5f), Size);
+        RectTransform front = ui.Element("front", null, new Vector2(0.5f, 0.5f), Size);
+        Button later = ui.MakeButton("BtnGo", Centre, Size, front.Transform);  // made first, drawn later
+        Button first = ui.MakeButton("BtnGo", Centre, Size, back.Transform);
+        Assert.Same(first, ui.Ui.FindButton("BtnGo"));
+
+        back.GameObject.SetActive(false);
+        Assert.Same(later, ui.Ui.FindButton("BtnGo"));
+        later.Enabled = false;
+        Assert.Null(ui.Ui.FindButton("BtnGo"));
+        back.GameObject.SetActive(true);
+        Assert.Same(first, ui.Ui.FindButton("BtnGo"));
+    }
+
+    [Fact]
     public void Dragging_a_scroll_view_scrolls_it_and_cancels_the_click_clipped_children_are_not_hit()
     {
         using var ui = new UiFixture();

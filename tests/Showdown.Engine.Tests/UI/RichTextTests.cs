@@ -62,4 +62,29 @@ public class RichTextTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("", label.PlainText);
     }
+
+    // Inputs that cost time or memory growing with the square of their length before: a '<' that
+    // never closes, tags that never change the style, a tag-like run that never parses.
+    [Theory]
+    [InlineData("<")]
+    [InlineData("x<b></b>")]
+    [InlineData("<color=#zz>")]
+    [InlineData("<<<<<<<<<<b>")]
+    public void A_very_long_label_is_parsed_in_one_pass(string unit)
+    {
+        const int length = 400_000;
+        var sb = new System.Text.StringBuilder(length + unit.Length);
+        while (sb.Length < length) sb.Append(unit);
+        string text = sb.ToString();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        List<TextRun> runs = RichText.Parse(text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        string plain = string.Concat(runs.Select(r => r.Text));
+        Assert.True(plain.Length <= text.Length);
+        Assert.True(runs.Count <= 2 * (text.Length / unit.Length) + 1);
+        Assert.True(allocated < 40L * text.Length, "allocated " + allocated + " bytes for " + text.Length + " characters");
+        if (unit == "x<b></b>") Assert.Equal(new string('x', text.Length / unit.Length), Assert.Single(runs).Text);
+    }
 }

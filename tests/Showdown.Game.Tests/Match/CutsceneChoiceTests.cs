@@ -7,7 +7,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 

@@ -4,7 +4,7 @@ using Showdown.Engine.Timeline;
 using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Presentation;
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 

@@ -1,4 +1,4 @@
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 

@@ -2,7 +2,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;

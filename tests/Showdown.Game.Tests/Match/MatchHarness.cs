@@ -4,7 +4,7 @@ using Showdown.Game.Match;
 using Showdown.Game.Platform;
 using Showdown.Game.Scenes;
 using Showdown.Game.Services;
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Match;
 
@@ -13,7 +13,7 @@ internal sealed class RecordingAnalytics : IEngineAnalyticsService
 {
     public readonly List<(string Name, IReadOnlyDictionary<string, object> Data)> Events = new();
 
-    public void CustomEvent(string name, IReadOnlyDictionary<string, object> eventData) => Events.Add((name, eventData));
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object> eventData) => Events.Add((name, new Dictionary<string, object>(eventData)));
 
     public int Count(string name) => Events.Count(e => e.Name == name);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Showdown.Game.Match;
 
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Match;

@@ -46,4 +46,21 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         again.LogEvent("attack_enemy");
         Assert.Equal(before + 1, File.ReadAllLines(again.FilePath).Length);
     }
+
+    [Fact]
+    public void A_failed_write_is_logged_once_and_the_log_is_reopened_for_the_next_event()
+    {
+        if (!File.Exists("/dev/full")) return; // a full disk is simulated with the Linux device that is always full
+        using var log = new JsonLinesAnalyticsService(_dir, utcNow: () => Noon);
+        Directory.CreateDirectory(Path.GetDirectoryName(log.FilePath)!);
+        File.CreateSymbolicLink(log.FilePath, "/dev/full");
+        using var capture = Showdown.Engine.Logging.Log.Capture();
+
+        for (int i = 0; i < 3; i++) log.LogEvent("level_start", [new("level", i.ToString())]);
+        Assert.Single(capture.Messages(Showdown.Engine.Logging.LogLevel.Error), m => m.StartsWith("Analytics log could not be written", StringComparison.Ordinal));
+
+        File.Delete(log.FilePath); // space again
+        log.LogEvent("level_end");
+        Assert.Contains("\"name\":\"level_end\"", Assert.Single(File.ReadAllLines(log.FilePath)));
+    }
 }

@@ -174,4 +174,26 @@ public class RemoteConfigServiceTests
             PlatformHost.DeleteDir(root);
         }
     }
+
+    [Theory]
+    [InlineData("""{"values": {"ads_interval": "5", "ads_interval": "6"}}""")]
+    [InlineData("""{"values": {"ads_interval": "\ud800"}}""")]
+    [InlineData("""{"values": {"\udfff": "5"}}""")]
+    [InlineData("""{"values": ["ads_interval"]}""")]
+    [InlineData("""{"values": {"ads_interval": "5" """)]
+    public void A_damaged_cache_of_activated_values_is_set_aside_and_the_defaults_apply(string text)
+    {
+        using var host = new PlatformHost();
+        string cache = Path.Combine(host.DataDir, LocalRemoteConfigService.CacheFolder, LocalRemoteConfigService.CacheFileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+        File.WriteAllText(cache, text);
+        using LogCapture log = Log.Capture();
+
+        LocalRemoteConfigService service = Service(host, "");
+
+        Assert.Equal("3", service.GetString("ads_interval"));
+        Assert.False(File.Exists(cache));
+        Assert.True(File.Exists(cache + ".corrupt"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cached values could not be read", StringComparison.Ordinal));
+    }
 }

@@ -81,7 +81,7 @@ internal sealed class LoaderRig : IDisposable
         Loader.embedLink = new EmbedLinkAsset();
         Loader.embedLink.InitValue(new EmbedLink());
         Loader.timeOutDownConfig = new IntAsset();
-        Loader.timeOutDownConfig.InitValue(1);
+        Loader.timeOutDownConfig.InitValue(2);
         Loader.globalConfig = new ConfigAsset { name = "GlobalConfig" };
         Loader.linkABTestAsset = new LinkConfigAsset { name = "Link.config_abtest" };
         Loader.linkABTestAsset.InitValue(new LinkInfo(EmbedLink.IDLocalABTest, "", 1));

@@ -22,6 +22,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private readonly Func<DateTime> _utcNow;
     private readonly MemoryStream _line = new();
     private FileStream? _file;
+    private Utf8JsonWriter? _writer;
     private bool _failing;
 
     public JsonLinesAnalyticsService(string dataDirectory, long maxBytes = 4 * 1024 * 1024, Func<DateTime>? utcNow = null)
@@ -42,47 +43,68 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
-        WriteLine(w =>
+        Utf8JsonWriter w = BeginLine();
+        w.WriteString("kind", "event");
+        w.WriteString("name", name ?? "");
+        w.WriteStartObject("parameters");
+        parameters ??= [];
+        for (int i = 0; i < parameters.Count; i++)
         {
-            w.WriteString("kind", "event");
-            w.WriteString("name", name ?? "");
-            w.WriteStartObject("parameters");
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (AnalyticsParameter p in parameters ?? [])
-            {
-                // A JSON object cannot hold a name twice; the first value of a name is the one sent.
-                if (p.Name is null || !seen.Add(p.Name)) continue;
-                w.WriteString(p.Name, p.Value ?? "");
-            }
+            AnalyticsParameter p = parameters[i];
+            // A JSON object cannot hold a name twice; the first value of a name is the one sent.
+            if (p.Name is null || SeenBefore(parameters, i)) continue;
+            w.WriteString(p.Name, p.Value ?? "");
+        }
 
-            w.WriteEndObject();
-        });
+        w.WriteEndObject();
+        EndLine(w);
     }
 
-    public void SetUserProperty(string name, string value) => WriteLine(w =>
+    public void SetUserProperty(string name, string value)
     {
+        Utf8JsonWriter w = BeginLine();
         w.WriteString("kind", "user_property");
         w.WriteString("name", name ?? "");
         w.WriteString("value", value ?? "");
-    });
+        EndLine(w);
+    }
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        CloseQuietly();
+        _writer?.Dispose();
+        _writer = null;
     }
 
-    private void WriteLine(Action<Utf8JsonWriter> body)
+    // Events carry a handful of parameters: a look back is cheaper than a set, and allocates nothing.
+    private static bool SeenBefore(IReadOnlyList<AnalyticsParameter> parameters, int index)
     {
-        _line.SetLength(0);
-        using (var writer = new Utf8JsonWriter(_line))
+        string name = parameters[index].Name;
+        for (int j = 0; j < index; j++)
         {
-            writer.WriteStartObject();
-            writer.WriteString("time", _utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
-            body(writer);
-            writer.WriteEndObject();
+            if (string.Equals(parameters[j].Name, name, StringComparison.Ordinal)) return true;
         }
 
+        return false;
+    }
+
+    // One writer and one buffer serve every line.
+    private Utf8JsonWriter BeginLine()
+    {
+        _line.SetLength(0);
+        if (_writer is null) _writer = new Utf8JsonWriter(_line);
+        else _writer.Reset(_line);
+        _writer.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        _utcNow().ToUniversalTime().TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        _writer.WriteString("time", time[..written]);
+        return _writer;
+    }
+
+    private void EndLine(Utf8JsonWriter writer)
+    {
+        writer.WriteEndObject();
+        writer.Flush();
         _line.WriteByte((byte)'\n');
         try
         {
@@ -94,10 +116,23 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _file?.Dispose();
-            _file = null;
+            // The stream is dropped and opened again for the next event; closing it can fail too on a full disk.
+            CloseQuietly();
             if (!_failing) Log.Error("Analytics log could not be written: " + e.Message); // once per run of failures
             _failing = true;
+        }
+    }
+
+    private void CloseQuietly()
+    {
+        FileStream? file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

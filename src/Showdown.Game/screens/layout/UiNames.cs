@@ -39,6 +39,13 @@ public static class UiNames
     public const string BtnClaimItem = "BtnClaimItem";
     public const string BtnCloseItem = "BtnCloseItem";
     public const string BtnGachaContinue = "BtnGachaContinue";
+    public const string BtnOpenBigCase = "BtnOpenBigCase";
+    public const string BtnMoreKeys = "BtnMoreKeys";
+
+    /// <summary>Suitcase i's button on the bonus stage is this followed by i (from 0, in reading order).</summary>
+    public const string BtnSuitcasePrefix = "BtnSuitcase";
+
+    public static string BtnSuitcase(int index) => BtnSuitcasePrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // Buttons: overlays
     public const string BtnCloseAd = "BtnCloseAd";

@@ -5,7 +5,6 @@ using Showdown.Engine.Timeline;
 using Showdown.Game.Match;
 using Showdown.Game.Presentation;
 using Showdown.Game.Scenes;
-using Showdown.Game.Tests.Hub;
 using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Presentation.Touches;

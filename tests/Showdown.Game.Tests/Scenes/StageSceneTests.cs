@@ -5,10 +5,9 @@ using Showdown.Engine.Render;
 using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
-using Showdown.Game.Tests.Hub;
 using Showdown.Game.Tests.Match;
 
-namespace Showdown.Game.Tests.Stage;
+namespace Showdown.Game.Tests.Scenes;
 
 /// <summary>The composed game's main scene: camera, sun, the current stage's theme and its air, the fighters on it.</summary>
 public sealed class StageSceneTests

@@ -7,7 +7,7 @@ using Showdown.Game.Platform.Local;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Tests.Ads;
+namespace Showdown.Game.Tests.Services;
 
 /// <summary>
 /// An ad service over the desktop ad network on a headless host stepping 0.1 s frames, with every

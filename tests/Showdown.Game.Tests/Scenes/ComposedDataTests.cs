@@ -6,7 +6,7 @@ using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Tests.Hub;
+namespace Showdown.Game.Tests.Scenes;
 
 /// <summary>The game data as the composition root makes it, with the real embedded tables.</summary>
 public sealed class ComposedDataTests : IDisposable

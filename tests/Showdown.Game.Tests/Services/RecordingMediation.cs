@@ -1,6 +1,6 @@
 using Showdown.Game.Platform;
 
-namespace Showdown.Game.Tests.Ads;
+namespace Showdown.Game.Tests.Services;
 
 #pragma warning disable CS0067 // the events exist for the interface; these tests raise none of them
 

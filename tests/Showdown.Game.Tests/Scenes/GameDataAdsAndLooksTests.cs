@@ -5,7 +5,7 @@ using Showdown.Game.Platform;
 using Showdown.Game.Scenes;
 using Showdown.Game.Services;
 
-namespace Showdown.Game.Tests.Ads;
+namespace Showdown.Game.Tests.Scenes;
 
 /// <summary>The game's own composition: the ad service object, the ads and tracking assets, the looks.</summary>
 public sealed class GameDataAdsAndLooksTests : IDisposable

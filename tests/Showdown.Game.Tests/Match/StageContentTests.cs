@@ -10,7 +10,7 @@ using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 
-namespace Showdown.Game.Tests.Stage;
+namespace Showdown.Game.Tests.Match;
 
 /// <summary>The packaged theme, fighter, boss and weapon prefabs read, copy and draw without a logged complaint.</summary>
 public sealed class StageContentTests : IDisposable

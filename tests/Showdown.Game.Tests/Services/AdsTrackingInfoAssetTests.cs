@@ -3,7 +3,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Tests.Ads;
+namespace Showdown.Game.Tests.Services;
 
 public class AdsTrackingInfoAssetTests
 {

@@ -2,7 +2,7 @@ using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Game.Platform.Local;
 
-namespace Showdown.Game.Tests.Ads;
+namespace Showdown.Game.Tests.Platform;
 
 public sealed class AdNetworkSettingsTests : IDisposable
 {

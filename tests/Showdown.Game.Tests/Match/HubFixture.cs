@@ -3,7 +3,7 @@ using Showdown.Game.Match;
 using Showdown.Game.Tests.Data;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Tests.Hub;
+namespace Showdown.Game.Tests.Match;
 
 /// <summary>
 /// A loaded profile and an initialised hub over small tables: five-row tracks (costs 0, 10, 20, 30,

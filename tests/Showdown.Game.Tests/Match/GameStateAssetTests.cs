@@ -2,7 +2,7 @@ using Showdown.Engine.Logging;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Tests.GameStates;
+namespace Showdown.Game.Tests.Match;
 
 public class GameStateAssetTests
 {

@@ -3,7 +3,7 @@ using Showdown.Engine.Logging;
 using Showdown.Game.Platform;
 using Showdown.Game.Platform.Local;
 
-namespace Showdown.Game.Tests.Ads;
+namespace Showdown.Game.Tests.Services;
 
 public class VexaAdsTests
 {

@@ -1,9 +1,9 @@
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Game.Scenes;
-using Showdown.Game.Tests.Hub;
+using Showdown.Game.Tests.Match;
 
-namespace Showdown.Game.Tests.Match;
+namespace Showdown.Game.Tests.Scenes;
 
 public class AutoplayTests
 {

@@ -1,7 +1,8 @@
 using Showdown.Engine.Logging;
 using Showdown.Game.Match;
+using Showdown.Game.Tests.Match;
 
-namespace Showdown.Game.Tests.Hub;
+namespace Showdown.Game.Tests.Data;
 
 public sealed class ProgressionTests
 {

@@ -1,7 +1,7 @@
 using Showdown.Engine.Logging;
 using Showdown.Game.Match;
 
-namespace Showdown.Game.Tests.Hub;
+namespace Showdown.Game.Tests.Match;
 
 public sealed class GlobalHubTests
 {

@@ -1,0 +1,59 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+
+namespace Showdown.Engine.Animation;
+
+/// <summary>
+/// Gives its object an <see cref="Animator"/> playing the controller at a resource path, as content
+/// describes it: a prefab names the controller in a field and every copy of the prefab plays it from
+/// the controller's default state once the copy wakes. Each controller is read once per runtime.
+/// </summary>
+public sealed class AnimatorSource : Component
+{
+    /// <summary>Resource path of the animator controller ("Gacha/suitcase_open").</summary>
+    public string controller = "";
+
+    /// <summary>The animator this component set up, once the object has been active.</summary>
+    public Animator? Animator { get; private set; }
+
+    protected override void Awake()
+    {
+        Animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+        if (string.IsNullOrEmpty(controller))
+        {
+            Log.Warning($"AnimatorSource on '{GameObject.Name}' names no controller; the object stays still");
+            return;
+        }
+
+        Animator.Controller = Cache.For(Runtime).Get(Runtime, controller);
+    }
+
+    // Controllers are immutable once read, so every copy of a prefab shares one.
+    private sealed class Cache
+    {
+        private readonly Dictionary<string, AnimatorController?> _byPath = new(StringComparer.Ordinal);
+
+        public static Cache For(Runtime runtime)
+        {
+            Cache? cache = runtime.GetService<Cache>();
+            if (cache is null)
+            {
+                cache = new Cache();
+                runtime.SetService(cache);
+            }
+
+            return cache;
+        }
+
+        public AnimatorController? Get(Runtime runtime, string path)
+        {
+            if (!_byPath.TryGetValue(path, out AnimatorController? found))
+            {
+                found = AnimationContent.LoadController(runtime.Resources, path);
+                _byPath[path] = found;
+            }
+
+            return found;
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using Showdown.Engine.UI;
+
+namespace Showdown.Game.Variables;
+
+/// <summary>
+/// The listeners a component holds while it is enabled. It adds them in <c>OnEnable</c> and takes them
+/// all off in <c>OnDisable</c> with one <see cref="Clear"/>, which removes exactly the pairs it added:
+/// the event that was wired then and the delegate made then, even when a field was re-wired since.
+/// The component keeps no delegate fields and no mirror list of removals.
+/// </summary>
+/// <example>
+/// <code>
+/// private readonly Subscriptions _listening = new();
+///
+/// protected override void OnEnable() => _listening
+///     .Listen(eventGoldOnChange, RefreshGold)
+///     .ListenChange(levelInfo, RefreshLevel)
+///     .Listen(Runtime.GameEvents, GameEventNames.ResultUiShow, OnResultShown);
+///
+/// protected override void OnDisable() => _listening.Clear();
+/// </code>
+/// </example>
+public sealed class Subscriptions
+{
+    private readonly List<(VEvent Event, Action Listener)> _events = new();
+    private readonly List<(GameEvents Events, string Name, Action Listener)> _gameEvents = new();
+
+    /// <summary>Listeners held now.</summary>
+    public int Count => _events.Count + _gameEvents.Count;
+
+    /// <summary>Adds <paramref name="listener"/> to <paramref name="evt"/>; nothing for an unwired (null) event.</summary>
+    public Subscriptions Listen(VEvent? evt, Action listener)
+    {
+        if (evt is null) return this;
+        evt.AddListener(listener);
+        _events.Add((evt, listener));
+        return this;
+    }
+
+    /// <summary>Adds <paramref name="listener"/> to the change event of <paramref name="asset"/>; nothing for an unwired asset.</summary>
+    public Subscriptions ListenChange(VAsset? asset, Action listener) => Listen(asset?.onChange, listener);
+
+    /// <summary>Subscribes <paramref name="listener"/> to the interface's game event <paramref name="name"/>.</summary>
+    public Subscriptions Listen(GameEvents events, string name, Action listener)
+    {
+        events.Subscribe(name, listener);
+        _gameEvents.Add((events, name, listener));
+        return this;
+    }
+
+    /// <summary>Removes every listener added since the last clear.</summary>
+    public void Clear()
+    {
+        foreach ((VEvent evt, Action listener) in _events) evt.RemoveListener(listener);
+        foreach ((GameEvents events, string name, Action listener) in _gameEvents) events.Unsubscribe(name, listener);
+        _events.Clear();
+        _gameEvents.Clear();
+    }
+}
