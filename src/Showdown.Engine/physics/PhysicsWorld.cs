@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Showdown.Engine.Core;
 
 namespace Showdown.Engine.Physics;
@@ -25,8 +27,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private bool _orderDirty;
     private double _accumulator;
 
+    private static int _warmedUp;
+
     public PhysicsWorld()
     {
+        WarmUpOnce();
         _world = new World { SubstepCount = 4, SolverIterations = (10, 4) };
         _world.BroadPhaseFilter = new GroupFilter();
         Gravity = new Vector3(0f, -9.81f, 0f);
@@ -44,8 +49,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         set => _world.Gravity = value;
     }
 
-    /// <summary>Steps taken since the world was made.</summary>
+    /// <summary>Simulation steps taken since the world was made (none while every body is static or kinematic).</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Time spent in the world's steps, and in writing the moved bodies back to their transforms.</summary>
+    public TimeSpan StepTime { get; private set; }
+
+    public TimeSpan WriteBackTime { get; private set; }
 
     /// <summary>Live bodies, in the order their poses are written back (parents before children).</summary>
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
@@ -82,15 +92,24 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         float elapsed = steps * FixedStep;
         // Kinematic bodies take the pose their (animated) transforms have now, moving there at the
         // speed that covers the distance in the time simulated, so a switch to dynamic keeps the motion.
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromTransform(elapsed);
+        // Bodies that only follow their animation need no simulation: the world is synced and stepped
+        // only while something in it falls.
+        bool anyDynamic = false;
+        for (int i = 0; i < _bodies.Count; i++) anyDynamic |= _bodies[i].IsDynamic;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromTransform(elapsed, anyDynamic);
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(_world);
+        if (!anyDynamic) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int s = 0; s < steps; s++)
         {
             _world.Step(FixedStep, multiThread: false);
             StepCount++;
         }
 
+        long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushToTransform();
+        StepTime += System.Diagnostics.Stopwatch.GetElapsedTime(start, stepped);
+        WriteBackTime += System.Diagnostics.Stopwatch.GetElapsedTime(stepped);
     }
 
     internal void Add(Rigidbody body)
@@ -140,13 +159,58 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // Bodies of one ragdoll (the same non-zero group) never collide with each other.
+    // The first fall of a run would otherwise pay for compiling the solver on the main thread, right at
+    // the fatal shot: a small private world falls once on a worker while the game starts.
+    private static void WarmUpOnce()
+    {
+        if (Interlocked.Exchange(ref _warmedUp, 1) != 0) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                using var world = new World { SubstepCount = 4, SolverIterations = (10, 4) };
+                RigidBody ground = world.CreateRigidBody();
+                ground.AddShape(new BoxShape(10f, 1f, 10f));
+                ground.Position = new Vector3(0f, -0.5f, 0f);
+                ground.MotionType = Jitter2.Dynamics.MotionType.Static;
+                RigidBody? previous = null;
+                for (int i = 0; i < 3; i++)
+                {
+                    RigidBody body = world.CreateRigidBody();
+                    body.AddShape(i == 1 ? new BoxShape(0.3f) : new CapsuleShape(0.1f, 0.3f));
+                    body.Position = new Vector3(0f, 1.5f - i * 0.45f, 0f);
+                    body.SetMassInertia(5f);
+                    if (previous is not null)
+                    {
+                        Vector3 anchor = new(0f, 1.75f - i * 0.45f, 0f);
+                        world.CreateConstraint<BallSocket>(previous, body).Initialize(anchor);
+                        world.CreateConstraint<ConeLimit>(previous, body).Initialize(-Vector3.UnitY, AngularLimit.FromDegree(0f, 40f));
+                        world.CreateConstraint<TwistAngle>(previous, body).Initialize(-Vector3.UnitY, -Vector3.UnitY, AngularLimit.FromDegree(-20f, 20f));
+                        world.CreateConstraint<HingeAngle>(previous, body).Initialize(Vector3.UnitX, AngularLimit.FromDegree(-10f, 90f));
+                    }
+
+                    previous = body;
+                }
+
+                previous!.ApplyImpulse(new Vector3(2f, 0f, 0f));
+                for (int i = 0; i < 240; i++) world.Step(1f / 60f, multiThread: false);
+            }
+            catch (Exception)
+            {
+                // Only a warm-up: the game's own world reports its failures.
+            }
+        });
+    }
+
+    // Bodies of one ragdoll (the same non-zero group) never collide with each other, and a pair where
+    // neither body is moved by the world (animated bodies on the ground) is not worth a contact.
     private sealed class GroupFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody?.Tag is not Rigidbody ra || b.RigidBody?.Tag is not Rigidbody rb) return true;
+            if (!ra.IsDynamic && !rb.IsDynamic) return false;
             return ra.collisionGroup == 0 || ra.collisionGroup != rb.collisionGroup;
         }
     }

@@ -66,6 +66,7 @@ public sealed class Rigidbody : Component
     private Quaternion _shapeRotation = Quaternion.Identity;
     private Vector3 _scaledCenter;
     private Vector3 _lastPosition;
+    private Vector3 _trackedVelocity;
     private bool _hasLast;
     private Vector3 _restLocalPosition;
     private Quaternion _restLocalRotation = Quaternion.Identity;
@@ -95,10 +96,10 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body is in the world and moved by it.</summary>
     public bool IsDynamic => _body is not null && !isStatic && !isKinematic;
 
-    /// <summary>World position of the shape's centre (the body's pose), or the transform's when not in a world.</summary>
-    public Vector3 Position => _body is not null ? (Vector3)_body.Position : Transform.Position;
+    /// <summary>World position of the shape's centre: the world's body when it is moved by the world, else where the transform puts it.</summary>
+    public Vector3 Position => IsDynamic ? (Vector3)_body!.Position : PoseFromTransform().Position;
 
-    public Quaternion Rotation => _body is not null ? (Quaternion)_body.Orientation : Transform.Rotation;
+    public Quaternion Rotation => IsDynamic ? (Quaternion)_body!.Orientation : PoseFromTransform().Rotation;
 
     public Vector3 Velocity
     {
@@ -245,11 +246,23 @@ public sealed class Rigidbody : Component
     {
         if (_body is null) return;
         MotionType type = isStatic ? MotionType.Static : isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (_body.MotionType != type) _body.MotionType = type;
+        if (_body.MotionType != type)
+        {
+            // A body let go takes the pose and the speed its animation gave it.
+            if (type == MotionType.Dynamic)
+            {
+                (Vector3 p, Quaternion q) = PoseFromTransform();
+                _body.Position = p;
+                _body.Orientation = q;
+                _body.Velocity = _trackedVelocity;
+            }
+
+            _body.MotionType = type;
+        }
+
         if (type == MotionType.Kinematic) _body.AngularVelocity = Vector3.Zero;
         _body.AffectedByGravity = useGravity;
         _body.SetActivationState(true);
-        _hasLast = false;
     }
 
     /// <summary>The shape's world pose for the transform's current pose.</summary>
@@ -259,15 +272,21 @@ public sealed class Rigidbody : Component
         return (Transform.Position + Vector3.Transform(_scaledCenter, r), Quaternion.Normalize(r * _shapeRotation));
     }
 
-    internal void PullFromTransform(float elapsed)
+    /// <summary>
+    /// Follows the transform: tracks the speed the animation moves the body at and, when
+    /// <paramref name="intoWorld"/> (something in the world is simulated), moves the world's body there.
+    /// </summary>
+    internal void PullFromTransform(float elapsed, bool intoWorld)
     {
         if (_body is null || !isKinematic || isStatic) return;
         (Vector3 p, Quaternion q) = PoseFromTransform();
-        _body.Velocity = _hasLast && elapsed > 0f ? (p - _lastPosition) / elapsed : Vector3.Zero;
-        _body.Position = p;
-        _body.Orientation = q;
+        _trackedVelocity = _hasLast && elapsed > 0f ? (p - _lastPosition) / elapsed : Vector3.Zero;
         _lastPosition = p;
         _hasLast = true;
+        if (!intoWorld) return;
+        _body.Velocity = _trackedVelocity;
+        _body.Position = p;
+        _body.Orientation = q;
     }
 
     internal void PushToTransform()

@@ -82,6 +82,9 @@ public sealed class SkinControl : Component
     /// <summary>A preview figure builds its model from the look when it first becomes active (a fighter waits for the match's events).</summary>
     public bool buildOnEnable;
 
+    // The idle's waits of 3, 4 and 5 seconds; waits hold only their length, so one set serves every fighter.
+    private static readonly Wait[] IdleWaits = [Wait.Seconds(3), Wait.Seconds(4), Wait.Seconds(5)];
+
     private Routine? _idle;
     private bool _listening;
 
@@ -164,6 +167,12 @@ public sealed class SkinControl : Component
 
         Rebuilds++;
         _characterPart = part;
+        // A figure with no ragdoll switch never falls: its bodies stay out of the world.
+        if (modelSwitchStatus is null)
+        {
+            foreach (Engine.Physics.Rigidbody body in made.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.Enabled = false;
+        }
+
         part.isBoss = boss;
         if (!boss && part.customizer is null && fallbackSuit.Length > 0) PutOnSuit(made, fallbackSuit);
         part.SetPauseFlag(isPauseGame);
@@ -253,7 +262,7 @@ public sealed class SkinControl : Component
         while (!animator.IsDestroyed)
         {
             animator.SetBool(hash, Runtime.Random.Next(2) == 1);
-            yield return Wait.Seconds(Runtime.Random.Next(3, 6));
+            yield return IdleWaits[Runtime.Random.Next(IdleWaits.Length)];
         }
     }
 

@@ -147,7 +147,7 @@ public sealed class FighterBuilderTests
         Assert.Equal(rest + new Vector3(0f, 0.8f, 0f), neck.LocalPosition);
     }
 
-    private sealed record Fall(Vector3[] Bones, float HeadY, float LowestBottom, float MaxStretch, float Speed, float HeadMoveX);
+    private sealed record Fall(Vector3[] Bones, float HeadY, float LowestBottom, float LowestAtRest, float MaxStretch, float Speed, float HeadMoveX);
 
     // The enemy falls as a fatal shot drops it: the cutscene's default push, the record's ragdoll flag.
     private static Fall DropEnemy(int seed, Action<MatchHarness>? afterFall = null)
@@ -173,7 +173,8 @@ public sealed class FighterBuilderTests
             foreach (RagdollJoint j in joints) stretch = MathF.Max(stretch, j.Separation);
         }
 
-        var fall = new Fall(bodies.Select(b => b.Transform.Position).ToArray(), head.Position.Y, lowest, stretch, bodies.Max(b => b.Velocity.Length()), head.Position.X - headStart);
+        float atRest = bodies.Min(b => b.Position.Y - b.WorldHalfHeight);
+        var fall = new Fall(bodies.Select(b => b.Transform.Position).ToArray(), head.Position.Y, lowest, atRest, stretch, bodies.Max(b => b.Velocity.Length()), head.Position.X - headStart);
         afterFall?.Invoke(h);
         return fall;
     }
@@ -185,7 +186,9 @@ public sealed class FighterBuilderTests
         Fall b = DropEnemy(11);
 
         Assert.True(a.HeadY < 0.35f, $"the head is still {a.HeadY:0.00} m up");
-        Assert.True(a.LowestBottom > -0.06f, $"a part sank to {a.LowestBottom:0.000} m");
+        // Contacts are soft: a limb that lands hard dips into the ground for a moment, and nothing stays in it.
+        Assert.True(a.LowestBottom > -0.1f, $"a part sank to {a.LowestBottom:0.000} m");
+        Assert.True(a.LowestAtRest > -0.03f, $"a part rests {a.LowestAtRest:0.000} m in the ground");
         Assert.True(a.MaxStretch < 0.05f, $"a joint stretched {a.MaxStretch:0.000} m");
         Assert.True(a.Speed < 0.3f, $"still moving at {a.Speed:0.00} m/s after three seconds");
         Assert.True(a.HeadMoveX > 0.3f, $"the head moved {a.HeadMoveX:0.00} m away from the shooter");
