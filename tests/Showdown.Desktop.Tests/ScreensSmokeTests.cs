@@ -5,7 +5,7 @@ using Showdown.Game.Screens.Layout;
 
 namespace Showdown.Desktop.Tests;
 
-/// <summary>The game's own interface in the real window: the intro view of a new player, the match HUD in play and the result screen after the first match, read back from the UI dump and the screenshot.</summary>
+/// <summary>The game's own interface in the real window: the intro view of a new player, the match HUD in play, the result screen after the first match, the settings pop-up and the shop the bot opens, read back from the UI dump and the screenshot.</summary>
 public sealed class ScreensSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-screens-smoke-" + Guid.NewGuid().ToString("N"));
@@ -19,6 +19,8 @@ public sealed class ScreensSmokeTests : IDisposable
     [InlineData("intro", false, 240, UiNames.IntroView, "Tap to play", null)]
     [InlineData("hud", true, 600, UiNames.MatchView, "Level", null)]
     [InlineData("result", true, 50, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
+    [InlineData("settings", true, 10, UiNames.SettingsView, "Restore purchases", GameEventNames.SettingsShow)]
+    [InlineData("shop", true, 10, UiNames.ShopView, "WEAPONS", GameEventNames.ShopScene)]
     public void The_window_shows_the_game_interface(string name, bool autoplay, int frame, string view, string text, string? afterEvent)
     {
         DisplayGate.RequireDisplay();

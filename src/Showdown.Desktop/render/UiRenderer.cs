@@ -96,6 +96,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             case FillMethod.Radial360 when item.FillAmount < 0.9999f:
                 DrawRadial(item, texture, flipped, color);
                 return;
+            case FillMethod.Arc:
+                DrawArc(item, color);
+                return;
         }
 
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -146,6 +149,65 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Window pixels over which an arc's curved edges fade out, so they are smooth with or without multisampling.</summary>
+    private const float ArcFeather = 1.25f;
+
+    /// <summary>A band of a ring (see <see cref="FillMethod.Arc"/>): a strip of quads along the arc, its curved edges feathered.</summary>
+    private static void DrawArc(in UiDrawItem item, RlColor color)
+    {
+        ScreenRect r = item.Rect;
+        float outer = MathF.Min(r.Width, r.Height) / 2f;
+        float inner = outer * Math.Clamp(item.ArcInnerRadius, 0f, 1f);
+        if (outer <= 0f) return;
+        float from = item.ArcFromDegrees * (MathF.PI / 180f);
+        float to = item.ArcToDegrees * (MathF.PI / 180f);
+        if (to < from) (from, to) = (to, from); // one winding for every band
+        // About one quad per 1.5 degrees, and never more than 2 window pixels of the outer edge per quad.
+        float span = MathF.Abs(to - from);
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.Max(span / (1.5f * MathF.PI / 180f), span * outer / 2f)), 1, 720);
+        Vector2 c = r.Center;
+        float f = MathF.Min(ArcFeather, (outer - inner) / 2f);
+        RlColor clear = color with { A = 0 };
+
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = from + (to - from) * i / segments;
+            float a1 = from + (to - from) * (i + 1) / segments;
+            var d0 = new Vector2(MathF.Sin(a0), -MathF.Cos(a0));
+            var d1 = new Vector2(MathF.Sin(a1), -MathF.Cos(a1));
+            // The solid band, then the fading rims outside and inside it.
+            Quad(c, d0, d1, inner + f, outer - f, color, color);
+            Quad(c, d0, d1, outer - f, outer + f, color, clear);
+            if (inner > 0f) Quad(c, d0, d1, MathF.Max(0f, inner - f), inner + f, clear, color);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Two triangles between radii r0 (colour c0) and r1 (colour c1) from direction d0 to d1.
+    private static void Quad(Vector2 c, Vector2 d0, Vector2 d1, float r0, float r1, RlColor c0, RlColor c1)
+    {
+        if (r1 <= r0) return;
+        Vector2 p00 = c + d0 * r0, p01 = c + d1 * r0, p10 = c + d0 * r1, p11 = c + d1 * r1;
+        // Screen y points down: keep the winding raylib draws (counter-clockwise on screen).
+        ArcVertex(p00, c0);
+        ArcVertex(p11, c1);
+        ArcVertex(p10, c1);
+        ArcVertex(p00, c0);
+        ArcVertex(p01, c0);
+        ArcVertex(p11, c1);
+    }
+
+    private static void ArcVertex(Vector2 p, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void Vertex(ScreenRect r, Vector2 p, bool flipped)
@@ -208,6 +270,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         float baseSize = item.FontSize;
         if (baseSize < 1f) return;
 
+        // A line wider than its rectangle is drawn smaller until it fits (names, long numbers).
+        float fit = FitScale(item, runs);
+        baseSize *= fit;
+
         // Count the lines first for vertical alignment.
         int lines = 1;
         // Indexed loops over the runs: a foreach over the read-only list would allocate every frame.
@@ -229,7 +295,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < runs.Count; i++)
         {
             TextRun run = runs[i];
-            float size = run.Size > 0 ? run.Size * item.PixelScale : baseSize;
+            float size = (run.Size > 0 ? run.Size * item.PixelScale : item.FontSize) * fit;
             if (run.IsIcon)
             {
                 _line.Add(("", run, size, size));
@@ -250,6 +316,39 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         FlushLine(item, ref y, lineHeight);
+    }
+
+    // 1, or the share that brings the widest line within the rectangle's width.
+    private float FitScale(in UiDrawItem item, IReadOnlyList<TextRun> runs)
+    {
+        float widest = 0f, width = 0f;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            TextRun run = runs[i];
+            float size = run.Size > 0 ? run.Size * item.PixelScale : item.FontSize;
+            if (run.IsIcon)
+            {
+                width += size;
+                continue;
+            }
+
+            string text = run.Text;
+            int start = 0;
+            while (true)
+            {
+                int nl = text.IndexOf('\n', start);
+                int end = nl < 0 ? text.Length : nl;
+                if (end > start) width += _fonts.Measure(start == 0 && end == text.Length ? text : text[start..end], size, item.Bold || run.Bold).X;
+                if (nl < 0) break;
+                widest = MathF.Max(widest, width);
+                width = 0f;
+                start = nl + 1;
+            }
+        }
+
+        widest = MathF.Max(widest, width);
+        float room = item.Rect.Width;
+        return widest > room + 0.5f && widest > 0f ? MathF.Max(0.4f, room / widest) : 1f;
     }
 
     private void FlushLine(in UiDrawItem item, ref float y, float lineHeight)

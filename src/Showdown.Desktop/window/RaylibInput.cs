@@ -45,6 +45,7 @@ internal sealed class RaylibInput
 
         if (!input.PointerPressed && !input.PointerReleased) input.PointerPosition = touching ? touch : mouse;
         _touching = touching;
+        input.ScrollWheel += GetMouseWheelMove();
 
         foreach ((KeyboardKey rl, Key key) in Keys)
         {

@@ -40,6 +40,9 @@ public sealed class InputState
 
     public bool PointerHeld { get; private set; }
 
+    /// <summary>Mouse-wheel notches turned this frame (positive: away from the user, which scrolls up).</summary>
+    public float ScrollWheel { get; set; }
+
     /// <summary>Set by the UI when this frame's press landed on an interactable element.</summary>
     public bool PressConsumedByUi { get; set; }
 
@@ -82,6 +85,7 @@ public sealed class InputState
         PointerReleased = false;
         PressConsumedByUi = false;
         Tapped = false;
+        ScrollWheel = 0f;
         _pressed.Clear();
     }
 }

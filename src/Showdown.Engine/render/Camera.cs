@@ -89,6 +89,17 @@ public sealed class Camera : Component
             MathF.Max(NearClip, 1e-4f),
             MathF.Max(FarClip, NearClip + 1e-3f));
 
+    /// <summary>
+    /// Where a world point shows in a picture of the given aspect: x from 0 (left) to 1 (right), y from
+    /// 0 (bottom) to 1 (top), z the distance along the view (negative: behind the camera).
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 world, float aspect)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(aspect));
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0.5f, 0.5f, 0f);
+        return new Vector3((clip.X / clip.W + 1f) * 0.5f, (clip.Y / clip.W + 1f) * 0.5f, clip.W);
+    }
+
     protected override void OnEnable() => Runtime.RenderWorld.Add(this);
 
     protected override void OnDisable() => Runtime.RenderWorld.Remove(this);

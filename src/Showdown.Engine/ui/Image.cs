@@ -11,6 +11,14 @@ public enum FillMethod
 
     /// <summary>A pie share of a full turn, starting at 12 o'clock, clockwise unless told otherwise.</summary>
     Radial360 = 2,
+
+    /// <summary>
+    /// A curved band: the part of a ring between <see cref="Image.ArcFromDegrees"/> and
+    /// <see cref="Image.ArcToDegrees"/> (0 at 12 o'clock, growing clockwise). The ring's outer edge
+    /// is the circle inscribed in the rectangle; its inner edge is <see cref="Image.ArcInnerRadius"/>
+    /// of that. Drawn with smooth edges.
+    /// </summary>
+    Arc = 3,
 }
 
 /// <summary>
@@ -42,6 +50,20 @@ public sealed class Image : Graphic
 
     /// <summary>Horizontal fill grows from the right edge instead of the left.</summary>
     public bool FillFromEnd { get; set; }
+
+    /// <summary>Arc: where the band starts and ends, degrees from 12 o'clock, clockwise.</summary>
+    public float ArcFromDegrees { get; set; } = -90f;
+
+    public float ArcToDegrees { get; set; } = 90f;
+
+    /// <summary>Arc: the inner edge's radius as a share of the outer edge's (0 = a pie slice, clamped to 0…1).</summary>
+    public float ArcInnerRadius
+    {
+        get => _arcInner;
+        set => _arcInner = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _arcInner = 0.8f;
 
     public override bool RaycastTarget { get; set; } = true;
 }

@@ -61,6 +61,13 @@ public readonly record struct UiDrawItem
 
     public bool FillFromEnd { get; init; }
 
+    /// <summary>Image with <see cref="FillMethod.Arc"/>: the band's ends (degrees from 12 o'clock, clockwise) and its inner radius share.</summary>
+    public float ArcFromDegrees { get; init; }
+
+    public float ArcToDegrees { get; init; }
+
+    public float ArcInnerRadius { get; init; }
+
     /// <summary>Text: the styled runs; sizes in runs are reference pixels (multiply by <see cref="PixelScale"/>).</summary>
     public IReadOnlyList<TextRun>? Runs { get; init; }
 

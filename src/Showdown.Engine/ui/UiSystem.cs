@@ -18,7 +18,8 @@ namespace Showdown.Engine.UI;
 /// A button clicks on release over the same button it was pressed on (a press and a release in one
 /// frame click too), when interactable itself and in its groups. Dragging more than
 /// <see cref="DragThreshold"/> window pixels from a press inside a scroll view scrolls it and cancels
-/// the click. The Space key is a tap as well.
+/// the click; a turn of the mouse wheel scrolls the scroll view under the pointer by
+/// <see cref="WheelStep"/> per notch. The Space key is a tap as well.
 ///
 /// Drawing: <see cref="CollectDrawList"/> fills a list of <see cref="UiDrawItem"/> in draw order
 /// (canvases by sort order, each depth first: an object before its children, children in sibling
@@ -49,6 +50,9 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>Window pixels the pointer must travel from a press inside a scroll view before it drags.</summary>
     public float DragThreshold { get; set; } = 12f;
 
+    /// <summary>Reference pixels one mouse-wheel notch scrolls the scroll view under the pointer.</summary>
+    public float WheelStep { get; set; } = 140f;
+
     /// <summary>The animation stepper of views and visual states (animate phase).</summary>
     public UiAnimationSystem Animations { get; }
 
@@ -66,10 +70,11 @@ public sealed partial class UiSystem : IFrameSystem
     {
         InputState input = runtime.Input;
         if (input.WasKeyPressed(Key.Space)) input.RaiseTap();
-        if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null) return;
+        if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null && input.ScrollWheel == 0f) return;
 
         Refresh();
         Vector2 pos = input.PointerPosition;
+        if (input.ScrollWheel != 0f) Wheel(HitTestNodes(pos), input.ScrollWheel);
         if (input.PointerPressed) OnPress(input, pos);
         if (_dragScroll is not null && input.PointerHeld && !input.PointerReleased) OnDrag(pos);
         if (input.PointerReleased) OnRelease(pos);
@@ -164,6 +169,13 @@ public sealed partial class UiSystem : IFrameSystem
         _pressPosition = pos;
         _lastPosition = pos;
         _dragging = false;
+    }
+
+    // The scroll view under the pointer: the one around what was hit, or the viewport itself.
+    private void Wheel(UiHit hit, float notches)
+    {
+        ScrollView? scroll = hit.Scroll ?? hit.Graphic?.GetComponent<ScrollView>();
+        if (scroll is { Enabled: true }) scroll.ScrollBy(-notches * WheelStep);
     }
 
     private void OnDrag(Vector2 pos)

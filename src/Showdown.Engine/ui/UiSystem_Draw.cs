@@ -57,6 +57,9 @@ public sealed partial class UiSystem
                     FillAmount = image.FillAmount,
                     FillClockwise = image.FillClockwise,
                     FillFromEnd = image.FillFromEnd,
+                    ArcFromDegrees = image.ArcFromDegrees,
+                    ArcToDegrees = image.ArcToDegrees,
+                    ArcInnerRadius = image.ArcInnerRadius,
                 });
                 break;
             case Label label:

@@ -79,7 +79,7 @@ public sealed class SkinControl : Component
 
     public Dictionary<CharacterTransitionParameter, int> dicCharacterParams = new();
 
-    /// <summary>A preview figure builds its model from the look when it first becomes active (a fighter waits for the match's events).</summary>
+    /// <summary>A preview figure dresses itself from the look each time it becomes active, since it hears no events while away (a fighter waits for the match's events).</summary>
     public bool buildOnEnable;
 
     // The idle's waits of 3, 4 and 5 seconds; waits hold only their length, so one set serves every fighter.
@@ -109,7 +109,7 @@ public sealed class SkinControl : Component
         eventChangeWeapon?.AddListener(RefreshWeapon);
         event_onIntro?.AddListener(ResetPosition);
         _listening = true;
-        if (buildOnEnable && Model is null) RefreshSkin();
+        if (buildOnEnable) RefreshSkin();
     }
 
     protected override void OnDisable()

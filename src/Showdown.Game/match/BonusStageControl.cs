@@ -1,6 +1,7 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Game.Data;
+using Showdown.Game.Variables;
 
 namespace Showdown.Game.Match;
 
@@ -33,25 +34,17 @@ public sealed class BonusStageControl : Component
     /// <summary>The draw's random numbers: an integer in [0, max); the runtime's generator when not set.</summary>
     public Func<int, int>? nextRandom;
 
-    private bool _listening;
+    private readonly Subscriptions _listening = new();
 
     protected override void Start() => Init();
 
     protected override void OnEnable()
     {
         if (bonusStage?.action_OpenChest is null) return;
-        bonusStage.action_OpenChest.AddListener(DataChest);
-        bonusStage.action_Reset?.AddListener(ResetData);
-        _listening = true;
+        _listening.Listen(bonusStage.action_OpenChest, DataChest).Listen(bonusStage.action_Reset, ResetData);
     }
 
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        bonusStage?.action_OpenChest?.RemoveListener(DataChest);
-        bonusStage?.action_Reset?.RemoveListener(ResetData);
-    }
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Fills the suitcases from the current upgrade prices, the factor table and the special items.</summary>
     public void Init()

@@ -196,15 +196,25 @@ public sealed class GameplayControl : Component, ICutSceneHandler
         VUtils.SafeTrigger(Record.isAttack ? eventPlayCutsceneAttack : eventPlayCutsceneDefense);
     }
 
+    /// <summary>
+    /// A shot has landed, after its damage was applied: whether the player fired it, the hit points it
+    /// took, and whether the defense power-up blocked it (for the screen's feedback).
+    /// </summary>
+    public event Action<bool, int, bool>? ShotLanded;
+
     /// <summary>The bullet hits (a signal of every shot cutscene): hit points drop.</summary>
     public void OnCutsceneDealDamagePhase()
     {
         if (matchInfo is null) return;
         MatchInfo r = Record;
+        int before = r.isAttack ? r.enemyHP : r.playerHP;
         r.ApplyDamage();
+        int taken = before - (r.isAttack ? r.enemyHP : r.playerHP);
+        bool blocked = !r.isAttack && r.isPowerBuff;
         if (r.playerHP <= 0) r.enablePlayerRagDoll = true;
         if (r.enemyHP <= 0) r.enableEnemyRagDoll = true;
         matchInfo.SetValue(r, false);
+        ShotLanded?.Invoke(r.isAttack, taken, blocked);
     }
 
     /// <summary>The end of a shot cutscene: the match goes on with the other side's turn, or is over.</summary>

@@ -32,7 +32,13 @@ public sealed class AutoplayBot : Component
     /// <summary>Seconds between two of the bot's actions on the suitcase screen.</summary>
     public float suitcaseDelay = 0.7f;
 
+    /// <summary>Seconds the bot looks at the opened suitcases once its keys are spent.</summary>
+    public float suitcaseLookDelay = 2.5f;
+
     public MatchData? match;
+
+    /// <summary>The visits to the shop and the settings.</summary>
+    public AutoplayScreens? screens;
     public GameplayControl? gameplay;
     public PowerbarControl? powerbar;
 
@@ -44,9 +50,14 @@ public sealed class AutoplayBot : Component
     private float _resultTime = -1f;
     private bool _oneMoreShotUsed;
     private bool _awaitingExtraShot;
+    private int _itemLooks;
+
+    // Checks (a quarter second apart) the bot looks at a new item before it closes it.
+    private const int ItemLookChecks = 5;
     private bool _inBonusStage;
     private bool _moreKeysTaken;
     private float _suitcaseTime;
+    private float _lookTime;
 
     /// <summary>Matches the bot saw end this run, and how.</summary>
     public int wins { get; private set; }
@@ -58,6 +69,8 @@ public sealed class AutoplayBot : Component
         var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
         bot.match = data.Match;
         bot._random = new Random(data.Options.Seed ?? 20261222);
+        bot.screens = new AutoplayScreens(runtime, data.Match.Profile);
+        runtime.SetService(bot.screens);
         return bot;
     }
 
@@ -81,6 +94,8 @@ public sealed class AutoplayBot : Component
         if (match is null || gameplay is null || powerbar is null) return;
         float dt = Time.DeltaTime;
         if (VisitBonusStage(dt)) return;
+        bool playerTurn = powerbar.isTurnRunning && match.MatchInfo.Value.isAttack && GlobalVA.gameState is GameState.Intro or GameState.Action;
+        if (_resultTime < 0f && screens is not null && screens.Step(wins + losses, playerTurn)) return;
         if (_resultTime >= 0f)
         {
             _resultTime += dt;
@@ -175,7 +190,14 @@ public sealed class AutoplayBot : Component
         if (Runtime.GetService<Platform.IAdPresentation>()?.Current is not null) return Retry();
         _awaitingExtraShot = false;
         Engine.UI.UiSystem screens = Runtime.Ui;
-        if (ui.ItemNew.thisUiView is { IsVisible: true } && screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
+        // A new item is looked at for a moment, as a player would, then closed.
+        if (ui.ItemNew.thisUiView is { IsVisible: true })
+        {
+            if (_itemLooks++ < ItemLookChecks) return Retry();
+            _itemLooks = 0;
+            if (screens.ClickButton(UiNames.BtnCloseItem)) return Retry();
+        }
+
         if (!won && ui.Result._isShowOneShoot && !_oneMoreShotUsed && _random.NextDouble() < oneMoreShotChance)
         {
             _oneMoreShotUsed = true;
@@ -214,6 +236,7 @@ public sealed class AutoplayBot : Component
             _inBonusStage = true;
             _moreKeysTaken = false;
             _suitcaseTime = 0f;
+            _lookTime = 0f;
         }
 
         _suitcaseTime += dt;
@@ -250,6 +273,11 @@ public sealed class AutoplayBot : Component
                 return true;
             }
         }
+
+        // The keys are spent: a look at what came out before deciding.
+        _lookTime += suitcaseDelay;
+        if (_lookTime < suitcaseLookDelay) return true;
+        _lookTime = 0f;
 
         if (!_moreKeysTaken && _random.NextDouble() < moreKeysChance && screens.FindButton(UiNames.BtnMoreKeys) is { IsInteractableInHierarchy: true } more)
         {

@@ -23,5 +23,11 @@ public static class AutoplayFigures
             game.SetFigure("suitcaseVisits", gacha.visits);
             game.SetFigure("suitcasesOpened", gacha.suitcasesOpened);
         }
+
+        if (game.Data.Runtime.GetService<AutoplayScreens>() is { } screens)
+        {
+            game.SetFigure("itemsClaimed", screens.ItemsClaimed);
+            game.SetFigure("shopVisits", screens.ShopVisits);
+        }
     }
 }

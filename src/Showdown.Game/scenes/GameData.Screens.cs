@@ -33,7 +33,10 @@ public sealed class ScreenData
     /// <summary>Holds the camera that films the player's preview figure (set when the scene builds it).</summary>
     public required RefAsset CameraRenderCharacter { get; init; }
 
-    public static ScreenData Make(AssetSet assets, MatchData match)
+    /// <summary>The names players read for suits, weapons and bosses.</summary>
+    public required DisplayNames ItemNames { get; init; }
+
+    public static ScreenData Make(AssetSet assets, MatchData match, Engine.IO.ResourceStore resources)
     {
         UserInfoAsset profile = match.Profile;
         return new ScreenData
@@ -50,6 +53,7 @@ public sealed class ScreenData
             RefreshNotifyShop = profile.event_SetNotifyShop!,
             UserOpenCaseSuit = assets.Event("Gacha.actionUserOpenCaseSuit"),
             CameraRenderCharacter = assets.Create<RefAsset, object?>("CameraRenderCharacter", null),
+            ItemNames = DisplayNames.Load(resources),
         };
     }
 }

@@ -31,7 +31,8 @@ public sealed class GameData
         Startup = StartupAssets.Make(Assets, Tables);
         Stage = StageAssets.Make(Assets, runtime);
         Match = MatchData.Make(Assets, Hub, Tables, Profile, Services, Looks);
-        Screens = ScreenData.Make(Assets, Match);
+        Screens = ScreenData.Make(Assets, Match, runtime.Resources);
+        Shop = ShopData.Make(Assets, Profile);
         ShotPoints = MainScene.ReadShotPoints(Assets.Tuning);
         Assets.Tuning.ReportUnused();
     }
@@ -72,6 +73,9 @@ public sealed class GameData
 
     /// <summary>The screens' assets: result, HUD, new item.</summary>
     public ScreenData Screens { get; }
+
+    /// <summary>The shop's and the settings' assets.</summary>
+    public ShopData Shop { get; }
 
     /// <summary>Where on each fighter the shot cutscenes fly the bullet between (tuning "MainScene.ShotPoints").</summary>
     public IReadOnlyList<ShotPoint> ShotPoints { get; }

@@ -38,7 +38,7 @@ public static partial class MainScene
         draw.chestInfoCurrent = t.ChestInfo;
         draw.userInfo = m.Profile;
 
-        (Engine.Render.Camera figureCamera, Engine.Render.RenderTexture figurePicture, _) = GachaStudio.BuildFigure(runtime, m.PlayerSkin, LookAssets.FighterBaseModelPath);
+        (Component figureCamera, Engine.Render.RenderTexture figurePicture, _) = GachaStudio.BuildFigure(runtime, m.PlayerSkin, LookAssets.FighterBaseModelPath);
         RefAsset cameraRef = s.CameraRenderCharacter;
         cameraRef.Value = figureCamera;
 
@@ -92,8 +92,19 @@ public static partial class MainScene
             runtime.GameEvents.Send(GameEventNames.HomeScene);
         };
 
-        // The new-item view films the same figure for a suit.
+        // The new-item view films the same figure for a suit, and a weapon in a room of its own whose
+        // camera runs only while the view shows.
         itemNew.cameraRenderCharacter ??= cameraRef;
+        if (itemNew.tfFillPrizeGun is null && itemNew.groupPrize is { } prizeHolder && itemNew.thisUiView is { } itemView)
+        {
+            (GameObject gunRoom, Engine.Render.RenderTexture gunPicture, Transform gunHolder) = GachaStudio.BuildItemPrizeRoom(runtime);
+            itemNew.tfFillPrizeGun = gunHolder;
+            Image gun = UiKit.Box(prizeHolder.GameObject, "PrizeGun", Engine.Core.Color.White, UiKit.Centre, new System.Numerics.Vector2(300f, 215f), new System.Numerics.Vector2(0f, 10f));
+            gun.Texture = gunPicture;
+            itemView.ShowStarted += () => gunRoom.SetActive(true);
+            itemView.HideCompleted += () => gunRoom.SetActive(false);
+        }
+
         if (itemNew.imageSuitReview is { Texture: null } review)
         {
             review.Texture = figurePicture;

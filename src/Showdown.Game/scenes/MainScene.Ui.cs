@@ -36,10 +36,14 @@ public static partial class MainScene
         public required UIView GachaView { get; init; }
         public required GachaControl Gacha { get; init; }
         public required UIView ShopView { get; init; }
+        public required ViewShop Shop { get; init; }
+        public required ViewSettings Settings { get; init; }
+        public required PlayerFigurePreview Figure { get; init; }
         public required PauseView Pause { get; init; }
         public required AdView Ad { get; init; }
         public required PurchaseDialog Purchase { get; init; }
         public required LoadingScreen Loading { get; init; }
+        public VideoNotice? VideoNotice { get; init; }
     }
 
     /// <summary>The UI layout: views, HUD, result screen, pop-ups; the match gives it its flow and power bar.</summary>
@@ -105,24 +109,34 @@ public static partial class MainScene
         GameObject gachaSlot = new GameObject(runtime, "GachaSlot", screens.Transform);
         gachaSlot.AddComponent<RectTransform>().Stretch();
 
-        (UIView shopView, Button shopClose, _) = DialogLayout.Notice(screens, UiNames.ShopView, "Shop",
-            "New suits and weapons unlock as you win.\nThe shop counter opens soon.", UiNames.BtnCloseShop, "Close");
-        shopClose.Clicked += () => shopView.Hide();
-        intro.btnShop!.Clicked += () => shopView.Show();
+        // The player figure beside the shop, filmed into a picture.
+        ShopData shopData = data.Shop;
+        PlayerFigurePreview figure = PlayerFigurePreview.Build(runtime, m.PlayerSkin, LookAssets.FighterBaseModelPath, shopData.FigureCamera);
+        ViewShop shop = BuildShop(screens, data, figure);
+        UIView shopView = shop.uiViewShop!;
+        intro.btnShop!.Clicked += () => runtime.GameEvents.Send(GameEventNames.ShopScene);
 
         ItemNewView itemNew = ItemNewLayout.Build(screens);
         itemNew.playerSkin = m.PlayerSkin;
         itemNew.userInfo = m.Profile;
         itemNew.matchInfo = m.MatchInfo;
+        itemNew.itemNames = s.ItemNames;
         result.itemNewView = itemNew;
         Screens.Layout.GachaLayout.Parts gacha = BuildGacha(data, gachaSlot, itemNew);
         UIView gachaView = gacha.View;
 
-        (UIView pauseView, Button resume, _) = DialogLayout.Notice(screens, UiNames.PauseView, "Paused", "Take a breath.", UiNames.BtnResume, "Resume");
-        PauseView pause = pauseView.GameObject.AddComponent<PauseView>();
-        pause.view = pauseView;
+        // The pause pop-up is the settings screen; it follows the pause flag.
+        ViewSettings settings = SettingsLayout.Build(screens);
+        settings.assetUserInfoIsSound = shopData.IsSound;
+        settings.assetUserInfoIsVibrate = shopData.IsVibrate;
+        settings.isPauseGame = m.IsPauseGame;
+        settings.fillRectBackground = shopData.BackgroundColor;
+        settings.bVersion = shopData.VersionName;
+        settings.bNumber = shopData.BuildNumber;
+        settings.setMasterVolume = volume => runtime.Sound.MasterVolume = volume;
+        PauseView pause = new GameObject(runtime, UiNames.PauseView, screens.Transform).AddComponent<PauseView>();
+        pause.view = settings.view;
         pause.isPauseGame = m.IsPauseGame;
-        pause.buttonResume = resume;
 
         // ---- overlays: the ad network's full-screen ad and the store's confirmation ----
         GameObject overlays = UiKit.Canvas(runtime, "OverlayCanvas", 50);
@@ -130,6 +144,8 @@ public static partial class MainScene
         ad.Presentation = runtime.GetService<IAdPresentation>();
         PurchaseDialog purchase = DialogLayout.BuildPurchaseDialog(overlays);
         purchase.Confirmer = runtime.GetService<ManualPurchaseConfirmer>();
+        VideoNotice videoNotice = NoticeLayout.BuildVideoNotice(overlays);
+        videoNotice.eventVideoNotReady = m.AdsInfo.event_rewarded_showNotReady;
 
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();
@@ -141,6 +157,7 @@ public static partial class MainScene
         layout.On(GameEventNames.ResultUiShow).Hides(attackOffer, defenseOffer, matchView).Shows(result.resultView!).Then(result.OnResultUiShow);
         layout.On(GameEventNames.MatchReplayOneShoot).Hides(result.resultView!).Shows(matchView);
         layout.On(GameEventNames.GachaScene).Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);
+        layout.On(GameEventNames.ShopScene).Shows(shopView);
         layout.On(GameEventNames.HomeScene).Hides(result.resultView!, gachaView, itemNew.thisUiView!).Shows(matchView).Then(hud.PrepareInit);
 
         return new UiParts
@@ -160,10 +177,14 @@ public static partial class MainScene
             GachaView = gachaView,
             Gacha = gacha.Control,
             ShopView = shopView,
+            Shop = shop,
+            Settings = settings,
+            Figure = figure,
             Pause = pause,
             Ad = ad,
             Purchase = purchase,
             Loading = loading,
+            VideoNotice = videoNotice,
         };
     }
 

@@ -1,6 +1,8 @@
 using Showdown.Engine.Core;
 using Showdown.Game.Presentation;
 
+using Showdown.Game.Screens;
+
 namespace Showdown.Game.Scenes;
 
 /// <summary>
@@ -20,9 +22,12 @@ public static partial class MainScene
         StageParts stage = BuildStage(data);
         MatchParts match = BuildMatch(data, stage);
         UiParts ui = BuildUi(data, match);
+        MatchFeedback feedback = BuildFeedback(data, stage, match, ui);
         runtime.SetService(stage);
+        runtime.SetService(feedback);
         runtime.SetService(match);
         runtime.SetService(ui);
+        BuildKeysAndShake(data, stage, ui);
     }
 
     /// <summary>The stage of the main scene last built on each runtime.</summary>
@@ -33,4 +38,7 @@ public static partial class MainScene
 
     /// <summary>The interface of the main scene last built on each runtime.</summary>
     public static UiParts? UiOf(Runtime runtime) => runtime.GetService<UiParts>();
+
+    /// <summary>The match feedback over the scene last built on each runtime.</summary>
+    public static MatchFeedback? FeedbackOf(Runtime runtime) => runtime.GetService<MatchFeedback>();
 }

@@ -40,6 +40,7 @@ public static partial class StartupScene
         rewards.onPurchased = startup.OnPurchase;
         rewards.idPurchase = startup.IdItemPurchase;
         rewards.catalog = tables.ShopItems;
+        rewards.grantedElsewhere = data.Shop.GrantsPurchases;
         services.AddComponent<KeepAcrossScenes>(); // moved once awake: objects moved while the scene is built would never wake
 
         // The loading screen (screens/) shows the bar; it hides itself when the main scene is shown.

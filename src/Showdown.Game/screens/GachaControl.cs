@@ -111,7 +111,7 @@ public sealed class GachaControl : Component
     private Action? _onOpenCase;
     private Action? _onGoldChange;
     private Action<bool>? _onMoreKeys;
-    private bool _listening;
+    private readonly Subscriptions _listening = new();
     private bool _bigCaseOpened;
 
     /// <summary>How many suitcases were opened since the game started (all visits).</summary>
@@ -136,9 +136,7 @@ public sealed class GachaControl : Component
 
     protected override void OnEnable()
     {
-        actionUserOpenCaseSuit?.AddListener(_onOpenCase!);
-        onEventUserGoldChange?.AddListener(_onGoldChange!);
-        _listening = true;
+        _listening.Listen(actionUserOpenCaseSuit, _onOpenCase!).Listen(onEventUserGoldChange, _onGoldChange!);
         studioRoot?.SetActive(true);
         foreach (Component camera in screenCameras) camera.Enabled = true;
     }
@@ -146,12 +144,7 @@ public sealed class GachaControl : Component
     protected override void OnDisable()
     {
         Log.Info("DisableUIGachaControl");
-        if (_listening)
-        {
-            _listening = false;
-            actionUserOpenCaseSuit?.RemoveListener(_onOpenCase!);
-            onEventUserGoldChange?.RemoveListener(_onGoldChange!);
-        }
+        _listening.Clear();
 
         foreach (Component camera in screenCameras) camera.Enabled = false;
         studioRoot?.SetActive(false);

@@ -29,6 +29,9 @@ public sealed class GachaSuitCase : Component
     /// <summary>Seconds between the tap and the reveal of the gift (the lid opens meanwhile).</summary>
     public const float RevealDelay = 0.5f;
 
+    /// <summary>Seconds a suitcase's model takes to pop in when it shows up.</summary>
+    public const float ShowUpSeconds = 0.3f;
+
     /// <summary>Seconds the gift panel takes to grow in.</summary>
     public const float GiftPanelSeconds = 0.2f;
 
@@ -133,6 +136,11 @@ public sealed class GachaSuitCase : Component
         if (caseModelTemplate is null || targetTransformCaseModel is null) return;
         caseModel = TemplateLoader.InstantiateTemplate(caseModelTemplate, targetTransformCaseModel);
         caseAnimator = caseModel.GetComponentInChildren<Animator>(includeInactive: true);
+        // It pops in rather than appearing from nowhere.
+        Transform model = caseModel.Transform;
+        Vector3 size = model.LocalScale;
+        model.LocalScale = Vector3.Zero;
+        Runtime.Tweens.To(GameObject, () => model.LocalScale, s => model.LocalScale = s, size, ShowUpSeconds).SetEase(Ease.OutBack);
     }
 
     /// <summary>Marks the show-up done: the suitcase can now be opened.</summary>

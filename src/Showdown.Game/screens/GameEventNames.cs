@@ -34,7 +34,13 @@ public static class GameEventNames
     /// <summary>Back to the home screen (the match view before the next match).</summary>
     public const string HomeScene = "GE_HomeScene";
 
+    /// <summary>The player opened the shop from the intro view: the shop screen shows over it.</summary>
+    public const string ShopScene = "GE_ShopScene";
+
+    /// <summary>The settings pop-up shows (the game is paused).</summary>
+    public const string SettingsShow = "GE_SettingsShow";
+
     /// <summary>Every event above, in the order a first session meets them.</summary>
     public static readonly IReadOnlyList<string> All =
-        [SceneMainLoaded, ShowMainScene, MaxPowerUpAttackShow, MaxPowerUpDefenseShow, MaxPowerUpHide, ResultUiShow, MatchReplayOneShoot, GachaScene, HomeScene];
+        [SceneMainLoaded, ShowMainScene, MaxPowerUpAttackShow, MaxPowerUpDefenseShow, MaxPowerUpHide, ResultUiShow, MatchReplayOneShoot, GachaScene, HomeScene, ShopScene, SettingsShow];
 }

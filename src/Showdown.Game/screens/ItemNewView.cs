@@ -51,6 +51,15 @@ public sealed class ItemNewView : Component
     /// <summary>The item's kind ("New suit", "New weapon") and its name.</summary>
     public Label? textKind;
     public Label? textItemName;
+
+    /// <summary>"EQUIPPED" on the card once the item is claimed and worn; off otherwise.</summary>
+    public Label? textEquipped;
+
+    /// <summary>The names players read for items; null: words made from the id.</summary>
+    public DisplayNames? itemNames;
+
+    /// <summary>Raised when a claimed item has been put on the player's fighter (for the fighter's pop).</summary>
+    public event Action<ItemShopConfig>? Equipped;
     public Button? buttonClaim;
     public Button? buttonClose;
 
@@ -117,6 +126,7 @@ public sealed class ItemNewView : Component
         ChestInfo? info = chest.Value;
         LoadPrize(info?.itemId, info?.isWeapon == true);
         Show();
+        ShowEquipped(true); // a suitcase's item is owned and worn at once
     }
 
     /// <summary>The reset look: hidden input, clear background, prize at scale 0, buttons below the screen.</summary>
@@ -127,6 +137,7 @@ public sealed class ItemNewView : Component
         if (groupBg is not null) groupBg.Alpha = 0f;
         if (groupPrize is not null) groupPrize.LocalScale = Vector3.Zero;
         if (groupButtonTf is not null) groupButtonTf.AnchoredPosition = new Vector2(0f, ButtonsHiddenY);
+        ShowEquipped(false);
         groupButtonVs?.SetState(typeShow == ItemNewViewShow.UnlockItem ? ButtonsClaim : ButtonsClose, instant: true);
     }
 
@@ -155,7 +166,7 @@ public sealed class ItemNewView : Component
     {
         string id = idItem ?? "";
         if (textKind is not null) textKind.Text = isWeapon ? "New weapon" : "New suit";
-        if (textItemName is not null) textItemName.Text = DisplayName(id, isWeapon);
+        if (textItemName is not null) textItemName.Text = itemNames?.NameOf(id, isWeapon) ?? DisplayNames.Fallback(id, isWeapon);
         if (isWeapon)
         {
             if (tfFillPrizeGun is null) return;
@@ -193,6 +204,21 @@ public sealed class ItemNewView : Component
         profile?.SaveDirect();
         UpdatePlayer(item);
         groupButtonVs?.SetState(ButtonsClose);
+        ShowEquipped(true);
+        Equipped?.Invoke(item);
+    }
+
+    /// <summary>Shows or hides "EQUIPPED" on the card; shown, it pops in.</summary>
+    public void ShowEquipped(bool equipped)
+    {
+        if (textEquipped is null) return;
+        textEquipped.Enabled = equipped;
+        if (!equipped) return;
+        Transform t = textEquipped.Transform;
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(textEquipped.GameObject);
+        t.LocalScale = new Vector3(1.6f);
+        tweens.To(textEquipped.GameObject, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
 
     /// <summary>Equips the claimed item.</summary>
@@ -245,13 +271,5 @@ public sealed class ItemNewView : Component
     {
         if (prizeGun is not null) Runtime.Destroy(prizeGun);
         prizeGun = null;
-    }
-
-    // Weapon ids read as words ("pistol_02" → "Pistol 02"); a suit is named by its character code.
-    private static string DisplayName(string id, bool isWeapon)
-    {
-        if (!isWeapon) return "Suit " + id;
-        string words = id.Replace('_', ' ');
-        return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
     }
 }

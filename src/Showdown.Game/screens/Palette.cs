@@ -17,15 +17,21 @@ public static class Palette
     public static readonly Color Health = new(0.3f, 0.85f, 0.35f, 1f);
     public static readonly Color HealthEnemy = new(0.9f, 0.28f, 0.22f, 1f);
     public static readonly Color Trail = new(1f, 0.93f, 0.75f, 1f);
-    public static readonly Color Green = new(0.25f, 0.72f, 0.3f, 1f);
-    public static readonly Color GreenDark = new(0.12f, 0.4f, 0.15f, 1f);
-    public static readonly Color Blue = new(0.22f, 0.5f, 0.9f, 1f);
-    public static readonly Color BlueDark = new(0.1f, 0.25f, 0.5f, 1f);
-    public static readonly Color Red = new(0.85f, 0.22f, 0.18f, 1f);
-    public static readonly Color RedDark = new(0.45f, 0.08f, 0.06f, 1f);
-    public static readonly Color Grey = new(0.42f, 0.44f, 0.48f, 1f);
+    public static readonly Color Green = new(0.1f, 0.47f, 0.18f, 1f);
+    public static readonly Color GreenDark = new(0.05f, 0.27f, 0.1f, 1f);
+    public static readonly Color Blue = new(0.16f, 0.36f, 0.78f, 1f);
+    public static readonly Color BlueDark = new(0.08f, 0.18f, 0.42f, 1f);
+    public static readonly Color Red = new(0.78f, 0.18f, 0.14f, 1f);
+    public static readonly Color RedDark = new(0.42f, 0.07f, 0.05f, 1f);
+    public static readonly Color Grey = new(0.36f, 0.38f, 0.42f, 1f);
     public static readonly Color GreyDark = new(0.22f, 0.23f, 0.26f, 1f);
     public static readonly Color Yellow = new(0.98f, 0.82f, 0.2f, 1f);
+
+    // Button faces above are deep enough for light text (contrast 4.5:1 or more); the power bar's
+    // zones are bright, with no text on them.
+    public static readonly Color ZoneGreen = new(0.25f, 0.78f, 0.3f, 1f);
+    public static readonly Color ZoneYellow = new(0.98f, 0.82f, 0.2f, 1f);
+    public static readonly Color ZoneRed = new(0.88f, 0.24f, 0.18f, 1f);
 
     /// <summary>Rich text of the inline coin icon (its picture: UI/coin; tinted gold where there is none).</summary>
     public const string CoinIcon = "<color=#FFCC33><sprite name=UI/coin></color> ";

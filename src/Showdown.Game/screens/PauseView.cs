@@ -5,8 +5,9 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// What the pause button opens until the settings screen exists: shown while the game is paused, with
-/// a button that resumes it.
+/// Follows the pause flag: while the game is paused the pause pop-up (the settings) shows, and it
+/// hides when the game resumes. Sits on an object of its own, since the pop-up is switched off while
+/// hidden. The optional resume button clears the flag.
 /// </summary>
 public sealed class PauseView : Component
 {

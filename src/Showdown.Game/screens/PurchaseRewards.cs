@@ -20,6 +20,9 @@ public sealed class PurchaseRewards : Component
 
     public ListItemShopConfigAsset? catalog;
 
+    /// <summary>True while another granter (the shop screen) grants purchases: this one then stands aside.</summary>
+    public BoolAsset? grantedElsewhere;
+
     private Action? _onPurchased;
 
     protected override void Awake() => _onPurchased = GetRewardIAP;
@@ -31,6 +34,7 @@ public sealed class PurchaseRewards : Component
     /// <summary>Grants the rewards of the product <see cref="idPurchase"/> names.</summary>
     public void GetRewardIAP()
     {
+        if (grantedElsewhere?.Value == true) return;
         string? id = idPurchase?.Value;
         if (string.IsNullOrEmpty(id) || catalog is null) return;
         catalog.GetRewardIAP(id);

@@ -185,7 +185,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void Dragging_a_scroll_view_scrolls_it_and_cancels_the_click_clipped_children_are_not_hit()
+    public void Dragging_or_turning_the_wheel_over_a_scroll_view_scrolls_it_a_drag_cancels_the_click_clipped_children_are_not_hit()
     {
         using var ui = new UiFixture();
         RectTransform viewport = ui.Element("scroll", null, new Vector2(0.5f, 0.5f), new Vector2(600, 600));
@@ -218,6 +218,20 @@ public class HitTestTests
 
         scroll.VerticalOffset = 5000f;
         Assert.Equal(900f, scroll.VerticalOffset, 3); // clamped to content − viewport
+
+        // The mouse wheel scrolls the view under the pointer: a notch towards the user moves the content up.
+        ui.MoveTo(new Vector2(540, 900));
+        ui.Runtime.Input.ScrollWheel = 2f;
+        ui.Test.Host.StepFrame();
+        Assert.Equal(900f - 2 * ui.Ui.WheelStep, scroll.VerticalOffset, 3);
+        ui.Runtime.Input.ScrollWheel = -1f;
+        ui.Test.Host.StepFrame();
+        Assert.Equal(900f - ui.Ui.WheelStep, scroll.VerticalOffset, 3);
+        ui.MoveTo(new Vector2(540, 200)); // outside the viewport: nothing scrolls
+        ui.Runtime.Input.ScrollWheel = 3f;
+        ui.Test.Host.StepFrame();
+        Assert.Equal(900f - ui.Ui.WheelStep, scroll.VerticalOffset, 3);
+        Assert.Equal(0f, ui.Runtime.Input.ScrollWheel); // the frame's turn is used up
     }
 
     [Fact]

@@ -62,6 +62,9 @@ public class CutsceneContentTests
             var clip = Assert.IsType<OneShootTweenClip>(flight.Asset);
             Assert.False(string.IsNullOrEmpty(clip.startLocation), listName + ": the bullet starts wherever it was left");
             Assert.False(string.IsNullOrEmpty(clip.endLocation), listName + ": the bullet has nowhere to go");
+            // Every shot that lands does damage (the least power is above 0), so its bullet hits the
+            // target's body; only a blocked shot may stop short of it.
+            if (!listName.Contains("powerup", StringComparison.Ordinal)) Assert.False(clip.endLocation!.EndsWith("Miss", StringComparison.Ordinal), listName + ": a damaging bullet flies past its target");
         }
     }
 

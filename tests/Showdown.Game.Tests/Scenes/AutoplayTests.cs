@@ -40,4 +40,35 @@ public class AutoplayTests
             }
         }
     }
+
+    [Fact]
+    public void After_the_fourth_win_the_bot_opens_suitcases_and_goes_on_to_the_next_stage()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
+            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
+
+            host.RunFrames(60 * 360);
+            AutoplayFigures.Report(game);
+
+            Assert.True(game.Figures["suitcaseVisits"] >= 1, "no suitcase visit in " + game.Figures["wins"] + " wins");
+            Assert.True(game.Figures["suitcasesOpened"] >= 3);
+            Assert.True(game.Figures["levelReached"] >= 6, "the bot stayed in the suitcase room");
+            string analytics = File.ReadAllText(Path.Combine(dir, "analytics", "events.jsonl"));
+            Assert.Contains("\"chest_receive\"", analytics);
+            Assert.Contains("\"chest_open_1\"", analytics);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 }

@@ -53,7 +53,7 @@ internal sealed class GachaRig : IDisposable
         ItemNew.matchInfo = Rig.MatchInfo;
         ItemNew.logEvent = Log;
 
-        (_, Engine.Render.RenderTexture picture, _) = GachaStudio.BuildFigure(Rig.Runtime, Skin, "characters/Fighter");
+        (FigureSwitch, Engine.Render.RenderTexture picture, Figure) = GachaStudio.BuildFigure(Rig.Runtime, Skin, "characters/Fighter");
         GachaStudio.Parts studio = GachaStudio.Build(Rig.Runtime);
         studio.Root.SetActive(false);
         Parts = GachaLayout.Build(Rig.Canvas, studio, picture);
@@ -72,6 +72,7 @@ internal sealed class GachaRig : IDisposable
         Control.transformModelCaseBegin = studio.ModelCaseBegin;
         Control.transformModelCaseCenter = studio.ModelCaseCenter;
         Control.playerSkin = Skin;
+        Control.cameraRenderCharacter = a.Create<RefAsset, object?>("CameraRenderCharacter", FigureSwitch);
         Control.userInfo = Rig.Profile;
         Control.levelStage = Level;
         Control.studioRoot = studio.Root;
@@ -96,6 +97,8 @@ internal sealed class GachaRig : IDisposable
     }
 
     public ScreensRig Rig { get; }
+    public Component FigureSwitch { get; }
+    public GameObject Figure { get; }
     public SkinInfoAsset Skin { get; }
     public IntAsset Gold { get; }
     public IntAsset Level { get; }
@@ -240,6 +243,11 @@ public sealed class GachaScreenTests
         // The preview dresses the figure in the prize before anything is won.
         Assert.Equal(GachaRig.Suit, g.Skin.Value.characterDNA);
         Assert.Equal("A new suit", g.Control.textPrizeCaption!.Text);
+        // ... and films it: the figure's room stands, the figure built, its picture on.
+        Assert.True(g.FigureSwitch.Enabled);
+        Assert.True(g.Figure.ActiveInHierarchy);
+        Assert.NotNull(g.Figure.GetComponent<FighterModel>()!.Model);
+        Assert.True(g.Control.imageSuitReview!.Enabled);
 
         g.Tap(4);
         Assert.Equal(GachaRig.Suit, g.Rig.User.suitUsing);
@@ -260,6 +268,8 @@ public sealed class GachaScreenTests
         g.Parts.View.Hide();
         g.Rig.Seconds(0.5f);
         Assert.Equal(own, g.Skin.Value.characterDNA);
+        Assert.False(g.FigureSwitch.Enabled);
+        Assert.False(g.Figure.ActiveInHierarchy);
     }
 
     [Fact]

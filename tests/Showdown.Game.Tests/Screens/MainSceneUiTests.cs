@@ -2,12 +2,13 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.UI;
+using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
-using Showdown.Game.Tests.Startup;
-using Xunit;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Tests.Startup;
+using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
 
@@ -283,6 +284,134 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     [Fact]
+    public void The_new_item_covers_the_result_takes_its_clicks_and_names_the_item_and_a_claim_shows_it_equipped()
+    {
+        // Level 1 won and left; level 2 won: level 3 unlocks a suit, presented over the result.
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => !Ui.Result.resultView!.IsVisible, 60 * 2));
+        PlayToResult();
+        Assert.True(_host.RunUntil(() => Ui.ItemNew.thisUiView!.State == Engine.UI.ViewState.Shown, 60 * 3), "no new item over the result");
+        WaitForButton(UiNames.BtnNoThanks);
+        _host.RunFrames(60);
+
+        // The view is opaque: the result's texts do not show through it.
+        Assert.True(Ui.ItemNew.groupBg!.Alpha >= 0.999f);
+        Image backdrop = Ui.ItemNew.groupBg.GetComponent<Image>()!;
+        Assert.True(backdrop.Color.A >= 0.999f, "the new item's backdrop lets the result show through");
+
+        // A click where the result's leave button lies lands on the new item, not on the result below.
+        float[] leave = DumpRects(UiNames.BtnNoThanks).First();
+        int homes = _events.Count(e => e == GameEventNames.HomeScene);
+        PressAt(new System.Numerics.Vector2(leave[0] + leave[2] / 2, leave[1] + leave[3] / 2));
+        _host.RunFrames(5);
+        Assert.True(Ui.Result.resultView!.IsVisible, "the result under the new item took the click");
+        Assert.Equal(homes, _events.Count(e => e == GameEventNames.HomeScene));
+
+        // The card names the item in words that fit it.
+        string name = Ui.ItemNew.textItemName!.PlainText;
+        Assert.Equal(_game.Data.Screens.ItemNames.NameOf(Ui.ItemNew.itemShopShow!.idItem!), name);
+        Assert.DoesNotContain(Ui.ItemNew.itemShopShow!.idItem!, name);
+        Assert.InRange(name.Length, 3, DisplayNames.MaxLength);
+
+        // Claiming it with a video: the card says it is equipped.
+        bool opened = false;
+        for (int attempt = 0; attempt < 20 && !opened; attempt++)
+        {
+            Assert.True(UiSystem.ClickButton(UiNames.BtnClaimItem));
+            opened = _host.RunUntil(() => Ui.Ad.view!.IsVisible, 60);
+        }
+
+        Assert.True(opened, "no video for the claim");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => Ui.ItemNew.textEquipped!.Enabled, 60 * 3), "the claimed item is not shown as equipped");
+        Assert.Contains("EQUIPPED", UiDump.ToJson(Runtime));
+        Assert.Equal(Ui.ItemNew.itemShopShow!.idItem, _game.Data.Match.Profile.Value.suitUsing);
+
+        // Closed, the view gives way to the fighter, who pops in the new suit.
+        Assert.Equal(0, MainScene.FeedbackOf(Runtime)!.FighterPops);
+        WaitForButton(UiNames.BtnCloseItem);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseItem));
+        _host.RunFrames(5);
+        Assert.Equal(1, MainScene.FeedbackOf(Runtime)!.FighterPops);
+        Assert.Contains("Equipped!", UiDump.ToJson(Runtime));
+    }
+
+    [Fact]
+    public void A_landed_shot_shows_its_damage_large_at_the_target_and_paid_gold_and_upgrades_answer_on_screen()
+    {
+        MatchFeedback feedback = MainScene.FeedbackOf(Runtime)!;
+        int enemyBefore = _game.Data.Match.MatchInfo.Value.enemyHP;
+        PlayUntil(() => _game.Data.Match.MatchInfo.Value.enemyHP < enemyBefore);
+        int dealt = enemyBefore - _game.Data.Match.MatchInfo.Value.enemyHP;
+        _host.RunFrames(20);
+        Assert.Equal("-" + dealt, feedback.LastDamageOnEnemy);
+        float[] number = DumpRects("-" + dealt).OrderByDescending(r => r[3]).First();
+        float[] caption = Assert.Single(DumpRects("YOU")); // the player's name tag in the top bar, for scale
+        Assert.True(number[3] > 3f * caption[3], "the damage number is not large");
+        // Over the enemy (the right half of the picture), not up at the hit-point bars.
+        float[] screen = [0, 0, Runtime.Input.ScreenSize.X, Runtime.Input.ScreenSize.Y];
+        Assert.InRange(number[0] + number[2] / 2, screen[2] * 0.4f, screen[2]);
+        Assert.InRange(number[1], screen[3] * 0.2f, screen[3] * 0.7f);
+
+        // Gold paid on leaving flies into the wallet as coins.
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        _host.RunFrames(10);
+        Assert.Contains(feedback.coins!.Pool, c => c.GameObject.ActiveInHierarchy);
+
+        // An upgrade pops its button and says what it gave.
+        WaitForButton(UiNames.BtnUpgradeHp);
+        _host.RunFrames(30);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnUpgradeHp));
+        _host.RunFrames(3);
+        Assert.True(Ui.UpgradeHp.Transform.LocalScale.X > 1.02f, "the upgrade button did not pop");
+        Assert.Single(DumpRects("Health up!").Where(r => r[3] > 0).Take(1));
+    }
+
+    [Fact]
+    public void The_defense_power_up_shows_a_shield_and_a_blocked_burst_and_the_player_keeps_his_hit_points()
+    {
+        PlayUntil(() => Ui.DefenseOffer.IsVisible && GlobalVA.gameState == GameState.Action, offCentre: 25f);
+        WaitForButton(UiNames.BtnPowerUpDefense);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnPowerUpDefense));
+        Assert.True(_host.RunUntil(() => Ui.Ad.view!.IsVisible, 60 * 2), "no video for the power-up");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30));
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => MainScene.FeedbackOf(Runtime)!.ShieldShown, 60 * 2), "no shield round the player");
+        int hp = _game.Data.Match.MatchInfo.Value.playerHP;
+
+        Assert.True(_host.RunUntil(() => DumpRects("BLOCKED!").Count > 0, 60 * 5), "no BLOCKED! burst");
+        Assert.Equal(hp, _game.Data.Match.MatchInfo.Value.playerHP);
+        Assert.True(_host.RunUntil(() => !MainScene.FeedbackOf(Runtime)!.ShieldShown, 60 * 2), "the shield stayed up");
+    }
+
+    [Fact]
+    public void A_boss_walks_in_with_its_name_card_and_the_hud_calls_it_boss()
+    {
+        Label title = Ui.HudTop.Transform.Find("EnemyAvatar/Name")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal("ENEMY", title.PlainText);
+        PlayToResult();
+        DismissInterstitial();
+        // As if the player had come this far: the won stage is the seventh, the next is the first boss's.
+        Assert.Equal(0, _game.Data.Match.MatchInfo.Value.enemyHP);
+        _game.Data.Match.Profile.Value.levelEnemy = 6;
+        WaitForButton(UiNames.BtnNoThanks);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => MainScene.FeedbackOf(Runtime)!.BossCardShown, 60 * 5), "no name card for the boss");
+        Assert.Contains("THE BUTCHER", UiDump.ToJson(Runtime));
+        Assert.Equal("BOSS", title.PlainText);
+        Assert.Equal("Level 8", Ui.HudTop.textLevel!.PlainText);
+    }
+
+    [Fact]
     public void The_five_fold_video_plays_in_the_ad_view_and_pays_on_leaving()
     {
         PlayToResult();
@@ -367,5 +496,67 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.Contains("Tap to play", json);
         Assert.Contains("\"BtnPause\"", json);
         Assert.DoesNotContain("\"ResultView\"", json);
+    }
+    [Fact]
+    public void In_the_shop_a_weapon_is_claimed_by_video_and_equipped_and_a_bundle_is_bought_through_the_screen()
+    {
+        PlayToResult();
+        DismissInterstitial();
+        WaitForButton(UiNames.BtnNoThanks);
+        UiSystem.ClickButton(UiNames.BtnNoThanks);
+        Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
+        WaitForButton(UiNames.BtnShop);
+        Showdown.Game.Data.UserInfoAsset profile = _game.Data.Match.Profile;
+        // The level reached decides what may be claimed: this match counts as level 4.
+        _game.Data.Match.MatchInfo.Value.stage = 4;
+
+        Assert.True(UiSystem.ClickButton(UiNames.BtnShop));
+        Assert.True(_host.RunUntil(() => Ui.ShopView.State == ViewState.Shown, 60 * 2));
+        Assert.Contains(GameEventNames.ShopScene, _events);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnTabWeapon));
+        _host.RunFrames(5);
+        ItemShop Cell(string id) => Ui.Shop.poolItemShop.Single(c => c.GameObject.ActiveInHierarchy && c.itemInfo?.idItem == id);
+        Assert.Equal(ItemShop.StateClaim, Cell("pistol02").State);
+        Assert.Equal(ItemShop.StateLocked, Cell("revolver01").State);
+
+        // A video may still be loading: a refused request leaves the cell on offer, so tap again.
+        bool opened = false;
+        for (int attempt = 0; attempt < 20 && !opened; attempt++)
+        {
+            Assert.True(Cell("pistol02").button!.Click());
+            opened = _host.RunUntil(() => Ui.Ad.view!.IsVisible, 60);
+        }
+
+        Assert.True(opened, "the ad view did not open");
+        Showdown.Game.Platform.IShowingAd video = Ui.Ad.Presentation!.Current!;
+        Assert.True(_host.RunUntil(() => video.IsFinished, 60 * 30), "the video never ended");
+        _host.RunFrames(2);
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseAd));
+        Assert.True(_host.RunUntil(() => profile.IsItemUnlock("pistol02"), 60 * 5), "the claimed weapon was not given");
+        _host.RunFrames(5);
+        Assert.Equal("pistol02", profile.Value.weaponUsing);
+        Assert.Equal("pistol02", _game.Data.Match.PlayerSkin.Value.rWeaponId);
+        Assert.Equal(ItemShop.StateEquipped, Cell("pistol02").State);
+
+        Assert.True(Cell(Showdown.Game.Data.UserInfo.DefaultWeapon).button!.Click());
+        _host.RunFrames(2);
+        Assert.Equal(Showdown.Game.Data.UserInfo.DefaultWeapon, profile.Value.weaponUsing);
+        Assert.Equal(ItemShop.StateEquip, Cell("pistol02").State);
+
+        Assert.True(UiSystem.ClickButton(UiNames.BtnTabBundle));
+        _host.RunFrames(5);
+        ItemBundle pack = Ui.Shop.poolItemBundle.Single(b => b.itemInfo?.idItem == "bundle_gold_small");
+        int gold = profile.Value.gold;
+        Assert.True(pack.buyButton!.Click());
+        Assert.True(_host.RunUntil(() => Ui.Purchase.view!.IsVisible, 60 * 5), "no confirmation dialog");
+        Assert.True(UiSystem.ClickButton(UiNames.BtnBuy));
+        Assert.True(_host.RunUntil(() => profile.Value.gold > gold, 60 * 5), "the bundle paid nothing");
+        _host.RunFrames(30);
+        Assert.Equal(gold + 2000, profile.Value.gold); // granted once, by the shop
+        Assert.EndsWith((gold + 2000).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Ui.Shop.textGold!.PlainText);
+
+        Assert.True(UiSystem.ClickButton(UiNames.BtnCloseShop));
+        Assert.True(_host.RunUntil(() => !Ui.ShopView.IsVisible, 60));
+        Assert.True(Ui.Intro._thisViewUI!.IsVisible);
     }
 }

@@ -43,8 +43,7 @@ public static class GachaLayout
         Image backdrop = Blocker(root, "Backdrop", new Color(0.06f, 0.04f, 0.05f, 1f));
         Bands(backdrop.GameObject, "Vault", new Color(0.08f, 0.06f, 0.09f, 1f), new Color(0.3f, 0.15f, 0.08f, 1f), 20);
         // A warm pool of light behind the big suitcase.
-        Box(root, "Spot", new Color(1f, 0.75f, 0.35f, 0.08f), Centre, new Vector2(860f, 860f), new Vector2(0f, 100f));
-        Box(root, "SpotCore", new Color(1f, 0.8f, 0.4f, 0.08f), Centre, new Vector2(560f, 560f), new Vector2(0f, 100f));
+        Glow(root, "Spot", new Color(1f, 0.72f, 0.32f, 0.35f), new Vector2(1100f, 1100f), new Vector2(0f, 60f));
 
         GachaControl control = root.AddComponent<GachaControl>();
 
@@ -80,11 +79,11 @@ public static class GachaLayout
         Frame(p, "Panel", Centre, new Vector2(620f, 400f), default, Palette.Panel, Palette.PanelEdge, 6f);
         Box(p, "Ribbon", Palette.GoldDark, Top, new Vector2(440f, 64f), new Vector2(0f, -8f)).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         Text(p, "Caption", "TODAY'S PRIZE", 40f, Top, new Vector2(440f, 60f), new Vector2(0f, -40f), Palette.Text, bold: true);
-        Box(p, "Stage", new Color(1f, 0.85f, 0.4f, 0.12f), Centre, new Vector2(300f, 300f), new Vector2(0f, -26f));
+        Glow(p, "Stage", new Color(1f, 0.8f, 0.35f, 0.45f), new Vector2(420f, 320f), new Vector2(0f, -30f));
         control.prizeGoldImage = PrizeGold(p);
         control.imagePrizeGun = Picture(p, "PrizeGun", new Vector2(420f, 320f), new Vector2(0f, -34f), studio.PrizePicture);
-        control.imageSuitReview = Picture(p, "SuitReview", new Vector2(240f, 320f), new Vector2(0f, -34f), figurePicture);
-        control.textPrizeCaption = Text(p, "TextPrize", "", 34f, Bottom, new Vector2(600f, 50f), new Vector2(0f, 30f), Palette.Gold, bold: true);
+        control.imageSuitReview = Picture(p, "SuitReview", new Vector2(210f, 280f), new Vector2(0f, -14f), figurePicture);
+        control.textPrizeCaption = Text(p, "TextPrize", "", 34f, Bottom, new Vector2(600f, 44f), new Vector2(0f, 26f), Palette.Gold, bold: true);
         control.prizeShowTransform = prize;
 
         // ---- the suitcases: plates, their 3D picture, then each cell's tap and gifts ----
@@ -148,7 +147,10 @@ public static class GachaLayout
 
             look.Text("Top/Status", lines[state]);
             look.Active("Bottom/" + ButtonMoreKeys, state == GachaControl.KeysNoneLeft);
-            look.Color("Bottom/" + ButtonContinue + "/Face", state == GachaControl.KeysThree || state >= GachaControl.KeysNoneLeft ? Palette.Gold : Palette.GreyDark);
+            bool lit = state == GachaControl.KeysThree || state >= GachaControl.KeysNoneLeft;
+            look.Color("Bottom/" + ButtonContinue + "/Face", lit ? Palette.Gold : Palette.GreyDark);
+            // Dark text on the gold face, light on the grey: readable either way.
+            look.Color("Bottom/" + ButtonContinue + "/Face/Label", lit ? Palette.Ink : Palette.Text);
         }
 
         vsKeys.Refresh();
@@ -214,12 +216,24 @@ public static class GachaLayout
         // An item: a "NEW" ribbon and, for a suit, the figure wearing it.
         RectTransform special = Node(cell, "SpecialGift").Place(Centre, CellSize);
         special.Transform.LocalScale = Vector3.Zero;
+        Glow(special.GameObject, "Glow", new Color(1f, 0.85f, 0.4f, 0.55f), new Vector2(300f, 280f), new Vector2(0f, 10f));
         suitcase.imageSuitReview = Picture(special.GameObject, "SuitReview", new Vector2(150f, 200f), new Vector2(0f, 20f), figurePicture);
         suitcase.imageSuitReview.Enabled = false;
         Image ribbon = Box(special.GameObject, "Ribbon", Palette.Red, Bottom, new Vector2(220f, 58f), new Vector2(0f, 40f));
         Text(ribbon.GameObject, "Label", "NEW!", 40f, Centre, new Vector2(210f, 56f), default, Palette.Text, bold: true);
         suitcase.specialGiftTransform = special;
         return suitcase;
+    }
+
+    /// <summary>Resource key of the soft round glow picture.</summary>
+    public const string GlowTexture = "UI/glow";
+
+    // A soft round light, tinted.
+    private static Image Glow(GameObject parent, string name, Color color, Vector2 size, Vector2 position)
+    {
+        Image glow = Box(parent, name, color, Centre, size, position);
+        glow.TextureKey = GlowTexture;
+        return glow;
     }
 
     // A picture filmed by one of the studio's cameras.

@@ -129,13 +129,16 @@ public static class GachaStudio
     }
 
     /// <summary>
-    /// The player's preview figure, away from the other rooms and always standing (the new-item view
-    /// films it too): a fighter model wearing <paramref name="look"/>, facing its camera, which starts off.
+    /// The player's preview figure, away from the other rooms: a fighter model wearing
+    /// <paramref name="look"/>, facing its camera. The room stands only while its switch is enabled (the
+    /// switch is what the screens turn on and off as "the figure camera"), so the figure costs the other
+    /// cameras nothing the rest of the time and is dressed afresh each time it is filmed.
     /// </summary>
-    public static (Camera Camera, RenderTexture Picture, GameObject Figure) BuildFigure(Runtime runtime, SkinInfoAsset look, string baseModelPath)
+    public static (Component Switch, RenderTexture Picture, GameObject Figure) BuildFigure(Runtime runtime, SkinInfoAsset look, string baseModelPath)
     {
         var room = new GameObject(runtime, "PreviewFigureRoom");
         room.Transform.LocalPosition = Origin + new Vector3(-60f, 0f, 0f);
+        room.SetActive(false);
         var figure = new GameObject(runtime, "PreviewFigure", room.Transform);
         figure.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
         SkinControl model = figure.AddComponent<SkinControl>();
@@ -145,11 +148,29 @@ public static class GachaStudio
         model.eventChangeCharacterId = look.eventChangeSuit;
         model.eventChangeWeapon = look.eventChangeWeapon;
         model.buildOnEnable = true;
-        Camera camera = Camera(room, "FigureCamera", new Vector3(0f, 1.0f, 5.2f), 24f);
+        Camera camera = Camera(room, "FigureCamera", new Vector3(0f, 0.95f, 5.4f), 24f);
         var picture = new RenderTexture(360, 480, "PreviewFigure");
         camera.TargetTexture = picture;
-        camera.Enabled = false;
-        return (camera, picture, figure);
+        camera.Enabled = true;
+        return (RoomSwitch.Make(runtime, "PreviewFigureSwitch", room), picture, figure);
+    }
+
+    /// <summary>
+    /// The new-item view's weapon room, always standing (the view opens over the result screen too): a
+    /// holder whose first child gives the weapon's placement, and its camera, which starts off.
+    /// </summary>
+    public static (GameObject Room, RenderTexture Picture, Transform Holder) BuildItemPrizeRoom(Runtime runtime)
+    {
+        var room = new GameObject(runtime, "ItemPrizeRoom");
+        room.Transform.LocalPosition = Origin + new Vector3(-90f, 0f, 0f);
+        room.SetActive(false);
+        Camera camera = Camera(room, "ItemPrizeCamera", new Vector3(0f, 0f, 2.2f), 30f);
+        camera.Enabled = true;
+        var picture = new RenderTexture(420, 300, "ItemPrizeGun");
+        camera.TargetTexture = picture;
+        var holder = new GameObject(runtime, "FillPrizeGun", room.Transform);
+        Marker(holder, "Placement", new Vector3(0.15f, -0.05f, 0f), new Vector3(-12f, 90f, 0f), 2.1f);
+        return (room, picture, holder.Transform);
     }
 
     // A camera at a local position looking back along −z at the room's origin, off until the screen needs it.
@@ -167,6 +188,27 @@ public static class GachaStudio
         camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
         camera.Enabled = false;
         return camera;
+    }
+
+    /// <summary>Stands a room up while enabled and takes it down while disabled.</summary>
+    public sealed class RoomSwitch : Component
+    {
+        public GameObject? room;
+
+        public static RoomSwitch Make(Runtime runtime, string name, GameObject room)
+        {
+            RoomSwitch toggle = new GameObject(runtime, name).AddComponent<RoomSwitch>();
+            toggle.room = room;
+            toggle.Enabled = false;
+            return toggle;
+        }
+
+        protected override void OnEnable() => room?.SetActive(true);
+
+        protected override void OnDisable()
+        {
+            if (room is { IsDestroyed: false }) room.SetActive(false);
+        }
     }
 
     private static Transform Marker(GameObject parent, string name, Vector3 position, Vector3 euler, float scale)

@@ -57,8 +57,8 @@ public static class IntroLayout
         Button button = UiKit.Button(root, name, "", Bottom, new Vector2(440f, 220f), position, Palette.Green, Palette.GreenDark, 44f);
         GameObject face = FaceOf(button).GameObject;
         Label titleLabel = Text(face, "Title", title, 50f, Centre, new Vector2(420f, 70f), new Vector2(0f, 40f), Palette.Text, bold: true);
-        Label price = Text(face, "Price", "", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Gold, bold: true);
-        Text(face, "VideoBadge", Palette.VideoIcon + "Free with a video", 30f, Centre, new Vector2(420f, 44f), new Vector2(0f, -80f), Palette.Text);
+        Label price = Text(face, "Price", "", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Text, bold: true);
+        NoticeLayout.WaitForVideo(Text(face, "VideoBadge", Palette.VideoIcon + "Free with a video", 30f, Centre, new Vector2(420f, 44f), new Vector2(0f, -80f), Palette.Text));
         Text(face, "MaxBadge", "MAX", 46f, Centre, new Vector2(420f, 64f), new Vector2(0f, -30f), Palette.Text, bold: true);
 
         VisualState state = button.GameObject.AddComponent<VisualState>();

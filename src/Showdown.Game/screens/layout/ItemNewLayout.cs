@@ -19,7 +19,9 @@ public static class ItemNewLayout
         item.thisCanvas = inner;
         item.ThisRaycaster = raycaster;
 
-        Image bg = Blocker(root, "Background", new Color(0.02f, 0.02f, 0.05f, 0.88f));
+        // Opaque once faded in: nothing of the screen below shows through, and the backdrop takes every press.
+        Image bg = Blocker(root, "Background", Palette.Ink);
+        Bands(bg.GameObject, "Glow", new Color(0.09f, 0.08f, 0.14f, 1f), new Color(0.2f, 0.13f, 0.06f, 1f), 16);
         item.groupBg = bg.GameObject.AddComponent<CanvasGroup>();
 
         Text(root, "Title", "NEW ITEM!", 100f, Centre, new Vector2(1000f, 140f), new Vector2(0f, 640f), Palette.Gold, bold: true);
@@ -29,7 +31,10 @@ public static class ItemNewLayout
         Image card = Frame(prize.GameObject, "Card", Centre, new Vector2(300f, 300f), default, Palette.Panel, Palette.Gold, 6f);
         Box(card.GameObject, "Glow", new Color(1f, 0.85f, 0.3f, 0.18f), Centre, new Vector2(260f, 260f));
         item.textKind = Text(card.GameObject, "TextKind", "", 34f, Top, new Vector2(280f, 50f), new Vector2(0f, -40f), Palette.Gold, bold: true);
-        item.textItemName = Text(card.GameObject, "TextItemName", "", 30f, Bottom, new Vector2(280f, 50f), new Vector2(0f, 40f), Palette.Text);
+        item.textItemName = Text(card.GameObject, "TextItemName", "", 28f, Bottom, new Vector2(280f, 50f), new Vector2(0f, 36f), Palette.Text, bold: true);
+        // Claimed and worn: a green stamp across the card's lower half.
+        item.textEquipped = Text(card.GameObject, "TextEquipped", "EQUIPPED", 34f, Centre, new Vector2(260f, 52f), new Vector2(0f, -62f), Palette.Health, bold: true);
+        item.textEquipped.Enabled = false;
         Box(card.GameObject, "Emblem", Palette.PanelEdge, Centre, new Vector2(110f, 110f), new Vector2(0f, 10f));
         item.groupPrize = prize.Transform;
 

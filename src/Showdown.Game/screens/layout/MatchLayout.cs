@@ -9,8 +9,15 @@ namespace Showdown.Game.Screens.Layout;
 /// <summary>The match view's lower part: the curved power bar with its cursor and power number, and the two power-up offers.</summary>
 public static class MatchLayout
 {
-    /// <summary>Segments of the drawn arc.</summary>
-    public const int ArcSegments = 23;
+    /// <summary>Width of the arc's band in reference pixels, and how far (degrees) it runs past the cursor's swing.</summary>
+    public const float ArcThickness = 46f;
+
+    public const float ArcEndCap = 2.5f;
+
+    /// <summary>Shares of the swing that are green and yellow (the rest is red).</summary>
+    public const float GreenZone = 0.2f;
+
+    public const float YellowZone = 0.55f;
 
     public static PowerBarGauge BuildPowerBar(GameObject matchView, float amplitudeDegrees)
     {
@@ -25,15 +32,14 @@ public static class MatchLayout
         Text(gauge, "Caption", "POWER", 34f, Centre, new Vector2(400f, 50f), new Vector2(0f, 330f), Palette.TextMuted, bold: true);
         bar.labelPower = Text(gauge, "TextPower", "0", 96f, Centre, new Vector2(400f, 110f), new Vector2(0f, 400f), Palette.Gold, bold: true);
 
-        // The arc: green at the centre where a tap hits hardest, yellow, then red at the ends.
+        // The arc, drawn as smooth bands of one ring: a dark rim, then red at the ends, yellow, and
+        // green at the centre where a tap hits hardest.
         float amplitude = MathF.Max(1f, amplitudeDegrees);
-        for (int i = 0; i < ArcSegments; i++)
-        {
-            float t = ArcSegments == 1 ? 0f : i / (ArcSegments - 1f) * 2f - 1f;
-            Color c = MathF.Abs(t) < 0.2f ? Palette.Green : MathF.Abs(t) < 0.55f ? Palette.Yellow : Palette.Red;
-            Image seg = Box(gauge, "Arc" + i, c, Centre, new Vector2(46f, 46f), bar.PointOnArc(t * amplitude));
-            Box(seg.GameObject, "Edge", new Color(0f, 0f, 0f, 0.25f), Bottom, new Vector2(46f, 8f), new Vector2(0f, 4f));
-        }
+        float reach = amplitude + ArcEndCap;
+        Band(gauge, "ArcRim", new Color(0f, 0f, 0f, 0.55f), bar, -reach - 0.8f, reach + 0.8f, ArcThickness + 10f);
+        Band(gauge, "ArcRed", Palette.ZoneRed, bar, -reach, reach, ArcThickness);
+        Band(gauge, "ArcYellow", Palette.ZoneYellow, bar, -amplitude * YellowZone, amplitude * YellowZone, ArcThickness);
+        Band(gauge, "ArcGreen", Palette.ZoneGreen, bar, -amplitude * GreenZone, amplitude * GreenZone, ArcThickness);
 
         // The cursor rides on the arc: a white marker with a dark core.
         RectTransform cursor = Node(gauge, "Cursor").Place(Centre, new Vector2(40f, 110f), bar.PointOnArc(0f));
@@ -44,6 +50,17 @@ public static class MatchLayout
         bar.cursor = cursor;
         Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, 40f), Palette.Text);
         return bar;
+    }
+
+    // One band of the ring the cursor rides on, centred on the bar's arc line.
+    private static void Band(GameObject gauge, string name, Color color, PowerBarGauge bar, float fromDegrees, float toDegrees, float thickness)
+    {
+        float outer = bar.radius + thickness / 2f;
+        Image band = Box(gauge, name, color, Centre, new Vector2(outer * 2f), bar.centre);
+        band.FillMethod = FillMethod.Arc;
+        band.ArcFromDegrees = fromDegrees;
+        band.ArcToDegrees = toDegrees;
+        band.ArcInnerRadius = (bar.radius - thickness / 2f) / outer;
     }
 
     /// <summary>The attack offer ("GE_MaxPowerUpAttackShow"): a double-power shot for a video.</summary>

@@ -64,8 +64,8 @@ public static class ResultLayout
 
         Button leave = UiKit.Button(p, UiNames.BtnNoThanks, "No thanks", Bottom, new Vector2(420f, 110f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 44f);
         VisualState vsLeave = leave.GameObject.AddComponent<VisualState>();
-        vsLeave.Look(ViewResultControl.LeaveBeforeReward).Color("Face", Palette.GreyDark).Text("Face/Label", "No thanks");
-        vsLeave.Look(ViewResultControl.LeaveAfterReward).Color("Face", Palette.Gold).Text("Face/Label", "Collect");
+        vsLeave.Look(ViewResultControl.LeaveBeforeReward).Color("Face", Palette.GreyDark).Color("Face/Label", Palette.Text).Text("Face/Label", "No thanks");
+        vsLeave.Look(ViewResultControl.LeaveAfterReward).Color("Face", Palette.Gold).Color("Face/Label", Palette.Ink).Text("Face/Label", "Collect");
         vsLeave.Refresh();
         result.buttonNoThanks = leave;
         result.vsNoThank = vsLeave;

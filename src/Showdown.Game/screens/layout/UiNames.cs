@@ -52,4 +52,18 @@ public static class UiNames
     public const string BtnBuy = "BtnBuy";
     public const string BtnCancelPurchase = "BtnCancelPurchase";
     public const string BtnCloseShop = "BtnCloseShop";
+
+    // Shop: tabs, the item cells' button, the bundle cells' buy and wear buttons
+    public const string BtnTabSuit = "BtnTabSuit";
+    public const string BtnTabWeapon = "BtnTabWeapon";
+    public const string BtnTabBundle = "BtnTabBundle";
+    public const string BtnItemShop = "BtnItemShop";
+    public const string BtnBuyBundle = "BtnBuyBundle";
+    public const string BtnEquipBundle = "BtnEquipBundle";
+
+    // Settings (the pause pop-up): switches and restore; BtnResume closes it
+    public const string SettingsView = "SettingsView";
+    public const string BtnSound = "BtnSound";
+    public const string BtnVibrate = "BtnVibrate";
+    public const string BtnRestorePurchases = "BtnRestorePurchases";
 }

@@ -1,0 +1,166 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using Showdown.Game.Data;
+using Showdown.Game.Match;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
+
+namespace Showdown.Game.Scenes;
+
+/// <summary>
+/// The autoplay bot's visits to the shop and the settings, made through their buttons as a player
+/// makes them. Every few matches, at the start of a match while the intro view offers the shop, the
+/// bot opens it, claims by video every item its level allows on the suit tab and then the weapon tab
+/// (a claim equips the item), looks at the bundles and closes the shop. Once in a run, on its first
+/// turn, it pauses, switches the sound off and on again in the settings and resumes.
+/// </summary>
+public sealed class AutoplayScreens
+{
+    private enum Stage
+    {
+        Idle,
+        ShopOpened,
+        SuitTab,
+        WeaponTab,
+        BundleTab,
+        ShopClosing,
+        SettingsOpened,
+        SoundOff,
+        SoundOn,
+    }
+
+    /// <summary>Matches between two shop visits.</summary>
+    public int matchesBetweenShopVisits = 3;
+
+    /// <summary>Frames the bot looks at a screen before its next press.</summary>
+    public int lookFrames = 45;
+
+    /// <summary>Claims tried on one tab per visit, at most.</summary>
+    public int claimsPerTab = 6;
+
+    private readonly Runtime _runtime;
+    private readonly UserInfoAsset _profile;
+    private Stage _step;
+    private int _wait;
+    private int _lastVisit = int.MinValue / 2;
+    private int _claimsThisTab;
+    private string? _claiming;
+    private bool _settingsVisited;
+
+    public AutoplayScreens(Runtime runtime, UserInfoAsset profile)
+    {
+        _runtime = runtime;
+        _profile = profile;
+    }
+
+    /// <summary>Items claimed in the shop this run.</summary>
+    public int ItemsClaimed { get; private set; }
+
+    /// <summary>Shop visits finished this run.</summary>
+    public int ShopVisits { get; private set; }
+
+    /// <summary>Whether the settings were visited this run.</summary>
+    public bool SettingsVisited => _settingsVisited;
+
+    /// <summary>
+    /// One frame of the bot: true while a visit is under way (the bot then leaves the match alone).
+    /// <paramref name="matchesPlayed"/> counts the matches finished this run; <paramref name="playerTurn"/>
+    /// says the player's turn is running (the power bar swings).
+    /// </summary>
+    public bool Step(int matchesPlayed, bool playerTurn)
+    {
+        MainScene.UiParts? ui = MainScene.UiOf(_runtime);
+        if (ui is null) return false;
+        if (_step == Stage.Idle && !TryStart(ui, matchesPlayed, playerTurn)) return false;
+
+        // A video or an interstitial is on screen, or a claim is being paid: wait for it to end.
+        if (GlobalVA.isWaitingForRewardedVideo || _runtime.GetService<Platform.IAdPresentation>()?.Current is not null) return true;
+        if (_claiming is not null)
+        {
+            if (_profile.IsItemUnlock(_claiming)) ItemsClaimed++;
+            _claiming = null;
+        }
+
+        if (--_wait > 0) return true;
+        _wait = lookFrames;
+        UiSystem screens = _runtime.Ui;
+        switch (_step)
+        {
+            case Stage.ShopOpened:
+                _step = Stage.SuitTab;
+                _claimsThisTab = 0;
+                break;
+            case Stage.SuitTab:
+                if (ClaimNext(ui.Shop)) break;
+                screens.ClickButton(UiNames.BtnTabWeapon);
+                _step = Stage.WeaponTab;
+                _claimsThisTab = 0;
+                break;
+            case Stage.WeaponTab:
+                if (ClaimNext(ui.Shop)) break;
+                screens.ClickButton(UiNames.BtnTabBundle);
+                _step = Stage.BundleTab;
+                break;
+            case Stage.BundleTab:
+                screens.ClickButton(UiNames.BtnCloseShop);
+                _step = Stage.ShopClosing;
+                break;
+            case Stage.ShopClosing:
+                ShopVisits++;
+                _step = Stage.Idle;
+                return ui.ShopView.IsVisible;
+            case Stage.SettingsOpened:
+                screens.ClickButton(UiNames.BtnSound);
+                _step = Stage.SoundOff;
+                break;
+            case Stage.SoundOff:
+                screens.ClickButton(UiNames.BtnSound);
+                _step = Stage.SoundOn;
+                break;
+            case Stage.SoundOn:
+                screens.ClickButton(UiNames.BtnResume);
+                _step = Stage.Idle;
+                break;
+        }
+
+        return true;
+    }
+
+    private bool TryStart(MainScene.UiParts ui, int matchesPlayed, bool playerTurn)
+    {
+        UiSystem screens = _runtime.Ui;
+        if (!_settingsVisited && playerTurn && screens.FindButton(UiNames.BtnPause) is { IsInteractableInHierarchy: true } pause)
+        {
+            _settingsVisited = true;
+            pause.Click();
+            _step = Stage.SettingsOpened;
+            _wait = lookFrames;
+            return true;
+        }
+
+        if (matchesPlayed <= 0 || matchesPlayed - _lastVisit < matchesBetweenShopVisits) return false;
+        if (screens.FindButton(UiNames.BtnShop) is not { IsInteractableInHierarchy: true } shop || ui.ShopView.IsVisible) return false;
+        _lastVisit = matchesPlayed;
+        shop.Click();
+        _step = Stage.ShopOpened;
+        _wait = lookFrames;
+        return true;
+    }
+
+    // Taps the first cell that a video would claim; false when there is none (or enough were tried).
+    private bool ClaimNext(ViewShop shop)
+    {
+        if (_claimsThisTab >= claimsPerTab) return false;
+        foreach (ItemShop cell in shop.poolItemShop)
+        {
+            if (!cell.GameObject.ActiveInHierarchy || cell.State != ItemShop.StateClaim || cell.itemInfo?.idItem is not { } id) continue;
+            if (cell.button is not { IsInteractableInHierarchy: true } button) continue;
+            _claimsThisTab++;
+            _claiming = id;
+            button.Click();
+            return true;
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Showdown.Game.Screens;
+
+/// <summary>
+/// Names the shop shows for items: a weapon id reads as words ("revolver02" → "Revolver 02",
+/// "pistol_02" → "Pistol 02"); a suit, whose id is a character code, gets a tailor's name picked from
+/// its code, the same for the same code on every run.
+/// </summary>
+public static class ItemNames
+{
+    private static readonly string[] Cloth =
+    [
+        "Pinstripe", "Velvet", "Tweed", "Silk", "Gabardine", "Flannel", "Linen", "Leather", "Serge", "Corduroy", "Houndstooth", "Satin",
+    ];
+
+    private static readonly string[] Cut =
+    [
+        "Dandy", "Hustler", "Gumshoe", "Enforcer", "Wiseguy", "Bookie", "Drifter", "Boss", "Croupier", "Fixer", "Heavy", "Lookout", "Sharp",
+    ];
+
+    public static string Of(string? id, bool weapon) => weapon ? Weapon(id) : Suit(id);
+
+    public static string Weapon(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return "";
+        string words = id.Replace('_', ' ').Trim();
+        int digits = words.Length;
+        while (digits > 0 && char.IsDigit(words[digits - 1])) digits--;
+        if (digits > 0 && digits < words.Length && words[digits - 1] != ' ') words = words[..digits] + " " + words[digits..];
+        return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
+    }
+
+    public static string Suit(string? code)
+    {
+        if (string.IsNullOrEmpty(code)) return "";
+        // FNV-1a over the code: stable across runs and platforms, unlike string.GetHashCode.
+        uint h = 2166136261;
+        foreach (char c in code) h = (h ^ c) * 16777619;
+        return Cloth[h % (uint)Cloth.Length] + " " + Cut[(h / (uint)Cloth.Length) % (uint)Cut.Length];
+    }
+}

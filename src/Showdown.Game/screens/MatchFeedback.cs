@@ -1,0 +1,354 @@
+using System.Globalization;
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.Render;
+using Showdown.Engine.Tweening;
+using Showdown.Engine.UI;
+using Showdown.Game.Data;
+using Showdown.Game.Match;
+using Showdown.Game.Presentation;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Screens;
+
+/// <summary>
+/// What the match shows the player on top of the scene, next to the fighters themselves: the damage of
+/// each landed shot as a large number at the target's head, the defense power-up as a shield round the
+/// player and a "BLOCKED!" burst when it stops a shot, a pop and the upgrade sound when an upgrade
+/// lands, coins flying into the wallet when gold is paid, and the boss's name card when a boss walks
+/// in (the HUD then names the enemy "BOSS"). It only displays: the rules stay with the match.
+/// </summary>
+public sealed class MatchFeedback : Component
+{
+    /// <summary>Seconds a damage number or the "BLOCKED!" burst stays up.</summary>
+    public const float PopSeconds = 1.1f;
+
+    /// <summary>Seconds the boss's name card stays up.</summary>
+    public const float BossCardSeconds = 2.4f;
+
+    /// <summary>Reference pixels above the target's head where its damage number appears.</summary>
+    public const float AboveHead = 110f;
+
+    public Camera? sceneCamera;
+    public Transform? playerHead;
+    public Transform? enemyHead;
+    public Transform? playerChest;
+    public GameplayControl? gameplay;
+    public MatchInfoAsset? matchInfo;
+    public StageInfoAsset? stageInfo;
+    public DisplayNames? names;
+
+    /// <summary>The defense or attack power-up was granted.</summary>
+    public VEvent? powerBuffGranted;
+
+    /// <summary>The enemy's intro cutscene starts (a boss walks in through it too).</summary>
+    public VEvent? enemyIntroStarted;
+
+    /// <summary>The profile's upgrade events.</summary>
+    public VEvent? hpUpgraded;
+    public VEvent? powerUpgraded;
+
+    /// <summary>The profile's gold changed, and its value.</summary>
+    public IntAsset? gold;
+
+    /// <summary>The two damage numbers (the player's and the enemy's), each a label with a dark shadow under it.</summary>
+    public RectTransform? damageOnPlayer;
+    public RectTransform? damageOnEnemy;
+
+    /// <summary>The shield round the player and the "BLOCKED!" burst.</summary>
+    public RectTransform? shield;
+    public RectTransform? blocked;
+
+    /// <summary>The boss's name card and its name label.</summary>
+    public RectTransform? bossCard;
+    public Label? bossName;
+
+    /// <summary>The HUD's enemy title ("ENEMY" / "BOSS").</summary>
+    public Label? enemyTitle;
+
+    /// <summary>The upgrade buttons that pop, and the text that rises from them.</summary>
+    public Transform? upgradeHpButton;
+    public Transform? upgradePowerButton;
+    public RectTransform? upgradeText;
+
+    public EffectCoinFly? coins;
+
+    /// <summary>The new-item view: an item claimed in it pops the player's fighter once the view goes away.</summary>
+    public ItemNewView? itemNew;
+
+    /// <summary>The player's fighter (its object is scaled for the pop).</summary>
+    public Transform? playerFighter;
+
+    private bool _equipPending;
+    private Action<ItemShopConfig>? _onEquipped;
+    private Action? _onItemHide;
+
+    /// <summary>Pops of the fighter played so far (for tools and tests).</summary>
+    public int FighterPops { get; private set; }
+
+    private Action<bool, int, bool>? _onShot;
+    private Action? _onBuff, _onIntro, _onHp, _onPower, _onGold;
+    private int _lastGold = int.MinValue;
+    private bool _shieldUp;
+    private string? _titledBoss = "";
+
+    /// <summary>True while the shield round the player shows.</summary>
+    public bool ShieldShown => _shieldUp;
+
+    /// <summary>The text of the last damage number shown on the enemy / the player (for tools and tests).</summary>
+    public string LastDamageOnEnemy => TextOf(damageOnEnemy);
+
+    public string LastDamageOnPlayer => TextOf(damageOnPlayer);
+
+    protected override void Awake()
+    {
+        _onShot = OnShotLanded;
+        _onBuff = OnPowerBuff;
+        _onIntro = OnEnemyIntro;
+        _onHp = () => OnUpgrade(upgradeHpButton, "Health up!");
+        _onPower = () => OnUpgrade(upgradePowerButton, "Power up!");
+        _onGold = OnGoldChanged;
+        _onEquipped = _ => _equipPending = true;
+        _onItemHide = OnItemViewHides;
+        foreach (RectTransform? rt in new[] { damageOnPlayer, damageOnEnemy, shield, blocked, bossCard, upgradeText }) rt?.GameObject.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (gameplay is not null) gameplay.ShotLanded += _onShot;
+        powerBuffGranted?.AddListener(_onBuff!);
+        enemyIntroStarted?.AddListener(_onIntro!);
+        hpUpgraded?.AddListener(_onHp!);
+        powerUpgraded?.AddListener(_onPower!);
+        gold?.onChange?.AddListener(_onGold!);
+        if (itemNew is not null)
+        {
+            itemNew.Equipped += _onEquipped;
+            if (itemNew.thisUiView is not null) itemNew.thisUiView.HideStarted += _onItemHide;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (gameplay is not null) gameplay.ShotLanded -= _onShot;
+        powerBuffGranted?.RemoveListener(_onBuff!);
+        enemyIntroStarted?.RemoveListener(_onIntro!);
+        hpUpgraded?.RemoveListener(_onHp!);
+        powerUpgraded?.RemoveListener(_onPower!);
+        gold?.onChange?.RemoveListener(_onGold!);
+        if (itemNew is not null)
+        {
+            itemNew.Equipped -= _onEquipped;
+            if (itemNew.thisUiView is not null) itemNew.thisUiView.HideStarted -= _onItemHide;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (gold is not null) _lastGold = gold.Value;
+    }
+
+    protected override void LateUpdate()
+    {
+        // The numbers, the shield and the burst follow their fighter as the cutscene camera moves.
+        Follow(damageOnPlayer, playerHead, AboveHead);
+        Follow(damageOnEnemy, enemyHead, AboveHead);
+        Follow(blocked, playerHead, AboveHead + 40f);
+        Follow(shield, playerChest, 0f);
+        if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
+
+        // "BOSS" over the enemy's bar on a boss stage, "ENEMY" otherwise.
+        string? boss = stageInfo?.Value?.bossId;
+        if (!ReferenceEquals(boss, _titledBoss) && enemyTitle is not null)
+        {
+            _titledBoss = boss;
+            enemyTitle.Text = string.IsNullOrEmpty(boss) ? "ENEMY" : "BOSS";
+            enemyTitle.Color = string.IsNullOrEmpty(boss) ? Palette.Text : Palette.Gold;
+        }
+    }
+
+    /// <summary>A shot landed: its damage at the target, or the burst when the shield stopped it.</summary>
+    public void OnShotLanded(bool byPlayer, int damage, bool wasBlocked)
+    {
+        if (wasBlocked)
+        {
+            Pop(blocked, null, ShieldBlue, 1.2f);
+            HideShield();
+            return;
+        }
+
+        if (damage <= 0) return;
+        string text = "-" + damage.ToString(CultureInfo.InvariantCulture);
+        if (byPlayer) Pop(damageOnEnemy, text, Palette.Gold, 1f);
+        else Pop(damageOnPlayer, text, DamageRed, 1f);
+    }
+
+    /// <summary>The power-up was granted: on the enemy's turn the shield goes up round the player.</summary>
+    public void OnPowerBuff()
+    {
+        if (matchInfo?.Value is not { isAttack: false, isPowerBuff: true } || shield is null) return;
+        _shieldUp = true;
+        GameObject go = shield.GameObject;
+        go.SetActive(true);
+        Follow(shield, playerChest, 0f);
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(go);
+        Transform t = shield.Transform;
+        t.LocalScale = new Vector3(0.3f);
+        tweens.To(go, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        CanvasGroup? g = go.GetComponent<CanvasGroup>();
+        if (g is not null)
+        {
+            g.Alpha = 1f;
+            tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0.65f, 0.5f).SetDelay(0.35f).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>An enemy walks in: a boss is announced with its name card.</summary>
+    public void OnEnemyIntro()
+    {
+        string? boss = stageInfo?.Value?.bossId;
+        if (string.IsNullOrEmpty(boss) || bossCard is null) return;
+        ShowBossCard(boss);
+    }
+
+    /// <summary>Shows the name card of <paramref name="bossId"/>: it slides in, holds, and fades.</summary>
+    public void ShowBossCard(string bossId)
+    {
+        if (bossCard is null) return;
+        if (bossName is not null) bossName.Text = (names?.BossName(bossId) ?? bossId).ToUpperInvariant();
+        GameObject go = bossCard.GameObject;
+        go.SetActive(true);
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(go);
+        RectTransform rt = bossCard;
+        Vector2 rest = new(0f, rt.AnchoredPosition.Y);
+        rt.AnchoredPosition = rest + new Vector2(-1200f, 0f);
+        tweens.MoveAnchor(go, () => rt.AnchoredPosition, p => rt.AnchoredPosition = p, rest, 0.35f).SetEase(Ease.OutBack);
+        CanvasGroup? g = go.GetComponent<CanvasGroup>();
+        if (g is null) return;
+        g.Alpha = 1f;
+        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.4f).SetDelay(BossCardSeconds).OnComplete(() => go.SetActive(false));
+    }
+
+    /// <summary>True while the boss's name card shows.</summary>
+    public bool BossCardShown => bossCard is { GameObject.ActiveSelf: true };
+
+    private void OnUpgrade(Transform? button, string text)
+    {
+        GlobalVA.soundUpgrade.Play(Runtime);
+        if (button is not null)
+        {
+            TweenSystem tweens = Runtime.Tweens;
+            tweens.Kill(button, complete: true);
+            Transform t = button;
+            t.LocalScale = new Vector3(1.18f);
+            tweens.To(button, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.4f).SetEase(Ease.OutBack);
+        }
+
+        if (upgradeText is null || button?.GameObject.GetComponent<RectTransform>() is not { } source) return;
+        // The text rises from the button that was pressed.
+        UiRect from = source.GetCanvasRect();
+        upgradeText.AnchoredPosition = new Vector2(from.Center.X, from.Y + from.Height + 40f);
+        Pop(upgradeText, text, Palette.Health, 0.9f, follow: false);
+    }
+
+    // The new item view leaves: a claimed item shows on the fighter with a pop.
+    private void OnItemViewHides()
+    {
+        if (!_equipPending) return;
+        _equipPending = false;
+        PopFighter();
+    }
+
+    /// <summary>The player's fighter swells and settles back, with "Equipped!" over its head.</summary>
+    public void PopFighter()
+    {
+        FighterPops++;
+        GlobalVA.soundUpgrade.Play(Runtime);
+        if (playerFighter is not null)
+        {
+            Transform t = playerFighter;
+            TweenSystem tweens = Runtime.Tweens;
+            tweens.Kill(t, complete: true);
+            t.LocalScale = new Vector3(1.15f);
+            tweens.To(t, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        }
+
+        if (upgradeText is null) return;
+        Pop(upgradeText, "Equipped!", Palette.Gold, 1f, follow: false);
+        Follow(upgradeText, playerHead, AboveHead + 60f);
+    }
+
+    private void OnGoldChanged()
+    {
+        int now = gold?.Value ?? 0;
+        int before = _lastGold;
+        _lastGold = now;
+        // The first report only learns the amount; later increases send coins into the wallet.
+        if (before == int.MinValue || now <= before || coins is null) return;
+        coins.ShowCoinFirework();
+    }
+
+    private void HideShield()
+    {
+        _shieldUp = false;
+        if (shield is null || !shield.GameObject.ActiveSelf) return;
+        GameObject go = shield.GameObject;
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(go);
+        CanvasGroup? g = go.GetComponent<CanvasGroup>();
+        if (g is null)
+        {
+            go.SetActive(false);
+            return;
+        }
+
+        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.45f).OnComplete(() => go.SetActive(false));
+    }
+
+    // Shows a pop label: it grows in past its size, rises, and fades at the end.
+    private void Pop(RectTransform? node, string? text, Color color, float scale, bool follow = true)
+    {
+        if (node is null) return;
+        GameObject go = node.GameObject;
+        foreach (Label l in go.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (text is not null) l.Text = text;
+            if (l.GameObject != go && l.GameObject.Name == "Face") l.Color = color;
+        }
+
+        go.SetActive(true);
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(go);
+        Transform t = node.Transform;
+        t.LocalScale = new Vector3(0.35f * scale);
+        tweens.To(go, () => t.LocalScale, s => t.LocalScale = s, new Vector3(scale), 0.3f).SetEase(Ease.OutBack);
+        RectTransform rise = (RectTransform)go.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        rise.AnchoredPosition = Vector2.Zero;
+        tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, 90f), PopSeconds).SetEase(Ease.OutCubic);
+        CanvasGroup? g = go.GetComponent<CanvasGroup>();
+        if (g is null) return;
+        g.Alpha = 1f;
+        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.35f).SetDelay(PopSeconds - 0.35f).OnComplete(() => go.SetActive(false));
+        if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead);
+    }
+
+    // Puts a node (anchored at the canvas's bottom left) over a world point as the scene camera shows it.
+    private void Follow(RectTransform? node, Transform? target, float lift)
+    {
+        if (node is null || target is null || sceneCamera is null || !node.GameObject.ActiveSelf) return;
+        Vector3 v = sceneCamera.WorldToViewportPoint(target.Position, ReferenceSize.X / ReferenceSize.Y);
+        if (v.Z <= 0f) return;
+        node.AnchoredPosition = new Vector2(v.X * ReferenceSize.X, v.Y * ReferenceSize.Y + lift);
+    }
+
+    private static string TextOf(RectTransform? node) =>
+        node?.GameObject.GetComponentInChildren<Label>(includeInactive: true)?.PlainText ?? "";
+
+    private static readonly Vector2 ReferenceSize = new(1080f, 1920f);
+
+    private static readonly Color DamageRed = new(1f, 0.32f, 0.26f, 1f);
+
+    private static readonly Color ShieldBlue = new(0.62f, 0.88f, 1f, 1f);
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.Tweening;
+using Showdown.Engine.UI;
+using Showdown.Game.Platform;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Screens;
+
+/// <summary>
+/// The short notice "No video available right now": it drops in at the top of the screen when a
+/// button asked for a rewarded video that the ad service had none of ready, holds, then fades. Every
+/// video button answers through it, so none of them stays silent.
+/// </summary>
+public sealed class VideoNotice : Component
+{
+    public const string Message = "No video available right now";
+
+    /// <summary>Seconds the notice stays fully shown.</summary>
+    public const float HoldSeconds = 1.6f;
+
+    /// <summary>The ad service's report: a video was asked for and none was ready.</summary>
+    public VEvent? eventVideoNotReady;
+
+    public CanvasGroup? group;
+    public RectTransform? panel;
+    public Label? text;
+
+    private Action? _onNotReady;
+    private Vector2 _restPosition;
+
+    /// <summary>True while the notice is on screen.</summary>
+    public bool IsShowing => panel is { GameObject.ActiveSelf: true };
+
+    protected override void Awake()
+    {
+        _onNotReady = Show;
+        if (panel is not null)
+        {
+            _restPosition = panel.AnchoredPosition;
+            panel.GameObject.SetActive(false);
+        }
+
+        if (group is not null) group.Alpha = 0f;
+    }
+
+    protected override void OnEnable() => eventVideoNotReady?.AddListener(_onNotReady!);
+
+    protected override void OnDisable() => eventVideoNotReady?.RemoveListener(_onNotReady!);
+
+    /// <summary>Shows the notice (again from the start when it is already up).</summary>
+    public void Show()
+    {
+        if (group is null || panel is null) return;
+        if (text is not null) text.Text = Message;
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(GameObject);
+        CanvasGroup g = group;
+        RectTransform p = panel;
+        g.Alpha = 1f;
+        p.GameObject.SetActive(true);
+        p.AnchoredPosition = _restPosition + new Vector2(0f, 60f);
+        tweens.MoveAnchor(GameObject, () => p.AnchoredPosition, v => p.AnchoredPosition = v, _restPosition, 0.25f).SetEase(Ease.OutBack);
+        tweens.Fade(GameObject, () => g.Alpha, a => g.Alpha = a, 0f, 0.4f).SetDelay(HoldSeconds).OnComplete(() => p.GameObject.SetActive(false));
+    }
+}
+
+/// <summary>
+/// A video button's badge that tells whether a video is ready: its own text while the ad service has
+/// one, "Video loading..." while it has none, so a press that cannot play is expected.
+/// </summary>
+public sealed class VideoWaitBadge : Component
+{
+    public const string WaitingText = "Video loading...";
+
+    public Label? label;
+
+    /// <summary>The badge's text while a video is ready.</summary>
+    public string readyText = "";
+
+    private IAdMediation? _ads;
+    private bool? _shownReady;
+
+    /// <summary>Whether the badge shows a ready video now.</summary>
+    public bool ShowsReady => _shownReady ?? true;
+
+    protected override void Start() => _ads = Runtime.GetService<IAdMediation>();
+
+    protected override void LateUpdate()
+    {
+        if (label is null) return;
+        // Without an ad service the game has no way to tell: the offer stays as it is.
+        bool ready = _ads?.IsRewardedVideoAvailable() ?? true;
+        if (_shownReady == ready) return;
+        _shownReady = ready;
+        label.Text = ready ? readyText : WaitingText;
+    }
+}

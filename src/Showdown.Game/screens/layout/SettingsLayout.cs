@@ -1,0 +1,79 @@
+using System.Numerics;
+using Showdown.Engine.Core;
+using Showdown.Engine.UI;
+using static Showdown.Game.Screens.UiKit;
+
+namespace Showdown.Game.Screens.Layout;
+
+/// <summary>
+/// The settings pop-up over the paused game: two switches (sound; shake, which stands for vibration on
+/// the desktop), restoring purchases, resuming, and the version label. The view is switched off while
+/// hidden, so the switches follow the profile only while it shows.
+/// </summary>
+public static class SettingsLayout
+{
+    public static ViewSettings Build(GameObject canvas)
+    {
+        UIView view = View(canvas, UiNames.SettingsView, scaleFrom: 0.9f, showSeconds: 0.22f, hideSeconds: 0.18f, deactivateWhenHidden: true);
+        GameObject root = view.GameObject;
+        // Components are added while the object is switched off: they wake when the view first shows.
+        ViewSettings settings = root.AddComponent<ViewSettings>();
+        settings.view = view;
+        settings.colorBackground = Palette.Dim;
+        Image backdrop = Blocker(root, "Backdrop", Palette.Dim);
+        settings.backdrop = backdrop;
+
+        Image panel = Frame(root, "Panel", Centre, new Vector2(880f, 1180f), new Vector2(0f, 20f));
+        GameObject p = panel.GameObject;
+        Text(p, "Title", "SETTINGS", 84f, Top, new Vector2(800f, 110f), new Vector2(0f, -95f), Palette.Gold, bold: true);
+        Text(p, "Subtitle", "Game paused", 40f, Top, new Vector2(800f, 60f), new Vector2(0f, -175f), Palette.TextMuted);
+        Box(p, "Rule", Palette.PanelEdge with { A = 0.5f }, Top, new Vector2(720f, 3f), new Vector2(0f, -220f));
+
+        (settings.buttonSound, settings.stateButtonSound) = SwitchRow(p, "RowSound", UiNames.BtnSound, "Sound", "Music and effects", 280f);
+        (settings.buttonVibrate, settings.stateButtonVibrate) = SwitchRow(p, "RowShake", UiNames.BtnVibrate, "Shake", "Camera shake on hits", 110f);
+
+        Button restore = UiKit.Button(p, UiNames.BtnRestorePurchases, "Restore purchases", Centre, new Vector2(640f, 120f), new Vector2(0f, -90f), Palette.Blue, Palette.BlueDark, 44f);
+        settings.buttonRestorePurchases = restore;
+        VisualState restoreVs = restore.GameObject.AddComponent<VisualState>();
+        restoreVs.TransitionDuration = 0.12f;
+        restoreVs.Look(ViewSettings.RestoreReady).Text("Face/Label", "Restore purchases").Color("Face", Palette.Blue);
+        restoreVs.Look(ViewSettings.RestoreAsked).Text("Face/Label", "Asked the store ✓").Color("Face", Palette.GreyDark);
+        restoreVs.Refresh();
+        settings.stateButtonRestorePurchases = restoreVs;
+
+        settings.buttonResume = UiKit.Button(p, UiNames.BtnResume, "Resume", Bottom, new Vector2(560f, 150f), new Vector2(0f, 190f), Palette.Green, Palette.GreenDark, 60f);
+        settings.textVersion = Text(p, "TextVersion", "", 32f, Bottom, new Vector2(800f, 50f), new Vector2(0f, 70f), Palette.TextMuted);
+        return settings;
+    }
+
+    // A row: the setting's name and what it does on the left, an on/off switch on the right.
+    private static (Button Switch, VisualState State) SwitchRow(GameObject panel, string name, string buttonName, string title, string detail, float y)
+    {
+        RectTransform rowRt = Node(panel, name).Place(Centre, new Vector2(760f, 140f), new Vector2(0f, y));
+        GameObject row = rowRt.GameObject;
+        Box(row, "Back", new Color(0f, 0f, 0f, 0.22f), Centre, new Vector2(760f, 140f));
+        Text(row, "Title", title, 52f, ShopLayout.Left, new Vector2(420f, 70f), new Vector2(250f, 22f), Palette.Text, bold: true, align: TextAlignment.Left);
+        Text(row, "Detail", detail, 30f, ShopLayout.Left, new Vector2(420f, 44f), new Vector2(250f, -36f), Palette.TextMuted, align: TextAlignment.Left);
+
+        // The switch: a track with the knob at one end and the word for the state at the other.
+        RectTransform switchRt = Node(row, buttonName).Place(ShopLayout.Right, new Vector2(220f, 96f), new Vector2(-140f, 0f));
+        GameObject sw = switchRt.GameObject;
+        Image track = sw.AddComponent<Image>();
+        track.Color = Palette.Green;
+        Button button = sw.AddComponent<Button>();
+        button.TargetGraphic = track;
+        button.PressedTint = new Color(0.8f, 0.8f, 0.8f, 1f);
+        Box(sw, "KnobOn", Palette.Text, ShopLayout.Right, new Vector2(80f, 80f), new Vector2(-48f, 0f));
+        Box(sw, "KnobOff", Palette.TextMuted, ShopLayout.Left, new Vector2(80f, 80f), new Vector2(48f, 0f));
+        Text(sw, "Label", "OFF", 36f, Centre, new Vector2(110f, 60f), new Vector2(40f, 0f), Palette.Text, bold: true);
+
+        VisualState vs = sw.AddComponent<VisualState>();
+        vs.TransitionDuration = 0.12f;
+        vs.Look(ViewSettings.SwitchOn).Color("", Palette.Green).Active("KnobOn", true).Active("KnobOff", false).Text("Label", "ON").Scale("Label", new Vector3(1f));
+        vs.Look(ViewSettings.SwitchOff).Color("", Palette.GreyDark).Active("KnobOn", false).Active("KnobOff", true).Text("Label", "OFF").Scale("Label", new Vector3(1f));
+        vs.Refresh();
+        // The word sits away from the knob: left of it when on, right of it when off.
+        vs.Changed += (_, state) => sw.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(state == ViewSettings.SwitchOn ? -40f : 40f, 0f);
+        return (button, vs);
+    }
+}

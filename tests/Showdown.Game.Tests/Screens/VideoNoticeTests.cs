@@ -1,0 +1,79 @@
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Engine.UI;
+using Showdown.Game.Match;
+using Showdown.Game.Scenes;
+using Showdown.Game.Screens;
+using Showdown.Game.Screens.Layout;
+using Xunit;
+
+namespace Showdown.Game.Tests.Screens;
+
+/// <summary>The real game over an ad network that never fills: every video button must answer on screen.</summary>
+public sealed class VideoNoticeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-novideo-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private readonly ShowdownGame _game;
+    private readonly MainScene.UiParts _ui;
+
+    public VideoNoticeTests()
+    {
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
+        _host.Runtime.Settings.SetFloat("ads.fillRate", 0f);
+        var events = new List<string>();
+        _host.Runtime.GameEvents.Sent += events.Add;
+        Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
+        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
+        Assert.True(_host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30));
+        _ui = MainScene.UiOf(_host.Runtime)!;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_free_with_a_video_upgrade_without_a_video_says_so_and_its_badge_shows_it_waits()
+    {
+        // One match won and left: the intro offers the upgrades; the gold pays for one, the other is "free with a video".
+        UiSystem ui = _host.Runtime.Ui;
+        for (int i = 0; i < 60 * 120 && !_ui.Result.resultView!.IsVisible; i++)
+        {
+            bool playerTurn = _ui.PowerBar.view!.IsVisible && MathF.Abs(_ui.PowerBar.CursorDegrees) < 8f;
+            bool enemyTurn = GlobalVA.gameState == GameState.Action && !_game.Data.Match.IsAttack.Value;
+            if (playerTurn || enemyTurn) _host.Runtime.Input.RaiseTap();
+            _host.StepFrame();
+        }
+
+        Assert.True(_host.RunUntil(() => ui.FindButton(UiNames.BtnNoThanks) is { IsInteractableInHierarchy: true }, 60 * 10));
+        Assert.True(ui.ClickButton(UiNames.BtnNoThanks));
+        Assert.True(_host.RunUntil(() => ui.FindButton(UiNames.BtnUpgradeHp) is { IsInteractableInHierarchy: true }, 60 * 20));
+        Assert.True(ui.ClickButton(UiNames.BtnUpgradeHp));
+        _host.RunFrames(10);
+        Assert.Equal(BtnUpgrade.StateNotEnoughGold, _ui.UpgradePower.buttonState!.State);
+
+        Label badge = _ui.UpgradePower.btnUpgrade!.Transform.Find("Face/VideoBadge")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal(VideoWaitBadge.WaitingText, badge.PlainText);
+        Assert.False(_ui.VideoNotice!.IsShowing);
+        int level = _game.Data.Match.Profile.Value.levelPower;
+
+        Assert.True(ui.ClickButton(UiNames.BtnUpgradePower));
+        _host.RunFrames(10);
+        Assert.True(_ui.VideoNotice.IsShowing, "no notice for a video that is not there");
+        Assert.Contains(VideoNotice.Message, UiDump.ToJson(_host.Runtime));
+        Assert.Equal(level, _game.Data.Match.Profile.Value.levelPower);
+
+        // It goes away by itself.
+        _host.RunFrames(60 * 3);
+        Assert.False(_ui.VideoNotice.IsShowing);
+    }
+}
