@@ -39,6 +39,7 @@ public class PhysicsBenchmarks
             holder.Transform.LocalPosition = new Vector3(x, 0f, 0f);
             holder.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             GameObject fighter = TemplateLoader.LoadTemplate(model, holder.Transform)!;
+            fighter.GetComponent<CharacterPart>()!.EnsureRagdoll();
             _ragdolls.Add(fighter.GetComponentsInChildren<Rigidbody>().ToArray());
             _heads.Add(fighter.GetComponent<CharacterPart>()!.headRigidbody!);
         }

@@ -4,8 +4,9 @@ namespace Showdown.Engine.Physics;
 
 /// <summary>
 /// Builds the ragdoll of the model it sits on (the root of the bone hierarchy) from the profile at
-/// <see cref="profilePath"/> when the model first wakes, so every copy of a template gets its own bodies
-/// and joints. The bodies start kinematic: the model is animated until something turns them dynamic.
+/// <see cref="profilePath"/> the first time it is asked for (<see cref="EnsureBuilt"/>), so every copy
+/// of a template gets its own bodies and joints and a model that never falls (a preview figure) has
+/// none. The bodies start kinematic: the model is animated until something turns them dynamic.
 /// </summary>
 public sealed class RagdollRig : Component
 {
@@ -17,7 +18,8 @@ public sealed class RagdollRig : Component
     /// <summary>The ragdoll's bodies (parents first); built on first use.</summary>
     public IReadOnlyList<Rigidbody> Bodies => EnsureBuilt();
 
-    protected override void Awake() => EnsureBuilt();
+    /// <summary>True once the bodies exist.</summary>
+    public bool IsBuilt => _bodies is not null;
 
     /// <summary>Builds the ragdoll once; a missing profile gives no bodies (logged).</summary>
     public IReadOnlyList<Rigidbody> EnsureBuilt()

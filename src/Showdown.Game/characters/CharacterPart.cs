@@ -56,16 +56,17 @@ public sealed class CharacterPart : Component
 
     private bool _listening;
 
-    protected override void Awake()
+    protected override void Awake() => customizer ??= GetComponent<ICharacterDresser>();
+
+    /// <summary>
+    /// Builds the model's ragdoll (its rig's bodies and joints, once) and takes its head body; a model
+    /// that never falls (a preview figure) is never asked and carries no bodies.
+    /// </summary>
+    public void EnsureRagdoll()
     {
-        customizer ??= GetComponent<ICharacterDresser>();
-        // The head body is made by the model's ragdoll rig when it wakes.
-        if (headRigidbody is null && GetComponent<RagdollRig>() is { } rig)
-        {
-            rig.EnsureBuilt();
-            Transform? head = Transform.FindDeep("Head");
-            headRigidbody = head?.GameObject.GetComponent<Rigidbody>();
-        }
+        if (GetComponent<RagdollRig>() is not { } rig) return;
+        rig.EnsureBuilt();
+        headRigidbody ??= Transform.FindDeep("Head")?.GameObject.GetComponent<Rigidbody>();
     }
 
     protected override void OnEnable() => Listen(true);

@@ -167,11 +167,6 @@ public sealed class SkinControl : Component
 
         Rebuilds++;
         _characterPart = part;
-        // A figure with no ragdoll switch never falls: its bodies stay out of the world.
-        if (modelSwitchStatus is null)
-        {
-            foreach (Engine.Physics.Rigidbody body in made.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.Enabled = false;
-        }
 
         part.isBoss = boss;
         if (!boss && part.customizer is null && fallbackSuit.Length > 0) PutOnSuit(made, fallbackSuit);
@@ -201,6 +196,8 @@ public sealed class SkinControl : Component
         if (characterAnimator is not null) characterAnimator.Value = part.animator;
         if (modelSwitchStatus is not null)
         {
+            // Only a fighter that can fall gets its ragdoll.
+            part.EnsureRagdoll();
             modelSwitchStatus.headRigidbody = part.headRigidbody;
             modelSwitchStatus.ragdollFixConnectJoint = part.ragdollFixConnectJoint;
         }

@@ -80,6 +80,8 @@ public sealed class StageContentTests : IDisposable
         ];
         foreach (string bone in bones) Assert.NotNull(model.Transform.Find(bone));
         CharacterPart part = model.GetComponent<CharacterPart>()!;
+        Assert.Empty(model.GetComponentsInChildren<Rigidbody>());
+        part.EnsureRagdoll();
         Assert.Same(model.Transform.Find(bones[0]), part.pelvis);
         Assert.Same(model.Transform.Find(bones[5]), part.lHand);
         Assert.Same(model.Transform.Find(bones[6]), part.rHand);
