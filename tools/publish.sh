@@ -41,6 +41,8 @@ for rid in "${rids[@]}"; do
   dotnet publish src/Showdown.Desktop/Showdown.Desktop.csproj "${args[@]}" >"$out/$name.log" 2>&1 \
     || { echo "publish: $rid failed, see $out/$name.log" >&2; tail -n 20 "$out/$name.log" >&2; exit 1; }
   rm -f "$out/$name.log"
+  # Symbols stay with the build machine, not in the player's download.
+  rm -f "$dir"/*.dbg "$dir"/*.pdb
   cp README.md "$dir/README.md"
   [ -d "$dir/Resources" ] || { echo "publish: $name has no Resources folder" >&2; exit 1; }
   ls "$dir" | grep -q -E '^(lib)?raylib\.(so|dll|dylib)' || { echo "publish: $name has no raylib library" >&2; exit 1; }

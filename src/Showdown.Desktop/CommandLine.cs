@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.CommandLine;
+using Showdown.Desktop.Cli;
 
 namespace Showdown.Desktop;
 
@@ -25,7 +26,9 @@ public sealed record CommandLine
         "  --ui-dump FILE        at exit, write the visible interface as JSON\n" +
         "  --scene-dump FILE     at exit, write the scene graph as JSON (each object's path, active flag, world position)\n" +
         "  --version             print the game's version and build number\n" +
-        "  --help                print this help";
+        "  --help                print this help\n" +
+        "\n" +
+        "       showdown sim [...]   the balance simulator: players through the campaign, with charts (showdown sim --help)";
 
     public bool Headless { get; init; }
 
@@ -65,102 +68,92 @@ public sealed record CommandLine
 
     public bool Version { get; init; }
 
+    /// <summary>The balance simulator's options when the command line is <c>showdown sim …</c>.</summary>
+    public Showdown.Desktop.Sim.SimCommandLine? Sim { get; init; }
+
+    /// <summary>The usage text to show with an error in these arguments (the subcommand's own, if one was named).</summary>
+    public static string UsageFor(IReadOnlyList<string> args) =>
+        args.Count > 0 && args[0] == "sim" ? Showdown.Desktop.Sim.SimCommandLine.Usage : Usage;
+
     /// <summary>Parses the arguments; on a wrong flag or value returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
-        error = null;
-        var result = new CommandLine();
-        for (int i = 0; i < args.Count; i++)
+        var root = new RootOptions();
+        ParseResult parsed = root.Command.Parse(args);
+        error = CliOptions.FirstError(parsed);
+        if (error is not null) return null;
+        CommandLine options = root.Read(parsed);
+        return ReferenceEquals(parsed.CommandResult.Command, root.Sim.Command) ? options with { Sim = root.Sim.Read(parsed) } : options;
+    }
+
+    /// <summary>The options of the game itself (the command without a subcommand), on the command-line parser.</summary>
+    internal sealed class RootOptions
+    {
+        public readonly Option<bool> Headless = CliOptions.Flag("--headless", "run without a window at a fixed 1/60 s step");
+        public readonly Option<int?> Frames = CliOptions.Value<int>("--frames", "N", "stop after N frames", CliOptions.TryPositive, "--frames needs a whole number greater than 0");
+        public readonly Option<bool> Autoplay = CliOptions.Flag("--autoplay", "a bot plays");
+        public readonly Option<int?> Seed = CliOptions.Value<int>("--seed", "N", "seed of the game's random draws", CliOptions.TryInteger, "--seed needs a whole number");
+        public readonly Option<string?> DataDir = CliOptions.Text("--data-dir", "DIR", "where the save file, settings and caches live", "--data-dir needs a directory");
+        public readonly Option<string?> Screenshot = CliOptions.Text("--screenshot", "FILE", "save a PNG of the window, then quit", "--screenshot needs a file name");
+        public readonly Option<int?> ScreenshotFrame = CliOptions.Value<int>("--screenshot-frame", "N", "the frame of --screenshot", CliOptions.TryPositive, "--screenshot-frame needs a whole number greater than 0");
+        public readonly Option<string?> ScreenshotEvent = CliOptions.Text("--screenshot-event", "NAME", "take --screenshot once this UI game event was sent", "--screenshot-event needs an event name");
+        public readonly Option<string?> LogFile = CliOptions.Text("--log", "FILE", "also append the log to FILE", "--log needs a file name");
+        public readonly Option<Showdown.Engine.Logging.LogLevel?> LogLevel = CliOptions.Value<Showdown.Engine.Logging.LogLevel>("--log-level", "L", "the least serious lines logged", Showdown.Engine.Logging.Log.TryParseLevel, "--log-level needs info, warning, error or off");
+        public readonly Option<(int W, int H)?> Window = CliOptions.Value<(int W, int H)>("--window", "WxH", "window size in pixels", TryWindow, "--window needs a size like 540x960");
+        public readonly Option<bool> Fullscreen = CliOptions.Flag("--fullscreen", "start in full screen");
+        public readonly Option<string?> UiDump = CliOptions.Text("--ui-dump", "FILE", "at exit, write the visible interface as JSON", "--ui-dump needs a file name");
+
+        public readonly Option<string?> SceneDump = CliOptions.Text("--scene-dump", "FILE", "at exit, write the scene graph as JSON (each object's path, active flag, world position)", "--scene-dump needs a file name");
+        public readonly Option<bool> Version = CliOptions.Flag("--version", "print the game's version and build number");
+        public readonly Option<bool> Help = CliOptions.Flag("--help", "print this help", "-h");
+
+        public readonly Showdown.Desktop.Sim.SimCommandLine.Options Sim = new();
+
+        public RootOptions()
         {
-            string arg = args[i];
-            string? inlineValue = null;
-            int eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inlineValue = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            string? Value()
-            {
-                if (inlineValue is not null) return inlineValue;
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                return null;
-            }
-
-            switch (arg)
-            {
-                case "--headless": result = result with { Headless = true }; break;
-                case "--autoplay": result = result with { Autoplay = true }; break;
-                case "--fullscreen": result = result with { Fullscreen = true }; break;
-                case "--help" or "-h": result = result with { Help = true }; break;
-                case "--version": result = result with { Version = true }; break;
-                case "--frames":
-                    if (!TryPositive(Value(), out int frames)) return Fail(out error, "--frames needs a whole number greater than 0");
-                    result = result with { Frames = frames };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return Fail(out error, "--seed needs a whole number");
-                    result = result with { Seed = seed };
-                    break;
-                case "--screenshot-frame":
-                    if (!TryPositive(Value(), out int shotFrame)) return Fail(out error, "--screenshot-frame needs a whole number greater than 0");
-                    result = result with { ScreenshotFrame = shotFrame };
-                    break;
-                case "--data-dir":
-                    if (Value() is not { Length: > 0 } dir) return Fail(out error, "--data-dir needs a directory");
-                    result = result with { DataDir = dir };
-                    break;
-                case "--screenshot":
-                    if (Value() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file name");
-                    result = result with { Screenshot = shot };
-                    break;
-                case "--screenshot-event":
-                    if (Value() is not { Length: > 0 } shotEvent) return Fail(out error, "--screenshot-event needs an event name");
-                    result = result with { ScreenshotEvent = shotEvent };
-                    break;
-                case "--log":
-                    if (Value() is not { Length: > 0 } log) return Fail(out error, "--log needs a file name");
-                    result = result with { LogFile = log };
-                    break;
-                case "--log-level":
-                    if (!Showdown.Engine.Logging.Log.TryParseLevel(Value(), out var level)) return Fail(out error, "--log-level needs info, warning, error or off");
-                    result = result with { LogLevel = level };
-                    break;
-                case "--ui-dump":
-                    if (Value() is not { Length: > 0 } dump) return Fail(out error, "--ui-dump needs a file name");
-                    result = result with { UiDump = dump };
-                    break;
-                case "--scene-dump":
-                    if (Value() is not { Length: > 0 } sceneDump) return Fail(out error, "--scene-dump needs a file name");
-                    result = result with { SceneDump = sceneDump };
-                    break;
-                case "--window":
-                    if (!TryWindow(Value(), out int w, out int h)) return Fail(out error, "--window needs a size like 540x960");
-                    result = result with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
-                    break;
-                default:
-                    return Fail(out error, $"unknown option '{args[i]}'");
-            }
+            Command = CliOptions.Bare(new RootCommand("Showdown"));
+            Command.Subcommands.Add(Sim.Command);
+            // The game itself runs without a subcommand: the parser must not ask for one.
+            Command.SetAction(static _ => 0);
+            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, Version, Help }) Command.Options.Add(o);
         }
 
-        return result;
+        public RootCommand Command { get; }
+
+        public CommandLine Read(ParseResult r)
+        {
+            (int W, int H)? window = r.GetValue(Window);
+            return new CommandLine
+            {
+                Headless = r.GetValue(Headless),
+                Frames = r.GetValue(Frames),
+                Autoplay = r.GetValue(Autoplay),
+                Seed = r.GetValue(Seed),
+                DataDir = r.GetValue(DataDir),
+                Screenshot = r.GetValue(Screenshot),
+                ScreenshotFrame = r.GetValue(ScreenshotFrame),
+                ScreenshotEvent = r.GetValue(ScreenshotEvent),
+                LogFile = r.GetValue(LogFile),
+                LogLevel = r.GetValue(LogLevel) ?? Showdown.Engine.Logging.LogLevel.Info,
+                WindowWidth = window?.W ?? 540,
+                WindowHeight = window?.H ?? 960,
+                WindowSizeGiven = window is not null,
+                Fullscreen = r.GetValue(Fullscreen),
+                UiDump = r.GetValue(UiDump),
+                SceneDump = r.GetValue(SceneDump),
+                Version = r.GetValue(Version),
+                Help = r.GetValue(Help),
+            };
+        }
     }
 
-    private static CommandLine? Fail(out string? error, string message)
+    private static bool TryWindow(string text, out (int W, int H) size)
     {
-        error = message;
-        return null;
-    }
-
-    private static bool TryPositive(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
-
-    private static bool TryWindow(string? text, out int width, out int height)
-    {
-        width = height = 0;
-        if (text is null) return false;
+        size = default;
         string[] parts = text.Split('x', 'X');
-        return parts.Length == 2 && TryPositive(parts[0], out width) && TryPositive(parts[1], out height) && width >= 90 && height >= 160;
+        if (parts.Length != 2 || !CliOptions.TryPositive(parts[0], out int width) || !CliOptions.TryPositive(parts[1], out int height)) return false;
+        if (width < 90 || height < 160) return false;
+        size = (width, height);
+        return true;
     }
 }

@@ -27,6 +27,7 @@ internal static class HeadlessRunner
             Seed = options.Seed,
             BackgroundSave = true,
         });
+        LaunchTimer.Watch(game);
         host.RunFrames(options.Frames ?? DefaultFrames);
         AutoplayFigures.Report(game);
         if (options.UiDump is { } dumpPath) WriteUiDump(host.Runtime, dumpPath);

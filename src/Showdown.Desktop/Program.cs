@@ -6,9 +6,11 @@ CommandLine? options = CommandLine.Parse(args, out string? error);
 if (options is null)
 {
     Console.Error.WriteLine("showdown: " + error);
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine(CommandLine.UsageFor(args));
     return 2;
 }
+
+if (options.Sim is { } sim) return Showdown.Desktop.Sim.SimCommand.Run(sim, args);
 
 if (options.Version)
 {

@@ -26,6 +26,7 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "5", "--seed", "-3"], o => o.Headless && o.Frames == 5 && o.Seed == -3 },
         { ["--data-dir", "/tmp/x", "--log", "run.log"], o => o.DataDir == "/tmp/x" && o.LogFile == "run.log" },
         { ["-h"], o => o.Help },
+        { ["--headless", "--scene-dump", "out/scene.json", "--ui-dump", "ui.json"], o => o.SceneDump == "out/scene.json" && o.UiDump == "ui.json" },
     };
 
     [Theory]
@@ -64,5 +65,30 @@ public sealed class CommandLineTests
     {
         Assert.Null(CommandLine.Parse(["--screenshot-frame"], out string? error));
         Assert.Contains("--screenshot-frame", error);
+    }
+
+    [Fact]
+    public void The_sim_subcommand_takes_its_own_options_and_refuses_bad_ones_in_one_line()
+    {
+        CommandLine? options = CommandLine.Parse(["sim", "--players", "5", "--stages", "8", "--profile", "Casual", "--jobs", "2", "--out", "o", "--seed", "-4"], out string? error);
+        Assert.True(error is null, error);
+        Assert.Equal((5, 8, "casual", 2, "o", -4), (options!.Sim!.Players, options.Sim.Stages, options.Sim.Profile, options.Sim.Jobs, options.Sim.Out, options.Sim.Seed));
+        Assert.Equal(["casual"], options.Sim.Models.Select(m => m.Name));
+        Assert.Null(CommandLine.Parse(["--headless"], out _)!.Sim);
+        Assert.Equal(3, CommandLine.Parse(["sim"], out _)!.Sim!.Models.Count);
+
+        foreach ((string[] args, string expected) in new (string[], string)[]
+        {
+            (["sim", "--profile", "fast"], "--profile needs skilled, average, casual or all"),
+            (["sim", "--jobs", "0"], "--jobs needs a whole number greater than 0"),
+            (["sim", "--players"], "--players needs a whole number greater than 0"),
+            (["sim", "--frames", "5"], "unknown option '--frames'"),
+        })
+        {
+            Assert.Null(CommandLine.Parse(args, out string? message));
+            Assert.Equal(expected, message);
+        }
+
+        Assert.StartsWith("usage: showdown sim", CommandLine.UsageFor(["sim", "--jobs", "0"]));
     }
 }

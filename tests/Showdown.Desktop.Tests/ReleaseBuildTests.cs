@@ -9,6 +9,7 @@ namespace Showdown.Desktop.Tests;
 /// The release build as a player gets it: tools/publish.sh makes the linux-x64 archive, and the game
 /// in it starts from an empty folder with no .NET on the path and plays a few hundred frames headless.
 /// </summary>
+[Collection(ReleaseBuilds.Name)]
 public sealed class ReleaseBuildTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-release-" + Guid.NewGuid().ToString("N"));
@@ -18,13 +19,16 @@ public sealed class ReleaseBuildTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    [SkippableFact]
-    public void The_linux_release_runs_headless_without_the_sdk()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_linux_release_runs_headless_without_the_sdk(bool nativeAot)
     {
         Skip.IfNot(RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && RuntimeInformation.OSArchitecture == Architecture.X64, "the release test builds linux-x64 on a linux-x64 machine");
+        Skip.If(nativeAot && !OnPath("clang"), "native AOT needs clang and zlib1g-dev (apt-get install clang zlib1g-dev); not installed here");
         string root = RepoRoot();
         string dist = Path.Combine(_dir, "dist");
-        (int built, string buildLog) = Run("bash", [Path.Combine(root, "tools", "publish.sh"), "linux-x64"], root, new() { ["OUT"] = dist }, TimeSpan.FromMinutes(5));
+        (int built, string buildLog) = Run("bash", [Path.Combine(root, "tools", "publish.sh"), "linux-x64"], root, new() { ["OUT"] = dist, ["AOT"] = nativeAot ? "1" : "0" }, TimeSpan.FromMinutes(6));
         Assert.True(built == 0, buildLog);
 
         string name = $"showdown-{GameVersion.Name}-linux-x64";
@@ -56,6 +60,9 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.Equal(1, (int)figures["mainSceneReached"]!);
     }
 
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
     private static string RepoRoot()
     {
         DirectoryInfo? dir = new(AppContext.BaseDirectory);
@@ -86,4 +93,11 @@ public sealed class ReleaseBuildTests : IDisposable
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+}
+
+/// <summary>Release builds take every core for a minute: they run on their own, after the window tests.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ReleaseBuilds
+{
+    public const string Name = "Release builds";
 }

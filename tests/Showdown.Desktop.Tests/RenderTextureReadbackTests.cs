@@ -118,7 +118,7 @@ public sealed class RenderTextureReadbackTests : IDisposable
     }
 }
 
-/// <summary>Tests that open a window in this process run one at a time.</summary>
+/// <summary>Tests that open a window in this process, or press keys on the display, run one at a time and alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {

@@ -42,6 +42,38 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_bad_screenshot_path_is_a_failure_not_a_crash()
+    {
+        DisplayGate.RequireDisplay();
+        string blocker = Path.Combine(_dir, "file");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(blocker, "not a directory");
+
+        (int code, string output) = DesktopBuild.Run(
+            ["--data-dir", Path.Combine(_dir, "data"), "--screenshot", Path.Combine(blocker, "x.png"), "--screenshot-frame", "2"],
+            new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" },
+            TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, code);
+        Assert.Contains("Could not save PNG", output);
+    }
+}
+
+/// <summary>
+/// Presses keys on the display, which reach whichever window has the focus: it runs alone, never beside
+/// the other window tests (a parallel window could take the key).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-input-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [SkippableFact]
     public void F12_saves_a_screenshot_in_the_data_directory()
     {
         DisplayGate.RequireDisplay();
@@ -64,22 +96,5 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(shots.Length == 1, output);
         Assert.True(PngCodec.TryLoad(shots[0], out PixelImage? image));
         Assert.Equal((300, 500), (image!.Width, image.Height));
-    }
-
-    [SkippableFact]
-    public void A_bad_screenshot_path_is_a_failure_not_a_crash()
-    {
-        DisplayGate.RequireDisplay();
-        string blocker = Path.Combine(_dir, "file");
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(blocker, "not a directory");
-
-        (int code, string output) = DesktopBuild.Run(
-            ["--data-dir", Path.Combine(_dir, "data"), "--screenshot", Path.Combine(blocker, "x.png"), "--screenshot-frame", "2"],
-            new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" },
-            TimeSpan.FromSeconds(60));
-
-        Assert.Equal(1, code);
-        Assert.Contains("Could not save PNG", output);
     }
 }

@@ -94,7 +94,8 @@ internal static class WindowHost
                 Showdown.Game.Platform.Local.LocalPlatform.Install(runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = confirmer, AdSeed = options.Seed });
             }
 
-            ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true });
+            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true });
+            LaunchTimer.Watch(game);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
             // With an event, the screenshot waits for it: its frame counts from the event on.
             long eventFrame = -1;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -97,6 +98,7 @@ internal static class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ComponentTypesKept)]
     private static object? MapValue(object value, Dictionary<object, object> map)
     {
         if (value is GameObject or Transform or Component) return map.TryGetValue(value, out object? m) ? m : value;
@@ -115,7 +117,7 @@ internal static class ObjectCopier
         Type t = value.GetType();
         if (value is IList list && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(t, list.Count)!;
+            var copy = (IList)Showdown.Engine.Json.RecordCollections.Make(t);
             foreach (object? item in list) copy.Add(item is null ? null : MapValue(item, map));
             return copy;
         }
@@ -123,6 +125,10 @@ internal static class ObjectCopier
         return value;
     }
 
+    private const string ComponentTypesKept = "Components and their field types are the engine's and the game's own; release builds root both assemblies whole.";
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentTypesKept)]
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using Showdown.Engine.Logging;
 
 namespace Showdown.Engine.Json;
@@ -31,21 +30,16 @@ public static class JsonRecord
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> StoredFieldCache = new();
 
-    /// <summary>Options for the record form; usable with JsonSerializer directly.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions(indented: false);
+    public static string ToJson<T>(T value, bool indented = false) => ToJson(value, typeof(T), indented);
 
-    public static JsonSerializerOptions IndentedOptions { get; } = CreateOptions(indented: true);
-
-    public static string ToJson<T>(T value, bool indented = false) =>
-        JsonSerializer.Serialize(value, indented ? IndentedOptions : Options);
-
-    public static string ToJson(object value, Type type, bool indented = false) =>
-        JsonSerializer.Serialize(value, type, indented ? IndentedOptions : Options);
+    public static string ToJson(object? value, Type type, bool indented = false) =>
+        Encoding.UTF8.GetString(RecordJsonCodec.Write(value, type, indented));
 
     /// <summary>Reads a record; throws <see cref="JsonException"/> on text that is not valid JSON of its shape.</summary>
-    public static T FromJson<T>(string json) where T : new() => JsonSerializer.Deserialize<T>(json, Options) ?? new T();
+    public static T FromJson<T>(string json) where T : new() =>
+        RecordJsonCodec.Read(json, typeof(T)) is T value ? value : new T();
 
-    public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
+    public static object? FromJson(string json, Type type) => RecordJsonCodec.Read(json, type);
 
     /// <summary>Reads a record; false (and a logged warning) when the text does not parse.</summary>
     public static bool TryFromJson<T>(string? json, out T value) where T : new()
@@ -57,7 +51,7 @@ public static class JsonRecord
             value = FromJson<T>(json);
             return true;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"JSON of {typeof(T).Name} could not be read: {e.Message}");
             return false;
@@ -68,28 +62,19 @@ public static class JsonRecord
     /// Writes the members present in <paramref name="json"/> into an existing record; fields whose
     /// member is missing keep their current values.
     /// </summary>
-    public static void FromJsonOverwrite(string json, object target)
-    {
-        JsonNode? node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true });
-        if (node is not JsonObject obj) throw new JsonException($"Expected a JSON object for {target.GetType().Name}.");
-        foreach (FieldInfo field in StoredFields(target.GetType()))
-        {
-            if (!obj.TryGetPropertyValue(field.Name, out JsonNode? member)) continue;
-            object? value = member is null ? null : member.Deserialize(field.FieldType, Options);
-            if (value is null && field.FieldType.IsValueType) continue;
-            field.SetValue(target, value);
-        }
-    }
+    public static void FromJsonOverwrite(string json, object target) => RecordJsonCodec.Overwrite(json, target);
 
     /// <summary>The stored fields of a record type, in the order they are written.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = RecordJsonCodec.TrimJustification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = RecordJsonCodec.TrimJustification)]
     public static IReadOnlyList<FieldInfo> StoredFields(Type type) => StoredFieldCache.GetOrAdd(type, static t =>
     {
         var chain = new Stack<Type>();
-        for (Type? k = t; k is not null && k != typeof(object); k = k.BaseType) chain.Push(k);
+        for (Type? k = t; k is not null && k != typeof(object) && k != typeof(ValueType); k = k.BaseType) chain.Push(k);
         var fields = new List<FieldInfo>();
         foreach (Type k in chain)
         {
-            foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
+            foreach (FieldInfo f in InDeclarationOrder(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)))
             {
                 if (f.IsDefined(typeof(NotStoredAttribute), inherit: false)) continue;
                 if (f.Name.Contains('<', StringComparison.Ordinal)) continue; // compiler-made backing fields
@@ -102,40 +87,28 @@ public static class JsonRecord
         return fields.ToArray();
     });
 
-    private static JsonSerializerOptions CreateOptions(bool indented)
+    /// <summary>
+    /// Fields in the order the class declares them. The JIT's reflection may hand them out in another
+    /// order, so they are sorted by metadata token there; a native build has no tokens and gives them
+    /// in declaration order already.
+    /// </summary>
+    private static IEnumerable<FieldInfo> InDeclarationOrder(FieldInfo[] fields)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(FieldsOnly);
-        var options = new JsonSerializerOptions
-        {
-            TypeInfoResolver = resolver,
-            IncludeFields = true,
-            WriteIndented = indented,
-            AllowTrailingCommas = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-        };
-        options.Converters.Add(new ColorJsonConverter());
-        options.MakeReadOnly();
-        return options;
+        if (fields.Length < 2 || !HasMetadataTokens(fields[0])) return fields;
+        return fields.OrderBy(f => f.MetadataToken);
     }
 
-    private static void FieldsOnly(JsonTypeInfo info)
+    private static bool HasMetadataTokens(FieldInfo probe)
     {
-        if (info.Kind != JsonTypeInfoKind.Object) return;
-        Type t = info.Type;
-        if (t.IsPrimitive || t == typeof(string) || t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return;
-        info.Properties.Clear();
-        int order = 0;
-        foreach (FieldInfo field in StoredFields(t))
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported) return false;
+        try
         {
-            JsonPropertyInfo p = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
-            FieldInfo f = field;
-            p.Get = obj => f.GetValue(obj);
-            p.Set = (obj, value) => f.SetValue(obj, value);
-            p.Order = order++;
-            info.Properties.Add(p);
+            _ = probe.MetadataToken;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 }

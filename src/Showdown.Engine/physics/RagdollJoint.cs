@@ -56,13 +56,15 @@ public sealed class RagdollJoint : Component
     private Quaternion _restRelative = Quaternion.Identity;
     private Vector3 _anchorInConnected;
     private bool _hasRest;
-    private List<Constraint> _constraints = new();
+    // At most three constraints: the socket, then the cone and the twist (or the hinge).
+    private Constraint?[] _constraints = new Constraint?[3];
+    private int _constraintCount;
 
     /// <summary>The body on this object.</summary>
     public Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
 
     /// <summary>True while the world holds this joint's constraints.</summary>
-    public bool IsActive => _constraints.Count > 0;
+    public bool IsActive => _constraintCount > 0;
 
     /// <summary>
     /// How far apart the joint's point on this bone and the same point on the connected bone are now
@@ -87,7 +89,8 @@ public sealed class RagdollJoint : Component
     /// <summary>A copy has no constraints of its own yet; it records its rest pose when it wakes.</summary>
     protected override void OnCopied(Component source)
     {
-        _constraints = new List<Constraint>();
+        _constraints = new Constraint?[3];
+        _constraintCount = 0;
         _body = null;
         _world = null;
         _hasRest = false;
@@ -117,18 +120,19 @@ public sealed class RagdollJoint : Component
         Rigidbody? a = connectedBody;
         Rigidbody? b = Body;
         bool wanted = a?.Body is not null && b?.Body is not null && (a.IsDynamic || b.IsDynamic);
-        if (wanted && _constraints.Count == 0) Create(world, a!, b!);
-        else if (!wanted && _constraints.Count > 0) Release(world);
+        if (wanted && _constraintCount == 0) Create(world, a!, b!);
+        else if (!wanted && _constraintCount > 0) Release(world);
     }
 
     internal void Release(World world)
     {
-        foreach (Constraint c in _constraints)
+        for (int i = 0; i < _constraintCount; i++)
         {
-            if (c.IsValid) world.Remove(c);
+            if (_constraints[i] is { IsValid: true } c) world.Remove(c);
+            _constraints[i] = null;
         }
 
-        _constraints.Clear();
+        _constraintCount = 0;
     }
 
     private void Create(World world, Rigidbody parent, Rigidbody child)
@@ -137,7 +141,7 @@ public sealed class RagdollJoint : Component
         Vector3 worldAnchor = Transform.TransformPoint(anchor);
         var socket = world.CreateConstraint<BallSocket>(parent.Body!, child.Body!);
         socket.Initialize(worldAnchor);
-        _constraints.Add(socket);
+        _constraints[_constraintCount++] = socket;
 
         Quaternion parentRot = parent.Transform.Rotation;
         Quaternion childRot = Transform.Rotation;
@@ -150,7 +154,7 @@ public sealed class RagdollJoint : Component
             float to = MathF.Max(hingeMax - now, 0.5f);
             var angle = world.CreateConstraint<Jitter2.Dynamics.Constraints.HingeAngle>(parent.Body!, child.Body!);
             angle.Initialize(hinge, AngularLimit.FromDegree(from, to));
-            _constraints.Add(angle);
+            _constraints[_constraintCount++] = angle;
             return;
         }
 
@@ -159,13 +163,13 @@ public sealed class RagdollJoint : Component
         Vector3 nowDir = SafeNormal(Vector3.Transform(axis, childRot), -Vector3.UnitY);
         var cone = world.CreateConstraint<ConeLimit>(parent.Body!, child.Body!);
         cone.Initialize(restDir, nowDir, AngularLimit.FromDegree(0f, Math.Clamp(swingLimit, 1f, 175f)));
-        _constraints.Add(cone);
+        _constraints[_constraintCount++] = cone;
 
         var twist = world.CreateConstraint<TwistAngle>(parent.Body!, child.Body!);
         float tMin = MathF.Min(twistMin, -0.5f);
         float tMax = MathF.Max(twistMax, 0.5f);
         twist.Initialize(restDir, nowDir, AngularLimit.FromDegree(tMin, tMax));
-        _constraints.Add(twist);
+        _constraints[_constraintCount++] = twist;
     }
 
     private Quaternion RelativeFromRest()

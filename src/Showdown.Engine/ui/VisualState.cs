@@ -14,7 +14,7 @@ namespace Showdown.Engine.UI;
 /// </summary>
 public sealed class VisualState : Component, IUiAnimation
 {
-    private readonly struct Track
+    internal readonly struct Track
     {
         public Track(object target, VisualProperty property, Vector4 from, Vector4 to)
         {

@@ -12,8 +12,10 @@ namespace Showdown.Game.Scenes;
 /// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
 /// (sometimes asking for one more shot after a loss), pressing the result screen's buttons as a player
 /// would; in a composition without the main scene's interface it does what those buttons do (takes
-/// the stage's gold). Leaving a result, it spends its gold on the cheaper affordable upgrade. On a
-/// suitcase visit it opens the suitcases, sometimes watches the video for more keys, and goes on.
+/// the stage's gold). Leaving a result, it spends its gold on upgrades. On a suitcase visit it opens
+/// the suitcases, sometimes watches the video for more keys, and goes on. How it taps, takes
+/// power-ups, spends and watches videos is its <see cref="Sim.PlayerModel"/> (the balance simulator
+/// plays several); <see cref="matchLeft"/> tells an observer of each match it left for good.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -25,6 +27,15 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Seconds the bot looks at the result screen before it leaves.</summary>
     public float resultDelay = 0.8f;
+
+    /// <summary>How this bot plays.</summary>
+    public Sim.PlayerModel model = Sim.PlayerModel.Autoplay;
+
+    /// <summary>
+    /// Called when the bot leaves a result screen for good (no extra shot follows), with the stage of
+    /// the match (row index) and whether it was won.
+    /// </summary>
+    public Action<int, bool>? matchLeft;
 
     /// <summary>Chance per suitcase visit of watching the video for three more keys once the keys are spent.</summary>
     public float moreKeysChance = 0.5f;
@@ -69,7 +80,11 @@ public sealed class AutoplayBot : Component
         var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
         bot.match = data.Match;
         bot._random = new Random(data.Options.Seed ?? 20261222);
-        bot.screens = new AutoplayScreens(runtime, data.Match.Profile);
+        bot.model = data.Options.Player ?? Sim.PlayerModel.Autoplay;
+        bot.powerUpChance = bot.model.PowerUpChance;
+        bot.oneMoreShotChance = bot.model.OneMoreShotChance;
+        bot.moreKeysChance = bot.model.MoreKeysChance;
+        bot.screens = new AutoplayScreens(runtime, data.Match.Profile) { matchesBetweenShopVisits = bot.model.MatchesBetweenShopVisits };
         runtime.SetService(bot.screens);
         return bot;
     }
@@ -131,7 +146,7 @@ public sealed class AutoplayBot : Component
     {
         _turnKey = key;
         _turnTime = 0f;
-        _tapWindow = 0.04f + 0.5f * (float)_random.NextDouble();
+        _tapWindow = model.TapWindowMin + model.TapWindowRange * (float)_random.NextDouble();
         _enemyDelay = 0.2f + (float)_random.NextDouble();
         if (_random.NextDouble() >= powerUpChance) return;
         if (attack) gameplay!.OnClick_UseSpecialAttack();
@@ -150,11 +165,14 @@ public sealed class AutoplayBot : Component
     {
         MatchData m = match!;
         MatchInfo r = m.MatchInfo.Value;
-        if (LeaveThroughScreens(r.enemyHP <= 0)) return;
+        // Leaving sets the next match up at once: the stage is the one played until now.
+        int stage = r.stage - 1;
+        if (LeaveThroughScreens(r.enemyHP <= 0, stage)) return;
         if (r.enemyHP <= 0)
         {
             _oneMoreShotUsed = false;
             TakeGoldAndUpgrade(won: true);
+            matchLeft?.Invoke(stage, true);
             m.MatchInfo.action_nextLevel?.Trigger();
             m.MatchInfo.action_replay?.Trigger();
             return;
@@ -169,12 +187,13 @@ public sealed class AutoplayBot : Component
 
         _oneMoreShotUsed = false;
         TakeGoldAndUpgrade(won: false);
+        matchLeft?.Invoke(stage, false);
         m.MatchInfo.action_replay?.Trigger();
     }
 
     // With the main scene's interface the bot presses its buttons as a player would: the offer now and
     // then, else the leave button once it shows (the screen pays); a pop-up is closed first.
-    private bool LeaveThroughScreens(bool won)
+    private bool LeaveThroughScreens(bool won, int stage)
     {
         MainScene.UiParts? ui = MainScene.UiOf(Runtime);
         if (ui?.Result.resultView is not { IsVisible: true })
@@ -213,6 +232,7 @@ public sealed class AutoplayBot : Component
         _oneMoreShotUsed = false;
         leave.Click();
         TakeGoldAndUpgrade(won, payGold: false);
+        matchLeft?.Invoke(stage, won);
         return true;
     }
 
@@ -295,14 +315,29 @@ public sealed class AutoplayBot : Component
     {
         MatchData m = match!;
         if (payGold && m.StageInfo.Value is { } stage) GlobalVA.AddGold(won ? stage.rewardWin : stage.rewardLose);
+        if (model.Upgrades == Sim.UpgradePolicy.Hoarder && won) return;
         Data.UserInfoAsset profile = m.Profile;
         for (int i = 0; i < 8; i++)
         {
             int hpCost = NextCost(GlobalVA.lstLevel_Hp, profile.Value.levelHp);
             int powerCost = NextCost(GlobalVA.lstLevel_Power, profile.Value.levelPower);
-            bool hp = hpCost <= powerCost;
+            bool hp = model.Upgrades == Sim.UpgradePolicy.Balanced && hpCost != int.MaxValue && powerCost != int.MaxValue
+                ? profile.Value.levelHp <= profile.Value.levelPower
+                : hpCost <= powerCost;
             int cost = hp ? hpCost : powerCost;
-            if (cost == int.MaxValue || !profile.HasEnoughGoldToBuy(cost)) return;
+            if (cost == int.MaxValue) return;
+            if (!profile.HasEnoughGoldToBuy(cost))
+            {
+                // Not enough gold: the upgrade button offers a video instead, which some players watch.
+                if (model.UpgradeVideoChance > 0f && _random.NextDouble() < model.UpgradeVideoChance)
+                {
+                    if (hp) profile.HandleRequest_UpgradeHp();
+                    else profile.HandleRequest_UpgradePower();
+                }
+
+                return;
+            }
+
             if (hp) profile.HandleRequest_UpgradeHp();
             else profile.HandleRequest_UpgradePower();
         }

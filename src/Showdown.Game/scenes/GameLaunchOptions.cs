@@ -12,6 +12,9 @@ public sealed class GameLaunchOptions
     /// <summary>Seed of the game's random draws (enemy accuracy, chests, the bot).</summary>
     public int? Seed { get; init; }
 
+    /// <summary>How the autoplay bot plays (the balance simulator's player models); the bot's own way when null.</summary>
+    public Sim.PlayerModel? Player { get; init; }
+
     /// <summary>Saves during play are scrambled and written off the game thread (flushed at quit).</summary>
     public bool BackgroundSave { get; init; }
 }

@@ -47,7 +47,7 @@ public static partial class MainScene
     }
 
     /// <summary>The UI layout: views, HUD, result screen, pop-ups; the match gives it its flow and power bar.</summary>
-    private static UiParts BuildUi(GameData data, MatchParts match)
+    private static UiParts BuildUi(GameData data, MatchParts match, LoadingScreen loading)
     {
         Runtime runtime = data.Runtime;
         MatchData m = data.Match;
@@ -55,7 +55,6 @@ public static partial class MainScene
         GlobalVA hub = m.Hub;
         GameplayControl gameplay = match.Gameplay;
         PowerbarControl powerbar = match.Powerbar;
-        LoadingScreen loading = LoadingScreen.For(runtime);
 
         // ---- the match view: top bar, power bar, power-up offers, intro view ----
         GameObject hudCanvas = UiKit.Canvas(runtime, "HudCanvas", 0);

@@ -1,6 +1,5 @@
 using Showdown.Engine.Core;
 using Showdown.Game.Presentation;
-
 using Showdown.Game.Screens;
 
 namespace Showdown.Game.Scenes;
@@ -9,19 +8,20 @@ namespace Showdown.Game.Scenes;
 /// The main scene: the stage and both fighters, the cutscenes, the power bar, and the interface.
 /// Each subsystem's part is a function in its own file (MainScene.Stage.cs, MainScene.Match.cs,
 /// MainScene.Ui.cs) that takes the parts it needs and returns a record of what it built: the stage
-/// gives the match its camera rig, the match gives the interface its match flow and power bar. No
+/// gives the match its camera rig, the match gives the interface its match flow and power bar, and
+/// the start-up scene's loading screen is handed over to the interface. No
 /// part looks in the scene for what another part just built.
 /// </summary>
 public static partial class MainScene
 {
-    public static void Build(Scene scene, GameData data)
+    public static void Build(Scene scene, GameData data, StartupScene.StartupParts startup)
     {
         Runtime runtime = data.Runtime;
         // Finishes the hand-over from the start-up scene (build index 0) to this one (1).
         new GameObject(runtime, "SequentialSceneLoader").AddComponent<SequentialSceneLoader>();
         StageParts stage = BuildStage(data);
         MatchParts match = BuildMatch(data, stage);
-        UiParts ui = BuildUi(data, match);
+        UiParts ui = BuildUi(data, match, startup.Loading);
         MatchFeedback feedback = BuildFeedback(data, stage, match, ui);
         runtime.SetService(stage);
         runtime.SetService(feedback);

@@ -15,6 +15,7 @@ public sealed class ShowdownGame
     public const string MainSceneName = "Main";
 
     private readonly Dictionary<string, double> _figures = new(StringComparer.Ordinal);
+    private StartupScene.StartupParts? _startup;
 
     private ShowdownGame(Runtime runtime, GameLaunchOptions options, GameContext context)
     {
@@ -39,12 +40,14 @@ public sealed class ShowdownGame
     /// </summary>
     public static ShowdownGame Start(Runtime runtime, GameLaunchOptions options)
     {
+        GameRecordTypes.Register();
         GameContext context = GameContext.Begin(runtime);
         runtime.Paths.EnsureCreated();
         runtime.Time.TargetFrameRate = 60;
         var game = new ShowdownGame(runtime, options, context);
-        runtime.Scenes.Register(StartupSceneName, scene => StartupScene.Build(scene, game.Data));
-        runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data));
+        runtime.Scenes.Register(StartupSceneName, scene => game._startup = StartupScene.Build(scene, game.Data));
+        runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data,
+            game._startup ?? throw new InvalidOperationException("The main scene is built after the start-up scene, which hands it the loading screen.")));
         runtime.Quitting += runtime.Settings.Save;
         game.Data.Profile.saveInBackground = options.BackgroundSave;
         runtime.Quitting += game.Data.Profile.FlushSaves;

@@ -19,7 +19,7 @@ public static partial class StartupScene
     }
 
     /// <summary>The start-up loader and the services it starts.</summary>
-    private static LoaderParts BuildLoader(GameData data)
+    private static LoaderParts BuildLoader(GameData data, Screens.LoadingScreen loading)
     {
         StartupAssets startup = data.Startup;
         TableAssets tables = data.Tables;
@@ -44,7 +44,7 @@ public static partial class StartupScene
         services.AddComponent<KeepAcrossScenes>(); // moved once awake: objects moved while the scene is built would never wake
 
         // The loading screen (screens/) shows the bar; it hides itself when the main scene is shown.
-        ProgressIndicator bar = Screens.LoadingScreen.For(runtime).progress!;
+        ProgressIndicator bar = loading.progress!;
 
         var loaderObject = new GameObject(runtime, "InitializationControl");
         var sceneLoader = loaderObject.AddComponent<SceneLoader>();

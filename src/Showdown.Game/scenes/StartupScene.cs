@@ -2,6 +2,7 @@ using Showdown.Engine.Core;
 using Showdown.Game.Platform;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Presentation;
+using Showdown.Game.Screens;
 using Showdown.Game.Services;
 
 namespace Showdown.Game.Scenes;
@@ -12,16 +13,26 @@ namespace Showdown.Game.Scenes;
 /// </summary>
 public static partial class StartupScene
 {
-    public static void Build(Scene scene, GameData data)
+    /// <summary>What the start-up scene built that outlives it: the main scene takes the loading screen.</summary>
+    public sealed class StartupParts
+    {
+        public required VexaTimer Timer { get; init; }
+        public required Vexa_Ads Ads { get; init; }
+        public required LoadingScreen Loading { get; init; }
+        public required LoaderParts Loader { get; init; }
+    }
+
+    public static StartupParts Build(Scene scene, GameData data)
     {
         // The frame timer drives every "next frame" of the game and survives the change of scene.
         var timer = new GameObject(data.Runtime, "VexaTimer").AddComponent<VexaTimer>();
         timer.onUpdate = data.Frame.OnUpdate;
         timer.onEachSecond = data.Frame.OnEachSecond;
 
-        // The ad service also lives for the whole run.
-        BuildAdService(data);
-        BuildLoader(data);
+        // The ad service and the loading screen also live for the whole run.
+        Vexa_Ads ads = BuildAdService(data);
+        LoadingScreen loading = UiKit.BuildLoadingScreen(data.Runtime);
+        return new StartupParts { Timer = timer, Ads = ads, Loading = loading, Loader = BuildLoader(data, loading) };
     }
 
     /// <summary>

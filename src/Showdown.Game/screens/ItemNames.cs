@@ -32,9 +32,15 @@ public static class ItemNames
     public static string Suit(string? code)
     {
         if (string.IsNullOrEmpty(code)) return "";
-        // FNV-1a over the code: stable across runs and platforms, unlike string.GetHashCode.
+        uint h = Hash(code);
+        return Cloth[h % (uint)Cloth.Length] + " " + Cut[(h / (uint)Cloth.Length) % (uint)Cut.Length];
+    }
+
+    // FNV-1a over the code: stable across runs and platforms, unlike string.GetHashCode.
+    private static uint Hash(string code)
+    {
         uint h = 2166136261;
         foreach (char c in code) h = (h ^ c) * 16777619;
-        return Cloth[h % (uint)Cloth.Length] + " " + Cut[(h / (uint)Cloth.Length) % (uint)Cut.Length];
+        return h;
     }
 }

@@ -51,6 +51,9 @@ public sealed class ItemShop : Component
     public GameObject? placeholderSuit;
     public GameObject? placeholderWeapon;
 
+    /// <summary>The long-gun stand-in, shown instead of <see cref="placeholderWeapon"/> for a rifle.</summary>
+    public GameObject? placeholderRifle;
+
     /// <summary>The item's name ("Pistol 02"), when the cell shows one.</summary>
     public Label? txtName;
 
@@ -93,7 +96,9 @@ public sealed class ItemShop : Component
         if (imageWeapon is not null) imageWeapon.GameObject.SetActive(weapon);
         if (imageSuit is not null) imageSuit.GameObject.SetActive(!weapon);
         bool pictured = (weapon ? imageWeapon : imageSuit)?.Enabled == true;
-        placeholderWeapon?.SetActive(weapon && !pictured);
+        bool rifle = weapon && placeholderRifle is not null && playerSkin?.weaponDB?.Value?.GetInfoFromID(row.idItem)?.type == "rifle";
+        placeholderWeapon?.SetActive(weapon && !rifle && !pictured);
+        placeholderRifle?.SetActive(rifle && !pictured);
         placeholderSuit?.SetActive(!weapon && !pictured);
         if (txtLevelUnlock is not null) txtLevelUnlock.Text = row.levelUnlock >= 0 ? "LEVEL " + row.levelUnlock : "EXCLUSIVE";
         if (txtName is not null) txtName.Text = ItemNames.Of(row.idItem, weapon);

@@ -15,7 +15,7 @@ public sealed partial class InitializationControl
     private const string HtmlMark = "<!DOCTYPE html>";
 
     /// <summary>A link being loaded: its routine, and whether its table was applied.</summary>
-    private sealed class LinkLoad
+    internal sealed class LinkLoad
     {
         public required LinkInfo Link;
         public required LinkConfigAsset? Entry;

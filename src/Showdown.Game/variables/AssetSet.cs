@@ -117,10 +117,10 @@ public sealed class AssetSet
     public VAsset Member(IClassAsset owner, string fieldName, string? childName = null)
     {
         var probe = new VClass.MemberInfo { fieldName = fieldName };
-        Type kind = probe.GetFieldInfo(owner.RecordType) is { } field && VClass.typeMap.TryGetValue(field.FieldType, out Type? k)
-            ? k
+        Func<VAsset> make = probe.GetFieldInfo(owner.RecordType) is { } field && VClass.typeMap.TryGetValue(field.FieldType, out Type? k)
+            ? VClass.childFactories[k]
             : throw new ArgumentException($"Field <{fieldName}> of {owner.RecordType.Name} has no child asset kind.", nameof(fieldName));
-        var child = (VAsset)Activator.CreateInstance(kind)!;
+        VAsset child = make();
         Add(child, childName ?? ((owner as DataAsset)?.name + "." + fieldName));
         owner.AddMember(fieldName, child);
         return child;

@@ -30,11 +30,42 @@ public abstract class FieldAccessor
     /// <summary>Writes <paramref name="asset"/>'s value into the field.</summary>
     public abstract void CopyFromAsset(VAsset asset, object record);
 
-    /// <summary>Builds the accessor of a field.</summary>
-    public static FieldAccessor Create(FieldInfo field)
+    /// <summary>Typed accessors for the field types that child assets mirror; any other type is reached boxed.</summary>
+    private static readonly Dictionary<Type, Func<FieldInfo, FieldAccessor>> Typed = new()
     {
-        Type type = typeof(FieldAccessor<>).MakeGenericType(field.FieldType);
-        return (FieldAccessor)Activator.CreateInstance(type, field)!;
+        [typeof(bool)] = f => new FieldAccessor<bool>(f),
+        [typeof(int)] = f => new FieldAccessor<int>(f),
+        [typeof(float)] = f => new FieldAccessor<float>(f),
+        [typeof(string)] = f => new FieldAccessor<string>(f),
+        [typeof(Showdown.Engine.Core.Color)] = f => new FieldAccessor<Showdown.Engine.Core.Color>(f),
+    };
+
+    /// <summary>Builds the accessor of a field.</summary>
+    public static FieldAccessor Create(FieldInfo field) =>
+        Typed.TryGetValue(field.FieldType, out Func<FieldInfo, FieldAccessor>? make) ? make(field) : new BoxedFieldAccessor(field);
+}
+
+/// <summary>Access to a field of any other type, through its metadata (values are boxed).</summary>
+public sealed class BoxedFieldAccessor : FieldAccessor
+{
+    public BoxedFieldAccessor(FieldInfo field)
+        : base(field)
+    {
+    }
+
+    public override object? GetValue(object record) => Field.GetValue(record);
+
+    public override void SetValue(object record, object? value) => Field.SetValue(record, ConvertTo(value, Field.FieldType));
+
+    public override void CopyToAsset(object record, VAsset asset) => asset.SetValueRaw(Field.GetValue(record), true, false);
+
+    public override void CopyFromAsset(VAsset asset, object record) => Field.SetValue(record, ConvertTo(asset.GetValueRaw(), Field.FieldType));
+
+    private static object? ConvertTo(object? value, Type target)
+    {
+        if (value is null || target.IsInstanceOfType(value)) return value;
+        if (target.IsEnum) return Enum.ToObject(target, value);
+        return System.Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

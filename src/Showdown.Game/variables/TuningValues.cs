@@ -81,7 +81,7 @@ public sealed class TuningValues
         _used.Add(name);
         try
         {
-            T? read = node is null ? default : node.Deserialize<T>(JsonRecord.Options);
+            T? read = node is null ? default : (T?)JsonRecord.FromJson(node.ToJsonString(), typeof(T));
             if (read is null && default(T) is not null) throw new JsonException("null");
             value = read!;
             return true;

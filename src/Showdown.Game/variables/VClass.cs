@@ -30,6 +30,16 @@ public static class VClass
         [typeof(Showdown.Engine.Core.Color)] = typeof(ColorAsset),
     };
 
+    /// <summary>Makes the child asset of each kind in <see cref="typeMap"/>.</summary>
+    public static readonly IReadOnlyDictionary<Type, Func<VAsset>> childFactories = new Dictionary<Type, Func<VAsset>>
+    {
+        [typeof(BoolAsset)] = () => new BoolAsset(),
+        [typeof(FloatAsset)] = () => new FloatAsset(),
+        [typeof(IntAsset)] = () => new IntAsset(),
+        [typeof(StringAsset)] = () => new StringAsset(),
+        [typeof(ColorAsset)] = () => new ColorAsset(),
+    };
+
     /// <summary>The member table of one class-valued asset.</summary>
     public sealed class ClassInfo
     {
@@ -81,6 +91,7 @@ public static class VClass
         public FieldAccessor? info;
 
         /// <summary>The field's accessor; a missing field logs a warning (again on each call) and gives null.</summary>
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Record types are the game's own; release builds root its assembly whole.")]
         public FieldAccessor? GetFieldInfo(Type classType)
         {
             if (info is not null) return info;

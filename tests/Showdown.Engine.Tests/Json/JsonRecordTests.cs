@@ -80,4 +80,80 @@ public class JsonRecordTests
         Profile back = JsonRecord.FromJson<Profile>(JsonRecord.ToJson(p));
         Assert.Equal(JsonRecord.ToJson(p), JsonRecord.ToJson(back));
     }
+
+    public enum Grade
+    {
+        Low = 1,
+        High = 7,
+    }
+
+    public struct Point
+    {
+        public float x;
+        public float y;
+    }
+
+    public class Mixed
+    {
+        public Grade grade = Grade.Low;
+        public int? bonus;
+        public float ratio = 1f;
+        public double precise = 2.5;
+        public long big = 1;
+        public bool on;
+        public int[] marks = [1, 2];
+        public Point at;
+        public Dictionary<string, int> counts = new();
+        public Showdown.Engine.Core.Color tint = new(1f, 0.5f, 0f, 1f);
+        public System.Numerics.Vector3 spot;
+    }
+
+    [Fact]
+    public void Every_kind_of_field_survives_a_round_trip()
+    {
+        var m = new Mixed
+        {
+            grade = Grade.High,
+            bonus = 4,
+            ratio = float.NaN,
+            precise = double.PositiveInfinity,
+            big = long.MaxValue,
+            on = true,
+            marks = [3, 1, 4],
+            at = new Point { x = 1.5f, y = -2f },
+            counts = { ["a"] = 1, ["b"] = 2 },
+            tint = new Showdown.Engine.Core.Color(0.25f, 0.5f, 0.75f, 1f),
+            spot = new System.Numerics.Vector3(1, 2, 3),
+        };
+
+        string json = JsonRecord.ToJson(m);
+        Mixed back = JsonRecord.FromJson<Mixed>(json);
+
+        Assert.Equal(json, JsonRecord.ToJson(back));
+        Assert.Contains("\"grade\":7", json);
+        Assert.Contains("\"ratio\":\"NaN\"", json);
+        Assert.Equal((Grade.High, 4, long.MaxValue, true), (back.grade, back.bonus, back.big, back.on));
+        Assert.True(float.IsNaN(back.ratio));
+        Assert.Equal([3, 1, 4], back.marks);
+        Assert.Equal(-2f, back.at.y);
+        Assert.Equal(2, back.counts["b"]);
+        Assert.Equal(0.75f, back.tint.B);
+        Assert.Equal(3f, back.spot.Z);
+    }
+
+    [Theory]
+    [InlineData("{\"grade\":\"High\"}")]
+    [InlineData("{\"bonus\":1.5}")]
+    [InlineData("{\"big\":1e40}")]
+    [InlineData("{\"on\":1}")]
+    [InlineData("{\"marks\":{}}")]
+    [InlineData("{\"at\":null}")]
+    [InlineData("{\"counts\":[1]}")]
+    [InlineData("{\"ratio\":1} extra")]
+    [InlineData("{\"ratio\":1")]
+    public void A_member_of_the_wrong_shape_is_refused(string json)
+    {
+        Assert.False(JsonRecord.TryFromJson(json, out Mixed m));
+        Assert.Equal(Grade.Low, m.grade);
+    }
 }

@@ -343,3 +343,23 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal(gold + 1000, _rig.User.gold);
     }
 }
+
+public sealed class ItemNamesTests
+{
+    [Theory]
+    [InlineData("revolver02", "Revolver 02")]
+    [InlineData("pistol_02", "Pistol 02")]
+    [InlineData("rifle", "Rifle")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void Weapon_ids_read_as_words(string? id, string name) => Assert.Equal(name, ItemNames.Weapon(id));
+
+    [Fact]
+    public void A_suit_keeps_its_tailored_name_and_different_codes_spread_over_the_names()
+    {
+        Assert.Equal(ItemNames.Suit("AAABAAAAAAAAAA"), ItemNames.Suit("AAABAAAAAAAAAA"));
+        string[] codes = ["AAABAAAAAAAAAA", "AAAABAADCEAACG", "ABDBBADACABEEA", "AEBDCCACBADDAF", "AABECAAAAACEAB", "AEABBEDABADAAF"];
+        Assert.True(codes.Select(ItemNames.Suit).Distinct().Count() >= 4);
+        Assert.Matches("^[A-Z][a-z]+ [A-Z][a-z]+$", ItemNames.Suit("AAABAAAAAAAAAA"));
+    }
+}

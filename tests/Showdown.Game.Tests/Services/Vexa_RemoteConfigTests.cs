@@ -23,7 +23,8 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         var settings = new RemoteConfigSettings
         {
             Address = address,
-            TimeoutSeconds = 0.5f,
+            // Long enough for a loaded machine to answer the local server; the slow route answers after it.
+            TimeoutSeconds = 2f,
             Defaults = new Dictionary<string, string> { ["ads_interval"] = "3" },
             DependenciesAvailable = dependencies,
         };
@@ -40,7 +41,7 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
     {
         using var server = new LocalHttpServer();
         server.Route("/rc", 200, """{"ads_interval": "7", "extra": "e"}""");
-        server.Route("/slow", 200, "{}", delayMs: 3000);
+        server.Route("/slow", 200, "{}", delayMs: 6000);
         string address = kind switch { "none" => "", "404" => server.Url("/nope"), "timeout" => server.Url("/slow"), _ => server.Url("/rc") };
         using LogCapture log = Log.Capture();
         Vexa_RemoteConfig rc = Create(address);

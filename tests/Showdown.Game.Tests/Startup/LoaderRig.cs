@@ -80,8 +80,10 @@ internal sealed class LoaderRig : IDisposable
         Loader.runOnStart = autoStart;
         Loader.embedLink = new EmbedLinkAsset();
         Loader.embedLink.InitValue(new EmbedLink());
+        // Long enough for a loaded machine running tests side by side to answer the local server; the
+        // stalling routes answer after it.
         Loader.timeOutDownConfig = new IntAsset();
-        Loader.timeOutDownConfig.InitValue(2);
+        Loader.timeOutDownConfig.InitValue(5);
         Loader.globalConfig = new ConfigAsset { name = "GlobalConfig" };
         Loader.linkABTestAsset = new LinkConfigAsset { name = "Link.config_abtest" };
         Loader.linkABTestAsset.InitValue(new LinkInfo(EmbedLink.IDLocalABTest, "", 1));

@@ -104,7 +104,7 @@ public sealed class TableSourceTests : IDisposable
     [InlineData("denied-200", 200, "<Error><Code>AccessDenied</Code><Message>no</Message></Error>", 0, "dev_parse_error_cloud_front")]
     [InlineData("empty", 200, "", 0, null)]
     [InlineData("missing", 404, "not here", 0, null)]
-    [InlineData("stall", 200, "level\tcost\tvalue\n1\t0\t999", 3000, null)]
+    [InlineData("stall", 200, "level\tcost\tvalue\n1\t0\t999", 8000, null)]
     public void An_unusable_download_is_deleted_logged_and_the_table_falls_back(string route, int status, string body, int delayMs, string? errorEvent)
     {
         _rig.Embed("config_hp", 1, LoaderRig.Table(100));

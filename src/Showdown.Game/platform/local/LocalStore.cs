@@ -211,12 +211,12 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IStoreExten
     private static void SetReceipt(StoreProduct product, ReceiptEntry entry)
     {
         product.TransactionId = entry.transactionId;
-        product.Receipt = JsonSerializer.Serialize(new Dictionary<string, string>
+        product.Receipt = new System.Text.Json.Nodes.JsonObject
         {
             ["store"] = "local",
             ["productId"] = entry.productId,
             ["transactionId"] = entry.transactionId,
             ["time"] = entry.timeUtc,
-        });
+        }.ToJsonString();
     }
 }

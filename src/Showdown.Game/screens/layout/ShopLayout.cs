@@ -186,6 +186,8 @@ public static class ShopLayout
         Box(art, "Tile", Tile, Centre, new Vector2(220f, 220f));
         item.placeholderSuit = FigureGlyph(art, "GlyphSuit", 0.82f);
         item.placeholderWeapon = WeaponGlyph(art, "GlyphWeapon");
+        item.placeholderRifle = RifleGlyph(art, "GlyphRifle");
+        item.placeholderRifle.SetActive(false);
         item.imageSuit = Picture(art, "ImageSuit", new Vector2(210f, 210f));
         item.imageWeapon = Picture(art, "ImageWeapon", new Vector2(210f, 210f));
         item.imageWeapon.GameObject.SetActive(false);
@@ -314,6 +316,19 @@ public static class ShopLayout
         Box(g, "Grip", Walnut, Centre, new Vector2(44f, 90f), new Vector2(-52f, -28f));
         Box(g, "Guard", Steel, Centre, new Vector2(40f, 8f), new Vector2(-8f, -6f));
         Box(g, "Trigger", HatBlack, Centre, new Vector2(8f, 20f), new Vector2(-12f, 6f));
+        return g;
+    }
+
+    /// <summary>A rifle seen from the side: long barrel, stock and scope.</summary>
+    private static GameObject RifleGlyph(GameObject parent, string name)
+    {
+        GameObject g = Node(parent, name).Place(Centre, new Vector2(210f, 120f)).GameObject;
+        Box(g, "Barrel", Steel, Centre, new Vector2(120f, 14f), new Vector2(40f, 14f));
+        Box(g, "Body", new Color(0.45f, 0.47f, 0.52f, 1f), Centre, new Vector2(70f, 30f), new Vector2(-10f, 8f));
+        Box(g, "Scope", HatBlack, Centre, new Vector2(60f, 14f), new Vector2(-6f, 34f));
+        Box(g, "Stock", Walnut, Centre, new Vector2(64f, 34f), new Vector2(-74f, 0f));
+        Box(g, "Grip", Walnut, Centre, new Vector2(18f, 36f), new Vector2(-34f, -20f));
+        Box(g, "Mag", HatBlack, Centre, new Vector2(16f, 30f), new Vector2(8f, -18f));
         return g;
     }
 

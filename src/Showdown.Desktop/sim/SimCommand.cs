@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using Showdown.Engine.Logging;
+using Showdown.Game.Sim;
+using Spectre.Console;
+
+namespace Showdown.Desktop.Sim;
+
+/// <summary>
+/// <c>showdown sim</c>: plays the simulated players through the real game headless on several
+/// workers with a progress bar, writes the output files and prints a summary table.
+/// </summary>
+public static class SimCommand
+{
+    /// <summary>Set in the simulator's own process (see <see cref="RunOptimized"/>).</summary>
+    private const string TieringVariable = "DOTNET_TieredCompilation";
+
+    public static int Run(SimCommandLine options, IReadOnlyList<string> args)
+    {
+        if (options.Help)
+        {
+            Console.WriteLine(SimCommandLine.Usage);
+            return 0;
+        }
+
+        if (RunOptimized(args) is int code) return code;
+
+        Log.MinimumLevel = options.LogLevel;
+        var sink = new StderrLogSink();
+        Log.AddSink(sink);
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        IReadOnlyList<Game.Data.StageInfo> table = SimulationTables.Stages(resources);
+        if (options.Stages > table.Count)
+        {
+            Console.Error.WriteLine($"showdown: --stages is at most {table.Count} (the stage table's rows)");
+            Console.Error.WriteLine(SimCommandLine.Usage);
+            return 2;
+        }
+
+        string work = WorkDirectory();
+        var simulation = new SimulationOptions
+        {
+            Players = options.Players,
+            Stages = options.Stages,
+            Seed = options.Seed,
+            Models = options.Models,
+            Jobs = options.Jobs,
+            WorkDirectory = work,
+        };
+
+        try
+        {
+            long start = Stopwatch.GetTimestamp();
+            IReadOnlyList<PlayerOutcome> outcomes = Play(simulation);
+            double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var summary = new SimulationSummary(outcomes, options.Stages, s => table[s].isBoss);
+            SimTiming timing = SimTiming.Of(outcomes, wall, Math.Min(options.Jobs, options.Players));
+            SimOutput.Write(options.Out, summary, timing, options);
+            PrintSummary(summary, timing, options.Out);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error("The simulation failed: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            TryDelete(work);
+            Log.RemoveSink(sink);
+        }
+    }
+
+    /// <summary>
+    /// Runs the simulation in a copy of this process whose code is compiled optimized at once. The
+    /// game starts faster with tiered compilation, but every simulated player loads content anew and
+    /// keeps the hot frame code at its first, slow tier for seconds: this halves a simulation's time.
+    /// Null when this already is that process (or it could not be started: the simulation runs here).
+    /// </summary>
+    private static int? RunOptimized(IReadOnlyList<string> args)
+    {
+        if (Environment.GetEnvironmentVariable(TieringVariable) is not null || Environment.ProcessPath is not { } self) return null;
+        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        start.Environment[TieringVariable] = "0";
+        try
+        {
+            using Process child = Process.Start(start)!;
+            Console.CancelKeyPress += (_, e) => e.Cancel = true; // the child hears Ctrl+C too and ends itself
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static IReadOnlyList<PlayerOutcome> Play(SimulationOptions simulation)
+    {
+        IReadOnlyList<PlayerOutcome>? outcomes = null;
+        var gate = new object();
+        AnsiConsole.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                ProgressTask task = ctx.AddTask($"{simulation.Players} players, {simulation.Stages} stages", maxValue: simulation.Players);
+                outcomes = BalanceSimulation.Run(simulation, (done, _) =>
+                {
+                    lock (gate) task.Value = done;
+                });
+            });
+        return outcomes!;
+    }
+
+    private static void PrintSummary(SimulationSummary summary, SimTiming timing, string dir)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var table = new Table().Border(TableBorder.Rounded)
+            .AddColumn("model").AddColumn(new TableColumn("players").RightAligned()).AddColumn(new TableColumn("cleared").RightAligned())
+            .AddColumn(new TableColumn("stage reached").RightAligned()).AddColumn(new TableColumn("matches").RightAligned())
+            .AddColumn(new TableColumn("win rate").RightAligned()).AddColumn(new TableColumn("streak").RightAligned())
+            .AddColumn(new TableColumn("groups 60–80 %").RightAligned());
+        foreach (ModelFigures m in summary.ModelRows)
+        {
+            int inBand = 0, groups = 0;
+            for (int g = 0; g < summary.Groups; g++)
+            {
+                double rate = summary.GroupWinRate(m.Model, g);
+                if (double.IsNaN(rate)) continue;
+                groups++;
+                if (rate is >= 0.6 and <= 0.8) inBand++;
+            }
+
+            table.AddRow(m.Model, m.Players.ToString(inv), (m.ClearedShare * 100).ToString("0.0", inv) + " %",
+                m.MeanStageReached.ToString("0.0", inv), m.MeanMatches.ToString("0.0", inv), (m.WinRate * 100).ToString("0.0", inv) + " %",
+                m.LongestLosingStreak.ToString(inv), $"{inBand} of {groups}");
+        }
+
+        AnsiConsole.Write(table);
+        AnsiConsole.WriteLine(string.Create(inv,
+            $"{timing.Matches} matches in {timing.WallSeconds:0.0} s: {timing.WallMsPerMatch:0.00} ms per match on {timing.Jobs} workers, {timing.WorkerMsPerMatch:0.0} ms per match on one ({timing.MicrosecondsPerFrame:0.0} µs per frame)."));
+        AnsiConsole.WriteLine($"Written to {Path.GetFullPath(dir)}: {SimOutput.StagesFile}, {SimOutput.PlayersFile}, the charts and {SimOutput.ReportFile}.");
+    }
+
+    // The players' save files come and go by the thousand: a memory-backed folder when the machine has one.
+    private static string WorkDirectory()
+    {
+        string name = "showdown-sim-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        const string shm = "/dev/shm";
+        if (Directory.Exists(shm))
+        {
+            try
+            {
+                string dir = Path.Combine(shm, name);
+                Directory.CreateDirectory(dir);
+                return dir;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not writable here: the temporary folder instead.
+            }
+        }
+
+        return Path.Combine(Path.GetTempPath(), name);
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The simulation's work folder {dir} could not be removed: {e.Message}");
+        }
+    }
+}

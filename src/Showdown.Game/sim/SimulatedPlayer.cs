@@ -1,0 +1,120 @@
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Game.Data;
+using Showdown.Game.Scenes;
+
+namespace Showdown.Game.Sim;
+
+/// <summary>One player of a simulation: who, with which seed, how far they may go.</summary>
+public sealed record PlayerRun
+{
+    public int Index { get; init; }
+
+    public required PlayerModel Model { get; init; }
+
+    public int Seed { get; init; }
+
+    /// <summary>Stages to clear (the first rows of the stage table).</summary>
+    public int Stages { get; init; } = 48;
+
+    /// <summary>Where the player's data directory is made (and removed after the run).</summary>
+    public required string WorkDirectory { get; init; }
+
+    /// <summary>Losses in a row on one stage after which the player gives up: stalled there.</summary>
+    public int StallLosses { get; init; } = 30;
+
+    /// <summary>Matches after which the run ends whatever happens.</summary>
+    public int MaxMatches { get; init; } = 1500;
+}
+
+/// <summary>How a simulated player's campaign went.</summary>
+public sealed record PlayerOutcome(PlayerRun Run, PlayerLedger Ledger, long Frames, double Seconds)
+{
+    /// <summary>The stage (index) the player gave up on, or null.</summary>
+    public int? StalledAt => Ledger.Cleared ? null : Math.Max(Ledger.Furthest, 0);
+}
+
+/// <summary>
+/// Plays one fresh profile through the real game headless: start-up, the main scene, match after
+/// match through the result screen, upgrades and ads, with the autoplay bot playing the player's
+/// model, until the last stage is won, the player stalls, or the match limit is reached.
+/// </summary>
+public static class SimulatedPlayer
+{
+    /// <summary>Frames a run may take per match allowed before it is cut (a stuck game).</summary>
+    private const int FramesPerMatchLimit = 60 * 150;
+
+    public static PlayerOutcome Play(PlayerRun run)
+    {
+        string dir = Path.Combine(run.WorkDirectory, "player-" + run.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var ledger = new PlayerLedger(run.Stages);
+        long frames = 0;
+        var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = run.Seed });
+        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            Seed = run.Seed,
+            Player = run.Model,
+            BackgroundSave = true,
+        });
+        try
+        {
+            MatchData m = game.Data.Match;
+            UserInfoAsset profile = m.Profile;
+            AutoplayBot? bot = null;
+            // Every gold change is announced: seen one by one, a reward and the upgrades bought with it
+            // in the same frame count as gold in and gold out.
+            void Look()
+            {
+                if (profile.Value is { } user) ledger.Observe(StageOf(m, profile), user.gold, user.nWatchVideo, user.nFullAds, user.levelHp, user.levelPower);
+            }
+
+            profile.AddChangeListener(Look);
+            long limit = (long)FramesPerMatchLimit * (run.MaxMatches + 1);
+            while (frames < limit && !host.Runtime.IsQuitRequested)
+            {
+                host.StepFrame();
+                frames++;
+                if (bot is null && host.Runtime.Scenes.Find("AutoplayBot")?.GetComponent<AutoplayBot>() is { } found)
+                {
+                    bot = found;
+                    bot.matchLeft = ledger.MatchEnded;
+                }
+
+                Look();
+                if (ledger.Cleared || ledger.Matches >= run.MaxMatches || ledger.LossesOnStage >= run.StallLosses) break;
+            }
+        }
+        finally
+        {
+            host.Runtime.NotifyQuitting();
+            host.Dispose();
+            game.Context.Dispose();
+            TryDelete(dir);
+        }
+
+        return new PlayerOutcome(run, ledger, frames, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+    }
+
+    // The stage of the match being played (or last played): its record's level number, else the profile's stage.
+    private static int StageOf(MatchData m, UserInfoAsset profile)
+    {
+        int level = m.MatchInfo.Value?.stage ?? 0;
+        return level > 0 ? level - 1 : profile.Value?.levelEnemy ?? 0;
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Warning($"The simulated player's data in {dir} could not be removed: {e.Message}");
+        }
+    }
+}
