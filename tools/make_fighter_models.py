@@ -199,8 +199,9 @@ def mix(a, b, t):
 
 
 def portrait(path, look):
-    """A head-and-shoulders picture (256 x 512): coat, shirt, tie, face and the look's hat or hair."""
-    W, H = 256, 512
+    """A head-and-shoulders picture (128 x 256, the avatars' shape at half their size, so start-up decodes
+    little): coat, shirt, tie, face and the look's hat or hair."""
+    W, H = 128, 256
     hat = next((e for e in look["headExtras"] if e["name"] in ("Crown", "Hair")), None)
     brim = next((e for e in look["headExtras"] if e["name"] == "Brim"), None)
 
@@ -213,8 +214,10 @@ def portrait(path, look):
 
     bg_top, bg_bottom = [0.18, 0.16, 0.2], [0.45, 0.32, 0.24]
 
-    def pixel(x, y):
-        c = mix(bg_top, bg_bottom, y / H)
+    def pixel(px, py):
+        # Drawn on the 256 x 512 layout, sampled at half resolution.
+        x, y = px * 2 + 1, py * 2 + 1
+        c = mix(bg_top, bg_bottom, y / 512)
         # Shoulders and coat.
         if y > 300 and abs(x - 128) < 60 + (y - 300) * 0.6:
             c = look["coat"]
