@@ -39,6 +39,7 @@ for entry in "${builds[@]}"; do
     echo "$wall" >>"$work/wall"
     echo "$((rss / 1024))" >>"$work/rss"
   done
-  size=$(du -sm "$dir" | cut -f1)
+  # The plain build folder also holds the release builds' per-platform folders: those are left out.
+  size=$(du -sm --exclude="*-x64" --exclude="*-arm64" "$dir" | cut -f1)
   printf '%-11s %14s %12s %12s %10s\n' "$name" "$(median <"$work/main")" "$(median <"$work/wall")" "$(median <"$work/rss")" "$size"
 done

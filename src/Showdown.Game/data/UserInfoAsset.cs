@@ -100,8 +100,19 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
     public void Load()
     {
         FlushSaves();
-        string path = _savePath = BuildSavePath();
-        bool isNew = !File.Exists(path) || !TryLoadFile(path);
+        string? path;
+        try
+        {
+            path = _savePath = BuildSavePath();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something else (a file) holds the save directory's name: it is left alone.
+            Log.Error("The save directory " + SaveDirectory + " cannot be used (" + e.Message + "); a new profile starts and cannot be saved");
+            path = null;
+        }
+
+        bool isNew = path is null || !File.Exists(path) || !TryLoadFile(path);
         if (isNew) _value = NewProfile();
         _value ??= NewProfile();
 
@@ -113,7 +124,7 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
         listPurchased.Clear();
         listPurchased.UnionWith(_value.listPurchased);
         FinishEditValueDirectly();
-        if (isNew || migrated) Save();
+        if ((isNew || migrated) && path is not null) Save();
         setMasterVolume?.Invoke(_value.isSound ? 1f : 0f);
     }
 
@@ -126,8 +137,15 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
             return;
         }
 
-        Writer.Post(ToJson() ?? "{}");
-        SaveCount++;
+        try
+        {
+            Writer.Post(ToJson() ?? "{}");
+            SaveCount++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveFailed(e);
+        }
     }
 
     /// <summary>Waits for a save written in the background.</summary>

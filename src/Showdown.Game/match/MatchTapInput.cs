@@ -11,9 +11,12 @@ public sealed class MatchTapInput : Component
     /// <summary>While true (the game is paused) taps are ignored.</summary>
     public BoolAsset? isPauseGame;
 
+    /// <summary>True while a screen covers the match (the shop): taps, the Space key among them, are ignored.</summary>
+    public Func<bool>? isCovered;
+
     protected override void Update()
     {
-        if (!Runtime.Input.Tapped || isPauseGame?.Value == true || userClick is null) return;
+        if (!Runtime.Input.Tapped || isPauseGame?.Value == true || userClick is null || isCovered?.Invoke() == true) return;
         userClick.Value = true;
     }
 }

@@ -69,6 +69,7 @@ public static partial class MainScene
         control.userInfo = m.Profile;
         control.levelStage = s.LevelEnemy;
         control.cameraPrizeGun = studio.PrizeCamera;
+        control.prizeGunSize = GachaStudio.PrizeGunSize;
         control.studioRoot = studio.Root;
         control.screenCameras.Add(studio.GridCamera);
         control.screenCameras.Add(studio.IntroCamera);
@@ -84,6 +85,7 @@ public static partial class MainScene
             suitcase.userInfo = m.Profile;
             suitcase.playerSkin = m.PlayerSkin;
             suitcase.itemViewControl = itemNew;
+            suitcase.giftGunSize = GachaStudio.GiftGunSize;
         }
 
         gacha.Continue.Clicked += () =>
@@ -99,7 +101,10 @@ public static partial class MainScene
         {
             (GameObject gunRoom, Engine.Render.RenderTexture gunPicture, Transform gunHolder) = GachaStudio.BuildItemPrizeRoom(runtime);
             itemNew.tfFillPrizeGun = gunHolder;
-            Image gun = UiKit.Box(prizeHolder.GameObject, "PrizeGun", Engine.Core.Color.White, UiKit.Centre, new System.Numerics.Vector2(300f, 215f), new System.Numerics.Vector2(0f, 10f));
+            itemNew.prizeGunSize = GachaStudio.ItemGunSize;
+            // The card's emblem stood in for the pictures now filmed over it.
+            if (prizeHolder.Find("Card/Emblem")?.GameObject.GetComponent<Image>() is { } emblem) emblem.Enabled = false;
+            Image gun = UiKit.Box(prizeHolder.GameObject, "PrizeGun", Engine.Core.Color.White, UiKit.Centre, new System.Numerics.Vector2(260f, 150f), new System.Numerics.Vector2(0f, 28f));
             gun.Texture = gunPicture;
             itemView.ShowStarted += () => gunRoom.SetActive(true);
             itemView.HideCompleted += () => gunRoom.SetActive(false);

@@ -38,6 +38,7 @@ public static partial class MainScene
         public required PowerbarControl Powerbar { get; init; }
         public required CutsceneController Cutscenes { get; init; }
         public required AutoplayBot? Bot { get; init; }
+        public required MatchTapInput TapInput { get; init; }
     }
 
     /// <summary>
@@ -126,6 +127,7 @@ public static partial class MainScene
             Powerbar = powerbar,
             Cutscenes = cutscenes,
             Bot = bot,
+            TapInput = tap,
         };
     }
 

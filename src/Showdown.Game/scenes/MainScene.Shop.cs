@@ -43,9 +43,13 @@ public static partial class MainScene
         return shop;
     }
 
-    /// <summary>Escape closes the settings or the shop, or pauses the match; the duel camera shakes on hits.</summary>
-    private static void BuildKeysAndShake(GameData data, StageParts stage, UiParts ui)
+    /// <summary>Escape closes the settings or the shop, or pauses the match; the shop holds the match's taps; the duel camera shakes on hits.</summary>
+    private static void BuildKeysAndShake(GameData data, StageParts stage, MatchParts match, UiParts ui)
     {
+        // The shop covers the duel: a tap or Space there never fires the shot waiting behind it.
+        UIView shopView = ui.ShopView;
+        match.TapInput.isCovered = () => shopView.IsVisible;
+
         Runtime runtime = data.Runtime;
         BackKey back = new GameObject(runtime, "BackKey").AddComponent<BackKey>();
         back.isPauseGame = data.Match.IsPauseGame;

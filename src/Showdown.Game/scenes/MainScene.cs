@@ -27,7 +27,7 @@ public static partial class MainScene
         runtime.SetService(feedback);
         runtime.SetService(match);
         runtime.SetService(ui);
-        BuildKeysAndShake(data, stage, ui);
+        BuildKeysAndShake(data, stage, match, ui);
     }
 
     /// <summary>The stage of the main scene last built on each runtime.</summary>

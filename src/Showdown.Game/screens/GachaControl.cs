@@ -95,6 +95,9 @@ public sealed class GachaControl : Component
     public string animatorTriggerOpen = "open";
     public float timeDelayShowContent = 0.1f;
 
+    /// <summary>Longest side the prize weapon is sized to at its placement (0: as the placement scales it).</summary>
+    public float prizeGunSize;
+
     /// <summary>Where analytics events go.</summary>
     public Action<string, object?[]?> logEvent = Vexa_Analytics.LogEvent;
 
@@ -413,7 +416,8 @@ public sealed class GachaControl : Component
 
         // 3. The screen's groups come in.
         float d = offset + 0.55f;
-        if (imageIntroCase is { } introCase) tweens.Fade(introCase, () => introCase.Alpha, a => introCase.Alpha = a, 0f, 0.35f).SetDelay(d);
+        // The big suitcase's picture gives way to the suitcases as they grow in.
+        if (imageIntroCase is { } introCase) tweens.Fade(introCase, () => introCase.Alpha, a => introCase.Alpha = a, 0f, 0.3f).SetDelay(offset);
         SlideIn(groupTop, d);
         SlideIn(groupBottom, d);
         if (prizeShowTransform is { } prize) ScaleTo(prize.GameObject, prize.Transform, 1f, 0.45f, d + 0.2625f, Ease.OutBack);
@@ -435,7 +439,13 @@ public sealed class GachaControl : Component
         string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? GlobalVA.weaponDB?.resourcePath ?? "weapons/";
         prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + itemId, tfFillPrizeGun);
         if (prizeGun is null) return;
-        if (tfFillPrizeGun.ChildCount > 0) GlobalVA.CopyTransform(tfFillPrizeGun.GetChild(0), prizeGun.Transform);
+        if (tfFillPrizeGun.ChildCount > 0)
+        {
+            Transform placement = tfFillPrizeGun.GetChild(0);
+            GlobalVA.CopyTransform(placement, prizeGun.Transform);
+            if (prizeGunSize > 0f) Presentation.ModelFit.Fit(prizeGun, prizeGunSize, placement.LocalPosition);
+        }
+
         SetPrizeGunCamera(true);
     }
 

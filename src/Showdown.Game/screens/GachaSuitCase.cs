@@ -32,6 +32,10 @@ public sealed class GachaSuitCase : Component
     /// <summary>Seconds a suitcase's model takes to pop in when it shows up.</summary>
     public const float ShowUpSeconds = 0.3f;
 
+    /// <summary>How high (units of the suitcase room) and how slowly (seconds each way) a won weapon hovers.</summary>
+    public const float BobHeight = 0.06f;
+    public const float BobSeconds = 0.9f;
+
     /// <summary>Seconds the gift panel takes to grow in.</summary>
     public const float GiftPanelSeconds = 0.2f;
 
@@ -69,6 +73,9 @@ public sealed class GachaSuitCase : Component
 
     public string animatorTriggerOpen = "open";
 
+    /// <summary>Longest side a won weapon is sized to under <see cref="targetTransformGift"/> (0: as the model is).</summary>
+    public float giftGunSize;
+
     /// <summary>True until the show-up has placed the model: the suitcase cannot be opened yet.</summary>
     public bool _isShowing = true;
 
@@ -80,6 +87,7 @@ public sealed class GachaSuitCase : Component
     public GameObject? prizeGun;
 
     private int _openHash;
+    private Vector3? _giftRest;
     private Routine? _coinSound;
     private Routine? _gift;
 
@@ -123,6 +131,7 @@ public sealed class GachaSuitCase : Component
         DestroyModel(ref caseModel);
         DestroyModel(ref prizeGun);
         caseAnimator = null;
+        if (_giftRest is { } rest && targetTransformGift is not null) targetTransformGift.LocalPosition = rest;
         if (imageSuitReview is not null) imageSuitReview.Enabled = false;
         if (goldGiftTransform is not null) goldGiftTransform.Transform.LocalScale = Vector3.Zero;
         if (specialGiftTransform is not null) specialGiftTransform.Transform.LocalScale = Vector3.Zero;
@@ -214,6 +223,8 @@ public sealed class GachaSuitCase : Component
             {
                 string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? GlobalVA.weaponDB?.resourcePath ?? "weapons/";
                 prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + chest.itemId, targetTransformGift, isGun: true);
+                if (prizeGun is not null && giftGunSize > 0f) ModelFit.Fit(prizeGun, giftGunSize, Vector3.Zero);
+                Bob(targetTransformGift);
             }
             else if (chest.isSuit && imageSuitReview is not null)
             {
@@ -229,6 +240,16 @@ public sealed class GachaSuitCase : Component
         }
 
         _gift = null;
+    }
+
+    // The won weapon hovers over its open suitcase, rising and sinking a little.
+    private void Bob(Transform gift)
+    {
+        Vector3 rest = _giftRest ??= gift.LocalPosition;
+        gift.LocalPosition = rest;
+        Runtime.Tweens.To(GameObject, () => gift.LocalPosition, p => gift.LocalPosition = p, rest + new Vector3(0f, BobHeight, 0f), BobSeconds)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo);
     }
 
     private void GrowPanel(RectTransform? panel, Action? done)

@@ -40,6 +40,9 @@ public sealed class ItemNewView : Component
 
     /// <summary>Holder of the weapon model; its first child gives the weapon's placement.</summary>
     public Transform? tfFillPrizeGun;
+
+    /// <summary>Longest side the weapon is sized to at its placement, so a rifle fits as a pistol does (0: as placed).</summary>
+    public float prizeGunSize;
     public SkinInfoAsset? playerSkin;
 
     /// <summary>Holds the camera (a component with Enabled) that films the player figure, when there is one.</summary>
@@ -172,7 +175,13 @@ public sealed class ItemNewView : Component
             if (tfFillPrizeGun is null) return;
             string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? "weapons/";
             prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + id, tfFillPrizeGun, isGun: true);
-            if (prizeGun is not null && tfFillPrizeGun.ChildCount > 0) GlobalVA.CopyTransform(tfFillPrizeGun.GetChild(0), prizeGun.Transform);
+            if (prizeGun is not null && tfFillPrizeGun.ChildCount > 0)
+            {
+                Transform placement = tfFillPrizeGun.GetChild(0);
+                GlobalVA.CopyTransform(placement, prizeGun.Transform);
+                if (prizeGunSize > 0f) Presentation.ModelFit.Fit(prizeGun, prizeGunSize, placement.LocalPosition);
+            }
+
             return;
         }
 

@@ -273,8 +273,8 @@ public sealed partial class InitializationControl
             {
                 foreach ((string path, string text) in CachedCopies(embedId))
                 {
-                    if (text == tsv) continue;
-                    if (ok = TryApply(text, embedId, listConfig, "cache file " + Path.GetFileName(path))) break;
+                    // A cache file holding the refused text (the chosen copy itself) is refused as well.
+                    if (text != tsv && (ok = TryApply(text, embedId, listConfig, "cache file " + Path.GetFileName(path)))) break;
                     DropCacheFile(path);
                 }
             }

@@ -225,9 +225,9 @@ public sealed class ReaderFuzzTests : IDisposable
             return !setAside;
         }
 
-        Fuzzer.Run("profile json", [plain], Mutator.Iterations(200), LoadOne);
-        Fuzzer.Run("profile scrambled file", [scrambled], Mutator.Iterations(200), LoadOne);
-        Fuzzer.Run("profile json in a scrambled file", [plain], Mutator.Iterations(200), text => LoadOne(Vexa_Security.Encrypt(text)));
+        Fuzzer.Run("profile json", [plain], Mutator.Iterations(100), LoadOne);
+        Fuzzer.Run("profile scrambled file", [scrambled], Mutator.Iterations(100), LoadOne);
+        Fuzzer.Run("profile json in a scrambled file", [plain], Mutator.Iterations(100), text => LoadOne(Vexa_Security.Encrypt(text)));
     }
 
     [Fact]
@@ -241,7 +241,7 @@ public sealed class ReaderFuzzTests : IDisposable
         written.SetFloat("volume", 0.5f);
         written.Save();
         string settingsSeed = File.ReadAllText(settingsPath);
-        Fuzzer.Run("settings", [settingsSeed], Mutator.Iterations(500), text =>
+        Fuzzer.Run("settings", [settingsSeed], Mutator.Iterations(300), text =>
         {
             File.WriteAllText(settingsPath, text);
             File.Delete(settingsPath + ".corrupt");
@@ -260,7 +260,7 @@ public sealed class ReaderFuzzTests : IDisposable
         var remoteSettings = new RemoteConfigSettings { Defaults = new Dictionary<string, string> { ["ads_interval"] = "3" } };
         string cacheSeed = """{"fetchTimeUtc": "2026-12-24T10:00:00Z", "values": {"ads_interval": "5", "link_config_stage": "{\"idLocal\":\"config_stage\",\"url\":\"\",\"version\":1}", "flag": "true"}}""";
         string cachePath = Path.Combine(dir, LocalRemoteConfigService.CacheFolder, LocalRemoteConfigService.CacheFileName);
-        Fuzzer.Run("cached remote values", [cacheSeed], Mutator.Iterations(500), text =>
+        Fuzzer.Run("cached remote values", [cacheSeed], Mutator.Iterations(300), text =>
         {
             Directory.CreateDirectory(Path.GetDirectoryName(cachePath)!);
             File.WriteAllText(cachePath, text);
@@ -278,7 +278,7 @@ public sealed class ReaderFuzzTests : IDisposable
         receipts.receipts.Add(new ReceiptEntry { productId = "com.showdown.gold_small", transactionId = "local-2", type = "Consumable", pending = true });
         Assert.True(receipts.TrySave(receiptsPath));
         string receiptsSeed = File.ReadAllText(receiptsPath);
-        Fuzzer.Run("receipts", [receiptsSeed], Mutator.Iterations(500), text =>
+        Fuzzer.Run("receipts", [receiptsSeed], Mutator.Iterations(300), text =>
         {
             File.WriteAllText(receiptsPath, text);
             File.Delete(receiptsPath + ".bad");

@@ -260,7 +260,7 @@ public sealed class MainSceneUiTests : IDisposable
         host.Runtime.GameEvents.Sent += events.Add;
         Showdown.Game.Platform.Local.LocalPlatform.Install(host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
         ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Seed = 7 });
-        Assert.True(host.RunUntil(() => events.Contains("GE_ShowMainScene"), 60 * 30));
+        Assert.True(host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30));
         MainScene.UiParts ui = MainScene.UiOf(host.Runtime)!;
         Assert.True(host.RunUntil(() => ui.Intro._thisViewUI!.State == Engine.UI.ViewState.Shown, 60 * 10));
         host.RunFrames(10);
@@ -513,6 +513,12 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(UiSystem.ClickButton(UiNames.BtnShop));
         Assert.True(_host.RunUntil(() => Ui.ShopView.State == ViewState.Shown, 60 * 2));
         Assert.Contains(GameEventNames.ShopScene, _events);
+        // The duel waits behind the shop: Space there does not fire the shot.
+        Runtime.Input.PressKey(Showdown.Engine.Input.Key.Space);
+        _host.StepFrame();
+        Runtime.Input.ReleaseKey(Showdown.Engine.Input.Key.Space);
+        _host.RunFrames(2);
+        Assert.NotEqual(GameState.CutScene, GlobalVA.gameState);
         Assert.True(UiSystem.ClickButton(UiNames.BtnTabWeapon));
         _host.RunFrames(5);
         ItemShop Cell(string id) => Ui.Shop.poolItemShop.Single(c => c.GameObject.ActiveInHierarchy && c.itemInfo?.idItem == id);

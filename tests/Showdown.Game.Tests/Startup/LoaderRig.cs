@@ -64,7 +64,7 @@ internal sealed class LoaderRig : IDisposable
         Context = GameContext.Begin(Host.Runtime);
         Runtime.Paths.EnsureCreated();
         var dispatcher = MainThreadDispatcher.For(Runtime);
-        Remote = new LocalRemoteConfigService(Runtime.Web, dispatcher, new RemoteConfigSettings { Address = remoteAddress, TimeoutSeconds = 2f }, DataDir);
+        Remote = new LocalRemoteConfigService(Runtime.Web, dispatcher, new RemoteConfigSettings { Address = remoteAddress, TimeoutSeconds = 10f }, DataDir);
         Runtime.SetService<IRemoteConfigService>(Remote);
         Runtime.SetService<IAttributionService>(Events);
 

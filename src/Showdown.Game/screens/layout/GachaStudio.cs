@@ -28,6 +28,19 @@ public static class GachaStudio
     /// <summary>The suitcase room's picture: width ÷ height of the grid of cells it lies under.</summary>
     public const float GridAspect = 990f / 900f;
 
+    /// <summary>
+    /// How a weapon faces the studio's cameras: side-on with its barrel to the picture's right (world −x,
+    /// the cameras look along −z) and raised 15°.
+    /// </summary>
+    public static readonly Vector3 GunSideOn = new(-15f, -90f, 0f);
+
+    /// <summary>Longest side of a weapon shown in a suitcase, in the suitcase room's units (a suitcase is about 0.9 wide).</summary>
+    public const float GiftGunSize = 0.95f;
+
+    /// <summary>Longest side of the prize weapon and of the new-item view's weapon, in their rooms' units.</summary>
+    public const float PrizeGunSize = 1.0f;
+    public const float ItemGunSize = 1.3f;
+
     /// <summary>Distance of the suitcase camera from the grid.</summary>
     public const float GridCameraDistance = 16f;
 
@@ -80,10 +93,9 @@ public static class GachaStudio
             caseTarget.Transform.LocalScale = new Vector3(0.95f);
             cases[i] = caseTarget.Transform;
             var gift = new GameObject(runtime, "Gift", cell.Transform);
-            gift.Transform.LocalPosition = new Vector3(0f, 0.2f, 0.9f);
-            // Weapons point along +z; side-on to the camera their barrel points across the picture.
-            gift.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-            gift.Transform.LocalScale = new Vector3(1.9f);
+            gift.Transform.LocalPosition = new Vector3(0f, 0.12f, 0.6f);
+            // Weapons point along +z; turned side-on their barrel points to the picture's right, raised a little.
+            gift.Transform.LocalEulerAngles = GunSideOn;
             gifts[i] = gift.Transform;
         }
 
@@ -106,8 +118,8 @@ public static class GachaStudio
         var prizePicture = new RenderTexture(400, 400, "GachaPrizeGun");
         prizeCamera.TargetTexture = prizePicture;
         var gunHolder = new GameObject(runtime, "FillPrizeGun", prize.Transform);
-        // The first child gives the weapon's placement: side-on, tipped up a little, large.
-        Marker(gunHolder, "Placement", new Vector3(0.15f, -0.05f, 0f), new Vector3(-12f, 90f, 0f), 2.4f);
+        // The first child gives the weapon's placement: side-on, tipped up a little.
+        Marker(gunHolder, "Placement", new Vector3(0f, -0.02f, 0f), GunSideOn, 1f);
 
         return new Parts
         {
@@ -166,10 +178,10 @@ public static class GachaStudio
         room.SetActive(false);
         Camera camera = Camera(room, "ItemPrizeCamera", new Vector3(0f, 0f, 2.2f), 30f);
         camera.Enabled = true;
-        var picture = new RenderTexture(420, 300, "ItemPrizeGun");
+        var picture = new RenderTexture(416, 240, "ItemPrizeGun");
         camera.TargetTexture = picture;
         var holder = new GameObject(runtime, "FillPrizeGun", room.Transform);
-        Marker(holder, "Placement", new Vector3(0.15f, -0.05f, 0f), new Vector3(-12f, 90f, 0f), 2.1f);
+        Marker(holder, "Placement", new Vector3(0f, 0f, 0f), GunSideOn, 1f);
         return (room, picture, holder.Transform);
     }
 

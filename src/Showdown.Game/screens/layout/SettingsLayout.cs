@@ -40,6 +40,7 @@ public static class SettingsLayout
         restoreVs.Look(ViewSettings.RestoreAsked).Text("Face/Label", "Asked the store ✓").Color("Face", Palette.GreyDark);
         restoreVs.Refresh();
         settings.stateButtonRestorePurchases = restoreVs;
+        Text(p, "RestoreHint", "Bought bundles on another device?\nThe store gives them back.", 30f, Centre, new Vector2(700f, 90f), new Vector2(0f, -200f), Palette.TextMuted);
 
         settings.buttonResume = UiKit.Button(p, UiNames.BtnResume, "Resume", Bottom, new Vector2(560f, 150f), new Vector2(0f, 190f), Palette.Green, Palette.GreenDark, 60f);
         settings.textVersion = Text(p, "TextVersion", "", 32f, Bottom, new Vector2(800f, 50f), new Vector2(0f, 70f), Palette.TextMuted);
