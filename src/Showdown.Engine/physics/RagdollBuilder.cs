@@ -118,6 +118,8 @@ public static class RagdollBuilder
         Vector3 limbWorld = fromParent.LengthSquared() > 1e-8f ? Vector3.Normalize(fromParent) : Vector3.Transform(-Vector3.UnitY, bone.Rotation);
         Quaternion toLocal = Quaternion.Inverse(bone.Rotation);
         joint.axis = Vector3.Normalize(Vector3.Transform(limbWorld, toLocal));
+        if (part.swingAxis.LengthSquared() > 1e-8f)
+            joint.coneAxis = Vector3.Normalize(Vector3.Transform(Vector3.Transform(part.swingAxis, rootRotation), Quaternion.Inverse(parent.Transform.Rotation)));
         Vector3 hingeWorld = Vector3.Transform(part.hingeAxis, rootRotation);
         joint.hingeAxis = hingeWorld.LengthSquared() > 1e-8f ? Vector3.Normalize(Vector3.Transform(hingeWorld, toLocal)) : Vector3.UnitX;
         bone.GameObject.AddComponent(joint);

@@ -27,7 +27,7 @@ public sealed class RagdollProfile
     /// <summary>Velocity the parts lose per step (0…1): a ragdoll's limbs are damped more than a crate, so they settle rather than swing.</summary>
     public float linearDamping = 0.02f;
 
-    public float angularDamping = 0.12f;
+    public float angularDamping = 0.2f;
 
     public List<RagdollPartSpec> parts = new();
 
@@ -77,6 +77,9 @@ public sealed class RagdollPartSpec
     public string joint = "ball";
 
     public float swing = 40f;
+
+    /// <summary>Centre of the swing cone in the root's frame at rest (zero: the limb's rest direction).</summary>
+    public Vector3 swingAxis;
 
     public float twistMin = -25f;
 

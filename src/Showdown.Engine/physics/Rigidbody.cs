@@ -101,16 +101,20 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation => IsDynamic ? (Quaternion)_body!.Orientation : PoseFromTransform().Rotation;
 
+    /// <summary>True while the world has put the body to sleep (it came to rest with its neighbours).</summary>
+    public bool IsSleeping => _body is not null && IsDynamic && !_body.IsActive;
+
+    /// <summary>The body's speed; a sleeping body stands still, whatever speed it fell asleep with.</summary>
     public Vector3 Velocity
     {
-        get => _body is not null ? (Vector3)_body.Velocity : Vector3.Zero;
+        get => _body is not null && !IsSleeping ? (Vector3)_body.Velocity : Vector3.Zero;
         set
         {
             if (_body is not null) _body.Velocity = value;
         }
     }
 
-    public Vector3 AngularVelocity => _body is not null ? (Vector3)_body.AngularVelocity : Vector3.Zero;
+    public Vector3 AngularVelocity => _body is not null && !IsSleeping ? (Vector3)_body.AngularVelocity : Vector3.Zero;
 
     /// <summary>Half the height of the shape along world y in its current pose (for ground checks).</summary>
     public float WorldHalfHeight
