@@ -72,9 +72,10 @@ public static class SimCommand
     }
 
     /// <summary>
-    /// Runs the simulation in a copy of this process whose code is compiled optimized at once. The
-    /// game starts faster with tiered compilation, but every simulated player loads content anew and
-    /// keeps the hot frame code at its first, slow tier for seconds: this halves a simulation's time.
+    /// Runs the simulation in a copy of this process whose code is compiled optimized at once and whose
+    /// garbage collector has a heap per core. The game starts faster with tiered compilation and one
+    /// heap, but every simulated player loads content anew, which keeps the hot frame code at its
+    /// first, slow tier for seconds, and many games allocate at once: this halves a simulation's time.
     /// Null when this already is that process (or it could not be started: the simulation runs here).
     /// </summary>
     private static int? RunOptimized(IReadOnlyList<string> args)
@@ -83,6 +84,8 @@ public static class SimCommand
         var start = new ProcessStartInfo(self) { UseShellExecute = false };
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[TieringVariable] = "0";
+        // Fifteen games allocating at once: a collector heap per core instead of one shared.
+        start.Environment["DOTNET_gcServer"] = "1";
         try
         {
             using Process child = Process.Start(start)!;
