@@ -37,7 +37,7 @@ public static class SimCommand
             return 2;
         }
 
-        string work = WorkDirectory();
+        string work = WorkDirectory(Environment.ProcessId, create: true);
         var simulation = new SimulationOptions
         {
             Players = options.Players,
@@ -89,8 +89,23 @@ public static class SimCommand
         try
         {
             using Process child = Process.Start(start)!;
-            Console.CancelKeyPress += (_, e) => e.Cancel = true; // the child hears Ctrl+C too and ends itself
+            // Ctrl+C stops the simulation: the child is ended too (a terminal sends it the signal as well,
+            // a signal to this process alone does not), and this process cleans up after it.
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                try
+                {
+                    child.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // Ended already.
+                }
+            };
             child.WaitForExit();
+            // A child stopped by Ctrl+C leaves its players' folders behind.
+            TryDelete(WorkDirectory(child.Id, create: false));
             return child.ExitCode;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -148,17 +163,17 @@ public static class SimCommand
     }
 
     // The players' save files come and go by the thousand: a memory-backed folder when the machine has one.
-    private static string WorkDirectory()
+    private static string WorkDirectory(int processId, bool create)
     {
-        string name = "showdown-sim-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        string name = "showdown-sim-" + processId.ToString(CultureInfo.InvariantCulture);
         const string shm = "/dev/shm";
         if (Directory.Exists(shm))
         {
             try
             {
                 string dir = Path.Combine(shm, name);
-                Directory.CreateDirectory(dir);
-                return dir;
+                if (create) Directory.CreateDirectory(dir);
+                if (Directory.Exists(dir)) return dir;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -12,7 +12,7 @@ namespace Showdown.Game.Characters;
 /// back into this model's texture, the part models made on their bones sharing one material with that
 /// texture, and the suit material put on the body. On the base fighter's root.
 /// </summary>
-public sealed class CharacterCustomizer : Component
+public sealed class CharacterCustomizer : Component, ICharacterDresser
 {
     /// <summary>The element database.</summary>
     public CharacterDBAsset? db;
@@ -53,10 +53,15 @@ public sealed class CharacterCustomizer : Component
     /// </summary>
     public void SetCharacterDNA(string? dna, AtlasRT? atlas, Action<string>? callBack)
     {
+        // A model given no atlas (a screen's preview figure) dresses with the scene's, and its database.
+        atlas ??= CharacterRig.Find(Runtime);
+        db ??= atlas?.characterDB;
         if (_dressing is not null) StopRoutine(_dressing);
         _dressing = IsActiveAndEnabled ? StartRoutine(Dressing(dna, atlas, callBack)) : null;
         if (_dressing is null) SetDNAEditor(dna, atlas);
     }
+
+    void ICharacterDresser.SetCharacterDNA(string dna, Component? atlas, Action<string>? callBack) => SetCharacterDNA(dna, atlas as AtlasRT, callBack);
 
     /// <summary>Dresses at once: the atlas composed on the processor, no avatar step (tools, an inactive model).</summary>
     public void SetDNAEditor(string? dna, AtlasRT? atlas)

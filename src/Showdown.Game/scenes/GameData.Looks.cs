@@ -1,4 +1,6 @@
 using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+using Showdown.Engine.Render;
 using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
@@ -23,38 +25,72 @@ public sealed class LookAssets
     /// <summary>The element database that turns character codes into part ids, read from the packaged "Data/CharacterDB".</summary>
     public required CharacterDBAsset CharacterDB { get; init; }
 
-    /// <summary>The interface image that shows the player's avatar (the match header's "YOU" frame).</summary>
-    public required RefAsset PlayerAvatarImage { get; init; }
-
-    /// <summary>The interface image that shows the enemy's avatar (the "ENEMY" frame).</summary>
-    public required RefAsset EnemyAvatarImage { get; init; }
-
-        /// <summary>Folder of the packaged suit pictures (one per suit code, made by tools/make_pictures.sh).</summary>
+    /// <summary>Folder of the packaged suit pictures (one per suit code, made by tools/make_pictures.sh).</summary>
     public const string SuitPictureFolder = "UI/avatars/characters/";
 
     /// <summary>Folder of the packaged weapon pictures (one per weapon id).</summary>
     public const string WeaponPictureFolder = "UI/avatars/weapons/";
 
+    /// <summary>Resource folder of the boss portraits (PNG pictures named by the boss id).</summary>
+    public const string BossPortraitFolder = "Boss/portraits";
+
+    /// <summary>What each fighter's builder hands on about its current model.</summary>
+    public required FighterRefs PlayerRefs { get; init; }
+
+    public required FighterRefs EnemyRefs { get; init; }
+
+    /// <summary>A fighter's model was rebuilt: the cutscenes pick up its animator and muzzle again.</summary>
+    public required VEvent RebindingRefValue { get; init; }
+
+    /// <summary>The looks; the boss portraits shipped with the game go into the tables' character pictures.</summary>
     public static LookAssets Make(AssetSet assets, Runtime runtime, UserInfoAsset profile, TableAssets tables)
     {
-        // The picture lists find the packaged suit and weapon pictures by name, decoded when first shown.
-        tables.AvatarCharacters.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, SuitPictureFolder);
-        tables.AvatarWeapons.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, WeaponPictureFolder);
         WeaponDBAsset weapons = assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
         weapons.LoadFrom(runtime.Resources);
         SkinInfoAsset player = Skin(assets, "SkinInfoPlayer", weapons);
         player.userInfo = new UserInfoOutfit(profile);
+        LoadBossPortraits(runtime, tables.AvatarCharacters);
+        // The picture lists find the packaged suit and weapon pictures by name, decoded when first shown.
+        tables.AvatarCharacters.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, SuitPictureFolder);
+        tables.AvatarWeapons.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, WeaponPictureFolder);
         CharacterDBAsset characters = assets.Create<CharacterDBAsset, CharacterDB>("CharacterDB", new CharacterDB(), readOnly: true);
         characters.LoadFrom(runtime.Resources);
         return new LookAssets
         {
             CharacterDB = characters,
-            PlayerAvatarImage = assets.Create<RefAsset, object?>("AvatarImagePlayer", null),
-            EnemyAvatarImage = assets.Create<RefAsset, object?>("AvatarImageEnemy", null),
             WeaponDB = weapons,
             PlayerSkin = player,
             EnemySkin = Skin(assets, "SkinInfoEnemy", weapons),
+            PlayerRefs = Refs(assets, "FighterPlayer"),
+            EnemyRefs = Refs(assets, "FighterEnemy"),
+            RebindingRefValue = assets.Event("Fighters.eventRebindingRefValue"),
         };
+    }
+
+    private static FighterRefs Refs(AssetSet assets, string prefix) => new(
+        assets.Create<RefAsset>(prefix + ".characterAnimator"),
+        assets.Create<RefAsset>(prefix + ".avatarAsset"),
+        assets.Create<RefAsset>(prefix + ".projectorDrawTargetRef"),
+        assets.Create<RefAsset>(prefix + ".projectorFollowTargetRef"),
+        assets.Create<RefAsset>(prefix + ".muzzleRef"));
+
+    // The portraits that stand for the bosses in the interface, shipped with the game data.
+    private static void LoadBossPortraits(Runtime runtime, ListSpriteInfoAsset pictures)
+    {
+        var list = new List<SpriteInfo>(pictures.Value ?? []);
+        foreach (string path in runtime.Resources.List(BossPortraitFolder))
+        {
+            byte[]? bytes = runtime.Resources.LoadBytes(path);
+            if (bytes is null || !PngCodec.TryDecode(bytes, out PixelImage? image) || image is null)
+            {
+                Log.Warning("Boss portrait <" + path + "> is not a picture; it is left out");
+                continue;
+            }
+
+            list.Add(new SpriteInfo { texture = new Texture(image, Path.GetFileName(path)) });
+        }
+
+        pictures.SetValue(list, false);
     }
 
     private static SkinInfoAsset Skin(AssetSet assets, string skinName, WeaponDBAsset weapons)
@@ -68,3 +104,6 @@ public sealed class LookAssets
         return skin;
     }
 }
+
+/// <summary>The reference assets through which one fighter's builder hands on its current model.</summary>
+public sealed record FighterRefs(RefAsset CharacterAnimator, RefAsset Avatar, RefAsset ProjectorDrawTarget, RefAsset ProjectorFollowTarget, RefAsset Muzzle);

@@ -35,5 +35,8 @@ public sealed class StageAssets
         types.Register<ThemeAtmosphere>();
         types.Register<SettingControl>();
         types.Register<Characters.CharacterCustomizer>();
+        types.Register<Characters.CharacterPart>();
+        types.Register<Characters.RagDollFixConnectJoint>();
+        types.Register<Characters.TwoHandGrip>();
     }
 }

@@ -66,8 +66,8 @@ public static partial class MainScene
         gauge.textPower = m.TextPower;
 
         HudTopControl hud = HudLayout.BuildTopBar(matchView.GameObject);
-        data.Looks.PlayerAvatarImage.Value = HudLayout.FindPortrait(hud.GameObject, player: true);
-        data.Looks.EnemyAvatarImage.Value = HudLayout.FindPortrait(hud.GameObject, player: false);
+        data.Looks.PlayerRefs.Avatar.Value = HudLayout.FindPortrait(hud.GameObject, player: true);
+        data.Looks.EnemyRefs.Avatar.Value = HudLayout.FindPortrait(hud.GameObject, player: false);
         hud.matchInfo = m.MatchInfo;
         hud.eventLevelEnemyOnChange = s.LevelEnemy.onChange;
         hud.eventGoldOnChange = s.Gold.onChange;

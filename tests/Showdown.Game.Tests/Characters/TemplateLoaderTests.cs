@@ -79,8 +79,8 @@ public sealed class TemplateLoaderTests : IDisposable
         foreach (string model in new[] { "characters/Fighter", "Boss/boss_butcher", "Boss/boss_kingpin", "Boss/boss_broker" })
         {
             GameObject fighter = TemplateLoader.LoadTemplate(model, stage.Transform)!;
-            Assert.NotNull(FighterModel.FindHand(fighter, right: false));
-            Assert.NotNull(FighterModel.FindHand(fighter, right: true));
+            Assert.NotNull(fighter.GetComponent<CharacterPart>()!.lHand);
+            Assert.NotNull(fighter.GetComponent<CharacterPart>()!.rHand);
         }
 
         Assert.Empty(log.Messages(LogLevel.Warning));

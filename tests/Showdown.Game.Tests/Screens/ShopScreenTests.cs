@@ -334,9 +334,11 @@ public sealed class ShopScreenTests : IDisposable
         rewards.grantedElsewhere = _shop.grantsPurchases;
         holder.SetActive(true);
         int gold = _rig.User.gold;
+        _rig.User.isShowNotifySuit = true;
 
         Purchase("com.test.gold");
         Assert.Equal(gold + 500, _rig.User.gold);
+        Assert.True(_rig.User.isShowNotifySuit); // the hidden shop granted it without reopening a tab
 
         _shop.GameObject.SetActive(false);
         Purchase("com.test.gold");
@@ -368,6 +370,8 @@ public sealed class PlayerFigurePreviewTests : IDisposable
 {
     private readonly Showdown.Engine.Hosting.HeadlessHost _host = new();
 
+    public PlayerFigurePreviewTests() => Showdown.Game.Scenes.StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+
     public void Dispose() => _host.Dispose();
 
     [Fact]
@@ -387,7 +391,7 @@ public sealed class PlayerFigurePreviewTests : IDisposable
         preview.figureCamera.Enabled = true;
         _host.RunSeconds(1f);
         Assert.True(preview.turntable.GameObject.ActiveSelf);
-        Assert.NotNull(preview.turntable.GameObject.GetComponentInChildren<FighterModel>()!.Model);
+        Assert.NotNull(preview.turntable.GameObject.GetComponentInChildren<SkinControl>()!.Model);
         Assert.NotEqual(0f, preview.turntable.LocalEulerAngles.Y);
 
         preview.figureCamera.Enabled = false;
