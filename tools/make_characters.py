@@ -797,6 +797,7 @@ def main():
         ],
     }
     fighter["children"][1]["scale"] = [0.95, 0.004, 0.75]
+    add_fighter_rig(fighter)
     write_json(ROOT / "characters" / "Fighter.json", fighter)
 
     # Parts.
@@ -819,6 +820,41 @@ def main():
         db[name] = {"resourcePath": f"characters/parts/{name}/", "positionRT": cell, "types": types}
     db["materials"] = {"resourcePath": "characters/suits/", "positionRT": 0, "types": [s[0] for s in SUITS]}
     write_json(ROOT / "Data" / "CharacterDB.json", db)
+
+
+def add_fighter_rig(fighter):
+    """The fighter builder's components on the model root: bones and hands, animator, ragdoll, neck fixer,
+    the left hand's grip on a rifle; and the neck's rest place under the chest for the fixer."""
+    c = "Pelvis/Spine/Chest"
+
+    def find(n, name):
+        for k in n.get("children", []):
+            if k["name"] == name:
+                return k
+            found = find(k, name)
+            if found:
+                return found
+        return None
+
+    chest = find(fighter, "Chest")
+    neck = find(chest, "Neck")
+    if not any(k["name"] == "HeadJoint" for k in chest["children"]):
+        chest["children"].insert(0, {"name": "HeadJoint", "position": list(neck["position"])})
+    fighter["components"] = [k for k in fighter["components"] if k["type"] not in
+                             ("CharacterPart", "Animator", "AnimatorSource", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip")] + [
+        {"type": "CharacterPart", "fields": {
+            "pelvis": "Pelvis", "lHand": f"{c}/UpperArmL/LowerArmL/HandL", "rHand": f"{c}/UpperArmR/LowerArmR/HandR",
+            "skRenderer": "", "ragdollFixConnectJoint": "", "animator": ""}},
+        {"type": "Animator"},
+        {"type": "AnimatorSource", "fields": {"controller": "Animations/Fighter"}},
+        {"type": "RagdollRig", "fields": {"profilePath": "Data/FighterRagdoll"}},
+        {"type": "RagDollFixConnectJoint", "enabled": False, "fields": {
+            "levelTransformSpine": c, "headJoint": f"{c}/HeadJoint", "head": f"{c}/Neck/Head", "levelTransformNeck": c,
+            "pelvis": "Pelvis", "distanceDif": 0.35, "interpolate": 0.5, "secondAffect": 1.0}},
+        {"type": "TwoHandGrip", "fields": {
+            "upperArm": f"{c}/UpperArmL", "lowerArm": f"{c}/UpperArmL/LowerArmL", "hand": f"{c}/UpperArmL/LowerArmL/HandL",
+            "animator": ""}},
+    ]
 
 
 def write_json(path, value):

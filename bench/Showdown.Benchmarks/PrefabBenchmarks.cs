@@ -35,7 +35,7 @@ public class PrefabBenchmarks
     public void CopyFighterWithRifle()
     {
         GameObject fighter = TemplateLoader.LoadTemplate("characters/Fighter", _stage)!;
-        TemplateLoader.LoadTemplate("weapons/rifle01", FighterModel.FindHand(fighter, right: true)!, isGun: true);
+        TemplateLoader.LoadTemplate("weapons/rifle01", fighter.GetComponent<CharacterPart>()!.rHand!, isGun: true);
         _host.Runtime.DestroyImmediate(fighter);
     }
 

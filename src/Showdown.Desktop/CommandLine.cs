@@ -8,7 +8,8 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE] [--version] [--help]\n" +
+        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
+        "                [--scene-dump FILE] [--version] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
         "  --frames N            stop after N frames (headless: default 600)\n" +
@@ -23,6 +24,7 @@ public sealed record CommandLine
         "  --window WxH          window size in pixels (default 540x960)\n" +
         "  --fullscreen          start in full screen (F11 toggles)\n" +
         "  --ui-dump FILE        at exit, write the visible interface as JSON\n" +
+        "  --scene-dump FILE     at exit, write the scene graph as JSON (each object's path, active flag, world position)\n" +
         "  --version             print the game's version and build number\n" +
         "  --help                print this help\n" +
         "\n" +
@@ -59,6 +61,8 @@ public sealed record CommandLine
     public bool Fullscreen { get; init; }
 
     public string? UiDump { get; init; }
+
+    public string? SceneDump { get; init; }
 
     public bool Help { get; init; }
 
@@ -98,6 +102,8 @@ public sealed record CommandLine
         public readonly Option<(int W, int H)?> Window = CliOptions.Value<(int W, int H)>("--window", "WxH", "window size in pixels", TryWindow, "--window needs a size like 540x960");
         public readonly Option<bool> Fullscreen = CliOptions.Flag("--fullscreen", "start in full screen");
         public readonly Option<string?> UiDump = CliOptions.Text("--ui-dump", "FILE", "at exit, write the visible interface as JSON", "--ui-dump needs a file name");
+
+        public readonly Option<string?> SceneDump = CliOptions.Text("--scene-dump", "FILE", "at exit, write the scene graph as JSON (each object's path, active flag, world position)", "--scene-dump needs a file name");
         public readonly Option<bool> Version = CliOptions.Flag("--version", "print the game's version and build number");
         public readonly Option<bool> Help = CliOptions.Flag("--help", "print this help", "-h");
 
@@ -109,7 +115,7 @@ public sealed record CommandLine
             Command.Subcommands.Add(Sim.Command);
             // The game itself runs without a subcommand: the parser must not ask for one.
             Command.SetAction(static _ => 0);
-            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, LogFile, LogLevel, Window, Fullscreen, UiDump, Version, Help }) Command.Options.Add(o);
+            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, Version, Help }) Command.Options.Add(o);
         }
 
         public RootCommand Command { get; }
@@ -134,6 +140,7 @@ public sealed record CommandLine
                 WindowSizeGiven = window is not null,
                 Fullscreen = r.GetValue(Fullscreen),
                 UiDump = r.GetValue(UiDump),
+                SceneDump = r.GetValue(SceneDump),
                 Version = r.GetValue(Version),
                 Help = r.GetValue(Help),
             };

@@ -31,6 +31,7 @@ internal static class HeadlessRunner
         host.RunFrames(options.Frames ?? DefaultFrames);
         AutoplayFigures.Report(game);
         if (options.UiDump is { } dumpPath) WriteUiDump(host.Runtime, dumpPath);
+        if (options.SceneDump is { } scenePath) WriteSceneDump(host.Runtime, scenePath);
         host.Runtime.NotifyQuitting();
         output.WriteLine(Summary(host.Stats, game));
         host.Dispose();
@@ -49,6 +50,21 @@ internal static class HeadlessRunner
         catch (Exception e)
         {
             Showdown.Engine.Logging.Log.Exception(e, "UI dump to " + path);
+        }
+    }
+
+    /// <summary>Writes the scene graph (paths, active flags, world positions) as JSON; a failure is logged, the run goes on.</summary>
+    internal static void WriteSceneDump(Showdown.Engine.Core.Runtime runtime, string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            Showdown.Engine.Core.SceneDump.WriteFile(runtime, path);
+        }
+        catch (Exception e)
+        {
+            Showdown.Engine.Logging.Log.Exception(e, "Scene dump to " + path);
         }
     }
 

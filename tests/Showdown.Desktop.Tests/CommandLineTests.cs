@@ -26,6 +26,7 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "5", "--seed", "-3"], o => o.Headless && o.Frames == 5 && o.Seed == -3 },
         { ["--data-dir", "/tmp/x", "--log", "run.log"], o => o.DataDir == "/tmp/x" && o.LogFile == "run.log" },
         { ["-h"], o => o.Help },
+        { ["--headless", "--scene-dump", "out/scene.json", "--ui-dump", "ui.json"], o => o.SceneDump == "out/scene.json" && o.UiDump == "ui.json" },
     };
 
     [Theory]

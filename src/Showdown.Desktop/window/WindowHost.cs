@@ -172,6 +172,7 @@ internal static class WindowHost
         finally
         {
             if (options.UiDump is { } dumpPath) HeadlessRunner.WriteUiDump(runtime, dumpPath);
+            if (options.SceneDump is { } scenePath) HeadlessRunner.WriteSceneDump(runtime, scenePath);
             // Save before anything is torn down, so a failing unload cannot lose progress.
             runtime.NotifyQuitting();
             (windowed with { Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) }).Save(runtime.Settings);

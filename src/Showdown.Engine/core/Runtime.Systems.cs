@@ -1,5 +1,6 @@
 using Showdown.Engine.Animation;
 using Showdown.Engine.Audio;
+using Showdown.Engine.Physics;
 using Showdown.Engine.Prefabs;
 using Showdown.Engine.Render;
 using Showdown.Engine.Timeline;
@@ -33,6 +34,9 @@ public sealed partial class Runtime
 
     public const int UiAnimationOrder = 300;
 
+    /// <summary>Order of the rigid-body world in the physics phase.</summary>
+    public const int PhysicsOrder = 0;
+
     /// <summary>Pooled tweens (moves, fades, values, delays).</summary>
     public TweenSystem Tweens { get; private set; } = null!;
 
@@ -47,6 +51,9 @@ public sealed partial class Runtime
 
     /// <summary>The track kinds timeline content can name; the game registers its own here.</summary>
     public TimelineTrackRegistry TimelineTracks { get; private set; } = null!;
+
+    /// <summary>The rigid bodies and ragdoll joints, stepped at a fixed rate on game time.</summary>
+    public PhysicsWorld Physics { get; private set; } = null!;
 
     /// <summary>The canvases, clicks and taps, and the draw list of the interface.</summary>
     public UiSystem Ui { get; private set; } = null!;
@@ -76,6 +83,7 @@ public sealed partial class Runtime
         AnimationProperties = Install(new AnimationPropertyRegistry());
         Timelines = Install(new TimelineSystem());
         TimelineTracks = Install(new TimelineTrackRegistry());
+        Physics = Install(new PhysicsWorld());
         Ui = Install(new UiSystem(this));
         RenderWorld = Install(new RenderWorld());
         SetService<IAudioBackend>(new RecordingAudioBackend());
@@ -90,6 +98,7 @@ public sealed partial class Runtime
         AddSystem(FramePhase.Animate, Animators, AnimatorOrder);
         AddSystem(FramePhase.Animate, Timelines, TimelineOrder);
         AddSystem(FramePhase.Animate, Ui.Animations, UiAnimationOrder);
+        AddSystem(FramePhase.Physics, Physics, PhysicsOrder);
     }
 
     private T Install<T>(T system) where T : class

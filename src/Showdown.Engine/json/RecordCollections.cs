@@ -43,6 +43,8 @@ public static class RecordCollections
         Keep<UI.VisualState.Track>();
         Keep<Render.MeshPiece>();
         Keep<Render.MeshRenderer>();
+        Keep<Physics.RagdollPartSpec>();
+        Keep<Physics.Rigidbody>();
     }
 
     /// <summary>Registers <c>List&lt;T&gt;</c>.</summary>

@@ -13,7 +13,7 @@ public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
 
-    /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies, animator sources).</summary>
+    /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies, animator sources, rigid bodies, ragdoll rigs, animators).</summary>
     public PrefabComponentRegistry()
     {
         Register<PrimitiveShape>();
@@ -21,6 +21,9 @@ public sealed class PrefabComponentRegistry
         Register<SkinnedBody>();
         Register<BoneFollower>();
         Register<Animation.AnimatorSource>();
+        Register<Physics.Rigidbody>();
+        Register<Physics.RagdollRig>();
+        Register<Animation.Animator>();
     }
 
     /// <summary>The registered type names, in no particular order.</summary>

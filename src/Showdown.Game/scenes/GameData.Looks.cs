@@ -1,4 +1,6 @@
 using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+using Showdown.Engine.Render;
 using Showdown.Game.Characters;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
@@ -20,18 +22,60 @@ public sealed class LookAssets
     /// <summary>The enemy's look.</summary>
     public required SkinInfoAsset EnemySkin { get; init; }
 
-    public static LookAssets Make(AssetSet assets, Runtime runtime, UserInfoAsset profile)
+    /// <summary>Resource folder of the boss portraits (PNG pictures named by the boss id).</summary>
+    public const string BossPortraitFolder = "Boss/portraits";
+
+    /// <summary>What each fighter's builder hands on about its current model.</summary>
+    public required FighterRefs PlayerRefs { get; init; }
+
+    public required FighterRefs EnemyRefs { get; init; }
+
+    /// <summary>A fighter's model was rebuilt: the cutscenes pick up its animator and muzzle again.</summary>
+    public required VEvent RebindingRefValue { get; init; }
+
+    /// <summary>The looks; the boss portraits shipped with the game go into the tables' character pictures.</summary>
+    public static LookAssets Make(AssetSet assets, Runtime runtime, UserInfoAsset profile, TableAssets tables)
     {
         WeaponDBAsset weapons = assets.Record<WeaponDBAsset, WeaponDB>("WeaponDB", readOnly: false);
         weapons.LoadFrom(runtime.Resources);
         SkinInfoAsset player = Skin(assets, "SkinInfoPlayer", weapons);
         player.userInfo = new UserInfoOutfit(profile);
+        LoadBossPortraits(runtime, tables.AvatarCharacters);
         return new LookAssets
         {
             WeaponDB = weapons,
             PlayerSkin = player,
             EnemySkin = Skin(assets, "SkinInfoEnemy", weapons),
+            PlayerRefs = Refs(assets, "FighterPlayer"),
+            EnemyRefs = Refs(assets, "FighterEnemy"),
+            RebindingRefValue = assets.Event("Fighters.eventRebindingRefValue"),
         };
+    }
+
+    private static FighterRefs Refs(AssetSet assets, string prefix) => new(
+        assets.Create<RefAsset>(prefix + ".characterAnimator"),
+        assets.Create<RefAsset>(prefix + ".avatarAsset"),
+        assets.Create<RefAsset>(prefix + ".projectorDrawTargetRef"),
+        assets.Create<RefAsset>(prefix + ".projectorFollowTargetRef"),
+        assets.Create<RefAsset>(prefix + ".muzzleRef"));
+
+    // The portraits that stand for the bosses in the interface, shipped with the game data.
+    private static void LoadBossPortraits(Runtime runtime, ListSpriteInfoAsset pictures)
+    {
+        var list = new List<SpriteInfo>(pictures.Value ?? []);
+        foreach (string path in runtime.Resources.List(BossPortraitFolder))
+        {
+            byte[]? bytes = runtime.Resources.LoadBytes(path);
+            if (bytes is null || !PngCodec.TryDecode(bytes, out PixelImage? image) || image is null)
+            {
+                Log.Warning("Boss portrait <" + path + "> is not a picture; it is left out");
+                continue;
+            }
+
+            list.Add(new SpriteInfo { texture = new Texture(image, Path.GetFileName(path)) });
+        }
+
+        pictures.SetValue(list, false);
     }
 
     private static SkinInfoAsset Skin(AssetSet assets, string skinName, WeaponDBAsset weapons)
@@ -45,3 +89,6 @@ public sealed class LookAssets
         return skin;
     }
 }
+
+/// <summary>The reference assets through which one fighter's builder hands on its current model.</summary>
+public sealed record FighterRefs(RefAsset CharacterAnimator, RefAsset Avatar, RefAsset ProjectorDrawTarget, RefAsset ProjectorFollowTarget, RefAsset Muzzle);

@@ -34,5 +34,8 @@ public sealed class StageAssets
         types.Register<ThemeSetting>();
         types.Register<ThemeAtmosphere>();
         types.Register<SettingControl>();
+        types.Register<Characters.CharacterPart>();
+        types.Register<Characters.RagDollFixConnectJoint>();
+        types.Register<Characters.TwoHandGrip>();
     }
 }

@@ -26,7 +26,7 @@ public sealed class GameData
         Tables = TableAssets.Make(Assets);
         Profile = ProfileAssets.Make(Assets, runtime, Frame, Tables);
         Services = ServiceAssets.Make(Assets, Profile);
-        Looks = LookAssets.Make(Assets, runtime, Profile);
+        Looks = LookAssets.Make(Assets, runtime, Profile, Tables);
         Hub = HubAssets.Make(Assets, Frame, Tables, Profile, Services, Looks);
         Startup = StartupAssets.Make(Assets, Tables);
         Stage = StageAssets.Make(Assets, runtime);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Engine.Prefabs;
 using Showdown.Engine.Render;
 using Showdown.Engine.Timeline;
+using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Presentation;
 
@@ -64,8 +66,14 @@ public static partial class MainScene
         tap.isPauseGame = m.IsPauseGame;
 
         var root = new GameObject(runtime, "Match");
-        GameObject player = Fighter(runtime, root, "Player", m.PlayerSkin, m.PlayerRagdoll, PlayerHome, default, data.ShotPoints);
-        GameObject enemy = Fighter(runtime, root, "Enemy", m.EnemySkin, m.EnemyRagdoll, EnemyHome, new Color(0.5f, 0.12f, 0.1f, 1f), data.ShotPoints);
+        GameObject? baseModel = runtime.Prefabs.Load(LookAssets.FighterBaseModelPath);
+        if (baseModel is null) Log.Error("No base fighter model at " + LookAssets.FighterBaseModelPath + "; regular fighters cannot be shown");
+        GameObject player = Fighter(runtime, root, "Player", data, m, m.PlayerSkin, m.PlayerRagdoll, data.Looks.PlayerRefs, PlayerHome, baseModel, "", data.ShotPoints);
+        GameObject enemy = Fighter(runtime, root, "Enemy", data, m, m.EnemySkin, m.EnemyRagdoll, data.Looks.EnemyRefs, EnemyHome, baseModel, EnemyFallbackSuit, data.ShotPoints);
+
+        // The world's bodies hold still while the game is paused.
+        var physicsPause = new GameObject(runtime, "PhysicsPause", root.Transform).AddComponent<PhysicsPauseControl>();
+        physicsPause.isPauseGame = m.IsPauseGame;
         GameObject bullet = Shape(runtime, root, "Bullet", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f), new Color(1f, 0.85f, 0.3f, 1f));
         bullet.SetActive(false);
 
@@ -108,7 +116,7 @@ public static partial class MainScene
             bot.powerbar = powerbar;
         }
 
-        CutsceneController cutscenes = BuildCutscenes(runtime, root, m, gameplay, player, enemy, bullet, stage.CutsceneRig, data.ShotPoints);
+        CutsceneController cutscenes = BuildCutscenes(runtime, root, data, m, gameplay, player, enemy, bullet, stage.CutsceneRig, data.ShotPoints);
         return new MatchParts
         {
             Root = root,
@@ -149,7 +157,7 @@ public static partial class MainScene
         return power;
     }
 
-    private static CutsceneController BuildCutscenes(Runtime runtime, GameObject root, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints)
+    private static CutsceneController BuildCutscenes(Runtime runtime, GameObject root, GameData data, MatchData m, GameplayControl gameplay, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints)
     {
         var holder = new GameObject(runtime, "Cutscenes", root.Transform);
         var controller = holder.AddComponent<CutsceneController>();
@@ -167,8 +175,9 @@ public static partial class MainScene
         controller.playerSkin = m.PlayerSkin;
         controller.enemySkin = m.EnemySkin;
 
-        // Cutscene content may move props with the game's own tween track.
+        // Cutscene content may move props with the game's own tween track and the fighters' animation with theirs.
         OneShootTweenTrack.Register(runtime.TimelineTracks);
+        CharacterStateTrack.Register(runtime.TimelineTracks);
         CutsceneManifest? manifest = CutsceneManifest.Parse(runtime.Resources.LoadText(CutsceneManifest.ResourcePath));
         if (manifest is null)
         {
@@ -191,7 +200,7 @@ public static partial class MainScene
             if (string.IsNullOrEmpty(timelineName)) return null;
             if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
             TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
-            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, m, flow, player, enemy, bullet, cameraRig, shotPoints);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, data, m, flow, player, enemy, bullet, cameraRig, shotPoints);
             made[timelineName] = playable;
             return playable;
         }
@@ -218,7 +227,7 @@ public static partial class MainScene
         return controller;
     }
 
-    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints)
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, GameData data, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints)
     {
         var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
         var timelinePlayer = go.AddComponent<TimelinePlayer>();
@@ -237,6 +246,15 @@ public static partial class MainScene
         }
 
         timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
+
+        // The fighters' animators and muzzles change with their models: the rebinding keeps them current.
+        var bindings = go.AddComponent<DynamicBindings>();
+        bindings.timelinePlayer = timelinePlayer;
+        bindings.eventRebindingRefValue = data.Looks.RebindingRefValue;
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + AnimatorReference, valueAttach = data.Looks.PlayerRefs.CharacterAnimator });
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + AnimatorReference, valueAttach = data.Looks.EnemyRefs.CharacterAnimator });
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + "Muzzle", valueAttach = data.Looks.PlayerRefs.Muzzle });
+        bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + "Muzzle", valueAttach = data.Looks.EnemyRefs.Muzzle });
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
         var playable = go.AddComponent<PlayableControl>();
@@ -245,22 +263,25 @@ public static partial class MainScene
         return playable;
     }
 
-    private static GameObject Fighter(Runtime runtime, GameObject root, string name, Characters.SkinInfoAsset skin, Variables.BoolAsset ragdoll, Vector3 home, Color coat, IReadOnlyList<ShotPoint> shotPoints)
+    /// <summary>The regular enemy's suit while fighters are not dressed from their codes: not the player's.</summary>
+    public const string EnemyFallbackSuit = "characters/suits/burgundy_pinstripe";
+
+    /// <summary>Suffix of the cutscene references to a fighter's animator ("playerAnimator").</summary>
+    public const string AnimatorReference = "Animator";
+
+    /// <summary>Child of each fighter that builds, dresses and arms its model and switches it to ragdoll.</summary>
+    public const string SkinName = "Skin";
+
+    private static GameObject Fighter(Runtime runtime, GameObject root, string name, GameData data, MatchData m, SkinInfoAsset skin, Variables.BoolAsset ragdoll, FighterRefs refs, Vector3 home, GameObject? baseModel, string fallbackSuit, IReadOnlyList<ShotPoint> shotPoints)
     {
         var go = new GameObject(runtime, name, root.Transform);
         go.Transform.LocalPosition = home;
-        var fighter = go.AddComponent<PlaceholderFighter>();
-        fighter.skin = skin;
-        fighter.ragdoll = ragdoll;
-        fighter.homePosition = home;
-        // The model (base or boss, with its weapons) faces along the street towards the other fighter;
-        // the cutscenes move and tip this object.
-        var model = go.AddComponent<Characters.FighterModel>();
-        model.skin = skin;
-        model.baseModelPath = LookAssets.FighterBaseModelPath;
-        model.facingEuler = new Vector3(0f, home.X < 0f ? 90f : -90f, 0f);
-        model.tint = coat;
         float towardsOther = home.X < 0f ? 1f : -1f;
+
+        // The push of a fall is read on the fighter's side of the street: −x away from the opponent.
+        var pushFrame = new GameObject(runtime, "PushFrame", go.Transform);
+        pushFrame.Transform.LocalEulerAngles = new Vector3(0f, towardsOther > 0f ? 0f : 180f, 0f);
+
         var points = new GameObject(runtime, ShotPointsName, go.Transform);
         foreach (ShotPoint point in shotPoints)
         {
@@ -268,6 +289,33 @@ public static partial class MainScene
             new GameObject(runtime, point.name, points.Transform).Transform.LocalPosition = new Vector3(point.x * towardsOther, point.y, -point.z * towardsOther);
         }
 
+        // The model (base or boss, with its weapons) faces along the street towards the other fighter;
+        // the cutscenes move this fighter's object, the builder's child turns the model.
+        var holder = new GameObject(runtime, SkinName, go.Transform);
+        holder.Transform.LocalEulerAngles = new Vector3(0f, towardsOther > 0f ? 90f : -90f, 0f);
+        var status = holder.AddComponent<ModelSwitchStatus>();
+        status.forcePowerConfig = m.RagdollConfig;
+        status.forceConfig = m.ForceConfig;
+        status.switchActiveRagdoll = ragdoll;
+        status.forceSpace = pushFrame.Transform;
+        var control = holder.AddComponent<SkinControl>();
+        control.baseModelTemplate = baseModel;
+        control.skinInfo = skin;
+        control.eventChangeSkin = skin.eventChangeSkin;
+        control.eventChangeCharacterId = skin.eventChangeSuit;
+        control.eventChangeWeapon = skin.eventChangeWeapon;
+        control.event_onIntro = m.PlayCutsceneEnemyIntro;
+        control.eventRebindingRefValue = data.Looks.RebindingRefValue;
+        control.characterAnimator = refs.CharacterAnimator;
+        control.avatarAsset = refs.Avatar;
+        control.projectorDrawTargetRef = refs.ProjectorDrawTarget;
+        control.projectorFollowTargetRef = refs.ProjectorFollowTarget;
+        control.muzzleRef = refs.Muzzle;
+        control.muzzleFallback = points.Transform.Find("Muzzle");
+        control.modelSwitchStatus = status;
+        control.avatarCharacterAsset = data.Tables.AvatarCharacters;
+        control.isPauseGame = m.IsPauseGame;
+        control.fallbackSuit = fallbackSuit;
         return go;
     }
 

@@ -53,9 +53,13 @@ public sealed class PlayerFigurePreview : Component
 
         var table = new GameObject(runtime, "Turntable", root.Transform);
         var figure = new GameObject(runtime, "Figure", table.Transform);
-        FighterModel model = figure.AddComponent<FighterModel>();
-        model.skin = skin;
-        model.baseModelPath = baseModelPath;
+        SkinControl model = figure.AddComponent<SkinControl>();
+        model.baseModelTemplate = runtime.Prefabs.Load(baseModelPath);
+        model.skinInfo = skin;
+        model.eventChangeSkin = skin.eventChangeSkin;
+        model.eventChangeCharacterId = skin.eventChangeSuit;
+        model.eventChangeWeapon = skin.eventChangeWeapon;
+        model.buildOnEnable = true;
         preview.turntable = table.Transform;
 
         var eye = new GameObject(runtime, "FigureCamera", root.Transform);

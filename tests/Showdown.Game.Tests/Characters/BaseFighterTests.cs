@@ -38,7 +38,7 @@ public sealed class BaseFighterTests : IDisposable
         _host.RunFrames(2);
 
         foreach (string path in BonePaths) Assert.True(model.Transform.Find(path) is not null, path + " is missing");
-        Assert.Same(model.Transform.Find("Pelvis/Spine/Chest/UpperArmR/LowerArmR/HandR"), FighterModel.FindHand(model, right: true));
+        Assert.Same(model.Transform.Find("Pelvis/Spine/Chest/UpperArmR/LowerArmR/HandR"), model.GetComponent<CharacterPart>()!.rHand);
 
         (float low, float high) = WorldHeight(model);
         Assert.InRange(low, -0.02f, 0.03f);

@@ -13,7 +13,11 @@ public sealed class TemplateLoaderTests : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "showdown-looks-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost _host;
 
-    public TemplateLoaderTests() => _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dataDir) });
+    public TemplateLoaderTests()
+    {
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dataDir) });
+        Showdown.Game.Scenes.StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+    }
 
     private Runtime Runtime => _host.Runtime;
 
@@ -75,8 +79,8 @@ public sealed class TemplateLoaderTests : IDisposable
         foreach (string model in new[] { "characters/Fighter", "Boss/boss_butcher", "Boss/boss_kingpin", "Boss/boss_broker" })
         {
             GameObject fighter = TemplateLoader.LoadTemplate(model, stage.Transform)!;
-            Assert.NotNull(FighterModel.FindHand(fighter, right: false));
-            Assert.NotNull(FighterModel.FindHand(fighter, right: true));
+            Assert.NotNull(fighter.GetComponent<CharacterPart>()!.lHand);
+            Assert.NotNull(fighter.GetComponent<CharacterPart>()!.rHand);
         }
 
         Assert.Empty(log.Messages(LogLevel.Warning));

@@ -98,7 +98,7 @@ public class CutsceneContentTests
 
             Assert.True(timeline.CurrentTime >= flight.End + 0.3, listName + ": the cutscene stopped before the flight was over");
             Assert.True(seen.Count > 10, listName + ": the bullet was hardly seen");
-            Transform muzzle = FighterModel.FindHand(shooter.GameObject.GetComponent<FighterModel>()!.Model!, right: true)!.Find(TemplateLoader.GunName + "/Muzzle")!;
+            Transform muzzle = shooter.Find(Showdown.Game.Scenes.MainScene.SkinName)!.GameObject.GetComponent<SkinControl>()!.Model!.GetComponent<CharacterPart>()!.rHand!.Find(TemplateLoader.GunName + "/Muzzle")!;
             Assert.True(Vector3.Distance(seen[0], muzzle.Position) < 0.25f, $"{listName}: the bullet leaves at {seen[0]}, the gun's muzzle is at {muzzle.Position}");
             Assert.InRange(MathF.Abs(seen[^1].X - target.Position.X), 0f, 0.6f);
             Assert.True(MathF.Abs(seen[0].X - target.Position.X) > 1.5f, listName + ": the bullet starts at the target");

@@ -97,7 +97,8 @@ public class MatchFlowTests
         int enemyHp = h.Record.enemyHP;
         int phase = h.Record.phase;
         Showdown.Engine.Core.Transform player = h.Host.Runtime.Scenes.Find("Match")!.Transform.Find("Player")!;
-        Assert.Equal(90f, player.LocalEulerAngles.Z, 1); // fallen in the lose cutscene
+        Showdown.Engine.Core.Transform head = player.Find(Showdown.Game.Scenes.MainScene.SkinName)!.FindDeep("Head")!;
+        Assert.True(head.Position.Y < 0.6f, $"the player's head is {head.Position.Y:0.00} m up after the fatal shot"); // fallen as a ragdoll
         h.States.Clear();
 
         h.M.OneMoreShoot.Trigger();
@@ -108,7 +109,7 @@ public class MatchFlowTests
         Assert.Equal(1, h.Record.playerHP);
         Assert.Equal(enemyHp, h.Record.enemyHP);
         Assert.False(h.Record.enablePlayerRagDoll);
-        Assert.Equal(0f, player.LocalEulerAngles.Z, 1); // back on its feet for the extra shot
+        Assert.True(head.Position.Y > 1.5f, $"the player's head is {head.Position.Y:0.00} m up"); // back on its feet for the extra shot
         h.UntilPlayerAims();
         h.TapAtAmplitude();
         Assert.Equal(phase + 1, h.Record.phase);

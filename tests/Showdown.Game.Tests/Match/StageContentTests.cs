@@ -1,7 +1,9 @@
+using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
+using Showdown.Engine.Physics;
 using Showdown.Engine.Prefabs;
 using Showdown.Engine.Render;
 using Showdown.Game.Characters;
@@ -63,22 +65,62 @@ public sealed class StageContentTests : IDisposable
     [InlineData("Boss/boss_foreman")]
     [InlineData("Boss/boss_kingpin")]
     [InlineData("Boss/boss_widow")]
-    public void Every_boss_model_loads_with_its_bones_a_shadow_and_a_coat(string path)
+    public void Every_fighter_model_loads_on_the_shared_rig_with_its_ragdoll_animator_shadow_and_coat(string path)
     {
         using LogCapture log = Log.Capture();
         GameObject stage = _host.Runtime.CreateObject("Stage");
 
         GameObject model = TemplateLoader.LoadTemplate(path, stage.Transform)!;
 
-        foreach (string bone in new[] { "Hips/Spine/Neck/Head", "Hips/Spine/ArmL/HandL", "Hips/Spine/ArmR/HandR", "Hips/LegL/FootL", "Hips/LegR/FootR" })
-            Assert.NotNull(model.Transform.Find(bone));
+        string[] bones =
+        [
+            "Pelvis", "Pelvis/Spine", "Pelvis/Spine/Chest", "Pelvis/Spine/Chest/Neck", "Pelvis/Spine/Chest/Neck/Head",
+            "Pelvis/Spine/Chest/UpperArmL/LowerArmL/HandL", "Pelvis/Spine/Chest/UpperArmR/LowerArmR/HandR",
+            "Pelvis/ThighL/ShinL/FootL", "Pelvis/ThighR/ShinR/FootR",
+        ];
+        foreach (string bone in bones) Assert.NotNull(model.Transform.Find(bone));
+        CharacterPart part = model.GetComponent<CharacterPart>()!;
+        Assert.Empty(model.GetComponentsInChildren<Rigidbody>());
+        part.EnsureRagdoll();
+        Assert.Same(model.Transform.Find(bones[0]), part.pelvis);
+        Assert.Same(model.Transform.Find(bones[5]), part.lHand);
+        Assert.Same(model.Transform.Find(bones[6]), part.rHand);
+        Assert.Same(model.Transform.Find(bones[4])!.GameObject.GetComponent<Rigidbody>(), part.headRigidbody);
+        Assert.Equal(17, model.GetComponentsInChildren<Rigidbody>().Count);
+        Assert.NotNull(part.ragdollFixConnectJoint);
+        Assert.False(part.ragdollFixConnectJoint!.Enabled);
+        Animator animator = Assert.IsType<Animator>(part.animator);
+        foreach (string state in new[] { "idle", "idle_gun", "aim", "fire", "hit_head", "hit_chest", "hit_belly", "dodge", "victory", "pose_avatar" })
+            Assert.True(animator.Controller!.StateIndex(Animator.StringToHash(state)) >= 0, state);
+        Assert.True(animator.Controller!.ParameterIndex(Animator.StringToHash(nameof(CharacterTransitionParameter.idle_gun))) >= 0);
         Assert.NotNull(model.Transform.Find("Shadow"));
         Assert.Contains(model.GetComponentsInChildren<PrimitiveShape>(), s => s.material == "coat");
         AssertDrawn(model, minimumParts: 15);
+        // About 1.8 m tall (times the model's own scale), standing on the ground.
+        float top = model.Transform.Find(bones[4])!.Position.Y / model.Transform.LossyScale.Y;
+        Assert.InRange(top, 1.5f, 1.75f);
         // The gun hand points the way the model faces, so a weapon's barrel does too.
-        Assert.True(System.Numerics.Vector3.Dot(FighterModel.FindHand(model, right: true)!.Forward, model.Transform.Forward) > 0.95f);
+        Assert.True(System.Numerics.Vector3.Dot(part.rHand!.Forward, model.Transform.Forward) > 0.95f);
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Every_boss_of_the_stage_table_has_a_model_and_a_portrait()
+    {
+        string table = _host.Runtime.Resources.LoadText("Embed/config_stage")!;
+        string[] header = table.Split('\n')[0].Split('\t');
+        int column = Array.IndexOf(header, "bossId");
+        Assert.True(column >= 0, "the stage table has a bossId column");
+        var bosses = table.Split('\n').Skip(1).Select(line => line.Split('\t')[column].Trim()).Where(id => id.Length > 0).ToHashSet(StringComparer.Ordinal);
+        Assert.True(bosses.Count >= 6);
+        foreach (string boss in bosses)
+        {
+            Assert.True(_host.Runtime.Resources.Exists(SkinInfoAsset.BossPrefix + boss), boss + " has no model");
+            byte[] png = _host.Runtime.Resources.LoadBytes(LookAssets.BossPortraitFolder + "/" + boss)!;
+            Assert.True(PngCodec.TryDecode(png, out PixelImage? picture), boss + " has no portrait");
+            Assert.Equal((256, 512), (picture!.Width, picture.Height));
+        }
     }
 
     private static void AssertDrawn(GameObject root, int minimumParts)

@@ -102,7 +102,7 @@ public sealed class StageSceneTests
 
         Assert.Equal(stages[index].themeId, themes.ThemeObject!.Name);
         AssertAirApplied(h, themes.ThemeObject.GetComponent<ThemeAtmosphere>()!);
-        FighterModel enemy = h.Host.Runtime.Scenes.Find("Enemy")!.GetComponent<FighterModel>()!;
+        SkinControl enemy = FighterOf(h, "Enemy");
         Assert.Equal(stages[index].bossId, enemy.Model!.Name);
     }
 
@@ -110,10 +110,10 @@ public sealed class StageSceneTests
     public void Fighters_show_the_base_model_or_the_boss_with_the_weapons_of_their_look()
     {
         using var h = new MatchHarness();
-        FighterModel enemy = h.Host.Runtime.Scenes.Find("Enemy")!.GetComponent<FighterModel>()!;
-        FighterModel player = h.Host.Runtime.Scenes.Find("Player")!.GetComponent<FighterModel>()!;
+        SkinControl enemy = FighterOf(h, "Enemy");
+        SkinControl player = FighterOf(h, "Player");
         Assert.Equal("Fighter", player.Model!.Name);
-        Assert.NotNull(FighterModel.FindHand(player.Model, right: true)!.Find(TemplateLoader.GunName));
+        Assert.NotNull(RightHand(player).Find(TemplateLoader.GunName));
         // They face each other along the street.
         Assert.True(Vector3.Dot(player.Model.Transform.Forward, enemy.Model!.Transform.Forward) < -0.9f);
 
@@ -122,22 +122,29 @@ public sealed class StageSceneTests
         h.M.EnemySkin.eventChangeSkin!.Trigger();
 
         Assert.Equal("boss_butcher", enemy.Model!.Name);
-        Assert.Single(enemy.Transform.Children, c => c.Name != MainScene.ShotPointsName);
-        Assert.NotNull(FighterModel.FindHand(enemy.Model, right: true)!.Find(TemplateLoader.GunName));
-        Assert.Null(FighterModel.FindHand(enemy.Model, right: false)!.Find(TemplateLoader.GunName));
+        Assert.Single(enemy.Transform.Children);
+        Assert.NotNull(RightHand(enemy).Find(TemplateLoader.GunName));
+        Assert.Null(LeftHand(enemy).Find(TemplateLoader.GunName));
 
         GameObject boss = enemy.Model;
         h.M.EnemySkin.SetWeapon("pistol01", "pistol02");
         h.M.EnemySkin.eventChangeWeapon!.Trigger();
         Assert.Same(boss, enemy.Model);
-        Assert.NotNull(FighterModel.FindHand(enemy.Model, right: false)!.Find(TemplateLoader.GunName));
-        Assert.Single(FighterModel.FindHand(enemy.Model, right: true)!.Children, c => c.Name == TemplateLoader.GunName);
+        Assert.NotNull(LeftHand(enemy).Find(TemplateLoader.GunName));
+        Assert.Single(RightHand(enemy).Children, c => c.Name == TemplateLoader.GunName);
 
         h.M.EnemySkin.SetCharacterID("smuggler", "AAACABCCADBAEC");
         h.M.EnemySkin.eventChangeSkin!.Trigger();
         Assert.True(boss.IsDestroyed);
         Assert.Equal("Fighter", enemy.Model!.Name);
     }
+
+    private static SkinControl FighterOf(MatchHarness h, string name) =>
+        h.Host.Runtime.Scenes.Find(name)!.Transform.Find(MainScene.SkinName)!.GameObject.GetComponent<SkinControl>()!;
+
+    private static Transform RightHand(SkinControl fighter) => fighter.Model!.GetComponent<CharacterPart>()!.rHand!;
+
+    private static Transform LeftHand(SkinControl fighter) => fighter.Model!.GetComponent<CharacterPart>()!.lHand!;
 
     private static (ThemeControl, StageAtmosphere) Loader(MatchHarness h)
     {

@@ -53,6 +53,7 @@ internal sealed class GachaRig : IDisposable
         ItemNew.matchInfo = Rig.MatchInfo;
         ItemNew.logEvent = Log;
 
+        Showdown.Game.Scenes.StageAssets.RegisterPrefabTypes(Rig.Runtime.Prefabs.Components);
         (FigureSwitch, Engine.Render.RenderTexture picture, Figure) = GachaStudio.BuildFigure(Rig.Runtime, Skin, "characters/Fighter");
         GachaStudio.Parts studio = GachaStudio.Build(Rig.Runtime);
         studio.Root.SetActive(false);
@@ -246,7 +247,7 @@ public sealed class GachaScreenTests
         // ... and films it: the figure's room stands, the figure built, its picture on.
         Assert.True(g.FigureSwitch.Enabled);
         Assert.True(g.Figure.ActiveInHierarchy);
-        Assert.NotNull(g.Figure.GetComponent<FighterModel>()!.Model);
+        Assert.NotNull(g.Figure.GetComponent<SkinControl>()!.Model);
         Assert.True(g.Control.imageSuitReview!.Enabled);
 
         g.Tap(4);

@@ -153,9 +153,13 @@ public static class GachaStudio
         room.SetActive(false);
         var figure = new GameObject(runtime, "PreviewFigure", room.Transform);
         figure.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
-        FighterModel model = figure.AddComponent<FighterModel>();
-        model.skin = look;
-        model.baseModelPath = baseModelPath;
+        SkinControl model = figure.AddComponent<SkinControl>();
+        model.baseModelTemplate = runtime.Prefabs.Load(baseModelPath);
+        model.skinInfo = look;
+        model.eventChangeSkin = look.eventChangeSkin;
+        model.eventChangeCharacterId = look.eventChangeSuit;
+        model.eventChangeWeapon = look.eventChangeWeapon;
+        model.buildOnEnable = true;
         Camera camera = Camera(room, "FigureCamera", new Vector3(0f, 0.95f, 5.4f), 24f);
         var picture = new RenderTexture(360, 480, "PreviewFigure");
         camera.TargetTexture = picture;

@@ -1,0 +1,25 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.Physics;
+using Showdown.Game.Variables;
+
+namespace Showdown.Game.Match;
+
+/// <summary>Holds the physics world (falling fighters) while the game is paused.</summary>
+public sealed class PhysicsPauseControl : Component
+{
+    public BoolAsset? isPauseGame;
+
+    protected override void OnEnable()
+    {
+        isPauseGame?.AddChangeListener(OnPauseChanged);
+        OnPauseChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        isPauseGame?.RemoveChangeListener(OnPauseChanged);
+        Runtime.Physics.Paused = false;
+    }
+
+    private void OnPauseChanged() => Runtime.Physics.Paused = isPauseGame?.Value == true;
+}

@@ -1,0 +1,372 @@
+#!/usr/bin/env python3
+"""Writes the boss models on the shared rig (Boss/boss_*), the ragdoll profile and the rig animations
+every fighter shares (Data/FighterRagdoll, Animations/Fighter), and the boss portraits
+(Boss/portraits/*.png). The dressable base model is tools/make_characters.py's.
+
+Run from the repository root: python3 tools/make_fighter_models.py. The bosses' looks (colours, sizes, hats
+and extras) come from tools/fighter_looks.json; everything else (bone layout, ragdoll, components) is here.
+
+Rig: Pelvis > Spine > Chest > Neck > Head; Chest > UpperArmL > LowerArmL > HandL (and R);
+Pelvis > ThighL > ShinL > FootL (and R). Metres, y up, about 1.8 m tall on y = 0, facing +z; the
+figure's left is -x.
+"""
+import json
+import math
+import struct
+import zlib
+from pathlib import Path
+
+ROOT = Path(__file__).resolve().parent.parent
+RES = ROOT / "content" / "Resources"
+LOOKS = json.loads((Path(__file__).resolve().parent / "fighter_looks.json").read_text())
+
+BOOT = [0.16, 0.1, 0.07]
+RAGDOLL_PROFILE = "Data/FighterRagdoll"
+CONTROLLER = "Animations/Fighter"
+
+
+def shape(name, kind, pos, scale, color, material=None, rot=None, unlit=False):
+    fields = {"shape": kind, "color": {"r": color[0], "g": color[1], "b": color[2], "a": color[3] if len(color) > 3 else 1.0}}
+    if material:
+        fields["material"] = material
+    if unlit:
+        fields["unlit"] = True
+    node = {"name": name, "position": pos, "scale": scale, "components": [{"type": "PrimitiveShape", "fields": fields}]}
+    if rot:
+        node["rotation"] = rot
+    return node
+
+
+def bone(name, pos, children):
+    return {"name": name, "position": pos, "children": children}
+
+
+def shifted(extra, dy):
+    e = json.loads(json.dumps(extra))
+    p = e.get("position", [0, 0, 0])
+    e["position"] = [p[0], round(p[1] + dy, 4), p[2]]
+    return e
+
+
+def arm(side, look, w):
+    s = -1 if side == "L" else 1
+    sleeve = look["sleeve"]
+    return bone(f"UpperArm{side}", [round(0.2 * w * s, 4), 0.17, 0], [
+        shape(f"SleeveUpper{side}", "Capsule", [0, -0.13, 0], [0.15, 0.16, 0.15], sleeve, "coat"),
+        bone(f"LowerArm{side}", [0, -0.28, 0], [
+            shape(f"SleeveLower{side}", "Capsule", [0, -0.12, 0], [0.13, 0.15, 0.13], sleeve, "coat"),
+            shape(f"Cuff{side}", "Cylinder", [0, -0.235, 0], [0.115, 0.015, 0.115], look["shirt"]),
+            bone(f"Hand{side}", [0, -0.26, 0], [
+                shape(f"Fist{side}", "Sphere", [0, -0.03, 0], [0.1, 0.11, 0.1], look["face"]),
+            ]),
+        ]),
+    ])
+
+
+def leg(side, look):
+    s = -1 if side == "L" else 1
+    trousers = look["trousers"]
+    return bone(f"Thigh{side}", [0.1 * s, -0.05, 0], [
+        shape(f"ThighShape{side}", "Capsule", [0, -0.21, 0], [0.19, 0.24, 0.19], trousers),
+        bone(f"Shin{side}", [0, -0.43, 0], [
+            shape(f"ShinShape{side}", "Capsule", [0, -0.2, 0], [0.16, 0.23, 0.16], trousers),
+            bone(f"Foot{side}", [0, -0.42, 0], [
+                shape(f"Boot{side}", "Cube", [0, -0.03, 0.06], [0.15, 0.1, 0.28], BOOT),
+            ]),
+        ]),
+    ])
+
+
+def model(name, look):
+    w = look["coatScale"][0] / 0.52
+    dz = look["coatScale"][2] / 0.34
+    coat = look["coat"]
+    head = bone("Head", [0, 0.1, 0], [
+        shape("Face", "Sphere", [0, 0.16, 0], [0.3, 0.33, 0.3], look["face"]),
+        shape("Nose", "Sphere", [0, 0.14, 0.15], [0.06, 0.07, 0.06], [c * 0.92 for c in look["face"]]),
+        shape("EyeL", "Sphere", [-0.06, 0.2, 0.13], [0.04, 0.04, 0.03], [0.08, 0.06, 0.05]),
+        shape("EyeR", "Sphere", [0.06, 0.2, 0.13], [0.04, 0.04, 0.03], [0.08, 0.06, 0.05]),
+    ] + look["headExtras"])
+    neck = bone("Neck", [0, 0.22, 0], [
+        shape("Collar", "Cylinder", [0, -0.02, 0], [0.16, 0.05, 0.16], look["collar"]),
+        head,
+    ])
+    chest = bone("Chest", [0, 0.2, 0], [
+        {"name": "HeadJoint", "position": [0, 0.22, 0]},
+        shape("Coat", "Capsule", [0, 0.03, 0], [look["coatScale"][0], 0.21, look["coatScale"][2]], coat, "coat"),
+        shape("Shirt", "Cube", [0, 0.08, round(0.14 * dz, 4)], [0.16, 0.3, 0.06], look["shirt"]),
+        shape("Tie", "Cube", [0, 0.07, round(0.175 * dz, 4)], [0.05, 0.24, 0.02], look["tie"]),
+        shape("LapelL", "Cube", [-0.09, 0.06, round(0.15 * dz, 4)], [0.04, 0.26, 0.04], look["lapel"], "coat", [0, 0, -12]),
+        shape("LapelR", "Cube", [0.09, 0.06, round(0.15 * dz, 4)], [0.04, 0.26, 0.04], look["lapel"], "coat", [0, 0, 12]),
+        neck,
+        arm("L", look, w),
+        arm("R", look, w),
+    ] + [shifted(e, -0.1) for e in look["torsoExtras"]])
+    spine = bone("Spine", [0, 0.12, 0], [
+        shape("Waist", "Capsule", [0, 0.05, 0], [round(0.48 * w, 4), 0.16, round(0.32 * dz, 4)], coat, "coat"),
+        shape("Tails", "Cylinder", [0, -0.28, 0], look["tailsScale"], look["tails"], "coat"),
+        chest,
+    ])
+    pelvis = bone("Pelvis", [0, 0.98, 0], [
+        shape("Hips", "Capsule", [0, -0.01, 0], [round(0.36 * w, 4), 0.14, round(0.27 * dz, 4)], look["trousers"]),
+        shape("Belt", "Cylinder", [0, 0.06, 0], look["belt"], [0.16, 0.1, 0.07]),
+        spine,
+        leg("L", look),
+        leg("R", look),
+    ])
+    c = "Pelvis/Spine/Chest"
+    components = [
+        {"type": "CharacterPart", "fields": {
+            "pelvis": "Pelvis",
+            "lHand": f"{c}/UpperArmL/LowerArmL/HandL",
+            "rHand": f"{c}/UpperArmR/LowerArmR/HandR",
+            "skRenderer": f"{c}/Coat",
+            "ragdollFixConnectJoint": "",
+            "animator": "",
+        }},
+        {"type": "Animator"},
+        {"type": "AnimatorSource", "fields": {"controller": CONTROLLER}},
+        {"type": "RagdollRig", "fields": {"profilePath": RAGDOLL_PROFILE}},
+        {"type": "RagDollFixConnectJoint", "enabled": False, "fields": {
+            "levelTransformSpine": c,
+            "headJoint": f"{c}/HeadJoint",
+            "head": f"{c}/Neck/Head",
+            "levelTransformNeck": c,
+            "pelvis": "Pelvis",
+            "distanceDif": 0.35,
+            "interpolate": 0.5,
+            "secondAffect": 1.0,
+        }},
+        {"type": "TwoHandGrip", "fields": {
+            "upperArm": f"{c}/UpperArmL",
+            "lowerArm": f"{c}/UpperArmL/LowerArmL",
+            "hand": f"{c}/UpperArmL/LowerArmL/HandL",
+            "animator": "",
+        }},
+    ]
+    return {
+        "name": name,
+        "scale": look["scale"],
+        "components": components,
+        "children": [
+            pelvis,
+            shape("Shadow", "Cylinder", [0, 0.012, 0.04], look["shadow"], [0.06, 0.04, 0.03, 0.45], unlit=True),
+        ],
+    }
+
+
+RAGDOLL = {
+    "totalMass": 75,
+    "parts": [
+        {"bone": "Pelvis", "shape": "box", "size": [0.32, 0.22, 0.22], "center": [0, 0.01, 0], "mass": 0.15},
+        {"bone": "Spine", "parent": "Pelvis", "shape": "capsule", "radius": 0.13, "tip": "Chest", "mass": 0.12, "swing": 25, "twistMin": -20, "twistMax": 20},
+        {"bone": "Chest", "parent": "Spine", "shape": "box", "size": [0.38, 0.3, 0.22], "center": [0, 0.09, 0], "mass": 0.17, "swing": 20, "twistMin": -15, "twistMax": 15},
+        {"bone": "Neck", "parent": "Chest", "shape": "capsule", "radius": 0.05, "tip": "Head", "mass": 0.02, "swing": 30, "twistMin": -30, "twistMax": 30},
+        {"bone": "Head", "parent": "Neck", "shape": "sphere", "radius": 0.13, "center": [0, 0.14, 0], "mass": 0.07, "swing": 35, "twistMin": -40, "twistMax": 40},
+        {"bone": "UpperArmL", "parent": "Chest", "shape": "capsule", "radius": 0.06, "tip": "LowerArmL", "mass": 0.03, "swing": 80, "twistMin": -45, "twistMax": 45},
+        {"bone": "LowerArmL", "parent": "UpperArmL", "shape": "capsule", "radius": 0.05, "tip": "HandL", "mass": 0.02, "joint": "hinge", "hingeAxis": [1, 0, 0], "hingeMin": -140, "hingeMax": 0},
+        {"bone": "HandL", "parent": "LowerArmL", "shape": "sphere", "radius": 0.05, "center": [0, -0.04, 0], "mass": 0.008, "swing": 40},
+        {"bone": "UpperArmR", "parent": "Chest", "shape": "capsule", "radius": 0.06, "tip": "LowerArmR", "mass": 0.03, "swing": 80, "twistMin": -45, "twistMax": 45},
+        {"bone": "LowerArmR", "parent": "UpperArmR", "shape": "capsule", "radius": 0.05, "tip": "HandR", "mass": 0.02, "joint": "hinge", "hingeAxis": [1, 0, 0], "hingeMin": -140, "hingeMax": 0},
+        {"bone": "HandR", "parent": "LowerArmR", "shape": "sphere", "radius": 0.05, "center": [0, -0.04, 0], "mass": 0.008, "swing": 40},
+        {"bone": "ThighL", "parent": "Pelvis", "shape": "capsule", "radius": 0.085, "tip": "ShinL", "mass": 0.1, "swing": 70, "twistMin": -20, "twistMax": 20},
+        {"bone": "ShinL", "parent": "ThighL", "shape": "capsule", "radius": 0.07, "tip": "FootL", "mass": 0.045, "joint": "hinge", "hingeAxis": [1, 0, 0], "hingeMin": 0, "hingeMax": 140},
+        {"bone": "FootL", "parent": "ShinL", "shape": "box", "size": [0.14, 0.1, 0.28], "center": [0, -0.03, 0.06], "mass": 0.015, "swing": 30, "twistMin": -10, "twistMax": 10},
+        {"bone": "ThighR", "parent": "Pelvis", "shape": "capsule", "radius": 0.085, "tip": "ShinR", "mass": 0.1, "swing": 70, "twistMin": -20, "twistMax": 20},
+        {"bone": "ShinR", "parent": "ThighR", "shape": "capsule", "radius": 0.07, "tip": "FootR", "mass": 0.045, "joint": "hinge", "hingeAxis": [1, 0, 0], "hingeMin": 0, "hingeMax": 140},
+        {"bone": "FootR", "parent": "ShinR", "shape": "box", "size": [0.14, 0.1, 0.28], "center": [0, -0.03, 0.06], "mass": 0.015, "swing": 30, "twistMin": -10, "twistMax": 10},
+    ],
+}
+
+
+def png(path, width, height, pixel):
+    rows = bytearray()
+    for y in range(height):
+        rows.append(0)
+        for x in range(width):
+            rows.extend(pixel(x, y))
+
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    data += chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
+    path.write_bytes(data)
+
+
+def mix(a, b, t):
+    return [a[i] + (b[i] - a[i]) * t for i in range(3)]
+
+
+def portrait(path, look):
+    """A head-and-shoulders picture (256 x 512): coat, shirt, tie, face and the look's hat or hair."""
+    W, H = 256, 512
+    hat = next((e for e in look["headExtras"] if e["name"] in ("Crown", "Hair")), None)
+    brim = next((e for e in look["headExtras"] if e["name"] == "Brim"), None)
+
+    def col(e):
+        c = e["components"][0]["fields"]["color"]
+        return [c["r"], c["g"], c["b"]]
+
+    def inside_ellipse(x, y, cx, cy, rx, ry):
+        return ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
+
+    bg_top, bg_bottom = [0.18, 0.16, 0.2], [0.45, 0.32, 0.24]
+
+    def pixel(x, y):
+        c = mix(bg_top, bg_bottom, y / H)
+        # Shoulders and coat.
+        if y > 300 and abs(x - 128) < 60 + (y - 300) * 0.6:
+            c = look["coat"]
+            if abs(x - 128) < 28 - (y - 300) * 0.05 and y < 470:
+                c = look["shirt"]
+            if abs(x - 128) < 8 and 318 < y < 460:
+                c = look["tie"]
+        # Neck and face.
+        if 250 < y < 320 and abs(x - 128) < 26:
+            c = [v * 0.9 for v in look["face"]]
+        if inside_ellipse(x, y, 128, 215, 62, 76):
+            shade = 1.0 - 0.25 * max(0.0, (x - 128) / 62)
+            c = [v * shade for v in look["face"]]
+            if inside_ellipse(x, y, 106, 205, 7, 8) or inside_ellipse(x, y, 150, 205, 7, 8):
+                c = [0.08, 0.06, 0.05]
+        if hat is not None:
+            hc = col(hat)
+            if hat["name"] == "Hair" and inside_ellipse(x, y, 128, 175, 66, 50) and y < 185:
+                c = hc
+            if hat["name"] == "Crown" and 70 < y < 160 and abs(x - 128) < 56:
+                c = hc
+        if brim is not None and 150 < y < 166 and abs(x - 128) < 100:
+            c = col(brim)
+        return bytes(int(max(0, min(1, v)) * 255 + 0.5) for v in c) + b"\xff"
+
+    png(path, W, H, pixel)
+
+
+# Rig animation: bone paths from the model root, and poses as (bone, axis) -> degrees.
+C = "Pelvis/Spine/Chest"
+BONES = {
+    "Pelvis": "Pelvis", "Spine": "Pelvis/Spine", "Chest": C, "Neck": f"{C}/Neck", "Head": f"{C}/Neck/Head",
+    "UpperArmL": f"{C}/UpperArmL", "LowerArmL": f"{C}/UpperArmL/LowerArmL", "HandL": f"{C}/UpperArmL/LowerArmL/HandL",
+    "UpperArmR": f"{C}/UpperArmR", "LowerArmR": f"{C}/UpperArmR/LowerArmR", "HandR": f"{C}/UpperArmR/LowerArmR/HandR",
+    "ThighL": "Pelvis/ThighL", "ShinL": "Pelvis/ThighL/ShinL", "FootL": "Pelvis/ThighL/ShinL/FootL",
+    "ThighR": "Pelvis/ThighR", "ShinR": "Pelvis/ThighR/ShinR", "FootR": "Pelvis/ThighR/ShinR/FootR",
+}
+
+# Arm angles: x < 0 swings an arm forward (-90 points it ahead); a hand's x adds to its arm's so the sum
+# is the weapon's pitch (0 = level, > 0 = pointing down). z moves an arm out (- for the left, + for the right).
+IDLE = {("UpperArmR", "x"): -12, ("LowerArmR", "x"): -28, ("HandR", "x"): 70, ("UpperArmR", "z"): 6,
+        ("UpperArmL", "x"): -12, ("LowerArmL", "x"): -28, ("HandL", "x"): 70, ("UpperArmL", "z"): -6,
+        ("Head", "y"): 0}
+# Ready and aim keep the gun hands close in front of the chest (elbows bent, arms drawn in), so the
+# left hand reaches a rifle's fore-grip.
+READY = {("UpperArmR", "x"): -22, ("UpperArmR", "z"): -24, ("LowerArmR", "x"): -78, ("HandR", "x"): 108, ("HandR", "z"): 20,
+         ("UpperArmL", "x"): -22, ("UpperArmL", "z"): 24, ("LowerArmL", "x"): -78, ("HandL", "x"): 108, ("HandL", "z"): -20,
+         ("Chest", "x"): 3}
+AIM = {("UpperArmR", "x"): -48, ("UpperArmR", "z"): -20, ("LowerArmR", "x"): -52, ("HandR", "x"): 100, ("HandR", "z"): 16,
+       ("UpperArmL", "x"): -48, ("UpperArmL", "z"): 20, ("LowerArmL", "x"): -52, ("HandL", "x"): 100, ("HandL", "z"): -16,
+       ("Chest", "x"): -3, ("Head", "x"): -4}
+KICK = dict(AIM)
+KICK.update({("UpperArmR", "x"): -62, ("HandR", "x"): 84, ("UpperArmL", "x"): -60, ("HandL", "x"): 86,
+             ("Chest", "x"): -9, ("Head", "x"): -10, ("Spine", "x"): -3})
+
+
+def pose_curves(keys, length, loop=False):
+    """keys: list of (time, pose dict); every channel named anywhere gets a key at every time (rest = 0)."""
+    channels = sorted({ch for _, pose in keys for ch in pose})
+    curves = []
+    for b, axis in channels:
+        prop = "localPosition." + axis[1] if axis.startswith("p") else "localEulerAngles." + axis
+        curves.append({"path": BONES[b], "property": prop,
+                       "keys": [{"time": round(t, 3), "value": pose.get((b, axis), REST.get((b, axis), 0))} for t, pose in keys]})
+    return {"length": length, "loop": loop, "curves": curves}
+
+
+REST = {("Pelvis", "py"): 0.98}
+
+
+def blend(a, b, t):
+    out = {}
+    for ch in set(a) | set(b):
+        out[ch] = a.get(ch, REST.get(ch, 0)) + (b.get(ch, REST.get(ch, 0)) - a.get(ch, REST.get(ch, 0))) * t
+    return out
+
+
+def add(pose, **changes):
+    out = dict(pose)
+    for key, v in changes.items():
+        b, axis = key.rsplit("_", 1)
+        out[(b, axis)] = out.get((b, axis), 0) + v
+    return out
+
+
+def clips():
+    breathe = add(IDLE, Chest_x=2, Head_x=-2, UpperArmR_z=1, UpperArmL_z=-1)
+    ready_breathe = add(READY, Chest_x=1.5, Head_x=-1.5)
+    hit_head = add(IDLE, Head_x=-32, Neck_x=-14, Chest_x=-10, Spine_x=-4, UpperArmR_z=18, UpperArmL_z=-18, UpperArmR_x=-20, UpperArmL_x=-20)
+    hit_chest = add(IDLE, Chest_x=-18, Spine_x=-10, Head_x=12, UpperArmR_z=22, UpperArmL_z=-22, UpperArmR_x=-25, UpperArmL_x=-25)
+    hit_belly = add(IDLE, Spine_x=24, Chest_x=12, Head_x=-8, LowerArmR_x=-50, LowerArmL_x=-50, UpperArmR_x=-15, UpperArmL_x=-15,
+                    ThighL_x=-12, ThighR_x=-12, ShinL_x=22, ShinR_x=22, FootL_x=-10, FootR_x=-10)
+    dodge = add(READY, Spine_z=18, Chest_z=12, Head_z=-12, Spine_x=10, ThighL_x=-35, ThighR_x=-35, ShinL_x=60, ShinR_x=60,
+                FootL_x=-25, FootR_x=-25)
+    dodge[("Pelvis", "py")] = 0.88
+    victory = add(IDLE, UpperArmR_x=-150, LowerArmR_x=-10, HandR_x=-40, UpperArmR_z=14, UpperArmL_x=-30, LowerArmL_x=-90,
+                  UpperArmL_z=-10, Chest_x=-6, Head_x=-10)
+    victory2 = add(victory, UpperArmR_x=-12, Chest_x=-2, Head_x=-4)
+    avatar = add(IDLE, Chest_y=8, Head_y=-6, Head_x=-3, UpperArmR_x=-8, UpperArmL_x=-8)
+    rest = dict(IDLE)
+    return {
+        "idle": pose_curves([(0, IDLE), (1.2, breathe), (2.4, IDLE)], 2.4, loop=True),
+        "idle_gun": pose_curves([(0, READY), (1.1, ready_breathe), (2.2, READY)], 2.2, loop=True),
+        "aim": pose_curves([(0, AIM), (1.0, add(AIM, Chest_x=-1))], 1.0, loop=True),
+        "fire": pose_curves([(0, AIM), (0.05, KICK), (0.3, AIM), (0.8, AIM)], 0.8),
+        "hit_head": pose_curves([(0, rest), (0.08, hit_head), (0.35, blend(hit_head, rest, 0.4)), (0.8, rest)], 0.8),
+        "hit_chest": pose_curves([(0, rest), (0.1, hit_chest), (0.4, blend(hit_chest, rest, 0.4)), (0.8, rest)], 0.8),
+        "hit_belly": pose_curves([(0, rest), (0.12, hit_belly), (0.45, blend(hit_belly, rest, 0.3)), (0.9, rest)], 0.9),
+        "dodge": pose_curves([(0, READY), (0.18, dodge), (0.5, dodge), (0.9, READY)], 0.9),
+        "victory": pose_curves([(0, IDLE), (0.35, victory), (0.8, victory2), (1.25, victory), (1.7, victory2), (2.0, victory2)], 2.0),
+        "pose_avatar": pose_curves([(0, avatar), (1, avatar)], 1.0, loop=True),
+    }
+
+
+def controller():
+    made = clips()
+    for name, clip in made.items():
+        clip["name"] = name
+    back = lambda s: {"from": s, "to": "idle", "hasExitTime": True, "exitTime": 1, "duration": 0.3}
+    return {
+        "name": "Fighter",
+        "defaultState": "idle",
+        "parameters": [{"name": "idle_gun", "type": "bool"}],
+        "clips": list(made.values()),
+        "states": [{"name": n, "clip": n} for n in made],
+        "transitions": [
+            {"from": "idle", "to": "idle_gun", "conditions": [{"parameter": "idle_gun", "mode": "if"}], "duration": 0.45},
+            {"from": "idle_gun", "to": "idle", "conditions": [{"parameter": "idle_gun", "mode": "ifNot"}], "duration": 0.45},
+            back("fire"), back("victory"), dict(back("aim"), exitTime=2), back("hit_head"), back("hit_chest"), back("hit_belly"), back("dodge"),
+        ],
+    }
+
+
+def vectors(profile):
+    """Vectors are records of X, Y and Z in the game's JSON."""
+    out = json.loads(json.dumps(profile))
+    for part in out["parts"]:
+        for key in ("size", "center", "hingeAxis"):
+            if key in part:
+                part[key] = dict(zip("XYZ", part[key]))
+    return out
+
+
+def main():
+    for name, look in LOOKS.items():
+        (RES / "Boss" / f"{name}.json").write_text(json.dumps(model(name, look), indent=1) + "\n")
+        (RES / "Boss" / "portraits").mkdir(exist_ok=True)
+        portrait(RES / "Boss" / "portraits" / f"{name}.png", look)
+    (RES / "Data" / "FighterRagdoll.json").write_text(json.dumps(vectors(RAGDOLL), indent=1) + "\n")
+    (RES / "Animations").mkdir(exist_ok=True)
+    (RES / "Animations" / "Fighter.json").write_text(json.dumps(controller(), indent=1) + "\n")
+
+
+if __name__ == "__main__":
+    main()
