@@ -81,6 +81,9 @@ public sealed class GameContext : IRuntimeScope, IDisposable
     internal DataPaths? Paths;
     internal Vexa_Security.CryptConfig? ScrambleConfig;
 
+    // The names players read for items and bosses (DisplayNames.cs), loaded with the game's data.
+    internal DisplayNames? Names;
+
     /// <summary>
     /// Begins a new, empty context and makes it current on this flow until it is disposed, when the
     /// one current before comes back. With a <paramref name="runtime"/>, the runtime's frames run in

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
@@ -18,6 +17,13 @@ public sealed class DisplayNames
     public const int MaxLength = 16;
 
     private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+
+    /// <summary>The running game's names (set when its data is made); null outside a game.</summary>
+    public static DisplayNames? Current
+    {
+        get => GameContext.Current.Names;
+        set => GameContext.Current.Names = value;
+    }
 
     /// <summary>Names by id.</summary>
     public IReadOnlyDictionary<string, string> Names => _names;
@@ -76,11 +82,6 @@ public sealed class DisplayNames
         return Fallback(bare, isWeapon: true);
     }
 
-    /// <summary>Words made from an id: a weapon's id with its underscores as spaces and a capital first letter; a suit is "Suit".</summary>
-    public static string Fallback(string id, bool isWeapon)
-    {
-        if (!isWeapon) return "Suit";
-        string words = id.Replace('_', ' ');
-        return words.Length == 0 ? "" : char.ToUpper(words[0], CultureInfo.InvariantCulture) + words[1..];
-    }
+    /// <summary>The name of an id without a table entry: the shop's made-up tailor's name for a suit, words from the id for a weapon.</summary>
+    public static string Fallback(string id, bool isWeapon) => isWeapon ? Screens.ItemNames.WeaponWords(id) : Screens.ItemNames.SuitWords(id);
 }

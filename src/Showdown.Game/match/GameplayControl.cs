@@ -198,9 +198,10 @@ public sealed class GameplayControl : Component, ICutSceneHandler
 
     /// <summary>
     /// A shot has landed, after its damage was applied: whether the player fired it, the hit points it
-    /// took, and whether the defense power-up blocked it (for the screen's feedback).
+    /// took, whether the defense power-up blocked it and whether the attack power-up doubled it (for
+    /// the screen's feedback).
     /// </summary>
-    public event Action<bool, int, bool>? ShotLanded;
+    public event Action<bool, int, bool, bool>? ShotLanded;
 
     /// <summary>The bullet hits (a signal of every shot cutscene): hit points drop.</summary>
     public void OnCutsceneDealDamagePhase()
@@ -214,7 +215,7 @@ public sealed class GameplayControl : Component, ICutSceneHandler
         if (r.playerHP <= 0) r.enablePlayerRagDoll = true;
         if (r.enemyHP <= 0) r.enableEnemyRagDoll = true;
         matchInfo.SetValue(r, false);
-        ShotLanded?.Invoke(r.isAttack, taken, blocked);
+        ShotLanded?.Invoke(r.isAttack, taken, blocked, r.isAttack && r.isPowerBuff);
     }
 
     /// <summary>The end of a shot cutscene: the match goes on with the other side's turn, or is over.</summary>

@@ -11,7 +11,8 @@ namespace Showdown.Game.Scenes;
 /// The autoplay bot's visits to the shop and the settings, made through their buttons as a player
 /// makes them. Every few matches, at the start of a match while the intro view offers the shop, the
 /// bot opens it, claims by video every item its level allows on the suit tab and then the weapon tab
-/// (a claim equips the item), looks at the bundles and closes the shop. Once in a run, on its first
+/// (a claim equips the item), scrolls down each to the suitcase exclusives, looks at the bundles and
+/// closes the shop. Once in a run, on its first
 /// turn, it pauses, switches the sound off and on again in the settings and resumes.
 /// </summary>
 public sealed class AutoplayScreens
@@ -46,6 +47,7 @@ public sealed class AutoplayScreens
     private int _claimsThisTab;
     private string? _claiming;
     private bool _settingsVisited;
+    private bool _lookedDown;
 
     public AutoplayScreens(Runtime runtime, UserInfoAsset profile)
     {
@@ -89,15 +91,17 @@ public sealed class AutoplayScreens
             case Stage.ShopOpened:
                 _step = Stage.SuitTab;
                 _claimsThisTab = 0;
+                _lookedDown = false;
                 break;
             case Stage.SuitTab:
-                if (ClaimNext(ui.Shop)) break;
+                if (ClaimNext(ui.Shop) || LookDown(ui.Shop)) break;
                 screens.ClickButton(UiNames.BtnTabWeapon);
                 _step = Stage.WeaponTab;
                 _claimsThisTab = 0;
+                _lookedDown = false;
                 break;
             case Stage.WeaponTab:
-                if (ClaimNext(ui.Shop)) break;
+                if (ClaimNext(ui.Shop) || LookDown(ui.Shop)) break;
                 screens.ClickButton(UiNames.BtnTabBundle);
                 _step = Stage.BundleTab;
                 break;
@@ -144,6 +148,15 @@ public sealed class AutoplayScreens
         shop.Click();
         _step = Stage.ShopOpened;
         _wait = lookFrames;
+        return true;
+    }
+
+    // Scrolls once to the end of the tab (the suitcase exclusives) before leaving it; false once done.
+    private bool LookDown(ViewShop shop)
+    {
+        if (_lookedDown || shop.scroll is not { } scroll) return false;
+        _lookedDown = true;
+        scroll.VerticalOffset = scroll.MaxOffset;
         return true;
     }
 

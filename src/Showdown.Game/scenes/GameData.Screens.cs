@@ -53,7 +53,7 @@ public sealed class ScreenData
             RefreshNotifyShop = profile.event_SetNotifyShop!,
             UserOpenCaseSuit = assets.Event("Gacha.actionUserOpenCaseSuit"),
             CameraRenderCharacter = assets.Create<RefAsset, object?>("CameraRenderCharacter", null),
-            ItemNames = DisplayNames.Load(resources),
+            ItemNames = DisplayNames.Current = DisplayNames.Load(resources),
         };
     }
 }

@@ -1,9 +1,10 @@
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// Names the shop shows for items: a weapon id reads as words ("revolver02" → "Revolver 02",
-/// "pistol_02" → "Pistol 02"); a suit, whose id is a character code, gets a tailor's name picked from
-/// its code, the same for the same code on every run.
+/// Names the screens show for items: the packaged names table first (<see cref="Data.DisplayNames"/>),
+/// so the shop, the new-item card and the suitcase agree; an id the table lacks reads as words — a
+/// weapon id as its words ("revolver02" → "Revolver 02", "pistol_02" → "Pistol 02"), a suit's
+/// character code as a tailor's name picked from the code, the same on every run.
 /// </summary>
 public static class ItemNames
 {
@@ -19,7 +20,14 @@ public static class ItemNames
 
     public static string Of(string? id, bool weapon) => weapon ? Weapon(id) : Suit(id);
 
-    public static string Weapon(string? id)
+    public static string Weapon(string? id) =>
+        !string.IsNullOrEmpty(id) && Data.DisplayNames.Current?.Names.TryGetValue(id, out string? name) == true ? name! : WeaponWords(id);
+
+    public static string Suit(string? code) =>
+        !string.IsNullOrEmpty(code) && Data.DisplayNames.Current?.Names.TryGetValue(code, out string? name) == true ? name! : SuitWords(code);
+
+    /// <summary>Words made from a weapon id.</summary>
+    public static string WeaponWords(string? id)
     {
         if (string.IsNullOrEmpty(id)) return "";
         string words = id.Replace('_', ' ').Trim();
@@ -29,7 +37,8 @@ public static class ItemNames
         return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
     }
 
-    public static string Suit(string? code)
+    /// <summary>A tailor's name made from a suit's character code.</summary>
+    public static string SuitWords(string? code)
     {
         if (string.IsNullOrEmpty(code)) return "";
         uint h = Hash(code);

@@ -86,11 +86,11 @@ public sealed class MatchFeedback : Component
     /// <summary>Pops of the fighter played so far (for tools and tests).</summary>
     public int FighterPops { get; private set; }
 
-    private Action<bool, int, bool>? _onShot;
+    private Action<bool, int, bool, bool>? _onShot;
     private Action? _onBuff, _onIntro, _onHp, _onPower, _onGold;
     private int _lastGold = int.MinValue;
     private bool _shieldUp;
-    private string? _titledBoss = "";
+    private string? _titledBoss;
 
     /// <summary>True while the shield round the player shows.</summary>
     public bool ShieldShown => _shieldUp;
@@ -154,31 +154,38 @@ public sealed class MatchFeedback : Component
         Follow(damageOnPlayer, playerHead, AboveHead);
         Follow(damageOnEnemy, enemyHead, AboveHead);
         Follow(blocked, playerHead, AboveHead + 40f);
-        Follow(shield, playerChest, 0f);
+        Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
 
         // "BOSS" over the enemy's bar on a boss stage, "ENEMY" otherwise.
         string? boss = stageInfo?.Value?.bossId;
-        if (!ReferenceEquals(boss, _titledBoss) && enemyTitle is not null)
+        if (!ReferenceEquals(boss, _titledBoss))
         {
+            bool newBoss = !string.IsNullOrEmpty(boss) && boss != _titledBoss;
             _titledBoss = boss;
-            enemyTitle.Text = string.IsNullOrEmpty(boss) ? "ENEMY" : "BOSS";
-            enemyTitle.Color = string.IsNullOrEmpty(boss) ? Palette.Text : Palette.Gold;
+            if (enemyTitle is not null)
+            {
+                enemyTitle.Text = string.IsNullOrEmpty(boss) ? "ENEMY" : "BOSS";
+                enemyTitle.Color = string.IsNullOrEmpty(boss) ? Palette.Text : Palette.Gold;
+            }
+
+            // A boss met without its walk-in (the first match after the game opens) is announced too.
+            if (newBoss && !BossCardShown) ShowBossCard(boss!);
         }
     }
 
-    /// <summary>A shot landed: its damage at the target, or the burst when the shield stopped it.</summary>
-    public void OnShotLanded(bool byPlayer, int damage, bool wasBlocked)
+    /// <summary>A shot landed: its damage at the target ("x2" after it when doubled), or the burst when the shield stopped it.</summary>
+    public void OnShotLanded(bool byPlayer, int damage, bool wasBlocked, bool doubled)
     {
         if (wasBlocked)
         {
-            Pop(blocked, null, ShieldBlue, 1.2f);
+            Pop(blocked, null, ShieldBlue, 1f);
             HideShield();
             return;
         }
 
         if (damage <= 0) return;
-        string text = "-" + damage.ToString(CultureInfo.InvariantCulture);
+        string text = "-" + damage.ToString(CultureInfo.InvariantCulture) + (doubled ? " x2" : "");
         if (byPlayer) Pop(damageOnEnemy, text, Palette.Gold, 1f);
         else Pop(damageOnPlayer, text, DamageRed, 1f);
     }
@@ -190,7 +197,7 @@ public sealed class MatchFeedback : Component
         _shieldUp = true;
         GameObject go = shield.GameObject;
         go.SetActive(true);
-        Follow(shield, playerChest, 0f);
+        Follow(shield, playerChest, 0f, keepOnScreen: false);
         TweenSystem tweens = Runtime.Tweens;
         tweens.Kill(go);
         Transform t = shield.Transform;
@@ -335,13 +342,26 @@ public sealed class MatchFeedback : Component
     }
 
     // Puts a node (anchored at the canvas's bottom left) over a world point as the scene camera shows it.
-    private void Follow(RectTransform? node, Transform? target, float lift)
+    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true)
     {
         if (node is null || target is null || sceneCamera is null || !node.GameObject.ActiveSelf) return;
         Vector3 v = sceneCamera.WorldToViewportPoint(target.Position, ReferenceSize.X / ReferenceSize.Y);
         if (v.Z <= 0f) return;
-        node.AnchoredPosition = new Vector2(v.X * ReferenceSize.X, v.Y * ReferenceSize.Y + lift);
+        if (!keepOnScreen)
+        {
+            node.AnchoredPosition = new Vector2(v.X * ReferenceSize.X, v.Y * ReferenceSize.Y + lift);
+            return;
+        }
+
+        // Kept whole on the screen and under the top bar, however near an edge the fighter stands.
+        Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X);
+        float x = Math.Clamp(v.X * ReferenceSize.X, half.X, MathF.Max(half.X, ReferenceSize.X - half.X));
+        float y = Math.Clamp(v.Y * ReferenceSize.Y + lift, half.Y, MathF.Max(half.Y, ReferenceSize.Y - TopBarHeight - half.Y));
+        node.AnchoredPosition = new Vector2(x, y);
     }
+
+    /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>
+    public const float TopBarHeight = 420f;
 
     private static string TextOf(RectTransform? node) =>
         node?.GameObject.GetComponentInChildren<Label>(includeInactive: true)?.PlainText ?? "";

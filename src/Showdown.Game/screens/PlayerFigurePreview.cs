@@ -10,8 +10,8 @@ namespace Showdown.Game.Screens;
 /// The player figure of the shop: a copy of the player's fighter standing on a
 /// small plinth far from the street, filmed by its own camera into a render texture that interface
 /// images show. The figure follows the player's look asset, so it changes as items are equipped. The
-/// camera starts off; the screens switch it on while they show the figure, and while it films, the
-/// figure turns slowly to and fro.
+/// camera starts off; the screens switch it on while they show the figure. The figure stands only
+/// while it is filmed (it then follows the look from the moment it stands), turning slowly to and fro.
 /// </summary>
 public sealed class PlayerFigurePreview : Component
 {
@@ -61,6 +61,7 @@ public sealed class PlayerFigurePreview : Component
         model.eventChangeWeapon = skin.eventChangeWeapon;
         model.buildOnEnable = true;
         preview.turntable = table.Transform;
+        table.SetActive(false);
 
         var eye = new GameObject(runtime, "FigureCamera", root.Transform);
         Vector3 eyeAt = new(0f, 1.2f, 3.7f);
@@ -81,7 +82,10 @@ public sealed class PlayerFigurePreview : Component
 
     protected override void Update()
     {
-        if (turntable is null || figureCamera is not { Enabled: true }) return;
+        if (turntable is null) return;
+        bool filmed = figureCamera is { Enabled: true };
+        if (turntable.GameObject.ActiveSelf != filmed) turntable.GameObject.SetActive(filmed);
+        if (!filmed) return;
         _time += Time.UnscaledDeltaTime;
         float yaw = swayDegrees * MathF.Sin(_time * MathF.Tau / MathF.Max(0.1f, swaySeconds));
         turntable.LocalEulerAngles = new Vector3(0f, yaw, 0f);

@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Showdown.Game.Tests.Data;
 
 /// <summary>
-/// Plays the embedded campaign with a simple model of a player, to keep the balance honest when the
-/// tables change. The model: the player shoots first; a shot's power lies between 30 % and 100 % of the
+/// Keeps the balance of the embedded campaign honest when the tables change: an average player played
+/// through the real game clears it, and a simple model of a player answers the plainer questions. The model: the player shoots first; a shot's power lies between 30 % and 100 % of the
 /// maximum in proportion to accuracy (the enemy's accuracy is uniform, the player's is normal around
 /// 0.82, 0.18 wide, and falls as the power bar swings faster); every win and loss pays the stage's gold,
 /// every fourth stage won opens three of the nine suitcases; after each match the player buys the
@@ -22,15 +22,34 @@ public sealed class BalanceCurveTests(ITestOutputHelper output)
     private static readonly List<LevelInfo> Power = EmbeddedTableTests.Load<ListLevelAsset>(EmbeddedTables.LevelPower).Value!;
     private static readonly List<ChestFactor> Chests = EmbeddedTableTests.Load<ListChestFactorAsset>(EmbeddedTables.ChestFactor).Value!;
 
+    // The upgrading player is played through the real game (matches, result screens, suitcases, shop,
+    // ads) by the balance simulator's average model: the model of this file is too plain for it (it
+    // has no videos, no power-ups and no second chances) and is kept for the questions below.
     [Fact]
-    public void A_player_who_upgrades_wins_most_matches_and_finishes_the_campaign()
+    public void An_average_player_who_upgrades_clears_the_campaign_winning_most_matches()
     {
-        var runs = Enumerable.Range(1, 100).Select(seed => Play(seed, upgrade: true, maxMatches: 400)).ToList();
-        double winRate = runs.Sum(r => r.Wins) / (double)runs.Sum(r => r.Matches);
-        output.WriteLine($"upgrading player: {runs.Average(r => r.Matches):0.0} matches for {Stages.Count} stages, win rate {winRate:0.00}");
+        string work = Path.Combine(Path.GetTempPath(), "showdown-balance-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            IReadOnlyList<Showdown.Game.Sim.PlayerOutcome> runs = Showdown.Game.Sim.BalanceSimulation.Run(new Showdown.Game.Sim.SimulationOptions
+            {
+                Players = 4,
+                Stages = Stages.Count,
+                Seed = 7,
+                Models = [Showdown.Game.Sim.PlayerModel.Average],
+                Jobs = 4,
+                WorkDirectory = work,
+            });
+            double winRate = runs.Sum(r => r.Ledger.Wins) / (double)runs.Sum(r => r.Ledger.Matches);
+            output.WriteLine($"average player: {runs.Average(r => r.Ledger.Matches):0.0} matches for {Stages.Count} stages, win rate {winRate:0.00}");
 
-        Assert.All(runs, r => Assert.Equal(Stages.Count + 1, r.StageReached));
-        Assert.InRange(winRate, 0.65, 0.9);
+            Assert.All(runs, r => Assert.True(r.Ledger.Cleared, $"player {r.Run.Index} stalled at stage {r.StalledAt + 1}"));
+            Assert.InRange(winRate, 0.6, 0.85);
+        }
+        finally
+        {
+            if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+        }
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public sealed class ItemNewViewTests : IDisposable
 
         Assert.False(_view.imageSuitReview!.Enabled);
         Assert.Equal("New weapon", _view.textKind!.Text);
-        Assert.Equal("Pistol02", _view.textItemName!.Text);
+        Assert.Equal("Pistol 02", _view.textItemName!.Text);
         Assert.Equal(0, _suitChanges);
         Assert.Equal(1, _rig.EventCount("item_unlock"));
     }

@@ -230,6 +230,7 @@ public sealed class MainSceneUiTests : IDisposable
         }
 
         Assert.False(shownDuringShot, "the power bar stayed on screen through the powered shot");
+        Assert.EndsWith(" x2", MainScene.FeedbackOf(Runtime)!.LastDamageOnEnemy);
 
         // The next time the player aims (the next level's first turn after a kill), the number is the plain maximum power again.
         PlayUntil(() => Ui.Result.resultView!.IsVisible || (GlobalVA.gameState == GameState.Action && _game.Data.Match.IsAttack.Value), 60 * 60);

@@ -363,3 +363,35 @@ public sealed class ItemNamesTests
         Assert.Matches("^[A-Z][a-z]+ [A-Z][a-z]+$", ItemNames.Suit("AAABAAAAAAAAAA"));
     }
 }
+
+public sealed class PlayerFigurePreviewTests : IDisposable
+{
+    private readonly Showdown.Engine.Hosting.HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_figure_stands_and_turns_only_while_its_camera_films_and_the_camera_is_shared_through_its_reference()
+    {
+        var assets = new AssetSet();
+        SkinInfoAsset skin = assets.Record<SkinInfoAsset, SkinInfo>("SkinInfoPlayer");
+        RefAsset cameraRef = assets.Create<RefAsset>("UI.cameraRenderCharacter");
+        PlayerFigurePreview preview = PlayerFigurePreview.Build(_host.Runtime, skin, "characters/Fighter", cameraRef);
+        _host.RunFrames(2);
+
+        Assert.Same(preview.figureCamera, cameraRef.Value);
+        Assert.NotNull(preview.Picture);
+        Assert.False(preview.figureCamera!.Enabled);
+        Assert.False(preview.turntable!.GameObject.ActiveSelf);
+
+        preview.figureCamera.Enabled = true;
+        _host.RunSeconds(1f);
+        Assert.True(preview.turntable.GameObject.ActiveSelf);
+        Assert.NotNull(preview.turntable.GameObject.GetComponentInChildren<FighterModel>()!.Model);
+        Assert.NotEqual(0f, preview.turntable.LocalEulerAngles.Y);
+
+        preview.figureCamera.Enabled = false;
+        _host.RunFrames(2);
+        Assert.False(preview.turntable.GameObject.ActiveSelf);
+    }
+}

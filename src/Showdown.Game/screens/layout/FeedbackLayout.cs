@@ -21,23 +21,24 @@ public static class FeedbackLayout
         GameObject canvas = Canvas(runtime, CanvasName, 5);
         MatchFeedback feedback = canvas.AddComponent<MatchFeedback>();
 
-        feedback.damageOnEnemy = PopLabel(canvas, "DamageOnEnemy", 150f, new Vector2(500f, 180f));
+        feedback.damageOnEnemy = PopLabel(canvas, "DamageOnEnemy", 150f, new Vector2(680f, 180f));
         feedback.damageOnPlayer = PopLabel(canvas, "DamageOnPlayer", 150f, new Vector2(500f, 180f));
         feedback.upgradeText = PopLabel(canvas, "UpgradeText", 64f, new Vector2(480f, 90f));
 
         // The shield: a bright ring with a faint disc inside, round the player's chest.
         RectTransform shield = Point(canvas, "Shield", new Vector2(620f, 620f));
         shield.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Ring(shield.GameObject, "Disc", new Color(0.45f, 0.75f, 1f, 0.18f), 0f);
-        Ring(shield.GameObject, "Rim", new Color(0.55f, 0.85f, 1f, 0.9f), 0.9f);
+        Ring(shield.GameObject, "Disc", new Color(0.45f, 0.75f, 1f, 0.22f), 0f);
+        Ring(shield.GameObject, "Rim", new Color(0.6f, 0.88f, 1f, 0.95f), 0.88f);
         feedback.shield = shield;
 
-        RectTransform blocked = PopLabel(canvas, "Blocked", 110f, new Vector2(760f, 150f));
+        RectTransform blocked = PopLabel(canvas, "Blocked", 110f, new Vector2(640f, 150f));
         foreach (Label l in blocked.GameObject.GetComponentsInChildren<Label>(includeInactive: true)) l.Text = "BLOCKED!";
         feedback.blocked = blocked;
 
         // The boss's name card: a dark band across the screen with "BOSS" over the name.
-        RectTransform card = Node(canvas, FeedbackLayout.BossCardName).Place(Centre, new Vector2(1080f, 300f), new Vector2(0f, 260f));
+        // Just under the top bar, above the fighters' heads.
+        RectTransform card = Node(canvas, BossCardName).Place(Centre, new Vector2(1080f, 300f), new Vector2(0f, 300f));
         card.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Box(card.GameObject, "Band", new Color(0.04f, 0.03f, 0.05f, 0.86f), Centre, new Vector2(1080f, 300f));
         Box(card.GameObject, "EdgeTop", Palette.Red, Top, new Vector2(1080f, 8f), new Vector2(0f, -4f));

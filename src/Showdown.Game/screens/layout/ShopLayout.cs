@@ -202,7 +202,7 @@ public static class ShopLayout
         Look(vs, ItemShop.StateEquip, Palette.PanelEdge, Palette.Blue, Palette.BlueDark, "EQUIP", 1f);
         // A deep gold face: the light label stays readable on it.
         Look(vs, ItemShop.StateEquipped, Palette.Gold, new Color(0.5f, 0.35f, 0.05f, 1f), Palette.Ink, "✓ EQUIPPED", 1f);
-        Look(vs, ItemShop.StateExclusive, Purple, PurpleDark, Palette.Ink, "★ SUITCASE", 0.5f);
+        Look(vs, ItemShop.StateExclusive, Purple, PurpleDark, Palette.Ink, "★ EXCLUSIVE", 0.5f);
         vs.Refresh();
         item.stateButton = vs;
         return item;
