@@ -133,8 +133,8 @@ def ragdoll(tl, who, at):
 
 
 def over_shoulder(sh, tg, s, low=False):
-    y = 0.02 if low else 0.16
-    return (sh + "Head", (-1.05 * s, y, -0.6), (-0.85 * s, y, -0.5)), (tg + "Chest", (0, 0, 0))
+    y = 0.06 if low else 0.22
+    return (sh + "Head", (-1.25 * s, y, -0.75), (-1.05 * s, y - 0.02, -0.65)), (tg + "Chest", (0, 0, 0))
 
 
 def shooter_close(sh, s, rifle=False):
@@ -228,7 +228,7 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
     tween(tl, "bullet", "bullet", [(leave, flight, sh + "Muzzle", hit_point, "Linear")])
 
     # Muzzle flash; a powered shot flares bigger and leaves a trail.
-    flash(tl, "muzzleFlashBig" if powered or rifle else "muzzleFlash", sh + "Muzzle", fire, 0.1 if powered else 0.07)
+    flash(tl, "muzzleFlashBig" if powered or rifle else "muzzleFlash", sh + "Muzzle", fire, 0.14 if powered else 0.1)
     if powered:
         for i, delay in enumerate((0.03, 0.06, 0.09), start=1):
             tween(tl, "trail%d" % i, "trail%d" % i, [(leave + delay, flight, sh + "Muzzle", hit_point, "Linear")])
@@ -245,18 +245,18 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
             body(tl, tg, {"localPosition.y": [(0, 0), (fire, 0), (fire + 0.2, -0.16), (land + 0.25, -0.16), (end - 0.05, 0)],
                           "localPosition.z": [(0, 0), (fire, 0), (fire + 0.25, 0.2 * LEFT_Z[tg]), (end - 0.1, 0)]})
     elif quality == "graze":
-        flash(tl, "hitFlash", hit_point, land, 0.08)
+        flash(tl, "hitFlash", hit_point, land, 0.1)
         state = "hit_chest" if variant == 0 else "hit_belly"
         states(tl, tg, [(land, 0.45, state, 0.05), (land + 0.45, end - land - 0.45, "idle_gun", 0.25)])
         body(tl, tg, {"localEulerAngles.y": [(0, 0), (land, 0), (land + 0.08, 22.0 * s), (land + 0.5, 0)]})
     elif quality == "hit":
-        flash(tl, "hitFlashBig" if powered else "hitFlash", hit_point, land, 0.12 if powered else 0.09)
+        flash(tl, "hitFlashBig" if powered else "hitFlash", hit_point, land, 0.15 if powered else 0.12)
         knock = 0.42 if powered else (0.24 if variant == 0 else 0.18)
         states(tl, tg, [(land, 0.55, "hit_chest", 0.04), (land + 0.55, end - land - 0.55, "idle_gun", 0.3)])
         body(tl, tg, {"localPosition.x": [(0, thome), (land, thome), (land + 0.1, thome + s * knock),
                                           (land + 0.35, thome + s * knock * 0.6), (end - 0.05, thome)]})
     elif quality == "kill":
-        flash(tl, "hitFlashBig", hit_point, land, 0.12)
+        flash(tl, "hitFlashBig", hit_point, land, 0.15)
         states(tl, tg, [(land, end - land, "hit_head", 0.03)])
         ragdoll(tl, tg, damage)
         slow_motion(tl, land - 0.14, 0.5, 0.3)

@@ -387,7 +387,7 @@ public sealed class PlayerFigurePreviewTests : IDisposable
         preview.figureCamera.Enabled = true;
         _host.RunSeconds(1f);
         Assert.True(preview.turntable.GameObject.ActiveSelf);
-        Assert.NotNull(preview.turntable.GameObject.GetComponentInChildren<FighterModel>()!.Model);
+        Assert.NotNull(preview.turntable.GameObject.GetComponentInChildren<SkinControl>()!.Model);
         Assert.NotEqual(0f, preview.turntable.LocalEulerAngles.Y);
 
         preview.figureCamera.Enabled = false;
