@@ -86,6 +86,28 @@ public class CutsceneAuthoringTests
     }
 
     [Fact]
+    public void Powered_takes_flare_and_trail_and_blocked_takes_raise_the_shield_across_the_bullets_arrival()
+    {
+        using var h = new MatchHarness();
+        CutsceneController c = h.Cutscenes;
+        foreach (PlayableControl shot in c.lst_cs_atk_powerup)
+        {
+            TimelineAsset asset = shot.GetTimelinePlayer()!.Asset!;
+            Assert.Contains(asset.Tracks, t => t.BindingName == "muzzleFlashBig");
+            Assert.Equal(3, asset.Tracks.Count(t => t.BindingName.StartsWith("trail", StringComparison.Ordinal)));
+        }
+
+        foreach (PlayableControl shot in c.pistol_lst_cs_def_powerup.Concat(c.rifle_lst_cs_def_powerup))
+        {
+            TimelineAsset asset = shot.GetTimelinePlayer()!.Asset!;
+            TimelineClip flight = asset.Tracks.Single(t => t.BindingName == CutsceneSignals.BulletReference).Clips[0];
+            Assert.Equal("playerShield", Assert.IsType<OneShootTweenClip>(flight.Asset).endLocation);
+            TimelineClip shield = Assert.Single(asset.Tracks.Single(t => t.BindingName == "shield").Clips);
+            Assert.True(shield.Start < flight.Start && shield.End > flight.End + 0.2, asset.Name + ": the shield is not up when the bullet arrives");
+        }
+    }
+
+    [Fact]
     public void Every_name_a_cutscene_uses_is_provided_by_the_main_scene()
     {
         using var h = new MatchHarness();
