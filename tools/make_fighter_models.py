@@ -163,12 +163,12 @@ RAGDOLL = {
         {"bone": "Chest", "parent": "Spine", "shape": "box", "size": [0.38, 0.3, 0.22], "center": [0, 0.09, 0], "mass": 0.17, "swing": 20, "twistMin": -15, "twistMax": 15},
         {"bone": "Neck", "parent": "Chest", "shape": "capsule", "radius": 0.05, "tip": "Head", "mass": 0.02, "swing": 30, "twistMin": -30, "twistMax": 30},
         {"bone": "Head", "parent": "Neck", "shape": "sphere", "radius": 0.13, "center": [0, 0.14, 0], "mass": 0.07, "swing": 35, "twistMin": -40, "twistMax": 40},
-        {"bone": "UpperArmL", "parent": "Chest", "shape": "capsule", "radius": 0.06, "tip": "LowerArmL", "mass": 0.03, "swing": 80, "twistMin": -45, "twistMax": 45},
+        {"bone": "UpperArmL", "parent": "Chest", "shape": "capsule", "radius": 0.06, "tip": "LowerArmL", "mass": 0.03, "swing": 110, "swingAxis": [0, -1, 0], "twistMin": -45, "twistMax": 45},
         {"bone": "LowerArmL", "parent": "UpperArmL", "shape": "capsule", "radius": 0.05, "tip": "HandL", "mass": 0.02, "joint": "hinge", "hingeAxis": [1, 0, 0], "hingeMin": -140, "hingeMax": 0},
-        {"bone": "HandL", "parent": "LowerArmL", "shape": "sphere", "radius": 0.05, "center": [0, -0.04, 0], "mass": 0.008, "swing": 40},
-        {"bone": "UpperArmR", "parent": "Chest", "shape": "capsule", "radius": 0.06, "tip": "LowerArmR", "mass": 0.03, "swing": 80, "twistMin": -45, "twistMax": 45},
+        {"bone": "HandL", "parent": "LowerArmL", "shape": "sphere", "radius": 0.05, "center": [0, -0.04, 0], "mass": 0.008, "swing": 70, "twistMin": -40, "twistMax": 40},
+        {"bone": "UpperArmR", "parent": "Chest", "shape": "capsule", "radius": 0.06, "tip": "LowerArmR", "mass": 0.03, "swing": 110, "swingAxis": [0, -1, 0], "twistMin": -45, "twistMax": 45},
         {"bone": "LowerArmR", "parent": "UpperArmR", "shape": "capsule", "radius": 0.05, "tip": "HandR", "mass": 0.02, "joint": "hinge", "hingeAxis": [1, 0, 0], "hingeMin": -140, "hingeMax": 0},
-        {"bone": "HandR", "parent": "LowerArmR", "shape": "sphere", "radius": 0.05, "center": [0, -0.04, 0], "mass": 0.008, "swing": 40},
+        {"bone": "HandR", "parent": "LowerArmR", "shape": "sphere", "radius": 0.05, "center": [0, -0.04, 0], "mass": 0.008, "swing": 70, "twistMin": -40, "twistMax": 40},
         {"bone": "ThighL", "parent": "Pelvis", "shape": "capsule", "radius": 0.085, "tip": "ShinL", "mass": 0.1, "swing": 70, "twistMin": -20, "twistMax": 20},
         {"bone": "ShinL", "parent": "ThighL", "shape": "capsule", "radius": 0.07, "tip": "FootL", "mass": 0.045, "joint": "hinge", "hingeAxis": [1, 0, 0], "hingeMin": 0, "hingeMax": 140},
         {"bone": "FootL", "parent": "ShinL", "shape": "box", "size": [0.14, 0.1, 0.28], "center": [0, -0.03, 0.06], "mass": 0.015, "swing": 30, "twistMin": -10, "twistMax": 10},
@@ -199,8 +199,9 @@ def mix(a, b, t):
 
 
 def portrait(path, look):
-    """A head-and-shoulders picture (256 x 512): coat, shirt, tie, face and the look's hat or hair."""
-    W, H = 256, 512
+    """A head-and-shoulders picture (128 x 256, the avatars' shape at half their size, so start-up decodes
+    little): coat, shirt, tie, face and the look's hat or hair."""
+    W, H = 128, 256
     hat = next((e for e in look["headExtras"] if e["name"] in ("Crown", "Hair")), None)
     brim = next((e for e in look["headExtras"] if e["name"] == "Brim"), None)
 
@@ -213,8 +214,10 @@ def portrait(path, look):
 
     bg_top, bg_bottom = [0.18, 0.16, 0.2], [0.45, 0.32, 0.24]
 
-    def pixel(x, y):
-        c = mix(bg_top, bg_bottom, y / H)
+    def pixel(px, py):
+        # Drawn on the 256 x 512 layout, sampled at half resolution.
+        x, y = px * 2 + 1, py * 2 + 1
+        c = mix(bg_top, bg_bottom, y / 512)
         # Shoulders and coat.
         if y > 300 and abs(x - 128) < 60 + (y - 300) * 0.6:
             c = look["coat"]
@@ -352,7 +355,7 @@ def vectors(profile):
     """Vectors are records of X, Y and Z in the game's JSON."""
     out = json.loads(json.dumps(profile))
     for part in out["parts"]:
-        for key in ("size", "center", "hingeAxis"):
+        for key in ("size", "center", "hingeAxis", "swingAxis"):
             if key in part:
                 part[key] = dict(zip("XYZ", part[key]))
     return out

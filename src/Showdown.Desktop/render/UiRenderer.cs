@@ -163,6 +163,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (outer <= 0f) return;
         float from = item.ArcFromDegrees * (MathF.PI / 180f);
         float to = item.ArcToDegrees * (MathF.PI / 180f);
+        to = from + (to - from) * Math.Clamp(item.FillAmount, 0f, 1f); // the share drawn, from the start
+        if (MathF.Abs(to - from) < 1e-5f) return;
         if (to < from) (from, to) = (to, from); // one winding for every band
         // About one quad per 1.5 degrees, and never more than 2 window pixels of the outer edge per quad.
         float span = MathF.Abs(to - from);

@@ -37,7 +37,7 @@ public static class SimCommand
             return 2;
         }
 
-        string work = WorkDirectory();
+        string work = WorkDirectory(Environment.ProcessId, create: true);
         var simulation = new SimulationOptions
         {
             Players = options.Players,
@@ -72,9 +72,10 @@ public static class SimCommand
     }
 
     /// <summary>
-    /// Runs the simulation in a copy of this process whose code is compiled optimized at once. The
-    /// game starts faster with tiered compilation, but every simulated player loads content anew and
-    /// keeps the hot frame code at its first, slow tier for seconds: this halves a simulation's time.
+    /// Runs the simulation in a copy of this process whose code is compiled optimized at once and whose
+    /// garbage collector has a heap per core. The game starts faster with tiered compilation and one
+    /// heap, but every simulated player loads content anew, which keeps the hot frame code at its
+    /// first, slow tier for seconds, and many games allocate at once: this halves a simulation's time.
     /// Null when this already is that process (or it could not be started: the simulation runs here).
     /// </summary>
     private static int? RunOptimized(IReadOnlyList<string> args)
@@ -83,11 +84,28 @@ public static class SimCommand
         var start = new ProcessStartInfo(self) { UseShellExecute = false };
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[TieringVariable] = "0";
+        // Fifteen games allocating at once: a collector heap per core instead of one shared.
+        start.Environment["DOTNET_gcServer"] = "1";
         try
         {
             using Process child = Process.Start(start)!;
-            Console.CancelKeyPress += (_, e) => e.Cancel = true; // the child hears Ctrl+C too and ends itself
+            // Ctrl+C stops the simulation: the child is ended too (a terminal sends it the signal as well,
+            // a signal to this process alone does not), and this process cleans up after it.
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                try
+                {
+                    child.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // Ended already.
+                }
+            };
             child.WaitForExit();
+            // A child stopped by Ctrl+C leaves its players' folders behind.
+            TryDelete(WorkDirectory(child.Id, create: false));
             return child.ExitCode;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -145,17 +163,17 @@ public static class SimCommand
     }
 
     // The players' save files come and go by the thousand: a memory-backed folder when the machine has one.
-    private static string WorkDirectory()
+    private static string WorkDirectory(int processId, bool create)
     {
-        string name = "showdown-sim-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        string name = "showdown-sim-" + processId.ToString(CultureInfo.InvariantCulture);
         const string shm = "/dev/shm";
         if (Directory.Exists(shm))
         {
             try
             {
                 string dir = Path.Combine(shm, name);
-                Directory.CreateDirectory(dir);
-                return dir;
+                if (create) Directory.CreateDirectory(dir);
+                if (Directory.Exists(dir)) return dir;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

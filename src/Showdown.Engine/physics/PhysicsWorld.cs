@@ -92,13 +92,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         float elapsed = steps * FixedStep;
         // Kinematic bodies take the pose their (animated) transforms have now, moving there at the
         // speed that covers the distance in the time simulated, so a switch to dynamic keeps the motion.
-        // Bodies that only follow their animation need no simulation: the world is synced and stepped
-        // only while something in it falls.
+        // Bodies that only follow their animation need no simulation: the world follows the animated
+        // bodies and steps only while something in it falls.
         bool anyDynamic = false;
         for (int i = 0; i < _bodies.Count; i++) anyDynamic |= _bodies[i].IsDynamic;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromTransform(elapsed, anyDynamic);
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(_world);
         if (!anyDynamic) return;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromTransform(elapsed);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int s = 0; s < steps; s++)
         {

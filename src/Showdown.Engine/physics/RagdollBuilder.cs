@@ -43,7 +43,7 @@ public static class RagdollBuilder
                 continue;
             }
 
-            Rigidbody body = bone.GameObject.GetComponent<Rigidbody>() ?? Configure(bone, root.Transform, part, group, massScale);
+            Rigidbody body = bone.GameObject.GetComponent<Rigidbody>() ?? Configure(bone, root.Transform, part, group, massScale, profile);
             made[part.bone] = body;
             bodies.Add(body);
             if (parent is not null && bone.GameObject.GetComponent<RagdollJoint>() is null) Join(bone, parent, part, rootRotation, part.tip.Length > 0 ? Find(root.Transform, part.tip) : null);
@@ -54,7 +54,7 @@ public static class RagdollBuilder
 
     private static Transform? Find(Transform root, string name) => root.Name == name ? root : root.FindDeep(name);
 
-    private static Rigidbody Configure(Transform bone, Transform root, RagdollPartSpec part, int group, float massScale)
+    private static Rigidbody Configure(Transform bone, Transform root, RagdollPartSpec part, int group, float massScale, RagdollProfile profile)
     {
         // The body is made when the component becomes live: its fields are all set before it is added.
         var body = new Rigidbody
@@ -63,6 +63,8 @@ public static class RagdollBuilder
             useGravity = false,
             collisionGroup = group,
             mass = MathF.Max(0.1f, part.mass * massScale),
+            linearDamping = profile.linearDamping,
+            angularDamping = profile.angularDamping,
         };
         Transform? tip = part.tip.Length > 0 ? Find(root, part.tip) : null;
         if (part.tip.Length > 0 && tip is null) Log.Warning($"Ragdoll of '{root.Name}': part '{part.bone}' reaches to '{part.tip}', which is missing; its own size is used.");
@@ -116,6 +118,8 @@ public static class RagdollBuilder
         Vector3 limbWorld = fromParent.LengthSquared() > 1e-8f ? Vector3.Normalize(fromParent) : Vector3.Transform(-Vector3.UnitY, bone.Rotation);
         Quaternion toLocal = Quaternion.Inverse(bone.Rotation);
         joint.axis = Vector3.Normalize(Vector3.Transform(limbWorld, toLocal));
+        if (part.swingAxis.LengthSquared() > 1e-8f)
+            joint.coneAxis = Vector3.Normalize(Vector3.Transform(Vector3.Transform(part.swingAxis, rootRotation), Quaternion.Inverse(parent.Transform.Rotation)));
         Vector3 hingeWorld = Vector3.Transform(part.hingeAxis, rootRotation);
         joint.hingeAxis = hingeWorld.LengthSquared() > 1e-8f ? Vector3.Normalize(Vector3.Transform(hingeWorld, toLocal)) : Vector3.UnitX;
         bone.GameObject.AddComponent(joint);

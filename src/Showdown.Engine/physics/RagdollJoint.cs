@@ -35,7 +35,13 @@ public sealed class RagdollJoint : Component
     /// <summary>The limb's direction in this object's local space: the swing cone's axis and the twist axis.</summary>
     public Vector3 axis = -Vector3.UnitY;
 
-    /// <summary>Largest swing away from the rest direction, degrees.</summary>
+    /// <summary>
+    /// The swing cone's centre in the connected body's local space (a shoulder's cone is centred on the
+    /// arm hanging down, whatever the rest pose holds it at); zero centres it on the rest direction.
+    /// </summary>
+    public Vector3 coneAxis;
+
+    /// <summary>Largest swing away from the cone's centre, degrees.</summary>
     public float swingLimit = 40f;
 
     /// <summary>Twist range about <see cref="axis"/>, degrees, from the pose at the switch.</summary>
@@ -159,16 +165,21 @@ public sealed class RagdollJoint : Component
         }
 
         // The cone keeps the limb within swingLimit of where its rest pose points in the parent's frame.
-        Vector3 restDir = SafeNormal(Vector3.Transform(axis, parentRot * _restRelative), -Vector3.UnitY);
+        Vector3 restDir = coneAxis.LengthSquared() > 1e-8f
+            ? SafeNormal(Vector3.Transform(coneAxis, parentRot), -Vector3.UnitY)
+            : SafeNormal(Vector3.Transform(axis, parentRot * _restRelative), -Vector3.UnitY);
         Vector3 nowDir = SafeNormal(Vector3.Transform(axis, childRot), -Vector3.UnitY);
+        // A limb the animation bent past the cone starts inside a cone that reaches it, rather than
+        // being thrown back into the limit (which would keep pushing it for ever against the ground).
+        float bent = MathF.Acos(Math.Clamp(Vector3.Dot(restDir, nowDir), -1f, 1f)) * 180f / MathF.PI;
         var cone = world.CreateConstraint<ConeLimit>(parent.Body!, child.Body!);
-        cone.Initialize(restDir, nowDir, AngularLimit.FromDegree(0f, Math.Clamp(swingLimit, 1f, 175f)));
+        cone.Initialize(restDir, nowDir, AngularLimit.FromDegree(0f, Math.Clamp(MathF.Max(swingLimit, bent + 5f), 1f, 175f)));
         _constraints[_constraintCount++] = cone;
 
         var twist = world.CreateConstraint<TwistAngle>(parent.Body!, child.Body!);
         float tMin = MathF.Min(twistMin, -0.5f);
         float tMax = MathF.Max(twistMax, 0.5f);
-        twist.Initialize(restDir, nowDir, AngularLimit.FromDegree(tMin, tMax));
+        twist.Initialize(nowDir, nowDir, AngularLimit.FromDegree(tMin, tMax));
         _constraints[_constraintCount++] = twist;
     }
 

@@ -24,6 +24,11 @@ public sealed class RagdollProfile
 {
     public float totalMass = 70f;
 
+    /// <summary>Velocity the parts lose per step (0…1): a ragdoll's limbs are damped more than a crate, so they settle rather than swing.</summary>
+    public float linearDamping = 0.02f;
+
+    public float angularDamping = 0.2f;
+
     public List<RagdollPartSpec> parts = new();
 
     /// <summary>The profile at a resource path, or null (logged) when it is missing or unreadable.</summary>
@@ -72,6 +77,9 @@ public sealed class RagdollPartSpec
     public string joint = "ball";
 
     public float swing = 40f;
+
+    /// <summary>Centre of the swing cone in the root's frame at rest (zero: the limb's rest direction).</summary>
+    public Vector3 swingAxis;
 
     public float twistMin = -25f;
 

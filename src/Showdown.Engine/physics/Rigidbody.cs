@@ -101,16 +101,20 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation => IsDynamic ? (Quaternion)_body!.Orientation : PoseFromTransform().Rotation;
 
+    /// <summary>True while the world has put the body to sleep (it came to rest with its neighbours).</summary>
+    public bool IsSleeping => _body is not null && IsDynamic && !_body.IsActive;
+
+    /// <summary>The body's speed; a sleeping body stands still, whatever speed it fell asleep with.</summary>
     public Vector3 Velocity
     {
-        get => _body is not null ? (Vector3)_body.Velocity : Vector3.Zero;
+        get => _body is not null && !IsSleeping ? (Vector3)_body.Velocity : Vector3.Zero;
         set
         {
             if (_body is not null) _body.Velocity = value;
         }
     }
 
-    public Vector3 AngularVelocity => _body is not null ? (Vector3)_body.AngularVelocity : Vector3.Zero;
+    public Vector3 AngularVelocity => _body is not null && !IsSleeping ? (Vector3)_body.AngularVelocity : Vector3.Zero;
 
     /// <summary>Half the height of the shape along world y in its current pose (for ground checks).</summary>
     public float WorldHalfHeight
@@ -248,7 +252,8 @@ public sealed class Rigidbody : Component
         MotionType type = isStatic ? MotionType.Static : isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (_body.MotionType != type)
         {
-            // A body let go takes the pose and the speed its animation gave it.
+            // A body let go takes the pose its animation gave it (and the speed, when the world was
+            // following it; whoever lets it go may give it a speed of its own).
             if (type == MotionType.Dynamic)
             {
                 (Vector3 p, Quaternion q) = PoseFromTransform();
@@ -273,17 +278,16 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Follows the transform: tracks the speed the animation moves the body at and, when
-    /// <paramref name="intoWorld"/> (something in the world is simulated), moves the world's body there.
+    /// Moves the world's body to where the transform is, at the speed that took it there since the last
+    /// step (called only while something in the world is simulated).
     /// </summary>
-    internal void PullFromTransform(float elapsed, bool intoWorld)
+    internal void PullFromTransform(float elapsed)
     {
         if (_body is null || !isKinematic || isStatic) return;
         (Vector3 p, Quaternion q) = PoseFromTransform();
         _trackedVelocity = _hasLast && elapsed > 0f ? (p - _lastPosition) / elapsed : Vector3.Zero;
         _lastPosition = p;
         _hasLast = true;
-        if (!intoWorld) return;
         _body.Velocity = _trackedVelocity;
         _body.Position = p;
         _body.Orientation = q;

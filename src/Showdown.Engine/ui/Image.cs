@@ -16,7 +16,8 @@ public enum FillMethod
     /// A curved band: the part of a ring between <see cref="Image.ArcFromDegrees"/> and
     /// <see cref="Image.ArcToDegrees"/> (0 at 12 o'clock, growing clockwise). The ring's outer edge
     /// is the circle inscribed in the rectangle; its inner edge is <see cref="Image.ArcInnerRadius"/>
-    /// of that. Drawn with smooth edges.
+    /// of that. <see cref="Image.FillAmount"/> is the share of the band drawn from its start. Drawn
+    /// with smooth edges.
     /// </summary>
     Arc = 3,
 }

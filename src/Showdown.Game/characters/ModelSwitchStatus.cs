@@ -42,6 +42,9 @@ public sealed class ModelSwitchStatus : Component
     public float forceToImpulse = 0.4f;
 
     private bool _listening;
+    private Vector3 _lastPlace;
+    private Vector3 _velocity;
+    private bool _hasPlace;
 
     /// <summary>True while the current model is a ragdoll.</summary>
     public bool IsRagdoll { get; private set; }
@@ -63,6 +66,16 @@ public sealed class ModelSwitchStatus : Component
         if (!_listening) return;
         switchActiveRagdoll?.RemoveChangeListener(OnSwitchChanged);
         _listening = false;
+    }
+
+    // The fighter's speed on the stage (a cutscene's knock-back moves it): a fall carries it on.
+    protected override void LateUpdate()
+    {
+        Vector3 place = Transform.Position;
+        float dt = Time.DeltaTime;
+        _velocity = _hasPlace && dt > 0f ? (place - _lastPlace) / dt : Vector3.Zero;
+        _lastPlace = place;
+        _hasPlace = true;
     }
 
     /// <summary>Collects the bodies and animators of <paramref name="modelLoad"/> and puts it in animation.</summary>
@@ -92,6 +105,7 @@ public sealed class ModelSwitchStatus : Component
             if (!activeRagdoll) body.ResetToRestPose();
             body.UseGravity = activeRagdoll;
             body.IsKinematic = !activeRagdoll;
+            if (activeRagdoll) body.Velocity += _velocity;
         }
 
         foreach (Animator animator in _arrAnimator)

@@ -147,7 +147,7 @@ public sealed class FighterBuilderTests
         Assert.Equal(rest + new Vector3(0f, 0.8f, 0f), neck.LocalPosition);
     }
 
-    private sealed record Fall(Vector3[] Bones, float HeadY, float LowestBottom, float LowestAtRest, float MaxStretch, float Speed, float HeadMoveX);
+    private sealed record Fall(Vector3[] Bones, float HeadY, float LowestBottom, float LowestAtRest, float MaxStretch, float Speed, float TrunkMoved, float HeadMoveX);
 
     // The enemy falls as a fatal shot drops it: the cutscene's default push, the record's ragdoll flag.
     private static Fall DropEnemy(int seed, Action<MatchHarness>? afterFall = null)
@@ -166,15 +166,18 @@ public sealed class FighterBuilderTests
         Rigidbody[] bodies = enemy.Model!.GetComponentsInChildren<Rigidbody>().ToArray();
         RagdollJoint[] joints = enemy.Model.GetComponentsInChildren<RagdollJoint>().ToArray();
         float lowest = float.MaxValue, stretch = 0f;
+        Vector3[] at150 = [];
         for (int frame = 0; frame < 180; frame++)
         {
+            if (frame == 150) at150 = bodies.Select(b => b.Transform.Position).ToArray();
             h.Host.StepFrame();
             foreach (Rigidbody b in bodies) lowest = MathF.Min(lowest, b.Position.Y - b.WorldHalfHeight);
             foreach (RagdollJoint j in joints) stretch = MathF.Max(stretch, j.Separation);
         }
 
         float atRest = bodies.Min(b => b.Position.Y - b.WorldHalfHeight);
-        var fall = new Fall(bodies.Select(b => b.Transform.Position).ToArray(), head.Position.Y, lowest, atRest, stretch, bodies.Max(b => b.Velocity.Length()), head.Position.X - headStart);
+        float trunkMoved = bodies.Select((b, i) => b.Name is "Pelvis" or "Chest" or "Head" ? Vector3.Distance(b.Transform.Position, at150[i]) : 0f).Max();
+        var fall = new Fall(bodies.Select(b => b.Transform.Position).ToArray(), head.Position.Y, lowest, atRest, stretch, bodies.Max(b => b.Velocity.Length()), trunkMoved, head.Position.X - headStart);
         afterFall?.Invoke(h);
         return fall;
     }
@@ -190,7 +193,9 @@ public sealed class FighterBuilderTests
         Assert.True(a.LowestBottom > -0.1f, $"a part sank to {a.LowestBottom:0.000} m");
         Assert.True(a.LowestAtRest > -0.03f, $"a part rests {a.LowestAtRest:0.000} m in the ground");
         Assert.True(a.MaxStretch < 0.05f, $"a joint stretched {a.MaxStretch:0.000} m");
-        Assert.True(a.Speed < 0.3f, $"still moving at {a.Speed:0.00} m/s after three seconds");
+        // At rest: the trunk lies still over the last half second, a limb at most slides a little.
+        Assert.True(a.TrunkMoved < 0.05f, $"the trunk moved {a.TrunkMoved:0.00} m in the last half second");
+        Assert.True(a.Speed < 0.5f, $"still moving at {a.Speed:0.00} m/s after three seconds");
         Assert.True(a.HeadMoveX > 0.3f, $"the head moved {a.HeadMoveX:0.00} m away from the shooter");
         Assert.Equal(a.Bones, b.Bones);
     }

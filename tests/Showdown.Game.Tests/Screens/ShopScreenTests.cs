@@ -368,6 +368,8 @@ public sealed class PlayerFigurePreviewTests : IDisposable
 {
     private readonly Showdown.Engine.Hosting.HeadlessHost _host = new();
 
+    public PlayerFigurePreviewTests() => Showdown.Game.Scenes.StageAssets.RegisterPrefabTypes(_host.Runtime.Prefabs.Components);
+
     public void Dispose() => _host.Dispose();
 
     [Fact]

@@ -261,4 +261,44 @@ public sealed class HostileStartTests : IDisposable
         if (levelHp > 0) Assert.Equal(levelHp, profile.levelHp); // nothing is lost from the save
         Assert.True(profile.levelEnemy >= Math.Min(levelEnemy, 0), "the stage index never goes back");
     }
+
+    [Fact]
+    public void A_table_cache_that_is_a_file_is_logged_and_the_game_runs_without_it()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, ConfigCache.Folder), "not a folder");
+        _server.Route("/hp", 200, Packaged(EmbeddedTables.LevelHp));
+        using LogCapture log = Log.Capture();
+        using var start = new Start(this, """{"link_config_level_hp": "{\"idLocal\":\"config_level_hp\",\"url\":\"URL/hp\",\"version\":7}"}""".Replace("URL", _server.Url("").TrimEnd('/'), StringComparison.Ordinal));
+
+        start.ToMainScene();
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("runs without the cache", StringComparison.Ordinal));
+        AssertPackagedTables(start.Game);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(DataDir, ConfigCache.Folder)));
+        start.PlayOneMatch();
+    }
+
+    [Fact]
+    public void A_small_compressed_table_that_grows_past_the_size_limit_leaves_the_packaged_copy()
+    {
+        using (var packed = new MemoryStream())
+        {
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            {
+                byte[] row = System.Text.Encoding.ASCII.GetBytes("\n1\t0\t100");
+                gzip.Write(System.Text.Encoding.ASCII.GetBytes("level\tcost\tvalue"));
+                for (long written = 0; written < WebRequests.DefaultMaxBodyBytes + 1024; written += row.Length) gzip.Write(row);
+            }
+
+            _server.RouteEncoded("/big", packed.ToArray(), "gzip");
+        }
+
+        using var start = new Start(this, """{"link_config_level_hp": "{\"idLocal\":\"config_level_hp\",\"url\":\"URL/big\",\"version\":8}"}""".Replace("URL", _server.Url("").TrimEnd('/'), StringComparison.Ordinal));
+
+        start.ToMainScene();
+
+        AssertPackagedTables(start.Game);
+        Assert.Empty(Directory.GetFiles(Path.Combine(DataDir, ConfigCache.Folder)));
+    }
 }

@@ -52,6 +52,17 @@ public static class MatchLayout
         return bar;
     }
 
+    // A full ring (or a disc, inner 0) at a point of the offer's right edge.
+    private static Image Ring(GameObject root, string name, Color color, Vector2 at, float size, float inner)
+    {
+        Image ring = Box(root, name, color, new Vector2(1f, 0.5f), new Vector2(size, size), at);
+        ring.FillMethod = FillMethod.Arc;
+        ring.ArcFromDegrees = 0f;
+        ring.ArcToDegrees = 360f;
+        ring.ArcInnerRadius = inner;
+        return ring;
+    }
+
     // One band of the ring the cursor rides on, centred on the bar's arc line.
     private static void Band(GameObject gauge, string name, Color color, PowerBarGauge bar, float fromDegrees, float toDegrees, float thickness)
     {
@@ -77,17 +88,14 @@ public static class MatchLayout
     {
         UIView view = View(matchView, UiNames.PowerUpDefenseView, slide: new Vector2(300f, 0f), showSeconds: 0.3f);
         GameObject root = view.GameObject;
-        // The countdown dial: a dim frame, the bright share that runs down clockwise, a plate with the word.
+        // The countdown dial: a dim ring, the bright share that runs down clockwise, a disc with the word.
         Vector2 dialAt = new(-230f, 90f);
-        Box(root, "CoolDownTrack", new Color(0f, 0f, 0f, 0.4f), new Vector2(1f, 0.5f), new Vector2(150f, 150f), dialAt);
-        RectTransform ringRt = Node(root, "CoolDown").Place(new Vector2(1f, 0.5f), new Vector2(150f, 150f), dialAt);
-        Image ring = ringRt.GameObject.AddComponent<Image>();
-        ring.FillMethod = FillMethod.Radial360;
-        ring.RaycastTarget = false;
-        EffectPowerDefenseCoolDown cool = ringRt.GameObject.AddComponent<EffectPowerDefenseCoolDown>();
+        Ring(root, "CoolDownTrack", new Color(0f, 0f, 0f, 0.45f), dialAt, 150f, 0.7f);
+        Image ring = Ring(root, "CoolDown", Color.White, dialAt, 150f, 0.7f);
+        EffectPowerDefenseCoolDown cool = ring.GameObject.AddComponent<EffectPowerDefenseCoolDown>();
         cool.imageCoolDown = ring;
-        Image plate = Box(root, "CoolDownPlate", Palette.BlueDark, new Vector2(1f, 0.5f), new Vector2(112f, 112f), dialAt);
-        Text(plate.GameObject, "Label", "Hurry!", 28f, Centre, new Vector2(110f, 50f), default, Palette.Text, bold: true);
+        Image plate = Ring(root, "CoolDownPlate", Palette.BlueDark, dialAt, 106f, 0f);
+        Text(plate.GameObject, "Label", "Hurry!", 28f, Centre, new Vector2(100f, 50f), default, Palette.Text, bold: true);
         Button accept = UiKit.Button(root, UiNames.BtnPowerUpDefense, Palette.VideoIcon + "Block the shot", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Blue, Palette.BlueDark, 44f);
         Text(root, "Caption", "Take no damage this turn", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept, cool);
