@@ -82,6 +82,11 @@ public static class SimCommand
     {
         if (Environment.GetEnvironmentVariable(TieringVariable) is not null || Environment.ProcessPath is not { } self) return null;
         var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        // Started as "dotnet showdown.dll sim …", this process is the dotnet host: the copy needs the game's
+        // own file before the arguments.
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            && Environment.GetCommandLineArgs() is [{ Length: > 0 } entry, ..] && entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(entry);
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[TieringVariable] = "0";
         // Fifteen games allocating at once: a collector heap per core instead of one shared.

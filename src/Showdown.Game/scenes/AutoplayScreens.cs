@@ -133,7 +133,8 @@ public sealed class AutoplayScreens
     private bool TryStart(MainScene.UiParts ui, int matchesPlayed, bool playerTurn)
     {
         UiSystem screens = _runtime.Ui;
-        if (!_settingsVisited && playerTurn && screens.FindButton(UiNames.BtnPause) is { IsInteractableInHierarchy: true } pause)
+        // After the first match, as a player settles in: by then nothing of the start-up is on screen.
+        if (!_settingsVisited && playerTurn && matchesPlayed > 0 && screens.FindButton(UiNames.BtnPause) is { IsInteractableInHierarchy: true } pause)
         {
             _settingsVisited = true;
             pause.Click();

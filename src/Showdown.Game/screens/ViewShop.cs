@@ -276,12 +276,15 @@ public sealed class ViewShop : Component
         }
     }
 
-    /// <summary>A purchase completed: its rewards are granted and the open tab reloads.</summary>
+    /// <summary>
+    /// A purchase completed: its rewards are granted and, while the screen shows, the open tab reloads
+    /// (a hidden shop reopening its tab would clear that tab's new-content dot unseen).
+    /// </summary>
     public void GetRewardIAP()
     {
         string? id = idPurchase?.Value;
         if (!string.IsNullOrEmpty(id)) (shopItems ?? Match.GlobalVA.shopItemAsset)?.GetRewardIAP(id);
-        reloadShop();
+        if (uiViewShop is null || uiViewShop.IsVisible) reloadShop();
     }
 
     /// <summary>Every pooled item cell recomputes its button, while the screen shows.</summary>

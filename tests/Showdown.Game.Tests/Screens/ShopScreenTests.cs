@@ -334,9 +334,11 @@ public sealed class ShopScreenTests : IDisposable
         rewards.grantedElsewhere = _shop.grantsPurchases;
         holder.SetActive(true);
         int gold = _rig.User.gold;
+        _rig.User.isShowNotifySuit = true;
 
         Purchase("com.test.gold");
         Assert.Equal(gold + 500, _rig.User.gold);
+        Assert.True(_rig.User.isShowNotifySuit); // the hidden shop granted it without reopening a tab
 
         _shop.GameObject.SetActive(false);
         Purchase("com.test.gold");
