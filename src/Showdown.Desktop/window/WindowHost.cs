@@ -104,7 +104,9 @@ internal static class WindowHost
                 if (options.ScreenshotFrame is null) screenshotFrame = 60;
                 runtime.GameEvents.Sent += name =>
                 {
-                    if (eventFrame < 0 && name == shotEvent) eventFrame = stats.Frames;
+                    if (eventFrame >= 0 || name != shotEvent) return;
+                    eventFrame = stats.Frames;
+                    stats.Mark();
                 };
             }
             int targetFps = 60;

@@ -47,10 +47,28 @@ internal sealed class WindowStats
         _workStart = Stopwatch.GetTimestamp();
     }
 
+    private long _markFrames = -1;
+    private double _markTotalMs;
+    private double _markWorstMs;
+
+    /// <summary>Starts the figures of the frames from now on (those after a screenshot's event), printed beside the whole run's.</summary>
+    public void Mark()
+    {
+        if (_markFrames >= 0) return;
+        _markFrames = 0;
+    }
+
     public void EndWork()
     {
         double ms = Stopwatch.GetElapsedTime(_workStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        if (_markFrames >= 0)
+        {
+            _markFrames++;
+            _markTotalMs += ms;
+            _markWorstMs = Math.Max(_markWorstMs, ms);
+        }
+
         Frames++;
         if (Frames > WarmUpFrames) _steadyAllocated += allocated;
         _workTotalMs += ms;
@@ -60,5 +78,8 @@ internal sealed class WindowStats
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Frames} frames in {ElapsedSeconds:0.0} s: {FramesPerSecond:0.0} fps after warm-up, frame work {MeanWorkMs:0.00} ms mean, {WorstWorkMs:0.00} ms worst, {BytesPerFrame:0} bytes allocated per frame");
+        $"{Frames} frames in {ElapsedSeconds:0.0} s: {FramesPerSecond:0.0} fps after warm-up, frame work {MeanWorkMs:0.00} ms mean, {WorstWorkMs:0.00} ms worst, {BytesPerFrame:0} bytes allocated per frame")
+        + (_markFrames > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"; since the event: {_markFrames} frames, frame work {_markTotalMs / _markFrames:0.00} ms mean, {_markWorstMs:0.00} ms worst")
+            : "");
 }

@@ -85,6 +85,7 @@ public sealed partial class Runtime
         TimelineTracks = Install(new TimelineTrackRegistry());
         Physics = Install(new PhysicsWorld());
         Ui = Install(new UiSystem(this));
+        UI.UiAnimatedProperties.Register(AnimationProperties);
         RenderWorld = Install(new RenderWorld());
         SetService<IAudioBackend>(new RecordingAudioBackend());
         Sound = Install(new SoundManager(this, AudioMixer.CreateDefault()));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.Routines;
 using Showdown.Engine.Tweening;
@@ -38,9 +39,12 @@ public sealed class ViewResultControl : Component
     public const int OfferOneMoreShot = 1;
     public const int LeaveBeforeReward = 0;
     public const int LeaveAfterReward = 1;
-    public const int BannerIdle = 0;
-    public const int BannerWin = 1;
-    public const int BannerLose = 2;
+
+    /// <summary>The banner animator's resting state, taken before the win or lose trigger fires.</summary>
+    public const string ResultAnimIdle = "ResultAnimIdle";
+
+    /// <summary>The progress animator's state with nothing marked.</summary>
+    public const string ProgressIdle = "ProgressIdle";
 
     public UIView? resultView;
     public MatchInfoAsset? matchInfo;
@@ -55,9 +59,6 @@ public sealed class ViewResultControl : Component
     public VisualState? vsButtonAdsReward;
     public bool _isShowOneShoot;
 
-    /// <summary>The stage progress: 0 nothing, 1–4 the stage at that place is current, 5–8 it was just won.</summary>
-    public VisualState? vsProgress;
-
     /// <summary>The stage numbers of the current group.</summary>
     public Label?[] arrLevel = new Label?[_numberLevelShow];
     public bool _isBonusStage;
@@ -65,10 +66,21 @@ public sealed class ViewResultControl : Component
     public VEvent? eventGoldOfUserOnChange;
     public VEvent? eventLevelEnemyOnChange;
 
-    /// <summary>The win/lose banner: 0 idle, 1 win, 2 lose (set at the end of the frame after it is reset).</summary>
-    public VisualState? vsWinLose;
+    /// <summary>The win/lose banner's animator: reset to <see cref="ResultAnimIdle"/>, then the win or lose trigger at the end of the frame.</summary>
+    public Animator? animWinLose;
+    public string triggerWin = "ResultWin";
+    public string triggerLose = "ResultLose";
+    private int _triggerWinHashId;
+    private int _triggerLoseHashId;
     public bool _isWin;
     public int _goldReward;
+
+    /// <summary>The stage progress's animator: one trigger per position shows it current, one shows it just won.</summary>
+    public Animator? animProgress;
+    public string[] triggerProgressWin = ["ProgressWin1", "ProgressWin2", "ProgressWin3", "ProgressWin4"];
+    public string[] triggerProgressDefault = ["Progress1", "Progress2", "Progress3", "Progress4"];
+    private int[] _triggerProgressWinHashIds = [];
+    private int[] _triggerProgressDefaultHashIds = [];
 
     /// <summary>The leave button's look: 0 before a video reward, 1 after the five-fold reward.</summary>
     public VisualState? vsNoThank;
@@ -105,6 +117,10 @@ public sealed class ViewResultControl : Component
 
     protected override void Awake()
     {
+        _triggerWinHashId = Animator.StringToHash(triggerWin);
+        _triggerLoseHashId = Animator.StringToHash(triggerLose);
+        _triggerProgressWinHashIds = triggerProgressWin.Select(Animator.StringToHash).ToArray();
+        _triggerProgressDefaultHashIds = triggerProgressDefault.Select(Animator.StringToHash).ToArray();
         _refreshGold = RefreshUiGold;
         _refreshProgress = RefreshUiLevelProgress;
         _adsResult = AdsResult_Callback;
@@ -170,7 +186,13 @@ public sealed class ViewResultControl : Component
         StageInfo? stage = stageInfo?.Value;
         _goldReward = stage is null ? 0 : _isWin ? stage.rewardWin : stage.rewardLose;
         RefreshUI();
-        vsWinLose?.SetState(BannerIdle, instant: true);
+        if (animWinLose is not null)
+        {
+            animWinLose.Play(ResultAnimIdle);
+            animWinLose.ResetTrigger(_triggerWinHashId);
+            animWinLose.ResetTrigger(_triggerLoseHashId);
+        }
+
         GlobalVA.DoOnNextFrame(ShowBanner);
     }
 
@@ -205,15 +227,15 @@ public sealed class ViewResultControl : Component
     public void CheckUIProgressDefault()
     {
         int a = PositionInGroup();
+        FireProgress(_triggerProgressDefaultHashIds, a);
         if (a == _numberLevelShow - 1 && _isWin) _isBonusStage = true;
     }
 
     /// <summary>Marks the stage just played as won on the progress bar.</summary>
     public void CheckUIProgress()
     {
-        if (!_isWin || vsProgress is null) return;
-        int a = PositionInGroup();
-        vsProgress.SetState(a + 1 + _numberLevelShow);
+        if (!_isWin) return;
+        FireProgress(_triggerProgressWinHashIds, PositionInGroup());
     }
 
     /// <summary>Fills the group of four around the stage just played and marks it.</summary>
@@ -226,7 +248,8 @@ public sealed class ViewResultControl : Component
         if (count > 0 && i >= count) i = count - 1;
         int g = Math.Max(0, i) / _numberLevelShow * _numberLevelShow;
         ProgressGroupStart = g;
-        vsProgress?.SetState(0, instant: true);
+        // Nothing marked until the position's trigger fires.
+        animProgress?.Play(ProgressIdle);
         for (int j = 0; j < _numberLevelShow; j++)
         {
             Label? label = j < arrLevel.Length ? arrLevel[j] : null;
@@ -239,7 +262,6 @@ public sealed class ViewResultControl : Component
             StageInfo row = stages![g + j];
             if (label is not null) label.Text = row.level.ToString(CultureInfo.InvariantCulture);
             if (row.level != i + 1) continue;
-            vsProgress?.SetState(_isWin ? j + 1 + _numberLevelShow : j + 1, instant: true);
             if (_isWin && j == _numberLevelShow - 1) _isBonusStage = true;
         }
     }
@@ -343,7 +365,28 @@ public sealed class ViewResultControl : Component
         Runtime.GameEvents.Send(GameEventNames.HomeScene);
     }
 
-    private int PositionInGroup() => Math.Max(0, GlobalVA.EnemyLevel) % _numberLevelShow;
+    // A saved index past the table counts as the last stage, as the progress bar shows it.
+    private int PositionInGroup()
+    {
+        int i = Math.Max(0, GlobalVA.EnemyLevel);
+        int count = GlobalVA.lstLevel_Stage?.Value?.Count ?? 0;
+        if (count > 0 && i >= count) i = count - 1;
+        return i % _numberLevelShow;
+    }
+
+    /// <summary>The progress animator's state now (for the screen's checks).</summary>
+    public string? ProgressState => animProgress?.CurrentStateName;
+
+    /// <summary>The banner animator's state now.</summary>
+    public string? BannerState => animWinLose?.CurrentStateName;
+
+    private void FireProgress(int[] triggers, int position)
+    {
+        if (animProgress is null || position < 0 || position >= triggers.Length) return;
+        foreach (int t in _triggerProgressDefaultHashIds) animProgress.ResetTrigger(t);
+        foreach (int t in _triggerProgressWinHashIds) animProgress.ResetTrigger(t);
+        animProgress.SetTrigger(triggers[position]);
+    }
 
     private IEnumerator Entrance()
     {
@@ -353,7 +396,7 @@ public sealed class ViewResultControl : Component
         yield return DelayShowBtnNoThanks();
     }
 
-    private void ShowBanner() => vsWinLose?.SetState(_isWin ? BannerWin : BannerLose);
+    private void ShowBanner() => animWinLose?.SetTrigger(_isWin ? _triggerWinHashId : _triggerLoseHashId);
 
     private void ShowReward(int amount)
     {

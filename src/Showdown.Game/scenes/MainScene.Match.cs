@@ -176,8 +176,8 @@ public static partial class MainScene
         controller.enemySkin = m.EnemySkin;
 
         // Cutscene content may move props with the game's own tween track and the fighters' animation with theirs.
-        OneShootTweenTrack.Register(runtime.TimelineTracks);
-        CharacterStateTrack.Register(runtime.TimelineTracks);
+        RegisterCutsceneTracks(runtime);
+        Dictionary<string, GameObject> props = BuildCutsceneProps(runtime, root);
         CutsceneManifest? manifest = CutsceneManifest.Parse(runtime.Resources.LoadText(CutsceneManifest.ResourcePath));
         if (manifest is null)
         {
@@ -200,7 +200,7 @@ public static partial class MainScene
             if (string.IsNullOrEmpty(timelineName)) return null;
             if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
             TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
-            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, data, m, flow, player, enemy, bullet, cameraRig, shotPoints);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, data, m, flow, player, enemy, bullet, cameraRig, shotPoints, props);
             made[timelineName] = playable;
             return playable;
         }
@@ -227,7 +227,7 @@ public static partial class MainScene
         return controller;
     }
 
-    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, GameData data, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints)
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, GameData data, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints, Dictionary<string, GameObject> props)
     {
         var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
         var timelinePlayer = go.AddComponent<TimelinePlayer>();
@@ -255,6 +255,7 @@ public static partial class MainScene
         bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + AnimatorReference, valueAttach = data.Looks.EnemyRefs.CharacterAnimator });
         bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + "Muzzle", valueAttach = data.Looks.PlayerRefs.Muzzle });
         bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + "Muzzle", valueAttach = data.Looks.EnemyRefs.Muzzle });
+        BindCutsceneExtras(timelinePlayer, bindings, props, m, data);
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
         var playable = go.AddComponent<PlayableControl>();

@@ -40,7 +40,10 @@ public static class GameEventNames
     /// <summary>The settings pop-up shows (the game is paused).</summary>
     public const string SettingsShow = "GE_SettingsShow";
 
+    /// <summary>A shot's cutscene starts (the window's screenshot can wait for it).</summary>
+    public const string CutsceneShot = "GE_CutsceneShot";
+
     /// <summary>Every event above, in the order a first session meets them.</summary>
     public static readonly IReadOnlyList<string> All =
-        [SceneMainLoaded, ShowMainScene, MaxPowerUpAttackShow, MaxPowerUpDefenseShow, MaxPowerUpHide, ResultUiShow, MatchReplayOneShoot, GachaScene, HomeScene, ShopScene, SettingsShow];
+        [SceneMainLoaded, ShowMainScene, MaxPowerUpAttackShow, MaxPowerUpDefenseShow, MaxPowerUpHide, ResultUiShow, MatchReplayOneShoot, GachaScene, HomeScene, ShopScene, SettingsShow, CutsceneShot];
 }

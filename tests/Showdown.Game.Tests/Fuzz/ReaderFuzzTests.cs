@@ -302,7 +302,7 @@ public sealed class ReaderFuzzTests : IDisposable
             return true;
         });
 
-        string[] cutscenes = ["Cutscenes/atk_green.json", "Cutscenes/def_headshoot.json", "Cutscenes/win.json", "Cutscenes/intro_boss.json"];
+        string[] cutscenes = ["Cutscenes/pistol_atk_green_a.json", "Cutscenes/rifle_def_headshoot_b.json", "Cutscenes/powerup_atk_a.json", "Cutscenes/win.json", "Cutscenes/intro_boss.json"];
         Fuzzer.Run("cutscenes", cutscenes.Select(Content).ToArray(), Mutator.Iterations(800), text =>
             TimelineContent.Parse(text, "fuzz", Runtime.TimelineTracks, Runtime.Resources) is not null);
         Fuzzer.Run("cutscene list", [Content("Cutscenes/cutscenes.json")], Mutator.Iterations(800), text => CutsceneManifest.Parse(text) is not null);

@@ -50,8 +50,7 @@ public class CutsceneContentTests
         foreach ((string listName, PlayableControl shot) in Shots(h.Cutscenes))
         {
             TimelineAsset asset = shot.GetTimelinePlayer()!.Asset!;
-            TrackAsset tween = Assert.Single(asset.Tracks, t => t is OneShootTweenTrack);
-            Assert.Equal(CutsceneSignals.BulletReference, tween.BindingName);
+            TrackAsset tween = Assert.Single(asset.Tracks, t => t is OneShootTweenTrack && t.BindingName == CutsceneSignals.BulletReference);
             // The tween shows and hides the bullet itself; a second track on it would fight over that.
             Assert.DoesNotContain(asset.Tracks, t => t != tween && t.BindingName == CutsceneSignals.BulletReference);
 
@@ -81,9 +80,15 @@ public class CutsceneContentTests
             bool defense = listName.Contains("_def_", StringComparison.Ordinal);
             (Transform shooter, Transform target) = defense ? (enemy, player) : (player, enemy);
             TimelinePlayer timeline = shot.GetTimelinePlayer()!;
-            TimelineClip flight = timeline.Asset!.Tracks.Single(t => t is OneShootTweenTrack).Clips[0];
+            TimelineClip flight = timeline.Asset!.Tracks.Single(t => t is OneShootTweenTrack && t.BindingName == CutsceneSignals.BulletReference).Clips[0];
+            // A fatal shot before this one dropped its target; a new match stands both up again.
+            h.M.PlayerRagdoll.Value = false;
+            h.M.EnemyRagdoll.Value = false;
+            h.Host.StepFrame();
             h.Cutscenes.PlayCutscene(shot);
 
+            Transform muzzle = shooter.Find(Showdown.Game.Scenes.MainScene.SkinName)!.GameObject.GetComponent<SkinControl>()!.Model!.GetComponent<CharacterPart>()!.rHand!.Find(TemplateLoader.GunName + "/Muzzle")!;
+            Vector3 muzzleAtShot = default;
             var seen = new List<Vector3>();
             for (int frame = 0; frame < 300 && timeline.State != PlayState.Stopped && timeline.CurrentTime < flight.End + 0.3; frame++)
             {
@@ -93,16 +98,16 @@ public class CutsceneContentTests
                 bool outside = t < flight.Start || t > flight.End + TimelinePlayer.TimeEpsilon;
                 if (inFlight) Assert.True(bullet.ActiveSelf, $"{listName}: no bullet at {t:0.000} s");
                 if (outside) Assert.False(bullet.ActiveSelf, $"{listName}: a bullet at {t:0.000} s");
+                if (bullet.ActiveSelf && seen.Count == 0) muzzleAtShot = muzzle.Position;
                 if (bullet.ActiveSelf) seen.Add(bullet.Transform.Position);
             }
 
             Assert.True(timeline.CurrentTime >= flight.End + 0.3, listName + ": the cutscene stopped before the flight was over");
             Assert.True(seen.Count > 10, listName + ": the bullet was hardly seen");
-            Transform muzzle = shooter.Find(Showdown.Game.Scenes.MainScene.SkinName)!.GameObject.GetComponent<SkinControl>()!.Model!.GetComponent<CharacterPart>()!.rHand!.Find(TemplateLoader.GunName + "/Muzzle")!;
-            Assert.True(Vector3.Distance(seen[0], muzzle.Position) < 0.25f, $"{listName}: the bullet leaves at {seen[0]}, the gun's muzzle is at {muzzle.Position}");
+            Assert.True(Vector3.Distance(seen[0], muzzleAtShot) < 0.25f, $"{listName}: the bullet leaves at {seen[0]}, the gun's muzzle is at {muzzleAtShot}");
             Assert.InRange(MathF.Abs(seen[^1].X - target.Position.X), 0f, 0.6f);
             Assert.True(MathF.Abs(seen[0].X - target.Position.X) > 1.5f, listName + ": the bullet starts at the target");
-            Assert.All(seen, p => Assert.InRange(p.Y, 0.9f, 2.5f));
+            Assert.All(seen, p => Assert.True(p.Y is >= 0.9f and <= 2.5f, $"{listName}: the bullet at {p}"));
         }
     }
 

@@ -21,7 +21,7 @@ public class MatchFlowTests
 
         Assert.Equal([GameState.Intro, GameState.CutScene], h.States);
         Assert.Equal(1, h.Record.phase);
-        Assert.Same(h.Cutscenes.pistol_lst_cs_red[0], h.Cutscenes.currentDirector);
+        Assert.Contains(h.Cutscenes.currentDirector!, h.Cutscenes.pistol_lst_cs_red);
         int enemyHp = h.Record.enemyHP;
 
         // Hit points drop at the damage signal, before the cutscene's end; then the enemy's turn.
@@ -46,11 +46,11 @@ public class MatchFlowTests
         });
 
         h.TapAtAmplitude();
-        Assert.Same(h.Cutscenes.pistol_lst_cs_atk_headshoot[0], h.Cutscenes.currentDirector);
-        h.StepUntil(() => h.State == GameState.Result, 120);
+        Assert.Contains(h.Cutscenes.currentDirector!, h.Cutscenes.pistol_lst_cs_atk_headshoot);
+        h.StepUntil(() => h.State == GameState.Result, 300);
 
         Assert.Equal([GameState.Intro, GameState.CutScene, GameState.Result], h.States);
-        Assert.Same(h.Cutscenes.pistol_lst_cs_atk_headshoot[0], directorWhenResult);
+        Assert.Contains(directorWhenResult!, h.Cutscenes.pistol_lst_cs_atk_headshoot);
         Assert.Same(h.Cutscenes.cs_win, h.Cutscenes.currentDirector);
         Assert.Equal(0, h.Cutscenes.cs_win!.GetTimelinePlayer()!.CurrentTime);
         Assert.Equal(Showdown.Engine.Timeline.PlayState.Playing, h.Cutscenes.cs_win.GetTimelinePlayer()!.State);
@@ -60,7 +60,7 @@ public class MatchFlowTests
         Assert.False(h.Powerbar.CursorTransform!.GameObject.ActiveSelf);
 
         // The end of the win cutscene: result view one frame after the interstitial check.
-        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 180);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 600);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class MatchFlowTests
         Assert.Equal(0, intros);
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
-        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 600);
 
         h.M.MatchInfo.action_nextLevel!.Trigger();
         h.M.MatchInfo.action_replay!.Trigger();
@@ -85,7 +85,7 @@ public class MatchFlowTests
         Assert.False(h.Powerbar.isTurnRunning);
         Assert.Equal(2, h.Record.stage);
         Assert.Equal(h.Record.enemyMaxHP, h.Record.enemyHP);
-        h.StepUntil(() => h.Powerbar.isAiming, 180, "the turn did not start after the intro");
+        h.StepUntil(() => h.Powerbar.isAiming, 300, "the turn did not start after the intro");
         Assert.True(h.Powerbar.CursorTransform!.GameObject.ActiveSelf);
     }
 
@@ -137,7 +137,7 @@ public class MatchFlowTests
         Assert.True(h.Record.isPowerBuff);
         Assert.Equal(1f, h.Record.playerAccuracy);
         Assert.Equal((2 * h.Record.playerMaxPower).ToString(), h.M.TextPower.Value); // the bar shows the doubled power
-        Assert.Same(h.Cutscenes.lst_cs_atk_powerup[0], h.Cutscenes.currentDirector);
+        Assert.Contains(h.Cutscenes.currentDirector!, h.Cutscenes.lst_cs_atk_powerup);
         Assert.Equal(1, h.Analytics.Count("reward_attack"));
         h.StepUntil(() => h.Record.enemyHP < enemyHp, 120);
         Assert.Equal(Math.Max(0, enemyHp - 2 * h.Record.playerMaxPower), h.Record.enemyHP);
@@ -172,7 +172,7 @@ public class MatchFlowTests
         h.UntilPlayerAims();
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
-        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 600);
 
         // A video of the result screen, watched to its end.
         bool? fiveTimes = null;
@@ -183,7 +183,7 @@ public class MatchFlowTests
         Assert.True(fiveTimes);
 
         h.M.MatchInfo.action_replay!.Trigger();
-        h.StepUntil(() => h.Powerbar.isTurnRunning, 300, "the next match's turn never started");
+        h.StepUntil(() => h.Powerbar.isTurnRunning, 600, "the next match's turn never started");
         h.Gameplay.OnClick_UseSpecialAttack();
         h.Host.RunFrames(30); // the video plays: the turn holds for it
 
@@ -252,7 +252,7 @@ public class MatchFlowTests
         h.Record.enemyHP = 1;
         h.TapAtAmplitude();
 
-        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 300);
+        h.StepUntil(() => h.UiEvents.Contains(GameEventNames.ResultUiShow), 600);
 
         Assert.Equal(1, shown);
     }

@@ -241,7 +241,8 @@ public sealed class MainSceneUiTests : IDisposable
             Assert.True(UiSystem.ClickButton(UiNames.BtnNoThanks));
         }
 
-        PlayUntil(() => Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown && _game.Data.Match.IsAttack.Value, 60 * 60);
+        // (No tap on the way: a tap while the bar comes in would fire that turn and show its shot's power.)
+        PlayUntil(() => Ui.PowerBar.view!.State == Engine.UI.ViewState.Shown && _game.Data.Match.IsAttack.Value, 60 * 60, offCentre: 1000f);
         _host.RunFrames(2);
         Assert.Equal(_game.Data.Match.MatchInfo.Value.playerMaxPower.ToString(), Ui.PowerBar.labelPower!.PlainText);
     }

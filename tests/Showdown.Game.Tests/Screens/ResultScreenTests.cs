@@ -142,15 +142,62 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 3)]
-    [InlineData(true, 7)]
-    public void Stage_index_6_shows_stages_5_to_8_with_the_third_marked(bool won, int progressState)
+    [InlineData(false, "ProgressCurrent3")]
+    [InlineData(true, "ProgressWin3")]
+    public void Stage_index_6_shows_stages_5_to_8_with_the_third_marked(bool won, string progressState)
     {
         ViewResultControl result = Open(levelEnemy: 6, won, enemyHp: 90);
+        _rig.Frames(40);
 
-        Assert.Equal(progressState, result.vsProgress!.State);
+        Assert.Equal(progressState, result.ProgressState);
         Assert.Equal(4, result.ProgressGroupStart);
         Assert.Equal(["5", "6", "7", "8"], result.arrLevel.Select(l => l!.Text));
+    }
+
+    [Theory]
+    [InlineData(true, "ResultAnimWin", "VICTORY")]
+    [InlineData(false, "ResultAnimLose", "DEFEAT")]
+    public void The_banner_rests_idle_for_the_frame_then_plays_victory_or_defeat(bool won, string state, string text)
+    {
+        _rig.SetStage(1);
+        _rig.SetRecord(won, won ? 0 : 30, 40);
+        ViewResultControl result = ResultLayout.Build(_rig.Canvas);
+        result.matchInfo = _rig.MatchInfo;
+        result.stageInfo = _rig.StageInfo;
+        result.logEvent = (_, _) => { };
+        _rig.Wake();
+        _rig.Frames(1);
+        result.resultView!.Show();
+
+        result.CheckUIWinLose();
+        Assert.Equal(ViewResultControl.ResultAnimIdle, result.BannerState);
+        _rig.Frames(3);
+        Assert.Equal(state, result.BannerState);
+
+        // Once it has played, the banner stands full size and opaque, the other side hidden.
+        _rig.Seconds(1.2f);
+        Engine.Core.Transform banner = result.animWinLose!.Transform;
+        Assert.InRange(banner.LocalScale.X, 0.95f, 1.06f);
+        string shown = won ? "Win" : "Lose", hidden = won ? "Lose" : "Win";
+        Assert.Equal(1f, banner.Find(shown)!.GameObject.GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.Equal(0f, banner.Find(hidden)!.GameObject.GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.Equal(text, banner.Find(shown + "/TextBanner")!.GameObject.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void A_won_mark_turns_green_after_the_entrance_pause()
+    {
+        ViewResultControl result = Open(levelEnemy: 5, won: true, enemyHp: 0);
+        _rig.Seconds(0.25f);
+        Assert.Equal("ProgressCurrent2", result.ProgressState);
+
+        _rig.Seconds(ViewResultControl.ProgressMarkDelay + 0.6f);
+
+        Assert.Equal("ProgressWin2", result.ProgressState);
+        Image face = result.animProgress!.Transform.Find("Mark1/Face")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(Palette.Green.G, face.Color.G, 2);
+        Image earlier = result.animProgress.Transform.Find("Mark0/Face")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(Palette.Green.G, earlier.Color.G, 2);
     }
 
     [Fact]
@@ -158,8 +205,10 @@ public sealed class ResultScreenTests : IDisposable
     {
         ViewResultControl result = Open(levelEnemy: 11, won: false, enemyHp: 90);
 
+        _rig.Frames(40);
+
         Assert.Equal(4, result.ProgressGroupStart);
-        Assert.Equal(4, result.vsProgress!.State);
+        Assert.Equal("ProgressCurrent4", result.ProgressState);
     }
 
     [Fact]

@@ -149,10 +149,16 @@ public sealed class CutsceneController : Component
     }
 
     /// <summary>The player's shot; the choice follows the record's turn, not the event.</summary>
-    public void ActionOnAttack() => PlayCutscene(CalculateCutsceneWillPlay());
+    public void ActionOnAttack() => PlayShot();
 
     /// <summary>The enemy's shot; the choice follows the record's turn, not the event.</summary>
-    public void ActionOnDefense() => PlayCutscene(CalculateCutsceneWillPlay());
+    public void ActionOnDefense() => PlayShot();
+
+    private void PlayShot()
+    {
+        PlayCutscene(CalculateCutsceneWillPlay());
+        Runtime.GameEvents.Send(Screens.GameEventNames.CutsceneShot);
+    }
 
     public void IntroPhase() => PlayCutscene(enemySkin?.Value?.isBoss == true ? cs_intro_boss : cs_intro_enemy);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.UI;
 using Showdown.Game.Match;
@@ -22,17 +23,20 @@ public static class ResultLayout
         ViewResultControl result = root.AddComponent<ViewResultControl>();
         result.resultView = view;
 
-        // The banner: VICTORY or DEFEAT, set at the end of the frame after it is reset.
-        RectTransform banner = Node(root, "Banner").Place(Centre, new Vector2(900f, 200f), new Vector2(0f, 620f));
-        Box(banner.GameObject, "Ribbon", Palette.GoldDark, Centre, new Vector2(900f, 180f));
-        Text(banner.GameObject, "TextBanner", "", 120f, Centre, new Vector2(880f, 170f), default, Palette.Text, bold: true);
-        VisualState vsBanner = banner.GameObject.AddComponent<VisualState>();
-        vsBanner.TransitionDuration = 0.25f;
-        vsBanner.Look(ViewResultControl.BannerIdle).Scale("", 0.6f).Alpha("Ribbon", 0f).Text("TextBanner", "");
-        vsBanner.Look(ViewResultControl.BannerWin).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.GoldDark).Text("TextBanner", "VICTORY");
-        vsBanner.Look(ViewResultControl.BannerLose).Scale("", 1f).Alpha("Ribbon", 1f).Color("Ribbon", Palette.RedDark).Text("TextBanner", "DEFEAT");
-        vsBanner.Refresh();
-        result.vsWinLose = vsBanner;
+        // The banner: VICTORY or DEFEAT, played by its animator at the end of the frame after it is reset.
+        const float bannerY = 620f;
+        RectTransform banner = Node(root, "Banner").Place(Centre, new Vector2(900f, 200f), new Vector2(0f, bannerY));
+        foreach ((string name, string text, Color ribbon) in new[] { ("Win", "VICTORY", Palette.GoldDark), ("Lose", "DEFEAT", Palette.RedDark) })
+        {
+            RectTransform side = Node(banner.GameObject, name).Place(Centre, new Vector2(900f, 200f), default);
+            side.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+            Box(side.GameObject, "Ribbon", ribbon, Centre, new Vector2(900f, 180f));
+            Text(side.GameObject, "TextBanner", text, 120f, Centre, new Vector2(880f, 170f), default, Palette.Text, bold: true);
+        }
+
+        Animator bannerAnimator = banner.GameObject.AddComponent<Animator>();
+        bannerAnimator.Controller = ResultAnimations.Banner(result.triggerWin, result.triggerLose, bannerY);
+        result.animWinLose = bannerAnimator;
 
         Image panel = Frame(root, "Panel", Centre, new Vector2(900f, 860f), new Vector2(0f, 40f));
         GameObject p = panel.GameObject;
@@ -72,8 +76,8 @@ public static class ResultLayout
         return result;
     }
 
-    // Four stage marks; the fourth carries the bonus suitcase. States 1–4: that mark is the current
-    // stage; 5–8: it was just won. Marks before it are done.
+    // Four stage marks; the fourth carries the bonus suitcase. The animator shows the current stage
+    // (its mark pulses) or the stage just won (its mark turns green); marks before it are done.
     private static void BuildProgress(GameObject panel, ViewResultControl result)
     {
         RectTransform row = Node(panel, "Progress").Place(Centre, new Vector2(820f, 200f), new Vector2(0f, 20f));
@@ -88,22 +92,8 @@ public static class ResultLayout
 
         Text(r, "Bonus", "BONUS", 30f, Centre, new Vector2(200f, 40f), new Vector2(300f, -80f), Palette.Gold, bold: true);
 
-        VisualState vs = r.AddComponent<VisualState>();
-        vs.TransitionDuration = 0.3f;
-        for (int state = 0; state <= 2 * ViewResultControl._numberLevelShow; state++)
-        {
-            VisualStateLook look = vs.Look(state);
-            int current = state == 0 ? -1 : (state - 1) % ViewResultControl._numberLevelShow;
-            bool won = state > ViewResultControl._numberLevelShow;
-            for (int j = 0; j < ViewResultControl._numberLevelShow; j++)
-            {
-                Color face = j < current || (won && j == current) ? Palette.Green : j == current ? Palette.Yellow : Palette.GreyDark;
-                look.Color("Mark" + j + "/Face", face);
-                look.Scale("Mark" + j, j == current ? 1.15f : 1f);
-            }
-        }
-
-        vs.Refresh();
-        result.vsProgress = vs;
+        Animator animator = r.AddComponent<Animator>();
+        animator.Controller = ResultAnimations.Progress(result.triggerProgressDefault, result.triggerProgressWin);
+        result.animProgress = animator;
     }
 }
