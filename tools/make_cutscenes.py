@@ -146,7 +146,8 @@ def low_hero(sh, s):
 
 
 def follow_bullet(tg, s):
-    return ("bullet", (-0.6 * s, 0.12, -0.32)), (tg + "Chest", (0, 0.05, 0))
+    # Far enough behind that the bullet reads as a bullet, a little above and to the side of its path.
+    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.05, 0))
 
 
 def target_medium(tg, s):
