@@ -225,9 +225,10 @@ public sealed class SkinControl : Component
         string folder = skinInfo?.weaponDB?.Value?.resourcePath ?? GlobalWeaponFolder();
 
         if (_weaponLeft is not null && !_weaponLeft.IsDestroyed) Runtime.DestroyImmediate(_weaponLeft);
-        _weaponLeft = part.lHand is null ? null : TemplateLoader.LoadTemplate(folder + look?.lWeaponId, part.lHand, isGun: true);
+        // An empty id is an empty hand (most fighters hold one pistol), not a template to look for.
+        _weaponLeft = part.lHand is null || string.IsNullOrEmpty(look?.lWeaponId) ? null : TemplateLoader.LoadTemplate(folder + look.lWeaponId, part.lHand, isGun: true);
         if (_weaponRight is not null && !_weaponRight.IsDestroyed) Runtime.DestroyImmediate(_weaponRight);
-        _weaponRight = part.rHand is null ? null : TemplateLoader.LoadTemplate(folder + look?.rWeaponId, part.rHand, isGun: true);
+        _weaponRight = part.rHand is null || string.IsNullOrEmpty(look?.rWeaponId) ? null : TemplateLoader.LoadTemplate(folder + look.rWeaponId, part.rHand, isGun: true);
 
         if (muzzleRef is not null)
         {

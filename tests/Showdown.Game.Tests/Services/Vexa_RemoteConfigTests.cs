@@ -18,13 +18,13 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         _context.Dispose();
     }
 
-    private Vexa_RemoteConfig Create(string address, bool dependencies = true)
+    private Vexa_RemoteConfig Create(string address, bool dependencies = true, float timeoutSeconds = 10f)
     {
         var settings = new RemoteConfigSettings
         {
             Address = address,
-            // Long enough for a loaded machine to answer the local server; the slow route answers after it.
-            TimeoutSeconds = 2f,
+            // Long enough for a loaded machine to answer the local server; the time-out case passes a short one.
+            TimeoutSeconds = timeoutSeconds,
             Defaults = new Dictionary<string, string> { ["ads_interval"] = "3" },
             DependenciesAvailable = dependencies,
         };
@@ -44,7 +44,7 @@ public sealed class Vexa_RemoteConfigTests : IDisposable
         server.Route("/slow", 200, "{}", delayMs: 6000);
         string address = kind switch { "none" => "", "404" => server.Url("/nope"), "timeout" => server.Url("/slow"), _ => server.Url("/rc") };
         using LogCapture log = Log.Capture();
-        Vexa_RemoteConfig rc = Create(address);
+        Vexa_RemoteConfig rc = Create(address, timeoutSeconds: kind == "timeout" ? 2f : 10f);
 
         rc.Init();
         Assert.False(Vexa_RemoteConfig.isReady);
