@@ -314,8 +314,13 @@ public sealed class TweenLoopAndControlTests : IDisposable
             foreach (GameObject go in objects) Tweens.Move(go.Transform, Vector3.One, 0.2f).SetEase(Ease.OutBack).SetLoops(2, LoopType.Yoyo);
         }
 
-        StartAll();
-        _host.Host.RunFrames(30); // all done: the pool holds 100 tweens
+        // Two warm-up rounds: the first fills the pool, the second any list or cache that grows once.
+        for (int round = 0; round < 2; round++)
+        {
+            StartAll();
+            _host.Host.RunFrames(30); // all done: the pool holds 100 tweens
+        }
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         StartAll();
         _host.Host.RunFrames(10);
