@@ -454,9 +454,9 @@ def parts():
          ]),
     ]
 
-    specs_rim = ("metal", GOLD, (255, 240, 180))
+    glasses_rim = ("metal", GOLD, (255, 240, 180))
     P["glasses"] = [
-        ("round_specs", sheet(256, specs_rim, ("glass", (150, 170, 180), (255, 255, 255))),
+        ("round_glasses", sheet(256, glasses_rim, ("glass", (150, 170, 180), (255, 255, 255))),
          lambda s: [
              piece("Cylinder", (-0.045, 0.125, 0.122), (0.056, 0.004, 0.056), s["a"], (90, 0, 0)),
              piece("Cylinder", (0.045, 0.125, 0.122), (0.056, 0.004, 0.056), s["a"], (90, 0, 0)),
@@ -474,7 +474,7 @@ def parts():
              piece("Cube", (-0.106, 0.132, 0.07), (0.007, 0.008, 0.11), s["b"]),
              piece("Cube", (0.106, 0.132, 0.07), (0.007, 0.008, 0.11), s["b"]),
          ]),
-        ("monocle", sheet(256, specs_rim, ("glass", (170, 190, 200), (255, 255, 255))),
+        ("monocle", sheet(256, glasses_rim, ("glass", (170, 190, 200), (255, 255, 255))),
          lambda s: [
              piece("Cylinder", (0.045, 0.125, 0.122), (0.06, 0.006, 0.06), s["a"], (90, 0, 0)),
              piece("Cylinder", (0.045, 0.125, 0.125), (0.05, 0.004, 0.05), s["b"], (90, 0, 0)),
