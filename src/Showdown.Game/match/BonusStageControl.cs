@@ -152,7 +152,7 @@ public sealed class BonusStageControl : Component
     private SpecialItemInfo? FirstUnownedItem()
     {
         if (listItemRewardAsset is null) return null;
-        UserInfoAsset? profile = userInfo ?? GlobalVA.instance?._userInfo;
+        UserInfoAsset? profile = userInfo;
         for (int i = 0; i < listItemRewardAsset.Count; i++)
         {
             SpecialItemInfo item = listItemRewardAsset[i];

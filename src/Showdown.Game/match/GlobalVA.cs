@@ -108,7 +108,7 @@ public sealed partial class GlobalVA : DataAsset
         if (_themeInfo is not null)
         {
             _themeInfo.Value ??= new ThemeInfo();
-            _themeInfo.Value.themeId = "themes/" + (_stageInfo?.Value?.themeId ?? "");
+            _themeInfo.Value.themeId = StageInfo.ThemePath(_stageInfo?.Value?.themeId);
             _themeInfo.FinishEditValueDirectly();
         }
 

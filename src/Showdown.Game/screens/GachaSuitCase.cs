@@ -164,7 +164,7 @@ public sealed class GachaSuitCase : Component
         ArgumentNullException.ThrowIfNull(chestAsset);
         ChestInfo? chest = chestAsset.Value;
         if (chest is null) return;
-        UserInfoAsset? profile = userInfo ?? GlobalVA.instance?._userInfo;
+        UserInfoAsset? profile = userInfo;
         if (chest.type == ChestInfoEnum.gold)
         {
             GlobalVA.AddGold(chest.gold);
@@ -221,7 +221,7 @@ public sealed class GachaSuitCase : Component
             GrowPanel(specialGiftTransform, null);
             if (chest.isWeapon && targetTransformGift is not null)
             {
-                string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? GlobalVA.weaponDB?.resourcePath ?? "weapons/";
+                string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
                 prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + chest.itemId, targetTransformGift, isGun: true);
                 if (prizeGun is not null && giftGunSize > 0f) ModelFit.Fit(prizeGun, giftGunSize, Vector3.Zero);
                 Bob(targetTransformGift);

@@ -54,7 +54,7 @@ public sealed class ItemBundle : Component
     /// <summary>The row shown.</summary>
     public ItemShopConfig? itemInfo;
 
-    private UserInfoAsset? Profile => userInfo ?? GlobalVA.userInfoAsset;
+    private UserInfoAsset? Profile => userInfo;
 
     public int State => vsBuyButton?.State ?? StateBuy;
 

@@ -68,7 +68,7 @@ public sealed class ItemShop : Component
 
     private Action<bool>? _rewardAds;
 
-    private UserInfoAsset? Profile => userInfo ?? GlobalVA.userInfoAsset;
+    private UserInfoAsset? Profile => userInfo;
 
     /// <summary>The button's state now.</summary>
     public int State => stateButton?.State ?? StateLocked;
