@@ -36,6 +36,15 @@ public sealed class BonusStageControl : Component
 
     private readonly Subscriptions _listening = new();
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(userInfo);
+        check.Require(bonusStage);
+        check.Require(listItemRewardAsset);
+        check.Require(listChestInfo);
+        check.Require(chestInfoCurrent);
+    }
+
     protected override void Start() => Init();
 
     protected override void OnEnable()

@@ -121,6 +121,20 @@ public sealed class ViewResultControl : Component
     /// <summary>The stage index the progress bar was drawn for.</summary>
     public int ProgressGroupStart { get; private set; }
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(resultView);
+        check.Require(matchInfo);
+        check.Require(stageInfo);
+        check.Require(vsButtonAdsReward);
+        check.Require(vsProgress);
+        check.Require(animProgress);
+        check.Require(animWinLose);
+        check.Require(vsNoThank);
+        check.Require(itemNewView);
+        check.Require(listItemShop);
+    }
+
     protected override void Awake()
     {
         _triggerWinHashId = Animator.StringToHash(triggerWin);

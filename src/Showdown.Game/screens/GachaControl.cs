@@ -123,6 +123,16 @@ public sealed class GachaControl : Component
     /// <summary>Visits shown since the game started.</summary>
     public int visits { get; private set; }
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(userInfo);
+        check.Require(playerSkin);
+        check.Require(bonusStageInfo);
+        check.Require(chestInfoOpen);
+        check.Require(cameraRenderCharacter);
+        check.Require(studioRoot);
+    }
+
     protected override void Awake()
     {
         _openHash = Animator.StringToHash(animatorTriggerOpen);

@@ -94,6 +94,16 @@ public sealed class GachaSuitCase : Component
     /// <summary>Shown and not yet opened: a tap with a key left opens it.</summary>
     public bool CanOpen => !_isShowing && !_isBuyed;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(userInfo);
+        check.Require(playerSkin);
+        check.Require(chestInfoOpen);
+        check.Require(bonusStageInfo);
+        check.Require(itemViewControl);
+        check.Require(caseModelTemplate);
+    }
+
     protected override void Awake()
     {
         _openHash = Animator.StringToHash(animatorTriggerOpen);

@@ -58,6 +58,14 @@ public sealed class ItemBundle : Component
 
     public int State => vsBuyButton?.State ?? StateBuy;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerSkin);
+        check.Require(userInfo);
+        check.Require(avatarCharacter);
+        check.Require(vsBuyButton);
+    }
+
     protected override void Awake()
     {
         if (buyButton is not null) buyButton.Clicked += PurchaseButton;

@@ -76,6 +76,14 @@ public sealed class ItemNewView : Component
 
     private Action<bool>? _rewardAds;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerSkin);
+        check.Require(userInfo);
+        check.Require(cameraRenderCharacter);
+        check.Require(thisUiView);
+    }
+
     protected override void Awake()
     {
         _rewardAds = RewardAds;

@@ -73,6 +73,16 @@ public sealed class ItemShop : Component
     /// <summary>The button's state now.</summary>
     public int State => stateButton?.State ?? StateLocked;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerSkin);
+        check.Require(userInfo);
+        check.Require(matchInfo);
+        check.Require(avatarCharacter);
+        check.Require(avatarWeapon);
+        check.Require(stateButton);
+    }
+
     protected override void Awake()
     {
         _rewardAds = RewardAds;
