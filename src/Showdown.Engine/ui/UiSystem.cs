@@ -77,6 +77,7 @@ public sealed partial class UiSystem : IFrameSystem
     {
         InputState input = runtime.Input;
         if (input.WasKeyPressed(Key.Space)) input.RaiseTap();
+        StepFocus(input);
         if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null && input.ScrollWheel == 0f) return;
 
         Refresh();

@@ -156,6 +156,7 @@ public static class UiKit
         image.RaycastTarget = true;
         Button button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.Navigable = false;
         button.PressedTint = Color.White;
         button.DisabledTint = Color.White;
         return image;

@@ -88,6 +88,75 @@ public sealed class WindowShapeTests
         }
     }
 
+    /// <summary>A match from the intro to the result and back out, with the keyboard only or a pad stand-in, never the pointer.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_match_plays_from_start_to_result_with_the_keyboard_or_a_pad(bool pad)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-keys-" + Guid.NewGuid().ToString("N"));
+        var events = new List<string>();
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 5 });
+        Runtime runtime = host.Runtime;
+        runtime.GameEvents.Sent += events.Add;
+        ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Seed = 5 });
+        var input = runtime.Input;
+        void Confirm()
+        {
+            if (pad) input.PressPad(Engine.Input.PadButton.Confirm);
+            else input.PressKey(Engine.Input.Key.Enter);
+            host.StepFrame();
+            if (pad) input.ReleasePad(Engine.Input.PadButton.Confirm);
+            else input.ReleaseKey(Engine.Input.Key.Enter);
+        }
+
+        void Move()
+        {
+            if (pad) input.PressPad(Engine.Input.PadButton.Down);
+            else input.PressKey(Engine.Input.Key.Tab);
+            host.StepFrame();
+            if (pad) input.ReleasePad(Engine.Input.PadButton.Down);
+            else input.ReleaseKey(Engine.Input.Key.Tab);
+        }
+
+        try
+        {
+            Assert.True(host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
+            MainScene.UiParts ui = MainScene.UiOf(runtime)!;
+            host.RunFrames(30);
+            for (int i = 0; i < 60 * 120 && !ui.Result.resultView!.IsVisible; i++)
+            {
+                bool playerTurn = ui.PowerBar.view!.IsVisible && MathF.Abs(ui.PowerBar.CursorDegrees) < 8f;
+                bool enemyTurn = GlobalVA.gameState == GameState.Action && !game.Data.Match.IsAttack.Value;
+                if (playerTurn || enemyTurn || GlobalVA.gameState == GameState.Intro) Confirm();
+                else host.StepFrame();
+            }
+
+            Assert.True(ui.Result.resultView!.IsVisible, "the match never ended");
+            Assert.True(host.RunUntil(() => runtime.Ui.FindButton(UiNames.BtnNoThanks) is { IsInteractableInHierarchy: true }, 60 * 20), "the result's leave button never came");
+            host.RunFrames(30);
+
+            // The focus walks to the leave button and presses it.
+            for (int i = 0; i < 10 && runtime.Ui.Focused?.Name != UiNames.BtnNoThanks; i++) Move();
+            Assert.Equal(UiNames.BtnNoThanks, runtime.Ui.Focused?.Name);
+            Confirm();
+            Assert.True(host.RunUntil(() => !ui.Result.resultView!.IsVisible, 60 * 10), "the result stayed");
+            Assert.Equal(pad ? Engine.Input.InputDevice.Gamepad : Engine.Input.InputDevice.Keyboard, input.LastDevice);
+        }
+        finally
+        {
+            host.Dispose();
+            game.Context.Dispose();
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     // The buttons a player can click now: drawn, interactable, and the topmost thing at their centre.
     private static void CheckShown(Runtime runtime, string screen, params string[] expected)
     {
@@ -106,6 +175,14 @@ public sealed class WindowShapeTests
             const float slack = 1f;
             Assert.True(r.X >= -slack && r.Y >= -slack && r.X + r.Width <= window.X + slack && r.Y + r.Height <= window.Y + slack,
                 $"{screen} at {window.X}x{window.Y}: {b.Name} at {r} leaves the window");
+        }
+
+        // Every button a click reaches, the keyboard's and pad's focus reaches too.
+        var focusable = new List<Button>();
+        runtime.Ui.FocusableButtons(focusable);
+        foreach ((string name, ScreenRect _) in clickable)
+        {
+            Assert.True(focusable.Exists(f => f.Name == name), $"{screen} at {window.X}x{window.Y}: {name} cannot be reached by the focus");
         }
 
         foreach (string name in expected)

@@ -19,6 +19,8 @@ public static class IntroLayout
 
         // The prompt sits above the power bar, clear of the upgrade buttons.
         intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Bottom, new Vector2(1000f, 120f), new Vector2(0f, 930f), Palette.Gold, bold: true);
+        DevicePrompt playPrompt = intro.textTapToPlay.GameObject.AddComponent<DevicePrompt>();
+        playPrompt.label = intro.textTapToPlay;
 
         // On a wide canvas the upgrades move out to the two lower corners, clear of the fighters.
         upgradeHp = Upgrade(root, UiNames.BtnUpgradeHp, "Health", new Vector2(-250f, 250f));

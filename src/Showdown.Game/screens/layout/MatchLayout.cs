@@ -48,7 +48,10 @@ public static class MatchLayout
         cursorImage.RaycastTarget = false;
         Box(cursor.GameObject, "Core", Palette.Ink, Centre, new Vector2(14f, 80f));
         bar.cursor = cursor;
-        Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, 40f), Palette.Text);
+        Label hint = Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, 40f), Palette.Text);
+        DevicePrompt shootPrompt = hint.GameObject.AddComponent<DevicePrompt>();
+        shootPrompt.label = hint;
+        shootPrompt.action = "to shoot in the green!";
         return bar;
     }
 
