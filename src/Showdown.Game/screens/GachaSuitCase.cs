@@ -167,7 +167,7 @@ public sealed class GachaSuitCase : Component
         UserInfoAsset? profile = userInfo ?? GlobalVA.instance?._userInfo;
         if (chest.type == ChestInfoEnum.gold)
         {
-            GlobalVA.AddGold(chest.gold);
+            GlobalVA.AddGold(chest.gold, GoldSource.Suitcase);
         }
         else
         {
