@@ -89,6 +89,12 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>True while the player's cursor swings and waits for the tap.</summary>
     public bool isAiming { get; private set; }
 
+    /// <summary>
+    /// True from the player's tap until the power bar is hidden: the shot is taken and the bar object only
+    /// waits out its hold, so nothing should draw it any more.
+    /// </summary>
+    public bool isShotTaken { get; private set; }
+
     /// <summary>True while the turn routine runs.</summary>
     public bool isTurnRunning => _turn is { IsRunning: true };
 
@@ -314,6 +320,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         }
 
         isAiming = false;
+        isShotTaken = true;
 
         if (r is not null && matchInfo is not null)
         {
@@ -333,11 +340,13 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         GlobalVA.SetGameState(GameState.CutScene);
         yield return _afterTap;
         powerBar?.SetActive(false);
+        isShotTaken = false;
     }
 
     private void StopTurn()
     {
         isAiming = false;
+        isShotTaken = false;
         if (_turn is not null) StopRoutine(_turn);
         _turn = null;
     }
