@@ -92,6 +92,19 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>True while the turn routine runs.</summary>
     public bool isTurnRunning => _turn is { IsRunning: true };
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(cursorSpeed);
+        check.Require(CursorTransform);
+        check.Require(isAttackAsset);
+        check.Require(matchInfo);
+        check.Require(userClick);
+        check.Require(powerBar);
+        check.Require(textPower);
+        check.Require(checkPointShowPowerUp);
+        check.Require(isPauseGame);
+    }
+
     protected override void Start()
     {
         SetCursorPosition(0f);

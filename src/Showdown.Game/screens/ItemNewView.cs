@@ -76,6 +76,14 @@ public sealed class ItemNewView : Component
 
     private Action<bool>? _rewardAds;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerSkin);
+        check.Require(userInfo);
+        check.Require(cameraRenderCharacter);
+        check.Require(thisUiView);
+    }
+
     protected override void Awake()
     {
         _rewardAds = RewardAds;
@@ -173,7 +181,7 @@ public sealed class ItemNewView : Component
         if (isWeapon)
         {
             if (tfFillPrizeGun is null) return;
-            string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? "weapons/";
+            string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
             prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + id, tfFillPrizeGun, isGun: true);
             if (prizeGun is not null && tfFillPrizeGun.ChildCount > 0)
             {
@@ -208,7 +216,7 @@ public sealed class ItemNewView : Component
         TrackingEventClaimItemUnlock();
         GlobalVA.soundUpgrade.Play(Runtime);
         CheckEventPurchase(item);
-        UserInfoAsset? profile = userInfo ?? GlobalVA.userInfoAsset;
+        UserInfoAsset? profile = userInfo;
         profile?.SetListItemUnlock(id);
         profile?.SaveDirect();
         UpdatePlayer(item);
@@ -261,7 +269,7 @@ public sealed class ItemNewView : Component
         if (typeShow != ItemNewViewShow.UnlockItem || itemShopShow is not { isTypeSuit: true }) return;
         DisableCameraPlayer();
         if (playerSkin is null) return;
-        string? suit = (userInfo ?? GlobalVA.userInfoAsset)?.Value?.suitUsing;
+        string? suit = userInfo?.Value?.suitUsing;
         playerSkin.SetCharacterID("", suit);
         VUtils.SafeTrigger(playerSkin.eventChangeSuit);
     }
