@@ -28,6 +28,7 @@ public sealed class SimCommandTests : IDisposable
         { ["--players", "2147483647"], 2, "--players needs a whole number from 1 to 100000" },
         { ["--players", "100000001"], 2, "from 1 to 100000" },
         { ["--jobs", "2147483647"], 2, "--jobs needs a whole number from 1 to 1024" },
+        { ["--players", "1000", "--seeds", "1000"], 2, "1000000 games; at most 100000" },
         // Checked before a run of the most players, which would take days: the answer comes at once.
         { ["--players", "100000", "--out", "FILE"], 1, "is a file" },
         { ["--players", "100000", "--out", "FILE/below"], 1, "cannot be written" },
