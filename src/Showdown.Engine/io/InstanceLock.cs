@@ -104,7 +104,8 @@ public sealed class InstanceLock : IDisposable
 
     private static bool IsAlive(int processId)
     {
-        if (processId <= 0 || processId == Environment.ProcessId) return false;
+        if (processId <= 0) return false;
+        if (processId == Environment.ProcessId) return true;
         try
         {
             using var process = System.Diagnostics.Process.GetProcessById(processId);
