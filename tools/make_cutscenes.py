@@ -159,8 +159,9 @@ def over_shoulder(sh, tg, s, low=False):
 
 
 def shooter_close(sh, s, rifle=False):
-    # A rifle's shooter is held nearer the middle: the kick rocks his head back towards the edge.
-    return (sh + "Head", (1.3 * s, -0.2 if rifle else -0.12, -1.0), (1.1 * s, -0.15, -0.85)), (sh + "Chest", ((0.15 if rifle else 0.3) * s, 0.25 if rifle else 0.2, 0))
+    # Looking a little above the chest keeps the face clear of the top bar; a rifle's shooter is held
+    # nearer the middle, as the kick rocks his head back towards the edge.
+    return (sh + "Head", (1.3 * s, -0.2 if rifle else -0.12, -1.0), (1.1 * s, -0.15, -0.85)), (sh + "Chest", ((0.1 if rifle else 0.14) * s, 0.38, 0))
 
 
 def low_hero(sh, s):
@@ -169,15 +170,17 @@ def low_hero(sh, s):
 
 def follow_bullet(tg, s):
     # Far enough behind that the bullet reads as a bullet, a little above and to the side of its path.
-    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.05, 0))
+    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.2, 0))
 
 
 def target_medium(tg, s):
     return (tg + "Head", (-1.75 * s, -0.15, -1.3), (-1.45 * s, -0.12, -1.1)), (tg + "Chest", (0, 0.12, 0))
 
 
-def target_close(tg, s):
-    return (tg + "Head", (-1.0 * s, -0.08, -0.8), (-0.8 * s, -0.06, -0.66)), (tg + "Head", (0, -0.12, 0))
+def target_close(tg, s, kill=False):
+    # A fatal hit throws the head back, away from the shooter: the framing leaves room on that side.
+    lead = 0.22 * s if kill else 0.0
+    return (tg + "Head", (-1.0 * s, -0.08, -0.8), (-0.8 * s, -0.06, -0.66)), (tg + "Head", (lead, -0.12, 0))
 
 
 def wide(sh, tg, s):
@@ -188,7 +191,7 @@ def wide(sh, tg, s):
 
 def fallen(tg, s):
     # Down on the fallen fighter wherever his body came to rest.
-    return (tg + "Body", (-1.0 * s, 1.55, -1.8), (-0.85 * s, 1.3, -1.55)), (tg + "Body", (0, 0.05, 0))
+    return (tg + "Body", (-1.0 * s, 1.55, -1.8), (-0.95 * s, 1.45, -1.72)), (tg + "Body", (0, 0.05, 0))
 
 
 def shield_view(tg, s):
@@ -255,13 +258,8 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
         "kill": tg + "Head",
         "blocked": tg + "Shield",
     }[quality]
-    flights = [(leave, flight, sh + "Muzzle", hit_point, "Linear")]
-    if quality == "miss":
-        # Past the target the bullet strikes the ground behind.
-        flights.append((land, 0.1, hit_point, tg + "Ground", "Linear"))
-    tween(tl, "bullet", "bullet", flights)
-    flight_end = land + (0.1 if quality == "miss" else 0.0)
-    particles(tl, "tracerBig" if powered else "tracer", [(leave, flight_end - leave, "bullet", None, True)])
+    tween(tl, "bullet", "bullet", [(leave, flight, sh + "Muzzle", hit_point, "Linear")])
+    particles(tl, "tracerBig" if powered else "tracer", [(leave, flight, "bullet", None, True)])
 
     # Muzzle flash with its light and smoke, and the casing; bigger for a rifle and a powered shot.
     big = powered or rifle
@@ -277,8 +275,9 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
     # The target's reaction.
     thome = HOME[tg]
     if quality == "miss":
-        particles(tl, "dust", [(flight_end, 0.05, tg + "Ground", hit_point, False)])
-        particles(tl, "chips", [(flight_end, 0.05, tg + "Ground", hit_point, False)])
+        # Past the target the bullet strikes the ground behind him.
+        particles(tl, "dust", [(land + 0.06, 0.05, tg + "Ground", hit_point, False)])
+        particles(tl, "chips", [(land + 0.06, 0.05, tg + "Ground", hit_point, False)])
         # Already moving as the shot goes off: a sidestep (or a duck) and the bullet whizzes by.
         if variant == 0:
             states(tl, tg, [(fire + 0.04, 0.6, "dodge", 0.08), (fire + 0.64, end - fire - 0.64, "idle_gun", 0.3)])
@@ -325,26 +324,26 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
         shots = ([cam("low", 0, fire - 0.12, low_hero(sh, s)),
                   cam("shoulder", fire - 0.12, leave + 0.05, over_shoulder(sh, tg, s, low=True), blend=0.12),
                   cam("bullet", leave + 0.05, impact, follow_bullet(tg, s)),
-                  cam("target", impact, end, target_close(tg, s) if quality == "kill" else target_medium(tg, s))]
+                  cam("target", impact, end, target_close(tg, s, kill=True) if quality == "kill" else target_medium(tg, s))]
                  if variant == 0 else
                  [cam("wide", 0, fire - 0.25, wide(sh, tg, s)),
                   cam("shooter", fire - 0.25, leave + 0.04, shooter_close(sh, s, rifle=True)),
-                  cam("target", leave + 0.04, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s))])
+                  cam("target", leave + 0.04, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s, kill=True))])
         if quality == "kill" and variant == 1:
             # The slow motion of a fatal shot rides behind the bullet.
-            shots[-1:] = [cam("bullet", leave + 0.04, impact, follow_bullet(tg, s)), cam("target", impact, end, target_close(tg, s))]
+            shots[-1:] = [cam("bullet", leave + 0.04, impact, follow_bullet(tg, s)), cam("target", impact, end, target_close(tg, s, kill=True))]
     else:
         shots = ([cam("shoulder", 0, leave, over_shoulder(sh, tg, s)),
                   cam("bullet", leave, impact, follow_bullet(tg, s)),
-                  cam("target", impact, end, target_close(tg, s) if quality in ("kill", "graze") else target_medium(tg, s))]
+                  cam("target", impact, end, target_close(tg, s, kill=quality == "kill") if quality in ("kill", "graze") else target_medium(tg, s))]
                  if variant == 0 else
                  [cam("shooter", 0, leave + 0.08, shooter_close(sh, s)),
                   cam("shoulder" if quality != "kill" else "bullet", leave + 0.08, impact,
                       over_shoulder(sh, tg, s) if quality != "kill" else follow_bullet(tg, s)),
-                  cam("target", impact, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s))])
+                  cam("target", impact, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s, kill=True))])
     if quality == "kill":
         # The fighter drops out of a close framing: the camera follows him down to where he lies.
-        fall = damage + 0.17
+        fall = damage + 0.12
         shots[-1]["duration"] = fall - shots[-1]["start"]
         shots.append(cam("fall", fall, end, fallen(tg, s), blend=0.2))
     camera(tl, shots)
@@ -374,7 +373,8 @@ def intro_boss():
     states(tl, "enemy", [(0.0, 1.4, "victory", 0.1), (1.4, 1.5, "idle_gun", 0.35)])
     states(tl, "player", [(0.0, 2.9, "idle_gun", 0.1)])
     camera(tl, [
-        cam("low", 0.0, 1.3, (("enemyBelly", (-1.6, -0.75, -1.6), (-1.15, -0.7, -1.15)), ("enemyHead", (0, 0.05, 0)))),
+        # Low and looking up, far enough out that a broad boss's coat never comes between.
+        cam("low", 0.0, 1.3, (("enemyBelly", (-2.3, -0.4, -2.1), (-2.0, -0.35, -1.85)), ("enemyHead", (0, 0.05, 0)))),
         cam("face", 1.3, 2.2, (("enemyHead", (-0.95, -0.15, -0.75), (-0.8, -0.12, -0.62)), ("enemyHead", (0, -0.1, 0)))),
         cam("duel", 2.2, 2.9, ((DUEL_EYE[0], DUEL_EYE[1]), DUEL_LOOK), blend=0.6),
     ])

@@ -56,8 +56,13 @@ public class CutsceneFramingTests
             }
         }
 
-        rig.BecomeBoss();
-        rig.Film(c.cs_intro_boss!, faults, bossCard: true);
+        // Every boss walks in on every stage, his name card up.
+        string bosses = Path.Combine(AppContext.BaseDirectory, "Resources", "Boss");
+        foreach (string boss in Directory.GetFiles(bosses, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal))
+        {
+            rig.BecomeBoss(boss);
+            rig.Film(c.cs_intro_boss!, faults, bossCard: boss);
+        }
 
         Assert.True(faults.Count == 0, $"On the {theme} stage:\n" + string.Join("\n", faults.Distinct().Take(40)));
     }
@@ -97,21 +102,21 @@ public class CutsceneFramingTests
             _h.Host.RunFrames(2);
         }
 
-        public void BecomeBoss()
+        public void BecomeBoss(string boss)
         {
-            _h.M.EnemySkin.SetBossID("boss_widow");
+            _h.M.EnemySkin.SetBossID(boss);
             _h.M.EnemySkin.eventChangeSuit!.Trigger();
             _h.Host.RunFrames(2);
         }
 
-        public void Film(PlayableControl playable, List<string> faults, bool bossCard = false)
+        public void Film(PlayableControl playable, List<string> faults, string? bossCard = null)
         {
             TimelinePlayer player = playable.GetTimelinePlayer()!;
             TimelineAsset asset = player.Asset!;
             player.SetReferenceValue(CutsceneSignals.FlowReference, _noFlow);
             TrackAsset cameraTrack = asset.Tracks.Single(t => t is CameraShotTrack);
             _h.Cutscenes.PlayCutscene(playable);
-            if (bossCard) MainScene.FeedbackOf(Runtime)!.ShowBossCard("boss_widow");
+            if (bossCard is not null) MainScene.FeedbackOf(Runtime)!.ShowBossCard(bossCard);
             Camera camera = null!;
             // One line per shot that loses its subject: the first frame that does, and how many do.
             var lost = new Dictionary<string, (string First, int Frames)>(StringComparer.Ordinal);
@@ -125,8 +130,8 @@ public class CutsceneFramingTests
                 // A blend is a camera move between two subjects; a cut settles within a frame.
                 if (clip is null || t < clip.Start + clip.BlendIn + 0.02 || t - clip.Start < 1.5 / 60) continue;
                 var shot = (CameraShotClip)clip.Asset!;
-                string key = $"timeline '{asset.Name}', shot '{clip.Name}'";
-                if (Check(camera, shot, player) is not { } fault) continue;
+                string key = $"timeline '{asset.Name}'{(bossCard is null ? "" : " (" + bossCard + ")")}, shot '{clip.Name}'";
+                if (Check(camera, shot, player, bossCard is not null) is not { } fault) continue;
                 lost[key] = lost.TryGetValue(key, out var seen) ? (seen.First, seen.Frames + 1) : ($"at {t:0.00} s {fault}", 1);
             }
 
@@ -134,21 +139,66 @@ public class CutsceneFramingTests
             if (player.State == PlayState.Playing) faults.Add($"timeline '{asset.Name}' did not end");
         }
 
-        private string? Check(Camera camera, CameraShotClip shot, TimelinePlayer player)
+        private string? Check(Camera camera, CameraShotClip shot, TimelinePlayer player, bool boss)
         {
             string who = SubjectOf(shot, player);
             Transform? head = HeadOf(who);
             if (head is null) return $"the {who} has no head bone";
 
-            Vector3 headAt = head.Position;
+            // The face is above the head bone, the forehead above that.
+            Vector3 headAt = head.Position + head.Up * FaceAbove;
+            Vector3 crownAt = head.Position + head.Up * CrownAbove;
             Vector3 v = camera.WorldToViewportPoint(headAt, Aspect);
             if (v.Z <= 0f || v.X < Margin || v.X > 1f - Margin || v.Y < Margin || v.Y > 1f - Margin)
                 return $"the {who}'s head is out of the picture (at {v.X:0.00}, {v.Y:0.00}, depth {v.Z:0.0})";
 
             if (Blocker(camera.Position, headAt) is { } blocker) return $"the {who}'s head is hidden behind '{blocker}'";
+            // A boss is built of solid pieces: the camera must not push into his coat or apron.
+            if (boss && OwnBodyBlocker(camera.Position, headAt, head) is { } part) return $"the camera is inside or behind the {who}'s '{part}'";
 
-            var screen = new Vector2(v.X * 1080f, (1f - v.Y) * 1920f);
-            return PanelOver(screen) is { } panel ? $"the {who}'s head is under the interface panel '{panel}'" : null;
+            foreach (Vector3 point in new[] { headAt, crownAt })
+            {
+                Vector3 p = camera.WorldToViewportPoint(point, Aspect);
+                var screen = new Vector2(p.X * 1080f, (1f - p.Y) * 1920f);
+                if (PanelOver(screen) is { } panel) return $"the {who}'s head is under the interface panel '{panel}'";
+            }
+
+            return null;
+        }
+
+        private const float FaceAbove = 0.15f;
+        private const float CrownAbove = 0.27f;
+
+        // A piece of the subject's own body (not his head, not his arms) between the eye and his face:
+        // a camera pushed into a coat or an apron.
+        private static string? OwnBodyBlocker(Vector3 eye, Vector3 face, Transform head)
+        {
+            Transform model = head;
+            while (model.Parent is { } up && up.GameObject.GetComponent<CharacterPart>() is null) model = up;
+            model = model.Parent ?? model;
+            foreach (MeshRenderer r in model.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+            {
+                if (r.Mesh is null || r.Material is { Color.A: < 0.5f } || Under(r.Transform, head) || UnderArm(r.Transform, model)) continue;
+                if (!Matrix4x4.Invert(r.Transform.LocalToWorldMatrix, out Matrix4x4 toLocal)) continue;
+                (Vector3 min, Vector3 max) = r.Mesh.Bounds;
+                if (SegmentHitsBox(Vector3.Transform(eye, toLocal), Vector3.Transform(face, toLocal), min, max, 0.97f, out _)) return r.GameObject.Name;
+            }
+
+            return null;
+        }
+
+        private static bool Under(Transform t, Transform ancestor)
+        {
+            for (Transform? x = t; x is not null; x = x.Parent)
+                if (x == ancestor) return true;
+            return false;
+        }
+
+        private static bool UnderArm(Transform t, Transform model)
+        {
+            for (Transform? x = t; x is not null && x != model; x = x.Parent)
+                if (x.GameObject.Name.StartsWith("UpperArm", StringComparison.Ordinal)) return true;
+            return false;
         }
 
         // The fighter whose side of the street the shot looks at.
