@@ -388,11 +388,11 @@ internal sealed unsafe class UiRenderer : IDisposable
                 {
                     // The ring: the text stamped in the outline colour at eight points round it.
                     RlColor ring = SceneRenderer.ToRl(item.OutlineColor);
-                    float w = item.OutlineWidth;
+                    float ringWidth = item.OutlineWidth;
                     for (int k = 0; k < 8; k++)
                     {
                         float a = k * (MathF.PI / 4f);
-                        DrawTextEx(font, text, at + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, UiFonts.Spacing(size), ring);
+                        DrawTextEx(font, text, at + new Vector2(MathF.Cos(a) * ringWidth, MathF.Sin(a) * ringWidth), size, UiFonts.Spacing(size), ring);
                     }
                 }
 
