@@ -162,7 +162,8 @@ public sealed class ParticleEmitter : Component
     protected override void Awake()
     {
         EnsurePool();
-        _random = (uint)Runtime.Random.Next(1, int.MaxValue);
+        // Its own draws: the game's random source (and so a seeded run) is left untouched.
+        _random = Runtime.Particles.NextSeed();
     }
 
     protected override void OnEnable() => Runtime.Particles.Add(this);

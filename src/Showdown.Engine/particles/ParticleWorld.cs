@@ -12,6 +12,7 @@ namespace Showdown.Engine.Particles;
 public sealed class ParticleWorld : IFrameSystem
 {
     private readonly List<ParticleEmitter> _emitters = new();
+    private uint _seeds = 0x2545F491u;
 
     /// <summary>Whether emitters make and move particles.</summary>
     public bool Enabled { get; set; }
@@ -60,6 +61,13 @@ public sealed class ParticleWorld : IFrameSystem
         }
 
         return best > 0f;
+    }
+
+    /// <summary>A fresh non-zero seed for an emitter's own draws (repeatable from run to run).</summary>
+    internal uint NextSeed()
+    {
+        _seeds = _seeds * 747796405u + 2891336453u;
+        return _seeds | 1u;
     }
 
     internal void Add(ParticleEmitter emitter)
