@@ -43,7 +43,10 @@ public sealed class ShowdownGame
         GameRecordTypes.Register();
         GameContext context = GameContext.Begin(runtime);
         runtime.Paths.EnsureCreated();
-        runtime.Time.TargetFrameRate = 60;
+        // The player's display choices (interface size, frame cap) from the settings store.
+        Screens.ComfortSettings comfort = Screens.ComfortSettings.Of(runtime);
+        comfort.Apply(runtime);
+        Screens.Strings.Load(runtime, comfort, options.Locale);
         var game = new ShowdownGame(runtime, options, context);
         runtime.Scenes.Register(StartupSceneName, scene => game._startup = StartupScene.Build(scene, game.Data));
         runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data,

@@ -61,7 +61,11 @@ public sealed class WindowShapeTests
 
             Assert.True(runtime.Ui.ClickButton(UiNames.BtnPause));
             host.RunFrames(40);
-            CheckShown(runtime, "the settings", UiNames.BtnResume, UiNames.BtnSound);
+            CheckShown(runtime, "the settings", UiNames.BtnResume, UiNames.BtnSound, UiNames.BtnComfort);
+            Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfort));
+            host.RunFrames(5);
+            CheckShown(runtime, "the display and comfort page", UiNames.BtnComfortWindow, UiNames.BtnComfortLanguage, UiNames.BtnComfortBack);
+            Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfortBack));
             Assert.True(runtime.Ui.ClickButton(UiNames.BtnResume));
             host.RunFrames(40);
 
