@@ -181,11 +181,13 @@ public sealed class WindowShapeTests
                 $"{screen} at {window.X}x{window.Y}: {b.Name} at {r} leaves the window");
         }
 
-        // Every button a click reaches, the keyboard's and pad's focus reaches too.
+        // Every button a click reaches, the keyboard's and pad's focus reaches too (the pause button
+        // has keys of its own, Escape and the pad's start, and stays out of the focus's way).
         var focusable = new List<Button>();
         runtime.Ui.FocusableButtons(focusable);
         foreach ((string name, ScreenRect _) in clickable)
         {
+            if (name == UiNames.BtnPause) continue;
             Assert.True(focusable.Exists(f => f.Name == name), $"{screen} at {window.X}x{window.Y}: {name} cannot be reached by the focus");
         }
 

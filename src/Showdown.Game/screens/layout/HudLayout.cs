@@ -40,6 +40,9 @@ public static class HudLayout
     public static Button BuildPauseButton(GameObject matchView)
     {
         Button pause = UiKit.Button(matchView, UiNames.BtnPause, "II", TopLeft, new Vector2(110f, 110f), new Vector2(90f, -76f), Palette.Grey, Palette.GreyDark, 46f);
+        // Escape and the pad's start button pause; the focus keeps to the buttons of the screen, so a
+        // confirm with no focus shown stays the shot.
+        pause.Navigable = false;
         return pause;
     }
 
