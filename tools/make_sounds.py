@@ -152,8 +152,20 @@ def fade_out(x, length):
     return x
 
 
+def true_peak(x):
+    """The peak between samples too (four times oversampled), which a played sound reaches."""
+    x = np.asarray(x)
+    if x.ndim == 2:
+        return max(true_peak(x[:, c]) for c in range(x.shape[1]))
+    n = len(x)
+    if n < 4:
+        return float(np.max(np.abs(x))) if n else 0.0
+    up = np.fft.irfft(np.fft.rfft(x), 4 * n) * 4
+    return float(max(np.max(np.abs(up)), np.max(np.abs(x))))
+
+
 def normalise(x, peak_db=-1.0):
-    peak = np.max(np.abs(x))
+    peak = true_peak(x)
     return x if peak == 0 else x * (10 ** (peak_db / 20) / peak)
 
 
@@ -228,7 +240,8 @@ def gunshot(p, take):
     ir[0] = 0.0
     tail = convolve(out, ir)[:len(out)]
     out = out + 0.5 * tail / max(1e-9, np.max(np.abs(tail)))
-    return normalise(trim(out))
+    # Nothing above 16 kHz: a step that sharp would overshoot between samples when played.
+    return normalise(trim(lowpass(out, 16000, 2)))
 
 
 def casing(take):
@@ -632,7 +645,7 @@ class Track:
                 k += m
             out.append(y)
         stereo = np.stack(out, axis=1)
-        return stereo / np.max(np.abs(stereo)) * 10 ** (-1.0 / 20)
+        return normalise(stereo, -1.0)
 
 
 def kick(length=0.35):
@@ -843,7 +856,7 @@ def make_bank():
 
 
 def entry(bus, clips, volume=1.0, pitch=0.0, jitter=0.0, loop=False, ducks=False):
-    e = {"bus": bus, "clips": ["bank/" + c for c in clips], "volume": round(volume, 3)}
+    e = {"bus": bus, "clips": ["Audio/bank/" + c for c in clips], "volume": round(volume, 3)}
     if pitch:
         e["pitch"] = pitch
     if jitter:
@@ -859,7 +872,7 @@ def takes(name, n):
     return ["%s_%d" % (name, i) for i in range(1, n + 1)]
 
 
-def make_table():
+def make_table(lengths):
     s = {}
     # The hub's references.
     s["ui/upgrade"] = entry("interface", ["upgrade"], 0.7)
@@ -867,11 +880,11 @@ def make_table():
     s["match/timing_perfect"] = entry("interface", ["timing_perfect"], 0.55)
     s["match/timing_good"] = entry("interface", ["timing_good"], 0.5)
     s["match/timing_bad"] = entry("interface", ["timing_bad"], 0.5)
-    s["music/bg_normal"] = entry("music", ["music_match_street"], 0.5, loop=True)
+    s["music/bg_normal"] = entry("music", ["music_match_street"], 0.62, loop=True)
     for theme, family in THEME_FAMILY.items():
-        s["music/bg_normal." + theme] = entry("music", ["music_match_" + family], 0.5, loop=True)
-    s["music/bg_boss"] = entry("music", ["music_boss"], 0.5, loop=True)
-    s["music/menu"] = entry("music", ["music_menu"], 0.45, loop=True)
+        s["music/bg_normal." + theme] = entry("music", ["music_match_" + family], 0.62, loop=True)
+    s["music/bg_boss"] = entry("music", ["music_boss"], 0.62, loop=True)
+    s["music/menu"] = entry("music", ["music_menu"], 0.55, loop=True)
     s["ui/big_chest_open"] = entry("interface", ["suitcase_lid"], 0.8)
     s["ui/intro_bonus_stage"] = entry("interface", ["intro_bonus"], 0.7, ducks=True)
     # Weapons: the shot by the shooter's weapon, the case it ejects, a rifle's action.
@@ -903,6 +916,9 @@ def make_table():
     # The stage around the fighters.
     for theme in ROOMS:
         s["ambience/stage." + theme] = entry("ambience", ["ambience_" + theme], 0.5, loop=True)
+    for e in s.values():
+        # How long the longest clip lasts: a ducking sound holds the music down that long.
+        e["seconds"] = round(max(lengths[c[len("Audio/bank/"):]] for c in e["clips"]), 2)
     return {
         "comment": "Written by tools/make_sounds.py: every sound the game asks for by database/name. "
                    "A name may be refined by a variant (a weapon id, a stage theme): 'name.variant' is tried first.",
@@ -937,7 +953,7 @@ def main():
         if old.endswith(".ogg") and old[:-4] not in bank:
             os.remove(os.path.join(BANK, old))
     with open(os.path.join(ROOT, "sounds.json"), "w") as f:
-        json.dump(make_table(), f, indent=1)
+        json.dump(make_table({name: length for name, length, _ in listing}), f, indent=1)
         f.write("\n")
     with open(os.path.join(ROOT, "bank.tsv"), "w") as f:
         f.write("name\tseconds\twhat\n")
