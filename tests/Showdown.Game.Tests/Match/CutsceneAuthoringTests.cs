@@ -121,7 +121,8 @@ public class CutsceneAuthoringTests
             foreach (TrackAsset track in player.Asset!.Tracks)
             {
                 if (track.BindingName.Length > 0) names.Add(track.BindingName);
-                else Assert.IsType<SlowMotionTrack>(track);
+                // Unbound: the time scale's dip, and sounds that play from the middle (the slow-motion swell).
+                else Assert.True(track is SlowMotionTrack or Showdown.Engine.Timeline.AudioTrack, player.Asset.Name + ": unbound " + track.GetType().Name);
                 foreach (TimelineClip clip in track.Clips)
                 {
                     switch (clip.Asset)
