@@ -94,6 +94,8 @@ internal static class WindowHost
         // Code that films pictures (avatars) asks whether anything will draw them.
         runtime.SetService<IRenderTextureHost>(gpu);
         var scene = new SceneRenderer(gpu);
+        // Only a window shows particles; headless runs leave them off.
+        runtime.Particles.Enabled = true;
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
         var input = new RaylibInput();
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
@@ -126,6 +128,8 @@ internal static class WindowHost
                     stats.Mark();
                 };
             }
+            if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
+            int stripTaken = 0;
             int targetFps = 60;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
@@ -165,8 +169,22 @@ internal static class WindowHost
                 bool shotDue = options.ScreenshotEvent is null ? frame >= screenshotFrame : eventFrame >= 0 && frame >= eventFrame + screenshotFrame;
                 if (options.Screenshot is { } shotPath && shotDue)
                 {
-                    if (!ScreenCapture.Save(shotPath)) exitCode = 1;
-                    shotDone = true;
+                    if (options.ScreenshotStrip is int strip)
+                    {
+                        long due = (options.ScreenshotEvent is null ? screenshotFrame : eventFrame + screenshotFrame) + (long)stripTaken * CommandLine.StripStep;
+                        if (frame >= due)
+                        {
+                            if (!ScreenCapture.Save(CutsceneFilming.StripPath(shotPath, stripTaken))) exitCode = 1;
+                            stripTaken++;
+                        }
+
+                        shotDone = stripTaken >= strip;
+                    }
+                    else
+                    {
+                        if (!ScreenCapture.Save(shotPath)) exitCode = 1;
+                        shotDone = true;
+                    }
                 }
 
                 EndDrawing();
