@@ -198,7 +198,8 @@ def wide(sh, tg, s):
 
 def fallen(tg, s):
     # Down on the fallen fighter wherever his body came to rest.
-    return (tg + "Body", (-1.0 * s, 1.55, -1.8), (-0.95 * s, 1.45, -1.72)), (tg + "Body", (0, 0.05, 0))
+    # High and far enough back that a body lying any way round fits the narrowest window.
+    return (tg + "Body", (-0.9 * s, 2.6, -2.1), (-0.85 * s, 2.45, -2.0)), (tg + "Body", (0, 0.05, 0))
 
 
 def shield_view(tg, s):
@@ -411,7 +412,7 @@ def win():
     signals(tl, end_name="WinLoseFinish")
     states(tl, "player", [(0.0, 0.9, "idle_gun", 0.2), (0.9, 1.9, "victory", 0.3)])
     camera(tl, [
-        cam("fallen", 0.0, 0.9, (("enemyBody", (-1.3, 1.5, -1.6), (-1.0, 1.2, -1.4)), ("enemyBody", (0, 0, 0)))),
+        cam("fallen", 0.0, 0.9, (("enemyBody", (-1.1, 2.6, -2.0), (-1.0, 2.45, -1.9)), ("enemyBody", (0, 0, 0)))),
         cam("victor", 0.9, 2.8, (("playerHead", (1.7, -0.2, -1.5), (1.15, -0.12, -0.95)), ("playerHead", (0, -0.2, 0))), blend=0.3),
     ])
     return tl
@@ -424,7 +425,7 @@ def lose():
     signals(tl, end_name="WinLoseFinish")
     states(tl, "enemy", [(0.0, 1.0, "idle_gun", 0.2), (1.0, 1.8, "victory", 0.3)])
     camera(tl, [
-        cam("fallen", 0.0, 1.0, (("playerBody", (1.3, 1.7, -1.6), (1.25, 1.95, -1.55)), ("playerBody", (0, 0, 0)))),
+        cam("fallen", 0.0, 1.0, (("playerBody", (1.1, 2.5, -2.0), (1.05, 2.7, -2.0)), ("playerBody", (0, 0, 0)))),
         cam("victor", 1.0, 2.8, (("enemyHead", (-1.6, -0.55, -1.4), (-1.15, -0.45, -1.0)), ("enemyHead", (0, -0.1, 0))), blend=0.35),
     ])
     return tl
