@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Showdown.Engine.Render;
+using Showdown.Game;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 
