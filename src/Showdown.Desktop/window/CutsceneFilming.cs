@@ -2,6 +2,7 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Game.Match;
 using Showdown.Game.Screens;
+using Showdown.Game;
 
 namespace Showdown.Desktop.Window;
 
