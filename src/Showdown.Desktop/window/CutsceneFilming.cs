@@ -1,8 +1,8 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Game;
 using Showdown.Game.Match;
 using Showdown.Game.Screens;
-using Showdown.Game;
 
 namespace Showdown.Desktop.Window;
 
