@@ -50,7 +50,10 @@ internal static class WindowHost
         Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         // The window comes back where the player left it, unless the command line names a size.
         WindowPlacement? remembered = options.WindowSizeGiven ? null : WindowPlacement.Load(runtime.Settings);
-        InitWindow(remembered?.Width ?? options.WindowWidth, remembered?.Height ?? options.WindowHeight, Title);
+        // The monitors are known only once the window system is up: a remembered size opens no larger than
+        // the command line's and is fitted to the monitors just after.
+        (int openWidth, int openHeight) = WindowPlacement.OpeningSize(remembered, [], options.WindowWidth, options.WindowHeight);
+        InitWindow(openWidth, openHeight, Title);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened");
@@ -72,13 +75,30 @@ internal static class WindowHost
         if (options.Fullscreen || remembered?.Fullscreen == true) ToggleBorderlessWindowed();
         WindowPlacement windowed = CurrentPlacement();
 
-        RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
-        if (audio is not null) runtime.SetService<IAudioBackend>(audio);
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate(runtime.Resources);
+        MixCapture? capture = null;
+        if (audio is not null)
+        {
+            runtime.SetService<IAudioBackend>(audio);
+            _ = SoundClipCache.Shared.Preload(runtime.Resources, runtime.Sound.Table);
+            if (options.AudioCapture is { } capturePath)
+            {
+                // The capture takes what went to the device, block by block.
+                capture = new MixCapture(runtime, audio.Mixer, capturePath, stepped: false);
+                audio.BlockSent = block => capture.Append(block);
+            }
+        }
+        else
+        {
+            capture = HeadlessRunner.StartCapture(runtime, options.AudioCapture);
+        }
 
         var gpu = new GpuCache();
         // Code that films pictures (avatars) asks whether anything will draw them.
         runtime.SetService<IRenderTextureHost>(gpu);
         var scene = new SceneRenderer(gpu);
+        // Only a window shows particles; headless runs leave them off.
+        runtime.Particles.Enabled = true;
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
         var input = new RaylibInput();
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
@@ -111,6 +131,8 @@ internal static class WindowHost
                     stats.Mark();
                 };
             }
+            if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
+            int stripTaken = 0;
             int targetFps = 60;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
@@ -130,7 +152,7 @@ internal static class WindowHost
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
-                scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
+                scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), runtime.Ui.InterfaceScale);
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
@@ -150,8 +172,22 @@ internal static class WindowHost
                 bool shotDue = options.ScreenshotEvent is null ? frame >= screenshotFrame : eventFrame >= 0 && frame >= eventFrame + screenshotFrame;
                 if (options.Screenshot is { } shotPath && shotDue)
                 {
-                    if (!ScreenCapture.Save(shotPath)) exitCode = 1;
-                    shotDone = true;
+                    if (options.ScreenshotStrip is int strip)
+                    {
+                        long due = (options.ScreenshotEvent is null ? screenshotFrame : eventFrame + screenshotFrame) + (long)stripTaken * CommandLine.StripStep;
+                        if (frame >= due)
+                        {
+                            if (!ScreenCapture.Save(CutsceneFilming.StripPath(shotPath, stripTaken))) exitCode = 1;
+                            stripTaken++;
+                        }
+
+                        shotDone = stripTaken >= strip;
+                    }
+                    else
+                    {
+                        if (!ScreenCapture.Save(shotPath)) exitCode = 1;
+                        shotDone = true;
+                    }
                 }
 
                 EndDrawing();
@@ -175,6 +211,7 @@ internal static class WindowHost
         }
         finally
         {
+            capture?.Finish();
             if (options.UiDump is { } dumpPath) HeadlessRunner.WriteUiDump(runtime, dumpPath);
             if (options.SceneDump is { } scenePath) HeadlessRunner.WriteSceneDump(runtime, scenePath);
             // Save before anything is torn down, so a failing unload cannot lose progress.

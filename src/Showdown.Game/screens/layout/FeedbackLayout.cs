@@ -37,12 +37,13 @@ public static class FeedbackLayout
         feedback.blocked = blocked;
 
         // The boss's name card: a dark band across the screen with "BOSS" over the name.
-        // Just under the top bar, above the fighters' heads.
-        RectTransform card = Node(canvas, BossCardName).Place(Centre, new Vector2(1080f, 300f), new Vector2(0f, 300f));
+        // Low on the screen: the boss intro's close-ups hold his face in the middle and upper half.
+        // Measured from the bottom, so a lower canvas (a wide window) keeps it whole.
+        RectTransform card = Across(Node(canvas, BossCardName).Place(Bottom, new Vector2(1080f, 300f), new Vector2(0f, 360f)));
         card.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Box(card.GameObject, "Band", new Color(0.04f, 0.03f, 0.05f, 0.86f), Centre, new Vector2(1080f, 300f));
-        Box(card.GameObject, "EdgeTop", Palette.Red, Top, new Vector2(1080f, 8f), new Vector2(0f, -4f));
-        Box(card.GameObject, "EdgeBottom", Palette.Red, Bottom, new Vector2(1080f, 8f), new Vector2(0f, 4f));
+        Across(Box(card.GameObject, "Band", new Color(0.04f, 0.03f, 0.05f, 0.86f), Centre, new Vector2(1080f, 300f)));
+        Across(Box(card.GameObject, "EdgeTop", Palette.Red, Top, new Vector2(1080f, 8f), new Vector2(0f, -4f)));
+        Across(Box(card.GameObject, "EdgeBottom", Palette.Red, Bottom, new Vector2(1080f, 8f), new Vector2(0f, 4f)));
         Text(card.GameObject, "Caption", "BOSS", 64f, Centre, new Vector2(900f, 80f), new Vector2(0f, 70f), Palette.ZoneRed, bold: true);
         feedback.bossName = Text(card.GameObject, "Name", "", 110f, Centre, new Vector2(1000f, 130f), new Vector2(0f, -40f), Palette.Gold, bold: true);
         feedback.bossCard = card;
@@ -74,13 +75,19 @@ public static class FeedbackLayout
     }
 
     // A label that pops: node → "Rise" (moved up as it fades) → a dark "Shadow" copy under the "Face".
+    /// <summary>Width of the pop texts' outline as a share of their font size.</summary>
+    public const float PopOutline = 0.05f;
+
     private static RectTransform PopLabel(GameObject canvas, string name, float fontSize, Vector2 size)
     {
         RectTransform node = Point(canvas, name, size);
         node.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         RectTransform rise = Node(node.GameObject, "Rise").Stretch();
         Text(rise.GameObject, "Shadow", "", fontSize, Centre, size, new Vector2(5f, -6f), new Color(0f, 0f, 0f, 0.85f), bold: true);
-        Text(rise.GameObject, "Face", "", fontSize, Centre, size, default, Palette.Gold, bold: true);
+        Label face = Text(rise.GameObject, "Face", "", fontSize, Centre, size, default, Palette.Gold, bold: true);
+        // A dark ring round the glyphs: the number reads on a red container as on a pale wall.
+        face.OutlineWidth = PopOutline * fontSize;
+        face.OutlineColor = new Color(0.04f, 0.02f, 0.02f, 1f);
         return node;
     }
 
