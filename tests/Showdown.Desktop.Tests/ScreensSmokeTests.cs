@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Showdown.Engine.Render;
+using Showdown.Game;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 
@@ -17,7 +18,9 @@ public sealed class ScreensSmokeTests : IDisposable
 
     [SkippableTheory]
     [InlineData("intro", false, 240, UiNames.IntroView, "Tap to play", null)]
-    [InlineData("hud", true, 600, UiNames.MatchView, "Level", null)]
+    // The HUD a moment into the first match: counted from the hand-over, so a slow machine (longer
+    // frames, more game time a frame) cannot have finished the match by then.
+    [InlineData("hud", true, 120, UiNames.MatchView, "Level", GameEventNames.ShowMainScene)]
     [InlineData("result", true, 50, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
     [InlineData("settings", true, 10, UiNames.SettingsView, "Restore purchases", GameEventNames.SettingsShow)]
     [InlineData("shop", true, 10, UiNames.ShopView, "WEAPONS", GameEventNames.ShopScene)]
