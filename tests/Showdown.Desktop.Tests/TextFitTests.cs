@@ -5,6 +5,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.Input;
 using Showdown.Engine.IO;
 using Showdown.Engine.UI;
+using Showdown.Game;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 
