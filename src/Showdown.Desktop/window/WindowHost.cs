@@ -7,8 +7,8 @@ using Showdown.Engine.Input;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
+using Showdown.Game.Data;
 using Showdown.Game.Scenes;
-using Showdown.Game.Screens;
 using static Raylib_cs.Raylib;
 
 namespace Showdown.Desktop.Window;

@@ -1,6 +1,6 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Particles;
-using Showdown.Game.Screens;
+using Showdown.Game.Data;
 
 namespace Showdown.Game.Presentation;
 

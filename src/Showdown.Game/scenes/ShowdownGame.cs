@@ -44,7 +44,7 @@ public sealed class ShowdownGame
         GameContext context = GameContext.Begin(runtime);
         runtime.Paths.EnsureCreated();
         // The player's display choices (interface size, frame cap) from the settings store.
-        Screens.ComfortSettings comfort = Screens.ComfortSettings.Of(runtime);
+        Showdown.Game.Data.ComfortSettings comfort = Showdown.Game.Data.ComfortSettings.Of(runtime);
         comfort.Apply(runtime);
         Screens.Strings.Load(runtime, comfort, options.Locale);
         var game = new ShowdownGame(runtime, options, context);

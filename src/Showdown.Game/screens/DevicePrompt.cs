@@ -24,8 +24,6 @@ public sealed class DevicePrompt : Component
     private int _shownDevices = -1;
     private int _shownText = -1;
 
-    protected override void OnEnable() => _shownDevices = -1;
-
     protected override void Update()
     {
         InputState input = Runtime.Input;

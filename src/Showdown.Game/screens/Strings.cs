@@ -1,6 +1,7 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Engine.UI;
+using Showdown.Game.Data;
 
 namespace Showdown.Game.Screens;
 

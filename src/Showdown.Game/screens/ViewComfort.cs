@@ -1,5 +1,6 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.UI;
+using Showdown.Game.Data;
 
 namespace Showdown.Game.Screens;
 

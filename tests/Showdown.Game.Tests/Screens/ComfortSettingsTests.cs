@@ -4,6 +4,7 @@ using Showdown.Engine.Input;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Engine.UI;
+using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;

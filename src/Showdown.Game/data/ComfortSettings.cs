@@ -3,7 +3,7 @@ using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Engine.UI;
 
-namespace Showdown.Game.Screens;
+namespace Showdown.Game.Data;
 
 /// <summary>How the window shows the game: in a window, or borderless over the whole screen.</summary>
 public enum WindowMode
