@@ -274,90 +274,40 @@ def suit_sheet(suit):
 
 
 # ----------------------------------------------------------------------------------------------------
-# The base fighter: bones (metres, y up, facing +z, standing on y = 0) and the body pieces on them.
+# The base fighter: bones (metres, y up, facing +z, standing on y = 0). The body is one skinned mesh
+# on them (meshes/fighter_body.glb, modelled by tools/make_meshes.py on this same rest pose), worn with
+# the suit sheet: every suit texture has the same swatch layout.
 
-def body(sw):
-    F, T, SH, SK, HA, SO, EY, SD, LI, BU, WH = (sw[k] for k in ("fabric", "trim", "shirt", "skin", "hair", "shoe", "eye", "shade", "lip", "button", "white"))
-    P = lambda pieces: [part_mesh(pieces, [0, 0, 1, 1], "body")]
-
+def body():
     def arm(side):
         x = -1 if side == "L" else 1
-        return node("UpperArm" + side, (0.2 * x, 0.17, 0), (0, 0, 6 * -x) if side == "L" else (-82, 0, 0), components=P([
-            piece("Sphere", (0, -0.01, 0), (0.14, 0.13, 0.14), F),
-            piece("Capsule", (0, -0.14, 0), (0.115, 0.16, 0.115), F),
-        ]), children=[
-            node("LowerArm" + side, (0, -0.29, 0), components=P([
-                piece("Capsule", (0, -0.12, 0), (0.1, 0.14, 0.1), F),
-                piece("Cylinder", (0, -0.245, 0), (0.09, 0.018, 0.09), SH),
-            ]), children=[
-                node("Hand" + side, (0, -0.28, 0), None if side == "L" else (82, 0, 0), components=P([
-                    piece("Sphere", (0, 0, 0), (0.085, 0.1, 0.075), SK),
-                    piece("Sphere", (0.025 * -x, 0.01, 0.03), (0.035, 0.05, 0.035), SK),
-                ])),
+        return node("UpperArm" + side, (0.2 * x, 0.17, 0), (0, 0, 6 * -x) if side == "L" else (-82, 0, 0), children=[
+            node("LowerArm" + side, (0, -0.29, 0), children=[
+                node("Hand" + side, (0, -0.28, 0), None if side == "L" else (82, 0, 0)),
             ]),
         ])
 
     def leg(side):
         x = -1 if side == "L" else 1
-        return node("Thigh" + side, (0.1 * x, -0.06, 0), components=P([
-            piece("Capsule", (0, -0.2, 0), (0.16, 0.24, 0.17), F),
-        ]), children=[
-            node("Shin" + side, (0, -0.42, 0), components=P([
-                piece("Capsule", (0, -0.18, 0), (0.135, 0.22, 0.14), F),
-                piece("Cylinder", (0, -0.34, 0), (0.14, 0.03, 0.15), F),
-            ]), children=[
-                node("Foot" + side, (0, -0.4, 0), components=P([
-                    piece("Cube", (0, -0.035, 0.04), (0.11, 0.07, 0.22), SO),
-                    piece("Sphere", (0, -0.04, 0.15), (0.11, 0.075, 0.1), SO),
-                    piece("Cube", (0, -0.065, 0.05), (0.115, 0.012, 0.27), BU),
-                ])),
-            ]),
+        return node("Thigh" + side, (0.1 * x, -0.06, 0), children=[
+            node("Shin" + side, (0, -0.42, 0), children=[node("Foot" + side, (0, -0.4, 0))]),
         ])
 
-    head = node("Head", (0, 0.08, 0), components=P([
-        piece("Sphere", (0, 0.1, 0.005), (0.22, 0.245, 0.235), SK),                 # skull and face
-        piece("Sphere", (0, 0.035, 0.03), (0.18, 0.13, 0.18), SK),                  # jaw
-        piece("Sphere", (0, 0.165, -0.01), (0.232, 0.16, 0.25), HA),                # short crop
-        piece("Sphere", (0, 0.12, -0.03), (0.226, 0.15, 0.21), HA),                 # back of the crop
-        piece("Sphere", (0, 0.088, 0.122), (0.04, 0.06, 0.05), SD),                 # nose
-        piece("Sphere", (-0.043, 0.125, 0.106), (0.034, 0.03, 0.02), EY),
-        piece("Sphere", (0.043, 0.125, 0.106), (0.034, 0.03, 0.02), EY),
-        piece("Cube", (-0.045, 0.153, 0.112), (0.055, 0.013, 0.02), HA, (0, 0, -8)),
-        piece("Cube", (0.045, 0.153, 0.112), (0.055, 0.013, 0.02), HA, (0, 0, 8)),
-        piece("Cube", (0, 0.048, 0.116), (0.05, 0.01, 0.02), LI),                   # mouth
-        piece("Sphere", (-0.11, 0.1, 0), (0.035, 0.065, 0.045), SD),                # ears
-        piece("Sphere", (0.11, 0.1, 0), (0.035, 0.065, 0.045), SD),
-    ]))
-
-    chest = node("Chest", (0, 0.2, 0), components=P([
-        piece("Capsule", (0, 0.07, 0), (0.44, 0.18, 0.26), F),                      # torso
-        piece("Capsule", (0, 0.19, 0), (0.16, 0.25, 0.17), F, (0, 0, 90)),          # shoulders
-        piece("Cube", (0, 0.15, 0.11), (0.11, 0.16, 0.04), SH, (-12, 0, 0)),        # shirt front
-        piece("Cylinder", (0, 0.235, 0.005), (0.14, 0.035, 0.13), SH),              # collar
-        piece("Cube", (-0.055, 0.13, 0.125), (0.045, 0.2, 0.03), T, (-10, 0, -18)), # lapels
-        piece("Cube", (0.055, 0.13, 0.125), (0.045, 0.2, 0.03), T, (-10, 0, 18)),
-        piece("Sphere", (0, 0.035, 0.13), (0.02, 0.02, 0.015), BU),                 # buttons
-        piece("Sphere", (0, -0.03, 0.128), (0.02, 0.02, 0.015), BU),
-        piece("Cube", (-0.12, 0.13, 0.115), (0.07, 0.012, 0.02), T, (-10, 0, 0)),   # breast pocket
-    ]), children=[
-        node("Neck", (0, 0.25, 0), components=P([
-            piece("Cylinder", (0, 0.02, 0.005), (0.1, 0.05, 0.1), SK),
-        ]), children=[head]),
+    chest = node("Chest", (0, 0.2, 0), children=[
+        node("Neck", (0, 0.25, 0), children=[node("Head", (0, 0.08, 0))]),
         arm("L"),
         arm("R"),
     ])
-
-    pelvis = node("Pelvis", (0, 0.95, 0), components=P([
-        piece("Capsule", (0, -0.02, 0), (0.35, 0.11, 0.23), F),
-        piece("Cylinder", (0, 0.055, 0), (0.345, 0.02, 0.235), T),                  # waistband
-    ]), children=[
-        node("Spine", (0, 0.12, 0), components=P([
-            piece("Cylinder", (0, 0.03, 0), (0.34, 0.09, 0.22), F),
-        ]), children=[chest]),
+    return node("Pelvis", (0, 0.95, 0), children=[
+        node("Spine", (0, 0.12, 0), children=[chest]),
         leg("L"),
         leg("R"),
     ])
-    return pelvis
+
+
+def body_mesh():
+    return node("Body", (0, 0.9, 0), components=[{"type": "ModelMesh", "fields": {
+        "model": "meshes/fighter_body", "mesh": "Body", "material": "body", "standIn": [0.3, 1.2, 0.2]}}])
 
 
 # ----------------------------------------------------------------------------------------------------
@@ -796,18 +746,20 @@ def main():
     fighter = {
         "name": "Fighter",
         "components": [
+            {"type": "SkinRig"},
             {"type": "SkinnedBody", "fields": {"group": "body", "defaultMaterial": "characters/suits/" + SUITS[0][0]}},
             {"type": "CharacterCustomizer", "fields": {"elements": [
                 {"elementName": name, "groupIndex": i, "bone": bone} for i, (name, bone, _) in enumerate(SLOTS[:12])
             ]}},
         ],
         "children": [
-            body(sheets[0].swatches),
+            body(),
+            body_mesh(),
             node("Shadow", (0, 0.012, 0.04), components=[{"type": "PrimitiveShape", "fields": {
                 "shape": "Cylinder", "color": {"r": 0.06, "g": 0.04, "b": 0.03, "a": 0.45}, "unlit": True}}]),
         ],
     }
-    fighter["children"][1]["scale"] = [0.95, 0.004, 0.75]
+    fighter["children"][2]["scale"] = [0.95, 0.004, 0.75]
     add_fighter_rig(fighter)
     write_json(ROOT / "characters" / "Fighter.json", fighter)
 
@@ -831,6 +783,47 @@ def main():
         db[name] = {"resourcePath": f"characters/parts/{name}/", "positionRT": cell, "types": types}
     db["materials"] = {"resourcePath": "characters/suits/", "positionRT": 0, "types": [s[0] for s in SUITS]}
     write_json(ROOT / "Data" / "CharacterDB.json", db)
+    write_weapons()
+
+
+# Weapons: one mesh each in meshes/weapons.glb (tools/make_meshes.py), worn with the weapon sheet, a
+# 4 x 4 grid of metal, wood and grip finishes in the order the modelling script names them.
+
+WEAPON_FINISHES = [
+    ("blued", ("metal", (34, 38, 52), (120, 130, 160))), ("steel", ("metal", (110, 112, 118), (200, 204, 212))),
+    ("nickel", ("metal", (168, 170, 174), (246, 246, 250))), ("black", ("plain", (24, 24, 26))),
+    ("walnut", ("wood", (92, 52, 26), (50, 26, 10))), ("rosewood", ("wood", (110, 36, 28), (56, 14, 10))),
+    ("bone", ("felt", (226, 214, 186))), ("gold", ("metal", (196, 150, 50), (255, 232, 150))),
+    ("brass", ("metal", (170, 130, 60), (240, 210, 130))), ("gunmetal", ("metal", (52, 56, 62), (130, 136, 146))),
+    ("bronze", ("metal", (120, 78, 40), (210, 160, 100))), ("ivory", ("felt", (236, 228, 206))),
+    ("ebony", ("wood", (30, 24, 22), (10, 8, 8))), ("chrome", ("metal", (190, 196, 204), (255, 255, 255))),
+    ("olive", ("felt", (80, 86, 52))), ("red", ("satin", (140, 20, 26), (220, 70, 80))),
+]
+
+# id: muzzle z, support point (rifles: where the left hand holds the fore-end).
+WEAPON_POINTS = {
+    "pistol01": (0.3, None), "pistol02": (0.3, None), "pistol03": (0.3, None), "pistol04": (0.3, None),
+    "pistol05": (0.3, None), "pistol90": (0.3, None), "revolver01": (0.35, None), "revolver02": (0.35, None),
+    "revolver90": (0.35, None), "rifle01": (0.9, (0, -0.03, 0.2)), "rifle02": (0.9, (0, -0.03, 0.2)),
+    "rifle03": (0.9, (0, -0.03, 0.2)), "rifle90": (0.9, (0, -0.03, 0.2)),
+}
+
+
+def write_weapons():
+    s = Sheet(256, 4)
+    for i, (name, pattern) in enumerate(WEAPON_FINISHES):
+        s.swatch(name, (i % 4, i // 4, 1, 1), pattern, seed=40 + i)
+    s.save(ROOT / "weapons" / "weapon_sheet.png")
+    write_json(ROOT / "weapons" / "weapon_sheet.json", {
+        "name": "weapon_sheet", "color": {"r": 1, "g": 1, "b": 1, "a": 1}, "texture": "weapons/weapon_sheet"})
+    for wid, (muzzle, support) in WEAPON_POINTS.items():
+        kids = [node("Model", components=[
+                    {"type": "ModelMesh", "fields": {"model": "meshes/weapons", "mesh": wid, "startMaterial": "weapons/weapon_sheet",
+                                                     "standIn": [0.05, 0.08, muzzle]}}]),
+                node("Muzzle", (0, 0.008, muzzle))]
+        if support:
+            kids.append(node("Support", support))
+        write_json(ROOT / "weapons" / f"{wid}.json", {"name": wid, "position": [0, 0, 0.05], "children": kids})
 
 
 def add_fighter_rig(fighter):
