@@ -492,9 +492,8 @@ def head_pieces():
     out = []
     # Skull and jaw in one rounded form, a little narrower than deep; the crop covers the top and the
     # back, its front sunk into the forehead so the hairline shows.
-    skull = skin_tube([(0, 0.118, 0.0), (0, 0.05, 0.03)], [0.11, 0.068], sw=S["skin"], subdiv=2)
-    skull.transformed(Matrix.Translation(J(H)) @ Matrix.Diagonal(Vector((0.92, 1.0, 1.0, 1))))
-    out.append(skull)
+    out.append(sphere(h((0, 0.12, 0.0)), (0.2, 0.228, 0.214), S["skin"], (24, 16)))             # skull
+    out.append(sphere(h((0, 0.062, 0.03)), (0.15, 0.12, 0.15), S["skin"], (20, 12)))            # jaw and chin
     out.append(sphere(h((0, 0.148, -0.024)), (0.214, 0.2, 0.232), S["hair"], (20, 12)))         # crop
     out.append(sphere(h((0, 0.1, -0.045)), (0.2, 0.15, 0.16), S["hair"], (16, 8)))              # back
     for x in (-1, 1):
@@ -513,11 +512,11 @@ def body():
     pieces = []
     # Torso: hips to shoulders, one branching form, flattened front to back.
     sh = 0.175
-    torso = skin_tube([(0, 0.9, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.41, 0), (-sh, 1.43, 0), (sh, 1.43, 0)],
-                      [0.165, 0.15, 0.175, 0.13, 0.07, 0.07], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=F)
+    torso = skin_tube([(0, 0.9, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.43, 0), (-sh, 1.44, 0), (sh, 1.44, 0)],
+                      [0.165, 0.15, 0.175, 0.14, 0.075, 0.075], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=F)
     torso.transformed(Matrix.Diagonal(Vector((1.0, 1.0, 0.66, 1))))
     pieces.append(weigh(torso, ["Pelvis", "Spine", "Chest"]))
-    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.02, 0.01))], [0.05, 0.047], sw=S["skin"])
+    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.01))], [0.068, 0.062], sw=S["skin"])
     pieces.append(weigh(neck, ["Chest", "Neck", "Head"]))
     # Shirt, collar and tie-less front; lapels and buttons.
     c = lambda p: at("Chest", p)
@@ -578,8 +577,9 @@ def trigger_guard(z, metal):
 
 
 def grip(metal, grip_sw, z=0.0, rake=-12):
-    return [box((0, -0.075, z - 0.012), (0.036, 0.13, 0.064), grip_sw, bevel=0.012, segments=3, rot=(rake, 0, 0)),
-            box((0, -0.075, z - 0.012), (0.04, 0.1, 0.05), metal, bevel=0.01, rot=(rake, 0, 0))]
+    """The frame's grip and its two panels, raked back."""
+    return [box((0, -0.072, z - 0.012), (0.03, 0.13, 0.062), metal, bevel=0.01, segments=3, rot=(rake, 0, 0)),
+            box((0, -0.078, z - 0.014), (0.038, 0.1, 0.048), grip_sw, bevel=0.008, segments=3, rot=(rake, 0, 0))]
 
 
 def pistol(metal, grip_sw, muzzle):
@@ -587,9 +587,9 @@ def pistol(metal, grip_sw, muzzle):
     G = WEAPON[grip_sw]
     parts = grip(M, G)
     parts += [
-        box((0, 0.012, 0.12), (0.042, 0.038, 0.26), M, bevel=0.008, segments=2),                       # slide
+        box((0, 0.012, (muzzle - 0.02) / 2), (0.042, 0.038, muzzle + 0.02), M, bevel=0.008, segments=2),  # slide
         box((0, -0.016, 0.1), (0.036, 0.024, 0.2), M, bevel=0.005),                                     # frame
-        cylinder((0, 0.008, muzzle - 0.02), 0.012, 0.05, WEAPON["black"], axis="Z", segs=12),           # barrel end
+        cylinder((0, 0.008, muzzle - 0.007), 0.011, 0.02, WEAPON["black"], axis="Z", segs=12),          # muzzle crown
         box((0, 0.034, muzzle - 0.03), (0.006, 0.01, 0.01), M, bevel=0.002),                            # front sight
         box((0, 0.034, 0.0), (0.02, 0.01, 0.012), M, bevel=0.002),                                      # rear sight
     ]
@@ -620,16 +620,20 @@ def revolver(metal, grip_sw, muzzle):
     return parts
 
 
+def stock(wood):
+    p = skin_tube([(0, -0.02, 0.0), (0, -0.045, -0.1), (0, -0.065, -0.2), (0, -0.07, -0.32)], [0.026, 0.032, 0.045, 0.055], sw=wood)
+    return p.transformed(Matrix.Diagonal(Vector((0.42, 1.0, 1.0, 1))))
+
+
 def rifle(kind, metal, wood, muzzle):
     M = WEAPON[metal]
     Wd = WEAPON[wood]
     parts = [
-        # Stock: a bevelled wedge behind the grip, and its butt plate.
-        box((0, -0.045, -0.16), (0.046, 0.1, 0.3), Wd, bevel=0.014, segments=3, rot=(-8, 0, 0)),
-        box((0, -0.06, -0.312), (0.05, 0.13, 0.012), WEAPON["black"], bevel=0.004, rot=(-8, 0, 0)),
-        box((0, -0.05, -0.01), (0.036, 0.09, 0.06), Wd, bevel=0.012, rot=(-20, 0, 0)),                  # wrist
-        box((0, 0.0, 0.08), (0.04, 0.05, 0.2), M, bevel=0.008),                                         # receiver
-        box((0, -0.01, 0.36), (0.05, 0.04, 0.32), Wd, bevel=0.012, segments=3),                          # fore-end
+        # Stock: a tapering wedge from the wrist behind the grip to the butt, and its butt plate.
+        stock(Wd),
+        box((0, -0.07, -0.322), (0.044, 0.12, 0.012), WEAPON["black"], bevel=0.004),
+        box((0, 0.0, 0.04), (0.04, 0.05, 0.14), M, bevel=0.008),                                         # receiver
+        box((0, -0.012, 0.27), (0.05, 0.04, 0.34), Wd, bevel=0.012, segments=3),                         # fore-end
         cylinder((0, 0.015, 0.45 + 0.02), 0.012, muzzle - 0.06, M, axis="Z", segs=14),                   # barrel
         cylinder((0, -0.012, 0.5), 0.008, 0.55, M, axis="Z", segs=10),                                   # magazine tube
         box((0, 0.034, muzzle - 0.03), (0.006, 0.016, 0.014), M, bevel=0.002),                          # front sight
