@@ -80,6 +80,12 @@ try
     if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
     return Showdown.Desktop.Window.WindowHost.Run(options);
 }
+catch (Showdown.Engine.Core.WiringException e)
+{
+    // A scene built with a reference left unset: one line naming it, nothing half started.
+    Console.Error.WriteLine("showdown: " + e.Message);
+    return 1;
+}
 finally
 {
     fileSink?.Dispose();

@@ -10,6 +10,12 @@ namespace Showdown.Game.Data;
 /// </summary>
 public sealed class StageInfo : ISupportTSV, ISaneRow<StageInfo>
 {
+    /// <summary>Folder of the stage themes; a theme's resource path is this and a theme id.</summary>
+    public const string ThemeFolder = "themes/";
+
+    /// <summary>The resource path of a theme id ("themes/desert").</summary>
+    public static string ThemePath(string? themeId) => ThemeFolder + (themeId ?? "");
+
     /// <summary>Sane range of <see cref="swingSpeed"/> (bar sweeps per second).</summary>
     public const float MinSwingSpeed = 0.05f, MaxSwingSpeed = 20f;
 
@@ -43,7 +49,7 @@ public sealed class StageInfo : ISupportTSV, ISaneRow<StageInfo>
     /// <summary>Character id of the enemy when it is no boss.</summary>
     public string? skinId;
 
-    /// <summary>Theme id; the theme path is "themes/" followed by it.</summary>
+    /// <summary>Theme id; the theme path is <see cref="ThemeFolder"/> followed by it (<see cref="ThemePath"/>).</summary>
     public string? themeId;
 
     /// <summary>Weapon id for the enemy's left hand (column 9).</summary>

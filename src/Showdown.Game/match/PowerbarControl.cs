@@ -89,8 +89,27 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>True while the player's cursor swings and waits for the tap.</summary>
     public bool isAiming { get; private set; }
 
+    /// <summary>
+    /// True from the player's tap until the power bar is hidden: the shot is taken and the bar object only
+    /// waits out its hold, so nothing should draw it any more.
+    /// </summary>
+    public bool isShotTaken { get; private set; }
+
     /// <summary>True while the turn routine runs.</summary>
     public bool isTurnRunning => _turn is { IsRunning: true };
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(cursorSpeed);
+        check.Require(CursorTransform);
+        check.Require(isAttackAsset);
+        check.Require(matchInfo);
+        check.Require(userClick);
+        check.Require(powerBar);
+        check.Require(textPower);
+        check.Require(checkPointShowPowerUp);
+        check.Require(isPauseGame);
+    }
 
     protected override void Start()
     {
@@ -287,6 +306,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         }
 
         isAiming = false;
+        isShotTaken = true;
 
         if (r is not null && matchInfo is not null)
         {
@@ -306,11 +326,13 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         GlobalVA.SetGameState(GameState.CutScene);
         yield return _afterTap;
         powerBar?.SetActive(false);
+        isShotTaken = false;
     }
 
     private void StopTurn()
     {
         isAiming = false;
+        isShotTaken = false;
         if (_turn is not null) StopRoutine(_turn);
         _turn = null;
     }

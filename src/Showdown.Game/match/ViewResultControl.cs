@@ -59,6 +59,12 @@ public sealed class ViewResultControl : Component
     public VisualState? vsButtonAdsReward;
     public bool _isShowOneShoot;
 
+    /// <summary>
+    /// The stage progress: 0 = nothing marked, 1–4 = the stage in that position is the current one,
+    /// 5–8 = the stage in that position was just won. The progress animator plays the marks from it.
+    /// </summary>
+    public VisualState? vsProgress;
+
     /// <summary>The stage numbers of the current group.</summary>
     public Label?[] arrLevel = new Label?[_numberLevelShow];
     public bool _isBonusStage;
@@ -114,6 +120,20 @@ public sealed class ViewResultControl : Component
 
     /// <summary>The stage index the progress bar was drawn for.</summary>
     public int ProgressGroupStart { get; private set; }
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(resultView);
+        check.Require(matchInfo);
+        check.Require(stageInfo);
+        check.Require(vsButtonAdsReward);
+        check.Require(vsProgress);
+        check.Require(animProgress);
+        check.Require(animWinLose);
+        check.Require(vsNoThank);
+        check.Require(itemNewView);
+        check.Require(listItemShop);
+    }
 
     protected override void Awake()
     {
@@ -226,7 +246,7 @@ public sealed class ViewResultControl : Component
     /// <summary>The position in the group of four; the fourth stage won means the bonus stage follows.</summary>
     public void CheckUIProgressDefault()
     {
-        int a = PositionInGroup();
+        int a = MarkedPosition();
         FireProgress(_triggerProgressDefaultHashIds, a);
         if (a == _numberLevelShow - 1 && _isWin) _isBonusStage = true;
     }
@@ -235,7 +255,8 @@ public sealed class ViewResultControl : Component
     public void CheckUIProgress()
     {
         if (!_isWin) return;
-        FireProgress(_triggerProgressWinHashIds, PositionInGroup());
+        if (vsProgress is not null && vsProgress.State <= _numberLevelShow) return;
+        FireProgress(_triggerProgressWinHashIds, MarkedPosition());
     }
 
     /// <summary>Fills the group of four around the stage just played and marks it.</summary>
@@ -250,6 +271,7 @@ public sealed class ViewResultControl : Component
         ProgressGroupStart = g;
         // Nothing marked until the position's trigger fires.
         animProgress?.Play(ProgressIdle);
+        vsProgress?.SetState(0);
         for (int j = 0; j < _numberLevelShow; j++)
         {
             Label? label = j < arrLevel.Length ? arrLevel[j] : null;
@@ -262,6 +284,8 @@ public sealed class ViewResultControl : Component
             StageInfo row = stages![g + j];
             if (label is not null) label.Text = row.level.ToString(CultureInfo.InvariantCulture);
             if (row.level != i + 1) continue;
+            vsProgress?.SetState(j + 1);
+            if (_isWin) vsProgress?.SetState(j + 1 + _numberLevelShow);
             if (_isWin && j == _numberLevelShow - 1) _isBonusStage = true;
         }
     }
@@ -366,6 +390,15 @@ public sealed class ViewResultControl : Component
     }
 
     // A saved index past the table counts as the last stage, as the progress bar shows it.
+    // The position the progress state marks (0–3; −1 when nothing is marked); without a progress
+    // state, the position of the stage just played.
+    private int MarkedPosition()
+    {
+        if (vsProgress is null) return PositionInGroup();
+        int state = vsProgress.State;
+        return state >= 1 && state <= 2 * _numberLevelShow ? (state - 1) % _numberLevelShow : -1;
+    }
+
     private int PositionInGroup()
     {
         int i = Math.Max(0, GlobalVA.EnemyLevel);

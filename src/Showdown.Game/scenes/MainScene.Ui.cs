@@ -62,6 +62,7 @@ public static partial class MainScene
 
         PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar.cursorAmplitude);
         gauge.powerBar = powerbar.powerBar;
+        gauge.control = powerbar;
         gauge.cursorSource = powerbar.CursorTransform;
         gauge.textPower = m.TextPower;
 

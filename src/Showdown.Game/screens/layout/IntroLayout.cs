@@ -11,7 +11,8 @@ public static class IntroLayout
 {
     public static HudIntroUI Build(GameObject matchView, out BtnUpgrade upgradeHp, out BtnUpgrade upgradePower)
     {
-        UIView view = View(matchView, UiNames.IntroView, slide: new Vector2(0f, -160f), showSeconds: 0.35f, hideSeconds: 0.2f);
+        // A short rise: the upgrade buttons stand near the bottom edge and stay on screen while they move.
+        UIView view = View(matchView, UiNames.IntroView, slide: new Vector2(0f, -60f), showSeconds: 0.35f, hideSeconds: 0.2f);
         GameObject root = view.GameObject;
         HudIntroUI intro = root.AddComponent<HudIntroUI>();
         intro._thisViewUI = view;

@@ -74,10 +74,14 @@ public static class MatchLayout
         band.ArcInnerRadius = (bar.radius - thickness / 2f) / outer;
     }
 
+    /// <summary>Scale the power-up offers grow from as they show.</summary>
+    public const float OfferScaleFrom = 0.85f;
+
     /// <summary>The attack offer ("GE_MaxPowerUpAttackShow"): a double-power shot for a video.</summary>
     public static (UIView View, Button Accept) BuildAttackOffer(GameObject matchView)
     {
-        UIView view = View(matchView, UiNames.PowerUpAttackView, slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        // The offers sit by the right edge: they grow in where they stand, so no frame cuts them off.
+        UIView view = View(matchView, UiNames.PowerUpAttackView, scaleFrom: OfferScaleFrom, showSeconds: 0.3f);
         Button accept = UiKit.Button(view.GameObject, UiNames.BtnPowerUpAttack, Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Red, Palette.RedDark, 44f);
         Text(view.GameObject, "Caption", "Double power for this shot", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept);
@@ -86,7 +90,7 @@ public static class MatchLayout
     /// <summary>The defense offer ("GE_MaxPowerUpDefenseShow"): take no damage for a video, with the countdown ring.</summary>
     public static (UIView View, Button Accept, EffectPowerDefenseCoolDown Ring) BuildDefenseOffer(GameObject matchView)
     {
-        UIView view = View(matchView, UiNames.PowerUpDefenseView, slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        UIView view = View(matchView, UiNames.PowerUpDefenseView, scaleFrom: OfferScaleFrom, showSeconds: 0.3f);
         GameObject root = view.GameObject;
         // The countdown dial: a dim ring, the bright share that runs down clockwise, a disc with the word.
         Vector2 dialAt = new(-230f, 90f);
