@@ -311,6 +311,10 @@ SLOTS = [
 ]
 
 
+# Slots whose parts are meshes of a model file (tools/make_meshes.py) rather than primitive pieces.
+MODELLED = {"jacket": "meshes/jackets"}
+
+
 def cell_rect(cell):
     if cell == 10:
         return [0.5, 0.5, 0.5, 0.5]
@@ -605,69 +609,12 @@ def parts():
          ]),
     ]
 
-    # Jackets: the coat on the chest, sleeves kept on the arm bones, the skirt on the pelvis.
-    def coat(s, long_skirt, lapel, collar=None, tails=False, belt=None, breasted=False):
-        root = [
-            piece("Capsule", (0, 0.07, 0), (0.465, 0.19, 0.285), s["a"]),
-            piece("Capsule", (0, 0.19, 0), (0.175, 0.265, 0.185), s["a"], (0, 0, 90)),
-            piece("Cube", (-0.06, 0.13, 0.135), (0.05, 0.21, 0.03), s[lapel], (-10, 0, -18)),
-            piece("Cube", (0.06, 0.13, 0.135), (0.05, 0.21, 0.03), s[lapel], (-10, 0, 18)),
-            piece("Cube", (0, 0.15, 0.115), (0.1, 0.16, 0.03), s["d"], (-12, 0, 0)),
-        ]
-        if collar:
-            root.append(piece("Cylinder", (0, 0.245, -0.01), (0.21, 0.06, 0.2), s[collar]))
-        if breasted:
-            root += [piece("Sphere", (x, y, 0.142), (0.022, 0.022, 0.012), s["c"]) for x in (-0.05, 0.05) for y in (0.0, 0.06)]
-        sleeve_kids = []
-        for side in ("L", "R"):
-            sleeve_kids.append(node("Sleeve" + side, components=[
-                {"type": "BoneFollower", "fields": {"bone": "UpperArm" + side}},
-                part_mesh([
-                    piece("Sphere", (0, -0.01, 0), (0.15, 0.14, 0.15), s["a"]),
-                    piece("Capsule", (0, -0.14, 0), (0.125, 0.165, 0.125), s["a"]),
-                ], None, "")]))
-            sleeve_kids.append(node("Cuff" + side, components=[
-                {"type": "BoneFollower", "fields": {"bone": "LowerArm" + side}},
-                part_mesh([
-                    piece("Capsule", (0, -0.115, 0), (0.11, 0.135, 0.11), s["a"]),
-                    piece("Cylinder", (0, -0.225, 0), (0.115, 0.025, 0.115), s[lapel]),
-                ], None, "")]))
-        skirt = []
-        if long_skirt:
-            skirt = [
-                piece("Cylinder", (0, -0.1, 0), (0.38, 0.13, 0.27), s["a"]),
-                piece("Cylinder", (0, -0.38, -0.01), (0.44, 0.16, 0.3), s["a"]),
-            ]
-            if belt:
-                skirt.append(piece("Cylinder", (0, 0.055, 0), (0.37, 0.03, 0.265), s[belt]))
-        elif tails:
-            skirt = [
-                piece("Cylinder", (0, -0.02, 0), (0.37, 0.07, 0.26), s["a"]),
-                piece("Cube", (-0.06, -0.25, -0.12), (0.1, 0.42, 0.02), s["a"], (8, 0, 4)),
-                piece("Cube", (0.06, -0.25, -0.12), (0.1, 0.42, 0.02), s["a"], (8, 0, -4)),
-            ]
-        else:
-            skirt = [piece("Cylinder", (0, 0.0, 0), (0.37, 0.06, 0.26), s["a"])]
-            if belt:
-                skirt.append(piece("Cylinder", (0, 0.045, 0), (0.375, 0.025, 0.265), s[belt]))
-        # The coat closes over the waist (the spine bone) down to its skirt.
-        sleeve_kids.append(node("Waist", components=[
-            {"type": "BoneFollower", "fields": {"bone": "Spine"}},
-            part_mesh([piece("Cylinder", (0, 0.04, 0), (0.375, 0.1, 0.26), s["a"])], None, "")]))
-        kids = sleeve_kids + [node("Skirt", components=[
-            {"type": "BoneFollower", "fields": {"bone": "Pelvis"}},
-            part_mesh(skirt, None, "")])]
-        return root, kids
-
+    # Jackets: skinned meshes modelled by tools/make_meshes.py (MODELLED); only their sheets are here.
     P["jacket"] = [
-        ("trench_coat", sheet(512, ("herringbone", (138, 118, 76), (112, 94, 58)), ("felt", (104, 86, 52)), ("leather", (58, 38, 22), (24, 14, 6)), ("plain", (236, 232, 220))),
-         lambda s: coat(s, True, "b", collar="b", belt="c", breasted=True)),
-        ("tuxedo", sheet(512, ("felt", (18, 18, 22)), ("satin", (8, 8, 10), (110, 110, 120)), ("plain", (240, 240, 240)), ("plain", (244, 244, 240))),
-         lambda s: coat(s, False, "b", tails=True)),
-        ("overcoat", sheet(512, ("tweed", (44, 46, 54), (110, 110, 120), (20, 20, 24)), ("fur", (60, 44, 34), (140, 116, 90)), ("metal", (30, 30, 30), (120, 120, 120)), ("plain", (236, 232, 220))),
-         lambda s: coat(s, True, "a", collar="b", breasted=True)),
-        ("leather_jacket", sheet(512, ("leather", (96, 54, 28), (40, 20, 8)), ("fur", (200, 180, 150), (250, 240, 220)), ("metal", (200, 200, 206), (255, 255, 255)), ("plain", (200, 190, 170))),
-         lambda s: coat(s, False, "a", collar="b", belt="a")),
+        ("trench_coat", sheet(512, ("herringbone", (138, 118, 76), (112, 94, 58)), ("felt", (104, 86, 52)), ("leather", (58, 38, 22), (24, 14, 6)), ("plain", (236, 232, 220))), None),
+        ("tuxedo", sheet(512, ("felt", (18, 18, 22)), ("satin", (8, 8, 10), (110, 110, 120)), ("plain", (240, 240, 240)), ("plain", (244, 244, 240))), None),
+        ("overcoat", sheet(512, ("tweed", (44, 46, 54), (110, 110, 120), (20, 20, 24)), ("fur", (60, 44, 34), (140, 116, 90)), ("metal", (30, 30, 30), (120, 120, 120)), ("plain", (236, 232, 220))), None),
+        ("leather_jacket", sheet(512, ("leather", (96, 54, 28), (40, 20, 8)), ("fur", (200, 180, 150), (250, 240, 220)), ("metal", (200, 200, 206), (255, 255, 255)), ("plain", (200, 190, 170))), None),
     ]
 
     # Legs: worn on the thigh, some pieces kept on the shin.
@@ -760,6 +707,11 @@ def main():
             types.append(pid)
             folder = ROOT / "characters" / "parts" / name / pid
             sh.save(folder / f"{pid}.png")
+            if name in MODELLED:
+                # A mesh of the slot's model file, named after the part, skinned to the fighter's rig.
+                write_json(folder / f"{pid}.json", {"name": pid, "components": [{"type": "ModelMesh", "fields": {
+                    "model": MODELLED[name], "mesh": pid, "uvRect": cell_rect(cell), "standIn": [0.2, 0.3, 0.15]}}]})
+                continue
             built = build(sh.swatches)
             root_pieces, kids = built if isinstance(built, tuple) else (built, [])
             rect = cell_rect(cell)

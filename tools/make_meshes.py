@@ -485,7 +485,7 @@ def fist(side):
     return [rigid(p.transformed(W[bone]), bone) for p in parts]
 
 
-def head_pieces():
+def head_pieces(scale=1.0):
     H = "Head"
     h = lambda p: at(H, p)
     S = SUIT
@@ -503,10 +503,12 @@ def head_pieces():
         out.append(sphere(h((0.1 * x, 0.1, -0.004)), (0.022, 0.05, 0.036), S["shade"], (10, 6)))  # ears
     out.append(skin_tube([h((0, 0.115, 0.104)), h((0, 0.078, 0.122))], [0.011, 0.016], sw=S["shade"], subdiv=1))  # nose
     out.append(sphere(h((0, 0.052, 0.098)), (0.042, 0.012, 0.016), S["lip"], (10, 5)))            # mouth
-    return [rigid(p, H) for p in out]
+    # A larger head (the bosses') grows about the top of the neck.
+    grow = Matrix.Translation(J(H)) @ Matrix.Diagonal(Vector((scale, scale, scale, 1))) @ Matrix.Translation(-J(H))
+    return [rigid(p.transformed(grow), H) for p in out]
 
 
-def body():
+def body(head_scale=1.0):
     S = SUIT
     F = S["fabric"]
     pieces = []
@@ -543,7 +545,110 @@ def body():
         shoe.transformed(Matrix.Translation(J(ft)) @ Matrix.Diagonal(Vector((1.0, 0.72, 1.0, 1))) @ Matrix.Translation(-J(ft)))
         pieces.append(rigid(shoe, ft))
         pieces.append(rigid(box(at(ft, (0, -0.078, 0.05)), (0.1, 0.014, 0.25), S["button"], bevel=0.005), ft))
-    pieces += head_pieces()
+    pieces += head_pieces(head_scale)
+    return pieces
+
+
+# ----------------------------------------------------------------------------------------------------
+# Jackets: skinned to the rig like the body and a little larger than it, so the body stays inside when
+# it bends. A long coat's skirt follows the legs: its left half the left thigh and shin, its right half
+# the right ones, the middle shared. Worn with the part's own 2 x 2 sheet (a cloth, b trim, c belt and
+# buttons, d shirt front), squeezed into the jacket's atlas cell by the game.
+
+PART = {name: swatch(i % 2, i // 2, 1, 1, 2) for i, name in enumerate("abcd")}
+
+JACKETS = {
+    # id: skirt length below the waist (0 for none), lapel swatch, collar swatch, belt swatch, double-breasted, tails
+    "trench_coat": (0.56, "b", "b", "c", True, False),
+    "tuxedo": (0.0, "b", None, None, False, True),
+    "overcoat": (0.64, "a", "b", None, True, False),
+    "leather_jacket": (0.0, "a", "b", "a", False, False),
+}
+
+
+def lathe(rings, segs=24, sw=None, flatten=0.72, inner=0.008):
+    """A tube round the body's axis from (y, radius, x offset) rings, with an inner wall so its hem has
+    a thickness; open at both ends."""
+    verts, faces = [], []
+    n = len(rings)
+    for wall, dr in ((0, 0.0), (1, -inner)):
+        for y, r, dz in rings:
+            for k in range(segs):
+                a = 2 * math.pi * k / segs
+                verts.append((math.sin(a) * (r + dr), y, (math.cos(a) * (r + dr)) * flatten + dz))
+    for wall in (0, 1):
+        base = wall * n * segs
+        for i in range(n - 1):
+            for k in range(segs):
+                a, b = base + i * segs + k, base + i * segs + (k + 1) % segs
+                c, d = base + (i + 1) * segs + (k + 1) % segs, base + (i + 1) * segs + k
+                faces.append((a, d, c, b) if wall == 0 else (a, b, c, d))
+    # The hem: the last rings of both walls joined.
+    last, inner_last = (n - 1) * segs, n * segs + (n - 1) * segs
+    for k in range(segs):
+        a, b = last + k, last + (k + 1) % segs
+        faces.append((a, b, inner_last + (k + 1) % segs, inner_last + k))
+    return Piece(verts, faces, sw)
+
+
+def skirt_weights(piece, hip_y, knee_y):
+    """Pelvis at the waist, the legs below: each side its own thigh (and shin below the knee)."""
+    weights = []
+    for v in piece.verts:
+        t = max(0.0, min(1.0, (hip_y - v.y) / 0.35))
+        pelvis = 1.0 - t
+        left = max(0.0, min(1.0, 0.5 - v.x / 0.1))
+        below = max(0.0, min(1.0, (knee_y - v.y) / 0.2))
+        ws = {"Pelvis": pelvis}
+        for side, share in (("L", left), ("R", 1.0 - left)):
+            leg = t * share
+            ws["Thigh" + side] = leg * (1.0 - below * 0.6)
+            ws["Shin" + side] = leg * below * 0.6
+        top = sorted(((w, b) for b, w in ws.items() if w > 1e-4), key=lambda q: (-q[0], q[1]))[:4]
+        total = sum(w for w, _ in top)
+        ws = [(b, round(w / total, 4)) for w, b in top]
+        ws[0] = (ws[0][0], round(1.0 - sum(w for _, w in ws[1:]), 4))
+        weights.append(ws)
+    piece.weights = weights
+    return piece
+
+
+def jacket(skirt, lapel, collar, belt, breasted, tails):
+    A = PART["a"]
+    pieces = []
+    sh = 0.185
+    torso = skin_tube([(0, 0.93, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.43, 0), (-sh, 1.445, 0), (sh, 1.445, 0)],
+                      [0.19, 0.175, 0.2, 0.16, 0.09, 0.09], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=A)
+    torso.transformed(Matrix.Diagonal(Vector((1.0, 1.0, 0.7, 1))))
+    pieces.append(weigh(torso, ["Pelvis", "Spine", "Chest"]))
+    for side in ("L", "R"):
+        up, lo = "UpperArm" + side, "LowerArm" + side
+        sleeve = skin_tube([at(up, (0, 0.03, 0)), J(up), J(lo), at(lo, (0, -0.23, 0))], [0.085, 0.08, 0.066, 0.06], sw=A)
+        pieces.append(weigh(sleeve, ["Chest", up, lo]))
+        pieces.append(rigid(torus((0, -0.215, 0), 0.05, 0.009, PART[lapel], segs=(16, 6)).transformed(W[lo]), lo))
+    c = lambda p: at("Chest", p)
+    for x in (-1, 1):
+        pieces.append(rigid(box(c((0.05 * x, 0.12, 0.13)), (0.05, 0.22, 0.014), PART[lapel], bevel=0.005, rot=(-14, 0, 22 * x)), "Chest"))
+    pieces.append(rigid(sphere(c((0, 0.15, 0.105)), (0.1, 0.15, 0.04), PART["d"]), "Chest"))
+    rows = [(-0.05, 0.05)] if breasted else [(0.0,)]
+    for xs in rows:
+        for x in xs:
+            for y in (0.02, -0.06):
+                pieces.append(rigid(sphere(c((x, y, 0.15)), (0.02, 0.02, 0.012), PART["c"], (8, 5)), "Chest"))
+    if collar:
+        pieces.append(rigid(torus(c((0, 0.235, -0.01)), 0.075, 0.028, PART[collar], scale=(1.0, 1.0, 0.9)), "Chest"))
+    if belt:
+        band = lathe([(0.99, 0.19, 0.0), (0.94, 0.195, 0.0)], sw=PART[belt], flatten=0.72, inner=0.01)
+        pieces.append(weigh(band, ["Pelvis", "Spine"]))
+    if skirt > 0:
+        hip = 0.93
+        rings = [(hip + 0.02, 0.19, 0.0), (hip - 0.1, 0.205, 0.0), (hip - skirt * 0.5, 0.225, -0.005), (hip - skirt, 0.245, -0.01)]
+        pieces.append(skirt_weights(lathe(rings, sw=A), hip, 0.47))
+    if tails:
+        for x in (-1, 1):
+            tail = skin_tube([(0.055 * x, 0.92, -0.11), (0.06 * x, 0.75, -0.13), (0.06 * x, 0.55, -0.12)], [0.05, 0.05, 0.04], sw=A)
+            tail.transformed(Matrix.Translation(Vector((0.06 * x, 0.75, -0.12))) @ Matrix.Diagonal(Vector((1.0, 1.0, 0.3, 1))) @ Matrix.Translation(-Vector((0.06 * x, 0.75, -0.12))))
+            pieces.append(skirt_weights(tail, 0.95, 0.47))
     return pieces
 
 
@@ -668,7 +773,10 @@ def weapons():
 
 def main():
     reset()
-    write_glb(os.path.join(OUT, "fighter_body.glb"), [("Body", body())], skinned=True)
+    # The bosses' body: the same figure with a head a third larger, as their hats and faces are made.
+    write_glb(os.path.join(OUT, "fighter_body.glb"), [("Body", body()), ("BossBody", body(head_scale=1.3))], skinned=True)
+    reset()
+    write_glb(os.path.join(OUT, "jackets.glb"), [(jid, jacket(*spec)) for jid, spec in JACKETS.items()], skinned=True)
     reset()
     write_glb(os.path.join(OUT, "weapons.glb"), weapons(), skinned=False)
 

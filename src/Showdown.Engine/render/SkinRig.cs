@@ -10,17 +10,22 @@ namespace Showdown.Engine.Render;
 /// </summary>
 public sealed class SkinRig : Component
 {
-    private Dictionary<string, Transform> _bones = new(StringComparer.Ordinal);
-    private Dictionary<Transform, Matrix4x4> _restLocal = new(ReferenceEqualityComparer.Instance);
+    private RestPose _rest = new();
     private bool _captured;
+
+    // Kept out of the component's fields, which copies share until OnCopied: each rig its own tables.
+    private sealed class RestPose
+    {
+        public readonly Dictionary<string, Transform> Bones = new(StringComparer.Ordinal);
+        public readonly Dictionary<Transform, Matrix4x4> Local = new(ReferenceEqualityComparer.Instance);
+    }
 
     protected override void Awake() => Capture();
 
-    // A copy has bones of its own (the copied fields still point at the source's tables).
+    // A copy has bones of its own (the copied field still points at the source's tables).
     protected override void OnCopied(Component source)
     {
-        _bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        _restLocal = new Dictionary<Transform, Matrix4x4>(ReferenceEqualityComparer.Instance);
+        _rest = new RestPose();
         _captured = false;
     }
 
@@ -28,7 +33,7 @@ public sealed class SkinRig : Component
     public Transform? FindBone(string name)
     {
         Capture();
-        return _bones.GetValueOrDefault(name);
+        return _rest.Bones.GetValueOrDefault(name);
     }
 
     /// <summary>
@@ -41,7 +46,7 @@ public sealed class SkinRig : Component
         rest = Matrix4x4.Identity;
         for (Transform? t = bone; t is not null && t != Transform; t = t.Parent)
         {
-            if (!_restLocal.TryGetValue(t, out Matrix4x4 local)) return false;
+            if (!_rest.Local.TryGetValue(t, out Matrix4x4 local)) return false;
             rest *= local;
         }
 
@@ -58,8 +63,8 @@ public sealed class SkinRig : Component
         while (stack.Count > 0)
         {
             Transform t = stack.Pop();
-            _bones.TryAdd(t.Name, t);
-            _restLocal[t] = t.LocalMatrix;
+            _rest.Bones.TryAdd(t.Name, t);
+            _rest.Local[t] = t.LocalMatrix;
             for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
     }
