@@ -85,7 +85,7 @@ public sealed record CommandLine
         error = CliOptions.FirstError(parsed);
         if (error is not null) return null;
         CommandLine options = root.Read(parsed);
-        return ReferenceEquals(parsed.CommandResult.Command, root.Sim.Command) ? options with { Sim = root.Sim.Read(parsed) } : options;
+        return root.Sim.Owns(parsed.CommandResult.Command) ? options with { Sim = root.Sim.Read(parsed) } : options;
     }
 
     /// <summary>The options of the game itself (the command without a subcommand), on the command-line parser.</summary>

@@ -23,16 +23,31 @@ public static class SimCommand
             return 0;
         }
 
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        BalanceTables played;
+        BalanceTables? baseline;
+        try
+        {
+            // Every table is read and checked before anything runs: a bad one is one line, not a failed run.
+            played = Tables(options.Tables, resources).With(options.Sets);
+            baseline = options.Baseline is null ? null : Tables(options.Baseline, resources);
+        }
+        catch (BalanceTableException e)
+        {
+            Console.Error.WriteLine("showdown: " + e.Message);
+            return 2;
+        }
+
         if (RunOptimized(args) is int code) return code;
 
         Log.MinimumLevel = options.LogLevel;
         var sink = new StderrLogSink();
         Log.AddSink(sink);
-        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-        IReadOnlyList<Game.Data.StageInfo> table = SimulationTables.Stages(resources);
-        if (options.Stages > table.Count)
+
+        int rows = Math.Min(played.Stages.Count, baseline?.Stages.Count ?? int.MaxValue);
+        if (options.Stages > rows)
         {
-            Console.Error.WriteLine($"showdown: --stages is at most {table.Count} (the stage table's rows)");
+            Console.Error.WriteLine($"showdown: --stages is at most {rows} (the stage table's rows)");
             Console.Error.WriteLine(SimCommandLine.Usage);
             return 2;
         }
@@ -43,20 +58,38 @@ public static class SimCommand
             Players = options.Players,
             Stages = options.Stages,
             Seed = options.Seed,
+            Seeds = options.Seeds,
             Models = options.Models,
             Jobs = options.Jobs,
             WorkDirectory = work,
+            Tables = played.Texts,
         };
 
         try
         {
             long start = Stopwatch.GetTimestamp();
-            IReadOnlyList<PlayerOutcome> outcomes = Play(simulation);
+            // Both sides of a comparison play on one set of workers, the same players on the same seeds.
+            IReadOnlyList<PlayerRun> runs = BalanceSimulation.Runs(simulation);
+            IReadOnlyList<PlayerRun> baseRuns = baseline is null ? [] : BalanceSimulation.Runs(simulation with { Tables = baseline.Texts }, firstSlot: runs.Count);
+            IReadOnlyList<PlayerOutcome> all = Play(baseRuns.Concat(runs).ToArray(), simulation);
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            var summary = new SimulationSummary(outcomes, options.Stages, s => table[s].isBoss);
-            SimTiming timing = SimTiming.Of(outcomes, wall, Math.Min(options.Jobs, options.Players));
-            SimOutput.Write(options.Out, summary, timing, options);
-            PrintSummary(summary, timing, options.Out);
+            IReadOnlyList<PlayerOutcome> outcomes = all.Skip(baseRuns.Count).ToArray();
+            var summary = new SimulationSummary(outcomes, options.Stages, s => played.Stages[s].isBoss);
+            SimTiming timing = SimTiming.Of(all, wall, Math.Min(options.Jobs, all.Count));
+            if (baseline is null)
+            {
+                SimOutput.Write(options.Out, summary, timing, options, played);
+                PrintSummary(summary, timing, options.Out);
+            }
+            else
+            {
+                var before = new SimulationSummary(all.Take(baseRuns.Count).ToArray(), options.Stages, s => baseline.Stages[s].isBoss);
+                SimOutput.Write(Path.Combine(options.Out, SimComparison.BaselineFolder), before, timing, options, baseline);
+                SimOutput.Write(Path.Combine(options.Out, SimComparison.TablesFolder), summary, timing, options, played);
+                SimComparison.Write(options.Out, before, summary, baseline, played, timing, options);
+                PrintSummary(summary, timing, options.Out);
+            }
+
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -70,6 +103,10 @@ public static class SimCommand
             Log.RemoveSink(sink);
         }
     }
+
+    // The packaged tables, or those of a folder.
+    private static BalanceTables Tables(string? dir, string resources) =>
+        dir is null || dir == SimCommandLine.PackagedTables ? BalanceTables.Packaged(resources) : BalanceTables.FromFolder(dir);
 
     /// <summary>
     /// Runs the simulation in a copy of this process whose code is compiled optimized at once and whose
@@ -119,7 +156,7 @@ public static class SimCommand
         }
     }
 
-    private static IReadOnlyList<PlayerOutcome> Play(SimulationOptions simulation)
+    private static IReadOnlyList<PlayerOutcome> Play(IReadOnlyList<PlayerRun> runs, SimulationOptions simulation)
     {
         IReadOnlyList<PlayerOutcome>? outcomes = null;
         var gate = new object();
@@ -128,8 +165,8 @@ public static class SimCommand
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(ctx =>
             {
-                ProgressTask task = ctx.AddTask($"{simulation.Players} players, {simulation.Stages} stages", maxValue: simulation.Players);
-                outcomes = BalanceSimulation.Run(simulation, (done, _) =>
+                ProgressTask task = ctx.AddTask($"{runs.Count} players, {simulation.Stages} stages", maxValue: runs.Count);
+                outcomes = BalanceSimulation.Run(runs, simulation.Jobs, simulation.WorkDirectory, (done, _) =>
                 {
                     lock (gate) task.Value = done;
                 });
@@ -144,11 +181,13 @@ public static class SimCommand
             .AddColumn("model").AddColumn(new TableColumn("players").RightAligned()).AddColumn(new TableColumn("cleared").RightAligned())
             .AddColumn(new TableColumn("stage reached").RightAligned()).AddColumn(new TableColumn("matches").RightAligned())
             .AddColumn(new TableColumn("win rate").RightAligned()).AddColumn(new TableColumn("streak").RightAligned())
-            .AddColumn(new TableColumn("groups 60–80 %").RightAligned());
+            .AddColumn(new TableColumn("quit").RightAligned()).AddColumn(new TableColumn("minutes").RightAligned())
+            .AddColumn(new TableColumn("groups 60–80 % from stage 5").RightAligned());
         foreach (ModelFigures m in summary.ModelRows)
         {
+            // The band is the average model's target: the others' column stays empty.
             int inBand = 0, groups = 0;
-            for (int g = 0; g < summary.Groups; g++)
+            for (int g = 1; g < summary.Groups && m.Model == SimCharts.BandModel; g++)
             {
                 double rate = summary.GroupWinRate(m.Model, g);
                 if (double.IsNaN(rate)) continue;
@@ -158,7 +197,7 @@ public static class SimCommand
 
             table.AddRow(m.Model, m.Players.ToString(inv), (m.ClearedShare * 100).ToString("0.0", inv) + " %",
                 m.MeanStageReached.ToString("0.0", inv), m.MeanMatches.ToString("0.0", inv), (m.WinRate * 100).ToString("0.0", inv) + " %",
-                m.LongestLosingStreak.ToString(inv), $"{inBand} of {groups}");
+                m.LongestLosingStreak.ToString(inv), (100.0 * m.Quits / Math.Max(1, m.Players)).ToString("0.0", inv) + " %", m.MeanMinutes.ToString("0", inv), m.Model == SimCharts.BandModel ? $"{inBand} of {groups}" : "–");
         }
 
         AnsiConsole.Write(table);

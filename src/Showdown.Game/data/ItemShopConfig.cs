@@ -122,7 +122,7 @@ public sealed class ItemShopConfig : ISupportTSV
             switch (kv.Key)
             {
                 case RewardType.Gold:
-                    if (int.TryParse(kv.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold)) profile.AddGold(gold);
+                    if (int.TryParse(kv.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold)) profile.AddGold(gold, GoldSource.Purchase);
                     else Log.Warning("key " + kv.Key + " in data iap of <" + idItem + "> has the value '" + kv.Value + "', which is not a whole number; no gold given");
                     break;
                 case RewardType.Skin:

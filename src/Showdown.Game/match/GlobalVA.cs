@@ -208,6 +208,9 @@ public sealed partial class GlobalVA : DataAsset
 
     public static void AddGold(int goldNumber) => Profile?.AddGold(goldNumber);
 
+    /// <summary>Gold from <paramref name="source"/>, of which <paramref name="fromVideo"/> a rewarded video added.</summary>
+    public static void AddGold(int goldNumber, Data.GoldSource source, int fromVideo = 0) => Profile?.AddGold(goldNumber, source, fromVideo);
+
     public static void UpMatchWin() => Profile?.UpMatchWin();
 
     public static void UpMatchLose() => Profile?.UpMatchLose();

@@ -210,6 +210,20 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
 
     public void HandleActionMaxPowerOnChange() => UpdateTextPower();
 
+    /// <summary>
+    /// The first game time at or after <paramref name="after"/> at which the swinging cursor passes the
+    /// centre of the bar (where a tap gives full accuracy); <paramref name="after"/> itself when the cursor
+    /// stands still.
+    /// </summary>
+    public double NextCentrePass(double after)
+    {
+        double speed = cursorSpeed?.Value ?? 0f;
+        if (!(speed > 0)) return after;
+        // The cursor stands at cos(t × speed): the centre is where t × speed = π/2 + kπ.
+        double k = Math.Ceiling((after * speed - Math.PI / 2) / Math.PI);
+        return (Math.PI / 2 + k * Math.PI) / speed;
+    }
+
     /// <summary>Turns the cursor to <c>cursorAmplitude × p</c> degrees (p in −1..1) about its local z axis.</summary>
     public void SetCursorPosition(float p)
     {

@@ -81,6 +81,9 @@ public sealed class ViewResultControl : Component
     public bool _isWin;
     public int _goldReward;
 
+    // The stage's reward before a video multiplied it.
+    private int _stageReward;
+
     /// <summary>The stage progress's animator: one trigger per position shows it current, one shows it just won.</summary>
     public Animator? animProgress;
     public string[] triggerProgressWin = ["ProgressWin1", "ProgressWin2", "ProgressWin3", "ProgressWin4"];
@@ -205,6 +208,7 @@ public sealed class ViewResultControl : Component
         if (_isWin) logEvent("level_win", ["level_enemy", StageLevel, "hp_player", r.playerHP, "round", r.phase / 2]);
         StageInfo? stage = stageInfo?.Value;
         _goldReward = stage is null ? 0 : _isWin ? stage.rewardWin : stage.rewardLose;
+        _stageReward = _goldReward;
         RefreshUI();
         if (animWinLose is not null)
         {
@@ -373,7 +377,7 @@ public sealed class ViewResultControl : Component
     {
         MatchInfo? r = Record;
         if (!_isWin && r is not null) logEvent("level_fail", ["level_enemy", StageLevel, "hp_enemy", r.enemyHP, "round", r.phase / 2]);
-        GlobalVA.AddGold(_goldReward);
+        GlobalVA.AddGold(_goldReward, GoldSource.Match, fromVideo: Math.Max(0, _goldReward - _stageReward));
         // An interrupted count-up still pays the full amount: the reward was multiplied before it began.
         Runtime.Tweens.Kill(GameObject);
         StopTimeline();

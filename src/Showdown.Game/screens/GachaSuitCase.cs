@@ -177,7 +177,7 @@ public sealed class GachaSuitCase : Component
         UserInfoAsset? profile = userInfo;
         if (chest.type == ChestInfoEnum.gold)
         {
-            GlobalVA.AddGold(chest.gold);
+            GlobalVA.AddGold(chest.gold, GoldSource.Suitcase);
         }
         else
         {

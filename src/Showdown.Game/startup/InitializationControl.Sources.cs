@@ -12,6 +12,7 @@ public sealed partial class InitializationControl
         EmbedLinkInfo? info = Embed.GetInfo(embedId);
         if (info is null) return null;
         if (version >= 0 && version != info.version) return null;
+        if (packagedTables is not null && packagedTables.TryGetValue(info.id, out string? given)) return given;
         try
         {
             return Embed.GetEmbedText(Runtime.Resources, embedId);

@@ -29,8 +29,10 @@ public static class MatchLayout
         bar.radius = 560f;
         bar.centre = new Vector2(0f, -300f);
 
-        Text(gauge, "Caption", "POWER", 34f, Centre, new Vector2(400f, 50f), new Vector2(0f, 330f), Palette.TextMuted, bold: true);
-        bar.labelPower = Text(gauge, "TextPower", "0", 96f, Centre, new Vector2(400f, 110f), new Vector2(0f, 400f), Palette.Gold, bold: true);
+        // The power figure sits in the arc's bowl, under the cursor's path and between the fighters'
+        // feet, where it covers neither of them.
+        bar.labelPower = Text(gauge, "TextPower", "0", 96f, Centre, new Vector2(300f, 110f), new Vector2(0f, 150f), Palette.Gold, bold: true);
+        Text(gauge, "Caption", "POWER", 34f, Centre, new Vector2(300f, 50f), new Vector2(0f, 75f), Palette.TextMuted, bold: true);
 
         // The arc, drawn as smooth bands of one ring: a dark rim, then red at the ends, yellow, and
         // green at the centre where a tap hits hardest.
@@ -48,7 +50,8 @@ public static class MatchLayout
         cursorImage.RaycastTarget = false;
         Box(cursor.GameObject, "Core", Palette.Ink, Centre, new Vector2(14f, 80f));
         bar.cursor = cursor;
-        Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, 40f), Palette.Text);
+        // The hint keeps to the right of the player, who stands at the bottom left.
+        Text(gauge, "Hint", "Tap when the marker is in the green!", 34f, Centre, new Vector2(640f, 60f), new Vector2(170f, 20f), Palette.Text);
         return bar;
     }
 
