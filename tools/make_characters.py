@@ -218,6 +218,10 @@ def part_mesh(pieces, uv_rect, group):
     return {"type": "PartMesh", "fields": {"pieces": pieces, "uvRect": uv_rect, "material": group}}
 
 
+def mesh_part(mesh, uv_rect):
+    return {"type": "ModelMesh", "fields": {"model": "meshes/parts", "mesh": mesh, "uvRect": uv_rect, "standIn": [0.06, 0.06, 0.06]}}
+
+
 def node(name, position=(0, 0, 0), rotation=None, components=None, children=None):
     n = {"name": name, "position": [round(v, 4) for v in position]}
     if rotation is not None:
@@ -312,7 +316,7 @@ SLOTS = [
 
 
 # Slots whose parts are meshes of a model file (tools/make_meshes.py) rather than primitive pieces.
-MODELLED = {"jacket": "meshes/jackets"}
+MODELLED = {"jacket": "meshes/jackets", "hats": "meshes/hats"}
 
 
 def cell_rect(cell):
@@ -339,33 +343,12 @@ def parts():
     """slot → list of (id, sheet, pieces(sw) → list of (child node or None for the root pieces))."""
     P = {}
 
-    # Hats sit on the head bone: the skull's top is 0.22 above it.
+    # Hats: meshes modelled by tools/make_meshes.py (MODELLED); only their sheets are here.
     P["hats"] = [
-        ("fedora", sheet(256, ("felt", (52, 48, 46)), ("satin", (20, 18, 18), (90, 80, 70)), ("felt", (40, 37, 35))),
-         lambda s: [
-             piece("Cylinder", (0, 0.19, 0.01), (0.37, 0.008, 0.39), s["a"], (-5, 0, 0)),
-             piece("Capsule", (0, 0.245, 0), (0.235, 0.07, 0.25), s["a"]),
-             piece("Cube", (0, 0.31, 0.0), (0.035, 0.012, 0.17), s["c"]),
-             piece("Cylinder", (0, 0.21, 0), (0.24, 0.022, 0.255), s["b"]),
-         ]),
-        ("flatcap", sheet(256, ("check", (120, 104, 84), (70, 56, 44), 24), ("tweed", (96, 80, 62), (160, 140, 110), (50, 40, 30))),
-         lambda s: [
-             piece("Sphere", (0, 0.205, 0.01), (0.25, 0.1, 0.27), s["a"]),
-             piece("Cylinder", (0, 0.19, 0.105), (0.2, 0.012, 0.13), s["b"], (6, 0, 0)),
-             piece("Sphere", (0, 0.255, 0.02), (0.03, 0.015, 0.03), s["b"]),
-         ]),
-        ("bowler", sheet(256, ("felt", (26, 24, 24)), ("satin", (12, 12, 12), (80, 80, 80))),
-         lambda s: [
-             piece("Sphere", (0, 0.21, 0), (0.245, 0.2, 0.26), s["a"]),
-             piece("Cylinder", (0, 0.185, 0), (0.31, 0.008, 0.33), s["a"]),
-             piece("Cylinder", (0, 0.2, 0), (0.25, 0.022, 0.265), s["b"]),
-         ]),
-        ("boater", sheet(256, ("straw", (226, 198, 130), (180, 150, 90)), ("pinstripe", (150, 24, 30), (20, 20, 60), 16)),
-         lambda s: [
-             piece("Cylinder", (0, 0.19, 0), (0.4, 0.006, 0.42), s["a"]),
-             piece("Cylinder", (0, 0.235, 0), (0.235, 0.045, 0.245), s["a"]),
-             piece("Cylinder", (0, 0.215, 0), (0.24, 0.02, 0.25), s["b"]),
-         ]),
+        ("fedora", sheet(256, ("felt", (52, 48, 46)), ("satin", (20, 18, 18), (90, 80, 70)), ("felt", (40, 37, 35))), None),
+        ("flatcap", sheet(256, ("check", (120, 104, 84), (70, 56, 44), 24), ("tweed", (96, 80, 62), (160, 140, 110), (50, 40, 30))), None),
+        ("bowler", sheet(256, ("felt", (26, 24, 24)), ("satin", (12, 12, 12), (80, 80, 80))), None),
+        ("boater", sheet(256, ("straw", (226, 198, 130), (180, 150, 90)), ("pinstripe", (150, 24, 30), (20, 20, 60), 16)), None),
     ]
 
     P["hairs"] = [
@@ -715,11 +698,11 @@ def main():
             built = build(sh.swatches)
             root_pieces, kids = built if isinstance(built, tuple) else (built, [])
             rect = cell_rect(cell)
+            # The shapes laid out here are finished into meshes by tools/make_meshes.py (meshes/parts).
             for k in kids:
-                for c in k.get("components", []):
-                    if c["type"] == "PartMesh":
-                        c["fields"]["uvRect"] = rect
-            comps = [part_mesh(root_pieces, rect, "")] if root_pieces else []
+                k["components"] = [mesh_part(f"{name}_{pid}_{k['name']}", rect) if c["type"] == "PartMesh" else c
+                                   for c in k.get("components", [])]
+            comps = [mesh_part(f"{name}_{pid}", rect)] if root_pieces else []
             write_json(folder / f"{pid}.json", {"name": pid, "components": comps, "children": kids})
         db[name] = {"resourcePath": f"characters/parts/{name}/", "positionRT": cell, "types": types}
     db["materials"] = {"resourcePath": "characters/suits/", "positionRT": 0, "types": [s[0] for s in SUITS]}

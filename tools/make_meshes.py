@@ -493,7 +493,7 @@ def head_pieces(scale=1.0):
     # Skull and jaw in one rounded form, a little narrower than deep; the crop covers the top and the
     # back, its front sunk into the forehead so the hairline shows.
     out.append(sphere(h((0, 0.12, 0.0)), (0.2, 0.228, 0.214), S["skin"], (24, 16)))             # skull
-    out.append(sphere(h((0, 0.062, 0.03)), (0.15, 0.12, 0.15), S["skin"], (20, 12)))            # jaw and chin
+    out.append(sphere(h((0, 0.055, 0.03)), (0.15, 0.12, 0.15), S["skin"], (20, 12)))            # jaw and chin
     out.append(sphere(h((0, 0.148, -0.024)), (0.214, 0.2, 0.232), S["hair"], (20, 12)))         # crop
     out.append(sphere(h((0, 0.1, -0.045)), (0.2, 0.15, 0.16), S["hair"], (16, 8)))              # back
     for x in (-1, 1):
@@ -514,11 +514,11 @@ def body(head_scale=1.0):
     pieces = []
     # Torso: hips to shoulders, one branching form, flattened front to back.
     sh = 0.175
-    torso = skin_tube([(0, 0.9, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.43, 0), (-sh, 1.44, 0), (sh, 1.44, 0)],
+    torso = skin_tube([(0, 0.9, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.45, 0), (-sh, 1.445, 0), (sh, 1.445, 0)],
                       [0.165, 0.15, 0.175, 0.14, 0.075, 0.075], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=F)
     torso.transformed(Matrix.Diagonal(Vector((1.0, 1.0, 0.66, 1))))
     pieces.append(weigh(torso, ["Pelvis", "Spine", "Chest"]))
-    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.01))], [0.068, 0.062], sw=S["skin"])
+    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.01))], [0.08, 0.072], sw=S["skin"])
     pieces.append(weigh(neck, ["Chest", "Neck", "Head"]))
     # Shirt, collar and tie-less front; lapels and buttons.
     c = lambda p: at("Chest", p)
@@ -534,7 +534,7 @@ def body(head_scale=1.0):
         up, lo, hand = "UpperArm" + side, "LowerArm" + side, "Hand" + side
         arm = skin_tube([at(up, (0, 0.02, 0)), J(up), J(lo), at(lo, (0, -0.24, 0))], [0.07, 0.066, 0.052, 0.046], sw=F)
         pieces.append(weigh(arm, ["Chest", up, lo]))
-        pieces.append(rigid(cylinder((0, -0.25, 0), 0.043, 0.035, S["shirt"], axis="Y").transformed(W[lo]), lo))
+        pieces.append(rigid(cylinder((0, -0.245, 0), 0.037, 0.022, S["shirt"], axis="Y", bevel=0.004).transformed(W[lo]), lo))
         pieces += fist(side)
     # Legs: hip, knee, ankle; shoes on the feet.
     for side in ("L", "R"):
@@ -617,7 +617,7 @@ def jacket(skirt, lapel, collar, belt, breasted, tails):
     A = PART["a"]
     pieces = []
     sh = 0.185
-    torso = skin_tube([(0, 0.93, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.43, 0), (-sh, 1.445, 0), (sh, 1.445, 0)],
+    torso = skin_tube([(0, 0.93, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.45, 0), (-sh, 1.45, 0), (sh, 1.45, 0)],
                       [0.19, 0.175, 0.2, 0.16, 0.09, 0.09], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=A)
     torso.transformed(Matrix.Diagonal(Vector((1.0, 1.0, 0.7, 1))))
     pieces.append(weigh(torso, ["Pelvis", "Spine", "Chest"]))
@@ -650,6 +650,105 @@ def jacket(skirt, lapel, collar, belt, breasted, tails):
             tail.transformed(Matrix.Translation(Vector((0.06 * x, 0.75, -0.12))) @ Matrix.Diagonal(Vector((1.0, 1.0, 0.3, 1))) @ Matrix.Translation(-Vector((0.06 * x, 0.75, -0.12))))
             pieces.append(skirt_weights(tail, 0.95, 0.47))
     return pieces
+
+
+# ----------------------------------------------------------------------------------------------------
+# Hats: solids of revolution from a closed (radius, height) profile, in the head bone's space (the
+# skull's top is 0.23 above it), slightly oval like the head; worn with the part's own sheet.
+
+
+def revolve(profile, sw, segs=28, oval=1.08, tilt=0.0):
+    verts, faces = [], []
+    n = len(profile)
+    for r, y in profile:
+        for k in range(segs):
+            a = 2 * math.pi * k / segs
+            verts.append((math.sin(a) * r, y, math.cos(a) * r * oval))
+    for i in range(n):
+        j = (i + 1) % n
+        for k in range(segs):
+            a, b = i * segs + k, i * segs + (k + 1) % segs
+            c, d = j * segs + (k + 1) % segs, j * segs + k
+            faces.append((a, b, c, d))
+    verts, faces = canonical([Vector(v) for v in verts], faces)
+    p = Piece(verts, faces, sw)
+    return p.transformed(Matrix.Rotation(math.radians(tilt), 4, "X")) if tilt else p
+
+
+HATS = {
+    "fedora": lambda: [
+        revolve([(0.2, 0.172), (0.205, 0.18), (0.12, 0.19), (0.112, 0.27), (0.09, 0.298), (0.03, 0.29), (0.0, 0.278),
+                 (0.0, 0.2), (0.11, 0.178)], PART["a"], tilt=-4),
+        revolve([(0.118, 0.188), (0.117, 0.218), (0.11, 0.218), (0.11, 0.188)], PART["b"], tilt=-4),
+    ],
+    "bowler": lambda: [
+        revolve([(0.16, 0.176), (0.165, 0.188), (0.124, 0.19), (0.121, 0.245), (0.1, 0.296), (0.06, 0.322), (0.0, 0.33),
+                 (0.0, 0.2), (0.115, 0.18)], PART["a"]),
+        revolve([(0.125, 0.19), (0.123, 0.212), (0.116, 0.212), (0.118, 0.19)], PART["b"]),
+    ],
+    "boater": lambda: [
+        revolve([(0.21, 0.188), (0.212, 0.196), (0.118, 0.198), (0.116, 0.262), (0.0, 0.264), (0.0, 0.2), (0.11, 0.19)], PART["a"]),
+        revolve([(0.12, 0.2), (0.119, 0.228), (0.113, 0.228), (0.114, 0.2)], PART["b"]),
+    ],
+    "flatcap": lambda: [
+        sphere((0, 0.205, -0.005), (0.25, 0.11, 0.27), PART["a"], (24, 10)),
+        box((0, 0.186, 0.115), (0.19, 0.012, 0.09), PART["b"], bevel=0.005, rot=(10, 0, 0), smooth=True),
+        sphere((0, 0.258, 0.01), (0.026, 0.012, 0.026), PART["b"], (10, 5)),
+    ],
+}
+
+
+# ----------------------------------------------------------------------------------------------------
+# The other part models (glasses, masks, beards, ties, chest pieces, belts, back pieces, leg pieces and
+# hair): tools/make_characters.py lays each out as shapes in its bone's space; here every shape becomes
+# a finished solid (boxes and cylinders with rounded edges, smooth spheres and capsules) and each
+# model's shapes one mesh, named "<slot>_<id>" (and "<slot>_<id>_<child>" for a piece that follows
+# another bone).
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import make_characters as mc  # noqa: E402
+
+mc.PAINT = False
+
+
+def finished(shape):
+    pos, rot, sc, sw = shape["position"], shape["rotation"], shape["scale"], tuple(shape["uv"])
+    place = Matrix.Translation(Vector(pos)) @ euler(rot)
+    kind = shape["shape"]
+    if kind == "Cube":
+        round_by = min(sc) * 0.3
+        p = box((0, 0, 0), sc, sw, bevel=round_by if round_by > 0.0015 else 0.0, segments=2, smooth=True)
+    elif kind == "Sphere":
+        p = sphere((0, 0, 0), sc, sw, (16, 10))
+    elif kind == "Cylinder":
+        # Two tall: the shape's y scale is half its height.
+        p = cylinder((0, 0, 0), 0.5, 1.0, sw, axis="Y", segs=20, bevel=0.0, smooth=True)
+        p = bevelled(p, min(0.1, 0.25 * min(sc[0], sc[2]) / max(sc[1] * 2, 1e-3)), 2) if min(sc[0], sc[2]) > 0.02 else p
+        p.transformed(Matrix.Diagonal(Vector((sc[0], sc[1] * 2, sc[2], 1))))
+        p.smooth = False
+    else:  # Capsule: two tall with round ends.
+        r = 0.5
+        p = skin_tube([(0, -0.5, 0), (0, 0.5, 0)], [r, r], sw=sw, subdiv=2)
+        p.transformed(Matrix.Diagonal(Vector((sc[0] * 1.3, sc[1] * 1.3, sc[2] * 1.3, 1))))
+    return p.transformed(place)
+
+
+def converted_parts():
+    out = []
+    all_parts = mc.parts()
+    for name, _, _ in mc.SLOTS:
+        if name in mc.MODELLED:
+            continue
+        for pid, sh, build in all_parts[name]:
+            built = build(sh.swatches)
+            root, kids = built if isinstance(built, tuple) else (built, [])
+            if root:
+                out.append((f"{name}_{pid}", [finished(q) for q in root]))
+            for k in kids:
+                shapes = [q for c in k.get("components", []) if c["type"] == "PartMesh" for q in c["fields"]["pieces"]]
+                if shapes:
+                    out.append((f"{name}_{pid}_{k['name']}", [finished(q) for q in shapes]))
+    return out
 
 
 # ----------------------------------------------------------------------------------------------------
@@ -777,6 +876,10 @@ def main():
     write_glb(os.path.join(OUT, "fighter_body.glb"), [("Body", body()), ("BossBody", body(head_scale=1.3))], skinned=True)
     reset()
     write_glb(os.path.join(OUT, "jackets.glb"), [(jid, jacket(*spec)) for jid, spec in JACKETS.items()], skinned=True)
+    reset()
+    write_glb(os.path.join(OUT, "hats.glb"), [(hid, build()) for hid, build in HATS.items()], skinned=False)
+    reset()
+    write_glb(os.path.join(OUT, "parts.glb"), converted_parts(), skinned=False)
     reset()
     write_glb(os.path.join(OUT, "weapons.glb"), weapons(), skinned=False)
 
