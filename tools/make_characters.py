@@ -317,6 +317,8 @@ SLOTS = [
 
 # Slots whose parts are meshes of a model file (tools/make_meshes.py) rather than primitive pieces.
 MODELLED = {"jacket": "meshes/jackets", "hats": "meshes/hats"}
+# Single parts modelled so (the cape bends with the body, so it is skinned like the jackets).
+MODELLED_PARTS = {("back", "opera_cape"): "meshes/jackets"}
 
 
 def cell_rect(cell):
@@ -690,10 +692,11 @@ def main():
             types.append(pid)
             folder = ROOT / "characters" / "parts" / name / pid
             sh.save(folder / f"{pid}.png")
-            if name in MODELLED:
-                # A mesh of the slot's model file, named after the part, skinned to the fighter's rig.
+            model = MODELLED.get(name) or MODELLED_PARTS.get((name, pid))
+            if model:
+                # A mesh of the slot's model file, named after the part.
                 write_json(folder / f"{pid}.json", {"name": pid, "components": [{"type": "ModelMesh", "fields": {
-                    "model": MODELLED[name], "mesh": pid, "uvRect": cell_rect(cell), "standIn": [0.2, 0.3, 0.15]}}]})
+                    "model": model, "mesh": pid, "uvRect": cell_rect(cell), "standIn": [0.1, 0.1, 0.1]}}]})
                 continue
             built = build(sh.swatches)
             root_pieces, kids = built if isinstance(built, tuple) else (built, [])
@@ -708,6 +711,7 @@ def main():
     db["materials"] = {"resourcePath": "characters/suits/", "positionRT": 0, "types": [s[0] for s in SUITS]}
     write_json(ROOT / "Data" / "CharacterDB.json", db)
     write_weapons()
+    write_suitcases()
 
 
 # Weapons: one mesh each in meshes/weapons.glb (tools/make_meshes.py), worn with the weapon sheet, a
@@ -748,6 +752,35 @@ def write_weapons():
         if support:
             kids.append(node("Support", support))
         write_json(ROOT / "weapons" / f"{wid}.json", {"name": wid, "position": [0, 0, 0.05], "children": kids})
+
+
+# Suitcases: the case and its lid are meshes of meshes/suitcase.glb (tools/make_meshes.py) on a sheet of
+# their own; the lining and the glow that shows when the lid opens stay plain unlit shapes.
+SUITCASES = {
+    "Suitcase": (("leather", (115, 56, 30), (60, 28, 12)), ("leather", (52, 32, 20), (24, 14, 8))),
+    "SuitcaseBig": (("leather", (31, 34, 44), (12, 12, 18)), ("leather", (70, 56, 40), (30, 22, 14))),
+}
+
+
+def write_suitcases():
+    for name, (leather, strap) in SUITCASES.items():
+        s = sheet(256, leather, strap, ("metal", (242, 190, 64), (255, 240, 170)), ("satin", (130, 20, 28), (200, 60, 70)), seed=60)
+        s.save(ROOT / "Gacha" / f"{name}_sheet.png")
+        write_json(ROOT / "Gacha" / f"{name}_sheet.json", {
+            "name": f"{name}_sheet", "color": {"r": 1, "g": 1, "b": 1, "a": 1}, "texture": f"Gacha/{name}_sheet"})
+        mesh = lambda m: [{"type": "ModelMesh", "fields": {"model": "meshes/suitcase", "mesh": m, "startMaterial": f"Gacha/{name}_sheet",
+                                                           "standIn": [0.9, 0.4, 0.56]}}]
+        glow = lambda n, pos, scale, shape: {"name": n, "position": pos, "scale": scale, "components": [{"type": "PrimitiveShape", "fields": {
+            "shape": shape, "color": {"r": 0.98, "g": 0.82, "b": 0.3, "a": 1} if n == "Inside" else {"r": 1.0, "g": 0.9, "b": 0.45, "a": 1},
+            "unlit": True}}]}
+        write_json(ROOT / "Gacha" / f"{name}.json", {"name": name, "components": [
+            {"type": "AnimatorSource", "fields": {"controller": "Gacha/suitcase_open"}}], "children": [
+            {"name": "Model", "children": [
+                {"name": "Case", "components": mesh("CaseBody")},
+                glow("Inside", [0, 0.422, 0], [0.82, 0.01, 0.48], "Cube"),
+                glow("Glow", [0, 0.47, 0.0], [0.7, 0.1, 0.36], "Sphere"),
+                {"name": "Lid", "position": [0, 0.42, -0.28], "components": mesh("CaseLid")},
+            ]}]})
 
 
 def add_fighter_rig(fighter):

@@ -652,6 +652,37 @@ def jacket(skirt, lapel, collar, belt, breasted, tails):
     return pieces
 
 
+# The opera cape: a curved cloth from the shoulders to the knees behind the body, black outside and
+# red inside, bending with the chest and the spine and, below the waist, following the legs as a skirt.
+
+def cape_sheet(rings, sw, inside=False, spread=100, segs=18):
+    verts, faces = [], []
+    for y, r in rings:
+        rr = r - (0.01 if inside else 0.0)
+        for k in range(segs + 1):
+            a = math.radians(180 - spread + 2 * spread * k / segs)
+            verts.append((math.sin(a) * rr, y, math.cos(a) * rr * 0.75 - 0.02))
+    for i in range(len(rings) - 1):
+        for k in range(segs):
+            a, b = i * (segs + 1) + k, i * (segs + 1) + k + 1
+            c, d = (i + 1) * (segs + 1) + k + 1, (i + 1) * (segs + 1) + k
+            faces.append((a, b, c, d) if inside else (a, d, c, b))
+    return Piece(verts, faces, sw)
+
+
+def cape():
+    rings = [(1.47, 0.1), (1.44, 0.19), (1.3, 0.22), (1.1, 0.235), (0.93, 0.25), (0.75, 0.27), (0.58, 0.29)]
+    pieces = []
+    for inside, sw in ((False, PART["a"]), (True, PART["b"])):
+        sheet = cape_sheet(rings, sw, inside)
+        upper = weigh(Piece([v for v in sheet.verts], [], sw), ["Pelvis", "Spine", "Chest"])
+        lower = skirt_weights(Piece([v for v in sheet.verts], [], sw), 0.93, 0.47)
+        sheet.weights = [u if v.y >= 0.95 else w for v, u, w in zip(sheet.verts, upper.weights, lower.weights)]
+        pieces.append(sheet)
+    pieces.append(rigid(torus(at("Chest", (0, 0.24, -0.01)), 0.075, 0.02, PART["a"], scale=(1.0, 1.0, 0.9)), "Chest"))
+    return pieces
+
+
 # ----------------------------------------------------------------------------------------------------
 # Hats: solids of revolution from a closed (radius, height) profile, in the head bone's space (the
 # skull's top is 0.23 above it), slightly oval like the head; worn with the part's own sheet.
@@ -740,6 +771,8 @@ def converted_parts():
         if name in mc.MODELLED:
             continue
         for pid, sh, build in all_parts[name]:
+            if (name, pid) in mc.MODELLED_PARTS:
+                continue
             built = build(sh.swatches)
             root, kids = built if isinstance(built, tuple) else (built, [])
             if root:
@@ -749,6 +782,42 @@ def converted_parts():
                 if shapes:
                     out.append((f"{name}_{pid}_{k['name']}", [finished(q) for q in shapes]))
     return out
+
+
+# ----------------------------------------------------------------------------------------------------
+# Suitcases: a leather case with rounded edges, a brass rim and corner caps, straps, and a lid (in the
+# lid's hinge space, the hinge 0.42 up at the back) with latches cut in, a name plate and a handle.
+# Worn with a 2 x 2 sheet (a leather, b strap, c brass, d lining); both suitcases share the meshes.
+
+def suitcase_body():
+    A, B, C = PART["a"], PART["b"], PART["c"]
+    parts = [
+        box((0, 0.215, 0), (0.9, 0.4, 0.56), A, bevel=0.035, segments=3, smooth=True),
+        box((0, 0.405, 0), (0.915, 0.026, 0.575), C, bevel=0.008, segments=2),
+        box((0, 0.02, 0), (0.915, 0.04, 0.575), B, bevel=0.012, segments=2),
+    ]
+    for x in (-0.26, 0.26):
+        parts.append(box((x, 0.215, 0), (0.075, 0.41, 0.575), B, bevel=0.01, segments=2))
+    for x in (-0.44, 0.44):
+        for z in (-0.27, 0.27):
+            parts.append(sphere((x, 0.05, z), (0.075, 0.1, 0.075), C, (12, 8)))
+    return parts
+
+
+def suitcase_lid():
+    A, B, C = PART["a"], PART["b"], PART["c"]
+    z = 0.28
+    shell = box((0, 0.075, z), (0.9, 0.15, 0.56), A, bevel=0.035, segments=3, smooth=True)
+    parts = [shell]
+    for x in (-0.26, 0.26):
+        parts.append(box((x, 0.075, z), (0.075, 0.16, 0.575), B, bevel=0.01, segments=2))
+        latch = boolean(box((x, 0.0, 0.573), (0.1, 0.09, 0.03), C, bevel=0.008), box((x, -0.005, 0.59), (0.04, 0.03, 0.03), C))
+        parts.append(latch)
+    parts.append(box((0, 0.075, 0.566), (0.2, 0.075, 0.012), C, bevel=0.004))
+    # Handle: an arc of a ring between two posts.
+    arc = boolean(torus((0, 0.17, 0.4), 0.1, 0.022, B, segs=(24, 8), axis="Z"), box((0, 0.1, 0.4), (0.4, 0.14, 0.2), B))
+    parts += [arc, box((-0.1, 0.17, 0.4), (0.04, 0.04, 0.05), C, bevel=0.008), box((0.1, 0.17, 0.4), (0.04, 0.04, 0.05), C, bevel=0.008)]
+    return parts
 
 
 # ----------------------------------------------------------------------------------------------------
@@ -875,11 +944,14 @@ def main():
     # The bosses' body: the same figure with a head a third larger, as their hats and faces are made.
     write_glb(os.path.join(OUT, "fighter_body.glb"), [("Body", body()), ("BossBody", body(head_scale=1.3))], skinned=True)
     reset()
-    write_glb(os.path.join(OUT, "jackets.glb"), [(jid, jacket(*spec)) for jid, spec in JACKETS.items()], skinned=True)
+    write_glb(os.path.join(OUT, "jackets.glb"), [(jid, jacket(*spec)) for jid, spec in JACKETS.items()] + [("opera_cape", cape())],
+              skinned=True)
     reset()
     write_glb(os.path.join(OUT, "hats.glb"), [(hid, build()) for hid, build in HATS.items()], skinned=False)
     reset()
     write_glb(os.path.join(OUT, "parts.glb"), converted_parts(), skinned=False)
+    reset()
+    write_glb(os.path.join(OUT, "suitcase.glb"), [("CaseBody", suitcase_body()), ("CaseLid", suitcase_lid())], skinned=False)
     reset()
     write_glb(os.path.join(OUT, "weapons.glb"), weapons(), skinned=False)
 
