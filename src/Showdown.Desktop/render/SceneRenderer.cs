@@ -13,12 +13,15 @@ namespace Showdown.Desktop.Render;
 /// <summary>
 /// Draws the scene graph in the frame's render phase: every live camera, those with a render texture
 /// first, then the window's cameras by depth, each drawing every live mesh renderer (opaque first,
-/// then see-through ones far to near) with the lit shader, inside the letter-boxed game frame.
+/// then see-through ones far to near) with the lit shader, inside the letter-boxed game frame, and the
+/// particles those cameras film (<see cref="ParticleRenderer"/>).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
 {
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
+    private readonly ParticleRenderer _particles = new();
+    private readonly Action<Engine.Render.Mesh, Matrix4x4, EngineColor> _drawParticleMesh;
     private readonly List<Camera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private RlMaterial _material;
@@ -31,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         _shader = new LitShader();
         _material = LoadMaterialDefault();
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _drawParticleMesh = DrawParticleMesh;
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         else Showdown.Engine.Logging.Log.Error("The lit shader did not compile; drawing unlit");
     }
@@ -41,11 +45,15 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Draws-per-frame figure for the window title and measurements.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => _particles.Drawn;
+
     public void Step(Runtime runtime)
     {
         DrawCalls = 0;
         _frame = runtime.Time.FrameCount;
         _gpu.ReleaseUnusedSkinned(_frame);
+        _particles.BeginFrame();
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
         Light? light = world.MainLight;
@@ -59,7 +67,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 try
                 {
                     if (camera.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(ToRl(camera.BackgroundColor));
-                    DrawCamera(world, camera, light, runtime.RenderSettings, target.Width, target.Height);
+                    DrawCamera(runtime, camera, light, target.Width, target.Height);
                     target.FramesDrawn++;
                 }
                 finally
@@ -77,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 Rlgl.Viewport(f.X, GetRenderHeight() - f.Y - f.Height, f.Width, f.Height);
                 try
                 {
-                    DrawCamera(world, camera, light, runtime.RenderSettings, f.Width, f.Height);
+                    DrawCamera(runtime, camera, light, f.Width, f.Height);
                 }
                 finally
                 {
@@ -87,18 +95,20 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera, Light? light, RenderSettings settings, int width, int height)
+    private void DrawCamera(Runtime runtime, Camera camera, Light? light, int width, int height)
     {
+        RenderWorld world = runtime.RenderWorld;
         // Begin/End Mode3D keep raylib's matrix stack balanced; the matrices themselves are the camera's.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix((float)width / height)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         // The view mirrors X (left-handed scene), which turns winding round: keep the outside faces.
         Rlgl.SetCullFace(0);
-        _shader.SetFrame(camera.Position, light, settings, camera.UseFog);
+        _shader.SetFrame(camera.Position, light, runtime.RenderSettings, camera.UseFog);
+        _shader.SetFlashLight(runtime.Particles);
         try
         {
-            DrawRenderers(world, camera);
+            DrawRenderers(world, camera, runtime.Particles);
         }
         finally
         {
@@ -109,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private void DrawRenderers(RenderWorld world, Camera camera)
+    private void DrawRenderers(RenderWorld world, Camera camera, Engine.Particles.ParticleWorld particles)
     {
         _transparent.Clear();
         Vector3 eye = camera.Position;
@@ -128,6 +138,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             Draw(r);
         }
 
+        _particles.DrawMeshes(particles, camera, _drawParticleMesh);
+
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -135,6 +147,19 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             foreach ((float _, MeshRenderer r) in _transparent) Draw(r);
             Rlgl.EnableDepthMask();
         }
+
+        _particles.DrawSprites(particles, camera);
+    }
+
+    private void DrawParticleMesh(Engine.Render.Mesh engineMesh, Matrix4x4 transform, EngineColor color)
+    {
+        if (!_gpu.TryGetMesh(engineMesh, out Raylib_cs.Mesh mesh)) return;
+        MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo->Color = ToRl(color);
+        albedo->Texture = _whiteTexture;
+        _shader.SetUnlit(false);
+        DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+        DrawCalls++;
     }
 
     private void Draw(MeshRenderer renderer)
@@ -163,5 +188,6 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         // The material's shader is ours: detach it so raylib's unload leaves the default shader alone.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         _shader.Dispose();
+        _particles.Dispose();
     }
 }

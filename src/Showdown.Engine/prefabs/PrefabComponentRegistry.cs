@@ -22,6 +22,7 @@ public sealed class PrefabComponentRegistry
         Register<SkinRig>();
         Register<SkinnedBody>();
         Register<BoneFollower>();
+        Register<Particles.ParticleEmitter>();
         Register<Animation.AnimatorSource>();
         Register<Physics.Rigidbody>();
         Register<Physics.RagdollRig>();
