@@ -492,7 +492,7 @@ def head_pieces(scale=1.0):
     out = []
     # Skull and jaw in one rounded form, a little narrower than deep; the crop covers the top and the
     # back, its front sunk into the forehead so the hairline shows.
-    out.append(sphere(h((0, 0.12, 0.0)), (0.2, 0.228, 0.214), S["skin"], (24, 16)))             # skull
+    out.append(sphere(h((0, 0.12, 0.0)), (0.2, 0.228, 0.214), S["skin"], (20, 14)))             # skull
     out.append(sphere(h((0, 0.055, 0.03)), (0.15, 0.12, 0.15), S["skin"], (20, 12)))            # jaw and chin
     out.append(sphere(h((0, 0.148, -0.024)), (0.214, 0.2, 0.232), S["hair"], (20, 12)))         # crop
     out.append(sphere(h((0, 0.1, -0.045)), (0.2, 0.15, 0.16), S["hair"], (16, 8)))              # back
@@ -532,14 +532,14 @@ def body(head_scale=1.0):
     # Arms: shoulder, elbow, wrist; the sleeve's cuff and the shirt cuff.
     for side in ("L", "R"):
         up, lo, hand = "UpperArm" + side, "LowerArm" + side, "Hand" + side
-        arm = skin_tube([at(up, (0, 0.02, 0)), J(up), J(lo), at(lo, (0, -0.24, 0))], [0.07, 0.066, 0.052, 0.046], sw=F)
+        arm = skin_tube([at(up, (0, 0.02, 0)), J(lo), at(lo, (0, -0.24, 0))], [0.07, 0.053, 0.046], sw=F)
         pieces.append(weigh(arm, ["Chest", up, lo]))
-        pieces.append(rigid(cylinder((0, -0.245, 0), 0.037, 0.022, S["shirt"], axis="Y", bevel=0.004).transformed(W[lo]), lo))
+        pieces.append(rigid(cylinder((0, -0.245, 0), 0.037, 0.022, S["shirt"], axis="Y", segs=14).transformed(W[lo]), lo))
         pieces += fist(side)
     # Legs: hip, knee, ankle; shoes on the feet.
     for side in ("L", "R"):
         th, sn, ft = "Thigh" + side, "Shin" + side, "Foot" + side
-        leg = skin_tube([at(th, (0, 0.05, 0)), J(th), J(sn), at(sn, (0, -0.39, 0))], [0.095, 0.09, 0.066, 0.054], sw=F)
+        leg = skin_tube([at(th, (0, 0.03, 0)), J(sn), at(sn, (0, -0.39, 0))], [0.095, 0.068, 0.054], sw=F)
         pieces.append(weigh(leg, ["Pelvis", th, sn]))
         shoe = skin_tube([at(ft, (0, -0.03, -0.035)), at(ft, (0, -0.045, 0.06)), at(ft, (0, -0.05, 0.14))], [0.058, 0.052, 0.044], sw=S["shoe"])
         shoe.transformed(Matrix.Translation(J(ft)) @ Matrix.Diagonal(Vector((1.0, 0.72, 1.0, 1))) @ Matrix.Translation(-J(ft)))
@@ -623,7 +623,7 @@ def jacket(skirt, lapel, collar, belt, breasted, tails):
     pieces.append(weigh(torso, ["Pelvis", "Spine", "Chest"]))
     for side in ("L", "R"):
         up, lo = "UpperArm" + side, "LowerArm" + side
-        sleeve = skin_tube([at(up, (0, 0.03, 0)), J(up), J(lo), at(lo, (0, -0.23, 0))], [0.085, 0.08, 0.066, 0.06], sw=A)
+        sleeve = skin_tube([at(up, (0, 0.03, 0)), J(lo), at(lo, (0, -0.23, 0))], [0.085, 0.067, 0.06], sw=A)
         pieces.append(weigh(sleeve, ["Chest", up, lo]))
         pieces.append(rigid(torus((0, -0.215, 0), 0.05, 0.009, PART[lapel], segs=(16, 6)).transformed(W[lo]), lo))
     c = lambda p: at("Chest", p)
