@@ -48,6 +48,12 @@ public sealed class Mesh
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
 
+    /// <summary>The vertices as one span (for loops that run every frame).</summary>
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+
+    /// <summary>The normals as one span.</summary>
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+
     /// <summary>Unit normals, one per vertex.</summary>
     public IReadOnlyList<Vector3> Normals => _normals;
 

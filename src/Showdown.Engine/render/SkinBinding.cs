@@ -13,6 +13,7 @@ public sealed class SkinBinding
 {
     private readonly Transform[] _bones;
     private readonly Matrix4x4[] _inverseRest;
+    private List<(Transform, Vector3, Vector3)>? _pieces;
 
     public SkinBinding(Transform root, Transform[] bones, Matrix4x4[] inverseRest)
     {
@@ -54,6 +55,40 @@ public sealed class SkinBinding
     }
 
     /// <summary>
+    /// For each bone, the box (in the bone's own space) round the vertices of <paramref name="mesh"/>
+    /// that it carries most: the skinned mesh seen as pieces on its bones, for checks that ask what is
+    /// where (what a camera looks through) without bending the mesh. Made once per binding.
+    /// </summary>
+    public IReadOnlyList<(Transform Bone, Vector3 Min, Vector3 Max)> GetPieceBounds(Mesh mesh)
+    {
+        if (_pieces is not null) return _pieces;
+        MeshSkin skin = mesh.Skin ?? throw new ArgumentException("The mesh has no skin.", nameof(mesh));
+        var min = new Vector3[_bones.Length];
+        var max = new Vector3[_bones.Length];
+        var seen = new bool[_bones.Length];
+        ReadOnlySpan<Vector3> v = mesh.VertexSpan;
+        for (int i = 0; i < v.Length; i++)
+        {
+            JointSet j = skin.Joints[i];
+            Vector4 w = skin.Weights[i];
+            int most = j.A;
+            float best = w.X;
+            if (w.Y > best) (most, best) = (j.B, w.Y);
+            if (w.Z > best) (most, best) = (j.C, w.Z);
+            if (w.W > best) most = j.D;
+            Vector3 local = Vector3.Transform(v[i], _inverseRest[most]);
+            min[most] = seen[most] ? Vector3.Min(min[most], local) : local;
+            max[most] = seen[most] ? Vector3.Max(max[most], local) : local;
+            seen[most] = true;
+        }
+
+        var pieces = new List<(Transform, Vector3, Vector3)>();
+        for (int b = 0; b < _bones.Length; b++)
+            if (seen[b]) pieces.Add((_bones[b], min[b], max[b]));
+        return _pieces = pieces;
+    }
+
+    /// <summary>
     /// The joints' skinning matrices for the pose of the moment: each takes a rest vertex in the root's
     /// space to world space as its bone has moved it.
     /// </summary>
@@ -69,8 +104,8 @@ public sealed class SkinBinding
     public static void Skin(Mesh mesh, ReadOnlySpan<Matrix4x4> joints, Span<Vector3> positions, Span<Vector3> normals)
     {
         MeshSkin skin = mesh.Skin ?? throw new ArgumentException("The mesh has no skin.", nameof(mesh));
-        IReadOnlyList<Vector3> v = mesh.Vertices;
-        IReadOnlyList<Vector3> n = mesh.Normals;
+        ReadOnlySpan<Vector3> v = mesh.VertexSpan;
+        ReadOnlySpan<Vector3> n = mesh.NormalSpan;
         JointSet[] js = skin.Joints;
         Vector4[] ws = skin.Weights;
         for (int i = 0; i < js.Length; i++)
