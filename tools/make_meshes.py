@@ -508,16 +508,25 @@ def head_pieces(scale=1.0):
     return [rigid(p.transformed(grow), H) for p in out]
 
 
+def torso(sw, grow=0.0, flatten=0.66, hip=0.9, shoulder=0.175):
+    """Hips to shoulders, one branching form flattened front to back; a coat's is the body's grown."""
+    form = skin_tube([(0, hip, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.45, 0), (-shoulder, 1.445, 0), (shoulder, 1.445, 0)],
+                     [r + grow for r in (0.165, 0.15, 0.175, 0.14, 0.075, 0.075)], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=sw)
+    return weigh(form.transformed(Matrix.Diagonal(Vector((1.0, 1.0, flatten, 1)))), ["Pelvis", "Spine", "Chest"])
+
+
+def arm_tube(side, sw, grow=0.0, reach=-0.24):
+    """Shoulder, elbow and wrist; a sleeve's is the arm's grown."""
+    up, lo = "UpperArm" + side, "LowerArm" + side
+    tube = skin_tube([at(up, (0, 0.02, 0)), J(lo), at(lo, (0, reach, 0))], [r + grow for r in (0.07, 0.053, 0.046)], sw=sw)
+    return weigh(tube, ["Chest", up, lo])
+
+
 def body(head_scale=1.0):
     S = SUIT
     F = S["fabric"]
     pieces = []
-    # Torso: hips to shoulders, one branching form, flattened front to back.
-    sh = 0.175
-    torso = skin_tube([(0, 0.9, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.45, 0), (-sh, 1.445, 0), (sh, 1.445, 0)],
-                      [0.165, 0.15, 0.175, 0.14, 0.075, 0.075], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=F)
-    torso.transformed(Matrix.Diagonal(Vector((1.0, 1.0, 0.66, 1))))
-    pieces.append(weigh(torso, ["Pelvis", "Spine", "Chest"]))
+    pieces.append(torso(F))
     neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.01))], [0.08, 0.072], sw=S["skin"])
     pieces.append(weigh(neck, ["Chest", "Neck", "Head"]))
     # Shirt, collar and tie-less front; lapels and buttons.
@@ -532,8 +541,7 @@ def body(head_scale=1.0):
     # Arms: shoulder, elbow, wrist; the sleeve's cuff and the shirt cuff.
     for side in ("L", "R"):
         up, lo, hand = "UpperArm" + side, "LowerArm" + side, "Hand" + side
-        arm = skin_tube([at(up, (0, 0.02, 0)), J(lo), at(lo, (0, -0.24, 0))], [0.07, 0.053, 0.046], sw=F)
-        pieces.append(weigh(arm, ["Chest", up, lo]))
+        pieces.append(arm_tube(side, F))
         pieces.append(rigid(cylinder((0, -0.245, 0), 0.037, 0.022, S["shirt"], axis="Y", segs=14).transformed(W[lo]), lo))
         pieces += fist(side)
     # Legs: hip, knee, ankle; shoes on the feet.
@@ -616,15 +624,10 @@ def skirt_weights(piece, hip_y, knee_y):
 def jacket(skirt, lapel, collar, belt, breasted, tails):
     A = PART["a"]
     pieces = []
-    sh = 0.185
-    torso = skin_tube([(0, 0.93, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.45, 0), (-sh, 1.45, 0), (sh, 1.45, 0)],
-                      [0.19, 0.175, 0.2, 0.16, 0.09, 0.09], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=A)
-    torso.transformed(Matrix.Diagonal(Vector((1.0, 1.0, 0.7, 1))))
-    pieces.append(weigh(torso, ["Pelvis", "Spine", "Chest"]))
+    pieces.append(torso(A, grow=0.022, flatten=0.7, hip=0.93, shoulder=0.185))
     for side in ("L", "R"):
         up, lo = "UpperArm" + side, "LowerArm" + side
-        sleeve = skin_tube([at(up, (0, 0.03, 0)), J(lo), at(lo, (0, -0.23, 0))], [0.085, 0.067, 0.06], sw=A)
-        pieces.append(weigh(sleeve, ["Chest", up, lo]))
+        pieces.append(arm_tube(side, A, grow=0.014, reach=-0.23))
         pieces.append(rigid(torus((0, -0.215, 0), 0.05, 0.009, PART[lapel], segs=(16, 6)).transformed(W[lo]), lo))
     c = lambda p: at("Chest", p)
     for x in (-1, 1):
