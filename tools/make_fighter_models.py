@@ -50,7 +50,16 @@ def shifted(extra, dy):
     return e
 
 
-def boss_bones(look):
+def meshed(extra, boss):
+    """An extra of the look as a mesh of meshes/boss_extras (tools/make_meshes.py), its size baked in."""
+    node = {k: v for k, v in extra.items() if k not in ("scale", "components")}
+    fields = extra["components"][0]["fields"]
+    node["components"] = [{"type": "ModelMesh", "fields": {"model": "meshes/boss_extras", "mesh": f"{boss}_{extra['name']}",
+                                                          "color": fields["color"], "standIn": [0.05, 0.05, 0.05]}}]
+    return node
+
+
+def boss_bones(look, boss):
     """The shared rig, as the base fighter has it (the body mesh is modelled on its rest pose), with the
     look's extras on the head and the chest."""
     def arm(side):
@@ -67,13 +76,13 @@ def boss_bones(look):
             bone(f"Shin{side}", [0, -0.42, 0], [bone(f"Foot{side}", [0, -0.4, 0], [])]),
         ])
 
-    head = bone("Head", [0, 0.08, 0], look["headExtras"])
+    head = bone("Head", [0, 0.08, 0], [meshed(e, boss) for e in look["headExtras"]])
     chest = bone("Chest", [0, 0.2, 0], [
         {"name": "HeadJoint", "position": [0, 0.25, 0]},
         bone("Neck", [0, 0.25, 0], [head]),
         arm("L"),
         arm("R"),
-    ] + [shifted(e, -0.1) for e in look["torsoExtras"]])
+    ] + [meshed(shifted(e, -0.1), boss) for e in look["torsoExtras"]])
     return bone("Pelvis", [0, 0.95, 0], [bone("Spine", [0, 0.12, 0], [chest]), leg("L"), leg("R")])
 
 
@@ -105,7 +114,7 @@ def boss_materials(name, look):
 
 def model(name, look):
     boss_materials(name, look)
-    pelvis = boss_bones(look)
+    pelvis = boss_bones(look, name)
     meshes = [
         {"name": "Body", "position": [0, 0.9, 0], "components": [{"type": "ModelMesh", "fields": {
             "model": "meshes/fighter_body", "mesh": "BossBody", "startMaterial": f"Boss/materials/{name}_body", "standIn": [0.3, 1.2, 0.2]}}]},

@@ -527,12 +527,12 @@ def body(head_scale=1.0):
     F = S["fabric"]
     pieces = []
     pieces.append(torso(F))
-    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.01))], [0.08, 0.072], sw=S["skin"])
+    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.012))], [0.096, 0.086], sw=S["skin"])
     pieces.append(weigh(neck, ["Chest", "Neck", "Head"]))
     # Shirt, collar and tie-less front; lapels and buttons.
     c = lambda p: at("Chest", p)
     pieces.append(rigid(sphere(c((0, 0.155, 0.082)), (0.1, 0.16, 0.05), S["shirt"]), "Chest"))
-    pieces.append(rigid(torus(c((0, 0.22, 0.0)), 0.055, 0.016, S["shirt"], scale=(1.0, 1.0, 0.95)), "Chest"))
+    pieces.append(rigid(torus(c((0, 0.235, 0.004)), 0.068, 0.02, S["shirt"], scale=(1.0, 1.0, 0.95)), "Chest"))
     for x in (-1, 1):
         pieces.append(rigid(box(c((0.045 * x, 0.13, 0.11)), (0.04, 0.2, 0.012), S["trim"], bevel=0.004, rot=(-12, 0, 20 * x)), "Chest"))
     for y in (0.035, -0.035):
@@ -823,6 +823,20 @@ def suitcase_lid():
     return parts
 
 
+def boss_extras():
+    """The bosses' hats, hair, moustaches and aprons (tools/fighter_looks.json), finished the same way,
+    one mesh each named "<boss>_<extra>", in the extra's own space (its size baked in)."""
+    import json
+    looks = json.load(open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "fighter_looks.json")))
+    out = []
+    for boss, look in looks.items():
+        for e in look["headExtras"] + look["torsoExtras"]:
+            shape = {"shape": e["components"][0]["fields"]["shape"], "position": [0, 0, 0], "rotation": [0, 0, 0],
+                     "scale": e.get("scale", [1, 1, 1]), "uv": [0, 0, 1, 1]}
+            out.append((f"{boss}_{e['name']}", [finished(shape)]))
+    return out
+
+
 # ----------------------------------------------------------------------------------------------------
 # Weapons: the barrel along +z from the hand, the grip down through (0, -0.08, -0.01); the muzzle at
 # the prefab's Muzzle point.
@@ -953,6 +967,8 @@ def main():
     write_glb(os.path.join(OUT, "hats.glb"), [(hid, build()) for hid, build in HATS.items()], skinned=False)
     reset()
     write_glb(os.path.join(OUT, "parts.glb"), converted_parts(), skinned=False)
+    reset()
+    write_glb(os.path.join(OUT, "boss_extras.glb"), boss_extras(), skinned=False)
     reset()
     write_glb(os.path.join(OUT, "suitcase.glb"), [("CaseBody", suitcase_body()), ("CaseLid", suitcase_lid())], skinned=False)
     reset()

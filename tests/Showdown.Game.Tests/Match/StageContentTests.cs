@@ -103,13 +103,16 @@ public sealed class StageContentTests : IDisposable
         // The body and the coat are meshes bent by the rig, each in its own textured material.
         _host.RunFrames(1);
         List<ModelMesh> meshes = model.GetComponentsInChildren<ModelMesh>();
-        Assert.Equal(["Body", "Coat"], meshes.Select(m => m.GameObject.Name).Order());
-        Assert.All(meshes, m =>
+        foreach (string skinned in new[] { "Body", "Coat" })
         {
-            Assert.False(m.IsStandIn, m.GameObject.Name + " is a stand-in");
+            ModelMesh m = Assert.Single(meshes, m => m.GameObject.Name == skinned);
             Assert.NotNull(m.Renderer!.Skin);
             Assert.NotNull(m.Renderer.Material!.MainTexture);
-        });
+        }
+
+        // The hats, hair and extras are meshes too, each in its own colour.
+        Assert.True(meshes.Count > 2, $"{path} wears no extras");
+        Assert.All(meshes, m => Assert.False(m.IsStandIn, m.GameObject.Name + " is a stand-in"));
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
     }
