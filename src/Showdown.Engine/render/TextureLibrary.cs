@@ -1,4 +1,5 @@
 using Showdown.Engine.Core;
+using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
 namespace Showdown.Engine.Render;
@@ -6,7 +7,9 @@ namespace Showdown.Engine.Render;
 /// <summary>
 /// The PNG pictures of one runtime's packaged resources as textures, found by relative path without
 /// extension (a ".png" file is preferred when a model of the same name sits beside it). Each is
-/// decoded once and kept; a path with no picture is remembered as missing. Main thread only.
+/// decoded once per process (<see cref="SharedContent"/>: every runtime of the process reading the same
+/// file gets the same pixels, which nobody may change) and its texture kept; a path with no picture is
+/// remembered as missing. Main thread only.
 /// </summary>
 public sealed class TextureLibrary
 {
@@ -22,19 +25,25 @@ public sealed class TextureLibrary
         if (_textures.TryGetValue(path, out Texture? cached)) return cached;
 
         Texture? texture = null;
-        byte[]? bytes = null;
-        try
+        string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
+        if (file is null)
         {
-            bytes = _runtime.Resources.LoadBytes(path + ".png") ?? _runtime.Resources.LoadBytes(path);
+            Log.Warning($"Texture <{path}> not found in the resources");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Log.Warning($"Texture <{path}> could not be read: {e.Message}");
+            try
+            {
+                PixelImage? image = SharedContent.GetOrMake(file, static bytes => PngCodec.TryDecode(bytes, out PixelImage? decoded) ? decoded : null);
+                if (image is not null) texture = new Texture(image, path);
+                else Log.Warning($"Texture <{path}> is not a picture");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Texture <{path}> could not be read: {e.Message}");
+            }
         }
 
-        if (bytes is null) Log.Warning($"Texture <{path}> not found in the resources");
-        else if (PngCodec.TryDecode(bytes, out PixelImage? image)) texture = new Texture(image!, path);
-        else Log.Warning($"Texture <{path}> is not a picture");
         _textures[path] = texture;
         return texture;
     }

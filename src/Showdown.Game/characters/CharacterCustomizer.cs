@@ -173,6 +173,13 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
         isInstanceElement = false;
     }
 
+    // The fighter is gone: its atlas picture serves the next one.
+    protected override void OnDestroy()
+    {
+        if (texture is not null && !GameObject.IsTemplate) AtlasTexturePool.Of(Runtime).Give(texture);
+        texture = null;
+    }
+
     private CharacterDBAsset? Db
     {
         get
@@ -218,8 +225,12 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
     private void ReadBack(RenderTexture? renderTexture, Texture?[]? cells)
     {
         int width = renderTexture?.Width ?? AtlasLayout.Size, height = renderTexture?.Height ?? AtlasLayout.Size;
-        texture ??= new Texture(new PixelImage(width, height), "CharacterAtlas " + GameObject.Name);
-        if (cells is not null)
+        texture ??= AtlasTexturePool.Of(Runtime).Take(width, height, "CharacterAtlas " + GameObject.Name);
+        if (Runtime.Unwatched)
+        {
+            // Nobody sees the fighter: the picture is not composed, the dressing finishes all the same.
+        }
+        else if (cells is not null)
         {
             AtlasLayout.Blit(cells, texture.Image);
             texture.MarkChanged();

@@ -59,6 +59,7 @@ public static class SimulatedPlayer
             Seed = run.Seed,
             Player = run.Model,
             BackgroundSave = true,
+            Unwatched = true,
         });
         try
         {
