@@ -40,9 +40,13 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Draws-per-frame figure for the window title and measurements.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers left out this frame because their camera could not see them.</summary>
+    public int Culled { get; private set; }
+
     public void Step(Runtime runtime)
     {
         DrawCalls = 0;
+        Culled = 0;
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
         Light? light = world.MainLight;
@@ -95,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         _shader.SetFrame(camera.Position, light, settings, camera.UseFog);
         try
         {
-            DrawRenderers(world, camera);
+            DrawRenderers(world, camera, camera.Frustum((float)width / height));
         }
         finally
         {
@@ -106,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private void DrawRenderers(RenderWorld world, Camera camera)
+    private void DrawRenderers(RenderWorld world, Camera camera, in Frustum frustum)
     {
         _transparent.Clear();
         Vector3 eye = camera.Position;
@@ -116,6 +120,14 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
+            // What lies outside the camera's view (the street behind a preview room, the rooms below
+            // the street) costs no draw.
+            if (!frustum.Sees(r.Mesh, r.Transform.LocalToWorldMatrix))
+            {
+                Culled++;
+                continue;
+            }
+
             if (r.Material is { Color.A: < 0.999f })
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));

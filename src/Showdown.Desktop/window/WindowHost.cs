@@ -85,6 +85,7 @@ internal static class WindowHost
         runtime.AddSystem(FramePhase.Render, scene, 0);
 
         var stats = new WindowStats();
+        using FrameLog? frameLog = FrameLog.FromEnvironment(gpu, runtime);
         int exitCode = 0;
         try
         {
@@ -139,10 +140,12 @@ internal static class WindowHost
                 if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
                 runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
+                gpu.EndFrame();
                 audio?.Update();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
                 // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
                 stats.EndWork();
+                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes);
 
                 long frame = stats.Frames;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
