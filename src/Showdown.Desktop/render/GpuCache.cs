@@ -26,6 +26,9 @@ internal interface IGpuBackend
     void UnloadTarget(RenderTexture2D target);
 
     PixelImage? ReadTarget(RenderTexture2D target);
+
+    /// <summary>Reads the target's picture, top row first, into <paramref name="into"/> (of its size).</summary>
+    bool ReadTarget(RenderTexture2D target, PixelImage into);
 }
 
 /// <summary>
@@ -121,6 +124,12 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     {
         if (_targets.Find(texture) is not { } entry || entry.Gpu.Id == 0) return null;
         return _backend.ReadTarget(entry.Gpu);
+    }
+
+    public bool ReadPixels(RenderTexture texture, PixelImage into)
+    {
+        if (_targets.Find(texture) is not { } entry || entry.Gpu.Id == 0) return false;
+        return _backend.ReadTarget(entry.Gpu, into);
     }
 
     public void Release(RenderTexture texture) => _targets.Remove(texture);
@@ -300,6 +309,26 @@ internal sealed unsafe class RaylibGpuBackend : IGpuBackend
             // Render targets come back bottom row first.
             pixels?.FlipVertical();
             return pixels;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public bool ReadTarget(RenderTexture2D target, PixelImage into)
+    {
+        Image image = LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (image.Width != into.Width || image.Height != into.Height || image.Data == null) return false;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Render targets come back bottom row first: copy the rows turned over.
+            int row = into.Width * 4;
+            var source = new ReadOnlySpan<byte>(image.Data, row * into.Height);
+            Span<byte> dest = into.Pixels;
+            for (int y = 0; y < into.Height; y++) source.Slice((into.Height - 1 - y) * row, row).CopyTo(dest.Slice(y * row, row));
+            return true;
         }
         finally
         {

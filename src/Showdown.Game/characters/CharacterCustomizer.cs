@@ -241,11 +241,14 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
             Buffer.BlockCopy(composed.Pixels, 0, texture.Image.Pixels, 0, composed.Pixels.Length);
             texture.MarkChanged();
         }
+        else if (renderTexture is not null && renderTexture.Width == texture.Width && renderTexture.Height == texture.Height)
+        {
+            // Straight into this model's picture: no picture of 4 MB is made per dressing.
+            if (renderTexture.ReadPixelsInto(texture.Image)) texture.MarkChanged();
+        }
         else if (renderTexture?.ReadPixels() is { } picture)
         {
-            if (picture.Width == texture.Width && picture.Height == texture.Height) Buffer.BlockCopy(picture.Pixels, 0, texture.Image.Pixels, 0, picture.Pixels.Length);
-            else texture.SetImage(picture);
-            texture.MarkChanged();
+            texture.SetImage(picture);
         }
 
         GetMatRT().MainTexture = texture;

@@ -46,6 +46,8 @@ public class GpuCacheTests
         public void UnloadTarget(RenderTexture2D target) => Unloaded.Add(target.Id);
 
         public PixelImage? ReadTarget(RenderTexture2D target) => null;
+
+        public bool ReadTarget(RenderTexture2D target, PixelImage into) => false;
     }
 
     // Made and drawn in a method of its own, so no local keeps the picture alive afterwards.
