@@ -84,6 +84,9 @@ internal static class WindowHost
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
         runtime.AddSystem(FramePhase.Render, scene, 0);
 
+        // Full blocking collections are what a player feels as a hitch: the collector works beside
+        // the frames instead wherever it can.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var stats = new WindowStats();
         using FrameLog? frameLog = FrameLog.FromEnvironment(gpu, runtime);
         int exitCode = 0;
