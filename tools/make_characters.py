@@ -17,11 +17,14 @@ pieces (PartMesh) whose texture coordinates are squeezed into their slot's atlas
 """
 import json
 import math
-import struct
-import zlib
+import sys
 from pathlib import Path
 
-ROOT = Path("content/Resources")
+sys.path.insert(0, str(Path(__file__).resolve().parent))
+from pngfile import write_png  # noqa: E402
+
+# Paths from this script's own place, wherever it is run from.
+ROOT = Path(__file__).resolve().parent.parent / "content" / "Resources"
 
 # With --models-only the textures are left as they are (the swatch layout is still computed), which
 # is quick when only model shapes changed.
@@ -29,20 +32,6 @@ PAINT = True
 
 # ----------------------------------------------------------------------------------------------------
 # PNG writing and patterns
-
-
-def write_png(path, width, height, pixels):
-    """pixels: bytearray of RGBA rows from the top."""
-    stride = width * 4
-    rows = b"".join(b"\x00" + bytes(pixels[y * stride:(y + 1) * stride]) for y in range(height))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_bytes(data)
 
 
 def hash01(x, y, seed):

@@ -4,13 +4,17 @@
 Run from the repository root:  python3 tools/make_cutscenes.py
 It rewrites content/Resources/Cutscenes/*.json (timelines it does not author are left alone).
 
-A shot is put together from building blocks: the shooter aims and fires (rig states, muzzle flash,
-recoil of the body), the bullet flies on the tween track, the target reacts by the shot's quality
-(a miss is dodged and whizzes past, a graze flinches, a hit knocks back, a fatal shot snaps the head,
-slows the game for a moment and drops the fighter as a ragdoll), the damage signal comes as the
-bullet lands, and the camera cuts between framings: over the shooter's shoulder, close on the
-shooter, riding behind the bullet, on the target. Pistol and rifle shots differ in timing, recoil,
-flash and camera (a rifle is shouldered slowly and kicks hard).
+A shot is put together from building blocks: the shooter aims and fires (rig states, a muzzle flash
+with its light, smoke and the ejected casing, recoil of the body), the bullet flies on the tween track
+with a tracer streak behind it, the target reacts by the shot's quality (a miss is dodged, whizzes
+past and kicks up dust and chips from the ground behind; a graze flinches in a puff of cloth; a hit
+knocks back with a brief hit-stop; a fatal shot slows the game down following the bullet, snaps the
+head with a white flash of a frame or two and drops the fighter as a ragdoll; a blocked shot sparks on
+the shield and drops its flattened slug), the damage signal comes as the bullet lands, and the camera
+cuts between framings: over the shooter's shoulder, close on the shooter, riding behind the bullet, on
+the target. Pistol and rifle shots differ in timing, recoil, flash and camera (a rifle is shouldered
+slowly and kicks hard). The particle effects are emitters of content/Resources/Effects/ShotEffects.json
+(tools/make_effects.py), played by "particles" tracks.
 
 Geometry the framings assume (kept in step with the main scene): the player stands at x = -1.5 facing
 +x, the enemy at x = +1.5 facing -x, the duel camera on the -z side of the street. Offsets below are
@@ -101,6 +105,23 @@ def flash(tl, binding, at, start, duration):
     tween(tl, binding, binding, [(start, duration, at, at, "Linear")])
 
 
+def particles(tl, binding, clips):
+    """An emitter played at a reference: (start, duration, at, aim or None, follow)."""
+    out = []
+    for a, d, at, aim, follow in clips:
+        c = {"start": r(a), "duration": r(d), "at": at}
+        if aim:
+            c["aim"] = aim
+        if follow:
+            c["follow"] = True
+        out.append(c)
+    tl.track("particles", binding, binding, clips=out)
+
+
+def hit_stop(tl, at, hold):
+    tl.track("hitStop", "HitStop", "", clips=[{"start": r(at), "duration": 0.05, "hold": r(hold)}])
+
+
 def camera(tl, shots):
     """Camera shots: dicts with start, duration, eye, eyeOffset, optional eyeOffsetEnd, look, lookOffset, blendIn."""
     clips = []
@@ -138,7 +159,9 @@ def over_shoulder(sh, tg, s, low=False):
 
 
 def shooter_close(sh, s, rifle=False):
-    return (sh + "Head", (1.3 * s, -0.2 if rifle else -0.12, -1.0), (1.1 * s, -0.15, -0.85)), (sh + "Chest", (0.3 * s, 0.2, 0))
+    # Looking a little above the chest keeps the face clear of the top bar; a rifle's shooter is held
+    # nearer the middle, as the kick rocks his head back towards the edge.
+    return (sh + "Head", (1.3 * s, -0.2 if rifle else -0.12, -1.0), (1.1 * s, -0.15, -0.85)), (sh + "Chest", ((0.1 if rifle else 0.14) * s, 0.38, 0))
 
 
 def low_hero(sh, s):
@@ -147,19 +170,29 @@ def low_hero(sh, s):
 
 def follow_bullet(tg, s):
     # Far enough behind that the bullet reads as a bullet, a little above and to the side of its path.
-    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.05, 0))
+    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.2, 0))
 
 
 def target_medium(tg, s):
     return (tg + "Head", (-1.75 * s, -0.15, -1.3), (-1.45 * s, -0.12, -1.1)), (tg + "Chest", (0, 0.12, 0))
 
 
-def target_close(tg, s):
-    return (tg + "Head", (-1.0 * s, -0.08, -0.8), (-0.8 * s, -0.06, -0.66)), (tg + "Head", (0, -0.12, 0))
+def target_close(tg, s, kill=False):
+    # A fatal hit throws the head back, away from the shooter: the framing leaves room on that side.
+    lead = 0.22 * s if kill else 0.0
+    return (tg + "Head", (-1.0 * s, -0.08, -0.8), (-0.8 * s, -0.06, -0.66)), (tg + "Head", (lead, -0.12, 0))
 
 
-def wide():
-    return ("playerChest", (1.5, 0.45, -5.4), (1.5, 0.4, -4.9)), ("playerChest", (1.5, -0.15, 0))
+def wide(sh, tg, s):
+    # Down the street from high behind the shooter: both fighters fit even the narrowest window, and
+    # the eye stays between the buildings.
+    return (sh + "Chest", (-2.6 * s, 1.25, -1.3), (-2.3 * s, 1.1, -1.15)), (tg + "Chest", (0, -0.25, 0))
+
+
+def fallen(tg, s):
+    # Down on the fallen fighter wherever his body came to rest.
+    # High and far enough back that a body lying any way round fits the narrowest window.
+    return (tg + "Body", (-0.9 * s, 2.6, -2.1), (-0.85 * s, 2.45, -2.0)), (tg + "Body", (0, 0.05, 0))
 
 
 def shield_view(tg, s):
@@ -227,16 +260,25 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
         "blocked": tg + "Shield",
     }[quality]
     tween(tl, "bullet", "bullet", [(leave, flight, sh + "Muzzle", hit_point, "Linear")])
+    particles(tl, "tracerBig" if powered else "tracer", [(leave, flight, "bullet", None, True)])
 
-    # Muzzle flash; a powered shot flares bigger and leaves a trail.
-    flash(tl, "muzzleFlashBig" if powered or rifle else "muzzleFlash", sh + "Muzzle", fire, 0.14 if powered else 0.1)
-    if powered:
-        for i, delay in enumerate((0.03, 0.06, 0.09), start=1):
-            tween(tl, "trail%d" % i, "trail%d" % i, [(leave + delay, flight, sh + "Muzzle", hit_point, "Linear")])
+    # Muzzle flash with its light and smoke, and the casing; bigger for a rifle and a powered shot.
+    big = powered or rifle
+    muzzle = sh + "Muzzle"
+    particles(tl, "muzzleFxBig" if big else "muzzleFx", [(fire, 0.05, muzzle, hit_point, False)])
+    particles(tl, "smokeBig" if big else "smoke", [(fire + 0.01, 0.05, muzzle, hit_point, False)])
+    particles(tl, "casing", [(fire + 0.03, 0.05, sh + "Chest", None, False)])
+
+    def impact(*names):
+        for n in names:
+            particles(tl, n, [(land, 0.05, hit_point, muzzle, False)])
 
     # The target's reaction.
     thome = HOME[tg]
     if quality == "miss":
+        # Past the target the bullet strikes the ground behind him.
+        particles(tl, "dust", [(land + 0.06, 0.05, tg + "Ground", hit_point, False)])
+        particles(tl, "chips", [(land + 0.06, 0.05, tg + "Ground", hit_point, False)])
         # Already moving as the shot goes off: a sidestep (or a duck) and the bullet whizzes by.
         if variant == 0:
             states(tl, tg, [(fire + 0.04, 0.6, "dodge", 0.08), (fire + 0.64, end - fire - 0.64, "idle_gun", 0.3)])
@@ -246,25 +288,28 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
             body(tl, tg, {"localPosition.y": [(0, 0), (fire, 0), (fire + 0.2, -0.16), (land + 0.25, -0.16), (end - 0.05, 0)],
                           "localPosition.z": [(0, 0), (fire, 0), (fire + 0.25, 0.2 * LEFT_Z[tg]), (end - 0.1, 0)]})
     elif quality == "graze":
-        flash(tl, "hitFlash", hit_point, land, 0.1)
+        impact("clothPuff", "fibres")
         state = "hit_chest" if variant == 0 else "hit_belly"
         states(tl, tg, [(land, 0.45, state, 0.05), (land + 0.45, end - land - 0.45, "idle_gun", 0.25)])
         body(tl, tg, {"localEulerAngles.y": [(0, 0), (land, 0), (land + 0.08, 22.0 * s), (land + 0.5, 0)]})
     elif quality == "hit":
-        flash(tl, "hitFlashBig" if powered else "hitFlash", hit_point, land, 0.15 if powered else 0.12)
+        impact("clothPuff", "fibres")
+        # A strong hit holds the moment for a few frames.
+        hit_stop(tl, land, 0.09 if powered else 0.07)
         knock = 0.42 if powered else (0.24 if variant == 0 else 0.18)
         states(tl, tg, [(land, 0.55, "hit_chest", 0.04), (land + 0.55, end - land - 0.55, "idle_gun", 0.3)])
         body(tl, tg, {"localPosition.x": [(0, thome), (land, thome), (land + 0.1, thome + s * knock),
                                           (land + 0.35, thome + s * knock * 0.6), (end - 0.05, thome)]})
     elif quality == "kill":
-        flash(tl, "hitFlashBig", hit_point, land, 0.15)
+        impact("headFlash", "clothPuff")
         states(tl, tg, [(land, end - land, "hit_head", 0.03)])
         ragdoll(tl, tg, damage)
-        slow_motion(tl, land - 0.14, 0.5, 0.3)
+        # Slow motion rides with the bullet and holds through the hit.
+        slow_motion(tl, leave + 0.03, land + 0.28 - (leave + 0.03), 0.3)
     elif quality == "blocked":
-        # The barrier goes up as the enemy fires and takes the bullet in a burst of light.
+        # The barrier goes up as the enemy fires and takes the bullet in a burst of sparks.
         flash(tl, "shield", tg + "Shield", fire - 0.18, land - fire + 0.45)
-        flash(tl, "hitFlashBig", hit_point, land, 0.12)
+        impact("sparks", "slug")
         states(tl, tg, [(fire - 0.18, 0.5, "aim", 0.15), (land, end - land, "idle_gun", 0.25)])
         body(tl, tg, {"localPosition.x": [(0, thome), (land, thome), (land + 0.08, thome + s * 0.06), (land + 0.4, thome)]})
 
@@ -280,23 +325,28 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
         shots = ([cam("low", 0, fire - 0.12, low_hero(sh, s)),
                   cam("shoulder", fire - 0.12, leave + 0.05, over_shoulder(sh, tg, s, low=True), blend=0.12),
                   cam("bullet", leave + 0.05, impact, follow_bullet(tg, s)),
-                  cam("target", impact, end, target_close(tg, s) if quality == "kill" else target_medium(tg, s))]
+                  cam("target", impact, end, target_close(tg, s, kill=True) if quality == "kill" else target_medium(tg, s))]
                  if variant == 0 else
-                 [cam("wide", 0, fire - 0.25, wide()),
+                 [cam("wide", 0, fire - 0.25, wide(sh, tg, s)),
                   cam("shooter", fire - 0.25, leave + 0.04, shooter_close(sh, s, rifle=True)),
-                  cam("target", leave + 0.04, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s))])
+                  cam("target", leave + 0.04, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s, kill=True))])
+        if quality == "kill" and variant == 1:
+            # The slow motion of a fatal shot rides behind the bullet.
+            shots[-1:] = [cam("bullet", leave + 0.04, impact, follow_bullet(tg, s)), cam("target", impact, end, target_close(tg, s, kill=True))]
     else:
         shots = ([cam("shoulder", 0, leave, over_shoulder(sh, tg, s)),
                   cam("bullet", leave, impact, follow_bullet(tg, s)),
-                  cam("target", impact, end, target_close(tg, s) if quality in ("kill", "graze") else target_medium(tg, s))]
+                  cam("target", impact, end, target_close(tg, s, kill=quality == "kill") if quality in ("kill", "graze") else target_medium(tg, s))]
                  if variant == 0 else
                  [cam("shooter", 0, leave + 0.08, shooter_close(sh, s)),
-                  cam("shoulder", leave + 0.08, impact, over_shoulder(sh, tg, s)),
-                  cam("target", impact, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s))])
-        if quality == "kill" and variant == 1:
-            # Hold on the fall from further back.
-            shots[-1]["duration"] = damage + 0.35 - impact
-            shots.append(cam("fall", damage + 0.35, end, wide(), blend=0.25))
+                  cam("shoulder" if quality != "kill" else "bullet", leave + 0.08, impact,
+                      over_shoulder(sh, tg, s) if quality != "kill" else follow_bullet(tg, s)),
+                  cam("target", impact, end, target_medium(tg, s) if quality != "kill" else target_close(tg, s, kill=True))])
+    if quality == "kill":
+        # The fighter drops out of a close framing: the camera follows him down to where he lies.
+        fall = damage + 0.12
+        shots[-1]["duration"] = fall - shots[-1]["start"]
+        shots.append(cam("fall", fall, end, fallen(tg, s), blend=0.2))
     camera(tl, shots)
     return tl
 
@@ -310,7 +360,8 @@ def intro_enemy():
     states(tl, "enemy", [(0.0, 1.15, "idle", 0.1), (1.15, 1.45, "idle_gun", 0.3)])
     states(tl, "player", [(0.0, 2.6, "idle_gun", 0.1)])
     camera(tl, [
-        cam("street", 0.0, 1.0, (("playerChest", (1.4, 1.2, -6.4), (1.4, 0.8, -5.2)), ("playerChest", (1.6, -0.2, 0)))),
+        # Down the street from high behind the player, inside every stage's walls: the enemy waits at its end.
+        cam("street", 0.0, 1.0, (("playerChest", (-2.3, 1.3, -1.1), (-1.7, 0.9, -0.95)), ("enemyChest", (0, -0.1, 0)))),
         cam("enemy", 1.0, 1.9, (("enemyHead", (-1.3, -0.1, -1.1), (-1.05, -0.08, -0.9)), ("enemyHead", (0, -0.15, 0)))),
         cam("duel", 1.9, 2.6, ((DUEL_EYE[0], DUEL_EYE[1]), DUEL_LOOK), blend=0.6),
     ])
@@ -323,7 +374,8 @@ def intro_boss():
     states(tl, "enemy", [(0.0, 1.4, "victory", 0.1), (1.4, 1.5, "idle_gun", 0.35)])
     states(tl, "player", [(0.0, 2.9, "idle_gun", 0.1)])
     camera(tl, [
-        cam("low", 0.0, 1.3, (("enemyBelly", (-1.6, -0.75, -1.6), (-1.15, -0.7, -1.15)), ("enemyHead", (0, 0.05, 0)))),
+        # Low and looking up, far enough out that a broad boss's coat never comes between.
+        cam("low", 0.0, 1.3, (("enemyBelly", (-2.3, -0.4, -2.1), (-2.0, -0.35, -1.85)), ("enemyHead", (0, 0.05, 0)))),
         cam("face", 1.3, 2.2, (("enemyHead", (-0.95, -0.15, -0.75), (-0.8, -0.12, -0.62)), ("enemyHead", (0, -0.1, 0)))),
         cam("duel", 2.2, 2.9, ((DUEL_EYE[0], DUEL_EYE[1]), DUEL_LOOK), blend=0.6),
     ])
@@ -337,7 +389,7 @@ def win():
     signals(tl, end_name="WinLoseFinish")
     states(tl, "player", [(0.0, 0.9, "idle_gun", 0.2), (0.9, 1.9, "victory", 0.3)])
     camera(tl, [
-        cam("fallen", 0.0, 0.9, (("enemyBelly", (-1.3, 1.5, -1.6), (-1.0, 1.2, -1.4)), ("enemyBelly", (0.5, -0.9, 0)))),
+        cam("fallen", 0.0, 0.9, (("enemyBody", (-1.1, 2.6, -2.0), (-1.0, 2.45, -1.9)), ("enemyBody", (0, 0, 0)))),
         cam("victor", 0.9, 2.8, (("playerHead", (1.7, -0.2, -1.5), (1.15, -0.12, -0.95)), ("playerHead", (0, -0.2, 0))), blend=0.3),
     ])
     return tl
@@ -350,7 +402,7 @@ def lose():
     signals(tl, end_name="WinLoseFinish")
     states(tl, "enemy", [(0.0, 1.0, "idle_gun", 0.2), (1.0, 1.8, "victory", 0.3)])
     camera(tl, [
-        cam("fallen", 0.0, 1.0, (("playerBelly", (1.2, 1.6, -1.5), (1.0, 1.9, -1.3)), ("playerBelly", (-0.5, -0.9, 0)))),
+        cam("fallen", 0.0, 1.0, (("playerBody", (1.1, 2.5, -2.0), (1.05, 2.7, -2.0)), ("playerBody", (0, 0, 0)))),
         cam("victor", 1.0, 2.8, (("enemyHead", (-1.6, -0.55, -1.4), (-1.15, -0.45, -1.0)), ("enemyHead", (0, -0.1, 0))), blend=0.35),
     ])
     return tl

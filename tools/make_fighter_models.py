@@ -3,7 +3,7 @@
 every fighter shares (Data/FighterRagdoll, Animations/Fighter), and the boss portraits
 (Boss/portraits/*.png). The dressable base model is tools/make_characters.py's.
 
-Run from the repository root: python3 tools/make_fighter_models.py. The bosses' looks (colours, sizes, hats
+Run it from anywhere: python3 tools/make_fighter_models.py. The bosses' looks (colours, sizes, hats
 and extras) come from tools/fighter_looks.json; everything else (bone layout, ragdoll, components) is here.
 
 Rig: Pelvis > Spine > Chest > Neck > Head; Chest > UpperArmL > LowerArmL > HandL (and R);
@@ -12,9 +12,11 @@ figure's left is -x.
 """
 import json
 import math
-import struct
-import zlib
+import sys
 from pathlib import Path
+
+sys.path.insert(0, str(Path(__file__).resolve().parent))
+from pngfile import write_png  # noqa: E402
 
 ROOT = Path(__file__).resolve().parent.parent
 RES = ROOT / "content" / "Resources"
@@ -180,18 +182,11 @@ RAGDOLL = {
 
 
 def png(path, width, height, pixel):
-    rows = bytearray()
+    rgba = bytearray()
     for y in range(height):
-        rows.append(0)
         for x in range(width):
-            rows.extend(pixel(x, y))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-    path.write_bytes(data)
+            rgba.extend(pixel(x, y))
+    write_png(path, width, height, rgba)
 
 
 def mix(a, b, t):

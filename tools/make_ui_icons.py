@@ -1,26 +1,21 @@
 #!/usr/bin/env python3
 """Draws the interface's inline icons (coin, video) as small PNG files under content/Resources/UI.
 
-Run from the repository root: python3 tools/make_ui_icons.py. Pure standard library: the pixels are
+Run it from anywhere: python3 tools/make_ui_icons.py. Pure standard library: the pixels are
 computed here and written with zlib, so the icons carry no outside artwork.
 """
 import math
-import struct
-import zlib
+import sys
 from pathlib import Path
+
+sys.path.insert(0, str(Path(__file__).resolve().parent))
+from pngfile import write_png  # noqa: E402
 
 SIZE = 64
 
 
 def png(path, pixels):
-    rows = b"".join(b"\x00" + bytes(c for px in row for c in px) for row in pixels)
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
-    Path(path).write_bytes(data)
+    write_png(path, SIZE, SIZE, bytes(c for row in pixels for px in row for c in px))
 
 
 def coverage(d):
@@ -68,7 +63,7 @@ def video():
 
 
 if __name__ == "__main__":
-    root = Path("content/Resources/UI")
+    root = Path(__file__).resolve().parent.parent / "content" / "Resources" / "UI"
     root.mkdir(parents=True, exist_ok=True)
     png(root / "coin.png", coin())
     png(root / "video.png", video())

@@ -8,7 +8,7 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--screenshot-frame N] [--screenshot-event NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
+        "                [--screenshot-frame N] [--screenshot-event NAME] [--screenshot-strip N] [--cutscene NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
         "                [--scene-dump FILE] [--version] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
@@ -49,6 +49,14 @@ public sealed record CommandLine
     /// <summary>A UI game event ("GE_ResultUiShow") after which the screenshot is taken.</summary>
     public string? ScreenshotEvent { get; init; }
 
+    /// <summary>With <see cref="Screenshot"/>: this many pictures, one every <see cref="StripStep"/> frames (FILE_00.png, FILE_01.png, ...).</summary>
+    public int? ScreenshotStrip { get; init; }
+
+    public const int StripStep = 5;
+
+    /// <summary>A cutscene (by its timeline name) played in place of the first shot's, to film it.</summary>
+    public string? Cutscene { get; init; }
+
     public string? LogFile { get; init; }
 
     public Showdown.Engine.Logging.LogLevel LogLevel { get; init; } = Showdown.Engine.Logging.LogLevel.Info;
@@ -85,7 +93,7 @@ public sealed record CommandLine
         error = CliOptions.FirstError(parsed);
         if (error is not null) return null;
         CommandLine options = root.Read(parsed);
-        return ReferenceEquals(parsed.CommandResult.Command, root.Sim.Command) ? options with { Sim = root.Sim.Read(parsed) } : options;
+        return root.Sim.Owns(parsed.CommandResult.Command) ? options with { Sim = root.Sim.Read(parsed) } : options;
     }
 
     /// <summary>The options of the game itself (the command without a subcommand), on the command-line parser.</summary>
@@ -99,9 +107,11 @@ public sealed record CommandLine
         public readonly Option<string?> Screenshot = CliOptions.Text("--screenshot", "FILE", "save a PNG of the window, then quit", "--screenshot needs a file name");
         public readonly Option<int?> ScreenshotFrame = CliOptions.Value<int>("--screenshot-frame", "N", "the frame of --screenshot", CliOptions.TryPositive, "--screenshot-frame needs a whole number greater than 0");
         public readonly Option<string?> ScreenshotEvent = CliOptions.Text("--screenshot-event", "NAME", "take --screenshot once this UI game event was sent", "--screenshot-event needs an event name");
+        public readonly Option<int?> ScreenshotStrip = CliOptions.Value<int>("--screenshot-strip", "N", "take N pictures for --screenshot, one every 5 frames", CliOptions.TryPositive, "--screenshot-strip needs a whole number greater than 0");
+        public readonly Option<string?> Cutscene = CliOptions.Text("--cutscene", "NAME", "play this cutscene in place of the first shot's", "--cutscene needs a timeline name");
         public readonly Option<string?> LogFile = CliOptions.Text("--log", "FILE", "also append the log to FILE", "--log needs a file name");
         public readonly Option<Showdown.Engine.Logging.LogLevel?> LogLevel = CliOptions.Value<Showdown.Engine.Logging.LogLevel>("--log-level", "L", "the least serious lines logged", Showdown.Engine.Logging.Log.TryParseLevel, "--log-level needs info, warning, error or off");
-        public readonly Option<(int W, int H)?> Window = CliOptions.Value<(int W, int H)>("--window", "WxH", "window size in pixels", TryWindow, "--window needs a size like 540x960");
+        public readonly Option<(int W, int H)?> Window = CliOptions.Value<(int W, int H)>("--window", "WxH", "window size in pixels", TryWindow, $"--window needs a size like 540x960, from 90x160 to {Showdown.Desktop.Window.WindowPlacement.MaxSize}x{Showdown.Desktop.Window.WindowPlacement.MaxSize}");
         public readonly Option<bool> Fullscreen = CliOptions.Flag("--fullscreen", "start in full screen");
         public readonly Option<string?> UiDump = CliOptions.Text("--ui-dump", "FILE", "at exit, write the visible interface as JSON", "--ui-dump needs a file name");
 
@@ -117,7 +127,7 @@ public sealed record CommandLine
             Command.Subcommands.Add(Sim.Command);
             // The game itself runs without a subcommand: the parser must not ask for one.
             Command.SetAction(static _ => 0);
-            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, Version, Help }) Command.Options.Add(o);
+            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, ScreenshotStrip, Cutscene, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, Version, Help }) Command.Options.Add(o);
         }
 
         public RootCommand Command { get; }
@@ -135,6 +145,8 @@ public sealed record CommandLine
                 Screenshot = r.GetValue(Screenshot),
                 ScreenshotFrame = r.GetValue(ScreenshotFrame),
                 ScreenshotEvent = r.GetValue(ScreenshotEvent),
+                ScreenshotStrip = r.GetValue(ScreenshotStrip),
+                Cutscene = r.GetValue(Cutscene),
                 LogFile = r.GetValue(LogFile),
                 LogLevel = r.GetValue(LogLevel) ?? Showdown.Engine.Logging.LogLevel.Info,
                 WindowWidth = window?.W ?? 540,
@@ -154,7 +166,7 @@ public sealed record CommandLine
         size = default;
         string[] parts = text.Split('x', 'X');
         if (parts.Length != 2 || !CliOptions.TryPositive(parts[0], out int width) || !CliOptions.TryPositive(parts[1], out int height)) return false;
-        if (width < 90 || height < 160) return false;
+        if (width < 90 || height < 160 || width > Showdown.Desktop.Window.WindowPlacement.MaxSize || height > Showdown.Desktop.Window.WindowPlacement.MaxSize) return false;
         size = (width, height);
         return true;
     }

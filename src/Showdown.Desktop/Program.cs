@@ -54,7 +54,8 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    Console.Error.WriteLine($"showdown: the data directory {dataDir} cannot be used ({e.Message}); choose another with --data-dir DIR or SHOWDOWN_DATA_DIR=DIR");
+    // Not another game: the directory (or its lock file) cannot be used, which is the data-directory line.
+    Console.Error.WriteLine("showdown: " + new DataDirectoryException(dataDir, e).Message);
     return 1;
 }
 
@@ -79,6 +80,12 @@ try
 {
     if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
     return Showdown.Desktop.Window.WindowHost.Run(options);
+}
+catch (Showdown.Engine.Core.WiringException e)
+{
+    // A scene built with a reference left unset: one line naming it, nothing half started.
+    Console.Error.WriteLine("showdown: " + e.Message);
+    return 1;
 }
 finally
 {

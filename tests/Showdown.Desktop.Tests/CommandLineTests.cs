@@ -1,3 +1,5 @@
+using Showdown.Desktop.Sim;
+using Showdown.Game.Sim;
 using Showdown.Desktop;
 
 namespace Showdown.Desktop.Tests;
@@ -80,8 +82,8 @@ public sealed class CommandLineTests
         foreach ((string[] args, string expected) in new (string[], string)[]
         {
             (["sim", "--profile", "fast"], "--profile needs skilled, average, casual or all"),
-            (["sim", "--jobs", "0"], "--jobs needs a whole number greater than 0"),
-            (["sim", "--players"], "--players needs a whole number greater than 0"),
+            (["sim", "--jobs", "0"], "--jobs needs a whole number from 1 to 1024"),
+            (["sim", "--players"], "--players needs a whole number from 1 to 100000"),
             (["sim", "--frames", "5"], "unknown option '--frames'"),
         })
         {
@@ -90,5 +92,42 @@ public sealed class CommandLineTests
         }
 
         Assert.StartsWith("usage: showdown sim", CommandLine.UsageFor(["sim", "--jobs", "0"]));
+    }
+
+    [Fact]
+    public void The_sim_takes_tables_edits_seeds_and_a_comparison_in_either_form()
+    {
+        SimCommandLine sim = CommandLine.Parse(["sim", "--tables", "t", "--set", "stage:5:enemyHp=100", "--set", "level_hp:2:cost=40", "--seeds", "3", "--baseline", "packaged"], out string? error)!.Sim!;
+        Assert.True(error is null, error);
+        Assert.Equal(("t", "packaged", 3), (sim.Tables, sim.Baseline, sim.Seeds));
+        Assert.Equal([new TableEdit("config_stage", 5, "enemyHp", "100"), new TableEdit("config_level_hp", 2, "cost", "40")], sim.Sets);
+
+        SimCommandLine compare = CommandLine.Parse(["sim", "compare", "old", "new", "--players", "9"], out error)!.Sim!;
+        Assert.True(error is null, error);
+        Assert.Equal(("new", "old", 9), (compare.Tables, compare.Baseline, compare.Players));
+
+        Assert.Null(CommandLine.Parse(["sim", "--set", "stage:5=3"], out error));
+        Assert.Equal("--set needs TABLE:ROW:COLUMN=VALUE, not 'stage:5=3'", error);
+        Assert.Null(CommandLine.Parse(["sim", "--tables"], out error));
+        Assert.Equal("--tables needs a directory", error);
+    }
+
+    [Fact]
+    public void A_table_folder_that_cannot_be_played_is_one_line_before_anything_runs()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "showdown-no-tables-" + Guid.NewGuid().ToString("N"));
+        var error = new StringWriter();
+        TextWriter previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, SimCommand.Run(new SimCommandLine { Tables = missing }, ["sim", "--tables", missing]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal($"showdown: the table folder {missing} does not exist" + Environment.NewLine, error.ToString());
     }
 }

@@ -18,8 +18,8 @@ internal static class DesktopBuild
     }
 
     /// <summary>Runs the executable with arguments; returns the exit code and everything it printed.</summary>
-    /// <param name="whileRunning">Called once the game has started, with the process still running.</param>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout, Action? whileRunning = null)
+    /// <param name="whileRunning">Called once the game has started (printed <paramref name="startedLine"/>), with the process still running.</param>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout, Action? whileRunning = null, string startedLine = "Showdown started")
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -38,7 +38,7 @@ internal static class DesktopBuild
         {
             if (e.Data is null) return;
             lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains("Showdown started", StringComparison.Ordinal)) started.TrySetResult();
+            if (e.Data.Contains(startedLine, StringComparison.Ordinal)) started.TrySetResult();
         }
 
         process.OutputDataReceived += OnLine;

@@ -73,8 +73,10 @@ public sealed class WindowInputTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    [SkippableFact]
-    public void F12_saves_a_screenshot_in_the_data_directory()
+    [SkippableTheory]
+    [InlineData(100)]
+    [InlineData(0)] // pressed and released between two frames
+    public void F12_saves_a_screenshot_in_the_data_directory(int holdMilliseconds)
     {
         DisplayGate.RequireDisplay();
         string data = Path.Combine(_dir, "data");
@@ -87,7 +89,7 @@ public sealed class WindowInputTests : IDisposable
             () =>
             {
                 Thread.Sleep(1000);
-                sent = FakeX11Input.PressKey(FakeX11Input.F12, 640, 360);
+                sent = FakeX11Input.PressKey(FakeX11Input.F12, 640, 360, holdMilliseconds);
             });
 
         Skip.IfNot(sent, "the display has no XTest extension to press keys with");
@@ -96,5 +98,29 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(shots.Length == 1, output);
         Assert.True(PngCodec.TryLoad(shots[0], out PixelImage? image));
         Assert.Equal((300, 500), (image!.Width, image.Height));
+    }
+
+    [SkippableFact]
+    public void A_click_pressed_and_released_between_two_frames_takes_the_shot()
+    {
+        DisplayGate.RequireDisplay();
+        bool sent = false;
+
+        // The home screen's bar swings at once: the first tap anywhere on the field takes the shot.
+        (int code, string output) = DesktopBuild.Run(
+            ["--data-dir", Path.Combine(_dir, "data"), "--window", "300x500", "--frames", "420"],
+            new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" },
+            TimeSpan.FromSeconds(120),
+            () =>
+            {
+                Thread.Sleep(1500);
+                sent = FakeX11Input.QuickClickAtScreenCentre();
+            },
+            startedLine: "Main scene");
+
+        Skip.IfNot(sent, "the display has no XTest extension to click with");
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("Short clicks:", output);
+        Assert.Contains("attack_player", output);
     }
 }

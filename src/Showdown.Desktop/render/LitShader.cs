@@ -49,6 +49,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform int unlit;
+        uniform vec3 flashPos;
+        uniform vec3 flashColor;
+        uniform float flashRange;
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse;
@@ -58,7 +61,14 @@ internal sealed class LitShader : IDisposable
                 vec3 ambient = ambientFlat == 1 ? ambientSky
                     : (n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y));
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                color = base.rgb * (ambient + lightColor * diffuse);
+                vec3 lit = ambient + lightColor * diffuse;
+                if (flashRange > 0.0) {
+                    vec3 toFlash = flashPos - fragPosition;
+                    float d = length(toFlash);
+                    float fall = clamp(1.0 - d / flashRange, 0.0, 1.0);
+                    lit += flashColor * (fall * fall) * max(dot(n, toFlash / max(d, 0.0001)), 0.0);
+                }
+                color = base.rgb * lit;
             }
             if (fogMode != 0) {
                 float d = length(viewPos - fragPosition);
@@ -73,7 +83,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _viewPos, _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround, _ambientFlat;
-    private readonly int _fogMode, _fogColor, _fogParams, _unlit;
+    private readonly int _fogMode, _fogColor, _fogParams, _unlit, _flashPos, _flashColor, _flashRange;
     private int _lastUnlit = -1;
 
     public LitShader()
@@ -91,6 +101,9 @@ internal sealed class LitShader : IDisposable
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogParams = GetShaderLocation(Shader, "fogParams");
         _unlit = GetShaderLocation(Shader, "unlit");
+        _flashPos = GetShaderLocation(Shader, "flashPos");
+        _flashColor = GetShaderLocation(Shader, "flashColor");
+        _flashRange = GetShaderLocation(Shader, "flashRange");
     }
 
     public Shader Shader { get; }
@@ -115,6 +128,21 @@ internal sealed class LitShader : IDisposable
         SetVec3(_fogColor, Rgb(settings.FogColor));
         SetVec3(_fogParams, new Vector3(settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance));
         _lastUnlit = -1;
+    }
+
+    /// <summary>Sets the brief point light of a muzzle flash, or none.</summary>
+    public void SetFlashLight(Engine.Particles.ParticleWorld particles)
+    {
+        if (particles.TryGetFlashLight(out Vector3 at, out EngineColor color, out float range))
+        {
+            SetVec3(_flashPos, at);
+            SetVec3(_flashColor, new Vector3(color.R, color.G, color.B));
+            SetShaderValue(Shader, _flashRange, range, ShaderUniformDataType.Float);
+        }
+        else
+        {
+            SetShaderValue(Shader, _flashRange, 0f, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Switches lighting off for one draw (changed only when it differs from the last draw).</summary>

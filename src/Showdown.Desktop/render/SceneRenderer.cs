@@ -14,12 +14,15 @@ namespace Showdown.Desktop.Render;
 /// <summary>
 /// Draws the scene graph in the frame's render phase: every live camera, those with a render texture
 /// first, then the window's cameras by depth, each drawing every live mesh renderer (opaque first,
-/// then see-through ones far to near) with the lit shader, inside the letter-boxed game frame.
+/// then see-through ones far to near) with the lit shader, inside the letter-boxed game frame, and the
+/// particles those cameras film (<see cref="ParticleRenderer"/>).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
 {
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
+    private readonly ParticleRenderer _particles = new();
+    private readonly Action<Engine.Render.Mesh, Matrix4x4, EngineColor> _drawParticleMesh;
     private readonly List<Camera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly ConditionalWeakTable<Camera, LookMemo> _looks = new();
@@ -32,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         _shader = new LitShader();
         _material = LoadMaterialDefault();
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _drawParticleMesh = DrawParticleMesh;
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         else Showdown.Engine.Logging.Log.Error("The lit shader did not compile; drawing unlit");
     }
@@ -48,11 +52,15 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Preview cameras not filmed again this frame because their picture would not have changed.</summary>
     public int Unchanged { get; private set; }
 
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => _particles.Drawn;
+
     public void Step(Runtime runtime)
     {
         DrawCalls = 0;
         Culled = 0;
         Unchanged = 0;
+        _particles.BeginFrame();
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
         Light? light = world.MainLight;
@@ -68,7 +76,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 // since it was filmed) keeps the picture it has: it counts as filmed again.
                 int look = Look(world, camera, light, runtime.RenderSettings, (float)target.Width / target.Height);
                 LookMemo memo = _looks.GetValue(camera, static _ => new LookMemo());
-                if (target.FramesDrawn > 0 && memo.Target == target && memo.Look == look)
+                // Particles move every frame: a preview with any alive is filmed every frame.
+                if (target.FramesDrawn > 0 && memo.Target == target && memo.Look == look && runtime.Particles.AliveCount == 0)
                 {
                     target.FramesDrawn++;
                     Unchanged++;
@@ -81,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 try
                 {
                     if (camera.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(ToRl(camera.BackgroundColor));
-                    DrawCamera(world, camera, light, runtime.RenderSettings, target.Width, target.Height);
+                    DrawCamera(runtime, camera, light, target.Width, target.Height);
                     target.FramesDrawn++;
                 }
                 finally
@@ -100,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 Rlgl.Viewport(f.X, GetRenderHeight() - f.Y - f.Height, f.Width, f.Height);
                 try
                 {
-                    DrawCamera(world, camera, light, runtime.RenderSettings, f.Width, f.Height);
+                    DrawCamera(runtime, camera, light, f.Width, f.Height);
                 }
                 finally
                 {
@@ -174,18 +183,20 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         hash.Add(m.M41); hash.Add(m.M42); hash.Add(m.M43);
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera, Light? light, RenderSettings settings, int width, int height)
+    private void DrawCamera(Runtime runtime, Camera camera, Light? light, int width, int height)
     {
+        RenderWorld world = runtime.RenderWorld;
         // Begin/End Mode3D keep raylib's matrix stack balanced; the matrices themselves are the camera's.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix((float)width / height)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         // The view mirrors X (left-handed scene), which turns winding round: keep the outside faces.
         Rlgl.SetCullFace(0);
-        _shader.SetFrame(camera.Position, light, settings, camera.UseFog);
+        _shader.SetFrame(camera.Position, light, runtime.RenderSettings, camera.UseFog);
+        _shader.SetFlashLight(runtime.Particles);
         try
         {
-            DrawRenderers(world, camera, camera.Frustum((float)width / height));
+            DrawRenderers(world, camera, camera.Frustum((float)width / height), runtime.Particles);
         }
         finally
         {
@@ -196,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private void DrawRenderers(RenderWorld world, Camera camera, in Frustum frustum)
+    private void DrawRenderers(RenderWorld world, Camera camera, in Frustum frustum, Engine.Particles.ParticleWorld particles)
     {
         _transparent.Clear();
         Vector3 eye = camera.Position;
@@ -223,6 +234,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             Draw(r);
         }
 
+        _particles.DrawMeshes(particles, camera, _drawParticleMesh);
+
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -230,6 +243,19 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             foreach ((float _, MeshRenderer r) in _transparent) Draw(r);
             Rlgl.EnableDepthMask();
         }
+
+        _particles.DrawSprites(particles, camera);
+    }
+
+    private void DrawParticleMesh(Engine.Render.Mesh engineMesh, Matrix4x4 transform, EngineColor color)
+    {
+        if (!_gpu.TryGetMesh(engineMesh, out Raylib_cs.Mesh mesh)) return;
+        MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo->Color = ToRl(color);
+        albedo->Texture = _whiteTexture;
+        _shader.SetUnlit(false);
+        DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+        DrawCalls++;
     }
 
     private void Draw(MeshRenderer renderer)
@@ -255,5 +281,6 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         // The material's shader is ours: detach it so raylib's unload leaves the default shader alone.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         _shader.Dispose();
+        _particles.Dispose();
     }
 }

@@ -257,7 +257,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Texture2D? tex = null;
         byte[]? bytes = _runtime.Resources.LoadBytes(key);
         if (bytes is null) Log.Warning($"UI texture '{key}' not found in the resources; drawing its colour");
-        else if (PngCodec.TryDecode(bytes, out PixelImage? image))
+        else if (PngCodec.TryDecode(bytes, PictureLimits.Texture, key, out PixelImage? image))
         {
             Texture2D t = GpuCache.UploadImage(image!);
             SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
@@ -383,7 +383,20 @@ internal sealed unsafe class UiRenderer : IDisposable
             else
             {
                 Font font = item.Bold || run.Bold ? _fonts.Bold : _fonts.Regular;
-                DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(top)), size, UiFonts.Spacing(size), SceneRenderer.ToRl(c));
+                var at = new Vector2(MathF.Round(x), MathF.Round(top));
+                if (item.OutlineWidth >= 0.5f && item.OutlineColor.A > 0f)
+                {
+                    // The ring: the text stamped in the outline colour at eight points round it.
+                    RlColor ring = SceneRenderer.ToRl(item.OutlineColor);
+                    float ringWidth = item.OutlineWidth;
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * (MathF.PI / 4f);
+                        DrawTextEx(font, text, at + new Vector2(MathF.Cos(a) * ringWidth, MathF.Sin(a) * ringWidth), size, UiFonts.Spacing(size), ring);
+                    }
+                }
+
+                DrawTextEx(font, text, at, size, UiFonts.Spacing(size), SceneRenderer.ToRl(c));
             }
 
             x += w;

@@ -1,44 +1,45 @@
 using ScottPlot;
+using Showdown.Game.Data;
 using Showdown.Game.Sim;
 
 namespace Showdown.Desktop.Sim;
 
-/// <summary>The charts of a simulation, as PNG files: one line per player model against the stage.</summary>
+/// <summary>
+/// The charts of a simulation, as PNG files: one line per player model against the stage, each model in
+/// the same colour in every chart, rates with their 95 % interval as a band of that colour.
+/// </summary>
 public static class SimCharts
 {
     public const int Width = 1000;
     public const int Height = 520;
 
-    /// <returns>The files written (names inside <paramref name="dir"/>) and their titles.</returns>
+    /// <summary>The model whose target the 60–80 % band is.</summary>
+    public const string BandModel = "average";
+
+    /// <summary>The colour of a model, the same in every chart (models without their own share grey).</summary>
+    public static Color ColorOf(string model) => model switch
+    {
+        "skilled" => Color.FromHex("#1f77b4"),
+        "average" => Color.FromHex("#ff7f0e"),
+        "casual" => Color.FromHex("#2ca02c"),
+        _ => Color.FromHex("#7f7f7f"),
+    };
+
+    /// <summary>The files written (names inside the folder) and their titles.</summary>
     public static IReadOnlyList<(string File, string Title)> Write(string dir, SimulationSummary summary)
     {
         var written = new List<(string, string)>();
 
-        void Chart(string file, string title, string yLabel, Action<Plot> draw, Alignment legend = Alignment.UpperRight)
+        void Chart(string file, string title, string yLabel, Action<Plot> draw, Alignment legend = Alignment.UpperRight, string xLabel = "stage")
         {
             var plot = new Plot();
             draw(plot);
             plot.Title(title);
-            plot.XLabel("stage");
+            plot.XLabel(xLabel);
             plot.YLabel(yLabel);
             plot.ShowLegend(legend);
             plot.SavePng(Path.Combine(dir, file), Width, Height);
             written.Add((file, title));
-        }
-
-        double[] stages = Enumerable.Range(1, summary.StageCount).Select(s => (double)s).ToArray();
-
-        void PerModel(Plot plot, Func<StageFigures, double> value, string suffix = "", bool onlyPlayed = true)
-        {
-            foreach (string model in summary.Models)
-            {
-                StageFigures[] rows = summary.StageRows.Where(r => r.Model == model).ToArray();
-                double[] ys = rows.Select(r => onlyPlayed && r.Attempts == 0 ? double.NaN : value(r)).ToArray();
-                var line = plot.Add.Scatter(stages, ys);
-                line.LegendText = model + suffix;
-                line.LineWidth = 2;
-                line.MarkerSize = 4;
-            }
         }
 
         void Bosses(Plot plot)
@@ -51,41 +52,60 @@ public static class SimCharts
             }
         }
 
-        Chart("win_rate.png", "Win rate per stage (dashed: bosses; band: 60–80 %)", "win rate", plot =>
+        Chart("win_rate.png", $"Win rate per stage with 95 % intervals (dashed: bosses; shaded: the {BandModel} model's 60–80 % target)", "win rate", plot =>
         {
-            var band = plot.Add.VerticalSpan(0.6, 0.8);
-            band.FillColor = Colors.Green.WithAlpha(0.08);
+            if (summary.Models.Contains(BandModel))
+            {
+                var band = plot.Add.VerticalSpan(0.6, 0.8);
+                band.FillColor = ColorOf(BandModel).WithAlpha(0.08);
+                band.LineColor = Colors.Transparent;
+            }
+
             Bosses(plot);
-            PerModel(plot, r => r.WinRate);
+            foreach (string model in summary.Models) RateLine(plot, model, Rows(summary, model).Select(r => (r.Stage, r.Win)));
+            plot.Axes.SetLimitsY(0, 1.05);
+        }, Alignment.LowerLeft);
+
+        Chart("funnel.png", "Players left at each stage (the quit model), with 95 % intervals", "share of players still playing", plot =>
+        {
+            Bosses(plot);
+            foreach (string model in summary.Models) RateLine(plot, model, Rows(summary, model).Select(r => (r.Stage, r.Reached)), onlyPlayed: false);
             plot.Axes.SetLimitsY(0, 1.05);
         }, Alignment.LowerLeft);
 
         Chart("matches_per_stage.png", "Matches per stage (per player who played it)", "matches", plot =>
         {
             Bosses(plot);
-            PerModel(plot, r => r.MeanAttempts);
+            foreach (string model in summary.Models) Line(plot, model, model, Rows(summary, model).Select(r => (r.Stage, r.Attempts == 0 ? double.NaN : r.MeanAttempts)));
             plot.Axes.SetLimitsY(0, Math.Max(2, summary.StageRows.Select(r => r.MeanAttempts).DefaultIfEmpty(1).Max() * 1.1));
         });
 
-        Chart("gold.png", "Gold earned and spent over the campaign (running total per player; dashed: spent)", "gold", plot =>
+        Chart("minutes_per_stage.png", "Minutes of play per stage (per player who played it; matches, cutscenes, screens and ads)", "minutes", plot =>
         {
+            Bosses(plot);
+            foreach (string model in summary.Models) Line(plot, model, model, Rows(summary, model).Select(r => (r.Stage, r.Arrived == 0 ? double.NaN : r.MinutesPerPlayer)));
+            plot.Axes.SetLimitsY(0, Math.Max(1, summary.StageRows.Select(r => r.MinutesPerPlayer).DefaultIfEmpty(1).Max() * 1.1));
+        }, Alignment.UpperLeft);
+
+        Chart("gold_held.png", "Gold held on arrival at each stage (mean of the players who got there)", "gold", plot =>
+        {
+            Bosses(plot);
+            foreach (string model in summary.Models) Line(plot, model, model, Rows(summary, model).Select(r => (r.Stage, r.Arrived == 0 ? double.NaN : r.MeanGoldHeldOnArrival)));
+        }, Alignment.UpperLeft);
+
+        Chart("gold_by_source.png", "Gold earned per player who played the stage, by source (solid: matches, dashed: suitcases, dotted: videos)", "gold", plot =>
+        {
+            Bosses(plot);
+            (GoldSource Source, LinePattern Pattern)[] sources = [(GoldSource.Match, LinePattern.Solid), (GoldSource.Suitcase, LinePattern.Dashed), (GoldSource.Video, LinePattern.Dotted)];
             foreach (string model in summary.Models)
             {
-                StageFigures[] rows = summary.StageRows.Where(r => r.Model == model).ToArray();
-                int players = Math.Max(1, rows.FirstOrDefault()?.Players ?? 1);
-                double gin = 0, gout = 0;
-                double[] ins = rows.Select(r => gin += (double)r.GoldIn / players).ToArray();
-                double[] outs = rows.Select(r => gout += (double)r.GoldOut / players).ToArray();
-                var a = plot.Add.Scatter(stages, ins);
-                a.LegendText = model + " in";
-                a.LineWidth = 2;
-                a.MarkerSize = 0;
-                var b = plot.Add.Scatter(stages, outs);
-                b.LegendText = model + " out";
-                b.LineWidth = 2;
-                b.MarkerSize = 0;
-                b.LinePattern = LinePattern.Dashed;
-                b.Color = a.Color;
+                foreach ((GoldSource source, LinePattern pattern) in sources)
+                {
+                    var line = Line(plot, model, $"{model} {source.ToString().ToLowerInvariant()}", Rows(summary, model)
+                        .Select(r => (r.Stage, r.Arrived == 0 ? double.NaN : (double)r.GoldBySource[(int)source] / r.Arrived)));
+                    line.LinePattern = pattern;
+                    line.MarkerSize = 0;
+                }
             }
         }, Alignment.UpperLeft);
 
@@ -93,27 +113,43 @@ public static class SimCharts
         {
             foreach (string model in summary.Models)
             {
-                StageFigures[] rows = summary.StageRows.Where(r => r.Model == model).ToArray();
-                var hp = plot.Add.Scatter(stages, rows.Select(r => r.Arrived == 0 ? double.NaN : r.MeanHpLevelOnArrival).ToArray());
-                hp.LegendText = model + " hit points";
-                hp.LineWidth = 2;
-                hp.MarkerSize = 0;
-                var power = plot.Add.Scatter(stages, rows.Select(r => r.Arrived == 0 ? double.NaN : r.MeanPowerLevelOnArrival).ToArray());
-                power.LegendText = model + " power";
-                power.LineWidth = 2;
+                StageFigures[] rows = Rows(summary, model);
+                Line(plot, model, model + " hit points", rows.Select(r => (r.Stage, r.Arrived == 0 ? double.NaN : r.MeanHpLevelOnArrival))).MarkerSize = 0;
+                var power = Line(plot, model, model + " power", rows.Select(r => (r.Stage, r.Arrived == 0 ? double.NaN : r.MeanPowerLevelOnArrival)));
                 power.MarkerSize = 0;
                 power.LinePattern = LinePattern.Dashed;
-                power.Color = hp.Color;
             }
         }, Alignment.UpperLeft);
 
-        Chart("still_progressing.png", "Share of players who reached each stage", "share of players", plot =>
-        {
-            Bosses(plot);
-            PerModel(plot, r => r.StillProgressing, onlyPlayed: false);
-            plot.Axes.SetLimitsY(0, 1.05);
-        }, Alignment.LowerLeft);
-
         return written;
+    }
+
+    private static StageFigures[] Rows(SimulationSummary summary, string model) => summary.StageRows.Where(r => r.Model == model).ToArray();
+
+    private static ScottPlot.Plottables.Scatter Line(Plot plot, string model, string label, IEnumerable<(int Stage, double Value)> points)
+    {
+        (int Stage, double Value)[] p = points.ToArray();
+        var line = plot.Add.Scatter(p.Select(x => (double)x.Stage).ToArray(), p.Select(x => x.Value).ToArray());
+        line.LegendText = label;
+        line.LineWidth = 2;
+        line.MarkerSize = 4;
+        line.Color = ColorOf(model);
+        return line;
+    }
+
+    /// <summary>A rate per stage as a line with its interval as a band in the model's colour.</summary>
+    public static void RateLine(Plot plot, string model, IEnumerable<(int Stage, Proportion Rate)> points, bool onlyPlayed = true)
+    {
+        (int Stage, Proportion Rate)[] played = points.Where(p => !onlyPlayed || p.Rate.Trials > 0).ToArray();
+        (int Stage, Proportion Rate)[] known = played.Where(p => p.Rate.Trials > 0).ToArray();
+        if (known.Length > 1)
+        {
+            double[] xs = known.Select(p => (double)p.Stage).ToArray();
+            var band = plot.Add.FillY(xs, known.Select(p => p.Rate.Low).ToArray(), known.Select(p => p.Rate.High).ToArray());
+            band.FillColor = ColorOf(model).WithAlpha(0.12);
+            band.LineColor = Colors.Transparent;
+        }
+
+        Line(plot, model, model, played.Select(p => (p.Stage, p.Rate.Trials == 0 ? double.NaN : p.Rate.Rate)));
     }
 }

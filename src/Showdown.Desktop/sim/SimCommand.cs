@@ -23,16 +23,49 @@ public static class SimCommand
             return 0;
         }
 
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        BalanceTables played;
+        BalanceTables? baseline;
+        try
+        {
+            // Every table is read and checked before anything runs: a bad one is one line, not a failed run.
+            played = Tables(options.Tables, resources).With(options.Sets);
+            baseline = options.Baseline is null ? null : Tables(options.Baseline, resources);
+        }
+        catch (BalanceTableException e)
+        {
+            Console.Error.WriteLine("showdown: " + e.Message);
+            return 2;
+        }
+
+        // Every player on every seed (twice for a comparison) is one game played through, and every outcome is kept.
+        long playerRuns = (long)options.Players * options.Seeds * (baseline is null ? 1 : 2);
+        if (playerRuns > SimCommandLine.MaxPlayers)
+        {
+            Console.Error.WriteLine($"showdown: --players × --seeds{(baseline is null ? "" : " × 2 (a comparison)")} is {playerRuns} games; at most {SimCommandLine.MaxPlayers} are played in one run");
+            Console.Error.WriteLine(SimCommandLine.Usage);
+            return 2;
+        }
+
+        // A run takes minutes to hours: an output directory that cannot take the files is refused first.
+        if (CheckOutput(options.Out) is { } refusal)
+        {
+            Console.Error.WriteLine("showdown: " + refusal);
+            return 1;
+        }
+
+        RemoveStaleWorkDirectories();
         if (RunOptimized(args) is int code) return code;
+        WatchParent();
 
         Log.MinimumLevel = options.LogLevel;
         var sink = new StderrLogSink();
         Log.AddSink(sink);
-        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-        IReadOnlyList<Game.Data.StageInfo> table = SimulationTables.Stages(resources);
-        if (options.Stages > table.Count)
+
+        int rows = Math.Min(played.Stages.Count, baseline?.Stages.Count ?? int.MaxValue);
+        if (options.Stages > rows)
         {
-            Console.Error.WriteLine($"showdown: --stages is at most {table.Count} (the stage table's rows)");
+            Console.Error.WriteLine($"showdown: --stages is at most {rows} (the stage table's rows)");
             Console.Error.WriteLine(SimCommandLine.Usage);
             return 2;
         }
@@ -43,20 +76,38 @@ public static class SimCommand
             Players = options.Players,
             Stages = options.Stages,
             Seed = options.Seed,
+            Seeds = options.Seeds,
             Models = options.Models,
             Jobs = options.Jobs,
             WorkDirectory = work,
+            Tables = played.Texts,
         };
 
         try
         {
             long start = Stopwatch.GetTimestamp();
-            IReadOnlyList<PlayerOutcome> outcomes = Play(simulation);
+            // Both sides of a comparison play on one set of workers, the same players on the same seeds.
+            IReadOnlyList<PlayerRun> runs = BalanceSimulation.Runs(simulation);
+            IReadOnlyList<PlayerRun> baseRuns = baseline is null ? [] : BalanceSimulation.Runs(simulation with { Tables = baseline.Texts }, firstSlot: runs.Count);
+            IReadOnlyList<PlayerOutcome> all = Play(baseRuns.Concat(runs).ToArray(), simulation);
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            var summary = new SimulationSummary(outcomes, options.Stages, s => table[s].isBoss);
-            SimTiming timing = SimTiming.Of(outcomes, wall, Math.Min(options.Jobs, options.Players));
-            SimOutput.Write(options.Out, summary, timing, options);
-            PrintSummary(summary, timing, options.Out);
+            IReadOnlyList<PlayerOutcome> outcomes = all.Skip(baseRuns.Count).ToArray();
+            var summary = new SimulationSummary(outcomes, options.Stages, s => played.Stages[s].isBoss);
+            SimTiming timing = SimTiming.Of(all, wall, Math.Min(options.Jobs, all.Count));
+            if (baseline is null)
+            {
+                SimOutput.Write(options.Out, summary, timing, options, played);
+                PrintSummary(summary, timing, options.Out);
+            }
+            else
+            {
+                var before = new SimulationSummary(all.Take(baseRuns.Count).ToArray(), options.Stages, s => baseline.Stages[s].isBoss);
+                SimOutput.Write(Path.Combine(options.Out, SimComparison.BaselineFolder), before, timing, options, baseline);
+                SimOutput.Write(Path.Combine(options.Out, SimComparison.TablesFolder), summary, timing, options, played);
+                SimComparison.Write(options.Out, before, summary, baseline, played, timing, options);
+                PrintSummary(summary, timing, options.Out);
+            }
+
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -70,6 +121,10 @@ public static class SimCommand
             Log.RemoveSink(sink);
         }
     }
+
+    // The packaged tables, or those of a folder.
+    private static BalanceTables Tables(string? dir, string resources) =>
+        dir is null || dir == SimCommandLine.PackagedTables ? BalanceTables.Packaged(resources) : BalanceTables.FromFolder(dir);
 
     /// <summary>
     /// Runs the simulation in a copy of this process whose code is compiled optimized at once and whose
@@ -89,6 +144,8 @@ public static class SimCommand
             start.ArgumentList.Add(entry);
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[TieringVariable] = "0";
+        // The copy ends with this process, however this one ends (see WatchParent).
+        start.Environment[ParentVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         // Fifteen games allocating at once: a collector heap per core instead of one shared.
         start.Environment["DOTNET_gcServer"] = "1";
         try
@@ -119,7 +176,116 @@ public static class SimCommand
         }
     }
 
-    private static IReadOnlyList<PlayerOutcome> Play(SimulationOptions simulation)
+    /// <summary>Set in the simulator's own process: the id of the process that started it.</summary>
+    private const string ParentVariable = "SHOWDOWN_SIM_PARENT";
+
+    /// <summary>
+    /// Null when <paramref name="dir"/> can take the output files (it is made if missing, and a file is
+    /// written in it and removed), else the one line that says why not.
+    /// </summary>
+    public static string? CheckOutput(string dir)
+    {
+        if (File.Exists(dir)) return $"--out {dir} is a file; name a directory for the output files";
+        string probe = Path.Combine(dir, ".sim-write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(probe, [1]);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--out {dir} cannot be written ({e.Message}); name a directory the output files can go to";
+        }
+        finally
+        {
+            try
+            {
+                if (File.Exists(probe)) File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// In the simulator's own process: when the process that started it ends (killed, closed), this one
+    /// removes its work folder and ends too, without writing any output, instead of running on unseen.
+    /// </summary>
+    private static void WatchParent()
+    {
+        if (!int.TryParse(Environment.GetEnvironmentVariable(ParentVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int parent)) return;
+        var watcher = new Thread(() =>
+        {
+            while (IsAlive(parent, OperatingSystem.IsWindows() ? 0 : ParentId())) Thread.Sleep(200);
+            TryDelete(WorkDirectory(Environment.ProcessId, create: false));
+            Environment.Exit(ParentGoneExitCode);
+        }) { IsBackground = true, Name = "sim parent watch" };
+        watcher.Start();
+    }
+
+    /// <summary>The exit code of a simulator process whose starter ended first.</summary>
+    public const int ParentGoneExitCode = 130;
+
+    // The starter is alive while it is still this process's parent (Unix: an orphan is given another
+    // parent at once), or elsewhere while a process of its id runs.
+    private static bool IsAlive(int parent, int currentParent)
+    {
+        if (!OperatingSystem.IsWindows()) return currentParent == parent;
+        return IsRunning(parent);
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        try
+        {
+            using Process process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getppid")]
+    private static extern int ParentId();
+
+    /// <summary>
+    /// Removes the work folders of simulator runs whose process is gone (a run killed outright leaves its
+    /// folder in memory-backed /dev/shm, where it would stay until the machine restarts).
+    /// </summary>
+    public static int RemoveStaleWorkDirectories()
+    {
+        int removed = 0;
+        foreach (string parent in new[] { "/dev/shm", Path.GetTempPath() })
+        {
+            try
+            {
+                if (!Directory.Exists(parent)) continue;
+                foreach (string dir in Directory.EnumerateDirectories(parent, WorkPrefix + "*"))
+                {
+                    string id = Path.GetFileName(dir)[WorkPrefix.Length..];
+                    if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
+                    // A link is removed itself, never what it points at.
+                    if (new DirectoryInfo(dir).LinkTarget is not null) continue;
+                    TryDelete(dir);
+                    if (!Directory.Exists(dir)) removed++;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another user's folders, or none to list: nothing of this user's is there.
+            }
+        }
+
+        return removed;
+    }
+
+    private const string WorkPrefix = "showdown-sim-";
+
+    private static IReadOnlyList<PlayerOutcome> Play(IReadOnlyList<PlayerRun> runs, SimulationOptions simulation)
     {
         IReadOnlyList<PlayerOutcome>? outcomes = null;
         var gate = new object();
@@ -128,8 +294,8 @@ public static class SimCommand
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(ctx =>
             {
-                ProgressTask task = ctx.AddTask($"{simulation.Players} players, {simulation.Stages} stages", maxValue: simulation.Players);
-                outcomes = BalanceSimulation.Run(simulation, (done, _) =>
+                ProgressTask task = ctx.AddTask($"{runs.Count} players, {simulation.Stages} stages", maxValue: runs.Count);
+                outcomes = BalanceSimulation.Run(runs, simulation.Jobs, simulation.WorkDirectory, (done, _) =>
                 {
                     lock (gate) task.Value = done;
                 });
@@ -144,11 +310,13 @@ public static class SimCommand
             .AddColumn("model").AddColumn(new TableColumn("players").RightAligned()).AddColumn(new TableColumn("cleared").RightAligned())
             .AddColumn(new TableColumn("stage reached").RightAligned()).AddColumn(new TableColumn("matches").RightAligned())
             .AddColumn(new TableColumn("win rate").RightAligned()).AddColumn(new TableColumn("streak").RightAligned())
-            .AddColumn(new TableColumn("groups 60–80 %").RightAligned());
+            .AddColumn(new TableColumn("quit").RightAligned()).AddColumn(new TableColumn("minutes").RightAligned())
+            .AddColumn(new TableColumn("groups 60–80 % from stage 5").RightAligned());
         foreach (ModelFigures m in summary.ModelRows)
         {
+            // The band is the average model's target: the others' column stays empty.
             int inBand = 0, groups = 0;
-            for (int g = 0; g < summary.Groups; g++)
+            for (int g = 1; g < summary.Groups && m.Model == SimCharts.BandModel; g++)
             {
                 double rate = summary.GroupWinRate(m.Model, g);
                 if (double.IsNaN(rate)) continue;
@@ -158,7 +326,7 @@ public static class SimCommand
 
             table.AddRow(m.Model, m.Players.ToString(inv), (m.ClearedShare * 100).ToString("0.0", inv) + " %",
                 m.MeanStageReached.ToString("0.0", inv), m.MeanMatches.ToString("0.0", inv), (m.WinRate * 100).ToString("0.0", inv) + " %",
-                m.LongestLosingStreak.ToString(inv), $"{inBand} of {groups}");
+                m.LongestLosingStreak.ToString(inv), (100.0 * m.Quits / Math.Max(1, m.Players)).ToString("0.0", inv) + " %", m.MeanMinutes.ToString("0", inv), m.Model == SimCharts.BandModel ? $"{inBand} of {groups}" : "–");
         }
 
         AnsiConsole.Write(table);
@@ -170,7 +338,7 @@ public static class SimCommand
     // The players' save files come and go by the thousand: a memory-backed folder when the machine has one.
     private static string WorkDirectory(int processId, bool create)
     {
-        string name = "showdown-sim-" + processId.ToString(CultureInfo.InvariantCulture);
+        string name = WorkPrefix + processId.ToString(CultureInfo.InvariantCulture);
         const string shm = "/dev/shm";
         if (Directory.Exists(shm))
         {

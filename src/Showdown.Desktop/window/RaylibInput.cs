@@ -26,6 +26,9 @@ internal sealed class RaylibInput
     ];
 
     private bool _touching;
+    private readonly HashSet<KeyboardKey> _queuedKeys = new();
+
+    public RaylibInput() => MouseButtonEvents.Install();
 
     public void Poll(InputState input)
     {
@@ -37,25 +40,34 @@ internal sealed class RaylibInput
         bool touching = touches > 0;
         Vector2 touch = touching ? GetTouchPosition(0) : mouse;
 
-        if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);
+        // raylib sees a button's state at each poll; the button's own events also count a press and
+        // release that both fell between two polls.
+        (int presses, int releases, bool lastWasPress) = MouseButtonEvents.Take();
+        bool pressed = IsMouseButtonPressed(MouseButton.Left) || presses > 0;
+        bool released = IsMouseButtonReleased(MouseButton.Left) || releases > 0;
+        // A button held from the last frame, let go and pressed again ends the frame down.
+        if (pressed && released && lastWasPress) input.ReleasePointer(mouse);
+
+        if (pressed) input.PressPointer(mouse);
         else if (touching && !_touching) input.PressPointer(touch);
 
-        if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
+        if (released && !(pressed && lastWasPress)) input.ReleasePointer(mouse);
         else if (!touching && _touching) input.ReleasePointer(touch);
 
         if (!input.PointerPressed && !input.PointerReleased) input.PointerPosition = touching ? touch : mouse;
         _touching = touching;
         input.ScrollWheel += GetMouseWheelMove();
 
+        // The queue of pressed keys holds a key pressed and released between two polls too, which the
+        // key's state no longer shows; it fills up if nobody reads it.
+        _queuedKeys.Clear();
+        for (int queued = GetKeyPressed(); queued != 0; queued = GetKeyPressed()) _queuedKeys.Add((KeyboardKey)queued);
+
         foreach ((KeyboardKey rl, Key key) in Keys)
         {
-            if (IsKeyPressed(rl)) input.PressKey(key);
-            if (IsKeyReleased(rl)) input.ReleaseKey(key);
-        }
-
-        // The key and character queues fill up if nobody reads them.
-        while (GetKeyPressed() != 0)
-        {
+            bool quick = _queuedKeys.Contains(rl) && !IsKeyDown(rl);
+            if (IsKeyPressed(rl) || quick) input.PressKey(key);
+            if (IsKeyReleased(rl) || quick) input.ReleaseKey(key);
         }
 
         while (GetCharPressed() != 0)

@@ -50,7 +50,10 @@ internal static class WindowHost
         Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         // The window comes back where the player left it, unless the command line names a size.
         WindowPlacement? remembered = options.WindowSizeGiven ? null : WindowPlacement.Load(runtime.Settings);
-        InitWindow(remembered?.Width ?? options.WindowWidth, remembered?.Height ?? options.WindowHeight, Title);
+        // The monitors are known only once the window system is up: a remembered size opens no larger than
+        // the command line's and is fitted to the monitors just after.
+        (int openWidth, int openHeight) = WindowPlacement.OpeningSize(remembered, [], options.WindowWidth, options.WindowHeight);
+        InitWindow(openWidth, openHeight, Title);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened");
@@ -79,6 +82,8 @@ internal static class WindowHost
         // Code that films pictures (avatars) asks whether anything will draw them.
         runtime.SetService<IRenderTextureHost>(gpu);
         var scene = new SceneRenderer(gpu);
+        // Only a window shows particles; headless runs leave them off.
+        runtime.Particles.Enabled = true;
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
         var input = new RaylibInput();
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
@@ -115,6 +120,8 @@ internal static class WindowHost
                     stats.Mark();
                 };
             }
+            if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
+            int stripTaken = 0;
             int targetFps = 60;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
@@ -156,8 +163,22 @@ internal static class WindowHost
                 bool shotDue = options.ScreenshotEvent is null ? frame >= screenshotFrame : eventFrame >= 0 && frame >= eventFrame + screenshotFrame;
                 if (options.Screenshot is { } shotPath && shotDue)
                 {
-                    if (!ScreenCapture.Save(shotPath)) exitCode = 1;
-                    shotDone = true;
+                    if (options.ScreenshotStrip is int strip)
+                    {
+                        long due = (options.ScreenshotEvent is null ? screenshotFrame : eventFrame + screenshotFrame) + (long)stripTaken * CommandLine.StripStep;
+                        if (frame >= due)
+                        {
+                            if (!ScreenCapture.Save(CutsceneFilming.StripPath(shotPath, stripTaken))) exitCode = 1;
+                            stripTaken++;
+                        }
+
+                        shotDone = stripTaken >= strip;
+                    }
+                    else
+                    {
+                        if (!ScreenCapture.Save(shotPath)) exitCode = 1;
+                        shotDone = true;
+                    }
                 }
 
                 EndDrawing();

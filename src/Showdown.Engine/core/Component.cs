@@ -122,6 +122,16 @@ public abstract class Component
         if (target?._gameObject is not null) target.Runtime.Destroy(target);
     }
 
+    /// <summary>
+    /// Names the references this component cannot work without (<c>check.Require(field)</c>), so a
+    /// scene built with one left unset fails at once, naming it, instead of doing nothing later.
+    /// </summary>
+    protected virtual void CheckWiring(WiringCheck check)
+    {
+    }
+
+    internal void CheckWiringOf(WiringCheck check) => CheckWiring(check);
+
     protected virtual void Awake()
     {
     }

@@ -13,4 +13,7 @@ public interface IRuntimeScope
 
     /// <summary>Makes <paramref name="previous"/> (what <see cref="Enter"/> returned) current again.</summary>
     void Exit(object? previous);
+
+    /// <summary>The runtime that owns the state is disposed: the state ends with it.</summary>
+    void Close();
 }

@@ -1,5 +1,6 @@
 using Showdown.Engine.Animation;
 using Showdown.Engine.Audio;
+using Showdown.Engine.Particles;
 using Showdown.Engine.Physics;
 using Showdown.Engine.Prefabs;
 using Showdown.Engine.Render;
@@ -34,6 +35,9 @@ public sealed partial class Runtime
 
     public const int UiAnimationOrder = 300;
 
+    /// <summary>Particles move after the timelines that start them, before the UI's animations.</summary>
+    public const int ParticleOrder = 250;
+
     /// <summary>Order of the rigid-body world in the physics phase.</summary>
     public const int PhysicsOrder = 0;
 
@@ -54,6 +58,9 @@ public sealed partial class Runtime
 
     /// <summary>The rigid bodies and ragdoll joints, stepped at a fixed rate on game time.</summary>
     public PhysicsWorld Physics { get; private set; } = null!;
+
+    /// <summary>The live particle emitters; off (no particle work) until a drawing host switches it on.</summary>
+    public ParticleWorld Particles { get; private set; } = null!;
 
     /// <summary>The canvases, clicks and taps, and the draw list of the interface.</summary>
     public UiSystem Ui { get; private set; } = null!;
@@ -84,6 +91,7 @@ public sealed partial class Runtime
         Timelines = Install(new TimelineSystem());
         TimelineTracks = Install(new TimelineTrackRegistry());
         Physics = Install(new PhysicsWorld());
+        Particles = Install(new ParticleWorld());
         Ui = Install(new UiSystem(this));
         UI.UiAnimatedProperties.Register(AnimationProperties);
         RenderWorld = Install(new RenderWorld());
@@ -98,6 +106,7 @@ public sealed partial class Runtime
         AddSystem(FramePhase.Animate, Tweens, TweenOrder);
         AddSystem(FramePhase.Animate, Animators, AnimatorOrder);
         AddSystem(FramePhase.Animate, Timelines, TimelineOrder);
+        AddSystem(FramePhase.Animate, Particles, ParticleOrder);
         AddSystem(FramePhase.Animate, Ui.Animations, UiAnimationOrder);
         AddSystem(FramePhase.Physics, Physics, PhysicsOrder);
     }

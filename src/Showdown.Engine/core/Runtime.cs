@@ -122,6 +122,7 @@ public sealed partial class Runtime : IDisposable
     /// The ambient state of the code running on this runtime (the game's context), made current around
     /// every frame and every other call the runtime makes into that code; null for none.
     /// </summary>
+    /// The runtime owns it: disposing the runtime closes it.
     public IRuntimeScope? Scope { get; set; }
 
     internal Lifecycle Lifecycle { get; }
@@ -252,6 +253,7 @@ public sealed partial class Runtime : IDisposable
     {
         NotifyQuitting();
         Web.Dispose();
+        Scope?.Close();
     }
 
     private void StepSystems(FramePhase phase)

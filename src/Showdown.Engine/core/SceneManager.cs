@@ -171,7 +171,7 @@ public sealed class SceneManager
                 {
                     a();
                 }
-                catch (Exception e)
+                catch (Exception e) when (e is not WiringException)
                 {
                     Log.Exception(e, "Scene change");
                 }
@@ -213,8 +213,9 @@ public sealed class SceneManager
         {
             build(scene);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not WiringException)
         {
+            // A scene built with a reference left unset stops start-up (it escapes to the host).
             Log.Exception(e, $"Building scene '{name}'");
         }
         finally

@@ -140,7 +140,7 @@ public sealed class WebRequests : IDisposable
     }
 
     /// <summary>How long a polled answer of <see cref="InternetReachability"/> is kept at most.</summary>
-    public static double ReachabilityRecheckSeconds { get; set; } = 30;
+    public double ReachabilityRecheckSeconds { get; init; } = 30;
 
     private void WatchAvailability()
     {

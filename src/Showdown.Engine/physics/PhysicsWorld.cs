@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private bool _orderDirty;
     private bool _wakePending;
     private double _accumulator;
+    private int _lastCollisionGroup;
 
     private static int _warmedUp;
 
@@ -37,6 +38,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _world.BroadPhaseFilter = new GroupFilter();
         Gravity = new Vector3(0f, -9.81f, 0f);
     }
+
+    /// <summary>A collision group no other ragdoll of this world has (its parts never collide with each other).</summary>
+    public int NextCollisionGroup() => Interlocked.Increment(ref _lastCollisionGroup);
 
     /// <summary>Seconds of one simulation step.</summary>
     public float FixedStep { get; set; } = 1f / 60f;

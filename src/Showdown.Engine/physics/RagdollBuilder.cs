@@ -13,14 +13,12 @@ namespace Showdown.Engine.Physics;
 /// </summary>
 public static class RagdollBuilder
 {
-    private static int _nextGroup;
-
     /// <summary>The bodies made, in profile order (parents first). Bones that already carry a body keep it.</summary>
     public static List<Rigidbody> Build(GameObject root, RagdollProfile profile)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(profile);
-        int group = Interlocked.Increment(ref _nextGroup);
+        int group = root.Runtime.Physics.NextCollisionGroup();
         float massSum = profile.parts.Sum(p => p.mass);
         float massScale = massSum > 0.9f && massSum < 1.1f ? profile.totalMass / massSum : 1f;
         var made = new Dictionary<string, Rigidbody>(StringComparer.Ordinal);

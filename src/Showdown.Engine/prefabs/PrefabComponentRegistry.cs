@@ -20,6 +20,7 @@ public sealed class PrefabComponentRegistry
         Register<PartMesh>();
         Register<SkinnedBody>();
         Register<BoneFollower>();
+        Register<Particles.ParticleEmitter>();
         Register<Animation.AnimatorSource>();
         Register<Physics.Rigidbody>();
         Register<Physics.RagdollRig>();

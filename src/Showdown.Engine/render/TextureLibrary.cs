@@ -34,9 +34,9 @@ public sealed class TextureLibrary
         {
             try
             {
-                PixelImage? image = SharedContent.GetOrMake(file, static bytes => PngCodec.TryDecode(bytes, out PixelImage? decoded) ? decoded : null);
+                // A refused picture is logged by the decoder: the missing texture is remembered.
+                PixelImage? image = SharedContent.GetOrMake(file, bytes => PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? decoded) ? decoded : null);
                 if (image is not null) texture = new Texture(image, path);
-                else Log.Warning($"Texture <{path}> is not a picture");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -2,8 +2,8 @@ namespace Showdown.Engine.Timeline;
 
 /// <summary>
 /// The track kinds timeline content may name in its "type" member, each with the factory that makes
-/// an empty track of that kind. The built-in kinds are "signal", "animation", "activation", "camera"
-/// and "audio"; the game registers its own (reach the runtime's registry as <c>runtime.TimelineTracks</c>).
+/// an empty track of that kind. The built-in kinds are "signal", "animation", "activation", "camera",
+/// "audio" and "particles"; the game registers its own (reach the runtime's registry as <c>runtime.TimelineTracks</c>).
 /// </summary>
 public sealed class TimelineTrackRegistry
 {
@@ -16,6 +16,7 @@ public sealed class TimelineTrackRegistry
         Register("activation", static () => new ActivationTrack());
         Register("camera", static () => new CameraTrack());
         Register("audio", static () => new AudioTrack());
+        Register(Particles.ParticleTrack.TypeName, static () => new Particles.ParticleTrack());
     }
 
     /// <summary>Registers (or replaces) a track kind.</summary>

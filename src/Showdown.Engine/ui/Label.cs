@@ -57,6 +57,14 @@ public sealed class Label : Graphic
     /// <summary>Whole-label bold (rich-text &lt;b&gt; adds to it).</summary>
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// Width in reference pixels of a ring drawn round every glyph in <see cref="OutlineColor"/>, so the
+    /// text reads on any background (0 for none). The ring takes the label's opacity.
+    /// </summary>
+    public float OutlineWidth { get; set; }
+
+    public Core.Color OutlineColor { get; set; } = Core.Color.Black;
+
     /// <summary>The styled runs of <see cref="Text"/>, ready to draw.</summary>
     public IReadOnlyList<TextRun> Runs => _runs;
 

@@ -80,4 +80,9 @@ public readonly record struct UiDrawItem
     public TextAlignment Alignment { get; init; }
 
     public bool Bold { get; init; }
+
+    /// <summary>Text: width in window pixels of the ring round the glyphs (0 for none), and its colour with the opacity applied.</summary>
+    public float OutlineWidth { get; init; }
+
+    public Color OutlineColor { get; init; }
 }

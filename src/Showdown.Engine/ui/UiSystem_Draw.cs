@@ -72,6 +72,8 @@ public sealed partial class UiSystem
                     FontSize = label.FontSize * pixelScale,
                     Alignment = label.Alignment,
                     Bold = label.Bold,
+                    OutlineWidth = label.OutlineWidth * pixelScale,
+                    OutlineColor = label.OutlineColor with { A = label.OutlineColor.A * opacity },
                 });
                 break;
         }

@@ -11,8 +11,11 @@ public sealed class WeaponDB
     /// <summary>Resource path of the packaged table.</summary>
     public const string ResourcePath = "Data/WeaponDB";
 
+    /// <summary>The packaged weapon models' folder, where a table names none.</summary>
+    public const string DefaultResourcePath = "weapons/";
+
     /// <summary>Resource folder of the weapon models; a model's path is this followed by the weapon id.</summary>
-    public string resourcePath = "weapons/";
+    public string resourcePath = DefaultResourcePath;
 
     [Stored]
     private List<WeaponInfo>? _weaponDB;

@@ -22,7 +22,7 @@ public sealed class DisplayNames
     public static DisplayNames? Current
     {
         get => GameContext.Current.Names;
-        set => GameContext.Current.Names = value;
+        set => GameContext.ForWrite().Names = value;
     }
 
     /// <summary>Names by id.</summary>

@@ -64,6 +64,17 @@ public sealed class ItemShopConfig : ISupportTSV
             return false;
         }
 
+        // The ids name resources and saved records: a row with an id no file can have is refused.
+        string? badId = !OutsideIds.IsSafe(c[0]) ? c[0]
+            : dataBundle?.TryGetValue(RewardType.Skin, out string? skin) == true && !OutsideIds.IsSafe(skin) ? skin
+            : dataBundle?.TryGetValue(RewardType.Gun, out string? gun) == true && !OutsideIds.IsSafe(gun) ? gun
+            : null;
+        if (badId is not null)
+        {
+            Log.Error("Catalogue row <" + OutsideIds.Printable(c[0]) + "> rejected: <" + OutsideIds.Printable(badId) + "> is not an id");
+            return false;
+        }
+
         idItem = c[0];
         type = c[1];
         levelUnlock = TsvLine.Int(c[2]);
@@ -122,7 +133,7 @@ public sealed class ItemShopConfig : ISupportTSV
             switch (kv.Key)
             {
                 case RewardType.Gold:
-                    if (int.TryParse(kv.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold)) profile.AddGold(gold);
+                    if (int.TryParse(kv.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold)) profile.AddGold(gold, GoldSource.Purchase);
                     else Log.Warning("key " + kv.Key + " in data iap of <" + idItem + "> has the value '" + kv.Value + "', which is not a whole number; no gold given");
                     break;
                 case RewardType.Skin:

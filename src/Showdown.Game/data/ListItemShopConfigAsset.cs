@@ -41,7 +41,7 @@ public sealed class ListItemShopConfigAsset : VListAssetTSV<ItemShopConfig>
             return;
         }
 
-        UserInfoAsset? profile = userInfo ?? GlobalVA.instance?._userInfo;
+        UserInfoAsset? profile = userInfo;
         if (profile is null)
         {
             Log.Error(string.Format("ProcessPurchase: no player profile to reward product '{0}'", package));

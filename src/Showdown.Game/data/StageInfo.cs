@@ -10,6 +10,12 @@ namespace Showdown.Game.Data;
 /// </summary>
 public sealed class StageInfo : ISupportTSV, ISaneRow<StageInfo>
 {
+    /// <summary>Folder of the stage themes; a theme's resource path is this and a theme id.</summary>
+    public const string ThemeFolder = "themes/";
+
+    /// <summary>The resource path of a theme id ("themes/desert").</summary>
+    public static string ThemePath(string? themeId) => ThemeFolder + (themeId ?? "");
+
     /// <summary>Sane range of <see cref="swingSpeed"/> (bar sweeps per second).</summary>
     public const float MinSwingSpeed = 0.05f, MaxSwingSpeed = 20f;
 
@@ -43,7 +49,7 @@ public sealed class StageInfo : ISupportTSV, ISaneRow<StageInfo>
     /// <summary>Character id of the enemy when it is no boss.</summary>
     public string? skinId;
 
-    /// <summary>Theme id; the theme path is "themes/" followed by it.</summary>
+    /// <summary>Theme id; the theme path is <see cref="ThemeFolder"/> followed by it (<see cref="ThemePath"/>).</summary>
     public string? themeId;
 
     /// <summary>Weapon id for the enemy's left hand (column 9).</summary>
@@ -90,6 +96,14 @@ public sealed class StageInfo : ISupportTSV, ISaneRow<StageInfo>
         weaponLeftId = c[9];
         bossId = c[10];
         enemyDNA = c[11].Trim();
+        // The ids name resources (scenery, models, weapons): a row with an id no resource can have is refused.
+        foreach (string? id in (ReadOnlySpan<string?>)[skinId, themeId, weaponRightId, weaponLeftId, bossId])
+        {
+            if (OutsideIds.IsSafeOrEmpty(id)) continue;
+            Showdown.Engine.Logging.Log.Warning("Stage row " + OutsideIds.Printable(c[0]) + " rejected: <" + OutsideIds.Printable(id) + "> is not an id");
+            return false;
+        }
+
         return true;
     }
 }

@@ -59,7 +59,7 @@ public sealed partial class UserInfoAsset
     /// </summary>
     public void UnloadBundleElement(bool checkSuit, bool checkWeapon)
     {
-        ItemShopConfig? entry = (shopItems ?? GlobalVA.shopItemAsset)?.GetConfigItem(_value.bundleIDUsing);
+        ItemShopConfig? entry = shopItems?.GetConfigItem(_value.bundleIDUsing);
         if (entry is null) return;
         if (entry.dataBundle is not null)
         {

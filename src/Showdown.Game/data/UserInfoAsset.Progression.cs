@@ -18,6 +18,20 @@ public sealed partial class UserInfoAsset
         SaveNextFrame();
     }
 
+    /// <summary>Told of every gold reward with where it came from (the balance simulator keeps books of it).</summary>
+    public Action<int, GoldSource>? goldEarned;
+
+    /// <summary>
+    /// <see cref="AddGold(int)"/> of a reward from <paramref name="source"/>, of which
+    /// <paramref name="fromVideo"/> was added by a rewarded video (a multiplied reward).
+    /// </summary>
+    public void AddGold(int goldNumber, GoldSource source, int fromVideo = 0)
+    {
+        if (fromVideo != 0) goldEarned?.Invoke(fromVideo, GoldSource.Video);
+        if (goldNumber != fromVideo) goldEarned?.Invoke(goldNumber - fromVideo, source);
+        AddGold(goldNumber);
+    }
+
     public bool HasEnoughGoldToBuy(int gold) => _value.gold >= gold;
 
     /// <summary>Pays <paramref name="gold"/> when the profile has it; false (and nothing changed) when not.</summary>

@@ -14,7 +14,7 @@ public static class Vexa_Path
     public static DataPaths? Paths
     {
         get => GameContext.Current.Paths;
-        set => GameContext.Current.Paths = value;
+        set => GameContext.ForWrite().Paths = value;
     }
 
     /// <summary>The persistent file <paramref name="fileName"/> in the directory <paramref name="path"/> of <see cref="Paths"/>.</summary>

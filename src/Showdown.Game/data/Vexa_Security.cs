@@ -49,13 +49,19 @@ public static class Vexa_Security
         },
     ];
 
-    private static readonly Random rnd = new();
-
     /// <summary>
     /// The configuration in force, chosen on the first call and kept for the run. The draw runs from 0
     /// up to but not including the number of entries minus one, so entry 0 is always the one in force.
     /// </summary>
-    public static CryptConfig Config() => GameContext.Current.ScrambleConfig ??= configs[rnd.Next(0, configs.Length - 1)];
+    public static CryptConfig Config()
+    {
+        GameContext context = GameContext.Current;
+        if (context.ScrambleConfig is { } chosen) return chosen;
+        CryptConfig drawn = configs[Random.Shared.Next(0, configs.Length - 1)];
+        // Outside any game the draw is not kept: the shared default context holds nothing.
+        if (!context.IsDefault) context.ScrambleConfig = drawn;
+        return drawn;
+    }
 
     /// <summary>Base64 of the UTF-8 bytes of the text.</summary>
     public static string ByteToEncode(string text) => Convert.ToBase64String(Utf8.GetBytes(text ?? ""));
@@ -69,10 +75,8 @@ public static class Vexa_Security
         CryptConfig c = Config();
         string s = ByteToEncode(encodeText);
         var filler = new char[c.tempTextLength];
-        lock (rnd)
-        {
-            for (int i = 0; i < filler.Length; i++) filler[i] = c.tempTextList[rnd.Next(c.tempTextList.Length)];
-        }
+        // The filler only has to differ between calls: the process's shared, thread-safe source serves.
+        for (int i = 0; i < filler.Length; i++) filler[i] = c.tempTextList[Random.Shared.Next(c.tempTextList.Length)];
 
         return c.tempTextBegin + Encrypt2(s + new string(filler));
     }

@@ -36,6 +36,15 @@ public sealed class BonusStageControl : Component
 
     private readonly Subscriptions _listening = new();
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(userInfo);
+        check.Require(bonusStage);
+        check.Require(listItemRewardAsset);
+        check.Require(listChestInfo);
+        check.Require(chestInfoCurrent);
+    }
+
     protected override void Start() => Init();
 
     protected override void OnEnable()
@@ -152,7 +161,7 @@ public sealed class BonusStageControl : Component
     private SpecialItemInfo? FirstUnownedItem()
     {
         if (listItemRewardAsset is null) return null;
-        UserInfoAsset? profile = userInfo ?? GlobalVA.instance?._userInfo;
+        UserInfoAsset? profile = userInfo;
         for (int i = 0; i < listItemRewardAsset.Count; i++)
         {
             SpecialItemInfo item = listItemRewardAsset[i];

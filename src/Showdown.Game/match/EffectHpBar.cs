@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.Tweening;
 using Showdown.Engine.UI;
@@ -38,6 +39,12 @@ public sealed class EffectHpBar : Component
     /// <summary>Colours of the flying numbers for a loss and a gain of hit points.</summary>
     public Color colorNegative = new(1f, 0.25f, 0.2f, 1f);
     public Color colorPositive = new(0.35f, 1f, 0.4f, 1f);
+
+    /// <summary>
+    /// Where a flying number starts, from the number label's own place: the layout sets it clear of the
+    /// label, so the difference never covers the number it changes.
+    /// </summary>
+    public Vector2 textFlyOffset;
 
     public List<EffectTextFly>? poolTextFly;
     public int _poolLimit = DefaultPoolLimit;
@@ -134,6 +141,7 @@ public sealed class EffectHpBar : Component
     {
         GameObject copy = Runtime.Instantiate(text!.GameObject, Transform);
         copy.Name = "TextFly" + poolTextFly!.Count.ToString(CultureInfo.InvariantCulture);
+        if (copy.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition += textFlyOffset;
         var fly = copy.AddComponent<EffectTextFly>();
         fly.AddControler();
         poolTextFly.Add(fly);

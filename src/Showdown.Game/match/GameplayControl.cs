@@ -389,7 +389,7 @@ public sealed class GameplayControl : Component, ICutSceneHandler
 
     private void SetTheme(StageInfo stage)
     {
-        if (themeId is not null) themeId.Value = "themes/" + stage.themeId;
+        if (themeId is not null) themeId.Value = StageInfo.ThemePath(stage.themeId);
     }
 
     private void DressEnemy(StageInfo stage)

@@ -21,25 +21,25 @@ public sealed partial class GlobalVA
     private static Action<bool>? _videoReward_callback
     {
         get => GameContext.Current.RewardedVideoReceivers;
-        set => GameContext.Current.RewardedVideoReceivers = value;
+        set => GameContext.ForWrite().RewardedVideoReceivers = value;
     }
 
     private static bool _isWaiting4RewardAds
     {
         get => GameContext.Current.RewardedVideoWaiting;
-        set => GameContext.Current.RewardedVideoWaiting = value;
+        set => GameContext.ForWrite().RewardedVideoWaiting = value;
     }
 
     private static bool _flagRewardVideoSuccess
     {
         get => GameContext.Current.RewardedVideoRewarded;
-        set => GameContext.Current.RewardedVideoRewarded = value;
+        set => GameContext.ForWrite().RewardedVideoRewarded = value;
     }
 
     private static bool _flagRewardVideoAdsClose
     {
         get => GameContext.Current.RewardedVideoClosed;
-        set => GameContext.Current.RewardedVideoClosed = value;
+        set => GameContext.ForWrite().RewardedVideoClosed = value;
     }
 
     // Method-group delegates made once, so that re-adding finds and replaces the same listener.

@@ -59,21 +59,21 @@ public sealed partial class GlobalVA : DataAsset
     public static GlobalVA? instance
     {
         get => GameContext.Current.Hub;
-        private set => GameContext.Current.Hub = value;
+        private set => GameContext.ForWrite().Hub = value;
     }
 
     /// <summary>The initialisation routine has finished.</summary>
     public static bool isInited
     {
         get => GameContext.Current.HubInited;
-        private set => GameContext.Current.HubInited = value;
+        private set => GameContext.ForWrite().HubInited = value;
     }
 
     /// <summary>Matches finished (won or lost) since the app started; paces interstitials.</summary>
     public static int numberMatchInOneSession
     {
         get => GameContext.Current.MatchesThisSession;
-        set => GameContext.Current.MatchesThisSession = value;
+        set => GameContext.ForWrite().MatchesThisSession = value;
     }
 
     /// <summary>
@@ -108,7 +108,7 @@ public sealed partial class GlobalVA : DataAsset
         if (_themeInfo is not null)
         {
             _themeInfo.Value ??= new ThemeInfo();
-            _themeInfo.Value.themeId = "themes/" + (_stageInfo?.Value?.themeId ?? "");
+            _themeInfo.Value.themeId = StageInfo.ThemePath(_stageInfo?.Value?.themeId);
             _themeInfo.FinishEditValueDirectly();
         }
 
@@ -207,6 +207,9 @@ public sealed partial class GlobalVA : DataAsset
     public static SoundRef? soundIntrobonusStage => instance?._soundIntroBonusStage;
 
     public static void AddGold(int goldNumber) => Profile?.AddGold(goldNumber);
+
+    /// <summary>Gold from <paramref name="source"/>, of which <paramref name="fromVideo"/> a rewarded video added.</summary>
+    public static void AddGold(int goldNumber, Data.GoldSource source, int fromVideo = 0) => Profile?.AddGold(goldNumber, source, fromVideo);
 
     public static void UpMatchWin() => Profile?.UpMatchWin();
 

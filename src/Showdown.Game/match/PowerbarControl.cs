@@ -89,8 +89,27 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     /// <summary>True while the player's cursor swings and waits for the tap.</summary>
     public bool isAiming { get; private set; }
 
+    /// <summary>
+    /// True from the player's tap until the power bar is hidden: the shot is taken and the bar object only
+    /// waits out its hold, so nothing should draw it any more.
+    /// </summary>
+    public bool isShotTaken { get; private set; }
+
     /// <summary>True while the turn routine runs.</summary>
     public bool isTurnRunning => _turn is { IsRunning: true };
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(cursorSpeed);
+        check.Require(CursorTransform);
+        check.Require(isAttackAsset);
+        check.Require(matchInfo);
+        check.Require(userClick);
+        check.Require(powerBar);
+        check.Require(textPower);
+        check.Require(checkPointShowPowerUp);
+        check.Require(isPauseGame);
+    }
 
     protected override void Start()
     {
@@ -191,6 +210,20 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
 
     public void HandleActionMaxPowerOnChange() => UpdateTextPower();
 
+    /// <summary>
+    /// The first game time at or after <paramref name="after"/> at which the swinging cursor passes the
+    /// centre of the bar (where a tap gives full accuracy); <paramref name="after"/> itself when the cursor
+    /// stands still.
+    /// </summary>
+    public double NextCentrePass(double after)
+    {
+        double speed = cursorSpeed?.Value ?? 0f;
+        if (!(speed > 0)) return after;
+        // The cursor stands at cos(t × speed): the centre is where t × speed = π/2 + kπ.
+        double k = Math.Ceiling((after * speed - Math.PI / 2) / Math.PI);
+        return (Math.PI / 2 + k * Math.PI) / speed;
+    }
+
     /// <summary>Turns the cursor to <c>cursorAmplitude × p</c> degrees (p in −1..1) about its local z axis.</summary>
     public void SetCursorPosition(float p)
     {
@@ -287,6 +320,7 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         }
 
         isAiming = false;
+        isShotTaken = true;
 
         if (r is not null && matchInfo is not null)
         {
@@ -306,11 +340,13 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
         GlobalVA.SetGameState(GameState.CutScene);
         yield return _afterTap;
         powerBar?.SetActive(false);
+        isShotTaken = false;
     }
 
     private void StopTurn()
     {
         isAiming = false;
+        isShotTaken = false;
         if (_turn is not null) StopRoutine(_turn);
         _turn = null;
     }

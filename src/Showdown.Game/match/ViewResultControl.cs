@@ -59,6 +59,12 @@ public sealed class ViewResultControl : Component
     public VisualState? vsButtonAdsReward;
     public bool _isShowOneShoot;
 
+    /// <summary>
+    /// The stage progress: 0 = nothing marked, 1–4 = the stage in that position is the current one,
+    /// 5–8 = the stage in that position was just won. The progress animator plays the marks from it.
+    /// </summary>
+    public VisualState? vsProgress;
+
     /// <summary>The stage numbers of the current group.</summary>
     public Label?[] arrLevel = new Label?[_numberLevelShow];
     public bool _isBonusStage;
@@ -74,6 +80,9 @@ public sealed class ViewResultControl : Component
     private int _triggerLoseHashId;
     public bool _isWin;
     public int _goldReward;
+
+    // The stage's reward before a video multiplied it.
+    private int _stageReward;
 
     /// <summary>The stage progress's animator: one trigger per position shows it current, one shows it just won.</summary>
     public Animator? animProgress;
@@ -114,6 +123,20 @@ public sealed class ViewResultControl : Component
 
     /// <summary>The stage index the progress bar was drawn for.</summary>
     public int ProgressGroupStart { get; private set; }
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(resultView);
+        check.Require(matchInfo);
+        check.Require(stageInfo);
+        check.Require(vsButtonAdsReward);
+        check.Require(vsProgress);
+        check.Require(animProgress);
+        check.Require(animWinLose);
+        check.Require(vsNoThank);
+        check.Require(itemNewView);
+        check.Require(listItemShop);
+    }
 
     protected override void Awake()
     {
@@ -185,6 +208,7 @@ public sealed class ViewResultControl : Component
         if (_isWin) logEvent("level_win", ["level_enemy", StageLevel, "hp_player", r.playerHP, "round", r.phase / 2]);
         StageInfo? stage = stageInfo?.Value;
         _goldReward = stage is null ? 0 : _isWin ? stage.rewardWin : stage.rewardLose;
+        _stageReward = _goldReward;
         RefreshUI();
         if (animWinLose is not null)
         {
@@ -226,7 +250,7 @@ public sealed class ViewResultControl : Component
     /// <summary>The position in the group of four; the fourth stage won means the bonus stage follows.</summary>
     public void CheckUIProgressDefault()
     {
-        int a = PositionInGroup();
+        int a = MarkedPosition();
         FireProgress(_triggerProgressDefaultHashIds, a);
         if (a == _numberLevelShow - 1 && _isWin) _isBonusStage = true;
     }
@@ -235,7 +259,8 @@ public sealed class ViewResultControl : Component
     public void CheckUIProgress()
     {
         if (!_isWin) return;
-        FireProgress(_triggerProgressWinHashIds, PositionInGroup());
+        if (vsProgress is not null && vsProgress.State <= _numberLevelShow) return;
+        FireProgress(_triggerProgressWinHashIds, MarkedPosition());
     }
 
     /// <summary>Fills the group of four around the stage just played and marks it.</summary>
@@ -250,6 +275,7 @@ public sealed class ViewResultControl : Component
         ProgressGroupStart = g;
         // Nothing marked until the position's trigger fires.
         animProgress?.Play(ProgressIdle);
+        vsProgress?.SetState(0);
         for (int j = 0; j < _numberLevelShow; j++)
         {
             Label? label = j < arrLevel.Length ? arrLevel[j] : null;
@@ -262,6 +288,8 @@ public sealed class ViewResultControl : Component
             StageInfo row = stages![g + j];
             if (label is not null) label.Text = row.level.ToString(CultureInfo.InvariantCulture);
             if (row.level != i + 1) continue;
+            vsProgress?.SetState(j + 1);
+            if (_isWin) vsProgress?.SetState(j + 1 + _numberLevelShow);
             if (_isWin && j == _numberLevelShow - 1) _isBonusStage = true;
         }
     }
@@ -349,7 +377,7 @@ public sealed class ViewResultControl : Component
     {
         MatchInfo? r = Record;
         if (!_isWin && r is not null) logEvent("level_fail", ["level_enemy", StageLevel, "hp_enemy", r.enemyHP, "round", r.phase / 2]);
-        GlobalVA.AddGold(_goldReward);
+        GlobalVA.AddGold(_goldReward, GoldSource.Match, fromVideo: Math.Max(0, _goldReward - _stageReward));
         // An interrupted count-up still pays the full amount: the reward was multiplied before it began.
         Runtime.Tweens.Kill(GameObject);
         StopTimeline();
@@ -366,6 +394,15 @@ public sealed class ViewResultControl : Component
     }
 
     // A saved index past the table counts as the last stage, as the progress bar shows it.
+    // The position the progress state marks (0–3; −1 when nothing is marked); without a progress
+    // state, the position of the stage just played.
+    private int MarkedPosition()
+    {
+        if (vsProgress is null) return PositionInGroup();
+        int state = vsProgress.State;
+        return state >= 1 && state <= 2 * _numberLevelShow ? (state - 1) % _numberLevelShow : -1;
+    }
+
     private int PositionInGroup()
     {
         int i = Math.Max(0, GlobalVA.EnemyLevel);

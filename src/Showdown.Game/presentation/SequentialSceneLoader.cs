@@ -15,14 +15,14 @@ public sealed class SequentialSceneLoader : Component
     public static SequentialSceneLoader? instance
     {
         get => GameContext.Current.SceneLoader;
-        set => GameContext.Current.SceneLoader = value;
+        set => GameContext.ForWrite().SceneLoader = value;
     }
 
     /// <summary>True while a loader is registered (shared by all loaders).</summary>
     public static bool isInstance
     {
         get => GameContext.Current.SceneLoaderRegistered;
-        set => GameContext.Current.SceneLoaderRegistered = value;
+        set => GameContext.ForWrite().SceneLoaderRegistered = value;
     }
 
     /// <summary>Reset on registration and unregistration.</summary>

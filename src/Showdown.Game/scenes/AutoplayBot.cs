@@ -7,8 +7,9 @@ namespace Showdown.Game.Scenes;
 
 /// <summary>
 /// The bot of <c>--autoplay</c>: plays match after match through the same inputs and operations a
-/// player and the screens use. On its turn it taps the power bar when the cursor is near the centre
-/// (how near is drawn per turn, so accuracy spreads), on the enemy's turn it taps after a short pause,
+/// player and the screens use. On its turn it picks the swinging cursor up after a reaction time and
+/// taps at its next pass through the centre, early or late by a timing error drawn per turn (so a
+/// faster swing costs accuracy, as it does for people); on the enemy's turn it taps after a short pause,
 /// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
 /// (sometimes asking for one more shot after a loss), pressing the result screen's buttons as a player
 /// would; in a composition without the main scene's interface it does what those buttons do (takes
@@ -55,7 +56,7 @@ public sealed class AutoplayBot : Component
 
     private Random _random = new(1);
     private int _turnKey = -1;
-    private float _tapWindow;
+    private double _tapAt = double.NaN;
     private float _enemyDelay;
     private float _turnTime;
     private float _resultTime = -1f;
@@ -84,7 +85,12 @@ public sealed class AutoplayBot : Component
         bot.powerUpChance = bot.model.PowerUpChance;
         bot.oneMoreShotChance = bot.model.OneMoreShotChance;
         bot.moreKeysChance = bot.model.MoreKeysChance;
-        bot.screens = new AutoplayScreens(runtime, data.Match.Profile) { matchesBetweenShopVisits = bot.model.MatchesBetweenShopVisits };
+        bot.screens = new AutoplayScreens(runtime, data.Match.Profile)
+        {
+            matchesBetweenShopVisits = bot.model.MatchesBetweenShopVisits,
+            claimVideoChance = bot.model.ShopVideoChance,
+            random = bot._random,
+        };
         runtime.SetService(bot.screens);
         return bot;
     }
@@ -134,7 +140,8 @@ public sealed class AutoplayBot : Component
         if (r.isAttack)
         {
             if (!powerbar.isAiming || powerbar.CursorTransform is null) return;
-            if (MathF.Abs(CursorP()) <= _tapWindow) Runtime.Input.RaiseTap();
+            if (double.IsNaN(_tapAt)) _tapAt = PlanTap();
+            if (Time.Time >= _tapAt) Runtime.Input.RaiseTap();
         }
         else if (_turnTime >= _enemyDelay)
         {
@@ -146,19 +153,30 @@ public sealed class AutoplayBot : Component
     {
         _turnKey = key;
         _turnTime = 0f;
-        _tapWindow = model.TapWindowMin + model.TapWindowRange * (float)_random.NextDouble();
+        _tapAt = double.NaN;
         _enemyDelay = 0.2f + (float)_random.NextDouble();
         if (_random.NextDouble() >= powerUpChance) return;
         if (attack) gameplay!.OnClick_UseSpecialAttack();
         else gameplay!.OnClick_UseSpecialDefense();
     }
 
-    // The cursor's position in −1..1, read from its turn as a player reads it off the screen.
-    private float CursorP()
+    // When to tap, decided as the cursor starts to swing: the player follows it after a reaction time
+    // (about the model's mean, spread by a factor of e^(±0.25σ)) and aims at the next pass through the
+    // centre after that, missing it by the model's bias and spread.
+    private double PlanTap()
     {
-        System.Numerics.Quaternion q = powerbar!.CursorTransform!.LocalRotation;
-        float degrees = 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
-        return powerbar.cursorAmplitude <= 0f ? 0f : degrees / powerbar.cursorAmplitude;
+        double now = Time.Time;
+        double reaction = model.ReactionSeconds * Math.Exp(0.25 * Gaussian());
+        double pass = powerbar!.NextCentrePass(now + reaction);
+        double error = model.TimingBiasSeconds + model.TimingErrorSeconds * Gaussian();
+        return Math.Max(now, pass + error);
+    }
+
+    // A standard normal draw (Box–Muller) from the bot's own random source.
+    private double Gaussian()
+    {
+        double u = 1.0 - _random.NextDouble();
+        return Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * _random.NextDouble());
     }
 
     private void LeaveResult()
@@ -314,7 +332,7 @@ public sealed class AutoplayBot : Component
     private void TakeGoldAndUpgrade(bool won, bool payGold = true)
     {
         MatchData m = match!;
-        if (payGold && m.StageInfo.Value is { } stage) GlobalVA.AddGold(won ? stage.rewardWin : stage.rewardLose);
+        if (payGold && m.StageInfo.Value is { } stage) GlobalVA.AddGold(won ? stage.rewardWin : stage.rewardLose, Data.GoldSource.Match);
         if (model.Upgrades == Sim.UpgradePolicy.Hoarder && won) return;
         Data.UserInfoAsset profile = m.Profile;
         for (int i = 0; i < 8; i++)

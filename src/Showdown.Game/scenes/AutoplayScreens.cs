@@ -39,6 +39,12 @@ public sealed class AutoplayScreens
     /// <summary>Claims tried on one tab per visit, at most.</summary>
     public int claimsPerTab = 6;
 
+    /// <summary>Chance of watching the video for each claim offered; a refusal ends the claims on that tab.</summary>
+    public float claimVideoChance = 1f;
+
+    /// <summary>Where the claim choices are drawn from (the bot's own source).</summary>
+    public Random random = new(1);
+
     private readonly Runtime _runtime;
     private readonly UserInfoAsset _profile;
     private Stage _step;
@@ -169,6 +175,12 @@ public sealed class AutoplayScreens
         {
             if (!cell.GameObject.ActiveInHierarchy || cell.State != ItemShop.StateClaim || cell.itemInfo?.idItem is not { } id) continue;
             if (cell.button is not { IsInteractableInHierarchy: true } button) continue;
+            if (claimVideoChance < 1f && random.NextDouble() >= claimVideoChance)
+            {
+                _claimsThisTab = claimsPerTab;
+                return false;
+            }
+
             _claimsThisTab++;
             _claiming = id;
             button.Click();

@@ -1,5 +1,6 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Prefabs;
+using Showdown.Game.Data;
 using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
@@ -8,9 +9,6 @@ namespace Showdown.Game.Scenes;
 /// <summary>The stage: the scene's ambient light and fog, and the component types that stage and model prefabs name.</summary>
 public sealed class StageAssets
 {
-    /// <summary>Folder of the stage themes; a theme's path is this and the stage table's theme id.</summary>
-    public const string ThemeFolder = "themes/";
-
     /// <summary>The scene's ambient light; every change is applied to the renderer at once.</summary>
     public required EnvLightAsset EnvLight { get; init; }
 

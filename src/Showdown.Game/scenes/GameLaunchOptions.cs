@@ -24,4 +24,10 @@ public sealed class GameLaunchOptions
 
     /// <summary>Saves during play are scrambled and written off the game thread (flushed at quit).</summary>
     public bool BackgroundSave { get; init; }
+
+    /// <summary>
+    /// Texts of packaged copies by table id ("config_stage", ...) that take the place of the packaged
+    /// files (the balance simulator's other tables); the packaged files serve the rest.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? PackagedTables { get; init; }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+using Showdown.Engine.Particles;
 using Showdown.Engine.Render;
 using Showdown.Engine.Timeline;
 using Showdown.Game.Characters;
@@ -8,13 +10,16 @@ using Showdown.Game.Presentation;
 
 namespace Showdown.Game.Scenes;
 
-// The props the shot cutscenes show besides the bullet (muzzle flashes, the hit flash, the powered
-// shot's trail, the defense shield) and the scene references that name them.
+// The props the shot cutscenes show besides the bullet (the defense shield, and the particle effects of
+// the shot: muzzle flashes and smoke, the casing, the tracer, the impacts) and the scene references
+// that name them.
 public static partial class MainScene
 {
     /// <summary>Scene references of the cutscene props, each a hidden object the tween track shows while its clip plays.</summary>
-    public static readonly IReadOnlyList<string> CutscenePropReferences =
-        ["muzzleFlash", "muzzleFlashBig", "hitFlash", "hitFlashBig", "trail1", "trail2", "trail3", "shield"];
+    public static readonly IReadOnlyList<string> CutscenePropReferences = ["shield"];
+
+    /// <summary>The prefab of the shot's particle effects: each child is an emitter named as the cutscenes refer to it.</summary>
+    public const string ShotEffectsPath = "Effects/ShotEffects";
 
     /// <summary>Suffix of the cutscene references to a fighter's ragdoll switch ("enemyRagdoll").</summary>
     public const string RagdollReference = "Ragdoll";
@@ -23,6 +28,7 @@ public static partial class MainScene
     private static void RegisterCutsceneTracks(Runtime runtime)
     {
         OneShootTweenTrack.Register(runtime.TimelineTracks);
+        HitStopTrack.Register(runtime.TimelineTracks);
         CharacterStateTrack.Register(runtime.TimelineTracks);
         CameraShotTrack.Register(runtime.TimelineTracks);
         SlowMotionTrack.Register(runtime.TimelineTracks);
@@ -35,23 +41,37 @@ public static partial class MainScene
         var holder = new GameObject(runtime, "CutsceneProps", root.Transform);
         var props = new Dictionary<string, GameObject>(StringComparer.Ordinal)
         {
-            ["muzzleFlash"] = Glow(runtime, holder, "MuzzleFlash", PrimitiveType.Sphere, new Vector3(0.2f), new Color(1f, 0.9f, 0.55f, 1f)),
-            ["muzzleFlashBig"] = Glow(runtime, holder, "MuzzleFlashBig", PrimitiveType.Sphere, new Vector3(0.42f), new Color(1f, 0.62f, 0.2f, 1f)),
-            // A bright flash where the bullet lands: a hit reads without any blood.
-            ["hitFlash"] = Glow(runtime, holder, "HitFlash", PrimitiveType.Sphere, new Vector3(0.26f), new Color(1f, 1f, 0.85f, 1f)),
-            ["hitFlashBig"] = Glow(runtime, holder, "HitFlashBig", PrimitiveType.Sphere, new Vector3(0.45f), new Color(1f, 0.8f, 0.4f, 1f)),
-            ["trail1"] = Glow(runtime, holder, "Trail1", PrimitiveType.Sphere, new Vector3(0.1f), new Color(1f, 0.75f, 0.3f, 1f)),
-            ["trail2"] = Glow(runtime, holder, "Trail2", PrimitiveType.Sphere, new Vector3(0.08f), new Color(1f, 0.6f, 0.25f, 1f)),
-            ["trail3"] = Glow(runtime, holder, "Trail3", PrimitiveType.Sphere, new Vector3(0.06f), new Color(0.95f, 0.45f, 0.2f, 1f)),
             // The defense power-up's barrier: a thin pane across the street in front of the player.
             ["shield"] = Glow(runtime, holder, "Shield", PrimitiveType.Cube, new Vector3(0.06f, 1.1f, 0.9f), new Color(0.45f, 0.8f, 1f, 1f)),
         };
         return props;
     }
 
-    /// <summary>Points every cutscene's references at the props, the fighters' ragdoll switches and head bones.</summary>
-    private static void BindCutsceneExtras(TimelinePlayer player, DynamicBindings bindings, Dictionary<string, GameObject> props, MatchData m, GameData data)
+    /// <summary>The shot's particle emitters, by the names the cutscenes' particle tracks bind to; they stay active (an emitter only draws while it has particles).</summary>
+    private static Dictionary<string, GameObject> BuildShotEffects(Runtime runtime, GameObject root)
     {
+        var effects = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        GameObject? template = runtime.Prefabs.Load(ShotEffectsPath);
+        if (template is null)
+        {
+            Log.Error("No shot effects at " + ShotEffectsPath + "; shots play without particles");
+            return effects;
+        }
+
+        GameObject holder = runtime.Instantiate(template, root.Transform);
+        foreach (Transform child in holder.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<ParticleEmitter>() is not null) effects[child.GameObject.Name] = child.GameObject;
+        }
+
+        return effects;
+    }
+
+    /// <summary>Points every cutscene's references at the props, the fighters' ragdoll switches and head bones.</summary>
+    private static void BindCutsceneExtras(TimelinePlayer player, DynamicBindings bindings, Dictionary<string, GameObject> props, Dictionary<string, GameObject> effects, MatchData m, GameData data)
+    {
+        foreach ((string name, GameObject effect) in effects) player.SetReferenceValue(name, effect);
+
         foreach ((string name, GameObject prop) in props)
         {
             player.SetReferenceValue(name, prop);
@@ -61,6 +81,18 @@ public static partial class MainScene
 
         player.SetReferenceValue(CutsceneSignals.PlayerReference + RagdollReference, m.PlayerRagdoll);
         player.SetReferenceValue(CutsceneSignals.EnemyReference + RagdollReference, m.EnemyRagdoll);
+    }
+
+    /// <summary>Suffix of the cutscene references to the point on a fighter's body as it is now, standing or fallen ("enemyBody").</summary>
+    public const string BodyReference = "Body";
+
+    /// <summary>The fighter's body point (one per fighter, shared by every cutscene).</summary>
+    private static GameObject BodyAnchor(Runtime runtime, GameObject fighter)
+    {
+        if (fighter.Transform.Find(BodyReference) is { } made) return made.GameObject;
+        var go = new GameObject(runtime, BodyReference, fighter.Transform);
+        go.AddComponent<BoneAnchor>().skin = fighter.Transform.Find(SkinName)?.GameObject.GetComponent<SkinControl>();
+        return go;
     }
 
     private static GameObject Glow(Runtime runtime, GameObject parent, string name, PrimitiveType type, Vector3 scale, Color color)

@@ -77,7 +77,9 @@ public static partial class MainScene
         // The world's bodies hold still while the game is paused.
         var physicsPause = new GameObject(runtime, "PhysicsPause", root.Transform).AddComponent<PhysicsPauseControl>();
         physicsPause.isPauseGame = m.IsPauseGame;
-        GameObject bullet = Shape(runtime, root, "Bullet", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f), new Color(1f, 0.85f, 0.3f, 1f));
+        // A small hot slug; the tracer streak behind it is what reads at speed.
+        GameObject bullet = Shape(runtime, root, "Bullet", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.035f), new Color(1f, 0.93f, 0.7f, 1f));
+        bullet.GetComponent<MeshRenderer>()!.Material!.Unlit = true;
         bullet.SetActive(false);
 
         var gameplay = new GameObject(runtime, "GameplayControl", root.Transform).AddComponent<GameplayControl>();
@@ -181,6 +183,7 @@ public static partial class MainScene
         // Cutscene content may move props with the game's own tween track and the fighters' animation with theirs.
         RegisterCutsceneTracks(runtime);
         Dictionary<string, GameObject> props = BuildCutsceneProps(runtime, root);
+        Dictionary<string, GameObject> effects = BuildShotEffects(runtime, root);
         CutsceneManifest? manifest = CutsceneManifest.Parse(runtime.Resources.LoadText(CutsceneManifest.ResourcePath));
         if (manifest is null)
         {
@@ -203,7 +206,7 @@ public static partial class MainScene
             if (string.IsNullOrEmpty(timelineName)) return null;
             if (made.TryGetValue(timelineName, out PlayableControl? existing)) return existing;
             TimelineAsset? timeline = TimelineContent.Load(runtime, "Cutscenes/" + timelineName);
-            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, data, m, flow, player, enemy, bullet, cameraRig, shotPoints, props);
+            PlayableControl? playable = timeline is null ? null : Cutscene(runtime, holder, timeline, data, m, flow, player, enemy, bullet, cameraRig, shotPoints, props, effects);
             made[timelineName] = playable;
             return playable;
         }
@@ -230,7 +233,7 @@ public static partial class MainScene
         return controller;
     }
 
-    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, GameData data, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints, Dictionary<string, GameObject> props)
+    private static PlayableControl Cutscene(Runtime runtime, GameObject holder, TimelineAsset timeline, GameData data, MatchData m, GameObject flow, GameObject player, GameObject enemy, GameObject bullet, GameObject cameraRig, IReadOnlyList<ShotPoint> shotPoints, Dictionary<string, GameObject> props, Dictionary<string, GameObject> effects)
     {
         var go = new GameObject(runtime, "cs_" + timeline.Name, holder.Transform);
         var timelinePlayer = go.AddComponent<TimelinePlayer>();
@@ -248,6 +251,8 @@ public static partial class MainScene
             timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + point.name, enemy.Transform.Find(ShotPointsName + "/" + point.name));
         }
 
+        timelinePlayer.SetReferenceValue(CutsceneSignals.PlayerReference + BodyReference, BodyAnchor(runtime, player));
+        timelinePlayer.SetReferenceValue(CutsceneSignals.EnemyReference + BodyReference, BodyAnchor(runtime, enemy));
         timelinePlayer.SetReferenceValue(CutsceneCameraReference, cameraRig);
 
         // The fighters' animators and muzzles change with their models: the rebinding keeps them current.
@@ -258,7 +263,7 @@ public static partial class MainScene
         bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + AnimatorReference, valueAttach = data.Looks.EnemyRefs.CharacterAnimator });
         bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.PlayerReference + "Muzzle", valueAttach = data.Looks.PlayerRefs.Muzzle });
         bindings.listRefs.Add(new RefInfo { key = CutsceneSignals.EnemyReference + "Muzzle", valueAttach = data.Looks.EnemyRefs.Muzzle });
-        BindCutsceneExtras(timelinePlayer, bindings, props, m, data);
+        BindCutsceneExtras(timelinePlayer, bindings, props, effects, m, data);
         var force = go.AddComponent<ForceControl>();
         force.forceConfig = m.ForceConfig;
         var playable = go.AddComponent<PlayableControl>();

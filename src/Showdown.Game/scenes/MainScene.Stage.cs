@@ -93,7 +93,7 @@ public static partial class MainScene
         if (string.IsNullOrEmpty(data.Match.ThemeId.Value) && data.Tables.Stages is { Count: > 0 } stages)
         {
             int index = Math.Clamp(data.Profile.Value?.levelEnemy ?? 0, 0, stages.Count - 1);
-            if (stages[index]?.themeId is { Length: > 0 } theme) data.Match.ThemeId.Value = StageAssets.ThemeFolder + theme;
+            if (stages[index]?.themeId is { Length: > 0 } theme) data.Match.ThemeId.Value = Data.StageInfo.ThemePath(theme);
         }
 
         return new StageParts { Root = root, Camera = camera, CutsceneRig = rig, Sun = sun, Themes = themes };

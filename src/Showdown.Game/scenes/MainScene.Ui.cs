@@ -62,6 +62,7 @@ public static partial class MainScene
 
         PowerBarGauge gauge = MatchLayout.BuildPowerBar(matchView.GameObject, powerbar.cursorAmplitude);
         gauge.powerBar = powerbar.powerBar;
+        gauge.control = powerbar;
         gauge.cursorSource = powerbar.CursorTransform;
         gauge.textPower = m.TextPower;
 
@@ -147,6 +148,10 @@ public static partial class MainScene
         purchase.Confirmer = runtime.GetService<ManualPurchaseConfirmer>();
         VideoNotice videoNotice = NoticeLayout.BuildVideoNotice(overlays);
         videoNotice.eventVideoNotReady = m.AdsInfo.event_rewarded_showNotReady;
+        videoNotice.eventVideoOpened = m.AdsInfo.event_rewarded_AdOpen;
+        videoNotice.eventVideoEnded = m.AdsInfo.event_rewarded_AdEnd;
+        videoNotice.eventVideoRewarded = m.AdsInfo.event_rewarded_RewardReceived;
+        videoNotice.eventVideoClosed = m.AdsInfo.event_rewarded_AdClose;
 
         // ---- the layout: what each UI event shows and hides ----
         UiLayout layout = new GameObject(runtime, "UiLayout").AddComponent<UiLayout>();

@@ -28,6 +28,8 @@ public static partial class MainScene
         runtime.SetService(match);
         runtime.SetService(ui);
         BuildKeysAndShake(data, stage, match, ui);
+        // Every reference a component needs is set by now; one left unset stops start-up, naming it.
+        Wiring.Check(scene);
     }
 
     /// <summary>The stage of the main scene last built on each runtime.</summary>

@@ -58,6 +58,7 @@ public static partial class StartupScene
         loader.sceneLoader = sceneLoader;
         loader.loadingProgress = bar;
         loader.embedLink = startup.EmbedLinks;
+        loader.packagedTables = data.Options.PackagedTables;
         loader.lstLink = startup.TableLinks;
         loader.timeOutDownConfig = startup.TimeOutDownConfig;
         loader.onConfigLoaded = startup.OnConfigLoaded;

@@ -32,7 +32,9 @@ public static partial class StartupScene
         // The ad service and the loading screen also live for the whole run.
         Vexa_Ads ads = BuildAdService(data);
         LoadingScreen loading = UiKit.BuildLoadingScreen(data.Runtime);
-        return new StartupParts { Timer = timer, Ads = ads, Loading = loading, Loader = BuildLoader(data, loading) };
+        var parts = new StartupParts { Timer = timer, Ads = ads, Loading = loading, Loader = BuildLoader(data, loading) };
+        Wiring.Check(scene);
+        return parts;
     }
 
     /// <summary>

@@ -123,6 +123,16 @@ public sealed class GachaControl : Component
     /// <summary>Visits shown since the game started.</summary>
     public int visits { get; private set; }
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(userInfo);
+        check.Require(playerSkin);
+        check.Require(bonusStageInfo);
+        check.Require(chestInfoOpen);
+        check.Require(cameraRenderCharacter);
+        check.Require(studioRoot);
+    }
+
     protected override void Awake()
     {
         _openHash = Animator.StringToHash(animatorTriggerOpen);
@@ -155,7 +165,7 @@ public sealed class GachaControl : Component
         if (prizeShowTransform is { } prize) ScaleTo(prize.GameObject, prize.Transform, 0f, 0.1f);
         if (playerSkin is not null)
         {
-            playerSkin.SetCharacterID("", (userInfo ?? GlobalVA.instance?._userInfo)?.Value?.suitUsing);
+            playerSkin.SetCharacterID("", userInfo?.Value?.suitUsing);
             VUtils.SafeTrigger(playerSkin.eventChangeSuit);
         }
     }
@@ -220,7 +230,7 @@ public sealed class GachaControl : Component
     /// <summary>The player's gold changed: the label counts to it after a pause.</summary>
     public void AnimUIGold()
     {
-        int target = (userInfo ?? GlobalVA.instance?._userInfo)?.Value?.gold ?? _currentGold;
+        int target = userInfo?.Value?.gold ?? _currentGold;
         int from = _currentGold;
         Runtime.Tweens.Value(GameObject, from, target, GoldCountSeconds, v => ShowGold((int)v))
             .SetDelay(GoldCountDelay)
@@ -300,7 +310,7 @@ public sealed class GachaControl : Component
         yield return null;
 
         // 2. The purse and the keys.
-        _currentGold = (userInfo ?? GlobalVA.instance?._userInfo)?.Value?.gold ?? 0;
+        _currentGold = userInfo?.Value?.gold ?? 0;
         ShowGold(_currentGold);
         if (bonusStageInfo?.Value is { } info)
         {
@@ -436,7 +446,7 @@ public sealed class GachaControl : Component
     private void ShowPrizeGun(string? itemId)
     {
         if (tfFillPrizeGun is null) return;
-        string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? GlobalVA.weaponDB?.resourcePath ?? "weapons/";
+        string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
         prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + itemId, tfFillPrizeGun);
         if (prizeGun is null) return;
         if (tfFillPrizeGun.ChildCount > 0)

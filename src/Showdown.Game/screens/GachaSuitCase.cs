@@ -94,6 +94,16 @@ public sealed class GachaSuitCase : Component
     /// <summary>Shown and not yet opened: a tap with a key left opens it.</summary>
     public bool CanOpen => !_isShowing && !_isBuyed;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(userInfo);
+        check.Require(playerSkin);
+        check.Require(chestInfoOpen);
+        check.Require(bonusStageInfo);
+        check.Require(itemViewControl);
+        check.Require(caseModelTemplate);
+    }
+
     protected override void Awake()
     {
         _openHash = Animator.StringToHash(animatorTriggerOpen);
@@ -164,10 +174,10 @@ public sealed class GachaSuitCase : Component
         ArgumentNullException.ThrowIfNull(chestAsset);
         ChestInfo? chest = chestAsset.Value;
         if (chest is null) return;
-        UserInfoAsset? profile = userInfo ?? GlobalVA.instance?._userInfo;
+        UserInfoAsset? profile = userInfo;
         if (chest.type == ChestInfoEnum.gold)
         {
-            GlobalVA.AddGold(chest.gold);
+            GlobalVA.AddGold(chest.gold, GoldSource.Suitcase);
         }
         else
         {
@@ -221,7 +231,7 @@ public sealed class GachaSuitCase : Component
             GrowPanel(specialGiftTransform, null);
             if (chest.isWeapon && targetTransformGift is not null)
             {
-                string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? GlobalVA.weaponDB?.resourcePath ?? "weapons/";
+                string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
                 prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + chest.itemId, targetTransformGift, isGun: true);
                 if (prizeGun is not null && giftGunSize > 0f) ModelFit.Fit(prizeGun, giftGunSize, Vector3.Zero);
                 Bob(targetTransformGift);

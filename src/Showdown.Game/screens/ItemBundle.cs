@@ -54,9 +54,17 @@ public sealed class ItemBundle : Component
     /// <summary>The row shown.</summary>
     public ItemShopConfig? itemInfo;
 
-    private UserInfoAsset? Profile => userInfo ?? GlobalVA.userInfoAsset;
+    private UserInfoAsset? Profile => userInfo;
 
     public int State => vsBuyButton?.State ?? StateBuy;
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerSkin);
+        check.Require(userInfo);
+        check.Require(avatarCharacter);
+        check.Require(vsBuyButton);
+    }
 
     protected override void Awake()
     {

@@ -25,11 +25,20 @@ public sealed class ItemNewView : Component
     public const float ButtonsHiddenY = -500f;
     public const float ButtonsShownY = 500f;
 
+    /// <summary>Height of the button row's centre above the bottom edge at which its lowest button is wholly on the canvas.</summary>
+    public const float ButtonsOnCanvasY = 150f;
+
     /// <summary>Scale of the prize holder once it has zoomed in.</summary>
     public const float PrizeScale = 2f;
 
     public VisualState? groupButtonVs;
     public RectTransform? groupButtonTf;
+
+    /// <summary>
+    /// The button row's transparency: the row rises from below the screen and shows only once the whole
+    /// of it is on the canvas, fading in over the rest of its rise, so no frame draws a cut-off button.
+    /// </summary>
+    public CanvasGroup? groupButtonCg;
     public CanvasGroup? groupBg;
     public Transform? groupPrize;
     public Canvas? thisCanvas;
@@ -75,6 +84,14 @@ public sealed class ItemNewView : Component
     public GameObject? prizeGun;
 
     private Action<bool>? _rewardAds;
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerSkin);
+        check.Require(userInfo);
+        check.Require(cameraRenderCharacter);
+        check.Require(thisUiView);
+    }
 
     protected override void Awake()
     {
@@ -139,7 +156,7 @@ public sealed class ItemNewView : Component
         if (ThisRaycaster is not null) ThisRaycaster.BlocksRaycasts = false;
         if (groupBg is not null) groupBg.Alpha = 0f;
         if (groupPrize is not null) groupPrize.LocalScale = Vector3.Zero;
-        if (groupButtonTf is not null) groupButtonTf.AnchoredPosition = new Vector2(0f, ButtonsHiddenY);
+        PlaceButtonRow(new Vector2(0f, ButtonsHiddenY));
         ShowEquipped(false);
         groupButtonVs?.SetState(typeShow == ItemNewViewShow.UnlockItem ? ButtonsClaim : ButtonsClose, instant: true);
     }
@@ -160,8 +177,14 @@ public sealed class ItemNewView : Component
         RectTransform? row = groupButtonTf;
         if (row is not null)
         {
-            tweens.MoveAnchor(GameObject, () => row.AnchoredPosition, p => row.AnchoredPosition = p, new Vector2(0f, ButtonsShownY), 0.35f).SetDelay(0.15f);
+            tweens.MoveAnchor(GameObject, () => row.AnchoredPosition, PlaceButtonRow, new Vector2(0f, ButtonsShownY), 0.35f).SetDelay(0.15f);
         }
+    }
+
+    private void PlaceButtonRow(Vector2 anchored)
+    {
+        if (groupButtonTf is not null) groupButtonTf.AnchoredPosition = anchored;
+        if (groupButtonCg is not null) groupButtonCg.Alpha = Math.Clamp((anchored.Y - ButtonsOnCanvasY) / (ButtonsShownY - ButtonsOnCanvasY), 0f, 1f);
     }
 
     /// <summary>Shows a weapon's model in its holder, or dresses the player figure in a suit and films it.</summary>
@@ -173,7 +196,7 @@ public sealed class ItemNewView : Component
         if (isWeapon)
         {
             if (tfFillPrizeGun is null) return;
-            string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? "weapons/";
+            string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
             prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + id, tfFillPrizeGun, isGun: true);
             if (prizeGun is not null && tfFillPrizeGun.ChildCount > 0)
             {
@@ -208,7 +231,7 @@ public sealed class ItemNewView : Component
         TrackingEventClaimItemUnlock();
         GlobalVA.soundUpgrade.Play(Runtime);
         CheckEventPurchase(item);
-        UserInfoAsset? profile = userInfo ?? GlobalVA.userInfoAsset;
+        UserInfoAsset? profile = userInfo;
         profile?.SetListItemUnlock(id);
         profile?.SaveDirect();
         UpdatePlayer(item);
@@ -261,7 +284,7 @@ public sealed class ItemNewView : Component
         if (typeShow != ItemNewViewShow.UnlockItem || itemShopShow is not { isTypeSuit: true }) return;
         DisableCameraPlayer();
         if (playerSkin is null) return;
-        string? suit = (userInfo ?? GlobalVA.userInfoAsset)?.Value?.suitUsing;
+        string? suit = userInfo?.Value?.suitUsing;
         playerSkin.SetCharacterID("", suit);
         VUtils.SafeTrigger(playerSkin.eventChangeSuit);
     }

@@ -68,10 +68,20 @@ public sealed class ItemShop : Component
 
     private Action<bool>? _rewardAds;
 
-    private UserInfoAsset? Profile => userInfo ?? GlobalVA.userInfoAsset;
+    private UserInfoAsset? Profile => userInfo;
 
     /// <summary>The button's state now.</summary>
     public int State => stateButton?.State ?? StateLocked;
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerSkin);
+        check.Require(userInfo);
+        check.Require(matchInfo);
+        check.Require(avatarCharacter);
+        check.Require(avatarWeapon);
+        check.Require(stateButton);
+    }
 
     protected override void Awake()
     {

@@ -156,6 +156,13 @@ public sealed class MatchFeedback : Component
         Follow(blocked, playerHead, AboveHead + 40f);
         Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
+        // A damage number belongs to its shot: once the shot's cutscene is over it goes, rather than
+        // fading on over the next turn.
+        if (GlobalVA.gameState is not GameState.CutScene)
+        {
+            EndPop(damageOnPlayer);
+            EndPop(damageOnEnemy);
+        }
 
         // "BOSS" over the enemy's bar on a boss stage, "ENEMY" otherwise.
         string? boss = stageInfo?.Value?.bossId;
@@ -326,6 +333,7 @@ public sealed class MatchFeedback : Component
         }
 
         go.SetActive(true);
+        _ending.Remove(go);
         TweenSystem tweens = Runtime.Tweens;
         tweens.Kill(go);
         Transform t = node.Transform;
@@ -341,6 +349,34 @@ public sealed class MatchFeedback : Component
         if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead);
     }
 
+    /// <summary>Seconds a damage number takes to go when its shot is over.</summary>
+    public const float EndPopSeconds = 0.12f;
+
+    // Fades a pop label out quickly, unless it is gone or already going.
+    private void EndPop(RectTransform? node)
+    {
+        if (node is null || !node.GameObject.ActiveSelf || _ending.Contains(node.GameObject)) return;
+        if (node.GameObject.GetComponent<CanvasGroup>() is { } group) FadeOut(node.GameObject, group);
+    }
+
+    // Its own method: the fade's callbacks capture these, and a frame that fades nothing makes no closure.
+    private void FadeOut(GameObject go, CanvasGroup g)
+    {
+        TweenSystem tweens = Runtime.Tweens;
+        tweens.Kill(go);
+        _ending.Add(go);
+        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, EndPopSeconds).SetRealTime().OnComplete(() =>
+        {
+            _ending.Remove(go);
+            go.SetActive(false);
+        });
+    }
+
+    private readonly HashSet<GameObject> _ending = new();
+
+    /// <summary>Reference pixels a pop label's dark shadow lies beside its face, kept on the screen too.</summary>
+    private const float ShadowMargin = 8f;
+
     // Puts a node (anchored at the canvas's bottom left) over a world point as the scene camera shows it.
     private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true)
     {
@@ -354,7 +390,7 @@ public sealed class MatchFeedback : Component
         }
 
         // Kept whole on the screen and under the top bar, however near an edge the fighter stands.
-        Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X);
+        Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * ReferenceSize.X, half.X, MathF.Max(half.X, ReferenceSize.X - half.X));
         float y = Math.Clamp(v.Y * ReferenceSize.Y + lift, half.Y, MathF.Max(half.Y, ReferenceSize.Y - TopBarHeight - half.Y));
         node.AnchoredPosition = new Vector2(x, y);

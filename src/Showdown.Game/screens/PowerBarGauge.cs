@@ -1,6 +1,7 @@
 using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Engine.UI;
+using Showdown.Game.Match;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Screens;
@@ -15,6 +16,9 @@ public sealed class PowerBarGauge : Component
 {
     /// <summary>The power bar object the match shows on the player's turn.</summary>
     public GameObject? powerBar;
+
+    /// <summary>The turn that swings the bar: once its shot is taken the gauge goes at once, whatever the bar object still waits for.</summary>
+    public PowerbarControl? control;
 
     /// <summary>The cursor the power bar turns about its local z axis.</summary>
     public Transform? cursorSource;
@@ -37,11 +41,12 @@ public sealed class PowerBarGauge : Component
 
     protected override void LateUpdate()
     {
-        bool shown = powerBar is { ActiveSelf: true };
+        bool shotTaken = control is { isShotTaken: true };
+        bool shown = powerBar is { ActiveSelf: true } && !shotTaken;
         if (view is not null)
         {
             if (shown) view.Show();
-            else view.Hide();
+            else view.Hide(animate: !shotTaken);
         }
 
         if (cursorSource is not null && cursor is not null)

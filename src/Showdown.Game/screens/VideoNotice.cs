@@ -8,13 +8,16 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// The short notice "No video available right now": it drops in at the top of the screen when a
-/// button asked for a rewarded video that the ad service had none of ready, holds, then fades. Every
-/// video button answers through it, so none of them stays silent.
+/// The short notice at the top of the screen that tells why a rewarded video gave nothing: "No video
+/// available right now" when a button asked for one that the ad service had none of ready, and "No
+/// reward — the video was closed early" when the player closed a video before its end. It drops in,
+/// holds, then fades. Every video button answers through it, so none of them stays silent.
 /// </summary>
 public sealed class VideoNotice : Component
 {
     public const string Message = "No video available right now";
+
+    public const string ClosedEarlyMessage = "No reward \u2014 the video was closed early";
 
     /// <summary>Seconds the notice stays fully shown.</summary>
     public const float HoldSeconds = 1.6f;
@@ -22,12 +25,25 @@ public sealed class VideoNotice : Component
     /// <summary>The ad service's report: a video was asked for and none was ready.</summary>
     public VEvent? eventVideoNotReady;
 
+    /// <summary>The ad service's reports of a rewarded video: opened, played to its end, rewarded, closed.</summary>
+    public VEvent? eventVideoOpened;
+    public VEvent? eventVideoEnded;
+    public VEvent? eventVideoRewarded;
+    public VEvent? eventVideoClosed;
+
     public CanvasGroup? group;
     public RectTransform? panel;
     public Label? text;
 
     private Action? _onNotReady;
+    private Action? _onOpened;
+    private Action? _onEndedOrRewarded;
+    private Action? _onClosed;
     private Vector2 _restPosition;
+
+    // A video is on screen, and whether it has reached its end or given its reward yet.
+    private bool _videoOpen;
+    private bool _videoFinished;
 
     /// <summary>True while the notice is on screen.</summary>
     public bool IsShowing => panel is { GameObject.ActiveSelf: true };
@@ -35,6 +51,9 @@ public sealed class VideoNotice : Component
     protected override void Awake()
     {
         _onNotReady = Show;
+        _onOpened = () => (_videoOpen, _videoFinished) = (true, false);
+        _onEndedOrRewarded = () => _videoFinished = true;
+        _onClosed = OnVideoClosed;
         if (panel is not null)
         {
             _restPosition = panel.AnchoredPosition;
@@ -44,15 +63,41 @@ public sealed class VideoNotice : Component
         if (group is not null) group.Alpha = 0f;
     }
 
-    protected override void OnEnable() => eventVideoNotReady?.AddListener(_onNotReady!);
+    protected override void OnEnable()
+    {
+        eventVideoNotReady?.AddListener(_onNotReady!);
+        eventVideoOpened?.AddListener(_onOpened!);
+        eventVideoEnded?.AddListener(_onEndedOrRewarded!);
+        eventVideoRewarded?.AddListener(_onEndedOrRewarded!);
+        eventVideoClosed?.AddListener(_onClosed!);
+    }
 
-    protected override void OnDisable() => eventVideoNotReady?.RemoveListener(_onNotReady!);
+    protected override void OnDisable()
+    {
+        eventVideoNotReady?.RemoveListener(_onNotReady!);
+        eventVideoOpened?.RemoveListener(_onOpened!);
+        eventVideoEnded?.RemoveListener(_onEndedOrRewarded!);
+        eventVideoRewarded?.RemoveListener(_onEndedOrRewarded!);
+        eventVideoClosed?.RemoveListener(_onClosed!);
+    }
 
-    /// <summary>Shows the notice (again from the start when it is already up).</summary>
-    public void Show()
+    // A video closed before its end and before any reward earns nothing: say so.
+    private void OnVideoClosed()
+    {
+        bool early = _videoOpen && !_videoFinished;
+        _videoOpen = false;
+        _videoFinished = false;
+        if (early) Show(ClosedEarlyMessage);
+    }
+
+    /// <summary>Shows the no-video notice (again from the start when it is already up).</summary>
+    public void Show() => Show(Message);
+
+    /// <summary>Shows the notice with <paramref name="message"/> (again from the start when it is already up).</summary>
+    public void Show(string message)
     {
         if (group is null || panel is null) return;
-        if (text is not null) text.Text = Message;
+        if (text is not null) text.Text = message;
         TweenSystem tweens = Runtime.Tweens;
         tweens.Kill(GameObject);
         CanvasGroup g = group;

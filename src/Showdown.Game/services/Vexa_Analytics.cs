@@ -19,7 +19,7 @@ public sealed class Vexa_Analytics : Component
     private static Vexa_Analytics? Api
     {
         get => GameContext.Current.Analytics;
-        set => GameContext.Current.Analytics = value;
+        set => GameContext.ForWrite().Analytics = value;
     }
 
     /// <summary>When true, every event is also written to the debug log as a trace.</summary>

@@ -17,28 +17,28 @@ public sealed class Vexa_IAP : Component, IPurchaseListener
     public static Vexa_IAP? instance
     {
         get => GameContext.Current.Purchases;
-        set => GameContext.Current.Purchases = value;
+        set => GameContext.ForWrite().Purchases = value;
     }
 
     /// <summary>Set when the purchase service reports a successful start; stays for the run.</summary>
     public static IStoreController? m_StoreController
     {
         get => GameContext.Current.StoreController;
-        set => GameContext.Current.StoreController = value;
+        set => GameContext.ForWrite().StoreController = value;
     }
 
     /// <summary>Set with <see cref="m_StoreController"/>.</summary>
     public static IStoreExtensionProvider? m_StoreExtensionProvider
     {
         get => GameContext.Current.StoreExtensionProvider;
-        set => GameContext.Current.StoreExtensionProvider = value;
+        set => GameContext.ForWrite().StoreExtensionProvider = value;
     }
 
     /// <summary>True from the start of a purchase until it completes or fails (nothing in the game reads it).</summary>
     public static bool _isBuying
     {
         get => GameContext.Current.PurchaseRunning;
-        set => GameContext.Current.PurchaseRunning = value;
+        set => GameContext.ForWrite().PurchaseRunning = value;
     }
 
     /// <summary>Product ids registered as non-consumable.</summary>

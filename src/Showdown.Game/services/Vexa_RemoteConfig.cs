@@ -17,21 +17,21 @@ public sealed class Vexa_RemoteConfig : Component
     public static Vexa_RemoteConfig? instance
     {
         get => GameContext.Current.RemoteConfig;
-        set => GameContext.Current.RemoteConfig = value;
+        set => GameContext.ForWrite().RemoteConfig = value;
     }
 
     /// <summary>The service's default app handle; set once its dependencies are available.</summary>
     public static PlatformApp? app
     {
         get => GameContext.Current.RemoteConfigApp;
-        set => GameContext.Current.RemoteConfigApp = value;
+        set => GameContext.ForWrite().RemoteConfigApp = value;
     }
 
     /// <summary>True once initialisation has ended, whether it succeeded or not.</summary>
     public static bool isReady
     {
         get => GameContext.Current.RemoteConfigReady;
-        set => GameContext.Current.RemoteConfigReady = value;
+        set => GameContext.ForWrite().RemoteConfigReady = value;
     }
 
     /// <summary>The service; null takes the runtime's <see cref="IRemoteConfigService"/> at <see cref="Init"/>.</summary>

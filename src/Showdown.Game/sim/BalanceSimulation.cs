@@ -9,6 +9,9 @@ public sealed record SimulationOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Seeds played, from <see cref="Seed"/> on: every seed plays all the players.</summary>
+    public int Seeds { get; init; } = 1;
+
     /// <summary>The models played, in turn: player i plays model i mod count.</summary>
     public IReadOnlyList<PlayerModel> Models { get; init; } = PlayerModel.All;
 
@@ -21,6 +24,9 @@ public sealed record SimulationOptions
     public int StallLosses { get; init; } = 30;
 
     public int MaxMatches { get; init; } = 1500;
+
+    /// <summary>The balance tables by id played in place of the packaged ones; null plays the packaged ones.</summary>
+    public IReadOnlyDictionary<string, string>? Tables { get; init; }
 }
 
 /// <summary>
@@ -36,8 +42,32 @@ public static class BalanceSimulation
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Players, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Stages, 1);
         if (options.Models.Count == 0) throw new ArgumentException("No player model to simulate.", nameof(options));
-        Directory.CreateDirectory(options.WorkDirectory);
-        var outcomes = new PlayerOutcome?[options.Players];
+        return Run(Runs(options), options.Jobs, options.WorkDirectory, progress, cancel);
+    }
+
+    /// <summary>The players of a simulation, seed after seed; <paramref name="firstSlot"/> numbers their folders.</summary>
+    public static IReadOnlyList<PlayerRun> Runs(SimulationOptions options, int firstSlot = 0)
+    {
+        var runs = new List<PlayerRun>(options.Players * Math.Max(1, options.Seeds));
+        for (int k = 0; k < Math.Max(1, options.Seeds); k++)
+        {
+            SimulationOptions seed = options with { Seed = options.Seed + k };
+            for (int i = 0; i < options.Players; i++) runs.Add(RunOf(seed, i) with { Slot = firstSlot + runs.Count });
+        }
+
+        return runs;
+    }
+
+    /// <summary>
+    /// Plays the given players on <paramref name="jobs"/> workers; the outcomes come back in the order of
+    /// the runs, whatever the number of workers.
+    /// </summary>
+    public static IReadOnlyList<PlayerOutcome> Run(IReadOnlyList<PlayerRun> runs, int jobs, string workDirectory, Action<int, PlayerOutcome>? progress = null, CancellationToken cancel = default)
+    {
+        if (runs.Count == 0) return [];
+        if (runs.Select(r => r.Slot).Distinct().Count() != runs.Count) throw new ArgumentException("Two players share a folder slot.", nameof(runs));
+        Directory.CreateDirectory(workDirectory);
+        var outcomes = new PlayerOutcome?[runs.Count];
         int next = -1, done = 0;
         Exception? failure = null;
 
@@ -46,21 +76,21 @@ public static class BalanceSimulation
             while (!cancel.IsCancellationRequested && Volatile.Read(ref failure) is null)
             {
                 int i = Interlocked.Increment(ref next);
-                if (i >= options.Players) return;
+                if (i >= runs.Count) return;
                 try
                 {
-                    PlayerOutcome outcome = SimulatedPlayer.Play(RunOf(options, i));
+                    PlayerOutcome outcome = SimulatedPlayer.Play(runs[i] with { WorkDirectory = workDirectory });
                     outcomes[i] = outcome;
                     progress?.Invoke(Interlocked.Increment(ref done), outcome);
                 }
                 catch (Exception e)
                 {
-                    Interlocked.CompareExchange(ref failure, new InvalidOperationException($"Simulated player {i} failed: {e.Message}", e), null);
+                    Interlocked.CompareExchange(ref failure, new InvalidOperationException($"Simulated player {runs[i].Index} (seed {runs[i].Seed}) failed: {e.Message}", e), null);
                 }
             }
         }
 
-        int jobs = Math.Clamp(options.Jobs, 1, options.Players);
+        jobs = Math.Clamp(jobs, 1, runs.Count);
         var threads = new Thread[jobs];
         for (int t = 0; t < jobs; t++)
         {
@@ -79,12 +109,15 @@ public static class BalanceSimulation
     public static PlayerRun RunOf(SimulationOptions options, int index) => new()
     {
         Index = index,
+        Slot = index,
+        SimulationSeed = options.Seed,
         Model = options.Models[index % options.Models.Count],
         Seed = SeedOf(options.Seed, index),
         Stages = options.Stages,
         WorkDirectory = options.WorkDirectory,
         StallLosses = options.StallLosses,
         MaxMatches = options.MaxMatches,
+        Tables = options.Tables,
     };
 
     /// <summary>A well-mixed seed from the simulation's seed and a player index (the same on every machine).</summary>

@@ -1,3 +1,5 @@
+using Showdown.Game.Data;
+
 namespace Showdown.Game.Sim;
 
 /// <summary>What one simulated player did on one stage.</summary>
@@ -17,6 +19,22 @@ public sealed class StageLedger
     public int PowerLevelOnArrival;
     public int Videos;
     public int Interstitials;
+
+    /// <summary>Frames (of 1/60 s) spent on this stage: matches, cutscenes, screens and ads.</summary>
+    public long Frames;
+
+    /// <summary>Of <see cref="Frames"/>, those with a rewarded video or an interstitial on screen.</summary>
+    public long VideoFrames;
+    public long InterstitialFrames;
+
+    /// <summary>Gold earned here by source (indexed by <see cref="GoldSource"/>).</summary>
+    public readonly long[] GoldBySource = new long[PlayerLedger.GoldSources];
+
+    /// <summary>Gold held when the player came to the stage.</summary>
+    public int GoldHeldOnArrival;
+
+    /// <summary>The player stopped playing for good after a loss here.</summary>
+    public bool Quit;
 }
 
 /// <summary>
@@ -26,6 +44,13 @@ public sealed class StageLedger
 /// </summary>
 public sealed class PlayerLedger
 {
+    /// <summary>Frames per minute of play (the game steps 1/60 s per frame).</summary>
+    public const double FramesPerMinute = 3600;
+
+    public static readonly int GoldSources = Enum.GetValues<GoldSource>().Length;
+
+    private long _framesAtWin;
+
     private int _streak;
     private int _lossesHere;
     private int _gold;
@@ -59,8 +84,23 @@ public sealed class PlayerLedger
 
     public int Interstitials => _interstitials;
 
+    /// <summary>Frames played in all.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Minutes of play since the last win (since the start before the first).</summary>
+    public double MinutesSinceWin => (Frames - _framesAtWin) / FramesPerMinute;
+
+    /// <summary>The player stopped playing for good (the quit model), on <see cref="Furthest"/>.</summary>
+    public bool Quit { get; private set; }
+
+    /// <summary>Gold earned over the campaign by source (indexed by <see cref="GoldSource"/>).</summary>
+    public long[] GoldBySource { get; } = new long[GoldSources];
+
     /// <summary>The last stage was won.</summary>
     public bool Cleared { get; private set; }
+
+    /// <summary>Losses in a row, over stages.</summary>
+    public int LosingStreak => _streak;
 
     /// <summary>Losses in a row on the current stage.</summary>
     public int LossesOnStage => _lossesHere;
@@ -87,6 +127,7 @@ public sealed class PlayerLedger
         if (s is not null && !s.Arrived && stage < Stages.Length)
         {
             s.Arrived = true;
+            s.GoldHeldOnArrival = gold;
             s.HpLevelOnArrival = levelHp;
             s.PowerLevelOnArrival = levelPower;
             if (stage > Furthest) Furthest = stage;
@@ -118,6 +159,31 @@ public sealed class PlayerLedger
         }
     }
 
+    /// <summary>One frame of play on <paramref name="stage"/>, with the kind of ad on screen if any.</summary>
+    public void Frame(int stage, Platform.AdKind? ad)
+    {
+        Frames++;
+        if (Stages.Length == 0) return;
+        StageLedger s = Stages[Math.Clamp(stage, 0, Stages.Length - 1)];
+        s.Frames++;
+        if (ad == Platform.AdKind.RewardedVideo) s.VideoFrames++;
+        else if (ad == Platform.AdKind.Interstitial) s.InterstitialFrames++;
+    }
+
+    /// <summary>Gold earned on <paramref name="stage"/> from <paramref name="source"/>.</summary>
+    public void Earned(int stage, int gold, GoldSource source)
+    {
+        GoldBySource[(int)source] += gold;
+        if (Stages.Length > 0) Stages[Math.Clamp(stage, 0, Stages.Length - 1)].GoldBySource[(int)source] += gold;
+    }
+
+    /// <summary>The player stops for good after a loss on <paramref name="stage"/>.</summary>
+    public void Stop(int stage)
+    {
+        Quit = true;
+        if (stage >= 0 && stage < Stages.Length) Stages[stage].Quit = true;
+    }
+
     /// <summary>A match on <paramref name="stage"/> ended for good.</summary>
     public void MatchEnded(int stage, bool won)
     {
@@ -136,6 +202,7 @@ public sealed class PlayerLedger
         if (won)
         {
             Wins++;
+            _framesAtWin = Frames;
             _streak = 0;
             _lossesHere = 0;
             if (stage == Stages.Length - 1) Cleared = true;

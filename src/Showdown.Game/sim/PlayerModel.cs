@@ -14,11 +14,13 @@ public enum UpgradePolicy
 }
 
 /// <summary>
-/// One kind of player, as the autoplay bot plays it: how close to the centre the taps land (a window
-/// around the centre drawn anew for every shot; the bot taps once the cursor is inside it), how often
-/// the power-up is taken, how gold is spent, and whether video offers are watched (one more shot
-/// after a loss, an upgrade that the gold does not cover, more keys on a suitcase visit), and how often
-/// the shop is visited.
+/// One kind of player, as the autoplay bot plays it: how it times its tap against the swinging cursor
+/// (a reaction time to pick the cursor up at the start of a turn, then a tap aimed at the cursor's next
+/// pass through the centre with a bias and a spread in seconds: the faster the swing, the further from
+/// the centre a timing error lands), how often the power-up is taken, how gold is spent, whether video
+/// offers are watched (one more shot after a loss, an upgrade that the gold does not cover, more keys on
+/// a suitcase visit, claims in the shop), how often the shop is visited, and when the player stops
+/// playing for good (<see cref="QuitChance"/>).
 /// </summary>
 public sealed record PlayerModel
 {
@@ -26,56 +28,74 @@ public sealed record PlayerModel
     public static readonly PlayerModel Autoplay = new()
     {
         Name = "autoplay",
-        TapWindowMin = 0.04f,
-        TapWindowRange = 0.5f,
+        ReactionSeconds = 0.3f,
+        TimingBiasSeconds = 0.02f,
+        TimingErrorSeconds = 0.2f,
         PowerUpChance = 0.08f,
         Upgrades = UpgradePolicy.CheapestFirst,
         OneMoreShotChance = 0.25f,
         UpgradeVideoChance = 0f,
         MoreKeysChance = 0.5f,
+        ShopVideoChance = 1f,
         MatchesBetweenShopVisits = 3,
+        QuitOdds = float.NegativeInfinity,
     };
 
-    /// <summary>Taps close to the centre, takes the power-up often, keeps both tracks level, watches many offers.</summary>
+    /// <summary>Quick and steady on the tap, takes the power-up often, keeps both tracks level, watches many offers, seldom gives up.</summary>
     public static readonly PlayerModel Skilled = new()
     {
         Name = "skilled",
-        TapWindowMin = 0.02f,
-        TapWindowRange = 0.16f,
+        ReactionSeconds = 0.22f,
+        TimingBiasSeconds = 0f,
+        TimingErrorSeconds = 0.075f,
         PowerUpChance = 0.12f,
         Upgrades = UpgradePolicy.Balanced,
         OneMoreShotChance = 0.4f,
         UpgradeVideoChance = 0.3f,
         MoreKeysChance = 0.6f,
+        ShopVideoChance = 0.6f,
         MatchesBetweenShopVisits = 3,
+        QuitOdds = -6.5f,
+        QuitPerLoss = 0.3f,
+        QuitPerMinute = 0.05f,
     };
 
-    /// <summary>Taps anywhere in the inner half, takes the power-up now and then, buys the cheaper upgrade.</summary>
+    /// <summary>Taps a little late and loosely, takes the power-up now and then, buys the cheaper upgrade.</summary>
     public static readonly PlayerModel Average = new()
     {
         Name = "average",
-        TapWindowMin = 0.05f,
-        TapWindowRange = 0.4f,
+        ReactionSeconds = 0.3f,
+        TimingBiasSeconds = 0.03f,
+        TimingErrorSeconds = 0.19f,
         PowerUpChance = 0.08f,
         Upgrades = UpgradePolicy.CheapestFirst,
         OneMoreShotChance = 0.25f,
         UpgradeVideoChance = 0.1f,
         MoreKeysChance = 0.4f,
+        ShopVideoChance = 0.35f,
         MatchesBetweenShopVisits = 4,
+        QuitOdds = -6f,
+        QuitPerLoss = 0.35f,
+        QuitPerMinute = 0.07f,
     };
 
-    /// <summary>Taps loosely, rarely takes the power-up, saves gold until a loss, seldom watches a video.</summary>
+    /// <summary>Reacts late and taps loosely, rarely takes the power-up, saves gold until a loss, seldom watches a video, gives up soonest.</summary>
     public static readonly PlayerModel Casual = new()
     {
         Name = "casual",
-        TapWindowMin = 0.12f,
-        TapWindowRange = 0.6f,
+        ReactionSeconds = 0.4f,
+        TimingBiasSeconds = 0.06f,
+        TimingErrorSeconds = 0.32f,
         PowerUpChance = 0.03f,
         Upgrades = UpgradePolicy.Hoarder,
         OneMoreShotChance = 0.1f,
         UpgradeVideoChance = 0f,
         MoreKeysChance = 0.1f,
+        ShopVideoChance = 0.05f,
         MatchesBetweenShopVisits = 8,
+        QuitOdds = -5.5f,
+        QuitPerLoss = 0.4f,
+        QuitPerMinute = 0.1f,
     };
 
     /// <summary>The models a simulation can ask for, by name.</summary>
@@ -83,11 +103,14 @@ public sealed record PlayerModel
 
     public string Name { get; init; } = "autoplay";
 
-    /// <summary>The narrowest tap window, as a fraction of the cursor's swing (0 = only the exact centre).</summary>
-    public float TapWindowMin { get; init; }
+    /// <summary>Mean seconds from the start of a turn until the player follows the cursor (a pass through the centre sooner than that is missed).</summary>
+    public float ReactionSeconds { get; init; } = 0.3f;
 
-    /// <summary>How much wider than <see cref="TapWindowMin"/> a shot's window can be drawn.</summary>
-    public float TapWindowRange { get; init; }
+    /// <summary>Mean seconds the tap lands after the cursor's pass through the centre (negative: early).</summary>
+    public float TimingBiasSeconds { get; init; }
+
+    /// <summary>Standard deviation, in seconds, of the tap's time around the aimed pass.</summary>
+    public float TimingErrorSeconds { get; init; } = 0.15f;
 
     /// <summary>Chance per turn of taking the power-up.</summary>
     public float PowerUpChance { get; init; }
@@ -103,8 +126,31 @@ public sealed record PlayerModel
     /// <summary>Chance per suitcase visit of watching the video for more keys.</summary>
     public float MoreKeysChance { get; init; }
 
+    /// <summary>Chance, for each item the shop offers for a video, of watching it (a refusal ends the claims on that tab).</summary>
+    public float ShopVideoChance { get; init; } = 1f;
+
     /// <summary>Matches between two visits to the shop (claims by video there).</summary>
     public int MatchesBetweenShopVisits { get; init; } = 3;
+
+    /// <summary>Log-odds of stopping for good after a single loss with no time since the last win (−∞: never stops).</summary>
+    public float QuitOdds { get; init; } = float.NegativeInfinity;
+
+    /// <summary>Log-odds added per loss in a row beyond the first.</summary>
+    public float QuitPerLoss { get; init; }
+
+    /// <summary>Log-odds added per minute of play since the last win (or since the start).</summary>
+    public float QuitPerMinute { get; init; }
+
+    /// <summary>
+    /// The chance of stopping for good after a loss: the logistic of
+    /// <see cref="QuitOdds"/> + <see cref="QuitPerLoss"/> × (streak − 1) + <see cref="QuitPerMinute"/> × minutes since the last win.
+    /// </summary>
+    public double QuitChance(int losingStreak, double minutesSinceWin)
+    {
+        if (float.IsNegativeInfinity(QuitOdds) || losingStreak < 1) return 0;
+        double x = QuitOdds + QuitPerLoss * (losingStreak - 1) + QuitPerMinute * Math.Max(0, minutesSinceWin);
+        return 1 / (1 + Math.Exp(-x));
+    }
 
     /// <summary>The model of this name (skilled, average, casual), or null.</summary>
     public static PlayerModel? Named(string name) =>

@@ -10,6 +10,12 @@ public sealed record PlayerRun
 {
     public int Index { get; init; }
 
+    /// <summary>Numbers the player's data folder: unique among the players played together.</summary>
+    public int Slot { get; init; }
+
+    /// <summary>The seed of the simulation the player belongs to (the player's own seed comes from it).</summary>
+    public int SimulationSeed { get; init; } = 1;
+
     public required PlayerModel Model { get; init; }
 
     public int Seed { get; init; }
@@ -25,6 +31,9 @@ public sealed record PlayerRun
 
     /// <summary>Matches after which the run ends whatever happens.</summary>
     public int MaxMatches { get; init; } = 1500;
+
+    /// <summary>The balance tables by id played in place of the packaged ones; null plays the packaged ones.</summary>
+    public IReadOnlyDictionary<string, string>? Tables { get; init; }
 }
 
 /// <summary>How a simulated player's campaign went.</summary>
@@ -32,12 +41,17 @@ public sealed record PlayerOutcome(PlayerRun Run, PlayerLedger Ledger, long Fram
 {
     /// <summary>The stage (index) the player gave up on, or null.</summary>
     public int? StalledAt => Ledger.Cleared ? null : Math.Max(Ledger.Furthest, 0);
+
+    /// <summary>The stage (index) after whose loss the player stopped for good (the quit model), or null.</summary>
+    public int? QuitAt => Ledger.Quit ? Math.Max(Ledger.Furthest, 0) : null;
 }
 
 /// <summary>
 /// Plays one fresh profile through the real game headless: start-up, the main scene, match after
 /// match through the result screen, upgrades and ads, with the autoplay bot playing the player's
-/// model, until the last stage is won, the player stalls, or the match limit is reached.
+/// model, until the last stage is won, the player quits (after a loss, with the chance of the model's
+/// <see cref="PlayerModel.QuitChance"/>, drawn from a source of its own seeded by the player's seed), the
+/// player stalls, or the match limit is reached.
 /// </summary>
 public static class SimulatedPlayer
 {
@@ -46,7 +60,7 @@ public static class SimulatedPlayer
 
     public static PlayerOutcome Play(PlayerRun run)
     {
-        string dir = Path.Combine(run.WorkDirectory, "player-" + run.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string dir = Path.Combine(run.WorkDirectory, "player-" + run.Slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var ledger = new PlayerLedger(run.Stages);
@@ -60,12 +74,22 @@ public static class SimulatedPlayer
             Player = run.Model,
             BackgroundSave = true,
             Unwatched = true,
+            PackagedTables = run.Tables,
         });
         try
         {
             MatchData m = game.Data.Match;
             UserInfoAsset profile = m.Profile;
             AutoplayBot? bot = null;
+            var quitting = new Random(QuitSeed(run.Seed));
+            var ads = host.Runtime.GetService<Platform.IAdPresentation>();
+            profile.goldEarned = (gold, source) => ledger.Earned(StageOf(m, profile), gold, source);
+            void Left(int stage, bool won)
+            {
+                ledger.MatchEnded(stage, won);
+                if (!won && quitting.NextDouble() < run.Model.QuitChance(ledger.LosingStreak, ledger.MinutesSinceWin)) ledger.Stop(stage);
+            }
+
             // Every gold change is announced: seen one by one, a reward and the upgrades bought with it
             // in the same frame count as gold in and gold out.
             void Look()
@@ -82,11 +106,13 @@ public static class SimulatedPlayer
                 if (bot is null && host.Runtime.Scenes.Find("AutoplayBot")?.GetComponent<AutoplayBot>() is { } found)
                 {
                     bot = found;
-                    bot.matchLeft = ledger.MatchEnded;
+                    bot.matchLeft = Left;
                 }
 
                 Look();
-                if (ledger.Cleared || ledger.Matches >= run.MaxMatches || ledger.LossesOnStage >= run.StallLosses) break;
+                ads ??= host.Runtime.GetService<Platform.IAdPresentation>();
+                ledger.Frame(StageOf(m, profile), ads?.Current?.Kind);
+                if (ledger.Cleared || ledger.Quit || ledger.Matches >= run.MaxMatches || ledger.LossesOnStage >= run.StallLosses) break;
             }
         }
         finally
@@ -99,6 +125,9 @@ public static class SimulatedPlayer
 
         return new PlayerOutcome(run, ledger, frames, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
     }
+
+    // The quit draws' own seed: the game's draws do not move them, nor they the game's.
+    private static int QuitSeed(int seed) => BalanceSimulation.SeedOf(seed, int.MaxValue - 1);
 
     // The stage of the match being played (or last played): its record's level number, else the profile's stage.
     private static int StageOf(MatchData m, UserInfoAsset profile)

@@ -16,13 +16,31 @@ public sealed record StageFigures(
     double MeanHpLevelOnArrival,
     double MeanPowerLevelOnArrival,
     int Videos,
-    int Interstitials)
+    int Interstitials,
+    long Frames,
+    long VideoFrames,
+    long InterstitialFrames,
+    long[] GoldBySource,
+    double MeanGoldHeldOnArrival,
+    int Quits)
 {
     /// <summary>Wins over attempts (0 when nobody played the stage).</summary>
     public double WinRate => Attempts == 0 ? 0 : (double)Wins / Attempts;
 
+    /// <summary>Wins among attempts, with its interval.</summary>
+    public Proportion Win => new(Wins, Attempts);
+
     /// <summary>The share of the model's players who got this far.</summary>
     public double StillProgressing => Players == 0 ? 0 : (double)Arrived / Players;
+
+    /// <summary>Players who got this far among the model's players, with its interval.</summary>
+    public Proportion Reached => new(Arrived, Players);
+
+    /// <summary>Players who stopped here among those who got here, with its interval.</summary>
+    public Proportion QuitShare => new(Quits, Arrived);
+
+    /// <summary>Minutes of play on the stage per player who played it (matches, cutscenes, screens, ads).</summary>
+    public double MinutesPerPlayer => Arrived == 0 ? 0 : Frames / PlayerLedger.FramesPerMinute / Arrived;
 
     /// <summary>Matches per player who played the stage.</summary>
     public double MeanAttempts => Arrived == 0 ? 0 : (double)Attempts / Arrived;
@@ -38,9 +56,25 @@ public sealed record ModelFigures(
     double WinRate,
     int LongestLosingStreak,
     double MeanLongestLosingStreak,
-    int FurthestBossBeaten)
+    int FurthestBossBeaten,
+    int Quits,
+    double MeanMinutes,
+    double MeanVideos,
+    double MeanInterstitials,
+    double MeanVideoMinutes,
+    double MeanInterstitialMinutes,
+    double[] MeanGoldBySource,
+    int ReachedMilestone)
 {
+    /// <summary>The stage whose reaching <see cref="ReachedMilestone"/> counts (the end of the fourth group).</summary>
+    public const int MilestoneStage = 16;
+
     public double ClearedShare => Players == 0 ? 0 : (double)Cleared / Players;
+
+    public Proportion ClearedProportion => new(Cleared, Players);
+
+    /// <summary>Players who reached stage <see cref="MilestoneStage"/>, with its interval.</summary>
+    public Proportion Milestone => new(ReachedMilestone, Players);
 }
 
 /// <summary>The figures of a simulation, per model and stage, with the group-of-four and boss views that balance is judged by.</summary>
@@ -70,7 +104,11 @@ public sealed class SimulationSummary
                     here.Sum(l => l.GoldIn), here.Sum(l => l.GoldOut),
                     arrived.Length == 0 ? 0 : arrived.Average(l => (double)l.HpLevelOnArrival),
                     arrived.Length == 0 ? 0 : arrived.Average(l => (double)l.PowerLevelOnArrival),
-                    here.Sum(l => l.Videos), here.Sum(l => l.Interstitials)));
+                    here.Sum(l => l.Videos), here.Sum(l => l.Interstitials),
+                    here.Sum(l => l.Frames), here.Sum(l => l.VideoFrames), here.Sum(l => l.InterstitialFrames),
+                    Enumerable.Range(0, PlayerLedger.GoldSources).Select(k => here.Sum(l => l.GoldBySource[k])).ToArray(),
+                    arrived.Length == 0 ? 0 : arrived.Average(l => (double)l.GoldHeldOnArrival),
+                    here.Count(l => l.Quit)));
             }
 
             int wins = group.Sum(o => o.Ledger.Wins), matches = group.Sum(o => o.Ledger.Matches);
@@ -87,7 +125,15 @@ public sealed class SimulationSummary
                 matches == 0 ? 0 : (double)wins / matches,
                 group.Max(o => o.Ledger.LongestLosingStreak),
                 group.Average(o => (double)o.Ledger.LongestLosingStreak),
-                furthestBoss));
+                furthestBoss,
+                group.Count(o => o.Ledger.Quit),
+                group.Average(o => o.Ledger.Frames / PlayerLedger.FramesPerMinute),
+                group.Average(o => (double)o.Ledger.Videos),
+                group.Average(o => (double)o.Ledger.Interstitials),
+                group.Average(o => o.Ledger.Stages.Sum(l => l.VideoFrames) / PlayerLedger.FramesPerMinute),
+                group.Average(o => o.Ledger.Stages.Sum(l => l.InterstitialFrames) / PlayerLedger.FramesPerMinute),
+                Enumerable.Range(0, PlayerLedger.GoldSources).Select(k => group.Average(o => (double)o.Ledger.GoldBySource[k])).ToArray(),
+                group.Count(o => StageReached(o) >= ModelFigures.MilestoneStage && (stages >= ModelFigures.MilestoneStage))));
         }
 
         StageRows = stageRows;
@@ -108,12 +154,22 @@ public sealed class SimulationSummary
     public static int StageReached(PlayerOutcome o) => o.Ledger.Cleared ? o.Ledger.Stages.Length : Math.Max(o.Ledger.Furthest, 0) + 1;
 
     /// <summary>Win rate of a model over a group of four stages (group 0 = stages 1 to 4).</summary>
-    public double GroupWinRate(string model, int group)
+    public double GroupWinRate(string model, int group) => GroupWin(model, group).Rate;
+
+    /// <summary>Wins among the attempts of a model over a group of four stages, with its interval.</summary>
+    public Proportion GroupWin(string model, int group)
     {
         StageFigures[] rows = StageRows.Where(r => r.Model == model && (r.Stage - 1) / GroupSize == group).ToArray();
-        int attempts = rows.Sum(r => r.Attempts);
-        return attempts == 0 ? double.NaN : (double)rows.Sum(r => r.Wins) / attempts;
+        return new Proportion(rows.Sum(r => r.Wins), rows.Sum(r => r.Attempts));
     }
+
+    /// <summary>The figures of one model on one stage (1-based).</summary>
+    public StageFigures Row(string model, int stage) => StageRows.First(r => r.Model == model && r.Stage == stage);
+
+    /// <summary>The stages where most of a model's players stopped (the quit model), most first: (stage, players).</summary>
+    public IReadOnlyList<(int Stage, int Players)> MostQuits(string model, int count) =>
+        StageRows.Where(r => r.Model == model && r.Quits > 0).OrderByDescending(r => r.Quits).ThenBy(r => r.Stage)
+            .Take(count).Select(r => (r.Stage, r.Quits)).ToArray();
 
     /// <summary>Number of whole or partial groups of four in the campaign.</summary>
     public int Groups => (StageCount + GroupSize - 1) / GroupSize;
@@ -127,6 +183,17 @@ public sealed class SimulationSummary
             StageFigures[] rest = StageRows.Where(r => r.Model == model && !r.Boss && (r.Stage - 1) / GroupSize == group).ToArray();
             int attempts = rest.Sum(r => r.Attempts);
             yield return (boss.Stage, boss.WinRate, attempts == 0 ? double.NaN : (double)rest.Sum(r => r.Wins) / attempts);
+        }
+    }
+
+    /// <summary>Like <see cref="Bosses"/>, with the counts: (stage, boss wins, the rest of the group's wins).</summary>
+    public IEnumerable<(int Stage, Proportion Boss, Proportion Others)> BossCounts(string model)
+    {
+        foreach (StageFigures boss in StageRows.Where(r => r.Model == model && r.Boss && r.Attempts > 0))
+        {
+            int group = (boss.Stage - 1) / GroupSize;
+            StageFigures[] rest = StageRows.Where(r => r.Model == model && !r.Boss && (r.Stage - 1) / GroupSize == group).ToArray();
+            yield return (boss.Stage, boss.Win, new Proportion(rest.Sum(r => r.Wins), rest.Sum(r => r.Attempts)));
         }
     }
 }

@@ -12,6 +12,7 @@ public sealed partial class InitializationControl
         EmbedLinkInfo? info = Embed.GetInfo(embedId);
         if (info is null) return null;
         if (version >= 0 && version != info.version) return null;
+        if (packagedTables is not null && packagedTables.TryGetValue(info.id, out string? given)) return given;
         try
         {
             return Embed.GetEmbedText(Runtime.Resources, embedId);
@@ -98,11 +99,13 @@ public sealed partial class InitializationControl
         string cache = ConfigCache.Directory(data);
         try
         {
-            if (Directory.Exists(cache))
+            // Clean-up never follows a link: a cache folder or a file that points elsewhere is left alone.
+            if (Directory.Exists(cache) && new DirectoryInfo(cache).LinkTarget is null)
             {
-                foreach (string part in Directory.EnumerateFiles(cache, "*" + PartialSuffix))
+                foreach (FileInfo part in new DirectoryInfo(cache).EnumerateFiles("*" + PartialSuffix))
                 {
-                    File.Delete(part);
+                    if (part.LinkTarget is not null) continue;
+                    part.Delete();
                     removed++;
                 }
             }

@@ -86,6 +86,9 @@ public sealed partial class InitializationControl : Component
     /// <summary>The packaged table copies.</summary>
     public EmbedLinkAsset? embedLink;
 
+    /// <summary>Texts by table id served in place of the packaged files (the balance simulator's other tables), or null.</summary>
+    public IReadOnlyDictionary<string, string>? packagedTables;
+
     /// <summary>One entry per downloadable balance table, in order.</summary>
     public LinkConfigAsset?[] lstLink = [];
 

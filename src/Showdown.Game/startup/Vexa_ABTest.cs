@@ -13,7 +13,7 @@ public sealed class Vexa_ABTest : Component
     public static Vexa_ABTest? instance
     {
         get => GameContext.Current.ABTest;
-        set => GameContext.Current.ABTest = value;
+        set => GameContext.ForWrite().ABTest = value;
     }
 
     /// <summary>The source of the draws; null takes the runtime's random source.</summary>

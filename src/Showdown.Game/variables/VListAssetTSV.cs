@@ -9,7 +9,13 @@ namespace Showdown.Game.Variables;
 public class VListAssetTSV<T> : VListAssetT<T>, ISupportTSV, ITsvTableCheck where T : ISupportTSV, new()
 {
     /// <inheritdoc />
-    public bool CanRead(string? tsv, out string reason)
+    public bool CanRead(string? tsv, out string reason) => CanReadTable(tsv, out reason);
+
+    /// <summary>
+    /// True when <paramref name="tsv"/> has a header <typeparamref name="T"/> can read, at least one row,
+    /// and only rows it accepts; otherwise false with the reason.
+    /// </summary>
+    public static bool CanReadTable(string? tsv, out string reason)
     {
         if (string.IsNullOrEmpty(tsv))
         {

@@ -28,9 +28,9 @@ public sealed class SimOutputTests : IDisposable
             WorkDirectory = Path.Combine(_dir, "work-" + jobs),
         };
         IReadOnlyList<PlayerOutcome> outcomes = BalanceSimulation.Run(options);
-        var stages = SimulationTables.Stages(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        var summary = new SimulationSummary(outcomes, cli.Stages, s => stages[s].isBoss);
-        SimOutput.Write(outDir, summary, SimTiming.Of(outcomes, 1, jobs), cli);
+        BalanceTables tables = BalanceTables.Packaged(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        var summary = new SimulationSummary(outcomes, cli.Stages, s => tables.Stages[s].isBoss);
+        SimOutput.Write(outDir, summary, SimTiming.Of(outcomes, 1, jobs), cli, tables);
         return (File.ReadAllText(Path.Combine(outDir, SimOutput.StagesFile)), File.ReadAllText(Path.Combine(outDir, SimOutput.PlayersFile)), summary);
     }
 
@@ -61,7 +61,16 @@ public sealed class SimOutputTests : IDisposable
             var own = stageRows.Where(r => r["model"] == p["model"]).ToArray();
             Assert.Equal(Int(p["matches"]), own.Sum(r => Int(r["attempts"])));
             Assert.Equal(Int(p["gold_held"]), own.Sum(r => Int(r["gold_in"]) - Int(r["gold_out"])));
+            // Every gold reward is booked under its source, and the stages' minutes make the campaign's.
+            Assert.Equal(Int(p["gold_in"]), Int(p["gold_matches"]) + Int(p["gold_suitcases"]) + Int(p["gold_videos"]) + Int(p["gold_purchases"]));
+            Assert.True(Int(p["gold_matches"]) > 0);
+            Assert.Equal(Dbl(p["minutes"]), own.Sum(r => Dbl(r["minutes"])), 2);
+            Assert.Equal(Int(p["frames"]) / 3600.0, Dbl(p["minutes"]), 3);
         }
+
+        // Every rate lies within its interval.
+        foreach (Dictionary<string, string> r in stageRows.Where(r => Int(r["attempts"]) > 0))
+            Assert.InRange(Dbl(r["win_rate"]), Dbl(r["win_rate_low"]), Dbl(r["win_rate_high"]));
     }
 
     [Fact]
@@ -70,7 +79,7 @@ public sealed class SimOutputTests : IDisposable
         string outDir = Path.Combine(_dir, "c");
         Simulate(jobs: 3, outDir);
 
-        string[] charts = ["win_rate.png", "matches_per_stage.png", "gold.png", "upgrades.png", "still_progressing.png"];
+        string[] charts = ["win_rate.png", "funnel.png", "matches_per_stage.png", "minutes_per_stage.png", "gold_held.png", "gold_by_source.png", "upgrades.png"];
         string report = File.ReadAllText(Path.Combine(outDir, SimOutput.ReportFile));
         foreach (string chart in charts)
         {
@@ -81,9 +90,15 @@ public sealed class SimOutputTests : IDisposable
 
         Assert.Contains("| skilled |", report);
         Assert.Contains("ms per match", report);
+        // Which tables ran, and the quit model's formula with each model's parameters.
+        Assert.Contains("| config_stage.tsv | 1 | `" + BalanceTables.Packaged(Path.Combine(AppContext.BaseDirectory, "Resources"))["config_stage"].Checksum + "` |", report);
+        Assert.Contains("p = 1 / (1 + e^−x)", report);
+        Assert.Contains("| casual | -5.5 |", report);
     }
 
     private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    private static double Dbl(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 
     private static List<Dictionary<string, string>> Csv(string text)
     {

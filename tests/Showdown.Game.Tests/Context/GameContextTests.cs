@@ -159,4 +159,57 @@ public sealed class GameContextTests
 
         Assert.Same(outer, GameContext.Current);
     }
+
+    [Fact]
+    public void Writing_run_wide_state_outside_any_game_is_refused()
+    {
+        Assert.True(GameContext.Current.IsDefault, "a test thread starts outside any game");
+        var e = Assert.Throws<InvalidOperationException>(() => GlobalVA.numberMatchInOneSession = 2);
+        Assert.Contains("numberMatchInOneSession", e.Message);
+        Assert.Equal(0, GameContext.Default.MatchesThisSession);
+
+        // Reading stays allowed, and the save scrambling drawn outside a game is not kept there.
+        Assert.Equal(0, GlobalVA.numberMatchInOneSession);
+        Assert.NotNull(Vexa_Security.Config());
+        Assert.Null(GameContext.Default.ScrambleConfig);
+    }
+
+    [Fact]
+    public void Contexts_end_innermost_first_and_an_ended_one_is_never_current_again()
+    {
+        GameContext outer = GameContext.Begin();
+        GameContext inner = GameContext.Begin();
+        var e = Assert.Throws<InvalidOperationException>(outer.Dispose);
+        Assert.Contains(inner.Name, e.Message);
+        Assert.False(outer.HasEnded);
+        Assert.Same(inner, GameContext.Current);
+
+        inner.Dispose();
+        Assert.Same(outer, GameContext.Current);
+        outer.Dispose();
+        Assert.True(GameContext.Current.IsDefault);
+    }
+
+    [Fact]
+    public void A_runtime_ends_its_context_when_disposed_even_when_a_later_game_is_current()
+    {
+        GameContext first;
+        using (var a = new RunningGame(seed: 5))
+        {
+            first = a.Game.Context;
+            using var b = new RunningGame(seed: 6);
+            Assert.Same(b.Game.Context, GameContext.Current);
+
+            // The first game's host goes first: its context ends without disturbing the second's.
+            a.Host.Dispose();
+            Assert.True(first.HasEnded);
+            Assert.Same(b.Game.Context, GameContext.Current);
+
+            b.Host.Dispose();
+            Assert.True(b.Game.Context.HasEnded);
+            Assert.False(ReferenceEquals(first, GameContext.Current), "the ended first game is skipped");
+        }
+
+        Assert.True(GameContext.Current.IsDefault);
+    }
 }

@@ -36,7 +36,8 @@ public sealed class BalanceCurveTests(ITestOutputHelper output)
                 Players = 4,
                 Stages = Stages.Count,
                 Seed = 7,
-                Models = [Showdown.Game.Sim.PlayerModel.Average],
+                // A player who keeps going: the question is whether the campaign can be cleared, not who gives up.
+                Models = [Showdown.Game.Sim.PlayerModel.Average with { QuitOdds = float.NegativeInfinity }],
                 Jobs = 4,
                 WorkDirectory = work,
             });

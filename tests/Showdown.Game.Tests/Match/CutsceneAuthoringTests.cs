@@ -1,5 +1,6 @@
 using System.Numerics;
 using Showdown.Engine.Core;
+using Showdown.Engine.Particles;
 using Showdown.Engine.Timeline;
 using Showdown.Game.Characters;
 using Showdown.Game.Match;
@@ -93,8 +94,9 @@ public class CutsceneAuthoringTests
         foreach (PlayableControl shot in c.lst_cs_atk_powerup)
         {
             TimelineAsset asset = shot.GetTimelinePlayer()!.Asset!;
-            Assert.Contains(asset.Tracks, t => t.BindingName == "muzzleFlashBig");
-            Assert.Equal(3, asset.Tracks.Count(t => t.BindingName.StartsWith("trail", StringComparison.Ordinal)));
+            Assert.Contains(asset.Tracks, t => t is ParticleTrack && t.BindingName == "muzzleFxBig");
+            TimelineClip trail = Assert.Single(Assert.Single(asset.Tracks, t => t is ParticleTrack && t.BindingName == "tracerBig").Clips);
+            Assert.True(Assert.IsType<ParticleClip>(trail.Asset).follow, asset.Name + ": the trail does not ride with the bullet");
         }
 
         foreach (PlayableControl shot in c.pistol_lst_cs_def_powerup.Concat(c.rifle_lst_cs_def_powerup))
@@ -121,7 +123,7 @@ public class CutsceneAuthoringTests
             foreach (TrackAsset track in player.Asset!.Tracks)
             {
                 if (track.BindingName.Length > 0) names.Add(track.BindingName);
-                else Assert.IsType<SlowMotionTrack>(track);
+                else Assert.True(track is SlowMotionTrack or HitStopTrack, $"{player.Asset.Name}: track '{track.Name}' is bound to nothing");
                 foreach (TimelineClip clip in track.Clips)
                 {
                     switch (clip.Asset)
@@ -133,6 +135,10 @@ public class CutsceneAuthoringTests
                         case CameraShotClip shot:
                             names.Add(shot.eye);
                             names.Add(shot.look);
+                            break;
+                        case ParticleClip fx:
+                            names.Add(fx.at);
+                            if (fx.aim.Length > 0) names.Add(fx.aim);
                             break;
                     }
                 }
@@ -189,6 +195,41 @@ public class CutsceneAuthoringTests
         h.Cutscenes.PlayCutscene(h.Cutscenes.cs_lose!);
         h.Host.StepFrame();
 
+        Assert.Equal(1f, h.Host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_strong_hit_holds_game_time_for_a_few_frames_and_gives_it_back_also_when_cut_short()
+    {
+        foreach (Func<CutsceneController, PlayableControl> take in new Func<CutsceneController, PlayableControl>[]
+                 { c => c.pistol_lst_cs_atk_green[0], c => c.pistol_lst_cs_atk_green[1], c => c.lst_cs_atk_powerup[0], c => c.lst_cs_atk_powerup[1] })
+        {
+            // A fresh match each: the flow answers a finished shot by moving on to the next turn.
+            using var h0 = new MatchHarness();
+            PlayableControl shot = take(h0.Cutscenes);
+            TimelinePlayer timeline = shot.GetTimelinePlayer()!;
+            h0.Cutscenes.PlayCutscene(shot);
+            h0.StepUntil(() => h0.Host.Runtime.Time.TimeScale == 0f, 200, timeline.Asset!.Name + " never held");
+            double heldAt = timeline.CurrentTime;
+            int held = 0;
+            while (h0.Host.Runtime.Time.TimeScale == 0f && held < 100)
+            {
+                h0.Host.StepFrame();
+                held++;
+                if (h0.Host.Runtime.Time.TimeScale == 0f) Assert.Equal(heldAt, timeline.CurrentTime);
+            }
+
+            Assert.InRange(held, 3, 7);
+            Assert.Equal(1f, h0.Host.Runtime.Time.TimeScale);
+            h0.StepUntil(() => timeline.State != PlayState.Playing, 300, timeline.Asset.Name + " never ended");
+        }
+
+        using var h = new MatchHarness();
+        PlayableControl cut = h.Cutscenes.rifle_lst_cs_atk_green[0];
+        h.Cutscenes.PlayCutscene(cut);
+        h.StepUntil(() => h.Host.Runtime.Time.TimeScale == 0f, 200, "the rifle hit never held");
+        h.Cutscenes.PlayCutscene(h.Cutscenes.cs_lose!);
+        h.Host.StepFrame();
         Assert.Equal(1f, h.Host.Runtime.Time.TimeScale);
     }
 

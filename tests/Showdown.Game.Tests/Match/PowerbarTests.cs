@@ -1,5 +1,8 @@
 using System.Numerics;
+using Showdown.Engine.UI;
 using Showdown.Game.Match;
+using Showdown.Game.Scenes;
+using Showdown.Game.Screens.Layout;
 
 using Showdown.Game.Tests.Match;
 using Showdown.Game.Screens;
@@ -113,6 +116,42 @@ public class PowerbarTests
         h.UntilPlayerAims();
 
         Assert.True(h.Powerbar.CursorTransform.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gauge_and_its_power_number_are_gone_by_the_frame_the_shot_cutscene_starts()
+    {
+        using var h = new MatchHarness();
+        h.UntilPlayerAims();
+        PowerBarGauge gauge = MainScene.UiOf(h.Host.Runtime)!.PowerBar;
+        h.StepUntil(() => gauge.view!.State == ViewState.Shown, 60, "the gauge never showed");
+        bool started = false;
+        h.Host.Runtime.GameEvents.Sent += name => started |= name == GameEventNames.CutsceneShot;
+
+        h.Tap();
+        for (int i = 0; i < 120 && !started; i++) h.Host.StepFrame();
+
+        Assert.True(started, "no shot cutscene started");
+        Assert.Equal(ViewState.Hidden, gauge.view!.State);
+        Assert.DoesNotContain(UiNames.PowerBarView, UiDump.ToJson(h.Host.Runtime));
+        // The bar object itself still waits out its hold after the tap; the gauge does not follow it there.
+        Assert.True(h.Powerbar.powerBar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_damage_number_goes_with_its_shot_and_never_lingers_into_the_next_turn()
+    {
+        using var h = new MatchHarness();
+        MatchFeedback feedback = MainScene.FeedbackOf(h.Host.Runtime)!;
+        h.UntilPlayerAims();
+        h.TapAtCentre();
+        h.StepUntil(() => feedback.damageOnEnemy!.GameObject.ActiveSelf, 60 * 10, "the shot's damage never showed");
+        Assert.Equal(GameState.CutScene, h.State);
+
+        h.StepUntil(() => h.State != GameState.CutScene, 60 * 10, "the cutscene never ended");
+        h.Host.RunFrames((int)MathF.Ceiling(MatchFeedback.EndPopSeconds * 60f) + 2);
+        Assert.False(feedback.damageOnEnemy!.GameObject.ActiveSelf);
+        Assert.DoesNotContain("DamageOnEnemy", UiDump.ToJson(h.Host.Runtime));
     }
 
     [Fact]

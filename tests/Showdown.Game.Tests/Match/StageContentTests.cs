@@ -35,7 +35,7 @@ public sealed class StageContentTests : IDisposable
         using LogCapture log = Log.Capture();
         GameObject stage = _host.Runtime.CreateObject("Stage");
 
-        GameObject copy = TemplateLoader.LoadTemplate(StageAssets.ThemeFolder + theme, stage.Transform)!;
+        GameObject copy = TemplateLoader.LoadTemplate(Showdown.Game.Data.StageInfo.ThemePath(theme), stage.Transform)!;
 
         Assert.NotNull(copy);
         Assert.NotNull(copy.GetComponent<ThemeSetting>());

@@ -21,7 +21,8 @@ public class AutoplayTests
             using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = seed });
             ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = seed });
 
-            host.RunFrames(60 * 240);
+            // A match with its screens and ads takes about 50 s of play: five fit with a margin.
+            host.RunFrames(60 * 300);
             AutoplayFigures.Report(game);
 
             Assert.True(game.Figures["matches"] >= 5, "matches: " + game.Figures["matches"]);

@@ -39,6 +39,30 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void A_flying_number_never_covers_the_bar_number_it_changes()
+    {
+        EffectHpBar bar = HudLayout.BuildTopBar(_rig.Canvas).hpBarEnemy!;
+        _rig.Wake();
+        _rig.Frames(2);
+        bar.SetInstanceValue(60, 0.6f);
+        bar.Show(0.85f, 33, 0.33f);
+        EffectTextFly fly = bar.poolTextFly![0];
+        ScreenRect number = bar.text!.GetComponent<RectTransform>()!.GetScreenRect()!.Value;
+
+        int frames = 0;
+        for (; frames < 120 && !fly.isReadyForUse; frames++)
+        {
+            ScreenRect f = fly.thisRectTransform!.GetScreenRect()!.Value;
+            bool overlap = f.X < number.X + number.Width && number.X < f.X + f.Width && f.Y < number.Y + number.Height && number.Y < f.Y + f.Height;
+            Assert.False(overlap, $"frame {frames}: the flying \"{fly.text!.Text}\" at {f} covers the bar's number at {number}");
+            _rig.Frames(1);
+        }
+
+        Assert.True(frames > 30, "the number flew");
+        Assert.True(fly.isReadyForUse, "the number landed and went");
+    }
+
+    [Fact]
     public void A_hit_counts_the_number_down_drops_the_fill_and_the_trail_follows()
     {
         HudTopControl hud = HudLayout.BuildTopBar(_rig.Canvas);

@@ -141,17 +141,39 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(ViewResultControl.LeaveBeforeReward, result.vsNoThank!.State);
     }
 
+    // The progress state by its rows: the stage in position j current (j + 1) or just won (j + 5),
+    // with the animator playing the mark the state names.
     [Theory]
-    [InlineData(false, "ProgressCurrent3")]
-    [InlineData(true, "ProgressWin3")]
-    public void Stage_index_6_shows_stages_5_to_8_with_the_third_marked(bool won, string progressState)
+    [InlineData(6, false, 3, "ProgressCurrent3", new[] { "5", "6", "7", "8" })]
+    [InlineData(6, true, 7, "ProgressWin3", new[] { "5", "6", "7", "8" })]
+    [InlineData(0, false, 1, "ProgressCurrent1", new[] { "1", "2", "3", "4" })]
+    [InlineData(3, true, 8, "ProgressWin4", new[] { "1", "2", "3", "4" })]
+    public void The_progress_state_marks_the_stage_just_played_and_the_animator_follows(int levelEnemy, bool won, int state, string progressState, string[] labels)
     {
-        ViewResultControl result = Open(levelEnemy: 6, won, enemyHp: 90);
+        ViewResultControl result = Open(levelEnemy, won, enemyHp: won ? 0 : 90);
+        Assert.Equal(state, result.vsProgress!.State);
         _rig.Frames(40);
 
+        Assert.Equal(state, result.vsProgress.State);
         Assert.Equal(progressState, result.ProgressState);
-        Assert.Equal(4, result.ProgressGroupStart);
-        Assert.Equal(["5", "6", "7", "8"], result.arrLevel.Select(l => l!.Text));
+        Assert.Equal(levelEnemy / 4 * 4, result.ProgressGroupStart);
+        Assert.Equal(labels, result.arrLevel.Select(l => l!.Text));
+        Assert.Equal(won && levelEnemy % 4 == 3, result._isBonusStage);
+    }
+
+    [Fact]
+    public void With_nothing_marked_no_progress_mark_plays()
+    {
+        ViewResultControl result = Open(levelEnemy: 6, won: false, enemyHp: 90);
+        _rig.Frames(40);
+        result.vsProgress!.SetState(0);
+        result.animProgress!.Play(ViewResultControl.ProgressIdle);
+
+        result.CheckUIProgressDefault();
+        result.CheckUIProgress();
+        _rig.Frames(10);
+
+        Assert.Equal(ViewResultControl.ProgressIdle, result.ProgressState);
     }
 
     [Theory]

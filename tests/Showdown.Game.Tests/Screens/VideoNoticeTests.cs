@@ -77,3 +77,68 @@ public sealed class VideoNoticeTests : IDisposable
         Assert.False(_ui.VideoNotice.IsShowing);
     }
 }
+
+/// <summary>The real game over an ad network that always fills: a video closed before its end says it gave nothing.</summary>
+public sealed class ClosedVideoNoticeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-closedvideo-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private readonly ShowdownGame _game;
+    private readonly MainScene.UiParts _ui;
+    private readonly List<string> _events = new();
+
+    public ClosedVideoNoticeTests()
+    {
+        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
+        _host.Runtime.Settings.SetFloat("ads.fillRate", 1f);
+        _host.Runtime.Settings.SetFloat("ads.loadLatencySeconds", 0.1f);
+        _host.Runtime.Settings.SetFloat("ads.loadLatencySpreadSeconds", 0f);
+        _host.Runtime.GameEvents.Sent += _events.Add;
+        Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
+        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
+        Assert.True(_host.RunUntil(() => _events.Contains(GameEventNames.ShowMainScene), 60 * 30));
+        _ui = MainScene.UiOf(_host.Runtime)!;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Closing_the_block_the_shot_video_early_says_there_is_no_reward_for_about_two_seconds()
+    {
+        UiSystem ui = _host.Runtime.Ui;
+        // The player's shot, then the enemy's turn offers to block its shot for a video.
+        for (int i = 0; i < 60 * 60 && !_ui.DefenseOffer.IsVisible; i++)
+        {
+            if (_ui.PowerBar.view!.IsVisible && _ui.PowerBar.control is { isAiming: true }) _host.Runtime.Input.RaiseTap();
+            _host.StepFrame();
+        }
+
+        Assert.True(_host.RunUntil(() => ui.FindButton(UiNames.BtnPowerUpDefense) is { IsInteractableInHierarchy: true }, 60 * 5), "no defense offer");
+        Assert.True(ui.ClickButton(UiNames.BtnPowerUpDefense));
+        Assert.True(_host.RunUntil(() => ui.FindButton(UiNames.BtnCloseAd) is { IsInteractableInHierarchy: true }, 60 * 5), "no video to close");
+        _host.RunFrames(30);
+        Assert.False(_ui.VideoNotice!.IsShowing);
+
+        Assert.True(ui.ClickButton(UiNames.BtnCloseAd));
+        _host.RunFrames(5);
+        Assert.True(_ui.VideoNotice.IsShowing, "closing the video early said nothing");
+        Assert.Equal(VideoNotice.ClosedEarlyMessage, _ui.VideoNotice.text!.PlainText);
+        Assert.False(_game.Data.Match.MatchInfo.Value.isPowerBuff, "a video closed early gave its reward");
+
+        // Up for about two seconds, then gone by itself.
+        _host.RunFrames(90);
+        Assert.True(_ui.VideoNotice.IsShowing);
+        _host.RunFrames(60 * 2);
+        Assert.False(_ui.VideoNotice.IsShowing);
+    }
+}

@@ -29,7 +29,7 @@ public sealed class CutsceneController : Component
     public static CutsceneController? Instance
     {
         get => GameContext.Current.Cutscenes;
-        set => GameContext.Current.Cutscenes = value;
+        set => GameContext.ForWrite().Cutscenes = value;
     }
 
     private bool _IsInstance;

@@ -37,8 +37,8 @@ public static class FeedbackLayout
         feedback.blocked = blocked;
 
         // The boss's name card: a dark band across the screen with "BOSS" over the name.
-        // Just under the top bar, above the fighters' heads.
-        RectTransform card = Node(canvas, BossCardName).Place(Centre, new Vector2(1080f, 300f), new Vector2(0f, 300f));
+        // Low on the screen: the boss intro's close-ups hold his face in the middle and upper half.
+        RectTransform card = Node(canvas, BossCardName).Place(Centre, new Vector2(1080f, 300f), new Vector2(0f, -600f));
         card.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Box(card.GameObject, "Band", new Color(0.04f, 0.03f, 0.05f, 0.86f), Centre, new Vector2(1080f, 300f));
         Box(card.GameObject, "EdgeTop", Palette.Red, Top, new Vector2(1080f, 8f), new Vector2(0f, -4f));
@@ -74,13 +74,19 @@ public static class FeedbackLayout
     }
 
     // A label that pops: node → "Rise" (moved up as it fades) → a dark "Shadow" copy under the "Face".
+    /// <summary>Width of the pop texts' outline as a share of their font size.</summary>
+    public const float PopOutline = 0.05f;
+
     private static RectTransform PopLabel(GameObject canvas, string name, float fontSize, Vector2 size)
     {
         RectTransform node = Point(canvas, name, size);
         node.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         RectTransform rise = Node(node.GameObject, "Rise").Stretch();
         Text(rise.GameObject, "Shadow", "", fontSize, Centre, size, new Vector2(5f, -6f), new Color(0f, 0f, 0f, 0.85f), bold: true);
-        Text(rise.GameObject, "Face", "", fontSize, Centre, size, default, Palette.Gold, bold: true);
+        Label face = Text(rise.GameObject, "Face", "", fontSize, Centre, size, default, Palette.Gold, bold: true);
+        // A dark ring round the glyphs: the number reads on a red container as on a pale wall.
+        face.OutlineWidth = PopOutline * fontSize;
+        face.OutlineColor = new Color(0.04f, 0.02f, 0.02f, 1f);
         return node;
     }
 

@@ -89,6 +89,8 @@ public static class HudLayout
         bar.imageFill = fill;
         bar.imageFollow = follow;
         bar.text = number;
+        // The flying difference rises from just above the bar, clear of the number it changes.
+        bar.textFlyOffset = new Vector2(0f, 58f);
         return bar;
     }
 

@@ -11,13 +11,14 @@ public static class IntroLayout
 {
     public static HudIntroUI Build(GameObject matchView, out BtnUpgrade upgradeHp, out BtnUpgrade upgradePower)
     {
-        UIView view = View(matchView, UiNames.IntroView, slide: new Vector2(0f, -160f), showSeconds: 0.35f, hideSeconds: 0.2f);
+        // A short rise: the upgrade buttons stand near the bottom edge and stay on screen while they move.
+        UIView view = View(matchView, UiNames.IntroView, slide: new Vector2(0f, -60f), showSeconds: 0.35f, hideSeconds: 0.2f);
         GameObject root = view.GameObject;
         HudIntroUI intro = root.AddComponent<HudIntroUI>();
         intro._thisViewUI = view;
 
-        // The prompt sits above the power bar, clear of the upgrade buttons.
-        intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Bottom, new Vector2(1000f, 120f), new Vector2(0f, 930f), Palette.Gold, bold: true);
+        // The prompt sits in the open sky under the top bar, above both fighters' heads.
+        intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Bottom, new Vector2(1000f, 120f), new Vector2(0f, 1370f), Palette.Gold, bold: true);
 
         upgradeHp = Upgrade(root, UiNames.BtnUpgradeHp, "Health", new Vector2(-250f, 250f));
         upgradePower = Upgrade(root, UiNames.BtnUpgradePower, "Power", new Vector2(250f, 250f));

@@ -57,6 +57,7 @@ public static class ItemNewLayout
         vs.Look(ItemNewView.ButtonsClose).Active(UiNames.BtnClaimItem, false).Text(UiNames.BtnCloseItem + "/Face/Label", "Close");
         vs.Refresh();
         item.groupButtonTf = buttons;
+        item.groupButtonCg = row.AddComponent<CanvasGroup>();
         item.groupButtonVs = vs;
         return item;
     }

@@ -29,8 +29,10 @@ public static class MatchLayout
         bar.radius = 560f;
         bar.centre = new Vector2(0f, -300f);
 
-        Text(gauge, "Caption", "POWER", 34f, Centre, new Vector2(400f, 50f), new Vector2(0f, 330f), Palette.TextMuted, bold: true);
-        bar.labelPower = Text(gauge, "TextPower", "0", 96f, Centre, new Vector2(400f, 110f), new Vector2(0f, 400f), Palette.Gold, bold: true);
+        // The power figure sits in the arc's bowl, under the cursor's path and between the fighters'
+        // feet, where it covers neither of them.
+        bar.labelPower = Text(gauge, "TextPower", "0", 96f, Centre, new Vector2(300f, 110f), new Vector2(0f, 150f), Palette.Gold, bold: true);
+        Text(gauge, "Caption", "POWER", 34f, Centre, new Vector2(300f, 50f), new Vector2(0f, 75f), Palette.TextMuted, bold: true);
 
         // The arc, drawn as smooth bands of one ring: a dark rim, then red at the ends, yellow, and
         // green at the centre where a tap hits hardest.
@@ -48,7 +50,8 @@ public static class MatchLayout
         cursorImage.RaycastTarget = false;
         Box(cursor.GameObject, "Core", Palette.Ink, Centre, new Vector2(14f, 80f));
         bar.cursor = cursor;
-        Text(gauge, "Hint", "Tap when the marker is in the green!", 40f, Centre, new Vector2(1000f, 60f), new Vector2(0f, 40f), Palette.Text);
+        // The hint keeps to the right of the player, who stands at the bottom left.
+        Text(gauge, "Hint", "Tap when the marker is in the green!", 34f, Centre, new Vector2(640f, 60f), new Vector2(170f, 20f), Palette.Text);
         return bar;
     }
 
@@ -74,10 +77,14 @@ public static class MatchLayout
         band.ArcInnerRadius = (bar.radius - thickness / 2f) / outer;
     }
 
+    /// <summary>Scale the power-up offers grow from as they show.</summary>
+    public const float OfferScaleFrom = 0.85f;
+
     /// <summary>The attack offer ("GE_MaxPowerUpAttackShow"): a double-power shot for a video.</summary>
     public static (UIView View, Button Accept) BuildAttackOffer(GameObject matchView)
     {
-        UIView view = View(matchView, UiNames.PowerUpAttackView, slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        // The offers sit by the right edge: they grow in where they stand, so no frame cuts them off.
+        UIView view = View(matchView, UiNames.PowerUpAttackView, scaleFrom: OfferScaleFrom, showSeconds: 0.3f);
         Button accept = UiKit.Button(view.GameObject, UiNames.BtnPowerUpAttack, Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Red, Palette.RedDark, 44f);
         Text(view.GameObject, "Caption", "Double power for this shot", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept);
@@ -86,7 +93,7 @@ public static class MatchLayout
     /// <summary>The defense offer ("GE_MaxPowerUpDefenseShow"): take no damage for a video, with the countdown ring.</summary>
     public static (UIView View, Button Accept, EffectPowerDefenseCoolDown Ring) BuildDefenseOffer(GameObject matchView)
     {
-        UIView view = View(matchView, UiNames.PowerUpDefenseView, slide: new Vector2(300f, 0f), showSeconds: 0.3f);
+        UIView view = View(matchView, UiNames.PowerUpDefenseView, scaleFrom: OfferScaleFrom, showSeconds: 0.3f);
         GameObject root = view.GameObject;
         // The countdown dial: a dim ring, the bright share that runs down clockwise, a disc with the word.
         Vector2 dialAt = new(-230f, 90f);

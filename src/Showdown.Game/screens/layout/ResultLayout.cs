@@ -95,5 +95,10 @@ public static class ResultLayout
         Animator animator = r.AddComponent<Animator>();
         animator.Controller = ResultAnimations.Progress(result.triggerProgressDefault, result.triggerProgressWin);
         result.animProgress = animator;
+
+        // The progress state (0 none, 1–4 current, 5–8 just won); its looks are the animator's to play.
+        VisualState progress = r.AddComponent<VisualState>();
+        for (int s = 0; s <= 2 * ViewResultControl._numberLevelShow; s++) progress.Look(s);
+        result.vsProgress = progress;
     }
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Engine.UI;
+using Showdown.Game.Scenes;
+using Showdown.Game.Screens.Layout;
+using Showdown.Tests.Shared;
+using Xunit;
+
+namespace Showdown.Game.Tests.Screens;
+
+/// <summary>
+/// The autoplay bot plays the composed game through its screens (matches with both power-up offers,
+/// result screens, the shop, the settings, the suitcase room and its new-item views) while the UI dump
+/// is checked every frame that an interface animation runs and every few frames besides: no label or
+/// button may be drawn past the canvas's edge at any moment.
+/// </summary>
+public sealed class CanvasBoundsTests
+{
+    public static TheoryData<int, int> Windows => new() { { 1080, 1920 }, { 540, 960 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void No_label_or_button_leaves_the_canvas_on_any_screen_at_any_frame_of_its_animations(int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-bounds-" + Guid.NewGuid().ToString("N"));
+        var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
+        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
+        try
+        {
+            host.Runtime.Input.ScreenSize = new Vector2(width, height);
+            var offences = new SortedDictionary<string, string>();
+            var viewsSeen = new HashSet<string>();
+            string[] wanted = [UiNames.PowerUpAttackView, UiNames.PowerUpDefenseView, UiNames.ResultView, UiNames.ShopView, UiNames.GachaView, UiNames.ItemNewView, UiNames.SettingsView];
+            for (int frame = 0; frame < 60 * 60 * 12 && !wanted.All(viewsSeen.Contains); frame++)
+            {
+                host.StepFrame();
+                if (host.Runtime.Ui.Animations.RunningCount == 0 && frame % 10 != 0) continue;
+                string dump = UiDump.ToJson(host.Runtime);
+                foreach (System.Text.RegularExpressions.Match m in Regex.Matches(dump, "\"name\": \"(\\w+View)\"")) viewsSeen.Add(m.Groups[1].Value);
+                foreach (string line in UiBounds.Outside(dump))
+                {
+                    // One line per element: the first frame it was seen outside.
+                    string element = line[(line.IndexOf(':') + 2)..line.IndexOf(" at [", StringComparison.Ordinal)];
+                    offences.TryAdd(element, line);
+                }
+            }
+
+            Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
+            Assert.True(offences.Count == 0, string.Join("\n", offences.Values));
+        }
+        finally
+        {
+            host.Dispose();
+            game.Context.Dispose();
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
