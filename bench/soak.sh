@@ -32,8 +32,8 @@ case "$mode" in
       --data-dir "$data/d" >"$out/game.log" 2>&1 &
     ;;
   headless)
-    # Headless frames run as fast as the machine goes: give it more than it can play in the time.
-    dotnet "$BUILD" --headless --autoplay --seed 1 --frames $((seconds * 2000)) --data-dir "$data/d" >"$out/game.log" 2>&1 &
+    # Headless frames run as fast as the machine goes (hours of play a minute): it plays until stopped.
+    dotnet "$BUILD" --headless --autoplay --seed 1 --frames 2000000000 --data-dir "$data/d" >"$out/game.log" 2>&1 &
     ;;
   *) echo "mode: window or headless" >&2; exit 2 ;;
 esac

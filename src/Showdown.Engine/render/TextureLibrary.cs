@@ -18,6 +18,43 @@ public sealed class TextureLibrary
 
     public TextureLibrary(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>
+    /// Decodes every picture of <paramref name="folder"/> on a worker, so that a screen showing them
+    /// later (a shop's grid of item pictures) finds them decoded instead of decoding them in the frame
+    /// it opens. The files are found now, on this thread; the task ends when all are decoded (a
+    /// picture refused is left for <see cref="Load"/> to report).
+    /// </summary>
+    public Task PrepareFolder(string folder)
+    {
+        var files = new List<(string Path, string File)>();
+        foreach (string path in _runtime.Resources.List(folder))
+        {
+            if (_textures.ContainsKey(path)) continue;
+            string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
+            if (file is not null && file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) files.Add((path, file));
+        }
+
+        if (files.Count == 0) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            foreach ((string path, string file) in files)
+            {
+                try
+                {
+                    Decoded(path, file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Load reads it again and reports it.
+                }
+            }
+        });
+    }
+
+    // The shared decoded pixels of a file (null when refused; the decoder logs why).
+    private static PixelImage? Decoded(string path, string file) =>
+        SharedContent.GetOrMake(file, bytes => PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? decoded) ? decoded : null);
+
     /// <summary>The texture at <paramref name="path"/>, or null (with a warning the first time) when there is none.</summary>
     public Texture? Load(string? path)
     {
@@ -35,7 +72,7 @@ public sealed class TextureLibrary
             try
             {
                 // A refused picture is logged by the decoder: the missing texture is remembered.
-                PixelImage? image = SharedContent.GetOrMake(file, bytes => PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? decoded) ? decoded : null);
+                PixelImage? image = Decoded(path, file);
                 if (image is not null) texture = new Texture(image, path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
