@@ -17,7 +17,11 @@ internal interface IGpuBackend
 
     void UnloadTexture(Texture2D texture);
 
-    RlMesh UploadMesh(EngineMesh mesh);
+    /// <summary>Uploads a mesh; a <paramref name="dynamic"/> one has its positions and normals rewritten often (skinned).</summary>
+    RlMesh UploadMesh(EngineMesh mesh, bool dynamic = false);
+
+    /// <summary>Rewrites a dynamic mesh's positions and normals.</summary>
+    void UpdateMesh(RlMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals);
 
     void UnloadMesh(RlMesh mesh);
 
@@ -48,6 +52,9 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     private readonly Table<EngineMesh, RlMesh> _meshes;
     private readonly Table<EngineTexture, Texture2D> _textures;
     private readonly Table<RenderTexture, RenderTexture2D> _targets;
+    private readonly Dictionary<MeshRenderer, SkinnedCopy> _skinned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _stale = new();
+    private Matrix4x4[] _jointMatrices = new Matrix4x4[64];
     private int _frames;
 
     public GpuCache()
@@ -83,6 +90,61 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         _meshes.Put(mesh, entry, gpu, mesh.Version, 0);
         mesh.HostId = (int)gpu.VaoId;
         return gpu.VertexCount > 0;
+    }
+
+    /// <summary>
+    /// The renderer's own graphics copy of its skinned mesh, bent to the bones' pose of this frame
+    /// (skinned on the processor at most once per <paramref name="frame"/>, however many cameras draw
+    /// it); its vertices are in world space. False when there is nothing to draw.
+    /// </summary>
+    public bool TryGetSkinned(MeshRenderer renderer, long frame, out RlMesh gpu)
+    {
+        EngineMesh mesh = renderer.Mesh!;
+        SkinBinding skin = renderer.Skin!;
+        if (!_skinned.TryGetValue(renderer, out SkinnedCopy? copy) || copy.Source != mesh || copy.Version != mesh.Version)
+        {
+            if (copy is not null) _backend.UnloadMesh(copy.Gpu);
+            copy = new SkinnedCopy(mesh, _backend.UploadMesh(mesh, dynamic: true));
+            _skinned[renderer] = copy;
+        }
+
+        gpu = copy.Gpu;
+        if (gpu.VertexCount == 0) return false;
+        if (copy.Frame != frame)
+        {
+            copy.Frame = frame;
+            int joints = skin.Bones.Count;
+            if (_jointMatrices.Length < joints) _jointMatrices = new Matrix4x4[joints];
+            skin.GetJointMatrices(_jointMatrices.AsSpan(0, joints));
+            SkinBinding.Skin(mesh, _jointMatrices.AsSpan(0, joints), copy.Positions, copy.Normals);
+            _backend.UpdateMesh(gpu, copy.Positions, copy.Normals);
+        }
+
+        return true;
+    }
+
+    /// <summary>Frees the skinned copies of renderers no camera drew for a while (destroyed or hidden fighters).</summary>
+    public void ReleaseUnusedSkinned(long frame, long idleFrames = 120)
+    {
+        foreach ((MeshRenderer r, SkinnedCopy c) in _skinned)
+            if (frame - c.Frame > idleFrames) _stale.Add(r);
+        foreach (MeshRenderer r in _stale)
+        {
+            _backend.UnloadMesh(_skinned[r].Gpu);
+            _skinned.Remove(r);
+        }
+
+        _stale.Clear();
+    }
+
+    private sealed class SkinnedCopy(EngineMesh source, RlMesh gpu)
+    {
+        public readonly EngineMesh Source = source;
+        public readonly int Version = source.Version;
+        public readonly RlMesh Gpu = gpu;
+        public readonly Vector3[] Positions = new Vector3[source.VertexCount];
+        public readonly Vector3[] Normals = new Vector3[source.VertexCount];
+        public long Frame = -1;
     }
 
     public Texture2D GetTexture(EngineTexture texture)
@@ -174,6 +236,8 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
 
     public void Dispose()
     {
+        foreach (SkinnedCopy c in _skinned.Values) _backend.UnloadMesh(c.Gpu);
+        _skinned.Clear();
         _meshes.Clear();
         _textures.Clear();
         foreach (RenderTexture t in _targets.LiveKeys())
@@ -336,7 +400,13 @@ internal sealed unsafe class RaylibGpuBackend : IGpuBackend
         }
     }
 
-    public RlMesh UploadMesh(EngineMesh mesh)
+    public void UpdateMesh(RlMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        UpdateMeshBuffer(mesh, 0, positions, 0);
+        UpdateMeshBuffer(mesh, 2, normals, 0);
+    }
+
+    public RlMesh UploadMesh(EngineMesh mesh, bool dynamic = false)
     {
         if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return default;
         var gpu = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
@@ -356,7 +426,7 @@ internal sealed unsafe class RaylibGpuBackend : IGpuBackend
         }
 
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)mesh.Indices[i];
-        Raylib.UploadMesh(ref gpu, false);
+        Raylib.UploadMesh(ref gpu, dynamic);
         return gpu;
     }
 }

@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     private readonly ConditionalWeakTable<Camera, LookMemo> _looks = new();
     private RlMaterial _material;
     private Texture2D _whiteTexture;
+    private long _frame;
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -60,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         DrawCalls = 0;
         Culled = 0;
         Unchanged = 0;
+        _frame = runtime.Time.FrameCount;
+        _gpu.ReleaseUnusedSkinned(_frame);
         _particles.BeginFrame();
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
@@ -74,10 +77,10 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 if (rt.Id == 0) continue;
                 // A preview whose picture would come out the same (nothing in it moved or changed
                 // since it was filmed) keeps the picture it has: it counts as filmed again.
-                int look = Look(world, camera, light, runtime.RenderSettings, (float)target.Width / target.Height);
+                int? look = Look(world, camera, light, runtime.RenderSettings, (float)target.Width / target.Height);
                 LookMemo memo = _looks.GetValue(camera, static _ => new LookMemo());
                 // Particles move every frame: a preview with any alive is filmed every frame.
-                if (target.FramesDrawn > 0 && memo.Target == target && memo.Look == look && runtime.Particles.AliveCount == 0)
+                if (target.FramesDrawn > 0 && memo.Target == target && look is not null && memo.Look == look && runtime.Particles.AliveCount == 0)
                 {
                     target.FramesDrawn++;
                     Unchanged++;
@@ -122,12 +125,12 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     private sealed class LookMemo
     {
         public RenderTexture? Target;
-        public int Look;
+        public int? Look;
     }
 
     // What a camera would draw, as one number: its view, the light, and each renderer it sees with its
-    // placement, mesh and material. Equal numbers: the same picture.
-    private static int Look(RenderWorld world, Camera camera, Light? light, RenderSettings settings, float aspect)
+    // placement, mesh and material. Equal numbers: the same picture. Null: no number says it (film it).
+    private static int? Look(RenderWorld world, Camera camera, Light? light, RenderSettings settings, float aspect)
     {
         var hash = new HashCode();
         Matrix4x4 view = camera.ViewMatrix;
@@ -154,6 +157,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh is not { } mesh || !camera.Draws(r.GameObject.Layer)) continue;
+            // A skinned mesh follows its bones, which this number does not hold: film it every frame.
+            if (mesh.Skin is not null) return null;
             Matrix4x4 m = r.Transform.LocalToWorldMatrix;
             if (!frustum.Sees(mesh, m)) continue;
             hash.Add(RuntimeHelpers.GetHashCode(r));
@@ -219,7 +224,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
             // What lies outside the camera's view (the street behind a preview room, the rooms below
             // the street) costs no draw.
-            if (!frustum.Sees(r.Mesh, r.Transform.LocalToWorldMatrix))
+            // A skinned mesh is bent away from its own placement by its bones: it is always drawn.
+            if (r.Mesh.Skin is null && !frustum.Sees(r.Mesh, r.Transform.LocalToWorldMatrix))
             {
                 Culled++;
                 continue;
@@ -260,13 +266,16 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
 
     private void Draw(MeshRenderer renderer)
     {
-        if (!_gpu.TryGetMesh(renderer.Mesh!, out Raylib_cs.Mesh mesh)) return;
+        // A skinned mesh is bent into world space; one not yet bound to its rig waits.
+        bool skinned = renderer.Mesh!.Skin is not null;
+        Raylib_cs.Mesh mesh;
+        if (skinned ? renderer.Skin is null || !_gpu.TryGetSkinned(renderer, _frame, out mesh) : !_gpu.TryGetMesh(renderer.Mesh!, out mesh)) return;
         EngineMaterial? m = renderer.Material;
         MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRl(m?.Color ?? EngineColor.White);
         albedo->Texture = m?.MainTexture is { } tex ? _gpu.GetTexture(tex) : _whiteTexture;
         _shader.SetUnlit(m?.Unlit ?? false);
-        DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        DrawMesh(mesh, _material, skinned ? Matrix4x4.Identity : Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
         DrawCalls++;
     }
 

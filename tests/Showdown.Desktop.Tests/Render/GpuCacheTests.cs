@@ -27,7 +27,11 @@ public class GpuCacheTests
 
         public void UnloadTexture(Texture2D texture) => Unloaded.Add(texture.Id);
 
-        public Raylib_cs.Mesh UploadMesh(EngineMesh mesh)
+        public void UpdateMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals)
+        {
+        }
+
+        public Raylib_cs.Mesh UploadMesh(EngineMesh mesh, bool dynamic = false)
         {
             uint id = _next++;
             Uploaded.Add(id);
