@@ -109,7 +109,11 @@ internal static class WindowHost
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
         runtime.AddSystem(FramePhase.Render, scene, 0);
 
+        // Full blocking collections are what a player feels as a hitch: the collector works beside
+        // the frames instead wherever it can.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var stats = new WindowStats();
+        using FrameLog? frameLog = FrameLog.FromEnvironment(gpu, runtime);
         int exitCode = 0;
         try
         {
@@ -183,10 +187,12 @@ internal static class WindowHost
                 bool fixedStep = countsFrames && (options.ScreenshotEvent is null || eventFrame >= 0);
                 runtime.RunFrame(fixedStep ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
+                gpu.EndFrame();
                 audio?.Update();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
                 // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
                 stats.EndWork();
+                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes);
 
                 long frame = stats.Frames;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));

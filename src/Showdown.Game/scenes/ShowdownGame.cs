@@ -47,6 +47,7 @@ public sealed class ShowdownGame
         Showdown.Game.Data.ComfortSettings comfort = Showdown.Game.Data.ComfortSettings.Of(runtime);
         comfort.Apply(runtime);
         Screens.Strings.Load(runtime, comfort, options.Locale);
+        runtime.Unwatched = options.Headless && options.Unwatched;
         var game = new ShowdownGame(runtime, options, context);
         runtime.Scenes.Register(StartupSceneName, scene => game._startup = StartupScene.Build(scene, game.Data));
         runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data,
