@@ -330,7 +330,7 @@ public sealed class GachaControl : Component
 
         // 4. The visit's special prize on the preview.
         ChestInfo? special = listChestSpecialConfig?.GetChestItemInfo();
-        if (textPrizeCaption is not null) textPrizeCaption.Text = special is null ? "A pile of gold" : special.isWeapon ? "A new weapon" : "A new suit";
+        if (textPrizeCaption is not null) textPrizeCaption.TextKey = special is null ? "gacha.prize.gold" : special.isWeapon ? "gacha.prize.weapon" : "gacha.prize.suit";
         if (special is not null)
         {
             Log.Info("chest Special: " + special.avatarType + " " + special.type + " " + special.itemId);

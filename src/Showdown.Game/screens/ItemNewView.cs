@@ -194,7 +194,7 @@ public sealed class ItemNewView : Component
     public void LoadPrize(string? idItem, bool isWeapon)
     {
         string id = idItem ?? "";
-        if (textKind is not null) textKind.Text = isWeapon ? "New weapon" : "New suit";
+        if (textKind is not null) textKind.TextKey = isWeapon ? "item.kind.weapon" : "item.kind.suit";
         if (textItemName is not null) textItemName.Text = itemNames?.NameOf(id, isWeapon) ?? DisplayNames.Fallback(id, isWeapon);
         if (isWeapon)
         {

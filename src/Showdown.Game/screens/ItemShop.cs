@@ -110,7 +110,7 @@ public sealed class ItemShop : Component
         placeholderWeapon?.SetActive(weapon && !rifle && !pictured);
         placeholderRifle?.SetActive(rifle && !pictured);
         placeholderSuit?.SetActive(!weapon && !pictured);
-        if (txtLevelUnlock is not null) txtLevelUnlock.Text = row.levelUnlock >= 0 ? "LEVEL " + row.levelUnlock : "SPECIAL";
+        if (txtLevelUnlock is not null) txtLevelUnlock.Text = row.levelUnlock >= 0 ? Runtime.Text.Format("shop.cell.level", row.levelUnlock) : Runtime.Text.Get("shop.cell.special");
         if (txtName is not null) txtName.Text = ItemNames.Of(row.idItem, weapon);
         SetStateButton();
     }

@@ -310,9 +310,7 @@ public sealed class ViewShop : Component
         if (textWeaponName is not null) textWeaponName.Text = ItemNames.Weapon(user?.weaponUsing);
         if (textHint is not null)
         {
-            textHint.Text = shopView == ShopView.bundle
-                ? "Bundles are bought once\nand kept for good."
-                : "Win levels to unlock more.\nWatch a video to claim one.";
+            textHint.TextKey = shopView == ShopView.bundle ? "shop.hint.bundles" : "shop.hint.items";
         }
     }
 

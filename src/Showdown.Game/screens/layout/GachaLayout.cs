@@ -54,9 +54,9 @@ public static class GachaLayout
         // button stands beside it, the prize beside the suitcases and the buttons at the lower right.
         Image intro = Picture(root, "BigCase", new Vector2(940f, 940f), new Vector2(0f, 60f), studio.IntroPicture);
         Wide(intro, Centre, new Vector2(740f, 740f), new Vector2(0f, -20f));
-        control.textTitleIntro = Text(root, "TitleIntro", "BONUS STAGE\n<size=52><color=#E8E0D0>Four stages won! Open the vault case.</color></size>", 112f, Top, new Vector2(1040f, 260f), new Vector2(0f, -230f), Palette.Gold, bold: true);
+        control.textTitleIntro = Text(root, "TitleIntro", K("gacha.intro"), 112f, Top, new Vector2(1040f, 260f), new Vector2(0f, -230f), Palette.Gold, bold: true);
         control.textTitleIntro.RichText = true;
-        Button open = UiKit.Button(root, ButtonOpenBigCase, "OPEN", Centre, new Vector2(420f, 150f), new Vector2(0f, -560f), Palette.Gold, Palette.GoldDark, 70f);
+        Button open = UiKit.Button(root, ButtonOpenBigCase, K("gacha.open"), Centre, new Vector2(420f, 150f), new Vector2(0f, -560f), Palette.Gold, Palette.GoldDark, 70f);
         Wide(open, Centre, new Vector2(420f, 150f), new Vector2(660f, -20f));
         LabelOf(open).Color = Palette.Ink;
         control.btnShowPopup = open;
@@ -69,12 +69,12 @@ public static class GachaLayout
         top.GameObject.AddComponent<CanvasGroup>();
         GameObject t = top.GameObject;
         Across(Box(t, "Bar", new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(1080f, 300f), Vector2.Zero)).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        Text(t, "Header", "SUITCASE ROOM", 78f, Top, new Vector2(1000f, 100f), new Vector2(0f, -70f), Palette.Gold, bold: true);
+        Text(t, "Header", K("gacha.title"), 78f, Top, new Vector2(1000f, 100f), new Vector2(0f, -70f), Palette.Gold, bold: true);
         Image purse = Frame(t, "Purse", TopLeft, new Vector2(330f, 88f), new Vector2(210f, -200f), Palette.Bar, Palette.GoldDark, 4f);
         HudLayout.Coin(purse.GameObject, "IconCoin", new Vector2(-118f, 0f), 58f);
         control.textUserGold = Text(purse.GameObject, "TextGold", "0", 50f, Centre, new Vector2(230f, 76f), new Vector2(34f, 0f), Palette.Gold, bold: true);
         Image keys = Frame(t, "Keys", TopRight, new Vector2(420f, 88f), new Vector2(-250f, -200f), Palette.Bar, Palette.GoldDark, 4f);
-        Text(keys.GameObject, "Caption", "KEYS", 36f, Centre, new Vector2(110f, 60f), new Vector2(-140f, 0f), Palette.TextMuted, bold: true);
+        Text(keys.GameObject, "Caption", K("gacha.keys"), 36f, Centre, new Vector2(110f, 60f), new Vector2(-140f, 0f), Palette.TextMuted, bold: true);
         for (int k = 0; k < GachaControl.MAX_KEY_FREE; k++) KeyIcon(keys.GameObject, "Key" + k, new Vector2(-30f + 95f * k, 0f), KeyLit);
         Label status = Text(t, "Status", "", 42f, Top, new Vector2(1000f, 60f), new Vector2(0f, -268f), Palette.Text);
         control.groupTop = top;
@@ -85,7 +85,7 @@ public static class GachaLayout
         GameObject p = prize.GameObject;
         Frame(p, "Panel", Centre, new Vector2(620f, 400f), default, Palette.Panel, Palette.PanelEdge, 6f);
         Box(p, "Ribbon", Palette.GoldDark, Top, new Vector2(440f, 64f), new Vector2(0f, -8f)).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        Text(p, "Caption", "TODAY'S PRIZE", 40f, Top, new Vector2(440f, 60f), new Vector2(0f, -40f), Palette.Text, bold: true);
+        Text(p, "Caption", K("gacha.prize"), 40f, Top, new Vector2(440f, 60f), new Vector2(0f, -40f), Palette.Text, bold: true);
         Glow(p, "Stage", new Color(1f, 0.8f, 0.35f, 0.45f), new Vector2(420f, 320f), new Vector2(0f, -30f));
         control.prizeGoldImage = PrizeGold(p);
         control.imagePrizeGun = Picture(p, "PrizeGun", new Vector2(420f, 320f), new Vector2(0f, -34f), studio.PrizePicture);
@@ -124,12 +124,12 @@ public static class GachaLayout
         RectTransform bottom = Across(Node(root, "Bottom").Place(Bottom, new Vector2(1080f, 300f), Vector2.Zero, new Vector2(0.5f, 0f)));
         bottom.GameObject.AddComponent<CanvasGroup>();
         GameObject b = bottom.GameObject;
-        Button more = UiKit.Button(b, ButtonMoreKeys, Palette.VideoIcon + "3 more keys", Bottom, new Vector2(600f, 130f), new Vector2(0f, 215f), Palette.Green, Palette.GreenDark, 50f);
+        Button more = UiKit.Button(b, ButtonMoreKeys, K("gacha.more_keys"), Bottom, new Vector2(600f, 130f), new Vector2(0f, 215f), Palette.Green, Palette.GreenDark, 50f);
         EffectZoomLoop pulse = more.GameObject.AddComponent<EffectZoomLoop>();
         pulse.duration = 0.45f;
         pulse.percentMaxScale = 1.06f;
         Wide(more, new Vector2(1f, 0f), new Vector2(600f, 130f), new Vector2(-380f, 215f));
-        Button next = UiKit.Button(b, ButtonContinue, "Continue", Bottom, new Vector2(400f, 104f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 46f);
+        Button next = UiKit.Button(b, ButtonContinue, K("gacha.continue"), Bottom, new Vector2(400f, 104f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 46f);
         Wide(next, new Vector2(1f, 0f), new Vector2(400f, 104f), new Vector2(-380f, 80f));
         control.groupBottom = bottom;
 
@@ -138,11 +138,11 @@ public static class GachaLayout
         vsKeys.TransitionDuration = 0.2f;
         string[] lines =
         [
-            "Tap a suitcase to open it",
-            "2 keys left",
-            "1 key left",
-            "Out of keys! Watch a video for 3 more",
-            "Every suitcase is open!",
+            "gacha.status.three",
+            "gacha.status.two",
+            "gacha.status.one",
+            "gacha.status.none",
+            "gacha.status.all_open",
         ];
         for (int state = GachaControl.KeysThree; state <= GachaControl.KeysAllOpen; state++)
         {
@@ -155,7 +155,7 @@ public static class GachaLayout
                 look.Scale($"Top/Keys/Key{k}", k < left ? 1f : 0.8f);
             }
 
-            look.Text("Top/Status", lines[state]);
+            look.TextKey("Top/Status", lines[state]);
             look.Active("Bottom/" + ButtonMoreKeys, state == GachaControl.KeysNoneLeft);
             bool lit = state == GachaControl.KeysThree || state >= GachaControl.KeysNoneLeft;
             look.Color("Bottom/" + ButtonContinue + "/Face", lit ? Palette.Gold : Palette.GreyDark);
@@ -230,7 +230,7 @@ public static class GachaLayout
         suitcase.imageSuitReview = Picture(special.GameObject, "SuitReview", new Vector2(150f, 200f), new Vector2(0f, 20f), figurePicture);
         suitcase.imageSuitReview.Enabled = false;
         Image ribbon = Box(special.GameObject, "Ribbon", Palette.Red, Bottom, new Vector2(220f, 58f), new Vector2(0f, 40f));
-        Text(ribbon.GameObject, "Label", "NEW!", 40f, Centre, new Vector2(210f, 56f), default, Palette.Text, bold: true);
+        Text(ribbon.GameObject, "Label", K("gacha.new"), 40f, Centre, new Vector2(210f, 56f), default, Palette.Text, bold: true);
         suitcase.specialGiftTransform = special;
         return suitcase;
     }

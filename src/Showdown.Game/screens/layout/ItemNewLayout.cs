@@ -24,7 +24,7 @@ public static class ItemNewLayout
         Bands(bg.GameObject, "Glow", new Color(0.09f, 0.08f, 0.14f, 1f), new Color(0.2f, 0.13f, 0.06f, 1f), 16);
         item.groupBg = bg.GameObject.AddComponent<CanvasGroup>();
 
-        Text(root, "Title", "NEW ITEM!", 100f, Centre, new Vector2(1000f, 140f), new Vector2(0f, 640f), Palette.Gold, bold: true);
+        Text(root, "Title", K("item.title"), 100f, Centre, new Vector2(1000f, 140f), new Vector2(0f, 640f), Palette.Gold, bold: true);
 
         // The prize card, drawn at half size: it zooms to twice its scale.
         RectTransform prize = Node(root, "Prize").Place(Centre, new Vector2(300f, 300f), new Vector2(0f, 120f));
@@ -49,18 +49,18 @@ public static class ItemNewLayout
         plate.RaycastTarget = false;
         plate.Enabled = false;
         item.equippedPlate = plate;
-        item.textEquipped = Text(plate.GameObject, "TextEquipped", "EQUIPPED", 34f, Centre, new Vector2(220f, 50f), default, Palette.Health, bold: true);
+        item.textEquipped = Text(plate.GameObject, "TextEquipped", K("item.equipped"), 34f, Centre, new Vector2(220f, 50f), default, Palette.Health, bold: true);
         item.textEquipped.Enabled = false;
 
         // The button row: state 1 offers the claim (and "Later"), state 0 only closes.
         RectTransform buttons = Node(root, "Buttons").Place(Bottom, new Vector2(1000f, 200f), new Vector2(0f, ItemNewView.ButtonsHiddenY));
         GameObject row = buttons.GameObject;
-        item.buttonClaim = UiKit.Button(row, UiNames.BtnClaimItem, Palette.VideoIcon + "Claim it now", Centre, new Vector2(520f, 140f), new Vector2(0f, 40f), Palette.Green, Palette.GreenDark, 50f);
-        item.buttonClose = UiKit.Button(row, UiNames.BtnCloseItem, "Close", Centre, new Vector2(360f, 100f), new Vector2(0f, -90f), Palette.GreyDark, Palette.Ink, 44f);
+        item.buttonClaim = UiKit.Button(row, UiNames.BtnClaimItem, K("item.claim"), Centre, new Vector2(520f, 140f), new Vector2(0f, 40f), Palette.Green, Palette.GreenDark, 50f);
+        item.buttonClose = UiKit.Button(row, UiNames.BtnCloseItem, K("item.close"), Centre, new Vector2(360f, 100f), new Vector2(0f, -90f), Palette.GreyDark, Palette.Ink, 44f);
         VisualState vs = row.AddComponent<VisualState>();
         vs.TransitionDuration = 0f;
-        vs.Look(ItemNewView.ButtonsClaim).Active(UiNames.BtnClaimItem, true).Text(UiNames.BtnCloseItem + "/Face/Label", "Later");
-        vs.Look(ItemNewView.ButtonsClose).Active(UiNames.BtnClaimItem, false).Text(UiNames.BtnCloseItem + "/Face/Label", "Close");
+        vs.Look(ItemNewView.ButtonsClaim).Active(UiNames.BtnClaimItem, true).TextKey(UiNames.BtnCloseItem + "/Face/Label", "item.later");
+        vs.Look(ItemNewView.ButtonsClose).Active(UiNames.BtnClaimItem, false).TextKey(UiNames.BtnCloseItem + "/Face/Label", "item.close");
         vs.Refresh();
         item.groupButtonTf = buttons;
         item.groupButtonCg = row.AddComponent<CanvasGroup>();
