@@ -4,6 +4,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Scenes;
 
@@ -58,6 +59,9 @@ public class SoundMixTests
                     foreach (string weapon in weapons)
                         Need(clip.GetProperty("database").GetString()!, clip.GetProperty("sound").GetString()!, weapon);
         }
+
+        // What the code asks for by name.
+        foreach ((string database, string name) in InterfaceSounds.Requested) Need(database, name, null);
 
         // The stage's ambience and match music by theme.
         foreach (string theme in themes)
@@ -124,6 +128,44 @@ public class SoundMixTests
             catch (IOException)
             {
             }
+        }
+    }
+}
+
+public class InterfaceSoundTests
+{
+    [Fact]
+    public void A_click_plays_its_button_s_sound_its_name_s_or_a_tap()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-clicks-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir) });
+        Engine.Core.Runtime runtime = host.Runtime;
+        InterfaceSounds.Install(runtime);
+        var backend = (RecordingAudioBackend)runtime.Sound.Backend;
+        var canvas = new Engine.Core.GameObject(runtime, "Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        canvas.AddComponent<Engine.UI.RectTransform>();
+        Engine.UI.Button Make(string name)
+        {
+            var go = new Engine.Core.GameObject(runtime, name, canvas.Transform);
+            go.AddComponent<Engine.UI.RectTransform>();
+            return go.AddComponent<Engine.UI.Button>();
+        }
+
+        Engine.UI.Button buy = Make(Game.Screens.Layout.UiNames.BtnBuy);
+        Engine.UI.Button plain = Make("BtnSomething");
+        Engine.UI.Button suitcase = Make(Game.Screens.Layout.UiNames.BtnSuitcasePrefix + "3");
+        Engine.UI.Button upgrade = Make(Game.Screens.Layout.UiNames.BtnUpgradeHp);
+        upgrade.ClickSound = InterfaceSounds.Error;
+        foreach (Engine.UI.Button b in new[] { buy, plain, suitcase, upgrade }) b.Click();
+
+        Assert.Equal(new[] { "ui/buy", "ui/tap", "ui/suitcase_key", "ui/error" }, backend.Events.Where(e => e.Kind == "sound").Select(e => e.Name));
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
         }
     }
 }
