@@ -2,6 +2,7 @@ using System.Text.Json;
 using Showdown.Engine.Audio;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
+using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
@@ -62,6 +63,8 @@ public class SoundMixTests
 
         // What the code asks for by name.
         foreach ((string database, string name) in InterfaceSounds.Requested) Need(database, name, null);
+        Need(RagdollImpactSound.Database, RagdollImpactSound.Sound, null);
+        Assert.Contains("." + RagdollImpactSound.HeavyVariant, table.Find(RagdollImpactSound.Database, RagdollImpactSound.Sound, RagdollImpactSound.HeavyVariant)!.Name);
 
         // The stage's ambience and match music by theme.
         foreach (string theme in themes)
@@ -91,8 +94,8 @@ public class SoundMixTests
     [Fact]
     public void A_seeded_run_mixes_the_same_file_and_measures_within_the_targets()
     {
-        MixReport first = CaptureRun(1500, out byte[] firstFile);
-        MixReport second = CaptureRun(1500, out byte[] secondFile);
+        MixReport first = CaptureRun(1500, out byte[] firstFile, out List<string> played);
+        MixReport second = CaptureRun(1500, out byte[] secondFile, out _);
 
         Assert.Equal(firstFile, secondFile);
         Assert.True(first.TruePeakDb <= -1.0, "true peak " + first.TruePeakDb);
@@ -102,10 +105,17 @@ public class SoundMixTests
         Assert.True(first.WorstShotOffsetMs <= 20, first.ToString());
         Assert.True(first.DuckingDb >= 6, first.ToString());
         Assert.Equal(first, second with { ShotOffsetsMs = first.ShotOffsetsMs });
+        // The run's fatal shot drops a fighter: the ground sounds his fall, a few times at most.
+        int falls = played.Count(n => n.StartsWith("match/body_fall", StringComparison.Ordinal));
+        Assert.InRange(falls, 1, new RagdollImpactSound().maxHits);
+        Assert.Contains("ambience/stage.alley", played);
+        Assert.Contains("music/bg_normal.alley", played);
     }
 
-    private static MixReport CaptureRun(int frames, out byte[] file)
+    private static MixReport CaptureRun(int frames, out byte[] file, out List<string> played)
     {
+        var names = new List<string>();
+        played = names;
         string dir = Path.Combine(Path.GetTempPath(), "showdown-mix-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -113,6 +123,7 @@ public class SoundMixTests
             var mixer = new SoftwareMixer(host.Runtime.Resources) { PlaceWithinBlock = true };
             host.Runtime.SetService<IAudioBackend>(mixer);
             var capture = new MixCapture(host.Runtime, mixer, Path.Combine(dir, "mix.wav"), stepped: true);
+            host.Runtime.Sound.Played += cue => names.Add(cue.Name);
             ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1 });
             host.RunFrames(frames);
             MixReport report = capture.Finish();
