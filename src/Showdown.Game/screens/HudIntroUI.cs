@@ -57,6 +57,16 @@ public sealed class HudIntroUI : Component, IIntroHandler, IActionHandler, ICutS
     /// <summary>True until the first intro of this component's life has been handled.</summary>
     public bool IsFirstMatch => _firstMatch;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(eventCutsceneIntroFinish);
+        check.Require(eventRemoveAds);
+        check.Require(actionRefeshNotifyShop);
+        check.Require(tutorial_levelShow);
+        check.Require(tutorial_nloseShow);
+        check.Require(runtime_tutorialShowing);
+    }
+
     protected override void Awake()
     {
         _onIntroFinish = OnCutsceneIntroFinish;
