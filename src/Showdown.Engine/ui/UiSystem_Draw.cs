@@ -33,7 +33,7 @@ public sealed partial class UiSystem
         foreach (UiNode n in _nodes)
         {
             if (!ReferenceEquals(n.Object, _focused!.GameObject)) continue;
-            Graphic? g = _focused.TargetGraphic ?? n.Object.GetComponent<Graphic>();
+            Graphic? g = (_focused as Button)?.TargetGraphic ?? n.Object.GetComponentInChildren<Graphic>();
             if (g is null) return;
             ScreenRect r = n.Canvas.ToScreen(n.CanvasRect);
             float t = MathF.Max(2f, FocusThickness * n.Canvas.Scale);

@@ -8,11 +8,14 @@ namespace Showdown.Engine.UI;
 public sealed partial class UiSystem
 {
     private readonly List<FocusTarget> _focusables = new();
-    private Button? _focused;
+    private Component? _focused;
     private bool _focusShown;
 
-    /// <summary>The button the keyboard or pad would press (null: none yet).</summary>
-    public Button? Focused => _focusShown ? _focused : null;
+    /// <summary>The button the keyboard or pad would press (null: none, or a slider has the focus).</summary>
+    public Button? Focused => _focusShown ? _focused as Button : null;
+
+    /// <summary>What has the shown focus: a button or a slider (left and right move a focused slider).</summary>
+    public Component? FocusedElement => _focusShown ? _focused : null;
 
     /// <summary>The focus is shown (the player moved it since the last pointer press).</summary>
     public bool FocusVisible => _focusShown && _focused is not null;
@@ -33,15 +36,18 @@ public sealed partial class UiSystem
     {
         CollectFocusables();
         results.Clear();
-        foreach (FocusTarget t in _focusables) results.Add(t.Button);
+        foreach (FocusTarget t in _focusables)
+        {
+            if (t.Target is Button b) results.Add(b);
+        }
     }
 
-    /// <summary>Puts the focus on a button (shown), or takes it away with null.</summary>
-    public void Focus(Button? button)
+    /// <summary>Puts the focus on a button or a slider (shown), or takes it away with null.</summary>
+    public void Focus(Component? element)
     {
-        _focused = button;
-        _focusShown = button is not null;
-        if (button is not null) RevealInScroll(button);
+        _focused = element;
+        _focusShown = element is not null;
+        if (element is not null) RevealInScroll(element);
     }
 
     // One frame's keys and pad buttons, before the pointer's part of the step.
@@ -54,13 +60,22 @@ public sealed partial class UiSystem
 
         CollectFocusables();
         int index = IndexOfFocused();
+        // Left and right move a focused slider by its step instead of the focus.
+        if (_focusShown && index >= 0 && _focusables[index].Target is Slider slider && move is FocusMove.Left or FocusMove.Right)
+        {
+            float step = slider.Step > 0f ? slider.Step : 0.05f;
+            slider.Value += move == FocusMove.Right ? step : -step;
+            slider.NotifyReleased();
+            return;
+        }
+
         if (move != FocusMove.None)
         {
             if (_focusables.Count == 0) return;
             // The first move only shows the focus where it is, or on the first button.
             if (!_focusShown || index < 0) index = index < 0 ? 0 : index;
             else index = Next(index, move);
-            Focus(_focusables[index].Button);
+            Focus(_focusables[index].Target);
             return;
         }
 
@@ -68,7 +83,7 @@ public sealed partial class UiSystem
         if (_focusShown && index >= 0)
         {
             input.PressConsumedByUi = true;
-            _focusables[index].Button.Click();
+            if (_focusables[index].Target is Button button) button.Click();
         }
         else
         {
@@ -103,7 +118,7 @@ public sealed partial class UiSystem
         if (_focused is null) return -1;
         for (int i = 0; i < _focusables.Count; i++)
         {
-            if (ReferenceEquals(_focusables[i].Button, _focused)) return i;
+            if (ReferenceEquals(_focusables[i].Target, _focused)) return i;
         }
 
         return -1;
@@ -155,18 +170,20 @@ public sealed partial class UiSystem
         Refresh();
         foreach (UiNode node in _nodes)
         {
-            if (node.Object.GetComponent<Button>() is not { Enabled: true, Navigable: true } button || !button.IsInteractableInHierarchy || !node.Interactable) continue;
+            Component? target = node.Object.GetComponent<Button>() is { Enabled: true, Navigable: true } b && b.IsInteractableInHierarchy ? b
+                : node.Object.GetComponent<Slider>() is { Enabled: true, Interactable: true } sl ? sl : null;
+            if (target is null || !node.Interactable) continue;
             if (node.CanvasRect.Width < 1f || node.CanvasRect.Height < 1f) continue;
             Canvas canvas = node.Canvas;
             UiRect probe = node.Scroll is { } scroll && scroll.GetComponent<RectTransform>() is { } viewport ? viewport.GetCanvasRect() : node.CanvasRect;
             if (node.Scroll is null && !Visible(canvas, node.CanvasRect)) continue;
             UiHit hit = HitTestNodes(canvas.ToScreen(probe.Min + probe.Size * 0.5f));
             // In a scroll view: the viewport (or anything scrolling in it) is what lies on top there.
-            bool reachable = ReferenceEquals(hit.Button, button)
+            bool reachable = ReferenceEquals(hit.Button, target) || ReferenceEquals(hit.Graphic?.GameObject, node.Object) || IsUnder(hit.Graphic, node.Object)
                 || (node.Scroll is not null && (ReferenceEquals(hit.Scroll, node.Scroll) || ReferenceEquals(hit.Graphic?.GameObject, node.Scroll.GameObject)));
             if (!reachable) continue;
             ScreenRect r = canvas.ToScreen(node.CanvasRect);
-            _focusables.Add(new FocusTarget(button, node.CanvasRect, new Vector2(r.X, r.Y)));
+            _focusables.Add(new FocusTarget(target, node.CanvasRect, new Vector2(r.X, r.Y)));
         }
 
         // Reading order on the screen: rows (tops within a few pixels of each other) then left to right.
@@ -185,8 +202,19 @@ public sealed partial class UiSystem
         return c.X >= 0f && c.Y >= 0f && c.X <= size.X && c.Y <= size.Y;
     }
 
-    // Scrolls the scroll views round a button so that all of it shows.
-    private void RevealInScroll(Button button)
+    // What was hit lies inside the element (a slider's knob or track over its own rectangle).
+    private static bool IsUnder(Graphic? hit, GameObject element)
+    {
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.GameObject, element)) return true;
+        }
+
+        return false;
+    }
+
+    // Scrolls the scroll views round a focused element so that all of it shows.
+    private void RevealInScroll(Component button)
     {
         for (Transform? t = button.Transform.Parent; t is not null; t = t.Parent)
         {
@@ -203,5 +231,5 @@ public sealed partial class UiSystem
         }
     }
 
-    private readonly record struct FocusTarget(Button Button, UiRect Rect, Vector2 ScreenTopLeft);
+    private readonly record struct FocusTarget(Component Target, UiRect Rect, Vector2 ScreenTopLeft);
 }

@@ -163,6 +163,34 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_focused_slider_moves_with_left_and_right_and_the_focus_leaves_it_up_and_down()
+    {
+        (UiFixture ui, Button a, _, Button c, _) = Grid();
+        using (ui)
+        {
+            RectTransform track = ui.Element("volume", null, Vector2.Zero, new Vector2(400, 60), new Vector2(300, 1050));
+            track.GameObject.AddComponent<Image>();
+            Slider slider = track.GameObject.AddComponent<Slider>();
+            slider.Value = 0.5f;
+            float released = -1f;
+            slider.Released += v => released = v;
+
+            ui.Ui.Focus(a);
+            Key(ui, Input.Key.Down);
+            Assert.Same(slider, ui.Ui.FocusedElement);
+            Assert.Null(ui.Ui.Focused);
+            Pad(ui, PadButton.Right);
+            Key(ui, Input.Key.Right);
+            Assert.Equal(0.6f, slider.Value, 3);
+            Assert.Equal(0.6f, released, 3); // each step is a finished change (a setting is kept)
+            Key(ui, Input.Key.Left);
+            Assert.Equal(0.55f, slider.Value, 3);
+            Key(ui, Input.Key.Down);
+            Assert.Same(c, ui.Ui.Focused);
+        }
+    }
+
+    [Fact]
     public void The_last_device_follows_the_presses_and_an_unplugged_pad_gives_way()
     {
         var input = new InputState();
