@@ -73,6 +73,60 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         Assert.True(models[0].texture!.Image.CountColors(200) >= 200);
     }
 
+    [SkippableFact]
+    public void A_model_dressed_while_inactive_wears_its_own_code_not_the_atlas_the_window_filmed_last()
+    {
+        // The shop's preview figure is dressed as it wakes, before its model is active: that dressing is
+        // composed at once, while the atlas's render texture holds what the camera filmed for another model.
+        DisplayGate.RequireDisplay();
+        const string filmed = "AAACABCCADBAEC", woken = "AAAABAADCEAACG";
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
+        Runtime runtime = host.Runtime;
+        StageAssets.RegisterPrefabTypes(runtime.Prefabs.Components);
+        var db = new CharacterDBAsset();
+        db.InitValue(new CharacterDB());
+        Assert.True(db.LoadFrom(runtime.Resources));
+        AtlasRT atlas = CharacterRig.Build(runtime, null, db, LookAssets.FighterBaseModelPath);
+        var heard = new List<string>();
+        CharacterCustomizer onStage = Model(runtime, db, "OnStage");
+        CharacterCustomizer preview = Model(runtime, db, "Preview");
+        CharacterCustomizer reference = Model(runtime, db, "Reference");
+        reference.GameObject.SetActive(false);
+        reference.SetCharacterDNA(woken, null, null); // no atlas: composed from its cells on the processor
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "preview");
+        try
+        {
+            using var gpu = new GpuCache();
+            using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
+            runtime.SetService<IRenderTextureHost>(gpu);
+            runtime.AddSystem(FramePhase.Render, renderer);
+            onStage.SetCharacterDNA(filmed, atlas, heard.Add);
+            for (int i = 0; i < 300 && heard.Count < 1; i++)
+            {
+                BeginDrawing();
+                host.StepFrame();
+                EndDrawing();
+            }
+
+            preview.GameObject.SetActive(false);
+            preview.SetCharacterDNA(woken, atlas, null);
+            preview.GameObject.SetActive(true);
+            runtime.RemoveSystem(renderer);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+
+        Assert.Equal([filmed], heard);
+        Assert.Equal(woken, preview.GetDNA());
+        Assert.NotEqual(onStage.texture!.Image.Pixels, preview.texture!.Image.Pixels);
+        Assert.Equal(reference.texture!.Image.Pixels, preview.texture.Image.Pixels);
+    }
+
     private static CharacterCustomizer Model(Runtime runtime, CharacterDBAsset db, string name)
     {
         GameObject model = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, runtime.CreateObject(name).Transform)!;
