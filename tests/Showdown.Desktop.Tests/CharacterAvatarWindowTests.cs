@@ -90,9 +90,7 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         var heard = new List<string>();
         CharacterCustomizer onStage = Model(runtime, db, "OnStage");
         CharacterCustomizer preview = Model(runtime, db, "Preview");
-        CharacterCustomizer reference = Model(runtime, db, "Reference");
-        reference.GameObject.SetActive(false);
-        reference.SetCharacterDNA(woken, null, null); // no atlas: composed from its cells on the processor
+        CharacterCustomizer filmedSame = Model(runtime, db, "FilmedSame");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -103,8 +101,9 @@ public sealed class CharacterAvatarWindowTests : IDisposable
             using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
             runtime.SetService<IRenderTextureHost>(gpu);
             runtime.AddSystem(FramePhase.Render, renderer);
+            filmedSame.SetCharacterDNA(woken, atlas, heard.Add);
             onStage.SetCharacterDNA(filmed, atlas, heard.Add);
-            for (int i = 0; i < 300 && heard.Count < 1; i++)
+            for (int i = 0; i < 300 && heard.Count < 2; i++)
             {
                 BeginDrawing();
                 host.StepFrame();
@@ -121,10 +120,21 @@ public sealed class CharacterAvatarWindowTests : IDisposable
             CloseWindow();
         }
 
-        Assert.Equal([filmed], heard);
+        Assert.Equal([woken, filmed], heard);
         Assert.Equal(woken, preview.GetDNA());
-        Assert.NotEqual(onStage.texture!.Image.Pixels, preview.texture!.Image.Pixels);
-        Assert.Equal(reference.texture!.Image.Pixels, preview.texture.Image.Pixels);
+        // The same picture as the camera films for that code (up to the card's filtering), not the other one.
+        double same = MeanDifference(filmedSame.texture!.Image, preview.texture!.Image);
+        double other = MeanDifference(onStage.texture!.Image, preview.texture.Image);
+        Assert.True(same < 4.0, $"the preview's atlas differs from the filmed one of its code by {same:0.0} a channel (from the other code's by {other:0.0})");
+        Assert.True(other > same * 2, $"the preview's atlas is as near the other code's ({other:0.0}) as its own ({same:0.0})");
+    }
+
+    private static double MeanDifference(PixelImage a, PixelImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        long sum = 0;
+        for (int i = 0; i < a.Pixels.Length; i++) sum += Math.Abs(a.Pixels[i] - b.Pixels[i]);
+        return sum / (double)a.Pixels.Length;
     }
 
     private static CharacterCustomizer Model(Runtime runtime, CharacterDBAsset db, string name)
