@@ -52,7 +52,7 @@ public sealed class ScreensSmokeTests : IDisposable
 
     /// <summary>
     /// Before the first shot both hit-point bars are full (the player's green, the enemy's red, behind
-    /// their numbers) and the power bar's coloured zones lie between its power number and its hint.
+    /// their numbers) and the power bar's coloured zones lie round its power number.
     /// </summary>
     private static void BarsAreWhereTheLayoutPutsThem(PixelImage image, JsonElement dump)
     {
@@ -73,10 +73,10 @@ public sealed class ScreensSmokeTests : IDisposable
         Assert.True(Share(image, hp[0], IsGreen) > 0.3, "the player's full hit-point bar is green behind its number");
         Assert.True(Share(image, hp[1], IsRed) > 0.3, "the enemy's full hit-point bar is red behind its number");
 
+        // The power number sits in the arc's bowl: the zones lie across the band just above it.
         float[] power = labels.Single(l => l.Name == "TextPower").Rect;
-        float[] hint = labels.Single(l => l.Name == "Hint").Rect;
-        float top = power[1] + power[3] + 25;
-        float[] zone = [0, top, image.Width, hint[1] - top];
+        float top = power[1] - 2f * power[3];
+        float[] zone = [0, top, image.Width, power[1] + power[3] - top];
         Assert.True(Share(image, zone, IsGreen) > 0.002, "the power bar's green centre zone is drawn");
         Assert.True(Share(image, zone, IsRed) > 0.002, "the power bar's red edge zones are drawn");
         Assert.True(Share(image, zone, IsYellow) > 0.002, "the power bar's yellow zones are drawn");

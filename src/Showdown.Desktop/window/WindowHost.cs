@@ -137,7 +137,7 @@ internal static class WindowHost
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
-                scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
+                scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), runtime.Ui.InterfaceScale);
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
