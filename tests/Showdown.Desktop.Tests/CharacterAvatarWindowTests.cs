@@ -47,7 +47,10 @@ public sealed class CharacterAvatarWindowTests : IDisposable
             runtime.AddSystem(FramePhase.Render, renderer);
             models[0].SetCharacterDNA(first, atlas, heard.Add);
             models[1].SetCharacterDNA(second, atlas, heard.Add);
-            for (int i = 0; i < 300 && heard.Count < 2; i++)
+            // Each avatar file is written on a worker while frames go on: wait for them by the clock
+            // (an unchanged preview is not filmed again, so frames can run far faster than a write).
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; heard.Count < 2 && (i < 300 || clock.Elapsed < TimeSpan.FromSeconds(30)); i++)
             {
                 BeginDrawing();
                 host.StepFrame();
@@ -69,6 +72,13 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         Assert.NotEqual(a.Pixels, b.Pixels);
         Assert.True(a.CountColors(500) >= 500, "the first avatar is nearly flat");
         Assert.True(b.CountColors(500) >= 500, "the second avatar is nearly flat");
+        // Both are drawn from their meshes: the body and the first's coat bent by the rig, none a stand-in.
+        Assert.All(models, m => Assert.All(m.GetComponentsInChildren<ModelMesh>(), part =>
+        {
+            Assert.False(part.IsStandIn, part.model + " is drawn as a stand-in");
+            if (part.Renderer!.Mesh!.Skin is not null) Assert.NotNull(part.Renderer.Skin);
+        }));
+        Assert.Contains(models[0].GetComponentsInChildren<ModelMesh>(), part => part.mesh == "trench_coat");
         // The atlas read back into the model holds the parts' pictures (not an empty picture).
         Assert.True(models[0].texture!.Image.CountColors(200) >= 200);
     }

@@ -7,6 +7,7 @@ using Showdown.Engine.Input;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
+using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using static Raylib_cs.Raylib;
 
@@ -72,11 +73,30 @@ internal static class WindowHost
 
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        if (options.Fullscreen || remembered?.Fullscreen == true) ToggleBorderlessWindowed();
+        // The display settings: the window mode (F11 and the settings page switch it) and vsync.
+        ComfortSettings comfort = ComfortSettings.Of(runtime);
+        if (options.Fullscreen || remembered?.Fullscreen == true || comfort.WindowMode == WindowMode.Borderless) ToggleBorderlessWindowed();
+        comfort.WindowMode = IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Window;
+        bool vsync = false;
         WindowPlacement windowed = CurrentPlacement();
 
-        RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
-        if (audio is not null) runtime.SetService<IAudioBackend>(audio);
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate(runtime.Resources);
+        MixCapture? capture = null;
+        if (audio is not null)
+        {
+            runtime.SetService<IAudioBackend>(audio);
+            _ = SoundClipCache.Shared.Preload(runtime.Resources, runtime.Sound.Table);
+            if (options.AudioCapture is { } capturePath)
+            {
+                // The capture takes what went to the device, block by block.
+                capture = new MixCapture(runtime, audio.Mixer, capturePath, stepped: false);
+                audio.BlockSent = block => capture.Append(block);
+            }
+        }
+        else
+        {
+            capture = HeadlessRunner.StartCapture(runtime, options.AudioCapture);
+        }
 
         var gpu = new GpuCache();
         // Code that films pictures (avatars) asks whether anything will draw them.
@@ -89,7 +109,11 @@ internal static class WindowHost
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
         runtime.AddSystem(FramePhase.Render, scene, 0);
 
+        // Full blocking collections are what a player feels as a hitch: the collector works beside
+        // the frames instead wherever it can.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var stats = new WindowStats();
+        using FrameLog? frameLog = FrameLog.FromEnvironment(gpu, runtime);
         int exitCode = 0;
         try
         {
@@ -101,7 +125,7 @@ internal static class WindowHost
                 Showdown.Game.Platform.Local.LocalPlatform.Install(runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = confirmer, AdSeed = options.Seed });
             }
 
-            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true });
+            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true, Locale = options.Autoplay ? null : Showdown.Game.Screens.Strings.SystemLocale() });
             LaunchTimer.Watch(game);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
             // With an event, the screenshot waits for it: its frame counts from the event on.
@@ -119,6 +143,10 @@ internal static class WindowHost
             if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
             int stripTaken = 0;
             int targetFps = 60;
+            // A run that takes a screenshot at a named frame steps the game a fixed 1/60 s a frame over
+            // the frames it counts (from the start, or from its event on), so that frame shows the same
+            // moment of play however slowly the machine draws; before the event the game runs on real time.
+            bool countsFrames = options.Screenshot is not null;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
             {
@@ -134,7 +162,19 @@ internal static class WindowHost
                 runtime.SetApplicationPaused(IsWindowMinimized());
                 input.Poll(runtime.Input);
                 if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowMinimized()) windowed = CurrentPlacement();
-                if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
+                if (runtime.Input.WasKeyPressed(Key.F11))
+                {
+                    comfort.WindowMode = comfort.WindowMode == WindowMode.Borderless ? WindowMode.Window : WindowMode.Borderless;
+                    comfort.Save(runtime.Settings);
+                }
+
+                if ((comfort.WindowMode == WindowMode.Borderless) != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+                if ((comfort.FrameCap == 0) != vsync)
+                {
+                    vsync = comfort.FrameCap == 0;
+                    if (vsync) SetWindowState(ConfigFlags.VSyncHint);
+                    else ClearWindowState(ConfigFlags.VSyncHint);
+                }
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
                 scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), runtime.Ui.InterfaceScale);
@@ -144,12 +184,15 @@ internal static class WindowHost
                 // A scene without a camera (the start-up scene, a scene being swapped) still gets a
                 // clean game frame for the interface to sit on.
                 if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
-                runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
+                bool fixedStep = countsFrames && (options.ScreenshotEvent is null || eventFrame >= 0);
+                runtime.RunFrame(fixedStep ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
+                gpu.EndFrame();
                 audio?.Update();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
                 // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
                 stats.EndWork();
+                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes);
 
                 long frame = stats.Frames;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
@@ -196,6 +239,7 @@ internal static class WindowHost
         }
         finally
         {
+            capture?.Finish();
             if (options.UiDump is { } dumpPath) HeadlessRunner.WriteUiDump(runtime, dumpPath);
             if (options.SceneDump is { } scenePath) HeadlessRunner.WriteSceneDump(runtime, scenePath);
             // Save before anything is torn down, so a failing unload cannot lose progress.

@@ -41,6 +41,12 @@ public sealed partial class Runtime
     /// <summary>Order of the rigid-body world in the physics phase.</summary>
     public const int PhysicsOrder = 0;
 
+    /// <summary>Order of the sound manager in the input phase (the mix's clock and the music's ducking): first of the frame.</summary>
+    public const int SoundOrder = -1000;
+
+    /// <summary>Order of a frame-by-frame mix (a headless capture) in the render phase.</summary>
+    public const int MixOrder = 1000;
+
     /// <summary>Pooled tweens (moves, fades, values, delays).</summary>
     public TweenSystem Tweens { get; private set; } = null!;
 
@@ -65,6 +71,9 @@ public sealed partial class Runtime
     /// <summary>The canvases, clicks and taps, and the draw list of the interface.</summary>
     public UiSystem Ui { get; private set; } = null!;
 
+    /// <summary>The texts players read, by key and language.</summary>
+    public TextTables Text { get; private set; } = null!;
+
     /// <summary>The live cameras, mesh renderers and lights.</summary>
     public RenderWorld RenderWorld { get; private set; } = null!;
 
@@ -83,6 +92,9 @@ public sealed partial class Runtime
     /// <summary>Packaged materials, by resource path.</summary>
     public MaterialLibrary Materials { get; private set; } = null!;
 
+    /// <summary>Packaged model files (".glb"), by resource path.</summary>
+    public MeshLibrary Meshes { get; private set; } = null!;
+
     private void InstallSystems()
     {
         Tweens = Install(new TweenSystem(this));
@@ -93,6 +105,9 @@ public sealed partial class Runtime
         Physics = Install(new PhysicsWorld());
         Particles = Install(new ParticleWorld());
         Ui = Install(new UiSystem(this));
+        Text = new TextTables(this);
+        Text.LoadPackaged(Resources);
+        SetService(Text);
         UI.UiAnimatedProperties.Register(AnimationProperties);
         RenderWorld = Install(new RenderWorld());
         SetService<IAudioBackend>(new RecordingAudioBackend());
@@ -101,6 +116,7 @@ public sealed partial class Runtime
         Prefabs = Install(new PrefabLibrary(this));
         Textures = Install(new TextureLibrary(this));
         Materials = Install(new MaterialLibrary(this));
+        Meshes = Install(new MeshLibrary(this));
 
         AddSystem(FramePhase.Input, Ui, UiInputOrder);
         AddSystem(FramePhase.Animate, Tweens, TweenOrder);
@@ -109,6 +125,7 @@ public sealed partial class Runtime
         AddSystem(FramePhase.Animate, Particles, ParticleOrder);
         AddSystem(FramePhase.Animate, Ui.Animations, UiAnimationOrder);
         AddSystem(FramePhase.Physics, Physics, PhysicsOrder);
+        AddSystem(FramePhase.Input, Sound, SoundOrder);
     }
 
     private T Install<T>(T system) where T : class

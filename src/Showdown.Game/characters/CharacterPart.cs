@@ -1,9 +1,10 @@
+using System.Collections;
 using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Physics;
 using Showdown.Engine.Render;
-using Showdown.Game.Match;
+using Showdown.Engine.Routines;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Characters;
@@ -147,8 +148,15 @@ public sealed class CharacterPart : Component
         }
         else if (isEnableAnimator)
         {
-            GlobalVA.DoOnNextFrame(ResumeAnimator);
+            StartRoutine(ResumeAtFrameEnd());
         }
+    }
+
+    // The animator comes back at the end of the frame the pause ended in, as every end-of-frame step does.
+    private IEnumerator ResumeAtFrameEnd()
+    {
+        yield return Wait.EndOfFrame;
+        ResumeAnimator();
     }
 
     private void ResumeAnimator()

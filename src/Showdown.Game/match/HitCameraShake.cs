@@ -24,6 +24,7 @@ public sealed class HitCameraShake : Component
     public float duration = 0.32f;
 
     private readonly Random _random = new(7);
+    private readonly Subscriptions _listening = new();
     private Action? _onHp;
     private int _lastPlayerHp;
     private int _lastEnemyHp;
@@ -42,14 +43,12 @@ public sealed class HitCameraShake : Component
     {
         _lastPlayerHp = playerHp?.Value ?? 0;
         _lastEnemyHp = enemyHp?.Value ?? 0;
-        playerHp?.AddChangeListener(_onHp!);
-        enemyHp?.AddChangeListener(_onHp!);
+        _listening.ListenChange(playerHp, _onHp!).ListenChange(enemyHp, _onHp!);
     }
 
     protected override void OnDisable()
     {
-        playerHp?.RemoveChangeListener(_onHp!);
-        enemyHp?.RemoveChangeListener(_onHp!);
+        _listening.Clear();
         TakeOff();
         _left = 0f;
     }
@@ -57,7 +56,7 @@ public sealed class HitCameraShake : Component
     /// <summary>Starts a shake unless the setting is off.</summary>
     public void Shake()
     {
-        if (shakeOn is { Value: false }) return;
+        if (shakeOn is { Value: false } || Showdown.Game.Data.ComfortSettings.Of(Runtime).ShakePercent <= 0) return;
         _left = duration;
     }
 
@@ -67,7 +66,8 @@ public sealed class HitCameraShake : Component
     {
         if (_left <= 0f) return;
         _left = MathF.Max(0f, _left - Time.DeltaTime);
-        float strength = amplitude * (duration <= 0f ? 0f : _left / duration);
+        // The player's shake strength (off to full) scales it; the vibration switch turns it off altogether.
+        float strength = amplitude * Showdown.Game.Data.ComfortSettings.Of(Runtime).ShakeStrength * (duration <= 0f ? 0f : _left / duration);
         _offset = new Vector3(Signed(), Signed(), Signed() * 0.3f) * strength;
         _restAt = Transform.LocalPosition;
         Transform.LocalPosition = _restAt + _offset;
