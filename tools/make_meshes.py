@@ -527,7 +527,9 @@ def body(head_scale=1.0):
     F = S["fabric"]
     pieces = []
     pieces.append(torso(F))
-    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.012))], [0.096, 0.086], sw=S["skin"])
+    # The neck: a straight column from inside the collar to inside the jaw, a little thicker at its root.
+    neck = cylinder(((J("Neck") + J("Head")) / 2) + Vector((0, 0.0, 0.008)), 0.056, 0.2, S["skin"], axis="Y", segs=18)
+    neck.verts = [v if v.y > J("Neck").y else Vector((v.x * 1.12, v.y, v.z * 1.12)) for v in neck.verts]
     pieces.append(weigh(neck, ["Chest", "Neck", "Head"]))
     # Shirt, collar and tie-less front; lapels and buttons.
     c = lambda p: at("Chest", p)
@@ -788,6 +790,53 @@ def converted_parts():
 
 
 # ----------------------------------------------------------------------------------------------------
+# Hair: a cap a little larger than the body's own crop (its front sunk into the forehead, so the
+# hairline shows), and the style's volume on it: a swept quiff, waves across the top, curls, or a
+# swept-back silver mane with tufts over the ears. In the head bone's space.
+
+def hair_cap(sw):
+    return sphere((0, 0.15, -0.022), (0.228, 0.218, 0.25), sw, (20, 12))
+
+
+def curls(sw, count=26):
+    out = []
+    golden = math.pi * (3 - math.sqrt(5))
+    for i in range(count):
+        t = (i + 0.5) / count
+        y = 1 - t * 1.1
+        r = math.sqrt(max(0.0, 1 - y * y))
+        a = golden * i
+        x, z = math.cos(a) * r, math.sin(a) * r
+        if z > 0.55 and y < 0.45:
+            continue  # keep the forehead clear
+        c = (x * 0.11, 0.15 + y * 0.105, z * 0.12 - 0.022)
+        out.append(sphere(c, (0.05, 0.045, 0.05), sw, (8, 6)))
+    return out
+
+
+HAIRS = {
+    "slicked": lambda: [
+        hair_cap(PART["a"]),
+        skin_tube([(0, 0.21, 0.085), (0, 0.245, 0.03), (0, 0.235, -0.06)], [0.05, 0.055, 0.045], sw=PART["a"]),
+        box((-0.103, 0.09, 0.035), (0.016, 0.06, 0.03), PART["a"], bevel=0.006, smooth=True),
+        box((0.103, 0.09, 0.035), (0.016, 0.06, 0.03), PART["a"], bevel=0.006, smooth=True),
+    ],
+    "wavy": lambda: [hair_cap(PART["a"])] + [
+        skin_tube([(-0.1, 0.2 - 0.02 * k, 0.06 - 0.07 * k), (0.0, 0.252 - 0.012 * k, 0.07 - 0.07 * k), (0.1, 0.2 - 0.02 * k, 0.06 - 0.07 * k)],
+                  [0.03, 0.036, 0.03], sw=PART["a"], subdiv=1)
+        for k in range(3)
+    ] + [box((-0.035, 0.258, 0.03), (0.008, 0.012, 0.12), PART["b"], bevel=0.003, smooth=True)],
+    "curly": lambda: [hair_cap(PART["a"])] + curls(PART["a"]),
+    "silver": lambda: [
+        hair_cap(PART["a"]),
+        skin_tube([(0, 0.225, 0.07), (0, 0.25, -0.01), (0, 0.2, -0.11), (0, 0.12, -0.13)], [0.05, 0.058, 0.055, 0.045], sw=PART["a"]),
+        sphere((-0.104, 0.1, -0.01), (0.035, 0.08, 0.06), PART["b"], (10, 6)),
+        sphere((0.104, 0.1, -0.01), (0.035, 0.08, 0.06), PART["b"], (10, 6)),
+    ],
+}
+
+
+# ----------------------------------------------------------------------------------------------------
 # Suitcases: a leather case with rounded edges, a brass rim and corner caps, straps, and a lid (in the
 # lid's hinge space, the hinge 0.42 up at the back) with latches cut in, a name plate and a handle.
 # Worn with a 2 x 2 sheet (a leather, b strap, c brass, d lining); both suitcases share the meshes.
@@ -965,6 +1014,8 @@ def main():
               skinned=True)
     reset()
     write_glb(os.path.join(OUT, "hats.glb"), [(hid, build()) for hid, build in HATS.items()], skinned=False)
+    reset()
+    write_glb(os.path.join(OUT, "hair.glb"), [(hid, build()) for hid, build in HAIRS.items()], skinned=False)
     reset()
     write_glb(os.path.join(OUT, "parts.glb"), converted_parts(), skinned=False)
     reset()
