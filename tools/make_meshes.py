@@ -748,23 +748,25 @@ mc.PAINT = False
 
 
 def finished(shape):
+    """One laid-out shape as a solid: boxes and cylinders with a chamfered rim (smooth-shaded, so it reads
+    round), smooth spheres and capsules; kept light, as a dressed fighter wears up to a dozen parts."""
     pos, rot, sc, sw = shape["position"], shape["rotation"], shape["scale"], tuple(shape["uv"])
     place = Matrix.Translation(Vector(pos)) @ euler(rot)
     kind = shape["shape"]
     if kind == "Cube":
         round_by = min(sc) * 0.3
-        p = box((0, 0, 0), sc, sw, bevel=round_by if round_by > 0.0015 else 0.0, segments=2, smooth=True)
+        p = box((0, 0, 0), sc, sw, bevel=round_by if round_by > 0.0015 else 0.0, segments=1, smooth=True)
     elif kind == "Sphere":
-        p = sphere((0, 0, 0), sc, sw, (16, 10))
+        p = sphere((0, 0, 0), sc, sw, (12, 8))
     elif kind == "Cylinder":
         # Two tall: the shape's y scale is half its height.
-        p = cylinder((0, 0, 0), 0.5, 1.0, sw, axis="Y", segs=20, bevel=0.0, smooth=True)
-        p = bevelled(p, min(0.1, 0.25 * min(sc[0], sc[2]) / max(sc[1] * 2, 1e-3)), 2) if min(sc[0], sc[2]) > 0.02 else p
+        p = cylinder((0, 0, 0), 0.5, 1.0, sw, axis="Y", segs=14, bevel=0.0, smooth=True)
+        p = bevelled(p, min(0.1, 0.25 * min(sc[0], sc[2]) / max(sc[1] * 2, 1e-3)), 1) if min(sc[0], sc[2]) > 0.02 else p
         p.transformed(Matrix.Diagonal(Vector((sc[0], sc[1] * 2, sc[2], 1))))
         p.smooth = False
     else:  # Capsule: two tall with round ends.
         r = 0.5
-        p = skin_tube([(0, -0.5, 0), (0, 0.5, 0)], [r, r], sw=sw, subdiv=2)
+        p = skin_tube([(0, -0.5, 0), (0, 0.5, 0)], [r, r], sw=sw, subdiv=1)
         p.transformed(Matrix.Diagonal(Vector((sc[0] * 1.3, sc[1] * 1.3, sc[2] * 1.3, 1))))
     return p.transformed(place)
 
