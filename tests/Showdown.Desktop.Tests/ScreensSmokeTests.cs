@@ -21,7 +21,8 @@ public sealed class ScreensSmokeTests : IDisposable
     // The HUD a moment into the first match: counted from the hand-over, so a slow machine (longer
     // frames, more game time a frame) cannot have finished the match by then.
     [InlineData("hud", true, 120, UiNames.MatchView, "Level", GameEventNames.ShowMainScene)]
-    [InlineData("result", true, 50, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
+    // Counted from the result's show: the bot leaves it soon after, and a slow window steps far in few frames.
+    [InlineData("result", true, 12, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
     [InlineData("settings", true, 10, UiNames.SettingsView, "Restore purchases", GameEventNames.SettingsShow)]
     [InlineData("shop", true, 10, UiNames.ShopView, "WEAPONS", GameEventNames.ShopScene)]
     public void The_window_shows_the_game_interface(string name, bool autoplay, int frame, string view, string text, string? afterEvent)
@@ -33,7 +34,9 @@ public sealed class ScreensSmokeTests : IDisposable
         if (autoplay) args.Add("--autoplay");
         if (afterEvent is not null) args.AddRange(["--screenshot-event", afterEvent, "--frames", "7200"]);
 
-        (int code, string output) = DesktopBuild.Run(args, new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" }, TimeSpan.FromSeconds(90));
+        // A screen after an event waits for real-time parts of the run (a rewarded video plays 15 s): on a
+        // loaded machine the software-drawn window needs a minute for the first match and the shop.
+        (int code, string output) = DesktopBuild.Run(args, new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" }, TimeSpan.FromSeconds(afterEvent is null ? 90 : 240));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.True(PngCodec.TryLoad(shot, out PixelImage? image), output);
