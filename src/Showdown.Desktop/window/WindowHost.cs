@@ -78,8 +78,7 @@ internal static class WindowHost
         var gpu = new GpuCache();
         // Code that films pictures (avatars) asks whether anything will draw them.
         runtime.SetService<IRenderTextureHost>(gpu);
-        // Software GL pays most of a frame for the shadow map; SHOWDOWN_NO_SHADOWS=1 leaves it off.
-        var scene = new SceneRenderer(gpu) { ShadowsEnabled = Environment.GetEnvironmentVariable("SHOWDOWN_NO_SHADOWS") is not ("1" or "true") };
+        var scene = new SceneRenderer(gpu) { ShadowsEnabled = GpuInfo.ShadowsWanted() };
         // Only a window shows particles; headless runs leave them off.
         runtime.Particles.Enabled = true;
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
