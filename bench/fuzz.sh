@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Longer run of the reader fuzz tests: every reader of outside text (tables, K-JSON, remote bodies,
 # the A/B table and assignment, the profile and its scrambled file, settings, cached remote values,
-# receipts, prefabs, cutscenes) fed with many more mutated inputs than CI gives them.
+# receipts, prefabs, cutscenes, tuning values, PNG pictures) fed with many more mutated inputs than CI gives them.
 #   bench/fuzz.sh [SCALE] [SEED]    SCALE multiplies the CI input counts (default 100); SEED picks the inputs.
 # Prints one line per reader (inputs, taken, refused) and the total; exits non-zero when a reader broke.
 set -euo pipefail

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the interface's inline icons (coin, video) as small PNG files under content/Resources/UI.
+"""Draws the interface's inline icons (coin, video, the pad's confirm button) as small PNG files under content/Resources/UI.
 
 Run it from anywhere: python3 tools/make_ui_icons.py. Pure standard library: the pixels are
 computed here and written with zlib, so the icons carry no outside artwork.
@@ -62,8 +62,33 @@ def video():
     return out
 
 
+def segment_distance(px, py, ax, ay, bx, by):
+    vx, vy = bx - ax, by - ay
+    t = max(0.0, min(1.0, ((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy)))
+    return math.hypot(px - (ax + t * vx), py - (ay + t * vy))
+
+
+def pad_a():
+    """The pad's lower face button: a green disc with a white letter A (the font has no circled letters)."""
+    c = (SIZE - 1) / 2
+    strokes = [(20, 48, 31.5, 14), (31.5, 14, 43, 48), (25, 37, 38, 37)]
+    out = []
+    for y in range(SIZE):
+        row = []
+        for x in range(SIZE):
+            a = coverage(math.hypot(x - c, y - c) - 30)
+            col = (46, 160, 67)
+            d = min(segment_distance(x, y, *s) for s in strokes)
+            ink = coverage(d - 3.2)
+            col = tuple(int(g * (1 - ink) + 250 * ink) for g in col)
+            row.append((*col, int(255 * a)))
+        out.append(row)
+    return out
+
+
 if __name__ == "__main__":
     root = Path(__file__).resolve().parent.parent / "content" / "Resources" / "UI"
     root.mkdir(parents=True, exist_ok=True)
     png(root / "coin.png", coin())
     png(root / "video.png", video())
+    png(root / "pad_a.png", pad_a())

@@ -111,7 +111,7 @@ public sealed record CommandLine
         public readonly Option<string?> Cutscene = CliOptions.Text("--cutscene", "NAME", "play this cutscene in place of the first shot's", "--cutscene needs a timeline name");
         public readonly Option<string?> LogFile = CliOptions.Text("--log", "FILE", "also append the log to FILE", "--log needs a file name");
         public readonly Option<Showdown.Engine.Logging.LogLevel?> LogLevel = CliOptions.Value<Showdown.Engine.Logging.LogLevel>("--log-level", "L", "the least serious lines logged", Showdown.Engine.Logging.Log.TryParseLevel, "--log-level needs info, warning, error or off");
-        public readonly Option<(int W, int H)?> Window = CliOptions.Value<(int W, int H)>("--window", "WxH", "window size in pixels", TryWindow, "--window needs a size like 540x960");
+        public readonly Option<(int W, int H)?> Window = CliOptions.Value<(int W, int H)>("--window", "WxH", "window size in pixels", TryWindow, $"--window needs a size like 540x960, from 90x160 to {Showdown.Desktop.Window.WindowPlacement.MaxSize}x{Showdown.Desktop.Window.WindowPlacement.MaxSize}");
         public readonly Option<bool> Fullscreen = CliOptions.Flag("--fullscreen", "start in full screen");
         public readonly Option<string?> UiDump = CliOptions.Text("--ui-dump", "FILE", "at exit, write the visible interface as JSON", "--ui-dump needs a file name");
 
@@ -166,7 +166,7 @@ public sealed record CommandLine
         size = default;
         string[] parts = text.Split('x', 'X');
         if (parts.Length != 2 || !CliOptions.TryPositive(parts[0], out int width) || !CliOptions.TryPositive(parts[1], out int height)) return false;
-        if (width < 90 || height < 160) return false;
+        if (width < 90 || height < 160 || width > Showdown.Desktop.Window.WindowPlacement.MaxSize || height > Showdown.Desktop.Window.WindowPlacement.MaxSize) return false;
         size = (width, height);
         return true;
     }

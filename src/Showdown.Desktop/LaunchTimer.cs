@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Showdown.Engine.Logging;
+using Showdown.Game;
 using Showdown.Game.Scenes;
-using Showdown.Game.Screens;
 
 namespace Showdown.Desktop;
 

@@ -54,7 +54,8 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    Console.Error.WriteLine($"showdown: the data directory {dataDir} cannot be used ({e.Message}); choose another with --data-dir DIR or SHOWDOWN_DATA_DIR=DIR");
+    // Not another game: the directory (or its lock file) cannot be used, which is the data-directory line.
+    Console.Error.WriteLine("showdown: " + new DataDirectoryException(dataDir, e).Message);
     return 1;
 }
 

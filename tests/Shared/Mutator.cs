@@ -93,6 +93,51 @@ public sealed class Mutator
         }
     }
 
+    /// <summary>
+    /// One mutated binary input (a picture file) made from one of <paramref name="seeds"/>: bytes
+    /// replaced, ranges cut, repeated or swapped, the file cut off, and the numbers a binary header
+    /// holds (sizes, lengths) set to extremes at random places.
+    /// </summary>
+    public byte[] NextBytes(IReadOnlyList<byte[]> seeds)
+    {
+        var bytes = new List<byte>(seeds[_random.Next(seeds.Count)]);
+        int edits = 1 + _random.Next(4);
+        for (int e = 0; e < edits; e++)
+        {
+            int n = bytes.Count;
+            int at = n == 0 ? 0 : _random.Next(n);
+            switch (_random.Next(6))
+            {
+                case 0 when n > 0:
+                    bytes[at] = (byte)_random.Next(256);
+                    break;
+                case 1 when n > 0:
+                    bytes.RemoveRange(at, Math.Min(1 + _random.Next(64), n - at));
+                    break;
+                case 2 when n > 0:
+                    bytes.InsertRange(at, bytes.GetRange(at, Math.Min(1 + _random.Next(256), n - at)));
+                    break;
+                case 3:
+                    bytes.RemoveRange(at, n - at);
+                    break;
+                case 4 when n >= 4:
+                {
+                    // A big-endian 32-bit number: a size or a chunk length beyond reason.
+                    uint[] extremes = [0, 1, 0x7FFF, 0x8000, 0xFFFF, 0x10000, 16384, 0x7FFFFFFF, 0x80000000, 0xFFFFFFFF];
+                    uint v = extremes[_random.Next(extremes.Length)];
+                    int i = Math.Min(at, n - 4);
+                    for (int k = 0; k < 4; k++) bytes[i + k] = (byte)(v >> (24 - 8 * k));
+                    break;
+                }
+                default:
+                    if (n > 0) bytes.Insert(at, (byte)_random.Next(256));
+                    break;
+            }
+        }
+
+        return bytes.ToArray();
+    }
+
     private char RandomChar() => _random.Next(4) switch
     {
         0 => (char)_random.Next(0, 32),
@@ -145,13 +190,43 @@ public static class Fuzzer
             else refused++;
         }
 
+        Report(name, iterations, taken, refused);
+        return (taken, refused);
+    }
+
+    /// <summary>As <see cref="Run"/>, for binary inputs made by <see cref="Mutator.NextBytes"/>.</summary>
+    public static (int Taken, int Refused) RunBytes(string name, IReadOnlyList<byte[]> seeds, int iterations, Func<byte[], bool> property)
+    {
+        var mutator = new Mutator(Mutator.RunSeed ^ StableHash(name));
+        int taken = 0, refused = 0;
+        for (int i = 0; i < iterations; i++)
+        {
+            byte[] input = mutator.NextBytes(seeds);
+            bool ok;
+            try
+            {
+                ok = property(input);
+            }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException($"{name}: input {i} (seed {Mutator.RunSeed}) broke the reader: {e}\ninput: {Convert.ToHexString(input.AsSpan(0, Math.Min(input.Length, 200)))}");
+            }
+
+            if (ok) taken++;
+            else refused++;
+        }
+
+        Report(name, iterations, taken, refused);
+        return (taken, refused);
+    }
+
+    private static void Report(string name, int iterations, int taken, int refused)
+    {
         string? report = Environment.GetEnvironmentVariable("SHOWDOWN_FUZZ_REPORT");
         if (!string.IsNullOrEmpty(report))
         {
             lock (typeof(Fuzzer)) File.AppendAllText(report, $"{name}\t{iterations}\t{taken}\t{refused}\n");
         }
-
-        return (taken, refused);
     }
 
     private static int StableHash(string s)

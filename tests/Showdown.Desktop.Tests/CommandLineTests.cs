@@ -82,8 +82,8 @@ public sealed class CommandLineTests
         foreach ((string[] args, string expected) in new (string[], string)[]
         {
             (["sim", "--profile", "fast"], "--profile needs skilled, average, casual or all"),
-            (["sim", "--jobs", "0"], "--jobs needs a whole number greater than 0"),
-            (["sim", "--players"], "--players needs a whole number greater than 0"),
+            (["sim", "--jobs", "0"], "--jobs needs a whole number from 1 to 1024"),
+            (["sim", "--players"], "--players needs a whole number from 1 to 100000"),
             (["sim", "--frames", "5"], "unknown option '--frames'"),
         })
         {

@@ -6,11 +6,12 @@ public sealed class LetterboxTests
 {
     [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)] // exactly 9:16
-    [InlineData(1280, 720, 437, 0, 405, 720)] // wide: bars left and right
-    [InlineData(540, 1200, 0, 120, 540, 960)] // tall: bars above and below
+    [InlineData(1280, 720, 0, 0, 1280, 720)] // wide: the whole window
+    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
+    [InlineData(540, 1200, 0, 120, 540, 960)] // narrower than 9:16: bars above and below
     [InlineData(1080, 1920, 0, 0, 1080, 1920)]
-    [InlineData(181, 320, 0, 0, 180, 320)] // one pixel too wide rounds into the window
-    public void The_portrait_frame_is_as_large_as_fits_and_centred(int w, int h, int x, int y, int fw, int fh)
+    [InlineData(181, 320, 0, 0, 181, 320)]
+    public void The_frame_fills_any_window_at_least_as_wide_as_the_portrait_shape(int w, int h, int x, int y, int fw, int fh)
     {
         Assert.Equal(new PixelRect(x, y, fw, fh), Letterbox.Fit(w, h));
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Showdown.Engine.Render;
+using Showdown.Game;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 
@@ -17,7 +18,9 @@ public sealed class ScreensSmokeTests : IDisposable
 
     [SkippableTheory]
     [InlineData("intro", false, 240, UiNames.IntroView, "Tap to play", null)]
-    [InlineData("hud", true, 600, UiNames.MatchView, "Level", null)]
+    // The HUD a moment into the first match: counted from the hand-over, so a slow machine (longer
+    // frames, more game time a frame) cannot have finished the match by then.
+    [InlineData("hud", true, 120, UiNames.MatchView, "Level", GameEventNames.ShowMainScene)]
     [InlineData("result", true, 50, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
     [InlineData("settings", true, 10, UiNames.SettingsView, "Restore purchases", GameEventNames.SettingsShow)]
     [InlineData("shop", true, 10, UiNames.ShopView, "WEAPONS", GameEventNames.ShopScene)]
@@ -52,7 +55,7 @@ public sealed class ScreensSmokeTests : IDisposable
 
     /// <summary>
     /// Before the first shot both hit-point bars are full (the player's green, the enemy's red, behind
-    /// their numbers) and the power bar's coloured zones lie between its power number and its hint.
+    /// their numbers) and the power bar's coloured zones lie round its power number.
     /// </summary>
     private static void BarsAreWhereTheLayoutPutsThem(PixelImage image, JsonElement dump)
     {
@@ -73,10 +76,10 @@ public sealed class ScreensSmokeTests : IDisposable
         Assert.True(Share(image, hp[0], IsGreen) > 0.3, "the player's full hit-point bar is green behind its number");
         Assert.True(Share(image, hp[1], IsRed) > 0.3, "the enemy's full hit-point bar is red behind its number");
 
+        // The power number sits in the arc's bowl: the zones lie across the band just above it.
         float[] power = labels.Single(l => l.Name == "TextPower").Rect;
-        float[] hint = labels.Single(l => l.Name == "Hint").Rect;
-        float top = power[1] + power[3] + 25;
-        float[] zone = [0, top, image.Width, hint[1] - top];
+        float top = power[1] - 2f * power[3];
+        float[] zone = [0, top, image.Width, power[1] + power[3] - top];
         Assert.True(Share(image, zone, IsGreen) > 0.002, "the power bar's green centre zone is drawn");
         Assert.True(Share(image, zone, IsRed) > 0.002, "the power bar's red edge zones are drawn");
         Assert.True(Share(image, zone, IsYellow) > 0.002, "the power bar's yellow zones are drawn");

@@ -36,6 +36,50 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.True(after == 0, afterOutput);
     }
 
+    [SkippableTheory]
+    [InlineData("a directory")]
+    [InlineData("a link to itself")]
+    [InlineData("no permission")]
+    [InlineData("a read-only disk")]
+    public void A_lock_that_cannot_be_opened_is_the_data_directory_line_and_names_no_process(string kind)
+    {
+        using SmallDisk? disk = kind == "a read-only disk" ? SmallDisk.Mount(256) : null;
+        string dir = disk?.Path ?? _dir;
+        Directory.CreateDirectory(dir);
+        string lockFile = Path.Combine(dir, "instance.lock");
+        // An earlier run's holder file names a process that is alive (this one): it is no sign of a game.
+        File.WriteAllText(Path.Combine(dir, "instance.pid"), Environment.ProcessId + "\n");
+        switch (kind)
+        {
+            case "a directory":
+                Directory.CreateDirectory(lockFile);
+                break;
+            case "a link to itself":
+                File.CreateSymbolicLink(lockFile, lockFile);
+                break;
+            case "no permission":
+                // The system's administrator reads any file: this case can only be shown as another user.
+                Skip.If(Environment.UserName == "root" || OperatingSystem.IsWindows(), "running as root, whom no file mode keeps out (or on Windows)");
+                File.WriteAllText(lockFile, "");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(lockFile, UnixFileMode.None);
+                break;
+            default:
+                disk!.MakeReadOnly();
+                break;
+        }
+
+        (int code, string output) = DesktopBuild.Run(["--headless", "--frames", "5", "--data-dir", dir], new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1" }, TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("the data directory " + dir, line);
+        Assert.Contains("instance.lock", line);
+        Assert.Contains("--data-dir", line);
+        Assert.DoesNotContain("already running", line);
+        Assert.DoesNotContain(Environment.ProcessId.ToString(), line);
+        if (kind == "a directory") Directory.Delete(lockFile);
+    }
+
     private Process StartLongRun()
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -57,6 +57,9 @@ internal static class CliOptions
     public static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 
+    /// <summary>A whole number from 1 to <paramref name="max"/>.</summary>
+    public static TryRead<int> PositiveUpTo(int max) => (string text, out int value) => TryPositive(text, out value) && value <= max;
+
     public static bool TryInteger(string text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Showdown.Engine.UI;
+
 namespace Showdown.Desktop.Render;
 
 /// <summary>A rectangle in window pixels, origin top left.</summary>
@@ -7,32 +10,21 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 }
 
 /// <summary>
-/// Fits the game's portrait frame (the 1080 × 1920 reference, 9:16) into any window: as large as fits,
-/// centred, with bars on the two other sides. The scene and the interface both draw inside it, so a
-/// wide window shows the same picture a phone does.
+/// The game frame in the window: where the canvas lies (<see cref="CanvasShape"/>), so the scene and
+/// the interface draw in the same rectangle. A window at least as wide as the portrait reference
+/// (9:16) is filled whole; a narrower one keeps the portrait shape, centred with bars above and below.
 /// </summary>
 internal static class Letterbox
 {
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
 
-    public static PixelRect Fit(int windowWidth, int windowHeight, int referenceWidth = ReferenceWidth, int referenceHeight = ReferenceHeight)
+    public static PixelRect Fit(int windowWidth, int windowHeight, float interfaceScale = 1f)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return new PixelRect(0, 0, Math.Max(windowWidth, 0), Math.Max(windowHeight, 0));
-        // Compare in integers: w/h > rw/rh  <=>  w*rh > rw*h.
-        long wide = (long)windowWidth * referenceHeight - (long)referenceWidth * windowHeight;
-        int width, height;
-        if (wide > 0)
-        {
-            height = windowHeight;
-            width = (int)Math.Round((double)windowHeight * referenceWidth / referenceHeight);
-        }
-        else
-        {
-            width = windowWidth;
-            height = (int)Math.Round((double)windowWidth * referenceHeight / referenceWidth);
-        }
-
+        CanvasShape shape = CanvasShape.Of(new Vector2(windowWidth, windowHeight), new Vector2(ReferenceWidth, ReferenceHeight), interfaceScale);
+        int width = Math.Min(windowWidth, (int)MathF.Round(shape.Size.X * shape.Scale));
+        int height = Math.Min(windowHeight, (int)MathF.Round(shape.Size.Y * shape.Scale));
         return new PixelRect((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
     }
 }

@@ -257,7 +257,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Texture2D? tex = null;
         byte[]? bytes = _runtime.Resources.LoadBytes(key);
         if (bytes is null) Log.Warning($"UI texture '{key}' not found in the resources; drawing its colour");
-        else if (PngCodec.TryDecode(bytes, out PixelImage? image))
+        else if (PngCodec.TryDecode(bytes, PictureLimits.Texture, key, out PixelImage? image))
         {
             Texture2D t = GpuCache.UploadImage(image!);
             SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);

@@ -38,7 +38,25 @@ public static class SimCommand
             return 2;
         }
 
+        // Every player on every seed (twice for a comparison) is one game played through, and every outcome is kept.
+        long playerRuns = (long)options.Players * options.Seeds * (baseline is null ? 1 : 2);
+        if (playerRuns > SimCommandLine.MaxPlayers)
+        {
+            Console.Error.WriteLine($"showdown: --players × --seeds{(baseline is null ? "" : " × 2 (a comparison)")} is {playerRuns} games; at most {SimCommandLine.MaxPlayers} are played in one run");
+            Console.Error.WriteLine(SimCommandLine.Usage);
+            return 2;
+        }
+
+        // A run takes minutes to hours: an output directory that cannot take the files is refused first.
+        if (CheckOutput(options.Out) is { } refusal)
+        {
+            Console.Error.WriteLine("showdown: " + refusal);
+            return 1;
+        }
+
+        RemoveStaleWorkDirectories();
         if (RunOptimized(args) is int code) return code;
+        WatchParent();
 
         Log.MinimumLevel = options.LogLevel;
         var sink = new StderrLogSink();
@@ -126,6 +144,8 @@ public static class SimCommand
             start.ArgumentList.Add(entry);
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[TieringVariable] = "0";
+        // The copy ends with this process, however this one ends (see WatchParent).
+        start.Environment[ParentVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         // Fifteen games allocating at once: a collector heap per core instead of one shared.
         start.Environment["DOTNET_gcServer"] = "1";
         try
@@ -155,6 +175,115 @@ public static class SimCommand
             return null;
         }
     }
+
+    /// <summary>Set in the simulator's own process: the id of the process that started it.</summary>
+    private const string ParentVariable = "SHOWDOWN_SIM_PARENT";
+
+    /// <summary>
+    /// Null when <paramref name="dir"/> can take the output files (it is made if missing, and a file is
+    /// written in it and removed), else the one line that says why not.
+    /// </summary>
+    public static string? CheckOutput(string dir)
+    {
+        if (File.Exists(dir)) return $"--out {dir} is a file; name a directory for the output files";
+        string probe = Path.Combine(dir, ".sim-write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(probe, [1]);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--out {dir} cannot be written ({e.Message}); name a directory the output files can go to";
+        }
+        finally
+        {
+            try
+            {
+                if (File.Exists(probe)) File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// In the simulator's own process: when the process that started it ends (killed, closed), this one
+    /// removes its work folder and ends too, without writing any output, instead of running on unseen.
+    /// </summary>
+    private static void WatchParent()
+    {
+        if (!int.TryParse(Environment.GetEnvironmentVariable(ParentVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int parent)) return;
+        var watcher = new Thread(() =>
+        {
+            while (IsAlive(parent, OperatingSystem.IsWindows() ? 0 : ParentId())) Thread.Sleep(200);
+            TryDelete(WorkDirectory(Environment.ProcessId, create: false));
+            Environment.Exit(ParentGoneExitCode);
+        }) { IsBackground = true, Name = "sim parent watch" };
+        watcher.Start();
+    }
+
+    /// <summary>The exit code of a simulator process whose starter ended first.</summary>
+    public const int ParentGoneExitCode = 130;
+
+    // The starter is alive while it is still this process's parent (Unix: an orphan is given another
+    // parent at once), or elsewhere while a process of its id runs.
+    private static bool IsAlive(int parent, int currentParent)
+    {
+        if (!OperatingSystem.IsWindows()) return currentParent == parent;
+        return IsRunning(parent);
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        try
+        {
+            using Process process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getppid")]
+    private static extern int ParentId();
+
+    /// <summary>
+    /// Removes the work folders of simulator runs whose process is gone (a run killed outright leaves its
+    /// folder in memory-backed /dev/shm, where it would stay until the machine restarts).
+    /// </summary>
+    public static int RemoveStaleWorkDirectories()
+    {
+        int removed = 0;
+        foreach (string parent in new[] { "/dev/shm", Path.GetTempPath() })
+        {
+            try
+            {
+                if (!Directory.Exists(parent)) continue;
+                foreach (string dir in Directory.EnumerateDirectories(parent, WorkPrefix + "*"))
+                {
+                    string id = Path.GetFileName(dir)[WorkPrefix.Length..];
+                    if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
+                    // A link is removed itself, never what it points at.
+                    if (new DirectoryInfo(dir).LinkTarget is not null) continue;
+                    TryDelete(dir);
+                    if (!Directory.Exists(dir)) removed++;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another user's folders, or none to list: nothing of this user's is there.
+            }
+        }
+
+        return removed;
+    }
+
+    private const string WorkPrefix = "showdown-sim-";
 
     private static IReadOnlyList<PlayerOutcome> Play(IReadOnlyList<PlayerRun> runs, SimulationOptions simulation)
     {
@@ -209,7 +338,7 @@ public static class SimCommand
     // The players' save files come and go by the thousand: a memory-backed folder when the machine has one.
     private static string WorkDirectory(int processId, bool create)
     {
-        string name = "showdown-sim-" + processId.ToString(CultureInfo.InvariantCulture);
+        string name = WorkPrefix + processId.ToString(CultureInfo.InvariantCulture);
         const string shm = "/dev/shm";
         if (Directory.Exists(shm))
         {

@@ -13,7 +13,7 @@ public sealed record SimCommandLine
         "                    [--tables DIR] [--set TABLE:ROW:COLUMN=VALUE]... [--baseline DIR] [--jobs J] [--log-level L] [--help]\n" +
         "       showdown sim compare A B [the same options]\n" +
         "\n" +
-        "  --players N     simulated players, each a fresh profile (default 200)\n" +
+        "  --players N     simulated players, each a fresh profile (default 200, at most 100000)\n" +
         "  --stages N      stages of the campaign to play, from the first (default 48, at most the table's)\n" +
         "  --seed S        seed of the simulation; the same seed gives the same output (default 1)\n" +
         "  --seeds K       play every player on K seeds, S to S+K-1, and pool them (default 1)\n" +
@@ -25,9 +25,18 @@ public sealed record SimCommandLine
         "                  chest_factor, bonus_item, shop), row from 1, column name or number, value; repeatable\n" +
         "  --baseline DIR  also play the tables in DIR on the same seeds and write the comparison\n" +
         "  compare A B     the same as --baseline A --tables B\n" +
-        "  --jobs J        players played at the same time (default: the machine's cores)\n" +
+        "  --jobs J        players played at the same time (default: the machine's cores, at most 1024)\n" +
         "  --log-level L   the least serious log lines shown: info, warning, error (default) or off\n" +
         "  --help          print this help";
+
+    /// <summary>
+    /// The most games one run plays (players × seeds, twice for a comparison): each is a whole game played through, so this is days of work on
+    /// a desktop already, and every outcome is kept for the summary.
+    /// </summary>
+    public const int MaxPlayers = 100_000;
+
+    /// <summary>The most players played at once (each a thread with its own game).</summary>
+    public const int MaxJobs = 1024;
 
     public int Players { get; init; } = 200;
 
@@ -66,15 +75,15 @@ public sealed record SimCommandLine
     /// <summary>The subcommand on the command-line parser.</summary>
     internal sealed class Options
     {
-        public readonly Option<int?> Players = CliOptions.Value<int>("--players", "N", "simulated players", CliOptions.TryPositive, "--players needs a whole number greater than 0");
+        public readonly Option<int?> Players = CliOptions.Value<int>("--players", "N", "simulated players", CliOptions.PositiveUpTo(MaxPlayers), $"--players needs a whole number from 1 to {MaxPlayers}");
         public readonly Option<int?> Stages = CliOptions.Value<int>("--stages", "N", "stages to play", CliOptions.TryPositive, "--stages needs a whole number greater than 0");
         public readonly Option<int?> Seed = CliOptions.Value<int>("--seed", "S", "seed of the simulation", CliOptions.TryInteger, "--seed needs a whole number");
         public readonly Option<string?> Out = CliOptions.Text("--out", "DIR", "output directory", "--out needs a directory");
         public readonly Option<string?> Profile = ProfileOption();
-        public readonly Option<int?> Jobs = CliOptions.Value<int>("--jobs", "J", "players at the same time", CliOptions.TryPositive, "--jobs needs a whole number greater than 0");
+        public readonly Option<int?> Jobs = CliOptions.Value<int>("--jobs", "J", "players at the same time", CliOptions.PositiveUpTo(MaxJobs), $"--jobs needs a whole number from 1 to {MaxJobs}");
         public readonly Option<LogLevel?> LogLevel = CliOptions.Value<LogLevel>("--log-level", "L", "the least serious lines logged", Log.TryParseLevel, "--log-level needs info, warning, error or off");
         public readonly Option<bool> Help = CliOptions.Flag("--help", "print this help", "-h");
-        public readonly Option<int?> Seeds = CliOptions.Value<int>("--seeds", "K", "seeds played", CliOptions.TryPositive, "--seeds needs a whole number greater than 0");
+        public readonly Option<int?> Seeds = CliOptions.Value<int>("--seeds", "K", "seeds played", CliOptions.PositiveUpTo(MaxPlayers), $"--seeds needs a whole number from 1 to {MaxPlayers}");
         public readonly Option<string?> Tables = CliOptions.Text("--tables", "DIR", "the tables played", "--tables needs a directory");
         public readonly Option<string?> Baseline = CliOptions.Text("--baseline", "DIR", "the tables compared against", "--baseline needs a directory");
         public readonly Option<TableEdit[]> Sets = SetOption();

@@ -1,5 +1,6 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
+using Showdown.Game;
 using Showdown.Game.Match;
 using Showdown.Game.Screens;
 

@@ -23,7 +23,29 @@ internal sealed class RaylibInput
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
     ];
+
+    // The standard layout: the lower face button confirms, the right one goes back, start pauses;
+    // the pad's cross moves the focus (the left stick too, below).
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.Confirm),
+        (GamepadButton.RightFaceRight, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+    ];
+
+    /// <summary>How far the stick must lean before it counts as a step, and how far back before the next.</summary>
+    private const float StickPress = 0.6f;
+    private const float StickRelease = 0.35f;
+
+    private PadButton _stickHeld;
 
     private bool _touching;
     private readonly HashSet<KeyboardKey> _queuedKeys = new();
@@ -73,5 +95,45 @@ internal sealed class RaylibInput
         while (GetCharPressed() != 0)
         {
         }
+
+        PollGamepad(input);
+    }
+
+    // The first pad plugged in; pads plugged in or out while the game runs are picked up here.
+    private void PollGamepad(InputState input)
+    {
+        bool available = IsGamepadAvailable(0);
+        input.SetGamepadConnected(available);
+        if (!available)
+        {
+            _stickHeld = PadButton.None;
+            return;
+        }
+
+        foreach ((GamepadButton rl, PadButton button) in PadButtons)
+        {
+            if (IsGamepadButtonPressed(0, rl)) input.PressPad(button);
+            if (IsGamepadButtonReleased(0, rl)) input.ReleasePad(button);
+        }
+
+        // The stick steps once per lean, like a press of the cross.
+        PadButton lean = StickDirection(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY), _stickHeld);
+        if (lean != _stickHeld)
+        {
+            if (_stickHeld != PadButton.None) input.ReleasePad(_stickHeld);
+            if (lean != PadButton.None) input.PressPad(lean);
+            _stickHeld = lean;
+        }
+    }
+
+    /// <summary>The direction a stick leans (y down), with a dead zone and some hold so a lean does not flicker.</summary>
+    public static PadButton StickDirection(float x, float y, PadButton held)
+    {
+        if (!float.IsFinite(x) || !float.IsFinite(y)) return PadButton.None;
+        float ax = MathF.Abs(x), ay = MathF.Abs(y);
+        float threshold = held == PadButton.None ? StickPress : StickRelease;
+        if (MathF.Max(ax, ay) < threshold) return PadButton.None;
+        if (ax >= ay) return x < 0f ? PadButton.Left : PadButton.Right;
+        return y < 0f ? PadButton.Up : PadButton.Down;
     }
 }

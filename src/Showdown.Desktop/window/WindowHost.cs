@@ -50,7 +50,10 @@ internal static class WindowHost
         Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
         // The window comes back where the player left it, unless the command line names a size.
         WindowPlacement? remembered = options.WindowSizeGiven ? null : WindowPlacement.Load(runtime.Settings);
-        InitWindow(remembered?.Width ?? options.WindowWidth, remembered?.Height ?? options.WindowHeight, Title);
+        // The monitors are known only once the window system is up: a remembered size opens no larger than
+        // the command line's and is fitted to the monitors just after.
+        (int openWidth, int openHeight) = WindowPlacement.OpeningSize(remembered, [], options.WindowWidth, options.WindowHeight);
+        InitWindow(openWidth, openHeight, Title);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened");
@@ -134,7 +137,7 @@ internal static class WindowHost
                 if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
-                scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
+                scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), runtime.Ui.InterfaceScale);
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);

@@ -8,7 +8,7 @@ namespace Showdown.Engine.Core;
 /// tests. Shape: {"frame", "objects": [{"path", "scene", "active", "position": [x, y, z]}]}, one entry per
 /// object, parents before children, where "path" is the names from the scene root joined by "/"
 /// ("Match/Enemy/Model/Pelvis/Spine"), "active" whether the object is active in the hierarchy and
-/// "position" its world position in metres (y up).
+/// "position" its world position in metres (y up; a coordinate that is not finite is null).
 /// </summary>
 public static class SceneDump
 {
@@ -49,9 +49,9 @@ public static class SceneDump
         w.WriteBoolean("active", t.GameObject.ActiveInHierarchy);
         w.WriteStartArray("position");
         System.Numerics.Vector3 p = t.Position;
-        w.WriteNumberValue(Math.Round(p.X, 4));
-        w.WriteNumberValue(Math.Round(p.Y, 4));
-        w.WriteNumberValue(Math.Round(p.Z, 4));
+        Coordinate(w, p.X);
+        Coordinate(w, p.Y);
+        Coordinate(w, p.Z);
         w.WriteEndArray();
         w.WriteEndObject();
         foreach (Transform child in t.Children)
@@ -60,5 +60,13 @@ public static class SceneDump
         }
 
         path.Length = length;
+    }
+
+    // JSON has no word for a number that is not finite: such a coordinate is written as null, so the
+    // dump of a broken scene is still a dump.
+    private static void Coordinate(Utf8JsonWriter w, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumberValue(Math.Round(value, 4));
+        else w.WriteNullValue();
     }
 }

@@ -51,26 +51,61 @@ public static class AtomicFile
     /// Removes the temporary files that writes cut short (a crash, a kill, a power cut between writing
     /// and renaming) left in <paramref name="directory"/> and below it. The target files themselves are
     /// whole: either the old or the new text. Returns the number removed.
+    /// A link to a directory is never followed (whatever it points at belongs to someone else), and a
+    /// file is removed only when its real place is inside <paramref name="directory"/>.
     /// </summary>
     public static int RemoveLeftovers(string directory)
     {
         int removed = 0;
+        string root;
         try
         {
             if (!Directory.Exists(directory)) return 0;
-            foreach (string file in Directory.EnumerateFiles(directory, ".*.tmp", SearchOption.AllDirectories))
-            {
-                if (!IsTemporaryName(Path.GetFileName(file))) continue;
-                TryDelete(file);
-                if (!File.Exists(file)) removed++;
-            }
+            // The directory itself may be reached through a link; what lies inside it is judged by its real place.
+            root = Path.TrimEndingDirectorySeparator(new DirectoryInfo(directory).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path.GetFullPath(directory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Showdown.Engine.Logging.Log.Warning($"Temporary files under {directory} could not be listed: {e.Message}");
+            return 0;
+        }
+
+        var pending = new Stack<string>();
+        pending.Push(root);
+        var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        while (pending.Count > 0)
+        {
+            string dir = pending.Pop();
+            try
+            {
+                foreach (FileSystemInfo entry in new DirectoryInfo(dir).EnumerateFileSystemInfos("*", options))
+                {
+                    // A link (to a file or a directory) is an entry of its own: never walked into.
+                    bool isLink = entry.LinkTarget is not null;
+                    if (entry is DirectoryInfo && !isLink)
+                    {
+                        pending.Push(entry.FullName);
+                        continue;
+                    }
+
+                    if (entry is not FileInfo || isLink || !IsTemporaryName(entry.Name) || !IsInside(root, entry.FullName)) continue;
+                    TryDelete(entry.FullName);
+                    if (!File.Exists(entry.FullName)) removed++;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Showdown.Engine.Logging.Log.Warning($"Temporary files under {dir} could not be listed: {e.Message}");
+            }
         }
 
         return removed;
+    }
+
+    private static bool IsInside(string root, string path)
+    {
+        string prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(path).StartsWith(prefix, StringComparison.Ordinal);
     }
 
     /// <summary>True for names this class gives its temporary files: "." + target name + "." + 8 hex digits + ".tmp".</summary>

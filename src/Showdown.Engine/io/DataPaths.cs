@@ -47,9 +47,7 @@ public sealed class DataPaths
         try
         {
             Directory.CreateDirectory(PersistentDataPath);
-            string probe = Path.Combine(PersistentDataPath, ".write-test-" + Environment.ProcessId + ".tmp");
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            ProveWritable(PersistentDataPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -65,6 +63,30 @@ public sealed class DataPaths
         {
             HasTemporaryCache = false;
             Showdown.Engine.Logging.Log.Warning($"The cache directory {TemporaryCachePath} cannot be used ({e.Message}); the game runs without it");
+        }
+    }
+
+    // Writes and removes a one-byte file. On a full disk the file can be made and its byte refused: it is
+    // removed then too, so a refused start leaves nothing behind.
+    private static void ProveWritable(string directory)
+    {
+        string probe = Path.Combine(directory, ".write-test-" + Environment.ProcessId + ".tmp");
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+            stream.WriteByte(1);
+            stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            try
+            {
+                if (File.Exists(probe)) File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Showdown.Engine.Logging.Log.Warning($"The write test {probe} could not be removed: {e.Message}");
+            }
         }
     }
 

@@ -27,8 +27,10 @@ public sealed class InstanceLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="directory"/> (created if missing). Returns null when another
-    /// process holds it; <paramref name="holder"/> then names it as far as the file tells (its process
-    /// id), or is empty.
+    /// process holds it; <paramref name="holder"/> then names it as far as the file tells (the process
+    /// id of a process that is alive), or is empty. A lock file that cannot be opened at all (a
+    /// read-only or full directory, a directory or a looping link in its place, no permission) is no
+    /// sign of another game: that throws <see cref="IOException"/> naming the lock file and the cause.
     /// </summary>
     public static InstanceLock? TryAcquire(string directory, out string holder)
     {
@@ -42,15 +44,14 @@ public sealed class InstanceLock : IDisposable
             // way a second opener fails while the first process lives.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             holder = ReadHolder(Path.Combine(directory, HolderFileName));
             return null;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            holder = ReadHolder(Path.Combine(directory, HolderFileName));
-            return null;
+            throw new IOException($"its lock file {path} cannot be opened: {e.Message}", e);
         }
 
         try
@@ -68,12 +69,28 @@ public sealed class InstanceLock : IDisposable
         return new InstanceLock(stream, path);
     }
 
+    // The lock is taken by another process: the system refuses the lock itself (would block), not the file.
+    private static bool IsHeldElsewhere(IOException e)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            int code = e.HResult & 0xFFFF;
+            return code is SharingViolation or LockViolation;
+        }
+
+        return e.HResult == (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? WouldBlockBsd : WouldBlockLinux);
+    }
+
+    private const int SharingViolation = 32, LockViolation = 33, WouldBlockLinux = 11, WouldBlockBsd = 35;
+
+    // The id in the holder file, when a process of that id is alive (a file left by an earlier run names nobody).
     private static string ReadHolder(string path)
     {
         try
         {
             string text = File.ReadAllText(path, Encoding.ASCII).Trim();
-            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? text : "";
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int id)) return "";
+            return IsAlive(id) ? text : "";
         }
         catch (IOException)
         {
@@ -82,6 +99,21 @@ public sealed class InstanceLock : IDisposable
         catch (UnauthorizedAccessException)
         {
             return "";
+        }
+    }
+
+    private static bool IsAlive(int processId)
+    {
+        if (processId <= 0) return false;
+        if (processId == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

@@ -39,6 +39,7 @@ public sealed class ResourceStore
     /// <summary>Relative paths (without extension) of the resources directly in a folder.</summary>
     public IReadOnlyList<string> List(string folder)
     {
+        if (folder.Contains('\0')) return [];
         string dir = Path.Combine(Root, folder);
         if (!IsInside(dir) || !Directory.Exists(dir)) return [];
         return Directory.GetFiles(dir)
@@ -50,7 +51,8 @@ public sealed class ResourceStore
 
     private string? Find(string relativePath)
     {
-        if (string.IsNullOrWhiteSpace(relativePath)) return null;
+        // No file has a NUL in its name (the path functions refuse it): such a path finds nothing.
+        if (string.IsNullOrWhiteSpace(relativePath) || relativePath.Contains('\0')) return null;
         string candidate = Path.GetFullPath(Path.Combine(Root, relativePath));
         if (!IsInside(candidate)) return null; // resource paths never leave the resources folder
         if (File.Exists(candidate)) return candidate;

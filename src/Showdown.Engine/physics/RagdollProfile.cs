@@ -47,6 +47,9 @@ public sealed class RagdollProfile
             return null;
         }
 
+        // A limit, size or mass that is not a number would fail every body and joint built from it.
+        IReadOnlyList<string> replaced = FiniteNumbers.Repair(profile);
+        if (replaced.Count > 0) Log.Warning($"Ragdoll profile '{path}': {string.Join(", ", replaced)} not finite numbers; they take their defaults.");
         return profile;
     }
 }

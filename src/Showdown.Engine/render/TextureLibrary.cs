@@ -33,8 +33,8 @@ public sealed class TextureLibrary
         }
 
         if (bytes is null) Log.Warning($"Texture <{path}> not found in the resources");
-        else if (PngCodec.TryDecode(bytes, out PixelImage? image)) texture = new Texture(image!, path);
-        else Log.Warning($"Texture <{path}> is not a picture");
+        // A refused picture is logged by the decoder, once: the missing texture is remembered.
+        else if (PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? image)) texture = new Texture(image!, path);
         _textures[path] = texture;
         return texture;
     }

@@ -32,6 +32,9 @@ public sealed class Button : Component
     /// <summary>The graphic tinted by the button's state; defaults to a graphic on the same object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>The keyboard's and pad's focus can land here (off for backdrops that only catch presses).</summary>
+    public bool Navigable { get; set; } = true;
+
     public Color NormalTint { get; set; } = Color.White;
 
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);

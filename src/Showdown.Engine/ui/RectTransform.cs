@@ -3,6 +3,14 @@ using Showdown.Engine.Core;
 
 namespace Showdown.Engine.UI;
 
+/// <summary>Anchors, pivot, anchored position and size delta of an element, as <see cref="RectTransform"/> reads them.</summary>
+public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta)
+{
+    /// <summary>Stretched over the parent with margins (left, right, top, bottom) in reference pixels.</summary>
+    public static RectPlacement Stretch(float left = 0f, float right = 0f, float top = 0f, float bottom = 0f) =>
+        new(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f), new Vector2(-left - right, -top - bottom));
+}
+
 /// <summary>
 /// The rectangle of a UI element, placed relative to its parent's rectangle. Units are reference
 /// pixels of the canvas (1080 × 1920 by default); y points up. Anchors are fractions of the parent's
@@ -28,6 +36,23 @@ public sealed class RectTransform : Component
 
     /// <summary>Size minus the distance between the anchors, in reference pixels.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>
+    /// Where the element goes on a wide canvas (<see cref="Canvas.IsWide"/>, a landscape window), in
+    /// place of the anchors, pivot, position and size above; null: the same placement on every canvas.
+    /// </summary>
+    public RectPlacement? Wide { get; set; }
+
+    /// <summary>Sets the wide placement: anchored at one point of the parent with a fixed size.</summary>
+    public RectTransform PlaceWide(Vector2 anchor, Vector2 size, Vector2 anchoredPosition = default, Vector2? pivot = null)
+    {
+        Wide = new RectPlacement(anchor, anchor, pivot ?? Pivot, anchoredPosition, size);
+        return this;
+    }
+
+    /// <summary>The placement in use on a canvas that is wide or not.</summary>
+    public RectPlacement PlacementFor(bool wide) =>
+        wide && Wide is RectPlacement w ? w : new RectPlacement(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
 
     /// <summary>Sibling order among the parent's children (later siblings draw on top).</summary>
     public int SiblingIndex

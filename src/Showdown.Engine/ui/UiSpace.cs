@@ -30,14 +30,15 @@ internal readonly record struct UiSpace(Vector2 Translation, Vector2 Scale)
     /// a view's show/hide animation, applied on top of the authored placement.
     /// </summary>
     public static void Resolve(
-        in UiSpace parentSpace, in UiRect parentRect, RectTransform rt, Vector2 extraOffset, float extraScale,
+        in UiSpace parentSpace, in UiRect parentRect, RectTransform rt, Vector2 extraOffset, float extraScale, bool wide,
         out UiSpace space, out UiRect rect)
     {
-        Vector2 anchorMin = parentRect.Min + rt.AnchorMin * parentRect.Size;
-        Vector2 anchorMax = parentRect.Min + rt.AnchorMax * parentRect.Size;
-        Vector2 size = anchorMax - anchorMin + rt.SizeDelta;
-        Vector2 pivot = anchorMin + (anchorMax - anchorMin) * rt.Pivot + rt.AnchoredPosition + extraOffset;
-        Vector2 min = pivot - rt.Pivot * size;
+        RectPlacement p = rt.PlacementFor(wide);
+        Vector2 anchorMin = parentRect.Min + p.AnchorMin * parentRect.Size;
+        Vector2 anchorMax = parentRect.Min + p.AnchorMax * parentRect.Size;
+        Vector2 size = anchorMax - anchorMin + p.SizeDelta;
+        Vector2 pivot = anchorMin + (anchorMax - anchorMin) * p.Pivot + p.AnchoredPosition + extraOffset;
+        Vector2 min = pivot - p.Pivot * size;
         rect = new UiRect(min.X, min.Y, size.X, size.Y);
         Vector3 ls = rt.Transform.LocalScale;
         var s = new Vector2(ls.X, ls.Y) * extraScale;
@@ -61,7 +62,7 @@ internal readonly record struct UiSpace(Vector2 Translation, Vector2 Scale)
         {
             // A loose rect transform measures itself against an empty parent at the origin.
             canvas = null;
-            Resolve(Identity, default, rt, Vector2.Zero, 1f, out space, out rect);
+            Resolve(Identity, default, rt, Vector2.Zero, 1f, false, out space, out rect);
             return false;
         }
 
@@ -78,7 +79,7 @@ internal readonly record struct UiSpace(Vector2 Translation, Vector2 Scale)
             found = TryResolvePassThrough(parent, out ps, out pr, out canvas);
         }
 
-        Resolve(ps, pr, rt, Vector2.Zero, 1f, out space, out rect);
+        Resolve(ps, pr, rt, Vector2.Zero, 1f, canvas?.IsWide == true, out space, out rect);
         return found;
     }
 

@@ -53,6 +53,13 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>Reference pixels one mouse-wheel notch scrolls the scroll view under the pointer.</summary>
     public float WheelStep { get; set; } = 140f;
 
+    /// <summary>
+    /// The interface size (1 = as made; <see cref="Canvas.MinInterfaceScale"/> to
+    /// <see cref="Canvas.MaxInterfaceScale"/>): every root canvas is made that much smaller in
+    /// reference pixels, so what it shows is drawn larger, as far as its layouts still fit the window.
+    /// </summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>The animation stepper of views and visual states (animate phase).</summary>
     public UiAnimationSystem Animations { get; }
 
@@ -70,6 +77,7 @@ public sealed partial class UiSystem : IFrameSystem
     {
         InputState input = runtime.Input;
         if (input.WasKeyPressed(Key.Space)) input.RaiseTap();
+        StepFocus(input);
         if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null && input.ScrollWheel == 0f) return;
 
         Refresh();

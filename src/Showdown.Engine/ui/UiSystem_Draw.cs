@@ -22,6 +22,30 @@ public sealed partial class UiSystem
                 if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g) Add(items, n, g);
             }
         }
+
+        AddFocusRing(items);
+    }
+
+    // The ring round the focused button, on top of everything: four bars just outside its edges.
+    private void AddFocusRing(List<UiDrawItem> items)
+    {
+        if (!FocusVisible) return;
+        foreach (UiNode n in _nodes)
+        {
+            if (!ReferenceEquals(n.Object, _focused!.GameObject)) continue;
+            Graphic? g = _focused.TargetGraphic ?? n.Object.GetComponent<Graphic>();
+            if (g is null) return;
+            ScreenRect r = n.Canvas.ToScreen(n.CanvasRect);
+            float t = MathF.Max(2f, FocusThickness * n.Canvas.Scale);
+            float gap = t;
+            var outer = new ScreenRect(r.X - gap - t, r.Y - gap - t, r.Width + 2f * (gap + t), r.Height + 2f * (gap + t));
+            var ring = new UiDrawItem { Source = g, Kind = UiDrawKind.Image, Color = FocusColor, Opacity = 1f, PixelScale = n.Canvas.Scale, HasClip = n.HasClip, Clip = n.HasClip ? n.Canvas.ToScreen(n.Clip) : default };
+            items.Add(ring with { Rect = new ScreenRect(outer.X, outer.Y, outer.Width, t) });
+            items.Add(ring with { Rect = new ScreenRect(outer.X, outer.Y + outer.Height - t, outer.Width, t) });
+            items.Add(ring with { Rect = new ScreenRect(outer.X, outer.Y + t, t, outer.Height - 2f * t) });
+            items.Add(ring with { Rect = new ScreenRect(outer.X + outer.Width - t, outer.Y + t, t, outer.Height - 2f * t) });
+            return;
+        }
     }
 
     private static void Add(List<UiDrawItem> items, in UiNode n, Graphic g)

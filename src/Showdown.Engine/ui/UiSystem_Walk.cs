@@ -8,9 +8,10 @@ public sealed partial class UiSystem
 {
     private readonly struct WalkContext
     {
-        public WalkContext(Canvas canvas, UiSpace space, UiRect rect, Vector2 scale, float alpha, bool interactable, bool blocks, bool hasClip, UiRect clip, ScrollView? scroll)
+        public WalkContext(Canvas canvas, UiSpace space, UiRect rect, Vector2 scale, float alpha, bool interactable, bool blocks, bool hasClip, UiRect clip, ScrollView? scroll, bool wide)
         {
             Canvas = canvas;
+            Wide = wide;
             Space = space;
             Rect = rect;
             Scale = scale;
@@ -23,6 +24,9 @@ public sealed partial class UiSystem
         }
 
         public Canvas Canvas { get; }
+
+        /// <summary>The canvas is wide: elements take their wide placements.</summary>
+        public bool Wide { get; }
 
         public UiSpace Space { get; }
 
@@ -52,7 +56,7 @@ public sealed partial class UiSystem
         {
             Canvas canvas = _canvases[i];
             if (!canvas.Enabled || !canvas.GameObject.ActiveInHierarchy || !canvas.IsRootCanvas) continue;
-            var root = new WalkContext(canvas, UiSpace.Identity, canvas.ReferenceRect, Vector2.One, 1f, true, true, false, default, null);
+            var root = new WalkContext(canvas, UiSpace.Identity, canvas.ReferenceRect, Vector2.One, 1f, true, true, false, default, null, canvas.IsWide);
             Visit(canvas.GameObject, root, isRoot: true);
         }
 
@@ -88,7 +92,7 @@ public sealed partial class UiSystem
         {
             Vector2 offset = view?.AnimatedOffset ?? Vector2.Zero;
             float viewScale = view?.AnimatedScale ?? 1f;
-            UiSpace.Resolve(parent.Space, parent.Rect, rt, offset, viewScale, out space, out rect);
+            UiSpace.Resolve(parent.Space, parent.Rect, rt, offset, viewScale, parent.Wide, out space, out rect);
             Vector3 ls = go.Transform.LocalScale;
             scale *= new Vector2(ls.X, ls.Y) * viewScale;
         }
@@ -112,7 +116,7 @@ public sealed partial class UiSystem
             scroll = ownScroll;
         }
 
-        var ctx = new WalkContext(parent.Canvas, space, rect, scale, alpha, interactable, blocks, hasClip, clip, scroll);
+        var ctx = new WalkContext(parent.Canvas, space, rect, scale, alpha, interactable, blocks, hasClip, clip, scroll, parent.Wide);
         Transform t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, ctx, isRoot: false);
     }

@@ -111,11 +111,35 @@ public sealed class CharacterAvatar : Component
     public static Texture? LoadAvatar(DataPaths paths, string? nameAvatar, Texture? into)
     {
         if (AvatarPath(paths, nameAvatar, createDir: false) is not { } file || !File.Exists(file)) return null;
-        if (!PngCodec.TryLoad(file, out PixelImage? image)) return null;
+        if (ReadFile(file) is not { } image) return null;
         if (into is null) return new Texture(image!, "Avatar " + nameAvatar);
         into.SetImage(image!);
         into.Name = "Avatar " + nameAvatar;
         return into;
+    }
+
+    /// <summary>The suffix of an avatar file that was set aside as damaged (kept for a look, never read).</summary>
+    public const string SetAsideSuffix = ".corrupt";
+
+    /// <summary>
+    /// The picture of an avatar file: exactly <see cref="Width"/> × <see cref="Height"/>. A file that is
+    /// not such a picture (damaged, cut short, another size) is set aside as "CODE.corrupt", so the code
+    /// has no avatar file any more and its avatar is rendered again; null then, and logged once.
+    /// </summary>
+    public static PixelImage? ReadFile(string file)
+    {
+        if (PngCodec.TryLoad(file, PictureLimits.ExactSize(Width, Height), out PixelImage? image) && image is not null) return image;
+        try
+        {
+            if (File.Exists(file)) File.Move(file, file + SetAsideSuffix, overwrite: true);
+            Log.Warning($"The avatar file {file} is not a {Width} × {Height} picture; it is set aside and the avatar is made again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The damaged avatar file {file} could not be set aside: {e.Message}");
+        }
+
+        return null;
     }
 
     /// <summary>Writes <see cref="texture"/> as the avatar file of <paramref name="nameAvatar"/> (replacing one of that name).</summary>

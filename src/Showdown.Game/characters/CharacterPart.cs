@@ -1,9 +1,10 @@
+using System.Collections;
 using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Physics;
 using Showdown.Engine.Render;
-using Showdown.Game.Match;
+using Showdown.Engine.Routines;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Characters;
@@ -102,27 +103,8 @@ public sealed class CharacterPart : Component
     {
         string? path = AvatarPath(nameAvatar);
         if (path is null || !File.Exists(path)) return;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"Avatar <{nameAvatar}> could not be read: {e.Message}");
-            return;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Warning($"Avatar <{nameAvatar}> could not be read: {e.Message}");
-            return;
-        }
-
-        if (!PngCodec.TryDecode(bytes, out PixelImage? image) || image is null)
-        {
-            Log.Warning($"Avatar <{nameAvatar}> is not a picture; it is not shown");
-            return;
-        }
+        // A damaged file is set aside: the next dressing with this code renders the avatar again.
+        if (CharacterAvatar.ReadFile(path) is not { } image) return;
 
         avatar ??= new Texture(new PixelImage(AvatarWidth, AvatarHeight), "avatar_" + nameAvatar);
         avatar.Name = nameAvatar;
@@ -136,16 +118,12 @@ public sealed class CharacterPart : Component
     // The avatar file of a code, or null for an empty name or one that would leave the folder.
     private string? AvatarPath(string? code)
     {
-        if (string.IsNullOrEmpty(code)) return null;
         try
         {
-            return Data.Vexa_Path.GetPersistent(Runtime.Paths, AvatarFolder, code, true);
+            // Only a code of capital letters names a file, as everywhere avatar files are named.
+            return CharacterAvatar.AvatarPath(Runtime.Paths, code, createDir: true);
         }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Avatar folder could not be made: {e.Message}");
             return null;
@@ -170,8 +148,15 @@ public sealed class CharacterPart : Component
         }
         else if (isEnableAnimator)
         {
-            GlobalVA.DoOnNextFrame(ResumeAnimator);
+            StartRoutine(ResumeAtFrameEnd());
         }
+    }
+
+    // The animator comes back at the end of the frame the pause ended in, as every end-of-frame step does.
+    private IEnumerator ResumeAtFrameEnd()
+    {
+        yield return Wait.EndOfFrame;
+        ResumeAnimator();
     }
 
     private void ResumeAnimator()

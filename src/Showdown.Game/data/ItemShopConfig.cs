@@ -64,6 +64,17 @@ public sealed class ItemShopConfig : ISupportTSV
             return false;
         }
 
+        // The ids name resources and saved records: a row with an id no file can have is refused.
+        string? badId = !OutsideIds.IsSafe(c[0]) ? c[0]
+            : dataBundle?.TryGetValue(RewardType.Skin, out string? skin) == true && !OutsideIds.IsSafe(skin) ? skin
+            : dataBundle?.TryGetValue(RewardType.Gun, out string? gun) == true && !OutsideIds.IsSafe(gun) ? gun
+            : null;
+        if (badId is not null)
+        {
+            Log.Error("Catalogue row <" + OutsideIds.Printable(c[0]) + "> rejected: <" + OutsideIds.Printable(badId) + "> is not an id");
+            return false;
+        }
+
         idItem = c[0];
         type = c[1];
         levelUnlock = TsvLine.Int(c[2]);

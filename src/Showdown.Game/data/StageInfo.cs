@@ -96,6 +96,14 @@ public sealed class StageInfo : ISupportTSV, ISaneRow<StageInfo>
         weaponLeftId = c[9];
         bossId = c[10];
         enemyDNA = c[11].Trim();
+        // The ids name resources (scenery, models, weapons): a row with an id no resource can have is refused.
+        foreach (string? id in (ReadOnlySpan<string?>)[skinId, themeId, weaponRightId, weaponLeftId, bossId])
+        {
+            if (OutsideIds.IsSafeOrEmpty(id)) continue;
+            Showdown.Engine.Logging.Log.Warning("Stage row " + OutsideIds.Printable(c[0]) + " rejected: <" + OutsideIds.Printable(id) + "> is not an id");
+            return false;
+        }
+
         return true;
     }
 }

@@ -1,5 +1,5 @@
 using Showdown.Engine.Logging;
-using Showdown.Game.Match;
+using Showdown.Game.Variables;
 
 namespace Showdown.Game.Data;
 
@@ -45,10 +45,10 @@ public sealed partial class UserInfoAsset
     }
 
     public bool HandleRequest_UpgradeHp() =>
-        HandleRequestUpgrade(_value.levelHp, GlobalVA.lstLevel_Hp?.Value, "upgradehp", DoUpgradeHp, AdsResult_UpgradeHp);
+        HandleRequestUpgrade(_value.levelHp, lstLevel_Hp?.Value, "upgradehp", DoUpgradeHp, AdsResult_UpgradeHp);
 
     public bool HandleRequest_UpgradePower() =>
-        HandleRequestUpgrade(_value.levelPower, GlobalVA.lstLevel_Power?.Value, "upgradepower", DoUpgradePower, AdsResult_UpgradePower);
+        HandleRequestUpgrade(_value.levelPower, lstLevel_Power?.Value, "upgradepower", DoUpgradePower, AdsResult_UpgradePower);
 
     /// <summary>
     /// Buys the next row of a track with gold, or, when the gold is short, offers it for a rewarded
@@ -61,7 +61,8 @@ public sealed partial class UserInfoAsset
         level = Math.Max(level, 0); // a negative level (an edited save) buys the row after the first
         int price = listLevels![level + 1].cost;
         if (TryToBuyItem(price)) upgradeFunc(UnlockByGold);
-        else GlobalVA.ShowRewardedVideo(rewardType, adsResultHandler);
+        else if (showRewardedVideo is not null) showRewardedVideo(rewardType, adsResultHandler);
+        else adsResultHandler(false);
         return true;
     }
 
@@ -98,7 +99,7 @@ public sealed partial class UserInfoAsset
     /// <summary>Moves on to the next stage; on the last stage logs "Stage level is MAX" and stays.</summary>
     public void HandleRequest_NextStage()
     {
-        int stages = GlobalVA.lstLevel_Stage?.Count ?? 0;
+        int stages = lstLevel_Stage?.Count ?? 0;
         if (_value.levelEnemy >= stages - 1)
         {
             Log.Warning("Stage level is MAX");
@@ -147,7 +148,7 @@ public sealed partial class UserInfoAsset
     public void IncreaseReplayForCurrentLevel() => SetPlayCountForLevel(CurrentStageRow, GetPlayCountForLevel(CurrentStageRow) + 1);
 
     /// <summary>The stage row the current stage index plays: the nearest row of the stage table in force.</summary>
-    private int CurrentStageRow => GlobalVA.lstLevel_Stage is { Count: > 0 } stages ? RowIndex(_value.levelEnemy, stages.Count) : Math.Max(_value.levelEnemy, 0);
+    private int CurrentStageRow => lstLevel_Stage is { Count: > 0 } stages ? RowIndex(_value.levelEnemy, stages.Count) : Math.Max(_value.levelEnemy, 0);
 
     /// <summary>True when the shown level number is <paramref name="levelShow"/>.</summary>
     public bool ShowTutorialByLevel(int levelShow) => levelShow == _value.levelEnemy + 1;
@@ -171,7 +172,7 @@ public sealed partial class UserInfoAsset
     }
 
     /// <summary>Registers the save for the end of this frame; any number of requests in one frame give one save.</summary>
-    public void SaveNextFrame() => GlobalVA.DoOnNextFrame(SaveDirect, _onUpdateEvent);
+    public void SaveNextFrame() => VUtils.DoOnNextFrame(SaveDirect, _onUpdateEvent);
 
     private void LogUpgrade(string eventName, string tutorialEvent, string unlockType)
     {
@@ -190,7 +191,7 @@ public sealed partial class UserInfoAsset
     {
         FinishEditValueDirectly();
         upgraded?.Trigger();
-        GlobalVA.HandleLevelAsset();
+        levelsChanged?.Invoke();
         SaveNextFrame();
     }
 }

@@ -1,7 +1,5 @@
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
-using Showdown.Game.Match;
-using Showdown.Game.Services;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Data;
@@ -54,11 +52,22 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
     /// <summary>The shop catalogue (for taking off bundles); the hub's when not set.</summary>
     public ListItemShopConfigAsset? shopItems;
 
-    /// <summary>Where analytics events go (name, then alternating parameter names and values).</summary>
-    public Action<string, object?[]?> logEvent = Vexa_Analytics.LogEvent;
+    /// <summary>Where analytics events go (name, then alternating parameter names and values); the game's analytics in the composed game.</summary>
+    public Action<string, object?[]?> logEvent = (_, _) => { };
 
-    /// <summary>Where user properties go (name, decimal text).</summary>
-    public Action<string, string> setUserProperty = Vexa_Analytics.SetUserProperty;
+    /// <summary>Where user properties go (name, decimal text); the game's analytics in the composed game.</summary>
+    public Action<string, string> setUserProperty = (_, _) => { };
+
+    /// <summary>The tracks and the stage table the progression rules read (the hub's in the composed game).</summary>
+    public ListLevelAsset? lstLevel_Hp;
+    public ListLevelAsset? lstLevel_Power;
+    public ListStageInfoAsset? lstLevel_Stage;
+
+    /// <summary>Asks for a rewarded video of a reward type; the result comes later (the hub's broker in the composed game).</summary>
+    public Action<string, Action<bool>>? showRewardedVideo;
+
+    /// <summary>Tells the game that an upgrade changed the levels in force (the hub recomputes its level records).</summary>
+    public Action? levelsChanged;
 
     /// <summary>Sets the game's master audio volume (0 or 1 after loading); nothing when not wired.</summary>
     public Action<float>? setMasterVolume;
@@ -88,7 +97,7 @@ public sealed partial class UserInfoAsset : VClassAssetT<UserInfo>, IInit
         Load();
         _value.nSession += 1;
         if (runtime_tutorialShowing is not null) runtime_tutorialShowing.Value = false;
-        GlobalVA.DoOnNextFrame(SaveDirect, _onUpdateEvent);
+        VUtils.DoOnNextFrame(SaveDirect, _onUpdateEvent);
     }
 
     /// <summary>

@@ -126,6 +126,20 @@ public sealed partial class GlobalVA : DataAsset
     /// <summary>Refreshes the current upgrade rows; the profile calls it after each upgrade.</summary>
     public static void HandleLevelAsset() => instance?.LoadAssetLevel();
 
+    /// <summary>
+    /// Gives the profile what its progression rules ask of the game: this hub's tracks and stage
+    /// table, the rewarded-video broker, and the level records to recompute after an upgrade. The
+    /// profile itself knows nothing of the hub.
+    /// </summary>
+    public void ServeProfile(UserInfoAsset profile)
+    {
+        profile.lstLevel_Hp = _lstLevel_Hp;
+        profile.lstLevel_Power = _lstLevel_Power;
+        profile.lstLevel_Stage = _lstLevel_Stage;
+        profile.showRewardedVideo = ShowRewardedVideo;
+        profile.levelsChanged = HandleLevelAsset;
+    }
+
     public static GameState gameState
     {
         get => instance?._gameState?.Value ?? GameState.Intro;
@@ -228,12 +242,7 @@ public sealed partial class GlobalVA : DataAsset
     public static void DoOnNextFrame(Action action) => DoOnNextFrame(action, instance?._onUpdateEvent);
 
     /// <summary>The same on a given per-frame event; at once when there is none.</summary>
-    public static void DoOnNextFrame(Action action, VEvent? onUpdate)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (onUpdate is null) action();
-        else onUpdate.AddListener(action, once: true);
-    }
+    public static void DoOnNextFrame(Action action, VEvent? onUpdate) => VUtils.DoOnNextFrame(action, onUpdate);
 
     /// <summary>Copies local position, rotation and scale; nothing when either transform is missing.</summary>
     public static void CopyTransform(Transform? from, Transform? to)

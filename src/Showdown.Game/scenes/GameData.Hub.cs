@@ -7,8 +7,9 @@ namespace Showdown.Game.Scenes;
 /// <summary>The global hub with every reference it reaches; its sound references are tuning ("GlobalVA").</summary>
 public static class HubAssets
 {
-    public static GlobalVA Make(AssetSet assets, FrameAssets frame, TableAssets tables, UserInfoAsset profile, ServiceAssets services, LookAssets looks) =>
-        assets.Add(new GlobalVA
+    public static GlobalVA Make(AssetSet assets, FrameAssets frame, TableAssets tables, UserInfoAsset profile, ServiceAssets services, LookAssets looks)
+    {
+        GlobalVA hub = assets.Add(new GlobalVA
         {
             _gameState = GameStateAsset.Create(assets, "GameState"),
             _userInfo = profile,
@@ -26,4 +27,8 @@ public static class HubAssets
             adsInfo = services.AdsInfo,
             rewardAdType = services.RewardAdType,
         }, "GlobalVA");
+
+        hub.ServeProfile(profile);
+        return hub;
+    }
 }

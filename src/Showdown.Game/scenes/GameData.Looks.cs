@@ -81,11 +81,13 @@ public sealed class LookAssets
         foreach (string path in runtime.Resources.List(BossPortraitFolder))
         {
             byte[]? bytes = runtime.Resources.LoadBytes(path);
-            if (bytes is null || !PngCodec.TryDecode(bytes, out PixelImage? image) || image is null)
+            if (bytes is null)
             {
-                Log.Warning("Boss portrait <" + path + "> is not a picture; it is left out");
+                Log.Warning("Boss portrait <" + path + "> could not be read; it is left out");
                 continue;
             }
+
+            if (!PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? image) || image is null) continue;
 
             list.Add(new SpriteInfo { texture = new Texture(image, Path.GetFileName(path)) });
         }

@@ -1,5 +1,6 @@
 using Showdown.Engine.Core;
 using Showdown.Game.Data;
+using Showdown.Game.Services;
 using Showdown.Game.Variables;
 
 namespace Showdown.Game.Scenes;
@@ -11,6 +12,8 @@ public static class ProfileAssets
     {
         UserInfoAsset profile = assets.Record<UserInfoAsset, UserInfo>("UserInfo");
         profile.paths = runtime.Paths;
+        profile.logEvent = Vexa_Analytics.LogEvent;
+        profile.setUserProperty = Vexa_Analytics.SetUserProperty;
 
         // Loading the profile turns the game's sound on or off by its sound setting.
         profile.setMasterVolume = volume => runtime.Sound.MasterVolume = volume;

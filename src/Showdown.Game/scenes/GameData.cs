@@ -17,11 +17,17 @@ namespace Showdown.Game.Scenes;
 public sealed class GameData
 {
     public GameData(Runtime runtime, GameLaunchOptions options)
+        : this(runtime, options, TuningValues.Load(runtime.Resources))
+    {
+    }
+
+    /// <summary>The game data with the starting values <paramref name="tuning"/> (the packaged ones in a game).</summary>
+    public GameData(Runtime runtime, GameLaunchOptions options, TuningValues tuning)
     {
         Runtime = runtime;
         Options = options;
         // Tuning assets start at the packaged values named after them (Tuning/tuning.json).
-        Assets = new AssetSet(TuningValues.Load(runtime.Resources));
+        Assets = new AssetSet(tuning);
         Frame = FrameAssets.Make(Assets);
         Tables = TableAssets.Make(Assets);
         Profile = ProfileAssets.Make(Assets, runtime, Frame, Tables);

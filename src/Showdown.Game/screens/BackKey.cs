@@ -6,8 +6,9 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// The Escape key: closes the settings pop-up (resuming the game) or the shop when one shows, and
-/// otherwise pauses a running match, which opens the settings.
+/// The Escape key and the pad's back button: close the settings pop-up (resuming the game) or the
+/// shop when one shows, and otherwise pause a running match, which opens the settings. The pad's
+/// start button pauses and resumes.
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -20,7 +21,17 @@ public sealed class BackKey : Component
 
     protected override void Update()
     {
-        if (Runtime.Input.WasKeyPressed(Key.Escape)) Press();
+        InputState input = Runtime.Input;
+        if (input.WasBackPressed) Press();
+        else if (input.WasPadPressed(PadButton.Start)) PressStart();
+    }
+
+    /// <summary>What the start button does: resume a paused game, else pause the match when it may be.</summary>
+    public void PressStart()
+    {
+        if (isPauseGame is null) return;
+        if (isPauseGame.Value || settingsView is { IsVisible: true }) isPauseGame.Value = false;
+        else if (shopView is not { IsVisible: true } && (canPause?.Invoke() ?? true)) isPauseGame.Value = true;
     }
 
     /// <summary>What one press of the key does.</summary>

@@ -381,18 +381,20 @@ public sealed class MatchFeedback : Component
     private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true)
     {
         if (node is null || target is null || sceneCamera is null || !node.GameObject.ActiveSelf) return;
-        Vector3 v = sceneCamera.WorldToViewportPoint(target.Position, ReferenceSize.X / ReferenceSize.Y);
+        // The scene fills the canvas's frame, so a viewport point scales to the canvas as it is now.
+        Vector2 size = node.Canvas?.Size ?? ReferenceSize;
+        Vector3 v = sceneCamera.WorldToViewportPoint(target.Position, size.X / size.Y);
         if (v.Z <= 0f) return;
         if (!keepOnScreen)
         {
-            node.AnchoredPosition = new Vector2(v.X * ReferenceSize.X, v.Y * ReferenceSize.Y + lift);
+            node.AnchoredPosition = new Vector2(v.X * size.X, v.Y * size.Y + lift);
             return;
         }
 
         // Kept whole on the screen and under the top bar, however near an edge the fighter stands.
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
-        float x = Math.Clamp(v.X * ReferenceSize.X, half.X, MathF.Max(half.X, ReferenceSize.X - half.X));
-        float y = Math.Clamp(v.Y * ReferenceSize.Y + lift, half.Y, MathF.Max(half.Y, ReferenceSize.Y - TopBarHeight - half.Y));
+        float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
+        float y = Math.Clamp(v.Y * size.Y + lift, half.Y, MathF.Max(half.Y, size.Y - TopBarHeight - half.Y));
         node.AnchoredPosition = new Vector2(x, y);
     }
 

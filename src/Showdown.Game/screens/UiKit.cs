@@ -39,6 +39,33 @@ public static class UiKit
     /// <summary>An element stretched over its parent.</summary>
     public static RectTransform Fill(GameObject parent, string name) => Node(parent, name).Stretch();
 
+    /// <summary>
+    /// Stretches an element across its parent's whole width (its anchors' heights and its own height
+    /// stay): a bar made for the portrait width reaches both edges of a wider canvas.
+    /// </summary>
+    public static T Across<T>(T part) where T : Component
+    {
+        RectTransform rt = part as RectTransform ?? part.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMin with { X = 0f };
+        rt.AnchorMax = rt.AnchorMax with { X = 1f };
+        rt.SizeDelta = rt.SizeDelta with { X = 0f };
+        return part;
+    }
+
+    /// <summary>Where an element goes on a wide canvas (a landscape window) instead of its placement.</summary>
+    public static T Wide<T>(T part, RectPlacement placement) where T : Component
+    {
+        (part as RectTransform ?? part.GetComponent<RectTransform>()!).Wide = placement;
+        return part;
+    }
+
+    /// <summary>On a wide canvas: anchored at one point of the parent, centred on the position.</summary>
+    public static T Wide<T>(T part, Vector2 anchor, Vector2 size, Vector2 position) where T : Component
+    {
+        (part as RectTransform ?? part.GetComponent<RectTransform>()!).PlaceWide(anchor, size, position, new Vector2(0.5f));
+        return part;
+    }
+
     /// <summary>A plain coloured rectangle placed at an anchor.</summary>
     public static Image Box(GameObject parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 position = default, bool raycast = false)
     {
@@ -129,6 +156,7 @@ public static class UiKit
         image.RaycastTarget = true;
         Button button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.Navigable = false;
         button.PressedTint = Color.White;
         button.DisabledTint = Color.White;
         return image;

@@ -56,6 +56,13 @@ public sealed class ViewShop : Component
     public float ratioDataSpecial = 1.4f;
     public float ratioDataBundle = 0.3f;
 
+    /// <summary>Widest a cell grows before its grid takes one more column (a wide window's shop shows more).</summary>
+    public float widestItemCell = 400f;
+    public float widestBundleCell = 1100f;
+
+    // The content width the grids were last sized for; a resize lays them out again.
+    private float _laidOutWidth = -1f;
+
     /// <summary>Parent of the spare cells.</summary>
     public Transform? tfPool;
     public UIView? uiViewShop;
@@ -328,8 +335,8 @@ public sealed class ViewShop : Component
     public void LoadItem()
     {
         if (gridData is null || itemTemplate is null) return;
-        SizeBtn(gridData, ratioData);
-        if (gridDataSpecial is not null) SizeBtn(gridDataSpecial, ratioDataSpecial);
+        SizeBtn(gridData, ratioData, widestItemCell);
+        if (gridDataSpecial is not null) SizeBtn(gridDataSpecial, ratioDataSpecial, widestItemCell);
 
         int used = 0;
         foreach (ShopSkinInfo info in GetListItemShow())
@@ -366,7 +373,7 @@ public sealed class ViewShop : Component
     public void LoadBundle()
     {
         if (gridDataBundle is null || bundleTemplate is null) return;
-        SizeBtn(gridDataBundle, ratioDataBundle);
+        SizeBtn(gridDataBundle, ratioDataBundle, widestBundleCell);
         for (int i = 0; i < listBundles.Count; i++)
         {
             if (poolItemBundle.Count < i + 1)
@@ -394,11 +401,39 @@ public sealed class ViewShop : Component
     /// margins − spacing × (n − 1)) ÷ n wide and that × <paramref name="ratio"/> high; otherwise the
     /// grid's own cell size stays.
     /// </summary>
-    public void SizeBtn(GridLayout grid, float ratio)
+    public void SizeBtn(GridLayout grid, float ratio, float widest = float.PositiveInfinity)
     {
         if (!grid.FixedColumnCount) return;
-        float width = scroll?.Content?.Rect.Width ?? grid.GetComponent<RectTransform>()?.Rect.Width ?? 0f;
+        float width = ContentWidth(grid);
+        _laidOutWidth = width;
+        // The layout's column count is the least; a wider content takes more columns, each no wider than the widest cell.
+        _minColumns.TryAdd(grid, grid.ColumnCount);
+        grid.ColumnCount = ColumnsFor(width, grid.Padding, grid.Spacing.X, _minColumns[grid], widest);
         grid.CellSize = CellSize(width, grid.Padding, grid.Spacing.X, grid.ColumnCount, ratio);
+    }
+
+    private readonly Dictionary<GridLayout, int> _minColumns = new();
+
+    private float ContentWidth(GridLayout grid) => scroll?.Content?.Rect.Width ?? grid.GetComponent<RectTransform>()?.Rect.Width ?? 0f;
+
+    /// <summary>Columns of a grid <paramref name="width"/> wide: at least <paramref name="least"/>, more while cells would be wider than <paramref name="widest"/>.</summary>
+    public static int ColumnsFor(float width, Padding padding, float spacingX, int least, float widest)
+    {
+        int n = Math.Max(1, least);
+        if (!(widest > 0f) || float.IsPositiveInfinity(widest)) return n;
+        float inner = width - padding.Left - padding.Right;
+        while (n < 64 && (inner - spacingX * (n - 1)) / n > widest) n++;
+        return n;
+    }
+
+    // A window resized while the shop shows: the open tab's grids take the new width.
+    protected override void LateUpdate()
+    {
+        if (uiViewShop is not { IsVisible: true } || gridData is null || _laidOutWidth < 0f) return;
+        float width = ContentWidth(gridData);
+        if (MathF.Abs(width - _laidOutWidth) < 0.5f) return;
+        if (shopView == ShopView.bundle) LoadBundle();
+        else LoadItem();
     }
 
     /// <summary>The cell size of a fixed-column grid of <paramref name="width"/>.</summary>

@@ -20,16 +20,7 @@ public static class ConfigCache
     public const string PrefixFormat = "{0}_v";
 
     /// <summary>True when <paramref name="idLocal"/> is non-empty and made only of letters, digits, "_" and "-".</summary>
-    public static bool IsSafeId(string? idLocal)
-    {
-        if (string.IsNullOrEmpty(idLocal)) return false;
-        foreach (char c in idLocal)
-        {
-            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-') return false;
-        }
-
-        return true;
-    }
+    public static bool IsSafeId(string? idLocal) => Data.OutsideIds.IsSafe(idLocal);
 
     /// <summary>The cache file name of a table id and version, e.g. config_abtest_v12.tsv.</summary>
     public static string FileName(string idLocal, int version) =>

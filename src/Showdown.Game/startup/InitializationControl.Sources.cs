@@ -99,11 +99,13 @@ public sealed partial class InitializationControl
         string cache = ConfigCache.Directory(data);
         try
         {
-            if (Directory.Exists(cache))
+            // Clean-up never follows a link: a cache folder or a file that points elsewhere is left alone.
+            if (Directory.Exists(cache) && new DirectoryInfo(cache).LinkTarget is null)
             {
-                foreach (string part in Directory.EnumerateFiles(cache, "*" + PartialSuffix))
+                foreach (FileInfo part in new DirectoryInfo(cache).EnumerateFiles("*" + PartialSuffix))
                 {
-                    File.Delete(part);
+                    if (part.LinkTarget is not null) continue;
+                    part.Delete();
                     removed++;
                 }
             }

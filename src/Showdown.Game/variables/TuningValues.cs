@@ -52,7 +52,7 @@ public sealed class TuningValues
     {
         try
         {
-            JsonNode? root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            JsonNode? root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false });
             if (root is not JsonObject obj)
             {
                 Log.Error("The tuning values in " + source + " are not a JSON object; tuning assets start at their defaults");
@@ -63,7 +63,9 @@ public sealed class TuningValues
             foreach ((string key, JsonNode? value) in obj) values[key] = value;
             return new TuningValues(values);
         }
-        catch (JsonException e)
+        // A key written twice, or a string with half a surrogate pair (refused when the object is read),
+        // is damage like any other: the whole file is left out.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             Log.Error("The tuning values in " + source + " could not be read (" + e.Message + "); tuning assets start at their defaults");
             return None;
@@ -83,10 +85,11 @@ public sealed class TuningValues
         {
             T? read = node is null ? default : (T?)JsonRecord.FromJson(node.ToJsonString(), typeof(T));
             if (read is null && default(T) is not null) throw new JsonException("null");
+            if (!KeepFinite(name, read)) return false;
             value = read!;
             return true;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)
         {
             Log.Error("The tuning value of " + name + " is not a " + typeof(T).Name + " (" + e.Message + "); it starts at its default");
             return false;
@@ -100,15 +103,49 @@ public sealed class TuningValues
         _used.Add(name);
         try
         {
+            if (HasNonFinite(node))
+            {
+                Log.Error("The tuning value of " + name + " holds a number that is not finite; " + target.GetType().Name + " keeps its defaults");
+                return false;
+            }
+
             JsonRecord.FromJsonOverwrite(node.ToJsonString(), target);
             return true;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)
         {
             Log.Error("The tuning value of " + name + " does not fit " + target.GetType().Name + " (" + e.Message + "); it keeps its defaults");
             return false;
         }
     }
+
+    // A decimal that is not finite (written "NaN" or "Infinity", or beyond the range of its type) cannot
+    // place a camera or be written back: a number on its own takes its default; inside a record or a
+    // list, that field or item does, and the rest of the value stands. Logged once per value.
+    private static bool KeepFinite(string name, object? read)
+    {
+        if (read is null) return true;
+        if (read.GetType().IsValueType)
+        {
+            if (FiniteNumbers.IsFinite(read)) return true;
+            Log.Error("The tuning value of " + name + " is not a finite number; it starts at its default");
+            return false;
+        }
+
+        if (read is string) return true;
+        IReadOnlyList<string> replaced = FiniteNumbers.Repair(read);
+        if (replaced.Count > 0) Log.Error("The tuning value of " + name + " holds numbers that are not finite (" + string.Join(", ", replaced) + "); they take their defaults");
+        return true;
+    }
+
+    private static bool HasNonFinite(JsonNode? node) => node switch
+    {
+        JsonObject obj => obj.Any(p => HasNonFinite(p.Value)),
+        JsonArray array => array.Any(HasNonFinite),
+        JsonValue v when v.GetValueKind() == JsonValueKind.Number => !v.TryGetValue(out double d) || !double.IsFinite(d),
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>() is "NaN" or "Infinity" or "-Infinity",
+        _ => false,
+    };
 
     /// <summary>Names with a value that nothing asked for.</summary>
     public IReadOnlyList<string> Unused => _values.Keys.Where(k => !_used.Contains(k)).ToList();

@@ -27,6 +27,17 @@ public static class VUtils
     }
 
     /// <summary>
+    /// Runs <paramref name="action"/> once at the next firing of a per-frame event (the end of the
+    /// frame), or at once when there is none; the same action asked for twice in a frame runs once.
+    /// </summary>
+    public static void DoOnNextFrame(Action action, VEvent? onUpdate)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (onUpdate is null) action();
+        else onUpdate.AddListener(action, once: true);
+    }
+
+    /// <summary>
     /// Reads K-JSON text: one pair per line, the key, <paramref name="delimiter"/> and the value. Keys and
     /// values are trimmed; the first line of a key wins. Every delimiter on a line is dropped, and the
     /// last character of a text without a final line feed always goes to the value.

@@ -6,39 +6,70 @@ namespace Showdown.Engine.Tests.UI;
 public class CanvasScaleTests
 {
     [Theory]
-    [InlineData(1080f, 1920f, 1f, 0f, 0f)] // the reference itself
-    [InlineData(540f, 960f, 0.5f, 0f, 0f)] // same shape, smaller
-    [InlineData(1920f, 1920f, 1f, 420f, 0f)] // too wide: bars left and right
-    [InlineData(1080f, 2400f, 1f, 0f, 240f)] // too tall: bars top and bottom
-    [InlineData(1280f, 720f, 0.375f, 437.5f, 0f)] // a landscape window
-    [InlineData(0f, 0f, 0f, 0f, 0f)] // minimised
-    public void Letter_box_scale_and_offset_fit_the_reference_into_the_window(float w, float h, float scale, float ox, float oy)
+    [InlineData(1080f, 1920f, 1f, 1f, 1080f, 1920f, 0f, 0f)] // the reference itself
+    [InlineData(540f, 960f, 1f, 0.5f, 1080f, 1920f, 0f, 0f)] // same shape, smaller
+    [InlineData(1920f, 1920f, 1f, 1f, 1920f, 1920f, 0f, 0f)] // wider: the canvas widens
+    [InlineData(1080f, 2400f, 1f, 1f, 1080f, 1920f, 0f, 240f)] // narrower: bars top and bottom
+    [InlineData(1920f, 1080f, 1f, 0.5625f, 3413.33f, 1920f, 0f, 0f)] // landscape
+    [InlineData(1920f, 1080f, 1.3f, 0.73125f, 2625.64f, 1476.92f, 0f, 0f)] // landscape at the largest interface size
+    [InlineData(1920f, 1080f, 5f, 0.73125f, 2625.64f, 1476.92f, 0f, 0f)] // an interface size out of range is clamped
+    [InlineData(540f, 960f, 1.3f, 0.5f, 1080f, 1920f, 0f, 0f)] // portrait: never narrower than the reference
+    [InlineData(540f, 960f, 0.9f, 0.45f, 1200f, 2133.33f, 0f, 0f)] // a smaller interface: a larger canvas
+    [InlineData(1000f, 1000f, 1.3f, 0.52083f, 1920f, 1920f, 0f, 0f)] // too low for a wide canvas at 1.3: portrait height kept
+    [InlineData(0f, 0f, 1f, 0f, 1080f, 1920f, 0f, 0f)] // minimised
+    public void The_canvas_widens_with_the_window_and_shrinks_with_the_interface_size(float w, float h, float ui, float scale, float cw, float ch, float ox, float oy)
     {
-        using var ui = new UiFixture(new Vector2(w, h));
-        Assert.Equal(scale, ui.Canvas.Scale, 4);
-        Assert.Equal(new Vector2(ox, oy), ui.Canvas.Offset);
+        using var ui_ = new UiFixture(new Vector2(w, h));
+        ui_.Runtime.Ui.InterfaceScale = ui;
+        Assert.Equal(scale, ui_.Canvas.Scale, 4);
+        Assert.Equal(cw, ui_.Canvas.Size.X, 1);
+        Assert.Equal(ch, ui_.Canvas.Size.Y, 1);
+        Assert.Equal(new Vector2(ox, oy), ui_.Canvas.Offset);
+    }
+
+    [Fact]
+    public void Wide_placements_apply_only_on_a_wide_canvas()
+    {
+        using var ui = new UiFixture(new Vector2(540, 960));
+        Button b = ui.MakeButton("b", new Vector2(540, 960), new Vector2(200, 200));
+        RectTransform rt = b.GetComponent<RectTransform>()!;
+        rt.PlaceWide(new Vector2(1f, 0.5f), new Vector2(300, 100), new Vector2(-150, 0));
+        Assert.Equal(new UiRect(440, 860, 200, 200), rt.GetCanvasRect());
+
+        ui.Runtime.Input.ScreenSize = new Vector2(1920, 1080);
+        Assert.True(ui.Canvas.IsWide);
+        Assert.Equal(new UiRect(ui.Canvas.Size.X - 300, 910, 300, 100), rt.GetCanvasRect());
+
+        // Hit testing follows the wide placement.
+        int clicks = 0;
+        b.Clicked += () => clicks++;
+        Vector2 at = ui.Canvas.ToScreen(new Vector2(ui.Canvas.Size.X - 150, 960));
+        ui.Runtime.Input.PressPointer(at);
+        ui.Runtime.Input.ReleasePointer(at);
+        ui.Test.Host.StepFrame();
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
     public void Screen_rectangles_and_hit_points_agree_in_a_letter_boxed_window()
     {
-        using var ui = new UiFixture(new Vector2(1920, 1920)); // scale 1, 420 px bars on the sides
+        using var ui = new UiFixture(new Vector2(1080, 2400)); // scale 1, 240 px bars above and below
         Button b = ui.MakeButton("b", new Vector2(100, 1820), new Vector2(200, 200)); // top-left corner of the canvas
         ScreenRect r = b.GetComponent<RectTransform>()!.GetScreenRect()!.Value;
-        Assert.Equal(new ScreenRect(420, 0, 200, 200), r);
+        Assert.Equal(new ScreenRect(0, 240, 200, 200), r);
 
         int clicks = 0;
         b.Clicked += () => clicks++;
-        ui.Runtime.Input.PressPointer(new Vector2(430, 10));
-        ui.Runtime.Input.ReleasePointer(new Vector2(430, 10));
+        ui.Runtime.Input.PressPointer(new Vector2(10, 250));
+        ui.Runtime.Input.ReleasePointer(new Vector2(10, 250));
         ui.Test.Host.StepFrame();
         Assert.Equal(1, clicks);
 
-        // In the bar left of the canvas nothing is hit: the press is a tap.
-        ui.Runtime.Input.PressPointer(new Vector2(410, 10));
+        // In the bar above the canvas nothing is hit: the press is a tap.
+        ui.Runtime.Input.PressPointer(new Vector2(10, 230));
         ui.Test.Host.StepFrame();
         Assert.Equal(1, clicks);
         Assert.Equal(1, ui.Probe.Taps);
-        Assert.Equal(new Vector2(-10, 1910), ui.Canvas.ScreenToCanvas(new Vector2(410, 10)));
+        Assert.Equal(new Vector2(10, 1930), ui.Canvas.ScreenToCanvas(new Vector2(10, 230)));
     }
 }

@@ -5,6 +5,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Prefabs;
+using Showdown.Engine.Render;
 using Showdown.Engine.Timeline;
 using Showdown.Game.Data;
 using Showdown.Game.Match;
@@ -306,5 +307,40 @@ public sealed class ReaderFuzzTests : IDisposable
         Fuzzer.Run("cutscenes", cutscenes.Select(Content).ToArray(), Mutator.Iterations(800), text =>
             TimelineContent.Parse(text, "fuzz", Runtime.TimelineTracks, Runtime.Resources) is not null);
         Fuzzer.Run("cutscene list", [Content("Cutscenes/cutscenes.json")], Mutator.Iterations(800), text => CutsceneManifest.Parse(text) is not null);
+    }
+
+    [Fact]
+    public void Pictures_are_decoded_within_their_limits_or_refused()
+    {
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        byte[][] pictures = Directory.GetFiles(resources, "*.png", SearchOption.AllDirectories)
+            .OrderBy(f => new FileInfo(f).Length).Take(3).Select(File.ReadAllBytes)
+            .Append(PngCodec.Encode(new PixelImage(256, 512))).ToArray();
+        Fuzzer.RunBytes("png pictures", pictures, Mutator.Iterations(300), bytes =>
+        {
+            if (!PngCodec.TryDecode(bytes, PictureLimits.Texture, "fuzz", out PixelImage? image)) return false;
+            Assert.InRange(image!.Width, 1, 4096);
+            Assert.InRange(image.Height, 1, 4096);
+            Assert.Equal(image.Width * image.Height * 4, image.Pixels.Length);
+            return true;
+        });
+        Fuzzer.RunBytes("avatar pictures", [PngCodec.Encode(new PixelImage(256, 512))], Mutator.Iterations(150), bytes =>
+        {
+            if (!PngCodec.TryDecode(bytes, PictureLimits.ExactSize(256, 512), "fuzz", out PixelImage? image)) return false;
+            Assert.Equal((256, 512), (image!.Width, image.Height));
+            return true;
+        });
+    }
+
+    [Fact]
+    public void Tuning_values_give_the_game_data_finite_starting_values_or_the_defaults()
+    {
+        Fuzzer.Run("tuning values", [Content("Tuning/tuning.json")], Mutator.Iterations(150), text =>
+        {
+            TuningValues tuning = TuningValues.Parse(text, "fuzz");
+            var data = new GameData(Runtime, new GameLaunchOptions { Headless = true }, tuning);
+            Assert.All(data.ShotPoints, p => Assert.True(float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z), p.name));
+            return tuning.Names.Any();
+        });
     }
 }

@@ -39,6 +39,7 @@ internal sealed class HubFixture : IDisposable
             adsInfo = Ads,
             rewardAdType = a.String("GlobalVA.rewardAdType"),
         };
+        Hub.ServeProfile(Profile.Profile);
         Profile.Profile.Load();
         Profile.User.levelEnemy = levelEnemy;
         if (init) RunInit();

@@ -63,6 +63,7 @@ internal sealed class ScreensRig : IDisposable
             adsInfo = Ads,
             rewardAdType = Assets.String("GlobalVA.rewardAdType", ""),
         }, "GlobalVA");
+        Hub.ServeProfile(Profile);
 
         var timer = new GameObject(Runtime, "VexaTimer").AddComponent<VexaTimer>();
         timer.onUpdate = OnUpdate;

@@ -117,7 +117,7 @@ public sealed class BalanceTablesTests : IDisposable
         using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(data), Seed = 1 });
         ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, PackagedTables = edited.Texts });
 
-        Assert.True(host.RunUntil(() => host.Runtime.GameEvents.History.Contains(Showdown.Game.Screens.GameEventNames.SceneMainLoaded), 600));
+        Assert.True(host.RunUntil(() => host.Runtime.GameEvents.History.Contains(GameEventNames.SceneMainLoaded), 600));
 
         Assert.Equal(77, game.Data.Tables.Stages.Value![0].enemyHp);
         Assert.Equal(123, game.Data.Tables.LevelHp.Value![0].value);

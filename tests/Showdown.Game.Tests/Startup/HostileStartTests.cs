@@ -210,6 +210,39 @@ public sealed class HostileStartTests : IDisposable
         Assert.Equal(140, second.Game.Data.Tables.LevelHp.Value![0].value);
     }
 
+    public static TheoryData<string, string, int, string> BadIds => new()
+    {
+        { EmbeddedTables.Stage, "link_config_stage", 7, "alley\0" },
+        { EmbeddedTables.Stage, "link_config_stage", 6, "../../../userData/bin" },
+        { EmbeddedTables.Stage, "link_config_stage", 8, "pistol 02" },
+        { EmbeddedTables.Shop, "link_config_shop", 0, "AAABAAA\0AAAAAAA" },
+        { EmbeddedTables.Shop, "link_config_shop", 4, "name:Made Man;skinID:AC/../BA;gold:5000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadIds))]
+    public void A_downloaded_id_no_file_can_have_refuses_the_table_and_the_packaged_one_stays(string table, string link, int column, string id)
+    {
+        string[] lines = Packaged(table).Split('\n');
+        int row = table == EmbeddedTables.Shop && column == 4 ? Array.FindIndex(lines, l => l.Contains("skinID:", StringComparison.Ordinal)) : 1;
+        string[] cells = lines[row].Split('\t');
+        cells[column] = id;
+        lines[row] = string.Join('\t', cells);
+        _server.Route("/table", 200, string.Join('\n', lines));
+        using LogCapture log = Log.Capture();
+        using var start = new Start(this, ("{\"" + link + "\": \"{\\\"idLocal\\\":\\\"" + table + "\\\",\\\"url\\\":\\\"URL/table\\\",\\\"version\\\":5}\"}").Replace("URL", _server.Url("").TrimEnd('/'), StringComparison.Ordinal));
+
+        start.ToMainScene();
+
+        AssertPackagedTables(start.Game);
+        Assert.True(log.Contains("is not an id"), log.ToString());
+        // The stage keeps its scenery, the suit tab fills.
+        Assert.All(start.Game.Data.Tables.Stages.Value!, s => Assert.True(OutsideIds.IsSafe(s.themeId), s.themeId));
+        Assert.Contains(start.Game.Data.Tables.ShopItems.Value!, i => i.isTabSuit);
+        start.PlayOneMatch();
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("\n   at ", StringComparison.Ordinal) || e.Message.Contains("Null character", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("NaN")]

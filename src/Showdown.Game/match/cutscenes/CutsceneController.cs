@@ -157,7 +157,7 @@ public sealed class CutsceneController : Component
     private void PlayShot()
     {
         PlayCutscene(CalculateCutsceneWillPlay());
-        Runtime.GameEvents.Send(Screens.GameEventNames.CutsceneShot);
+        Runtime.GameEvents.Send(GameEventNames.CutsceneShot);
     }
 
     public void IntroPhase() => PlayCutscene(enemySkin?.Value?.isBoss == true ? cs_intro_boss : cs_intro_enemy);

@@ -110,8 +110,19 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             FileStream file = Open();
             if (file.Length > 0 && file.Length + _line.Length > MaxBytes) file = Rotate();
-            file.Write(_line.GetBuffer(), 0, (int)_line.Length);
-            file.Flush();
+            long start = file.Length;
+            try
+            {
+                file.Write(_line.GetBuffer(), 0, (int)_line.Length);
+                file.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk takes part of a line: the part is cut off again, so the log holds whole lines only.
+                TryTruncate(file, start);
+                throw;
+            }
+
             _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -136,12 +147,57 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
     }
 
+    // Unbuffered, so that a write either reaches the file or fails here, where it can be taken back.
     private FileStream Open()
     {
         if (_file is not null) return _file;
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        try
+        {
+            DropTornTail(file);
+            file.Seek(0, SeekOrigin.End);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+
+        _file = file;
         return _file;
+    }
+
+    /// <summary>How far back a torn last line is looked for: far beyond any line this log writes.</summary>
+    private const int TailSearchBytes = 64 * 1024;
+
+    // A line cut short by an earlier run (a kill, a full disk that could not be taken back) ends the file
+    // without its newline: it is cut off, so the next line starts on a line of its own.
+    private static void DropTornTail(FileStream file)
+    {
+        long length = file.Length;
+        if (length == 0) return;
+        int span = (int)Math.Min(length, TailSearchBytes);
+        byte[] tail = new byte[span];
+        file.Seek(length - span, SeekOrigin.Begin);
+        file.ReadExactly(tail);
+        if (tail[^1] == (byte)'\n') return;
+        int lastNewline = Array.LastIndexOf(tail, (byte)'\n');
+        long keep = lastNewline >= 0 ? length - span + lastNewline + 1 : length > span ? length - span : 0;
+        file.SetLength(keep);
+        Log.Warning($"Analytics log: an unfinished last line ({length - keep} bytes) was removed");
+    }
+
+    private static void TryTruncate(FileStream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Cut off when the file is next opened.
+        }
     }
 
     private FileStream Rotate()

@@ -59,10 +59,10 @@ public static class GachaLayout
         control.keyShowTemplate = KeyBadgeTemplate(root.Runtime);
 
         // ---- the top bar: purse and keys ----
-        RectTransform top = Node(root, "Top").Place(Top, new Vector2(1080f, 330f), Vector2.Zero, new Vector2(0.5f, 1f));
+        RectTransform top = Across(Node(root, "Top").Place(Top, new Vector2(1080f, 330f), Vector2.Zero, new Vector2(0.5f, 1f)));
         top.GameObject.AddComponent<CanvasGroup>();
         GameObject t = top.GameObject;
-        Box(t, "Bar", new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(1080f, 300f), Vector2.Zero).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        Across(Box(t, "Bar", new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(1080f, 300f), Vector2.Zero)).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         Text(t, "Header", "SUITCASE ROOM", 78f, Top, new Vector2(1000f, 100f), new Vector2(0f, -70f), Palette.Gold, bold: true);
         Image purse = Frame(t, "Purse", TopLeft, new Vector2(330f, 88f), new Vector2(210f, -200f), Palette.Bar, Palette.GoldDark, 4f);
         HudLayout.Coin(purse.GameObject, "IconCoin", new Vector2(-118f, 0f), 58f);
@@ -113,7 +113,7 @@ public static class GachaLayout
         control.groupSuitcase = cases;
 
         // ---- the bottom bar: more keys for a video, and the way on ----
-        RectTransform bottom = Node(root, "Bottom").Place(Bottom, new Vector2(1080f, 300f), Vector2.Zero, new Vector2(0.5f, 0f));
+        RectTransform bottom = Across(Node(root, "Bottom").Place(Bottom, new Vector2(1080f, 300f), Vector2.Zero, new Vector2(0.5f, 0f)));
         bottom.GameObject.AddComponent<CanvasGroup>();
         GameObject b = bottom.GameObject;
         Button more = UiKit.Button(b, ButtonMoreKeys, Palette.VideoIcon + "3 more keys", Bottom, new Vector2(600f, 130f), new Vector2(0f, 215f), Palette.Green, Palette.GreenDark, 50f);

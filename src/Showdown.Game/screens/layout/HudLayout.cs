@@ -18,7 +18,7 @@ public static class HudLayout
         top.Pivot = new Vector2(0.5f, 1f);
         top.SizeDelta = new Vector2(0f, 420f);
         GameObject root = top.GameObject;
-        Box(root, "Shade", new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(1080f, 420f), new Vector2(0f, -210f));
+        Across(Box(root, "Shade", new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(1080f, 420f), new Vector2(0f, -210f)));
 
         HudTopControl hud = root.AddComponent<HudTopControl>();
 

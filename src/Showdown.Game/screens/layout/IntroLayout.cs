@@ -19,9 +19,16 @@ public static class IntroLayout
 
         // The prompt sits in the open sky under the top bar, above both fighters' heads.
         intro.textTapToPlay = Text(root, "TextTapToPlay", "Tap to play", 84f, Bottom, new Vector2(1000f, 120f), new Vector2(0f, 1370f), Palette.Gold, bold: true);
+        // A wide canvas may be lower: the prompt keeps its distance from the top bar.
+        Wide(intro.textTapToPlay, Top, new Vector2(1000f, 120f), new Vector2(0f, -550f));
+        DevicePrompt playPrompt = intro.textTapToPlay.GameObject.AddComponent<DevicePrompt>();
+        playPrompt.label = intro.textTapToPlay;
 
+        // On a wide canvas the upgrades move out to the two lower corners, clear of the fighters.
         upgradeHp = Upgrade(root, UiNames.BtnUpgradeHp, "Health", new Vector2(-250f, 250f));
+        Wide(upgradeHp, Vector2.Zero, new Vector2(440f, 220f), new Vector2(WideUpgradeInset, 250f));
         upgradePower = Upgrade(root, UiNames.BtnUpgradePower, "Power", new Vector2(250f, 250f));
+        Wide(upgradePower, new Vector2(1f, 0f), new Vector2(440f, 220f), new Vector2(-WideUpgradeInset, 250f));
         intro.btnUpgradeHp = upgradeHp.btnUpgrade;
         intro.btnUpgradePower = upgradePower.btnUpgrade;
 
@@ -36,11 +43,12 @@ public static class IntroLayout
         // The tutorial sits under the upgrade buttons, an arrow up at each, and leaves the power bar
         // above them clear while the player aims.
         RectTransform tutorial = Node(root, "Tutorial").Place(Bottom, new Vector2(1000f, 130f), new Vector2(0f, 68f));
+        Wide(tutorial, new RectPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(0f, 68f), new Vector2(0f, 130f)));
         GameObject content = Node(tutorial.GameObject, "Content").Stretch().GameObject;
         Frame(content, "Bubble", Centre, new Vector2(920f, 104f), default, Palette.Panel, Palette.Gold, 5f);
         Text(content, "Text", "Upgrade to get stronger!", 44f, Centre, new Vector2(640f, 90f), default, Palette.Gold, bold: true);
-        Text(content, "ArrowLeft", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(-390f, 0f), Palette.Gold, bold: true);
-        Text(content, "ArrowRight", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(390f, 0f), Palette.Gold, bold: true);
+        Wide(Text(content, "ArrowLeft", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(-390f, 0f), Palette.Gold, bold: true), ShopLayout.Left, new Vector2(80f, 90f), new Vector2(WideUpgradeInset, 0f));
+        Wide(Text(content, "ArrowRight", Palette.ArrowUp, 56f, Centre, new Vector2(80f, 90f), new Vector2(390f, 0f), Palette.Gold, bold: true), ShopLayout.Right, new Vector2(80f, 90f), new Vector2(-WideUpgradeInset, 0f));
         VisualState vsTutorial = tutorial.GameObject.AddComponent<VisualState>();
         vsTutorial.Look(HudIntroUI.TutorialShown).Active("Content", true);
         vsTutorial.Look(HudIntroUI.TutorialHidden).Active("Content", false);
@@ -51,6 +59,9 @@ public static class IntroLayout
         upgradePower.vsTutorial = vsTutorial;
         return intro;
     }
+
+    /// <summary>Distance of a wide canvas's upgrade buttons' centres from its sides.</summary>
+    public const float WideUpgradeInset = 300f;
 
     // An upgrade button: title, price with coin; state 1 green, 2 blue with a video badge, 3 grey "MAX".
     private static BtnUpgrade Upgrade(GameObject root, string name, string title, Vector2 position)

@@ -51,7 +51,10 @@ public static class MatchLayout
         Box(cursor.GameObject, "Core", Palette.Ink, Centre, new Vector2(14f, 80f));
         bar.cursor = cursor;
         // The hint keeps to the right of the player, who stands at the bottom left.
-        Text(gauge, "Hint", "Tap when the marker is in the green!", 34f, Centre, new Vector2(640f, 60f), new Vector2(170f, 20f), Palette.Text);
+        Label hint = Text(gauge, "Hint", "Tap when the marker is in the green!", 34f, Centre, new Vector2(640f, 60f), new Vector2(170f, 20f), Palette.Text);
+        DevicePrompt shootPrompt = hint.GameObject.AddComponent<DevicePrompt>();
+        shootPrompt.label = hint;
+        shootPrompt.action = "to shoot in the green!";
         return bar;
     }
 

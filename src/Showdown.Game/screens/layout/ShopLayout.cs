@@ -42,31 +42,38 @@ public static class ShopLayout
         shop.backdrop = backdrop;
 
         // ---- header: gold, title, close ----
-        Image header = Box(root, "Header", HeaderBar, Top, new Vector2(1080f, 150f), new Vector2(0f, -75f));
-        Box(header.GameObject, "Rule", Palette.PanelEdge, Bottom, new Vector2(1080f, 4f), new Vector2(0f, 2f));
+        Image header = Across(Box(root, "Header", HeaderBar, Top, new Vector2(1080f, 150f), new Vector2(0f, -75f)));
+        Across(Box(header.GameObject, "Rule", Palette.PanelEdge, Bottom, new Vector2(1080f, 4f), new Vector2(0f, 2f)));
         Text(header.GameObject, "Title", "SHOP", 84f, Centre, new Vector2(500f, 110f), default, Palette.Gold, bold: true);
         shop.textGold = Text(header.GameObject, "TextGold", "", 48f, Left, new Vector2(360f, 80f), new Vector2(210f, 0f), Palette.Text, bold: true, align: TextAlignment.Left);
         shop.buttonClose = UiKit.Button(header.GameObject, UiNames.BtnCloseShop, "Close", Right, new Vector2(200f, 100f), new Vector2(-125f, 0f), Palette.GreyDark, Palette.Ink, 44f);
 
         // ---- the player figure and what it wears ----
+        // On a wide canvas the preview is a column on the left, the figure above what it wears, and the
+        // tabs and the grid take the rest of the width.
         Image preview = Frame(root, "Preview", Top, new Vector2(1040f, 560f), new Vector2(0f, -445f), Palette.Panel, Palette.PanelEdge, 5f);
+        Wide(preview, new RectPlacement(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(WideMargin, -WideTop), new Vector2(WidePreviewWidth, -WideTop - WideMargin)));
+        Wide(preview.GameObject.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!, RectPlacement.Stretch(5f, 5f, 5f, 5f));
         GameObject p = preview.GameObject;
         Image stage = Box(p, "FigureBack", new Color(0.13f, 0.15f, 0.22f, 1f), Left, new Vector2(440f, 540f), new Vector2(230f, 0f));
+        Wide(stage, Top, new Vector2(440f, 540f), new Vector2(0f, -290f));
         FigureGlyph(stage.GameObject, "FigureGlyph", 1.6f);
         RectTransform figureRt = Node(p, "FigureImage").Place(Left, new Vector2(432f, 540f), new Vector2(230f, 0f));
+        Wide(figureRt, Top, new Vector2(432f, 540f), new Vector2(0f, -290f));
         Image figure = figureRt.GameObject.AddComponent<Image>();
         figure.RaycastTarget = false;
         shop.imageFigure = figure;
-        Text(p, "WearingTitle", "WEARING", 38f, Left, new Vector2(520f, 60f), new Vector2(730f, 205f), Palette.Gold, bold: true, align: TextAlignment.Left);
-        Text(p, "SuitCaption", "Suit", 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 135f), Palette.TextMuted, align: TextAlignment.Left);
-        shop.textSuitName = Text(p, "TextSuitName", "", 46f, Left, new Vector2(520f, 64f), new Vector2(730f, 85f), Palette.Text, bold: true, align: TextAlignment.Left);
-        Text(p, "WeaponCaption", "Weapon", 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 10f), Palette.TextMuted, align: TextAlignment.Left);
-        shop.textWeaponName = Text(p, "TextWeaponName", "", 46f, Left, new Vector2(520f, 64f), new Vector2(730f, -40f), Palette.Text, bold: true, align: TextAlignment.Left);
-        Box(p, "HintRule", Palette.PanelEdge with { A = 0.5f }, Left, new Vector2(500f, 3f), new Vector2(730f, -110f));
-        shop.textHint = Text(p, "TextHint", "", 30f, Left, new Vector2(520f, 120f), new Vector2(730f, -180f), Palette.TextMuted, align: TextAlignment.Left);
+        WideText(Text(p, "WearingTitle", "WEARING", 38f, Left, new Vector2(520f, 60f), new Vector2(730f, 205f), Palette.Gold, bold: true, align: TextAlignment.Left), 60f, -620f);
+        WideText(Text(p, "SuitCaption", "Suit", 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 135f), Palette.TextMuted, align: TextAlignment.Left), 44f, -685f);
+        shop.textSuitName = WideText(Text(p, "TextSuitName", "", 46f, Left, new Vector2(520f, 64f), new Vector2(730f, 85f), Palette.Text, bold: true, align: TextAlignment.Left), 64f, -735f);
+        WideText(Text(p, "WeaponCaption", "Weapon", 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 10f), Palette.TextMuted, align: TextAlignment.Left), 44f, -805f);
+        shop.textWeaponName = WideText(Text(p, "TextWeaponName", "", 46f, Left, new Vector2(520f, 64f), new Vector2(730f, -40f), Palette.Text, bold: true, align: TextAlignment.Left), 64f, -855f);
+        Wide(Box(p, "HintRule", Palette.PanelEdge with { A = 0.5f }, Left, new Vector2(500f, 3f), new Vector2(730f, -110f)), Top, new Vector2(WidePreviewWidth - 80f, 3f), new Vector2(0f, -915f));
+        shop.textHint = WideText(Text(p, "TextHint", "", 30f, Left, new Vector2(520f, 120f), new Vector2(730f, -180f), Palette.TextMuted, align: TextAlignment.Left), 120f, -985f);
 
         // ---- tabs ----
         RectTransform tabsRt = Node(root, "Tabs").Place(Top, new Vector2(1040f, 120f), new Vector2(0f, -805f));
+        Wide(tabsRt, TopLeft, new Vector2(1040f, 120f), new Vector2(WideGridLeft + 520f, -WideTop - 60f));
         GameObject tabs = tabsRt.GameObject;
         (shop.buttonTabSuit, shop.notifySuit) = Tab(tabs, UiNames.BtnTabSuit, "SUITS", -350f);
         (shop.buttonTabWeapon, shop.notifyWeapon) = Tab(tabs, UiNames.BtnTabWeapon, "WEAPONS", 0f);
@@ -92,6 +99,8 @@ public static class ShopLayout
 
         // ---- the scrolling content ----
         RectTransform scrollRt = Node(root, "Scroll").Place(Top, new Vector2(1040f, 1015f), new Vector2(0f, -880f), new Vector2(0.5f, 1f));
+        const float scrollTop = WideTop + 140f;
+        Wide(scrollRt, new RectPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, 1f), new Vector2(WideGridLeft, -scrollTop), new Vector2(-WideGridLeft - WideMargin, -scrollTop - WideMargin)));
         Image viewport = scrollRt.GameObject.AddComponent<Image>();
         viewport.Color = new Color(0f, 0f, 0f, 0.18f);
         viewport.RaycastTarget = true;
@@ -129,6 +138,19 @@ public static class ShopLayout
         shop.itemTemplate = ItemCell(pool);
         shop.bundleTemplate = BundleCell(pool);
         return shop;
+    }
+
+    // The wide shop: margins, the preview column's width, where the tabs and the grid begin.
+    private const float WideMargin = 50f;
+    private const float WideTop = 190f;
+    private const float WidePreviewWidth = 540f;
+    private const float WideGridLeft = WideMargin + WidePreviewWidth + 40f;
+
+    // A label of the preview's text column on a wide canvas: across the column under the figure.
+    private static Label WideText(Label label, float height, float y)
+    {
+        Wide(label, Top, new Vector2(WidePreviewWidth - 80f, height), new Vector2(0f, y));
+        return label;
     }
 
     private static (Button Tab, GameObject Dot) Tab(GameObject tabs, string name, string text, float x)

@@ -1,3 +1,4 @@
+using Showdown.Game.Match;
 using System.Collections;
 using System.Globalization;
 using Showdown.Engine.Animation;
@@ -11,7 +12,7 @@ using Showdown.Game.Screens;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Match;
+namespace Showdown.Game.Screens;
 
 /// <summary>
 /// The result screen after the win or lose cutscene: decides win or loss from the match record,

@@ -1,10 +1,11 @@
 using Showdown.Engine.Core;
 using Showdown.Engine.UI;
 using Showdown.Game.Data;
+using Showdown.Game.Match;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Match;
+namespace Showdown.Game.Screens;
 
 /// <summary>
 /// The intro view shown before the first shot of each match: the tap-to-play prompt on the very first

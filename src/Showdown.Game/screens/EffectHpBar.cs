@@ -5,7 +5,7 @@ using Showdown.Engine.Tweening;
 using Showdown.Engine.UI;
 using Showdown.Game.Presentation;
 
-namespace Showdown.Game.Match;
+namespace Showdown.Game.Screens;
 
 /// <summary>
 /// One fighter's hit-point bar: a number that counts to its new value, a fill that jumps, a trailing

@@ -1,10 +1,11 @@
+using Showdown.Game.Match;
 using System.Collections;
 using System.Globalization;
 using Showdown.Engine.Core;
 using Showdown.Engine.UI;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Match;
+namespace Showdown.Game.Screens;
 
 /// <summary>
 /// The match's top bar: both fighters' hit-point bars, the player's gold and the stage number. It

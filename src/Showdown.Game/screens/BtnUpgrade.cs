@@ -1,3 +1,5 @@
+using Showdown.Game.Match;
+using Showdown.Game.Screens;
 using System.Collections;
 using System.Globalization;
 using Showdown.Engine.Core;
@@ -6,7 +8,7 @@ using Showdown.Engine.UI;
 using Showdown.Game.Data;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Match;
+namespace Showdown.Game.Screens;
 
 /// <summary>
 /// An upgrade button (hit points or power): its title with the next level, its price with a coin

@@ -3,7 +3,7 @@ using Showdown.Engine.Tweening;
 using Showdown.Engine.UI;
 using Showdown.Game.Variables;
 
-namespace Showdown.Game.Match;
+namespace Showdown.Game.Screens;
 
 /// <summary>
 /// The ring over the enemy's turn that shows how long the defense power-up may still be taken: it

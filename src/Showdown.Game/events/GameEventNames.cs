@@ -1,4 +1,4 @@
-namespace Showdown.Game.Screens;
+namespace Showdown.Game;
 
 /// <summary>
 /// The interface's game events: the names the loader, the match, the result screen and the bot send,
