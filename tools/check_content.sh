@@ -39,6 +39,12 @@ run characters python3 python3 tools/make_characters.py
 run fighter-models python3 python3 tools/make_fighter_models.py
 run cutscenes python3 python3 tools/make_cutscenes.py
 run ui-icons python3 python3 tools/make_ui_icons.py
+# The sound bank: Debian's numpy and sox.
+if /usr/bin/python3 -c "import numpy" 2>/dev/null; then
+  run sounds sox /usr/bin/python3 tools/make_sounds.py
+else
+  echo "skipped: sounds (python3-numpy is not installed)"
+fi
 
 # Differences: changed or missing files, and files a generator made that are not committed.
 if ! diff -rq -x '.log-*' "$repo/content" "$scratch/content" >"$scratch/.diff" 2>&1; then

@@ -145,6 +145,13 @@ def slow_motion(tl, start, duration, scale):
         "start": r(start), "duration": r(duration), "blendIn": 0.04, "blendOut": r(min(0.12, duration / 3)), "scale": scale}])
 
 
+def sounds(tl, name, binding, clips):
+    """An audio track: (start, database, sound). Bound to a fighter, its sounds take the fighter's
+    weapon variant and pan with the fighter on screen."""
+    tl.track("audio", name, binding,
+             clips=[{"start": r(a), "duration": 0.2, "database": db, "sound": snd} for a, db, snd in clips])
+
+
 def ragdoll(tl, who, at):
     tl.track("ragdollSwitch", who + "Ragdoll", who + "Ragdoll", clips=[{"start": r(at), "duration": 0.1}])
 
@@ -312,6 +319,22 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
         impact("sparks", "slug")
         states(tl, tg, [(fire - 0.18, 0.5, "aim", 0.15), (land, end - land, "idle_gun", 0.25)])
         body(tl, tg, {"localPosition.x": [(0, thome), (land, thome), (land + 0.08, thome + s * 0.06), (land + 0.4, thome)]})
+
+    # Sound: the shot on its muzzle flash, the spent case (a rifle's action first), and where the
+    # bullet ends: a whizz and a ricochet past a dodge, a hit by place, the barrier's block.
+    gun = [(fire, "weapon", "shot_powered" if powered else "shot")]
+    gun += [(fire + 0.42, "weapon", "cycle"), (fire + 0.78, "weapon", "casing")] if rifle else [(fire + 0.34, "weapon", "casing")]
+    sounds(tl, sh + "Sound", sh, gun)
+    hit = {
+        "miss": [(land - 0.1, "match", "whizz"), (land + 0.06, "match", "ricochet")],
+        "graze": [(land, "match", "hit_body")],
+        "hit": [(land, "match", "hit_body")],
+        "kill": [(land, "match", "hit_head"), (damage + 0.5, "match", "body_fall")],
+        "blocked": [(land, "match", "shield_block")],
+    }[quality]
+    sounds(tl, tg + "Sound", tg, hit)
+    if quality == "kill":
+        sounds(tl, "SlowMotionSound", "", [(land - 0.14, "match", "slowmo")])
 
     # Camera: at least two framings per shot, the last on the target as the bullet lands.
     impact = land - 0.03

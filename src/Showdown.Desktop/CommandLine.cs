@@ -9,7 +9,7 @@ public sealed record CommandLine
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
         "                [--screenshot-frame N] [--screenshot-event NAME] [--screenshot-strip N] [--cutscene NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
-        "                [--scene-dump FILE] [--version] [--help]\n" +
+        "                [--scene-dump FILE] [--audio-capture FILE] [--version] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
         "  --frames N            stop after N frames (headless: default 600)\n" +
@@ -25,6 +25,7 @@ public sealed record CommandLine
         "  --fullscreen          start in full screen (F11 toggles)\n" +
         "  --ui-dump FILE        at exit, write the visible interface as JSON\n" +
         "  --scene-dump FILE     at exit, write the scene graph as JSON (each object's path, active flag, world position)\n" +
+        "  --audio-capture FILE  write the mixed sound to a WAV file and log its figures (headless: mixed at the fixed step)\n" +
         "  --version             print the game's version and build number\n" +
         "  --help                print this help\n" +
         "\n" +
@@ -74,6 +75,9 @@ public sealed record CommandLine
 
     public string? SceneDump { get; init; }
 
+    /// <summary>A WAV file the game's mixed sound is written to (the mix measured in the log).</summary>
+    public string? AudioCapture { get; init; }
+
     public bool Help { get; init; }
 
     public bool Version { get; init; }
@@ -116,6 +120,7 @@ public sealed record CommandLine
         public readonly Option<string?> UiDump = CliOptions.Text("--ui-dump", "FILE", "at exit, write the visible interface as JSON", "--ui-dump needs a file name");
 
         public readonly Option<string?> SceneDump = CliOptions.Text("--scene-dump", "FILE", "at exit, write the scene graph as JSON (each object's path, active flag, world position)", "--scene-dump needs a file name");
+        public readonly Option<string?> AudioCapture = CliOptions.Text("--audio-capture", "FILE", "write the mixed sound to a WAV file and log its figures (headless: mixed at the fixed step)", "--audio-capture needs a file name");
         public readonly Option<bool> Version = CliOptions.Flag("--version", "print the game's version and build number");
         public readonly Option<bool> Help = CliOptions.Flag("--help", "print this help", "-h");
 
@@ -127,7 +132,7 @@ public sealed record CommandLine
             Command.Subcommands.Add(Sim.Command);
             // The game itself runs without a subcommand: the parser must not ask for one.
             Command.SetAction(static _ => 0);
-            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, ScreenshotStrip, Cutscene, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, Version, Help }) Command.Options.Add(o);
+            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, ScreenshotStrip, Cutscene, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, AudioCapture, Version, Help }) Command.Options.Add(o);
         }
 
         public RootCommand Command { get; }
@@ -155,6 +160,7 @@ public sealed record CommandLine
                 Fullscreen = r.GetValue(Fullscreen),
                 UiDump = r.GetValue(UiDump),
                 SceneDump = r.GetValue(SceneDump),
+                AudioCapture = r.GetValue(AudioCapture),
                 Version = r.GetValue(Version),
                 Help = r.GetValue(Help),
             };

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Showdown.Engine.Audio;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
@@ -20,6 +21,7 @@ internal static class HeadlessRunner
             Seed = options.Seed,
         });
         Log.SetClock(() => host.Runtime.Time.RealtimeSinceStartup);
+        MixCapture? capture = StartCapture(host.Runtime, options.AudioCapture);
         ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions
         {
             Headless = true,
@@ -29,6 +31,7 @@ internal static class HeadlessRunner
         });
         LaunchTimer.Watch(game);
         host.RunFrames(options.Frames ?? DefaultFrames);
+        capture?.Finish();
         AutoplayFigures.Report(game);
         if (options.UiDump is { } dumpPath) WriteUiDump(host.Runtime, dumpPath);
         if (options.SceneDump is { } scenePath) WriteSceneDump(host.Runtime, scenePath);
@@ -36,6 +39,18 @@ internal static class HeadlessRunner
         output.WriteLine(Summary(host.Stats, game));
         host.Dispose();
         return 0;
+    }
+
+    /// <summary>
+    /// Without a sound device the game's sounds are mixed in software at the fixed step only when a
+    /// capture asks for them: each frame's real time is rendered at the frame's end.
+    /// </summary>
+    internal static MixCapture? StartCapture(Showdown.Engine.Core.Runtime runtime, string? path)
+    {
+        if (path is null) return null;
+        var mixer = new SoftwareMixer(runtime.Resources) { PlaceWithinBlock = true };
+        runtime.SetService<IAudioBackend>(mixer);
+        return new MixCapture(runtime, mixer, path, stepped: true);
     }
 
     /// <summary>Writes what the player sees (views, labels, buttons) as JSON; a failure is logged, the run goes on.</summary>

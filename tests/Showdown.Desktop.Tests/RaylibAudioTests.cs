@@ -1,4 +1,6 @@
 using Showdown.Desktop.Audio;
+using Showdown.Engine.Audio;
+using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
 namespace Showdown.Desktop.Tests;
@@ -6,12 +8,14 @@ namespace Showdown.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class RaylibAudioTests
 {
+    private static readonly ResourceStore Packaged = new(Path.Combine(AppContext.BaseDirectory, "Resources"));
+
     [Fact]
     public void The_switch_skips_the_sound_device_with_one_line()
     {
         using LogCapture log = Log.Capture();
 
-        RaylibAudioBackend? backend = RaylibAudioBackend.TryCreate(name => name == RaylibAudioBackend.NoAudioVariable ? "1" : null);
+        RaylibAudioBackend? backend = RaylibAudioBackend.TryCreate(Packaged, name => name == RaylibAudioBackend.NoAudioVariable ? "1" : null);
 
         Assert.Null(backend);
         Assert.Single(log.Entries);
@@ -23,7 +27,7 @@ public sealed class RaylibAudioTests
     {
         using LogCapture log = Log.Capture();
 
-        using RaylibAudioBackend? backend = RaylibAudioBackend.TryCreate(_ => null);
+        using RaylibAudioBackend? backend = RaylibAudioBackend.TryCreate(Packaged, _ => null);
 
         if (backend is null)
         {
@@ -31,14 +35,17 @@ public sealed class RaylibAudioTests
             return;
         }
 
-        // A machine with a sound card: every request is served without an error.
-        backend.PlaySound("Sfx", "gunshot", 0.5f);
-        backend.PlayMusic("Music", "bgBoss", 0.5f);
+        // A machine with a sound card: the mix reaches the stream, and a missing clip is one warning.
+        var sent = 0;
+        backend.BlockSent = _ => sent++;
+        backend.Play(new VoiceRequest("weapon/shot", "Audio/bank/shot_revolver_1", AudioBus.Effects, 0.5f, 1f, 0f, 0f));
+        backend.PlayLoop(new VoiceRequest("music/bg_boss", "Audio/bank/music_boss", AudioBus.Music, 0.5f, 1f, 0f, 0f));
         backend.Update();
-        backend.SetMusicVolume(0.1f);
-        backend.PlaySound("Sfx", "nothing-like-it", 1f);
-        backend.PlaySound("Sfx", "nothing-like-it", 1f);
+        backend.SetBusGain(AudioBus.Music, 0.1f);
+        backend.Play(new VoiceRequest("sfx/none", "Audio/bank/nothing-like-it", AudioBus.Effects, 1f, 1f, 0f, 0f));
+        backend.Play(new VoiceRequest("sfx/none", "Audio/bank/nothing-like-it", AudioBus.Effects, 1f, 1f, 0f, 0f));
         backend.StopAll();
+        Assert.True(sent > 0);
         Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("nothing-like-it"));
     }
 }

@@ -1,33 +1,44 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Showdown.Engine.Audio;
+using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using static Raylib_cs.Raylib;
 
 namespace Showdown.Desktop.Audio;
 
 /// <summary>
-/// Plays the synthesised sounds and music on the sound device. Made by <see cref="TryCreate"/>, which
-/// returns null (after one warning) when there is no device, so the game then runs silently.
-/// <see cref="Update"/> feeds the music stream and must run once per frame on the window's thread.
+/// Plays the game's mix on the sound device: the engine's <see cref="SoftwareMixer"/> renders blocks
+/// that go to one raylib audio stream (float stereo). Made by <see cref="TryCreate"/>, which returns
+/// null (after one line) when there is no device, so the game then runs silently. <see cref="Update"/>
+/// keeps the stream fed and must run once per frame on the window's thread.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>Set to 1 to skip the sound device (CI machines, silent play).</summary>
     public const string NoAudioVariable = "SHOWDOWN_NO_AUDIO";
 
-    private readonly Dictionary<string, Sound> _effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (Music Music, IntPtr Data)> _music = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
-    private string? _playing;
-    private float _musicVolume = 1f;
+    // 1024 frames a block (23 ms): two blocks in flight keep the latency near 50 ms.
+    private const int BlockFrames = 1024;
 
-    private RaylibAudioBackend()
+    private readonly SoftwareMixer _mixer;
+    private readonly float[] _block = new float[BlockFrames * 2];
+    private AudioStream _stream;
+
+    private RaylibAudioBackend(SoftwareMixer mixer)
     {
+        _mixer = mixer;
+        SetAudioStreamBufferSizeDefault(BlockFrames);
+        _stream = LoadAudioStream(SoftwareMixer.SampleRate, 32, 2);
+        PlayAudioStream(_stream);
     }
 
-    /// <summary>Opens the device and makes every sound; null when audio is switched off or unavailable.</summary>
-    public static RaylibAudioBackend? TryCreate(Func<string, string?>? environment = null)
+    /// <summary>Hands every block sent to the device on (an audio capture), or null.</summary>
+    public Action<ReadOnlySpan<float>>? BlockSent { get; set; }
+
+    public SoftwareMixer Mixer => _mixer;
+
+    /// <summary>Opens the device and the stream; null when audio is switched off or unavailable.</summary>
+    public static RaylibAudioBackend? TryCreate(ResourceStore resources, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         if (environment(NoAudioVariable) is "1" or "true")
@@ -43,101 +54,39 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
 
-        var backend = new RaylibAudioBackend();
-        backend.Load();
+        var backend = new RaylibAudioBackend(new SoftwareMixer(resources));
+        Log.Info($"Audio ready: {SoftwareMixer.SampleRate} Hz stereo, blocks of {BlockFrames} frames");
         return backend;
     }
 
-    public void PlaySound(string database, string sound, float volume)
-    {
-        string? key = SoundCatalogue.ResolveEffect(sound);
-        if (key is null || !_effects.TryGetValue(key, out Sound s))
-        {
-            if (_unknown.Add(database + "/" + sound)) Log.Warning($"No sound for '{database}/{sound}'");
-            return;
-        }
+    public void Play(in VoiceRequest voice) => _mixer.Play(voice);
 
-        SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(s);
-    }
+    public void PlayLoop(in VoiceRequest voice) => _mixer.PlayLoop(voice);
 
-    public void PlayMusic(string database, string track, float volume)
-    {
-        string key = SoundCatalogue.ResolveMusic(track);
-        if (_playing is not null && _playing != key) StopMusicStream(_music[_playing].Music);
-        _musicVolume = Math.Clamp(volume, 0f, 1f);
-        Music m = _music[key].Music;
-        Raylib.SetMusicVolume(m, _musicVolume);
-        if (_playing != key) PlayMusicStream(m);
-        _playing = key;
-    }
+    public void StopLoop(AudioBus bus) => _mixer.StopLoop(bus);
 
-    public void SetMusicVolume(float volume)
-    {
-        _musicVolume = Math.Clamp(volume, 0f, 1f);
-        if (_playing is not null) Raylib.SetMusicVolume(_music[_playing].Music, _musicVolume);
-    }
+    public void SetBusGain(AudioBus bus, float gain) => _mixer.SetBusGain(bus, gain);
 
-    public void StopMusic()
-    {
-        if (_playing is null) return;
-        StopMusicStream(_music[_playing].Music);
-        _playing = null;
-    }
+    public void SetRoom(RoomResponse room) => _mixer.SetRoom(room);
 
-    public void StopAll()
-    {
-        foreach (Sound s in _effects.Values) StopSound(s);
-        StopMusic();
-    }
+    public void StopAll() => _mixer.StopAll();
 
-    /// <summary>Feeds the playing music stream; call every frame.</summary>
+    /// <summary>Refills the stream's free blocks; call every frame.</summary>
     public void Update()
     {
-        if (_playing is not null) UpdateMusicStream(_music[_playing].Music);
+        // At most a few blocks a frame: after a long stall the device skips rather than the game.
+        for (int i = 0; i < 4 && IsAudioStreamProcessed(_stream); i++)
+        {
+            _mixer.Render(_block);
+            fixed (float* data = _block) UpdateAudioStream(_stream, data, BlockFrames);
+            BlockSent?.Invoke(_block);
+        }
     }
 
     public void Dispose()
     {
-        StopAll();
-        foreach (Sound s in _effects.Values) UnloadSound(s);
-        foreach ((Music m, IntPtr data) in _music.Values)
-        {
-            UnloadMusicStream(m);
-            Marshal.FreeHGlobal(data);
-        }
-
-        _effects.Clear();
-        _music.Clear();
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
         CloseAudioDevice();
-    }
-
-    private void Load()
-    {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach ((string key, Func<float[]> make) in SoundCatalogue.Effects)
-        {
-            byte[] wav = WavWriter.Encode(make());
-            Wave wave = LoadWaveFromMemory(".wav", wav);
-            _effects[key] = LoadSoundFromWave(wave);
-            UnloadWave(wave);
-        }
-
-        foreach ((string key, Func<float[]> make) in SoundCatalogue.Music)
-        {
-            // A music stream reads its file while it plays, so the bytes live in memory the GC never moves.
-            byte[] wav = WavWriter.Encode(make());
-            IntPtr data = Marshal.AllocHGlobal(wav.Length);
-            Marshal.Copy(wav, 0, data, wav.Length);
-            fixed (byte* ext = ".wav\0"u8)
-            {
-                Music m = LoadMusicStreamFromMemory((sbyte*)ext, (byte*)data, wav.Length);
-                m.Looping = true;
-                _music[key] = (m, data);
-            }
-        }
-
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Log.Info($"Audio ready: {_effects.Count} sounds and {_music.Count} music loops made in {ms:0} ms");
     }
 }

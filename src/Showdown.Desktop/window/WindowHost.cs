@@ -75,8 +75,23 @@ internal static class WindowHost
         if (options.Fullscreen || remembered?.Fullscreen == true) ToggleBorderlessWindowed();
         WindowPlacement windowed = CurrentPlacement();
 
-        RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate();
-        if (audio is not null) runtime.SetService<IAudioBackend>(audio);
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate(runtime.Resources);
+        MixCapture? capture = null;
+        if (audio is not null)
+        {
+            runtime.SetService<IAudioBackend>(audio);
+            _ = SoundClipCache.Shared.Preload(runtime.Resources, runtime.Sound.Table);
+            if (options.AudioCapture is { } capturePath)
+            {
+                // The capture takes what went to the device, block by block.
+                capture = new MixCapture(runtime, audio.Mixer, capturePath, stepped: false);
+                audio.BlockSent = block => capture.Append(block);
+            }
+        }
+        else
+        {
+            capture = HeadlessRunner.StartCapture(runtime, options.AudioCapture);
+        }
 
         var gpu = new GpuCache();
         // Code that films pictures (avatars) asks whether anything will draw them.
@@ -196,6 +211,7 @@ internal static class WindowHost
         }
         finally
         {
+            capture?.Finish();
             if (options.UiDump is { } dumpPath) HeadlessRunner.WriteUiDump(runtime, dumpPath);
             if (options.SceneDump is { } scenePath) HeadlessRunner.WriteSceneDump(runtime, scenePath);
             // Save before anything is torn down, so a failing unload cannot lose progress.

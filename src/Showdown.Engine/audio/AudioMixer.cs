@@ -15,6 +15,12 @@ public sealed class AudioMixer
     /// <summary>The sound-effects volume parameter of the game's mixer.</summary>
     public const string SfxVolume = "sfx.volume";
 
+    /// <summary>The interface sounds' volume parameter.</summary>
+    public const string InterfaceVolume = "ui.volume";
+
+    /// <summary>The stage ambience's volume parameter.</summary>
+    public const string AmbienceVolume = "ambience.volume";
+
     private readonly Dictionary<string, Parameter> _parameters = new(StringComparer.Ordinal);
 
     public AudioMixer(string name = "Mixer") => Name = name;
@@ -27,12 +33,14 @@ public sealed class AudioMixer
     /// <summary>The names of the exposed parameters.</summary>
     public IEnumerable<string> ParameterNames => _parameters.Keys;
 
-    /// <summary>The game's mixer: music and effects at 0 dB.</summary>
+    /// <summary>The game's mixer: music, effects, interface and ambience at 0 dB.</summary>
     public static AudioMixer CreateDefault()
     {
         var mixer = new AudioMixer("GameMixer");
         mixer.Expose(MusicVolume, 0f);
         mixer.Expose(SfxVolume, 0f);
+        mixer.Expose(InterfaceVolume, 0f);
+        mixer.Expose(AmbienceVolume, 0f);
         return mixer;
     }
 

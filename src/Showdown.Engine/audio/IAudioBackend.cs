@@ -1,64 +1,86 @@
 namespace Showdown.Engine.Audio;
 
 /// <summary>
-/// Where sounds really play. The desktop host supplies one over its sound device; headless runs use
-/// <see cref="RecordingAudioBackend"/>, which plays nothing and remembers what was asked.
+/// One sound to start: the clip, the bus, its volume before the bus (0…1), its pitch (1 = as recorded),
+/// where it sits between the speakers (−1 left … 1 right), and how long ago it should have started
+/// (a backend that mixes frame by frame starts it that far back within the frame).
+/// </summary>
+public readonly record struct VoiceRequest(string Name, string Clip, AudioBus Bus, float Volume, float Pitch, float Pan, float SecondsAgo);
+
+/// <summary>
+/// Where sounds really play. The sound manager resolves names, picks clips and variations and sets
+/// the bus gains; a backend only plays. Headless runs use <see cref="RecordingAudioBackend"/>, which
+/// plays nothing and remembers what was asked; <see cref="SoftwareMixer"/> mixes into samples.
 /// </summary>
 public interface IAudioBackend
 {
-    /// <summary>Plays a one-shot sound at a volume of 0…1 (already multiplied by the master volume).</summary>
-    void PlaySound(string database, string sound, float volume);
+    /// <summary>Starts a one-shot sound.</summary>
+    void Play(in VoiceRequest voice);
 
-    /// <summary>Starts a looping music track, replacing the one playing; volume 0…1.</summary>
-    void PlayMusic(string database, string track, float volume);
+    /// <summary>Starts the looping track of a loop bus (music, ambience), replacing the one there.</summary>
+    void PlayLoop(in VoiceRequest voice);
 
-    /// <summary>Changes the volume of the music playing now.</summary>
-    void SetMusicVolume(float volume);
+    /// <summary>Stops the looping track of a bus.</summary>
+    void StopLoop(AudioBus bus);
 
-    void StopMusic();
+    /// <summary>The bus's gain now (linear, the master volume, the slider, the mixer and any ducking in it).</summary>
+    void SetBusGain(AudioBus bus, float gain);
 
-    /// <summary>Stops every sound and the music.</summary>
+    /// <summary>The room the effects sound in.</summary>
+    void SetRoom(RoomResponse room);
+
+    /// <summary>Stops every sound and every loop.</summary>
     void StopAll();
 }
 
-/// <summary>One request a backend received.</summary>
-public readonly record struct AudioEvent(string Kind, string Database, string Name, float Volume);
+/// <summary>One request a recording backend received.</summary>
+public readonly record struct AudioEvent(string Kind, string Name, string Clip, AudioBus Bus, float Volume, float Pitch, float Pan);
 
 /// <summary>A backend that plays nothing and records every request (headless runs and tests).</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly List<AudioEvent> _events = new();
+    private readonly float[] _busGains = [1f, 1f, 1f, 1f];
+    private readonly string?[] _loops = new string?[AudioBuses.Count];
 
     public IReadOnlyList<AudioEvent> Events => _events;
 
-    public string? MusicPlaying { get; private set; }
+    /// <summary>The name of the music playing, or null.</summary>
+    public string? MusicPlaying => _loops[(int)AudioBus.Music];
 
-    public float MusicVolume { get; private set; }
+    /// <summary>The name of the ambience playing, or null.</summary>
+    public string? AmbiencePlaying => _loops[(int)AudioBus.Ambience];
+
+    public RoomResponse Room { get; private set; } = RoomResponse.Dry;
 
     /// <summary>The most events kept; older ones are dropped so a long run does not grow without end.</summary>
     public int Capacity { get; init; } = 4096;
 
-    public void PlaySound(string database, string sound, float volume) => Add(new AudioEvent("sound", database, sound, volume));
+    /// <summary>The gain a bus was last given.</summary>
+    public float BusGain(AudioBus bus) => _busGains[(int)bus];
 
-    public void PlayMusic(string database, string track, float volume)
+    public void Play(in VoiceRequest voice) => Add(new AudioEvent("sound", voice.Name, voice.Clip, voice.Bus, voice.Volume, voice.Pitch, voice.Pan));
+
+    public void PlayLoop(in VoiceRequest voice)
     {
-        MusicPlaying = database + "/" + track;
-        MusicVolume = volume;
-        Add(new AudioEvent("music", database, track, volume));
+        _loops[(int)voice.Bus] = voice.Name;
+        Add(new AudioEvent("loop", voice.Name, voice.Clip, voice.Bus, voice.Volume, voice.Pitch, voice.Pan));
     }
 
-    public void SetMusicVolume(float volume) => MusicVolume = volume;
-
-    public void StopMusic()
+    public void StopLoop(AudioBus bus)
     {
-        MusicPlaying = null;
-        Add(new AudioEvent("stopMusic", "", "", 0f));
+        _loops[(int)bus] = null;
+        Add(new AudioEvent("stopLoop", "", "", bus, 0f, 1f, 0f));
     }
+
+    public void SetBusGain(AudioBus bus, float gain) => _busGains[(int)bus] = gain;
+
+    public void SetRoom(RoomResponse room) => Room = room;
 
     public void StopAll()
     {
-        MusicPlaying = null;
-        Add(new AudioEvent("stopAll", "", "", 0f));
+        Array.Clear(_loops);
+        Add(new AudioEvent("stopAll", "", "", AudioBus.Effects, 0f, 1f, 0f));
     }
 
     private void Add(AudioEvent e)

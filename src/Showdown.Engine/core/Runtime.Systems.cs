@@ -41,6 +41,12 @@ public sealed partial class Runtime
     /// <summary>Order of the rigid-body world in the physics phase.</summary>
     public const int PhysicsOrder = 0;
 
+    /// <summary>Order of the sound manager in the input phase (the mix's clock and the music's ducking): first of the frame.</summary>
+    public const int SoundOrder = -1000;
+
+    /// <summary>Order of a frame-by-frame mix (a headless capture) in the render phase.</summary>
+    public const int MixOrder = 1000;
+
     /// <summary>Pooled tweens (moves, fades, values, delays).</summary>
     public TweenSystem Tweens { get; private set; } = null!;
 
@@ -109,6 +115,7 @@ public sealed partial class Runtime
         AddSystem(FramePhase.Animate, Particles, ParticleOrder);
         AddSystem(FramePhase.Animate, Ui.Animations, UiAnimationOrder);
         AddSystem(FramePhase.Physics, Physics, PhysicsOrder);
+        AddSystem(FramePhase.Input, Sound, SoundOrder);
     }
 
     private T Install<T>(T system) where T : class

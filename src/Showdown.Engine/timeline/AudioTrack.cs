@@ -15,8 +15,11 @@ public sealed class SoundClipAsset : ClipAsset
 }
 
 /// <summary>
-/// Plays each clip's sound once when the play head enters the clip, through the runtime's
-/// <see cref="IAudioBackend"/> service. Entering again (a loop, a jump back) plays it again.
+/// Plays each clip's sound once when the play head enters the clip, through the runtime's sound
+/// manager (so the master volume and the buses apply). Entering again (a loop, a jump back) plays it
+/// again. A track bound to an object with a <see cref="SoundSource"/> plays the source's variant of
+/// each name, panned by where the source shows. A sound starts from the clip's own moment: when the
+/// frame's step passed the clip start, the sound is placed that much earlier in the mix.
 /// </summary>
 public sealed class AudioTrack : TrackAsset
 {
@@ -39,31 +42,29 @@ public sealed class AudioTrack : TrackAsset
     private sealed class AudioMixer(TimelineGraph graph, int clipCount) : TrackMixer
     {
         private readonly bool[] _inside = new bool[clipCount];
-        private bool _warned;
 
         public override void ProcessFrame(in TrackFrame frame, ReadOnlySpan<ClipInput> inputs)
         {
             for (int i = 0; i < inputs.Length; i++)
             {
                 bool inside = inputs[i].Weight > 0f;
-                if (inside && !_inside[i] && inputs[i].Clip.Asset is SoundClipAsset sound) Play(sound);
+                if (inside && !_inside[i] && inputs[i].Clip.Asset is SoundClipAsset sound) Play(frame, inputs[i].Clip, sound);
                 _inside[i] = inside;
             }
         }
 
         public override void OnGraphDestroyed() => Array.Clear(_inside);
 
-        private void Play(SoundClipAsset sound)
+        private void Play(in TrackFrame frame, TimelineClip clip, SoundClipAsset sound)
         {
-            IAudioBackend? backend = graph.Runtime.GetService<IAudioBackend>();
-            if (backend is null)
-            {
-                if (!_warned) Log.Warning($"Timeline player '{graph.Player.Name}' has no audio backend; its sounds are not played.");
-                _warned = true;
-                return;
-            }
-
-            backend.PlaySound(sound.Database, sound.Sound, sound.Volume);
+            Core.Runtime runtime = graph.Runtime;
+            SoundSource? source = (frame.Binding as Core.GameObject)?.GetComponent<SoundSource>();
+            // Timeline seconds past the clip's start, in real seconds (slow motion stretches them).
+            float scale = runtime.Time.TimeScale;
+            double late = Math.Max(0, frame.Time - clip.Start);
+            float ago = scale > 1e-3f ? (float)(late / scale) : 0f;
+            runtime.Sound.Play(sound.Database, sound.Sound, sound.Volume, source is { variant.Length: > 0 } ? source.variant : null,
+                source?.Transform.Position, ago);
         }
     }
 }

@@ -36,6 +36,20 @@ public sealed class ThemeControl : Component
 
     protected override void OnDisable() => themeId?.RemoveChangeListener(RefreshTheme);
 
+    /// <summary>Database and name of the stage's ambience; the sound table holds one per theme.</summary>
+    public const string AmbienceDatabase = "ambience";
+
+    public const string AmbienceName = "stage";
+
+    // The stage sets the sound's setting (its room, its music and ambience variants) by theme id.
+    private void PlayStageSound(string? path)
+    {
+        string? theme = path is null ? null : path[(path.LastIndexOf('/') + 1)..];
+        Runtime.Sound.Setting = theme;
+        if (theme is null) Runtime.Sound.StopAmbience();
+        else Runtime.Sound.PlayAmbience(AmbienceDatabase, AmbienceName);
+    }
+
     /// <summary>Removes the loaded theme and loads the one at <see cref="themeId"/>.</summary>
     public void RefreshTheme()
     {
@@ -46,6 +60,7 @@ public sealed class ThemeControl : Component
         _theme = null;
 
         GameObject? loaded = TemplateLoader.LoadTemplate(themeId?.Value, Transform);
+        PlayStageSound(loaded is null ? null : themeId?.Value);
         if (loaded is null) return;
         _themeObject = loaded;
         _theme = loaded.GetComponent<ThemeSetting>();

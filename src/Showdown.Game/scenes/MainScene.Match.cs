@@ -285,6 +285,8 @@ public static partial class MainScene
     {
         var go = new GameObject(runtime, name, root.Transform);
         go.Transform.LocalPosition = home;
+        // The cutscenes' sounds of this fighter: the weapon in the right hand picks the shot.
+        go.AddComponent<WeaponSound>().skin = skin;
         float towardsOther = home.X < 0f ? 1f : -1f;
 
         // The push of a fall is read on the fighter's side of the street: −x away from the opponent.

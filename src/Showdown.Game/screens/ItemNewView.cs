@@ -67,6 +67,9 @@ public sealed class ItemNewView : Component
     /// <summary>"EQUIPPED" on the card once the item is claimed and worn; off otherwise.</summary>
     public Label? textEquipped;
 
+    /// <summary>The dark plate under "EQUIPPED", shown and popped with it.</summary>
+    public Image? equippedPlate;
+
     /// <summary>The names players read for items; null: words made from the id.</summary>
     public DisplayNames? itemNames;
 
@@ -245,12 +248,15 @@ public sealed class ItemNewView : Component
     {
         if (textEquipped is null) return;
         textEquipped.Enabled = equipped;
+        if (equippedPlate is not null) equippedPlate.Enabled = equipped;
         if (!equipped) return;
-        Transform t = textEquipped.Transform;
+        // The plate carries the label: popping it pops both.
+        GameObject stamp = equippedPlate?.GameObject ?? textEquipped.GameObject;
+        Transform t = stamp.Transform;
         TweenSystem tweens = Runtime.Tweens;
-        tweens.Kill(textEquipped.GameObject);
+        tweens.Kill(stamp);
         t.LocalScale = new Vector3(1.6f);
-        tweens.To(textEquipped.GameObject, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        tweens.To(stamp, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
 
     /// <summary>Equips the claimed item.</summary>

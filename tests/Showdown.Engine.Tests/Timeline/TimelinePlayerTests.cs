@@ -187,6 +187,7 @@ public sealed class TimelinePlayerTests : IDisposable
     {
         var audio = new RecordingAudioBackend();
         _host.Runtime.SetService<IAudioBackend>(audio);
+        _host.Runtime.Sound.Table = SoundTable.Parse("""{ "sounds": { "sfx/shot": { "clips": ["shot"] } } }""");
         _host.WriteResource("anim/slide.json", """
             { "curves": [ { "path": "Gun", "property": "localPosition.x", "keys": [ { "time": 0, "value": 0 }, { "time": 1, "value": 4 } ] } ] }
             """);
@@ -202,7 +203,8 @@ public sealed class TimelinePlayerTests : IDisposable
         _host.Host.RunFrames(31);
 
         Assert.Equal(2f, gun.Transform.LocalPosition.X, 3);
-        Assert.Equal([new AudioEvent("sound", "sfx", "shot", 1f)], audio.Events);
+        AudioEvent played = Assert.Single(audio.Events);
+        Assert.Equal(("sfx/shot", "shot", 1f), (played.Name, played.Clip, played.Volume));
     }
 
     [Fact]

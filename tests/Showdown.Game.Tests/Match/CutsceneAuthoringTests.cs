@@ -123,7 +123,8 @@ public class CutsceneAuthoringTests
             foreach (TrackAsset track in player.Asset!.Tracks)
             {
                 if (track.BindingName.Length > 0) names.Add(track.BindingName);
-                else Assert.True(track is SlowMotionTrack or HitStopTrack, $"{player.Asset.Name}: track '{track.Name}' is bound to nothing");
+                // Unbound: the time scale's dip and the hit-stop, and sounds that play from the middle (the slow-motion swell).
+                else Assert.True(track is SlowMotionTrack or HitStopTrack or Showdown.Engine.Timeline.AudioTrack, $"{player.Asset.Name}: track '{track.Name}' is bound to nothing");
                 foreach (TimelineClip clip in track.Clips)
                 {
                     switch (clip.Asset)

@@ -70,7 +70,7 @@ public sealed class CutsceneChoiceTests : IDisposable
     }
 
     private string? LastSound() =>
-        ((RecordingAudioBackend)_host.Runtime.Sound.Backend).Events.Where(e => e.Kind == "sound").Select(e => e.Name).LastOrDefault();
+        ((RecordingAudioBackend)_host.Runtime.Sound.Backend).Events.Where(e => e.Kind == "sound").Select(e => e.Name[(e.Name.IndexOf('/') + 1)..]).LastOrDefault();
 
     [Theory]
     // turn, power-up, accuracy, kills, shooter has a rifle → list, sound, push

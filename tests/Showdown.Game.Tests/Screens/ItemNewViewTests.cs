@@ -53,6 +53,23 @@ public sealed class ItemNewViewTests : IDisposable
     }
 
     [Fact]
+    public void Equipped_is_drawn_over_the_suit_figure_on_its_own_plate()
+    {
+        var chest = new ChestInfoAsset { Value = new ChestInfo { itemId = "BBBBAAAAAAAAAA", avatarType = ItemKinds.Suit, type = ChestInfoEnum.item } };
+        _view.ShowItemFromGacha(chest);
+        _rig.Seconds(0.8f);
+
+        var items = new List<UiDrawItem>();
+        _rig.Runtime.Ui.CollectDrawList(items);
+        int figure = items.FindIndex(i => i.Source == _view.imageSuitReview);
+        int plate = items.FindIndex(i => i.Source == _view.equippedPlate);
+        int label = items.FindIndex(i => i.Source == _view.textEquipped);
+        Assert.True(figure >= 0 && plate >= 0 && label >= 0, "the figure and the stamp are both drawn");
+        Assert.True(figure < plate && plate < label, "the figure is drawn over the stamp");
+        Assert.Equal(Vector3.One, _view.equippedPlate!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Claiming_an_unlocked_suit_equips_it_and_the_figure_keeps_it_after_the_view_hides()
     {
         _rig.SetStage(1);

@@ -87,10 +87,12 @@ public static class GachaStudio
             // The camera looks along −z, so the picture's right is world −x.
             cell.Transform.LocalPosition = new Vector3((1 - column) * ColumnSpacing, (1 - row) * RowSpacing, 0f);
             var caseTarget = new GameObject(runtime, "Case", cell.Transform);
-            caseTarget.Transform.LocalPosition = new Vector3(0f, -0.42f, 0f);
+            // Low in its cell and a little smaller than the cell allows when shut, so the lid, opened
+            // and bouncing, stays inside the cell's picture.
+            caseTarget.Transform.LocalPosition = new Vector3(0f, -0.48f, 0f);
             // Tipped towards the camera so the lid shows, and turned a little to read as a box.
             caseTarget.Transform.LocalEulerAngles = new Vector3(24f, (column - 1) * -12f, 0f);
-            caseTarget.Transform.LocalScale = new Vector3(0.95f);
+            caseTarget.Transform.LocalScale = new Vector3(0.88f);
             cases[i] = caseTarget.Transform;
             var gift = new GameObject(runtime, "Gift", cell.Transform);
             gift.Transform.LocalPosition = new Vector3(0f, 0.12f, 0.6f);

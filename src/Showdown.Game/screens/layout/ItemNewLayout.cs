@@ -32,9 +32,6 @@ public static class ItemNewLayout
         Box(card.GameObject, "Glow", new Color(1f, 0.85f, 0.3f, 0.18f), Centre, new Vector2(260f, 260f));
         item.textKind = Text(card.GameObject, "TextKind", "", 34f, Top, new Vector2(280f, 50f), new Vector2(0f, -40f), Palette.Gold, bold: true);
         item.textItemName = Text(card.GameObject, "TextItemName", "", 28f, Bottom, new Vector2(280f, 50f), new Vector2(0f, 36f), Palette.Text, bold: true);
-        // Claimed and worn: a green stamp across the card's lower half.
-        item.textEquipped = Text(card.GameObject, "TextEquipped", "EQUIPPED", 34f, Centre, new Vector2(260f, 52f), new Vector2(0f, -62f), Palette.Health, bold: true);
-        item.textEquipped.Enabled = false;
         Box(card.GameObject, "Emblem", Palette.PanelEdge, Centre, new Vector2(110f, 110f), new Vector2(0f, 10f));
         item.groupPrize = prize.Transform;
 
@@ -45,6 +42,15 @@ public static class ItemNewLayout
         review.RaycastTarget = false;
         review.Enabled = false;
         item.imageSuitReview = review;
+
+        // Claimed and worn: a green stamp on a dark plate across the card's lower half, drawn over the
+        // figure's legs rather than under them.
+        Image plate = Box(card.GameObject, "Equipped", new Color(0f, 0f, 0f, 0.7f), Centre, new Vector2(220f, 50f), new Vector2(0f, -66f));
+        plate.RaycastTarget = false;
+        plate.Enabled = false;
+        item.equippedPlate = plate;
+        item.textEquipped = Text(plate.GameObject, "TextEquipped", "EQUIPPED", 34f, Centre, new Vector2(220f, 50f), default, Palette.Health, bold: true);
+        item.textEquipped.Enabled = false;
 
         // The button row: state 1 offers the claim (and "Later"), state 0 only closes.
         RectTransform buttons = Node(root, "Buttons").Place(Bottom, new Vector2(1000f, 200f), new Vector2(0f, ItemNewView.ButtonsHiddenY));

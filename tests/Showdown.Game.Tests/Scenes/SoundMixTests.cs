@@ -1,0 +1,129 @@
+using System.Text.Json;
+using Showdown.Engine.Audio;
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
+using Showdown.Game.Match;
+using Showdown.Game.Scenes;
+
+namespace Showdown.Game.Tests.Scenes;
+
+public class SoundMixTests
+{
+    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private static SoundTable PackagedTable() => SoundTable.Parse(File.ReadAllText(Path.Combine(Resources, "Audio", "sounds.json")));
+
+    private static IEnumerable<string> Strings(JsonElement e, string property)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                if (p.Name == property && p.Value.ValueKind == JsonValueKind.String) yield return p.Value.GetString()!;
+                foreach (string s in Strings(p.Value, property)) yield return s;
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement item in e.EnumerateArray())
+                foreach (string s in Strings(item, property)) yield return s;
+        }
+    }
+
+    [Fact]
+    public void Every_sound_the_content_and_code_ask_for_has_an_entry_and_its_clips_decode()
+    {
+        SoundTable table = PackagedTable();
+        var missing = new List<string>();
+        var store = new ResourceStore(Resources);
+        string[] weapons = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources, "Data", "WeaponDB.json"))).RootElement
+            .GetProperty("_weaponDB").EnumerateArray().Select(w => w.GetProperty("weaponID").GetString()!).ToArray();
+        string[] themes = Directory.GetFiles(Path.Combine(Resources, "themes"), "*.json").Select(Path.GetFileNameWithoutExtension).ToArray()!;
+
+        // The hub's references.
+        using (JsonDocument tuning = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources, "Tuning", "tuning.json")), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
+        {
+            foreach (JsonProperty p in tuning.RootElement.EnumerateObject().SelectMany(o => o.Value.ValueKind == JsonValueKind.Object ? o.Value.EnumerateObject() : []))
+                if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("database", out JsonElement db))
+                    Need(db.GetString()!, p.Value.GetProperty("sound").GetString()!, null);
+        }
+
+        // Every audio clip of every cutscene, by every weapon (a fighter's sounds take its weapon's variant).
+        foreach (string file in Directory.GetFiles(Path.Combine(Resources, "Cutscenes"), "*.json"))
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("tracks", out JsonElement tracks)) continue;
+            foreach (JsonElement track in tracks.EnumerateArray().Where(t => t.GetProperty("type").GetString() == "audio"))
+                foreach (JsonElement clip in track.GetProperty("clips").EnumerateArray())
+                    foreach (string weapon in weapons)
+                        Need(clip.GetProperty("database").GetString()!, clip.GetProperty("sound").GetString()!, weapon);
+        }
+
+        // The stage's ambience and match music by theme.
+        foreach (string theme in themes)
+        {
+            Need(ThemeControl.AmbienceDatabase, ThemeControl.AmbienceName, theme);
+            Assert.True(table.TryGetRoom(theme, out _), "no room for " + theme);
+            Assert.Contains("." + theme, table.Find("music", "bg_normal", theme)!.Name);
+        }
+
+        Assert.Empty(missing);
+        // Each weapon's shot is its own family's; a rifle does not sound like a pistol.
+        Assert.NotEqual(table.Find("weapon", "shot", "pistol01")!.Clips[0], table.Find("weapon", "shot", "rifle01")!.Clips[0]);
+        Assert.NotEqual(table.Find("weapon", "shot", "rifle01")!.Clips[0], table.Find("weapon", "shot", "rifle02")!.Clips[0]);
+        Assert.NotEqual(table.Find("match", "hit_head")!.Clips[0], table.Find("match", "hit_body")!.Clips[0]);
+        foreach (string clip in table.Entries.SelectMany(e => e.Clips).Distinct())
+        {
+            SoundClip? decoded = new SoundClipCache().Get(store, clip);
+            Assert.True(decoded is { Frames: > 0 }, "clip does not decode: " + clip);
+        }
+
+        void Need(string database, string name, string? variant)
+        {
+            if (table.Find(database, name, variant) is null) missing.Add(database + "/" + name + (variant is null ? "" : " (" + variant + ")"));
+        }
+    }
+
+    [Fact]
+    public void A_seeded_run_mixes_the_same_file_and_measures_within_the_targets()
+    {
+        MixReport first = CaptureRun(1500, out byte[] firstFile);
+        MixReport second = CaptureRun(1500, out byte[] secondFile);
+
+        Assert.Equal(firstFile, secondFile);
+        Assert.True(first.TruePeakDb <= -1.0, "true peak " + first.TruePeakDb);
+        Assert.InRange(first.LoudnessLufs, -18.0, -14.0);
+        Assert.True(first.ShotOffsetsMs.Count >= 3, first.ToString());
+        Assert.Equal(0, first.ShotsWithoutOnset);
+        Assert.True(first.WorstShotOffsetMs <= 20, first.ToString());
+        Assert.True(first.DuckingDb >= 6, first.ToString());
+        Assert.Equal(first, second with { ShotOffsetsMs = first.ShotOffsetsMs });
+    }
+
+    private static MixReport CaptureRun(int frames, out byte[] file)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-mix-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 1 });
+            var mixer = new SoftwareMixer(host.Runtime.Resources) { PlaceWithinBlock = true };
+            host.Runtime.SetService<IAudioBackend>(mixer);
+            var capture = new MixCapture(host.Runtime, mixer, Path.Combine(dir, "mix.wav"), stepped: true);
+            ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1 });
+            host.RunFrames(frames);
+            MixReport report = capture.Finish();
+            file = File.ReadAllBytes(Path.Combine(dir, "mix.wav"));
+            return report;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
