@@ -38,6 +38,7 @@ run() { # NAME TOOL COMMAND...
 run characters python3 python3 tools/make_characters.py
 run fighter-models python3 python3 tools/make_fighter_models.py
 run cutscenes python3 python3 tools/make_cutscenes.py
+run effects python3 python3 tools/make_effects.py
 run ui-icons python3 python3 tools/make_ui_icons.py
 # The sound bank: Debian's numpy and sox.
 if /usr/bin/python3 -c "import numpy" 2>/dev/null; then
