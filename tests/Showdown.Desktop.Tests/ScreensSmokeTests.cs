@@ -21,7 +21,8 @@ public sealed class ScreensSmokeTests : IDisposable
     // The HUD a moment into the first match: counted from the hand-over, so a slow machine (longer
     // frames, more game time a frame) cannot have finished the match by then.
     [InlineData("hud", true, 120, UiNames.MatchView, "Level", GameEventNames.ShowMainScene)]
-    [InlineData("result", true, 50, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
+    // Soon after the result shows: the bot leaves it after 0.8 s, which a loaded machine's long frames reach in a few.
+    [InlineData("result", true, 12, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
     [InlineData("settings", true, 10, UiNames.SettingsView, "Restore purchases", GameEventNames.SettingsShow)]
     [InlineData("shop", true, 10, UiNames.ShopView, "WEAPONS", GameEventNames.ShopScene)]
     public void The_window_shows_the_game_interface(string name, bool autoplay, int frame, string view, string text, string? afterEvent)
