@@ -134,6 +134,9 @@ internal static class WindowHost
             if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
             int stripTaken = 0;
             int targetFps = 60;
+            // A run that takes a screenshot at a named frame steps the game a fixed 1/60 s a frame, so
+            // that frame shows the same moment of play however slowly the machine draws.
+            bool fixedStep = options.Screenshot is not null;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
             {
@@ -159,7 +162,7 @@ internal static class WindowHost
                 // A scene without a camera (the start-up scene, a scene being swapped) still gets a
                 // clean game frame for the interface to sit on.
                 if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
-                runtime.RunFrame(Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
+                runtime.RunFrame(fixedStep ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
                 audio?.Update();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG

@@ -35,27 +35,34 @@ public static class PngCodec
     /// </summary>
     public static bool TryDecode(ReadOnlySpan<byte> bytes, PictureLimits limits, string name, out PixelImage? image)
     {
+        if (TryDecode(bytes, limits, out image, out string refusal)) return true;
+        Log.Warning($"Picture{(string.IsNullOrEmpty(name) ? "" : " <" + name + ">")} is refused: {refusal}");
+        return false;
+    }
+
+    /// <summary>As the logging form, but silent: <paramref name="refusal"/> says why a picture was refused, for the caller's own line.</summary>
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, PictureLimits limits, out PixelImage? image, out string refusal)
+    {
         image = null;
-        string what = string.IsNullOrEmpty(name) ? "" : " <" + name + ">";
+        refusal = "";
         if (bytes.IsEmpty)
         {
-            Log.Warning($"Picture{what} is refused: no data");
+            refusal = "no data";
             return false;
         }
 
         try
         {
-            string? refusal = PngHeader.IsPng(bytes) ? PngHeader.Check(bytes, limits) : CheckOtherFormat(bytes, limits);
-            if (refusal is not null)
+            if ((PngHeader.IsPng(bytes) ? PngHeader.Check(bytes, limits) : CheckOtherFormat(bytes, limits)) is { } header)
             {
-                Log.Warning($"Picture{what} is refused: {refusal}");
+                refusal = header;
                 return false;
             }
 
             ImageResult result = ImageResult.FromMemory(bytes.ToArray(), ReadComponents.RedGreenBlueAlpha);
             if (!limits.Allows(result.Width, result.Height) || result.Data is null || result.Data.Length != (long)result.Width * result.Height * 4)
             {
-                Log.Warning($"Picture{what} is refused: decoded as {result.Width} × {result.Height}, {limits.Describe()}");
+                refusal = $"decoded as {result.Width} × {result.Height}, {limits.Describe()}";
                 return false;
             }
 
@@ -65,7 +72,7 @@ public static class PngCodec
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The decoder's refusals are of many kinds (invalid data, a stream cut short, an index past an end).
-            Log.Warning($"Picture{what} is refused: {e.Message}");
+            refusal = e.Message;
             return false;
         }
     }
@@ -102,6 +109,14 @@ public static class PngCodec
     /// <summary>Reads a picture file whose size must lie within <paramref name="limits"/>; false and a warning otherwise.</summary>
     public static bool TryLoad(string path, PictureLimits limits, out PixelImage? image)
     {
+        if (TryLoad(path, limits, out image, out string refusal)) return true;
+        Log.Warning($"Picture <{path}> is refused: {refusal}");
+        return false;
+    }
+
+    /// <summary>As the logging form, but silent: <paramref name="refusal"/> says why the file gave no picture.</summary>
+    public static bool TryLoad(string path, PictureLimits limits, out PixelImage? image, out string refusal)
+    {
         image = null;
         byte[] bytes;
         try
@@ -110,7 +125,7 @@ public static class PngCodec
             long size = new FileInfo(path).Length;
             if (size > MaxFileBytes)
             {
-                Log.Warning($"Picture <{path}> is refused: {size} bytes, more than {MaxFileBytes}");
+                refusal = $"{size} bytes, more than {MaxFileBytes}";
                 return false;
             }
 
@@ -118,10 +133,10 @@ public static class PngCodec
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Could not read PNG {path}: {e.Message}");
+            refusal = "it could not be read: " + e.Message;
             return false;
         }
 
-        return TryDecode(bytes, limits, path, out image);
+        return TryDecode(bytes, limits, out image, out refusal);
     }
 }

@@ -128,11 +128,11 @@ public sealed class CharacterAvatar : Component
     /// </summary>
     public static PixelImage? ReadFile(string file)
     {
-        if (PngCodec.TryLoad(file, PictureLimits.ExactSize(Width, Height), out PixelImage? image) && image is not null) return image;
+        if (PngCodec.TryLoad(file, PictureLimits.ExactSize(Width, Height), out PixelImage? image, out string refusal) && image is not null) return image;
         try
         {
             if (File.Exists(file)) File.Move(file, file + SetAsideSuffix, overwrite: true);
-            Log.Warning($"The avatar file {file} is not a {Width} × {Height} picture; it is set aside and the avatar is made again");
+            Log.Warning($"The avatar file {file} is refused ({refusal}); it is set aside and the avatar is made again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

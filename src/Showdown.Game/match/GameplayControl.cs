@@ -96,6 +96,35 @@ public sealed class GameplayControl : Component, ICutSceneHandler
 
     private readonly Subscriptions _listening = new();
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(toggleCutsceneCamera);
+        check.Require(eventPlayCutsceneAttack);
+        check.Require(eventPlayCutsceneDefense);
+        check.Require(eventRequestInitMatch);
+        check.Require(eventRequestUpdateHpPowerPlayer);
+        check.Require(eventRequestIncreaseLevelEnemy);
+        check.Require(eventPlayCutsceneEnemyIntro);
+        check.Require(eventPlayCutsceneWin);
+        check.Require(eventPlayCutsceneLose);
+        check.Require(matchInfo);
+        check.Require(stageInfo);
+        check.Require(lstStageInfo);
+        check.Require(userClick);
+        check.Require(enemySkin);
+        check.Require(playerSkin);
+        check.Require(themeId);
+        check.Require(matchActionOneMoreShoot);
+        check.Require(eventSoundBgFadeOut);
+        check.Require(eventSoundBgClear);
+        check.Require(playerMinPowerPct);
+        check.Require(enemyMinPowerPct);
+        check.Require(adConfig);
+        check.Require(actionShowInterstitial);
+        check.Require(powerBuffAction);
+        check.Require(checkPointShowPowerUp);
+    }
+
     protected override void OnEnable()
     {
         GlobalVA.AttachHandlers(this);

@@ -24,6 +24,7 @@ public sealed class HitCameraShake : Component
     public float duration = 0.32f;
 
     private readonly Random _random = new(7);
+    private readonly Subscriptions _listening = new();
     private Action? _onHp;
     private int _lastPlayerHp;
     private int _lastEnemyHp;
@@ -42,14 +43,12 @@ public sealed class HitCameraShake : Component
     {
         _lastPlayerHp = playerHp?.Value ?? 0;
         _lastEnemyHp = enemyHp?.Value ?? 0;
-        playerHp?.AddChangeListener(_onHp!);
-        enemyHp?.AddChangeListener(_onHp!);
+        _listening.ListenChange(playerHp, _onHp!).ListenChange(enemyHp, _onHp!);
     }
 
     protected override void OnDisable()
     {
-        playerHp?.RemoveChangeListener(_onHp!);
-        enemyHp?.RemoveChangeListener(_onHp!);
+        _listening.Clear();
         TakeOff();
         _left = 0f;
     }

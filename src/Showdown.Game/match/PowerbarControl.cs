@@ -4,7 +4,6 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Routines;
 using Showdown.Game.Services;
 using Showdown.Game.Variables;
-using Showdown.Game.Screens;
 
 namespace Showdown.Game.Match;
 
@@ -26,6 +25,8 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     public const float VideoWatchLimit = 70f;
 
     /// <summary>Set false when the match ends.</summary>
+    private readonly Subscriptions _listening = new();
+
     public BoolAsset? toggleCutsceneCamera;
 
     /// <summary>Angular speed of the swing, radians per second (the stage's swing speed).</summary>
@@ -122,23 +123,19 @@ public sealed class PowerbarControl : Component, IIntroHandler, IActionHandler, 
     protected override void OnEnable()
     {
         GlobalVA.AttachHandlers(this);
-        handlePowerBuffAction?.AddListener(HandlePowerAction);
-        onRewardAdsFail?.AddListener(HandleRewardAdsFail);
-        onRewardAdsShowSuccess?.AddListener(HandleRewardAdsShowSuccess);
-        onRewardAdsReady?.AddListener(HandleRewardAdsReady);
-        eventPlayerMaxPowerOnChange?.AddListener(HandleActionMaxPowerOnChange);
-        eventCutsceneIntroFinish?.AddListener(OnCutsceneIntroFinish);
+        _listening
+            .Listen(handlePowerBuffAction, HandlePowerAction)
+            .Listen(onRewardAdsFail, HandleRewardAdsFail)
+            .Listen(onRewardAdsShowSuccess, HandleRewardAdsShowSuccess)
+            .Listen(onRewardAdsReady, HandleRewardAdsReady)
+            .Listen(eventPlayerMaxPowerOnChange, HandleActionMaxPowerOnChange)
+            .Listen(eventCutsceneIntroFinish, OnCutsceneIntroFinish);
     }
 
     protected override void OnDisable()
     {
         GlobalVA.RemoveHandlers(this);
-        handlePowerBuffAction?.RemoveListener(HandlePowerAction);
-        onRewardAdsFail?.RemoveListener(HandleRewardAdsFail);
-        onRewardAdsShowSuccess?.RemoveListener(HandleRewardAdsShowSuccess);
-        onRewardAdsReady?.RemoveListener(HandleRewardAdsReady);
-        eventPlayerMaxPowerOnChange?.RemoveListener(HandleActionMaxPowerOnChange);
-        eventCutsceneIntroFinish?.RemoveListener(OnCutsceneIntroFinish);
+        _listening.Clear();
     }
 
     /// <summary>The first match after the scene loaded has no intro cutscene: its turn starts at once.</summary>

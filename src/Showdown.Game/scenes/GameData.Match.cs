@@ -72,16 +72,16 @@ public sealed class MatchData
         {
             Hub = hub,
             MatchInfo = matchInfo,
-            PlayerHp = (IntAsset)assets.Member(matchInfo, "playerHP"),
-            EnemyHp = (IntAsset)assets.Member(matchInfo, "enemyHP"),
-            IsAttack = (BoolAsset)assets.Member(matchInfo, "isAttack"),
-            PlayerRagdoll = (BoolAsset)assets.Member(matchInfo, "enablePlayerRagDoll"),
-            EnemyRagdoll = (BoolAsset)assets.Member(matchInfo, "enableEnemyRagDoll"),
+            PlayerHp = (IntAsset)assets.Member(matchInfo, nameof(Match.MatchInfo.playerHP)),
+            EnemyHp = (IntAsset)assets.Member(matchInfo, nameof(Match.MatchInfo.enemyHP)),
+            IsAttack = (BoolAsset)assets.Member(matchInfo, nameof(Match.MatchInfo.isAttack)),
+            PlayerRagdoll = (BoolAsset)assets.Member(matchInfo, nameof(Match.MatchInfo.enablePlayerRagDoll)),
+            EnemyRagdoll = (BoolAsset)assets.Member(matchInfo, nameof(Match.MatchInfo.enableEnemyRagDoll)),
             UserClick = assets.Bool("Match.userClick"),
             IsPauseGame = assets.Bool("Match.isPauseGame"),
             CheckPointShowPowerUp = assets.Bool("Match.checkPointShowPowerUp"),
             ToggleCutsceneCamera = assets.Bool("Match.toggleCutsceneCamera"),
-            CursorSpeed = (FloatAsset)assets.Member(tables.StageInfo, "swingSpeed"),
+            CursorSpeed = (FloatAsset)assets.Member(tables.StageInfo, nameof(Data.StageInfo.swingSpeed)),
             // Mirrors of the configuration record.
             TimeWaitingPowerDefense = Misc("powerDefenseWaitSeconds"),
             PlayerMinPowerPct = Misc("minPlayerPowerPct"),
@@ -89,7 +89,7 @@ public sealed class MatchData
             ConfigNormal = assets.Float("Cutscene.configNormal"),
             ConfigSpecial = assets.Float("Cutscene.configSpecial"),
             TextPower = assets.String("Powerbar.textPower", "0"),
-            ThemeId = (StringAsset)assets.Member(tables.ThemeInfo, "themeId"),
+            ThemeId = (StringAsset)assets.Member(tables.ThemeInfo, nameof(Data.ThemeInfo.themeId)),
             PlayCutsceneAttack = assets.Event("Cutscene.playAttack"),
             PlayCutsceneDefense = assets.Event("Cutscene.playDefense"),
             PlayCutsceneEnemyIntro = assets.Event("Cutscene.playEnemyIntro"),
@@ -131,15 +131,15 @@ public sealed class MatchData
 
         // A new stage index reaches the match as a stage-change request.
         var levelEnemy = new IntAsset { name = "UserInfo.levelEnemy.match" };
-        m.Profile.AddMember("levelEnemy", levelEnemy);
+        m.Profile.AddMember(nameof(UserInfo.levelEnemy), levelEnemy);
         levelEnemy.AddChangeListener(() => m.RequestIncreaseLevelEnemy.Trigger());
 
         // This run's results, for the run's figures: counted from the profile's counters once the game
         // runs (loading the save file sets them too).
         var matchWin = new IntAsset { name = "UserInfo.matchWin.match" };
         var matchLose = new IntAsset { name = "UserInfo.matchLose.match" };
-        m.Profile.AddMember("matchWin", matchWin);
-        m.Profile.AddMember("matchLose", matchLose);
+        m.Profile.AddMember(nameof(UserInfo.matchWin), matchWin);
+        m.Profile.AddMember(nameof(UserInfo.matchLose), matchLose);
         matchWin.AddChangeListener(() =>
         {
             if (GlobalVA.isInited) m.RunWins++;

@@ -49,12 +49,23 @@ public sealed class HudIntroUI : Component, IIntroHandler, IActionHandler, ICutS
     public const int TutorialHidden = 1;
 
     private bool _firstMatch = true;
+    private readonly Subscriptions _listening = new();
     private Action? _onIntroFinish;
     private Action? _onRemoveAds;
     private Action? _onRefreshNotify;
 
     /// <summary>True until the first intro of this component's life has been handled.</summary>
     public bool IsFirstMatch => _firstMatch;
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(eventCutsceneIntroFinish);
+        check.Require(eventRemoveAds);
+        check.Require(actionRefeshNotifyShop);
+        check.Require(tutorial_levelShow);
+        check.Require(tutorial_nloseShow);
+        check.Require(runtime_tutorialShowing);
+    }
 
     protected override void Awake()
     {
@@ -78,17 +89,16 @@ public sealed class HudIntroUI : Component, IIntroHandler, IActionHandler, ICutS
     protected override void OnEnable()
     {
         GlobalVA.AttachHandlers(this);
-        eventCutsceneIntroFinish?.AddListener(_onIntroFinish!);
-        eventRemoveAds?.AddListener(_onRemoveAds!);
-        actionRefeshNotifyShop?.AddListener(_onRefreshNotify!);
+        _listening
+            .Listen(eventCutsceneIntroFinish, _onIntroFinish!)
+            .Listen(eventRemoveAds, _onRemoveAds!)
+            .Listen(actionRefeshNotifyShop, _onRefreshNotify!);
     }
 
     protected override void OnDisable()
     {
         GlobalVA.RemoveHandlers(this);
-        eventCutsceneIntroFinish?.RemoveListener(_onIntroFinish!);
-        eventRemoveAds?.RemoveListener(_onRemoveAds!);
-        actionRefeshNotifyShop?.RemoveListener(_onRefreshNotify!);
+        _listening.Clear();
     }
 
     protected override void OnDestroy()

@@ -35,6 +35,16 @@ public sealed class HudTopControl : Component
 
     private readonly Subscriptions _listening = new();
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(matchInfo);
+        check.Require(eventLevelEnemyOnChange);
+        check.Require(eventGoldOnChange);
+        check.Require(eventPlayerHealthOnChange);
+        check.Require(eventEnemyHealthOnChange);
+        check.Require(isPauseGame);
+    }
+
     protected override void OnEnable() => _listening
         .Listen(eventLevelEnemyOnChange, RefreshUiPanelLevel)
         .Listen(eventGoldOnChange, RefreshUiPanelGoldBar)

@@ -130,6 +130,40 @@ public sealed class DressingTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, CharacterAvatar.Folder)) && Directory.EnumerateFiles(Path.Combine(_dir, CharacterAvatar.Folder)).Any());
     }
 
+    public static TheoryData<string, byte[]> DamagedAvatars => new()
+    {
+        { "not a picture", [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 1, 2, 3] },
+        { "another size", PngCodec.Encode(new PixelImage(512, 512)) },
+        { "cut short", PngCodec.Encode(new PixelImage(CharacterAvatar.Width, CharacterAvatar.Height))[..60] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAvatars))]
+    public void A_damaged_avatar_file_is_set_aside_once_and_the_avatar_is_made_again(string kind, byte[] bytes)
+    {
+        const string code = "AAACABCCADBAEC";
+        string file = Vexa_Path.GetPersistent(Runtime.Paths, CharacterAvatar.Folder, code, createDir: true);
+        File.WriteAllBytes(file, bytes);
+        CharacterCustomizer c = Model("A");
+        CharacterPart part = c.GameObject.GetComponent<CharacterPart>() ?? c.GetComponentInParent<CharacterPart>()!;
+        var shown = new List<Texture>();
+        using LogCapture log = Log.Capture();
+
+        part.SetCharacterDNA(code, _atlas, shown.Add);
+        _host.RunFrames(6);
+
+        Assert.Empty(shown); // nothing damaged reaches the fighter's frame
+        Assert.False(File.Exists(file));
+        Assert.Equal(bytes, File.ReadAllBytes(file + CharacterAvatar.SetAsideSuffix));
+        Assert.Single(log.Entries, e => e.Message.Contains("set aside", StringComparison.Ordinal));
+        Assert.False(CharacterAvatar.IsAvatarExist(Runtime.Paths, code)); // the next dressing queues the avatar again
+
+        part.SetCharacterDNA(code, _atlas, shown.Add);
+        Assert.True(_host.RunUntil(() => !_atlas.charAvatar!.isRendering && _atlas.charAvatar.lstInfo is not { Count: > 0 }, 60));
+        Assert.Single(log.Entries, e => e.Message.Contains("set aside", StringComparison.Ordinal));
+        _ = kind;
+    }
+
     [Fact]
     public void A_code_whose_avatar_file_exists_renders_nothing_new_and_the_fighter_is_told_at_once()
     {

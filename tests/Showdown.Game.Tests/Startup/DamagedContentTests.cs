@@ -37,7 +37,9 @@ public sealed class DamagedContentTests : IDisposable
     /// The packaged resources with <paramref name="replaced"/> files (relative path → text) in their place:
     /// folders are made, everything else is a link to the packaged file.
     /// </summary>
-    private string Resources(IReadOnlyDictionary<string, string> replaced)
+    private string Resources(IReadOnlyDictionary<string, string> replaced) => Resources(replaced, new Dictionary<string, byte[]>());
+
+    private string Resources(IReadOnlyDictionary<string, string> replaced, IReadOnlyDictionary<string, byte[]> replacedBytes)
     {
         string root = Path.Combine(_root, "Resources");
         foreach (string file in Directory.EnumerateFiles(Packaged, "*", SearchOption.AllDirectories))
@@ -46,6 +48,7 @@ public sealed class DamagedContentTests : IDisposable
             string target = Path.Combine(root, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             if (replaced.TryGetValue(relative.Replace('\\', '/'), out string? text)) File.WriteAllText(target, text);
+            else if (replacedBytes.TryGetValue(relative.Replace('\\', '/'), out byte[]? bytes)) File.WriteAllBytes(target, bytes);
             else File.CreateSymbolicLink(target, file);
         }
 
@@ -152,6 +155,43 @@ public sealed class DamagedContentTests : IDisposable
         Assert.DoesNotContain(log.Entries, HasStack);
         Assert.All(start.Host.Runtime.Scenes.AllRoots().SelectMany(r => Tree(r.Transform)), t =>
             Assert.True(float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y) && float.IsFinite(t.Position.Z), t.Name));
+    }
+
+    [Fact]
+    public void Part_textures_whose_headers_lie_are_refused_once_each_and_the_fighters_are_still_dressed()
+    {
+        // A first header of 1 × 1 and a second of 30000 × 30000, as a 205-byte file can say.
+        static byte[] Chunk(string type, byte[] data)
+        {
+            var c = new byte[12 + data.Length];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(c, (uint)data.Length);
+            System.Text.Encoding.ASCII.GetBytes(type).CopyTo(c, 4);
+            data.CopyTo(c, 8);
+            return c;
+        }
+
+        static byte[] Header(uint size)
+        {
+            var h = new byte[13];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(h, size);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(h.AsSpan(4), size);
+            h[8] = 8;
+            h[9] = 6;
+            return h;
+        }
+
+        byte[] lying = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, .. Chunk("IHDR", Header(1)), .. Chunk("IHDR", Header(30000)), .. Chunk("IDAT", [0x78, 0x9C, 0x63, 0, 0, 0, 1, 0, 1]), .. Chunk("IEND", [])];
+        var parts = Directory.EnumerateFiles(Path.Combine(Packaged, "characters", "parts"), "*.png", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(Packaged, f).Replace('\\', '/'), _ => lying);
+        using LogCapture log = Log.Capture();
+        using var start = new Start(DataDir, Resources(new Dictionary<string, string>(), parts));
+
+        start.Play(2);
+
+        List<string> refused = log.Entries.Where(e => e.Message.Contains("is refused: the file has two headers", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+        Assert.NotEmpty(refused);
+        Assert.Equal(refused.Count, refused.Distinct().Count()); // each picture once, however often it is worn
+        Assert.DoesNotContain(log.Entries, HasStack);
     }
 
     [Fact]
