@@ -218,6 +218,10 @@ def part_mesh(pieces, uv_rect, group):
     return {"type": "PartMesh", "fields": {"pieces": pieces, "uvRect": uv_rect, "material": group}}
 
 
+def mesh_part(mesh, uv_rect):
+    return {"type": "ModelMesh", "fields": {"model": "meshes/parts", "mesh": mesh, "uvRect": uv_rect, "standIn": [0.06, 0.06, 0.06]}}
+
+
 def node(name, position=(0, 0, 0), rotation=None, components=None, children=None):
     n = {"name": name, "position": [round(v, 4) for v in position]}
     if rotation is not None:
@@ -263,90 +267,40 @@ def suit_sheet(suit):
 
 
 # ----------------------------------------------------------------------------------------------------
-# The base fighter: bones (metres, y up, facing +z, standing on y = 0) and the body pieces on them.
+# The base fighter: bones (metres, y up, facing +z, standing on y = 0). The body is one skinned mesh
+# on them (meshes/fighter_body.glb, modelled by tools/make_meshes.py on this same rest pose), worn with
+# the suit sheet: every suit texture has the same swatch layout.
 
-def body(sw):
-    F, T, SH, SK, HA, SO, EY, SD, LI, BU, WH = (sw[k] for k in ("fabric", "trim", "shirt", "skin", "hair", "shoe", "eye", "shade", "lip", "button", "white"))
-    P = lambda pieces: [part_mesh(pieces, [0, 0, 1, 1], "body")]
-
+def body():
     def arm(side):
         x = -1 if side == "L" else 1
-        return node("UpperArm" + side, (0.2 * x, 0.17, 0), (0, 0, 6 * -x) if side == "L" else (-82, 0, 0), components=P([
-            piece("Sphere", (0, -0.01, 0), (0.14, 0.13, 0.14), F),
-            piece("Capsule", (0, -0.14, 0), (0.115, 0.16, 0.115), F),
-        ]), children=[
-            node("LowerArm" + side, (0, -0.29, 0), components=P([
-                piece("Capsule", (0, -0.12, 0), (0.1, 0.14, 0.1), F),
-                piece("Cylinder", (0, -0.245, 0), (0.09, 0.018, 0.09), SH),
-            ]), children=[
-                node("Hand" + side, (0, -0.28, 0), None if side == "L" else (82, 0, 0), components=P([
-                    piece("Sphere", (0, 0, 0), (0.085, 0.1, 0.075), SK),
-                    piece("Sphere", (0.025 * -x, 0.01, 0.03), (0.035, 0.05, 0.035), SK),
-                ])),
+        return node("UpperArm" + side, (0.2 * x, 0.17, 0), (0, 0, 6 * -x) if side == "L" else (-82, 0, 0), children=[
+            node("LowerArm" + side, (0, -0.29, 0), children=[
+                node("Hand" + side, (0, -0.28, 0), None if side == "L" else (82, 0, 0)),
             ]),
         ])
 
     def leg(side):
         x = -1 if side == "L" else 1
-        return node("Thigh" + side, (0.1 * x, -0.06, 0), components=P([
-            piece("Capsule", (0, -0.2, 0), (0.16, 0.24, 0.17), F),
-        ]), children=[
-            node("Shin" + side, (0, -0.42, 0), components=P([
-                piece("Capsule", (0, -0.18, 0), (0.135, 0.22, 0.14), F),
-                piece("Cylinder", (0, -0.34, 0), (0.14, 0.03, 0.15), F),
-            ]), children=[
-                node("Foot" + side, (0, -0.4, 0), components=P([
-                    piece("Cube", (0, -0.035, 0.04), (0.11, 0.07, 0.22), SO),
-                    piece("Sphere", (0, -0.04, 0.15), (0.11, 0.075, 0.1), SO),
-                    piece("Cube", (0, -0.065, 0.05), (0.115, 0.012, 0.27), BU),
-                ])),
-            ]),
+        return node("Thigh" + side, (0.1 * x, -0.06, 0), children=[
+            node("Shin" + side, (0, -0.42, 0), children=[node("Foot" + side, (0, -0.4, 0))]),
         ])
 
-    head = node("Head", (0, 0.08, 0), components=P([
-        piece("Sphere", (0, 0.1, 0.005), (0.22, 0.245, 0.235), SK),                 # skull and face
-        piece("Sphere", (0, 0.035, 0.03), (0.18, 0.13, 0.18), SK),                  # jaw
-        piece("Sphere", (0, 0.165, -0.01), (0.232, 0.16, 0.25), HA),                # short crop
-        piece("Sphere", (0, 0.12, -0.03), (0.226, 0.15, 0.21), HA),                 # back of the crop
-        piece("Sphere", (0, 0.088, 0.122), (0.04, 0.06, 0.05), SD),                 # nose
-        piece("Sphere", (-0.043, 0.125, 0.106), (0.034, 0.03, 0.02), EY),
-        piece("Sphere", (0.043, 0.125, 0.106), (0.034, 0.03, 0.02), EY),
-        piece("Cube", (-0.045, 0.153, 0.112), (0.055, 0.013, 0.02), HA, (0, 0, -8)),
-        piece("Cube", (0.045, 0.153, 0.112), (0.055, 0.013, 0.02), HA, (0, 0, 8)),
-        piece("Cube", (0, 0.048, 0.116), (0.05, 0.01, 0.02), LI),                   # mouth
-        piece("Sphere", (-0.11, 0.1, 0), (0.035, 0.065, 0.045), SD),                # ears
-        piece("Sphere", (0.11, 0.1, 0), (0.035, 0.065, 0.045), SD),
-    ]))
-
-    chest = node("Chest", (0, 0.2, 0), components=P([
-        piece("Capsule", (0, 0.07, 0), (0.44, 0.18, 0.26), F),                      # torso
-        piece("Capsule", (0, 0.19, 0), (0.16, 0.25, 0.17), F, (0, 0, 90)),          # shoulders
-        piece("Cube", (0, 0.15, 0.11), (0.11, 0.16, 0.04), SH, (-12, 0, 0)),        # shirt front
-        piece("Cylinder", (0, 0.235, 0.005), (0.14, 0.035, 0.13), SH),              # collar
-        piece("Cube", (-0.055, 0.13, 0.125), (0.045, 0.2, 0.03), T, (-10, 0, -18)), # lapels
-        piece("Cube", (0.055, 0.13, 0.125), (0.045, 0.2, 0.03), T, (-10, 0, 18)),
-        piece("Sphere", (0, 0.035, 0.13), (0.02, 0.02, 0.015), BU),                 # buttons
-        piece("Sphere", (0, -0.03, 0.128), (0.02, 0.02, 0.015), BU),
-        piece("Cube", (-0.12, 0.13, 0.115), (0.07, 0.012, 0.02), T, (-10, 0, 0)),   # breast pocket
-    ]), children=[
-        node("Neck", (0, 0.25, 0), components=P([
-            piece("Cylinder", (0, 0.02, 0.005), (0.1, 0.05, 0.1), SK),
-        ]), children=[head]),
+    chest = node("Chest", (0, 0.2, 0), children=[
+        node("Neck", (0, 0.25, 0), children=[node("Head", (0, 0.08, 0))]),
         arm("L"),
         arm("R"),
     ])
-
-    pelvis = node("Pelvis", (0, 0.95, 0), components=P([
-        piece("Capsule", (0, -0.02, 0), (0.35, 0.11, 0.23), F),
-        piece("Cylinder", (0, 0.055, 0), (0.345, 0.02, 0.235), T),                  # waistband
-    ]), children=[
-        node("Spine", (0, 0.12, 0), components=P([
-            piece("Cylinder", (0, 0.03, 0), (0.34, 0.09, 0.22), F),
-        ]), children=[chest]),
+    return node("Pelvis", (0, 0.95, 0), children=[
+        node("Spine", (0, 0.12, 0), children=[chest]),
         leg("L"),
         leg("R"),
     ])
-    return pelvis
+
+
+def body_mesh():
+    return node("Body", (0, 0.9, 0), components=[{"type": "ModelMesh", "fields": {
+        "model": "meshes/fighter_body", "mesh": "Body", "material": "body", "standIn": [0.3, 1.2, 0.2]}}])
 
 
 # ----------------------------------------------------------------------------------------------------
@@ -359,6 +313,12 @@ SLOTS = [
     ("back", "Chest", 8), ("jacket", "Chest", 10), ("lLeg", "ThighL", 9), ("rLeg", "ThighR", 12),
     ("lArm", "UpperArmL", 13), ("rArm", "UpperArmR", 13),
 ]
+
+
+# Slots whose parts are meshes of a model file (tools/make_meshes.py) rather than primitive pieces.
+MODELLED = {"jacket": "meshes/jackets", "hats": "meshes/hats"}
+# Single parts modelled so (the cape bends with the body, so it is skinned like the jackets).
+MODELLED_PARTS = {("back", "opera_cape"): "meshes/jackets"}
 
 
 def cell_rect(cell):
@@ -385,33 +345,12 @@ def parts():
     """slot → list of (id, sheet, pieces(sw) → list of (child node or None for the root pieces))."""
     P = {}
 
-    # Hats sit on the head bone: the skull's top is 0.22 above it.
+    # Hats: meshes modelled by tools/make_meshes.py (MODELLED); only their sheets are here.
     P["hats"] = [
-        ("fedora", sheet(256, ("felt", (52, 48, 46)), ("satin", (20, 18, 18), (90, 80, 70)), ("felt", (40, 37, 35))),
-         lambda s: [
-             piece("Cylinder", (0, 0.19, 0.01), (0.37, 0.008, 0.39), s["a"], (-5, 0, 0)),
-             piece("Capsule", (0, 0.245, 0), (0.235, 0.07, 0.25), s["a"]),
-             piece("Cube", (0, 0.31, 0.0), (0.035, 0.012, 0.17), s["c"]),
-             piece("Cylinder", (0, 0.21, 0), (0.24, 0.022, 0.255), s["b"]),
-         ]),
-        ("flatcap", sheet(256, ("check", (120, 104, 84), (70, 56, 44), 24), ("tweed", (96, 80, 62), (160, 140, 110), (50, 40, 30))),
-         lambda s: [
-             piece("Sphere", (0, 0.205, 0.01), (0.25, 0.1, 0.27), s["a"]),
-             piece("Cylinder", (0, 0.19, 0.105), (0.2, 0.012, 0.13), s["b"], (6, 0, 0)),
-             piece("Sphere", (0, 0.255, 0.02), (0.03, 0.015, 0.03), s["b"]),
-         ]),
-        ("bowler", sheet(256, ("felt", (26, 24, 24)), ("satin", (12, 12, 12), (80, 80, 80))),
-         lambda s: [
-             piece("Sphere", (0, 0.21, 0), (0.245, 0.2, 0.26), s["a"]),
-             piece("Cylinder", (0, 0.185, 0), (0.31, 0.008, 0.33), s["a"]),
-             piece("Cylinder", (0, 0.2, 0), (0.25, 0.022, 0.265), s["b"]),
-         ]),
-        ("boater", sheet(256, ("straw", (226, 198, 130), (180, 150, 90)), ("pinstripe", (150, 24, 30), (20, 20, 60), 16)),
-         lambda s: [
-             piece("Cylinder", (0, 0.19, 0), (0.4, 0.006, 0.42), s["a"]),
-             piece("Cylinder", (0, 0.235, 0), (0.235, 0.045, 0.245), s["a"]),
-             piece("Cylinder", (0, 0.215, 0), (0.24, 0.02, 0.25), s["b"]),
-         ]),
+        ("fedora", sheet(256, ("felt", (52, 48, 46)), ("satin", (20, 18, 18), (90, 80, 70)), ("felt", (40, 37, 35))), None),
+        ("flatcap", sheet(256, ("check", (120, 104, 84), (70, 56, 44), 24), ("tweed", (96, 80, 62), (160, 140, 110), (50, 40, 30))), None),
+        ("bowler", sheet(256, ("felt", (26, 24, 24)), ("satin", (12, 12, 12), (80, 80, 80))), None),
+        ("boater", sheet(256, ("straw", (226, 198, 130), (180, 150, 90)), ("pinstripe", (150, 24, 30), (20, 20, 60), 16)), None),
     ]
 
     P["hairs"] = [
@@ -655,69 +594,12 @@ def parts():
          ]),
     ]
 
-    # Jackets: the coat on the chest, sleeves kept on the arm bones, the skirt on the pelvis.
-    def coat(s, long_skirt, lapel, collar=None, tails=False, belt=None, breasted=False):
-        root = [
-            piece("Capsule", (0, 0.07, 0), (0.465, 0.19, 0.285), s["a"]),
-            piece("Capsule", (0, 0.19, 0), (0.175, 0.265, 0.185), s["a"], (0, 0, 90)),
-            piece("Cube", (-0.06, 0.13, 0.135), (0.05, 0.21, 0.03), s[lapel], (-10, 0, -18)),
-            piece("Cube", (0.06, 0.13, 0.135), (0.05, 0.21, 0.03), s[lapel], (-10, 0, 18)),
-            piece("Cube", (0, 0.15, 0.115), (0.1, 0.16, 0.03), s["d"], (-12, 0, 0)),
-        ]
-        if collar:
-            root.append(piece("Cylinder", (0, 0.245, -0.01), (0.21, 0.06, 0.2), s[collar]))
-        if breasted:
-            root += [piece("Sphere", (x, y, 0.142), (0.022, 0.022, 0.012), s["c"]) for x in (-0.05, 0.05) for y in (0.0, 0.06)]
-        sleeve_kids = []
-        for side in ("L", "R"):
-            sleeve_kids.append(node("Sleeve" + side, components=[
-                {"type": "BoneFollower", "fields": {"bone": "UpperArm" + side}},
-                part_mesh([
-                    piece("Sphere", (0, -0.01, 0), (0.15, 0.14, 0.15), s["a"]),
-                    piece("Capsule", (0, -0.14, 0), (0.125, 0.165, 0.125), s["a"]),
-                ], None, "")]))
-            sleeve_kids.append(node("Cuff" + side, components=[
-                {"type": "BoneFollower", "fields": {"bone": "LowerArm" + side}},
-                part_mesh([
-                    piece("Capsule", (0, -0.115, 0), (0.11, 0.135, 0.11), s["a"]),
-                    piece("Cylinder", (0, -0.225, 0), (0.115, 0.025, 0.115), s[lapel]),
-                ], None, "")]))
-        skirt = []
-        if long_skirt:
-            skirt = [
-                piece("Cylinder", (0, -0.1, 0), (0.38, 0.13, 0.27), s["a"]),
-                piece("Cylinder", (0, -0.38, -0.01), (0.44, 0.16, 0.3), s["a"]),
-            ]
-            if belt:
-                skirt.append(piece("Cylinder", (0, 0.055, 0), (0.37, 0.03, 0.265), s[belt]))
-        elif tails:
-            skirt = [
-                piece("Cylinder", (0, -0.02, 0), (0.37, 0.07, 0.26), s["a"]),
-                piece("Cube", (-0.06, -0.25, -0.12), (0.1, 0.42, 0.02), s["a"], (8, 0, 4)),
-                piece("Cube", (0.06, -0.25, -0.12), (0.1, 0.42, 0.02), s["a"], (8, 0, -4)),
-            ]
-        else:
-            skirt = [piece("Cylinder", (0, 0.0, 0), (0.37, 0.06, 0.26), s["a"])]
-            if belt:
-                skirt.append(piece("Cylinder", (0, 0.045, 0), (0.375, 0.025, 0.265), s[belt]))
-        # The coat closes over the waist (the spine bone) down to its skirt.
-        sleeve_kids.append(node("Waist", components=[
-            {"type": "BoneFollower", "fields": {"bone": "Spine"}},
-            part_mesh([piece("Cylinder", (0, 0.04, 0), (0.375, 0.1, 0.26), s["a"])], None, "")]))
-        kids = sleeve_kids + [node("Skirt", components=[
-            {"type": "BoneFollower", "fields": {"bone": "Pelvis"}},
-            part_mesh(skirt, None, "")])]
-        return root, kids
-
+    # Jackets: skinned meshes modelled by tools/make_meshes.py (MODELLED); only their sheets are here.
     P["jacket"] = [
-        ("trench_coat", sheet(512, ("herringbone", (138, 118, 76), (112, 94, 58)), ("felt", (104, 86, 52)), ("leather", (58, 38, 22), (24, 14, 6)), ("plain", (236, 232, 220))),
-         lambda s: coat(s, True, "b", collar="b", belt="c", breasted=True)),
-        ("tuxedo", sheet(512, ("felt", (18, 18, 22)), ("satin", (8, 8, 10), (110, 110, 120)), ("plain", (240, 240, 240)), ("plain", (244, 244, 240))),
-         lambda s: coat(s, False, "b", tails=True)),
-        ("overcoat", sheet(512, ("tweed", (44, 46, 54), (110, 110, 120), (20, 20, 24)), ("fur", (60, 44, 34), (140, 116, 90)), ("metal", (30, 30, 30), (120, 120, 120)), ("plain", (236, 232, 220))),
-         lambda s: coat(s, True, "a", collar="b", breasted=True)),
-        ("leather_jacket", sheet(512, ("leather", (96, 54, 28), (40, 20, 8)), ("fur", (200, 180, 150), (250, 240, 220)), ("metal", (200, 200, 206), (255, 255, 255)), ("plain", (200, 190, 170))),
-         lambda s: coat(s, False, "a", collar="b", belt="a")),
+        ("trench_coat", sheet(512, ("herringbone", (138, 118, 76), (112, 94, 58)), ("felt", (104, 86, 52)), ("leather", (58, 38, 22), (24, 14, 6)), ("plain", (236, 232, 220))), None),
+        ("tuxedo", sheet(512, ("felt", (18, 18, 22)), ("satin", (8, 8, 10), (110, 110, 120)), ("plain", (240, 240, 240)), ("plain", (244, 244, 240))), None),
+        ("overcoat", sheet(512, ("tweed", (44, 46, 54), (110, 110, 120), (20, 20, 24)), ("fur", (60, 44, 34), (140, 116, 90)), ("metal", (30, 30, 30), (120, 120, 120)), ("plain", (236, 232, 220))), None),
+        ("leather_jacket", sheet(512, ("leather", (96, 54, 28), (40, 20, 8)), ("fur", (200, 180, 150), (250, 240, 220)), ("metal", (200, 200, 206), (255, 255, 255)), ("plain", (200, 190, 170))), None),
     ]
 
     # Legs: worn on the thigh, some pieces kept on the shin.
@@ -785,18 +667,20 @@ def main():
     fighter = {
         "name": "Fighter",
         "components": [
+            {"type": "SkinRig"},
             {"type": "SkinnedBody", "fields": {"group": "body", "defaultMaterial": "characters/suits/" + SUITS[0][0]}},
             {"type": "CharacterCustomizer", "fields": {"elements": [
                 {"elementName": name, "groupIndex": i, "bone": bone} for i, (name, bone, _) in enumerate(SLOTS[:12])
             ]}},
         ],
         "children": [
-            body(sheets[0].swatches),
+            body(),
+            body_mesh(),
             node("Shadow", (0, 0.012, 0.04), components=[{"type": "PrimitiveShape", "fields": {
                 "shape": "Cylinder", "color": {"r": 0.06, "g": 0.04, "b": 0.03, "a": 0.45}, "unlit": True}}]),
         ],
     }
-    fighter["children"][1]["scale"] = [0.95, 0.004, 0.75]
+    fighter["children"][2]["scale"] = [0.95, 0.004, 0.75]
     add_fighter_rig(fighter)
     write_json(ROOT / "characters" / "Fighter.json", fighter)
 
@@ -808,18 +692,95 @@ def main():
             types.append(pid)
             folder = ROOT / "characters" / "parts" / name / pid
             sh.save(folder / f"{pid}.png")
+            model = MODELLED.get(name) or MODELLED_PARTS.get((name, pid))
+            if model:
+                # A mesh of the slot's model file, named after the part.
+                write_json(folder / f"{pid}.json", {"name": pid, "components": [{"type": "ModelMesh", "fields": {
+                    "model": model, "mesh": pid, "uvRect": cell_rect(cell), "standIn": [0.1, 0.1, 0.1]}}]})
+                continue
             built = build(sh.swatches)
             root_pieces, kids = built if isinstance(built, tuple) else (built, [])
             rect = cell_rect(cell)
+            # The shapes laid out here are finished into meshes by tools/make_meshes.py (meshes/parts).
             for k in kids:
-                for c in k.get("components", []):
-                    if c["type"] == "PartMesh":
-                        c["fields"]["uvRect"] = rect
-            comps = [part_mesh(root_pieces, rect, "")] if root_pieces else []
+                k["components"] = [mesh_part(f"{name}_{pid}_{k['name']}", rect) if c["type"] == "PartMesh" else c
+                                   for c in k.get("components", [])]
+            comps = [mesh_part(f"{name}_{pid}", rect)] if root_pieces else []
             write_json(folder / f"{pid}.json", {"name": pid, "components": comps, "children": kids})
         db[name] = {"resourcePath": f"characters/parts/{name}/", "positionRT": cell, "types": types}
     db["materials"] = {"resourcePath": "characters/suits/", "positionRT": 0, "types": [s[0] for s in SUITS]}
     write_json(ROOT / "Data" / "CharacterDB.json", db)
+    write_weapons()
+    write_suitcases()
+
+
+# Weapons: one mesh each in meshes/weapons.glb (tools/make_meshes.py), worn with the weapon sheet, a
+# 4 x 4 grid of metal, wood and grip finishes in the order the modelling script names them.
+
+WEAPON_FINISHES = [
+    ("blued", ("metal", (34, 38, 52), (120, 130, 160))), ("steel", ("metal", (110, 112, 118), (200, 204, 212))),
+    ("nickel", ("metal", (168, 170, 174), (246, 246, 250))), ("black", ("plain", (24, 24, 26))),
+    ("walnut", ("wood", (92, 52, 26), (50, 26, 10))), ("rosewood", ("wood", (110, 36, 28), (56, 14, 10))),
+    ("bone", ("felt", (226, 214, 186))), ("gold", ("metal", (196, 150, 50), (255, 232, 150))),
+    ("brass", ("metal", (170, 130, 60), (240, 210, 130))), ("gunmetal", ("metal", (52, 56, 62), (130, 136, 146))),
+    ("bronze", ("metal", (120, 78, 40), (210, 160, 100))), ("ivory", ("felt", (236, 228, 206))),
+    ("ebony", ("wood", (30, 24, 22), (10, 8, 8))), ("chrome", ("metal", (190, 196, 204), (255, 255, 255))),
+    ("olive", ("felt", (80, 86, 52))), ("red", ("satin", (140, 20, 26), (220, 70, 80))),
+]
+
+# id: muzzle z, support point (rifles: where the left hand holds the fore-end).
+WEAPON_POINTS = {
+    "pistol01": (0.3, None), "pistol02": (0.3, None), "pistol03": (0.3, None), "pistol04": (0.3, None),
+    "pistol05": (0.3, None), "pistol90": (0.3, None), "revolver01": (0.35, None), "revolver02": (0.35, None),
+    "revolver90": (0.35, None), "rifle01": (0.9, (0, -0.03, 0.1)), "rifle02": (0.9, (0, -0.03, 0.1)),
+    "rifle03": (0.9, (0, -0.03, 0.1)), "rifle90": (0.9, (0, -0.03, 0.1)),
+}
+
+
+def write_weapons():
+    s = Sheet(256, 4)
+    for i, (name, pattern) in enumerate(WEAPON_FINISHES):
+        s.swatch(name, (i % 4, i // 4, 1, 1), pattern, seed=40 + i)
+    s.save(ROOT / "weapons" / "weapon_sheet.png")
+    write_json(ROOT / "weapons" / "weapon_sheet.json", {
+        "name": "weapon_sheet", "color": {"r": 1, "g": 1, "b": 1, "a": 1}, "texture": "weapons/weapon_sheet"})
+    for wid, (muzzle, support) in WEAPON_POINTS.items():
+        kids = [node("Model", components=[
+                    {"type": "ModelMesh", "fields": {"model": "meshes/weapons", "mesh": wid, "startMaterial": "weapons/weapon_sheet",
+                                                     "standIn": [0.05, 0.08, muzzle]}}]),
+                node("Muzzle", (0, 0.008, muzzle))]
+        if support:
+            kids.append(node("Support", support))
+        write_json(ROOT / "weapons" / f"{wid}.json", {"name": wid, "position": [0, 0, 0.05], "children": kids})
+
+
+# Suitcases: the case and its lid are meshes of meshes/suitcase.glb (tools/make_meshes.py) on a sheet of
+# their own; the lining and the glow that shows when the lid opens stay plain unlit shapes.
+SUITCASES = {
+    "Suitcase": (("leather", (115, 56, 30), (60, 28, 12)), ("leather", (52, 32, 20), (24, 14, 8))),
+    "SuitcaseBig": (("leather", (31, 34, 44), (12, 12, 18)), ("leather", (70, 56, 40), (30, 22, 14))),
+}
+
+
+def write_suitcases():
+    for name, (leather, strap) in SUITCASES.items():
+        s = sheet(256, leather, strap, ("metal", (242, 190, 64), (255, 240, 170)), ("satin", (130, 20, 28), (200, 60, 70)), seed=60)
+        s.save(ROOT / "Gacha" / f"{name}_sheet.png")
+        write_json(ROOT / "Gacha" / f"{name}_sheet.json", {
+            "name": f"{name}_sheet", "color": {"r": 1, "g": 1, "b": 1, "a": 1}, "texture": f"Gacha/{name}_sheet"})
+        mesh = lambda m: [{"type": "ModelMesh", "fields": {"model": "meshes/suitcase", "mesh": m, "startMaterial": f"Gacha/{name}_sheet",
+                                                           "standIn": [0.9, 0.4, 0.56]}}]
+        glow = lambda n, pos, scale, shape: {"name": n, "position": pos, "scale": scale, "components": [{"type": "PrimitiveShape", "fields": {
+            "shape": shape, "color": {"r": 0.98, "g": 0.82, "b": 0.3, "a": 1} if n == "Inside" else {"r": 1.0, "g": 0.9, "b": 0.45, "a": 1},
+            "unlit": True}}]}
+        write_json(ROOT / "Gacha" / f"{name}.json", {"name": name, "components": [
+            {"type": "AnimatorSource", "fields": {"controller": "Gacha/suitcase_open"}}], "children": [
+            {"name": "Model", "children": [
+                {"name": "Case", "components": mesh("CaseBody")},
+                glow("Inside", [0, 0.422, 0], [0.82, 0.01, 0.48], "Cube"),
+                glow("Glow", [0, 0.47, 0.0], [0.7, 0.1, 0.36], "Sphere"),
+                {"name": "Lid", "position": [0, 0.42, -0.28], "components": mesh("CaseLid")},
+            ]}]})
 
 
 def add_fighter_rig(fighter):

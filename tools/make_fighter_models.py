@@ -50,79 +50,85 @@ def shifted(extra, dy):
     return e
 
 
-def arm(side, look, w):
-    s = -1 if side == "L" else 1
-    sleeve = look["sleeve"]
-    return bone(f"UpperArm{side}", [round(0.2 * w * s, 4), 0.17, 0], [
-        shape(f"SleeveUpper{side}", "Capsule", [0, -0.13, 0], [0.15, 0.16, 0.15], sleeve, "coat"),
-        bone(f"LowerArm{side}", [0, -0.28, 0], [
-            shape(f"SleeveLower{side}", "Capsule", [0, -0.12, 0], [0.13, 0.15, 0.13], sleeve, "coat"),
-            shape(f"Cuff{side}", "Cylinder", [0, -0.235, 0], [0.115, 0.015, 0.115], look["shirt"]),
-            bone(f"Hand{side}", [0, -0.26, 0], [
-                shape(f"Fist{side}", "Sphere", [0, -0.03, 0], [0.1, 0.11, 0.1], look["face"]),
-            ]),
-        ]),
-    ])
+def meshed(extra, boss):
+    """An extra of the look as a mesh of meshes/boss_extras (tools/make_meshes.py), its size baked in."""
+    node = {k: v for k, v in extra.items() if k not in ("scale", "components")}
+    fields = extra["components"][0]["fields"]
+    node["components"] = [{"type": "ModelMesh", "fields": {"model": "meshes/boss_extras", "mesh": f"{boss}_{extra['name']}",
+                                                          "color": fields["color"], "standIn": [0.05, 0.05, 0.05]}}]
+    return node
 
 
-def leg(side, look):
-    s = -1 if side == "L" else 1
-    trousers = look["trousers"]
-    return bone(f"Thigh{side}", [0.1 * s, -0.05, 0], [
-        shape(f"ThighShape{side}", "Capsule", [0, -0.21, 0], [0.19, 0.24, 0.19], trousers),
-        bone(f"Shin{side}", [0, -0.43, 0], [
-            shape(f"ShinShape{side}", "Capsule", [0, -0.2, 0], [0.16, 0.23, 0.16], trousers),
-            bone(f"Foot{side}", [0, -0.42, 0], [
-                shape(f"Boot{side}", "Cube", [0, -0.03, 0.06], [0.15, 0.1, 0.28], BOOT),
+def boss_bones(look, boss):
+    """The shared rig, as the base fighter has it (the body mesh is modelled on its rest pose), with the
+    look's extras on the head and the chest."""
+    def arm(side):
+        x = -1 if side == "L" else 1
+        return dict(bone(f"UpperArm{side}", [0.2 * x, 0.17, 0], [
+            bone(f"LowerArm{side}", [0, -0.29, 0], [
+                dict(bone(f"Hand{side}", [0, -0.28, 0], []), **({"rotation": [82, 0, 0]} if side == "R" else {})),
             ]),
-        ]),
-    ])
+        ]), rotation=[0, 0, 6] if side == "L" else [-82, 0, 0])
+
+    def leg(side):
+        x = -1 if side == "L" else 1
+        return bone(f"Thigh{side}", [0.1 * x, -0.06, 0], [
+            bone(f"Shin{side}", [0, -0.42, 0], [bone(f"Foot{side}", [0, -0.4, 0], [])]),
+        ])
+
+    head = bone("Head", [0, 0.08, 0], [meshed(e, boss) for e in look["headExtras"]])
+    chest = bone("Chest", [0, 0.2, 0], [
+        {"name": "HeadJoint", "position": [0, 0.25, 0]},
+        bone("Neck", [0, 0.25, 0], [head]),
+        arm("L"),
+        arm("R"),
+    ] + [meshed(shifted(e, -0.1), boss) for e in look["torsoExtras"]])
+    return bone("Pelvis", [0, 0.95, 0], [bone("Spine", [0, 0.12, 0], [chest]), leg("L"), leg("R")])
+
+
+# Which coat each boss wears over the body (meshes of meshes/jackets.glb).
+BOSS_COATS = {"boss_broker": "overcoat", "boss_butcher": "leather_jacket", "boss_croupier": "tuxedo",
+              "boss_foreman": "leather_jacket", "boss_kingpin": "tuxedo", "boss_widow": "overcoat"}
+
+
+def rgb(c):
+    return tuple(int(max(0.0, min(1.0, v)) * 255 + 0.5) for v in c[:3])
+
+
+def boss_materials(name, look):
+    """The boss's body sheet (the suit sheets' layout: trousers, lapels, shirt, face ...) and coat sheet
+    (coat, lapel, belt and buttons, shirt front), and a material for each."""
+    import make_characters as mc
+    mc.ROOT = RES
+    folder = RES / "Boss" / "materials"
+    suit = (name, ("felt", rgb(look["trousers"])), rgb(look["lapel"]), rgb(look["shirt"]), rgb(look["face"]),
+            (40, 30, 24), (22, 20, 20))
+    mc.suit_sheet(suit).save(folder / f"{name}_body.png")
+    lapel = rgb(look["lapel"])
+    mc.sheet(512, ("felt", rgb(look["coat"])), ("satin", lapel, tuple(min(255, v + 50) for v in lapel)),
+             ("leather", (40, 30, 24), (16, 10, 6)), ("plain", rgb(look["shirt"])), seed=7).save(folder / f"{name}_coat.png")
+    for part in ("body", "coat"):
+        (folder / f"{name}_{part}.json").write_text(json.dumps({
+            "name": f"{name}_{part}", "color": {"r": 1, "g": 1, "b": 1, "a": 1}, "texture": f"Boss/materials/{name}_{part}"}, indent=2) + "\n")
 
 
 def model(name, look):
-    w = look["coatScale"][0] / 0.52
-    dz = look["coatScale"][2] / 0.34
-    coat = look["coat"]
-    head = bone("Head", [0, 0.1, 0], [
-        shape("Face", "Sphere", [0, 0.16, 0], [0.3, 0.33, 0.3], look["face"]),
-        shape("Nose", "Sphere", [0, 0.14, 0.15], [0.06, 0.07, 0.06], [c * 0.92 for c in look["face"]]),
-        shape("EyeL", "Sphere", [-0.06, 0.2, 0.13], [0.04, 0.04, 0.03], [0.08, 0.06, 0.05]),
-        shape("EyeR", "Sphere", [0.06, 0.2, 0.13], [0.04, 0.04, 0.03], [0.08, 0.06, 0.05]),
-    ] + look["headExtras"])
-    neck = bone("Neck", [0, 0.22, 0], [
-        shape("Collar", "Cylinder", [0, -0.02, 0], [0.16, 0.05, 0.16], look["collar"]),
-        head,
-    ])
-    chest = bone("Chest", [0, 0.2, 0], [
-        {"name": "HeadJoint", "position": [0, 0.22, 0]},
-        shape("Coat", "Capsule", [0, 0.03, 0], [look["coatScale"][0], 0.21, look["coatScale"][2]], coat, "coat"),
-        shape("Shirt", "Cube", [0, 0.08, round(0.14 * dz, 4)], [0.16, 0.3, 0.06], look["shirt"]),
-        shape("Tie", "Cube", [0, 0.07, round(0.175 * dz, 4)], [0.05, 0.24, 0.02], look["tie"]),
-        shape("LapelL", "Cube", [-0.09, 0.06, round(0.15 * dz, 4)], [0.04, 0.26, 0.04], look["lapel"], "coat", [0, 0, -12]),
-        shape("LapelR", "Cube", [0.09, 0.06, round(0.15 * dz, 4)], [0.04, 0.26, 0.04], look["lapel"], "coat", [0, 0, 12]),
-        neck,
-        arm("L", look, w),
-        arm("R", look, w),
-    ] + [shifted(e, -0.1) for e in look["torsoExtras"]])
-    spine = bone("Spine", [0, 0.12, 0], [
-        shape("Waist", "Capsule", [0, 0.05, 0], [round(0.48 * w, 4), 0.16, round(0.32 * dz, 4)], coat, "coat"),
-        shape("Tails", "Cylinder", [0, -0.28, 0], look["tailsScale"], look["tails"], "coat"),
-        chest,
-    ])
-    pelvis = bone("Pelvis", [0, 0.98, 0], [
-        shape("Hips", "Capsule", [0, -0.01, 0], [round(0.36 * w, 4), 0.14, round(0.27 * dz, 4)], look["trousers"]),
-        shape("Belt", "Cylinder", [0, 0.06, 0], look["belt"], [0.16, 0.1, 0.07]),
-        spine,
-        leg("L", look),
-        leg("R", look),
-    ])
+    boss_materials(name, look)
+    pelvis = boss_bones(look, name)
+    meshes = [
+        {"name": "Body", "position": [0, 0.9, 0], "components": [{"type": "ModelMesh", "fields": {
+            "model": "meshes/fighter_body", "mesh": "BossBody", "startMaterial": f"Boss/materials/{name}_body", "standIn": [0.3, 1.2, 0.2]}}]},
+        {"name": "Coat", "position": [0, 1.2, 0], "components": [{"type": "ModelMesh", "fields": {
+            "model": "meshes/jackets", "mesh": BOSS_COATS[name], "startMaterial": f"Boss/materials/{name}_coat", "standIn": [0.2, 0.3, 0.15]}}]},
+    ]
     c = "Pelvis/Spine/Chest"
     components = [
+        {"type": "SkinRig"},
         {"type": "CharacterPart", "fields": {
             "pelvis": "Pelvis",
             "lHand": f"{c}/UpperArmL/LowerArmL/HandL",
             "rHand": f"{c}/UpperArmR/LowerArmR/HandR",
-            "skRenderer": f"{c}/Coat",
+            "skRenderer": "",
             "ragdollFixConnectJoint": "",
             "animator": "",
         }},
@@ -152,6 +158,7 @@ def model(name, look):
         "components": components,
         "children": [
             pelvis,
+            *meshes,
             shape("Shadow", "Cylinder", [0, 0.012, 0.04], look["shadow"], [0.06, 0.04, 0.03, 0.45], unlit=True),
         ],
     }

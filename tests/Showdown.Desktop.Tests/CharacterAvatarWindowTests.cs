@@ -69,6 +69,13 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         Assert.NotEqual(a.Pixels, b.Pixels);
         Assert.True(a.CountColors(500) >= 500, "the first avatar is nearly flat");
         Assert.True(b.CountColors(500) >= 500, "the second avatar is nearly flat");
+        // Both are drawn from their meshes: the body and the first's coat bent by the rig, none a stand-in.
+        Assert.All(models, m => Assert.All(m.GetComponentsInChildren<ModelMesh>(), part =>
+        {
+            Assert.False(part.IsStandIn, part.model + " is drawn as a stand-in");
+            if (part.Renderer!.Mesh!.Skin is not null) Assert.NotNull(part.Renderer.Skin);
+        }));
+        Assert.Contains(models[0].GetComponentsInChildren<ModelMesh>(), part => part.mesh == "trench_coat");
         // The atlas read back into the model holds the parts' pictures (not an empty picture).
         Assert.True(models[0].texture!.Image.CountColors(200) >= 200);
     }

@@ -19,6 +19,9 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
     private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, SkinnedCopy> _skinned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _stale = new();
+    private Matrix4x4[] _jointMatrices = new Matrix4x4[64];
 
     /// <summary>The uploaded mesh; false for an empty mesh.</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
@@ -34,6 +37,62 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
         _meshes[mesh] = (gpu, mesh.Version);
         mesh.HostId = (int)gpu.VaoId;
         return gpu.VertexCount > 0;
+    }
+
+    /// <summary>
+    /// The renderer's own graphics copy of its skinned mesh, bent to the bones' pose of this frame
+    /// (skinned on the processor at most once per <paramref name="frame"/>, however many cameras draw
+    /// it); its vertices are in world space. False when there is nothing to draw.
+    /// </summary>
+    public bool TryGetSkinned(MeshRenderer renderer, long frame, out RlMesh gpu)
+    {
+        EngineMesh mesh = renderer.Mesh!;
+        SkinBinding skin = renderer.Skin!;
+        if (!_skinned.TryGetValue(renderer, out SkinnedCopy? copy) || copy.Source != mesh || copy.Version != mesh.Version)
+        {
+            if (copy is not null) UnloadMesh(copy.Gpu);
+            copy = new SkinnedCopy(mesh, Upload(mesh, dynamic: true));
+            _skinned[renderer] = copy;
+        }
+
+        gpu = copy.Gpu;
+        if (gpu.VertexCount == 0) return false;
+        if (copy.Frame != frame)
+        {
+            copy.Frame = frame;
+            int joints = skin.Bones.Count;
+            if (_jointMatrices.Length < joints) _jointMatrices = new Matrix4x4[joints];
+            skin.GetJointMatrices(_jointMatrices.AsSpan(0, joints));
+            SkinBinding.Skin(mesh, _jointMatrices.AsSpan(0, joints), copy.Positions, copy.Normals);
+            UpdateMeshBuffer(gpu, 0, (ReadOnlySpan<Vector3>)copy.Positions, 0);
+            UpdateMeshBuffer(gpu, 2, (ReadOnlySpan<Vector3>)copy.Normals, 0);
+        }
+
+        return true;
+    }
+
+    /// <summary>Frees the skinned copies of renderers no camera drew for a while (destroyed or hidden fighters).</summary>
+    public void ReleaseUnusedSkinned(long frame, long idleFrames = 120)
+    {
+        foreach ((MeshRenderer r, SkinnedCopy c) in _skinned)
+            if (frame - c.Frame > idleFrames) _stale.Add(r);
+        foreach (MeshRenderer r in _stale)
+        {
+            UnloadMesh(_skinned[r].Gpu);
+            _skinned.Remove(r);
+        }
+
+        _stale.Clear();
+    }
+
+    private sealed class SkinnedCopy(EngineMesh source, RlMesh gpu)
+    {
+        public readonly EngineMesh Source = source;
+        public readonly int Version = source.Version;
+        public readonly RlMesh Gpu = gpu;
+        public readonly Vector3[] Positions = new Vector3[source.VertexCount];
+        public readonly Vector3[] Normals = new Vector3[source.VertexCount];
+        public long Frame = -1;
     }
 
     public Texture2D GetTexture(EngineTexture texture)
@@ -115,6 +174,8 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
     public void Dispose()
     {
         foreach (var e in _meshes.Values) UnloadMesh(e.Mesh);
+        foreach (SkinnedCopy c in _skinned.Values) UnloadMesh(c.Gpu);
+        _skinned.Clear();
         foreach (var e in _textures.Values) UnloadTexture(e.Texture);
         foreach (RenderTexture2D rt in _targets.Values) UnloadRenderTexture(rt);
         foreach (RenderTexture t in _targets.Keys)
@@ -128,7 +189,7 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
         _targets.Clear();
     }
 
-    private static RlMesh Upload(EngineMesh mesh)
+    private static RlMesh Upload(EngineMesh mesh, bool dynamic = false)
     {
         if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return default;
         var gpu = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
@@ -148,7 +209,7 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
         }
 
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)mesh.Indices[i];
-        UploadMesh(ref gpu, false);
+        UploadMesh(ref gpu, dynamic);
         return gpu;
     }
 }

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private RlMaterial _material;
     private Texture2D _whiteTexture;
+    private long _frame;
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -57,6 +58,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     public void Step(Runtime runtime)
     {
         DrawCalls = 0;
+        _frame = runtime.Time.FrameCount;
+        _gpu.ReleaseUnusedSkinned(_frame);
         _particles.BeginFrame();
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
@@ -233,13 +236,16 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
 
     private void Draw(MeshRenderer renderer)
     {
-        if (!_gpu.TryGetMesh(renderer.Mesh!, out Raylib_cs.Mesh mesh)) return;
+        // A skinned mesh is bent into world space; one not yet bound to its rig waits.
+        bool skinned = renderer.Mesh!.Skin is not null;
+        Raylib_cs.Mesh mesh;
+        if (skinned ? renderer.Skin is null || !_gpu.TryGetSkinned(renderer, _frame, out mesh) : !_gpu.TryGetMesh(renderer.Mesh!, out mesh)) return;
         EngineMaterial? m = renderer.Material;
         MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRl(m?.Color ?? EngineColor.White);
         albedo->Texture = m?.MainTexture is { } tex ? _gpu.GetTexture(tex) : _whiteTexture;
         _shader.SetUnlit(m?.Unlit ?? false);
-        DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        DrawMesh(mesh, _material, skinned ? Matrix4x4.Identity : Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
         DrawCalls++;
     }
 

@@ -89,6 +89,9 @@ public sealed partial class Runtime
     /// <summary>Packaged materials, by resource path.</summary>
     public MaterialLibrary Materials { get; private set; } = null!;
 
+    /// <summary>Packaged model files (".glb"), by resource path.</summary>
+    public MeshLibrary Meshes { get; private set; } = null!;
+
     private void InstallSystems()
     {
         Tweens = Install(new TweenSystem(this));
@@ -107,6 +110,7 @@ public sealed partial class Runtime
         Prefabs = Install(new PrefabLibrary(this));
         Textures = Install(new TextureLibrary(this));
         Materials = Install(new MaterialLibrary(this));
+        Meshes = Install(new MeshLibrary(this));
 
         AddSystem(FramePhase.Input, Ui, UiInputOrder);
         AddSystem(FramePhase.Animate, Tweens, TweenOrder);

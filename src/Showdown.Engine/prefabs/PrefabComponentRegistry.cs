@@ -18,6 +18,8 @@ public sealed class PrefabComponentRegistry
     {
         Register<PrimitiveShape>();
         Register<PartMesh>();
+        Register<ModelMesh>();
+        Register<SkinRig>();
         Register<SkinnedBody>();
         Register<BoneFollower>();
         Register<Particles.ParticleEmitter>();

@@ -2,6 +2,31 @@ using System.Numerics;
 
 namespace Showdown.Engine.Render;
 
+/// <summary>Four joint indices of one skinned vertex (unused slots carry weight 0).</summary>
+public readonly record struct JointSet(int A, int B, int C, int D);
+
+/// <summary>
+/// Per-vertex joints and weights of a skinned <see cref="Mesh"/>, and the joints' names, by which a
+/// renderer finds the bones of the rig that drives it. The mesh's vertices are in the rig root's space
+/// at its rest pose.
+/// </summary>
+public sealed class MeshSkin
+{
+    public MeshSkin(string[] jointNames, JointSet[] joints, System.Numerics.Vector4[] weights)
+    {
+        JointNames = jointNames;
+        Joints = joints;
+        Weights = weights;
+    }
+
+    public string[] JointNames { get; }
+
+    public JointSet[] Joints { get; }
+
+    /// <summary>Weights of <see cref="Joints"/>' four slots, in the same order.</summary>
+    public System.Numerics.Vector4[] Weights { get; }
+}
+
 /// <summary>
 /// Triangle geometry: positions, normals and texture coordinates per vertex and three indices per
 /// triangle (counter-clockwise seen from outside). Built by <see cref="PrimitiveMeshes"/> or by content.
@@ -22,6 +47,12 @@ public sealed class Mesh
     public string Name { get; set; }
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
+
+    /// <summary>The vertices as one span (for loops that run every frame).</summary>
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+
+    /// <summary>The normals as one span.</summary>
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
 
     /// <summary>Unit normals, one per vertex.</summary>
     public IReadOnlyList<Vector3> Normals => _normals;
@@ -97,6 +128,27 @@ public sealed class Mesh
         for (int i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
         return normals;
+    }
+
+    /// <summary>
+    /// The skin of a mesh that bends with a rig: per vertex up to four joints (indices into
+    /// <see cref="JointNames"/>) and their weights, which sum to one; null for a rigid mesh.
+    /// </summary>
+    public MeshSkin? Skin { get; private set; }
+
+    /// <summary>Gives the mesh its skin (one entry per vertex); see <see cref="MeshSkin"/>.</summary>
+    /// <exception cref="ArgumentException">Lengths disagree with the vertices, or a joint index is outside the names.</exception>
+    public void SetSkin(MeshSkin skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        if (skin.Joints.Length != _vertices.Length || skin.Weights.Length != _vertices.Length)
+            throw new ArgumentException("One joint set and one weight set per vertex are needed.", nameof(skin));
+        foreach (JointSet j in skin.Joints)
+            if ((uint)j.A >= (uint)skin.JointNames.Length || (uint)j.B >= (uint)skin.JointNames.Length
+                || (uint)j.C >= (uint)skin.JointNames.Length || (uint)j.D >= (uint)skin.JointNames.Length)
+                throw new ArgumentException("A joint index is outside the joint names.", nameof(skin));
+        Skin = skin;
+        Version++;
     }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";

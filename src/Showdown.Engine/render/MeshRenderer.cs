@@ -13,6 +13,15 @@ public sealed class MeshRenderer : Component
 
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// The bones a skinned <see cref="Mesh"/> bends with; null for a rigid mesh, which is drawn at the
+    /// object's transform. A skinned mesh without a binding is not drawn.
+    /// </summary>
+    public SkinBinding? Skin { get; set; }
+
+    // A copy's bones are its own: whoever made the binding makes the copy's again.
+    protected override void OnCopied(Component source) => Skin = null;
+
     protected override void OnEnable() => Runtime.RenderWorld.Add(this);
 
     protected override void OnDisable() => Runtime.RenderWorld.Remove(this);

@@ -4,8 +4,8 @@ namespace Showdown.Engine.Render;
 
 /// <summary>
 /// The body of a rigged model: pieces hung under its bones (so they follow every bone that moves,
-/// animated or falling), drawn with one shared material. The pieces are the <see cref="PartMesh"/>
-/// objects of the model in the group <see cref="group"/>; putting a material on the body puts it on all
+/// animated or falling) or skinned meshes bending with them, drawn with one shared material. The pieces
+/// are the <see cref="PartMesh"/> and <see cref="ModelMesh"/> objects of the model in the group <see cref="group"/>; putting a material on the body puts it on all
 /// of them at once (a suit's cloth, a skin tone).
 /// </summary>
 public sealed class SkinnedBody : Component
@@ -56,6 +56,12 @@ public sealed class SkinnedBody : Component
     private void Collect()
     {
         foreach (PartMesh part in GameObject.GetComponentsInChildren<PartMesh>(includeInactive: true))
+        {
+            if (!string.Equals(part.material, group, StringComparison.Ordinal)) continue;
+            if (part.Renderer is { } r) _pieces.Add(r);
+        }
+
+        foreach (ModelMesh part in GameObject.GetComponentsInChildren<ModelMesh>(includeInactive: true))
         {
             if (!string.Equals(part.material, group, StringComparison.Ordinal)) continue;
             if (part.Renderer is { } r) _pieces.Add(r);

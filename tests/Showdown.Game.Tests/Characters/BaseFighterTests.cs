@@ -48,26 +48,53 @@ public sealed class BaseFighterTests : IDisposable
     }
 
     [Fact]
-    public void The_body_hangs_on_the_bones_so_a_bone_that_moves_carries_its_piece_and_the_suit_goes_on_every_piece()
+    public void The_body_bends_with_the_bones_so_a_bone_that_moves_carries_its_part_of_the_body_and_the_suit_goes_on_every_piece()
     {
         GameObject stage = _host.Runtime.CreateObject("Stage");
         GameObject model = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, stage.Transform)!;
         _host.RunFrames(2);
         SkinnedBody body = model.GetComponent<SkinnedBody>()!;
 
-        // Every bone carries a piece of the body, and the body starts in its default suit.
-        foreach (string path in BonePaths) Assert.Contains(body.Pieces, r => ReferenceEquals(r.Transform, model.Transform.Find(path)));
+        // The body is skinned to every bone, and starts in its default suit.
+        MeshRenderer skinned = Assert.Single(body.Pieces, r => r.Skin is not null);
+        foreach (string path in BonePaths) Assert.Contains(model.Transform.Find(path)!, skinned.Skin!.Bones);
         Assert.NotNull(body.SharedMaterial!.MainTexture);
 
-        Transform shin = model.Transform.Find("Pelvis/ThighL/ShinL")!;
-        MeshRenderer shinPiece = body.Pieces.First(r => ReferenceEquals(r.Transform, shin));
-        Vector3 before = shinPiece.Transform.Position;
+        // Bending the left thigh carries the left shoe's vertices and leaves the right one's.
+        Vector3[] before = Skinned(skinned);
         model.Transform.Find("Pelvis/ThighL")!.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
-        Assert.True(Vector3.Distance(before, shinPiece.Transform.Position) > 0.2f);
+        Vector3[] after = Skinned(skinned);
+        int left = 0, right = 0;
+        for (int i = 0; i < before.Length; i++)
+        {
+            if (before[i].Y > 0.12f) continue;
+            float moved = Vector3.Distance(before[i], after[i]);
+            if (before[i].X < -0.05f && moved > 0.2f) left++;
+            if (before[i].X > 0.05f && moved > 1e-4f) right++;
+        }
+
+        Assert.True(left > 50, $"{left} vertices of the left foot moved");
+        Assert.Equal(0, right);
 
         var suit = new Material("suit");
         body.SharedMaterial = suit;
         Assert.All(body.Pieces, r => Assert.Same(suit, r.Material));
+    }
+
+    /// <summary>World positions of a renderer's vertices as the window draws them.</summary>
+    private static Vector3[] Skinned(MeshRenderer r)
+    {
+        var positions = new Vector3[r.Mesh!.VertexCount];
+        if (r.Skin is null)
+        {
+            for (int i = 0; i < positions.Length; i++) positions[i] = Vector3.Transform(r.Mesh.Vertices[i], r.Transform.LocalToWorldMatrix);
+            return positions;
+        }
+
+        var joints = new Matrix4x4[r.Skin.Bones.Count];
+        r.Skin.GetJointMatrices(joints);
+        SkinBinding.Skin(r.Mesh, joints, positions, new Vector3[positions.Length]);
+        return positions;
     }
 
     private static (float Low, float High) WorldHeight(GameObject model)
@@ -76,9 +103,9 @@ public sealed class BaseFighterTests : IDisposable
         foreach (MeshRenderer r in model.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Mesh is null || r.GameObject.Name == "Shadow") continue;
-            foreach (Vector3 v in r.Mesh.Vertices)
+            foreach (Vector3 v in Skinned(r))
             {
-                float y = Vector3.Transform(v, r.Transform.LocalToWorldMatrix).Y;
+                float y = v.Y;
                 low = MathF.Min(low, y);
                 high = MathF.Max(high, y);
             }

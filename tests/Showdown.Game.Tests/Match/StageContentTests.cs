@@ -94,13 +94,25 @@ public sealed class StageContentTests : IDisposable
             Assert.True(animator.Controller!.StateIndex(Animator.StringToHash(state)) >= 0, state);
         Assert.True(animator.Controller!.ParameterIndex(Animator.StringToHash(nameof(CharacterTransitionParameter.idle_gun))) >= 0);
         Assert.NotNull(model.Transform.Find("Shadow"));
-        Assert.Contains(model.GetComponentsInChildren<PrimitiveShape>(), s => s.material == "coat");
-        AssertDrawn(model, minimumParts: 15);
+        AssertDrawn(model, minimumParts: 1);
         // About 1.8 m tall (times the model's own scale), standing on the ground.
         float top = model.Transform.Find(bones[4])!.Position.Y / model.Transform.LossyScale.Y;
         Assert.InRange(top, 1.5f, 1.75f);
         // The gun hand points the way the model faces, so a weapon's barrel does too.
         Assert.True(System.Numerics.Vector3.Dot(part.rHand!.Forward, model.Transform.Forward) > 0.95f);
+        // The body and the coat are meshes bent by the rig, each in its own textured material.
+        _host.RunFrames(1);
+        List<ModelMesh> meshes = model.GetComponentsInChildren<ModelMesh>();
+        foreach (string skinned in new[] { "Body", "Coat" })
+        {
+            ModelMesh m = Assert.Single(meshes, m => m.GameObject.Name == skinned);
+            Assert.NotNull(m.Renderer!.Skin);
+            Assert.NotNull(m.Renderer.Material!.MainTexture);
+        }
+
+        // The hats, hair and extras are meshes too, each in its own colour.
+        Assert.True(meshes.Count > 2, $"{path} wears no extras");
+        Assert.All(meshes, m => Assert.False(m.IsStandIn, m.GameObject.Name + " is a stand-in"));
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
     }

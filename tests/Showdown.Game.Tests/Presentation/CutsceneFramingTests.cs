@@ -178,7 +178,20 @@ public class CutsceneFramingTests
             model = model.Parent ?? model;
             foreach (MeshRenderer r in model.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
             {
-                if (r.Mesh is null || r.Material is { Color.A: < 0.5f } || Under(r.Transform, head) || UnderArm(r.Transform, model)) continue;
+                if (r.Mesh is null || r.Material is { Color.A: < 0.5f }) continue;
+                if (r.Skin is { } skin)
+                {
+                    // A skinned body or coat: the part of it each bone carries.
+                    foreach ((Transform bone, Vector3 lo, Vector3 hi) in skin.GetPieceBounds(r.Mesh))
+                    {
+                        if (Under(bone, head) || UnderArm(bone, model) || !Matrix4x4.Invert(bone.LocalToWorldMatrix, out Matrix4x4 toBone)) continue;
+                        if (SegmentHitsBox(Vector3.Transform(eye, toBone), Vector3.Transform(face, toBone), lo, hi, 0.97f, out _)) return $"{r.GameObject.Name}/{bone.Name}";
+                    }
+
+                    continue;
+                }
+
+                if (Under(r.Transform, head) || UnderArm(r.Transform, model)) continue;
                 if (!Matrix4x4.Invert(r.Transform.LocalToWorldMatrix, out Matrix4x4 toLocal)) continue;
                 (Vector3 min, Vector3 max) = r.Mesh.Bounds;
                 if (SegmentHitsBox(Vector3.Transform(eye, toLocal), Vector3.Transform(face, toLocal), min, max, 0.97f, out _)) return r.GameObject.Name;
