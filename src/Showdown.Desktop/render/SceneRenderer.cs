@@ -204,6 +204,16 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
             EngineMaterial? m = r.Material;
             if (m is { Unlit: true } || m is { Color.A: < 0.999f }) continue;
+            Raylib_cs.Mesh mesh;
+            if (r.Mesh.Skin is not null)
+            {
+                // A skinned body is already bent into world space (the same upload the colour pass draws).
+                if (r.Skin is null || !_gpu.TryGetSkinned(r, _frame, out mesh)) continue;
+                DrawMesh(mesh, depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+                continue;
+            }
+
             Matrix4x4 model = r.Transform.LocalToWorldMatrix;
             (Vector3 min, Vector3 max) = r.Mesh.Bounds;
             Vector3 centre = Vector3.Transform((min + max) * 0.5f, model);
@@ -211,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             // Fighters and props cast; the street, walls and buildings only receive (under software GL
             // their fill would cost more than the rest of the frame).
             if (reach > MaxCasterReach || Vector3.Distance(centre, focus) - reach > ShadowMap.HalfExtent * 1.8f) continue;
-            if (!_gpu.TryGetMesh(r.Mesh, out Raylib_cs.Mesh mesh)) continue;
+            if (!_gpu.TryGetMesh(r.Mesh, out mesh)) continue;
             DrawMesh(mesh, depthMaterial, Matrix4x4.Transpose(model));
             DrawCalls++;
         }
