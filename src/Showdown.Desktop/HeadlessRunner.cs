@@ -28,6 +28,8 @@ internal static class HeadlessRunner
             Autoplay = options.Autoplay,
             Seed = options.Seed,
             BackgroundSave = true,
+            // The dumps show the scene and the interface as they stand: only a run without them is unwatched.
+            Unwatched = options.UiDump is null && options.SceneDump is null,
         });
         LaunchTimer.Watch(game);
         host.RunFrames(options.Frames ?? DefaultFrames);

@@ -47,7 +47,10 @@ public sealed class CharacterAvatarWindowTests : IDisposable
             runtime.AddSystem(FramePhase.Render, renderer);
             models[0].SetCharacterDNA(first, atlas, heard.Add);
             models[1].SetCharacterDNA(second, atlas, heard.Add);
-            for (int i = 0; i < 300 && heard.Count < 2; i++)
+            // Each avatar file is written on a worker while frames go on: wait for them by the clock
+            // (an unchanged preview is not filmed again, so frames can run far faster than a write).
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; heard.Count < 2 && (i < 300 || clock.Elapsed < TimeSpan.FromSeconds(30)); i++)
             {
                 BeginDrawing();
                 host.StepFrame();

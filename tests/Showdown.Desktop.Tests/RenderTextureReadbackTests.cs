@@ -92,6 +92,10 @@ public sealed class RenderTextureReadbackTests : IDisposable
             EndDrawing();
             PixelImage? image = target.ReadPixels();
             Assert.NotNull(image);
+            // Read again into a picture of one's own: the same rows, the same way up.
+            var into = new PixelImage(target.Width, target.Height);
+            Assert.True(target.ReadPixelsInto(into));
+            Assert.Equal(image!.Pixels, into.Pixels);
             return image!;
         }
         finally

@@ -34,8 +34,9 @@ public sealed class ScreensSmokeTests : IDisposable
         if (autoplay) args.Add("--autoplay");
         if (afterEvent is not null) args.AddRange(["--screenshot-event", afterEvent, "--frames", "7200"]);
 
-        // A bot reaches the settings after a match or two: about 30 s at full speed, past 80 s on a loaded machine.
-        (int code, string output) = DesktopBuild.Run(args, new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" }, TimeSpan.FromSeconds(180));
+        // A screen after an event waits for real-time parts of the run (a rewarded video plays 15 s): on a
+        // loaded machine the software-drawn window needs a minute for the first match and the shop.
+        (int code, string output) = DesktopBuild.Run(args, new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1", ["SHOWDOWN_NO_MSAA"] = "1" }, TimeSpan.FromSeconds(afterEvent is null ? 90 : 240));
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.True(PngCodec.TryLoad(shot, out PixelImage? image), output);

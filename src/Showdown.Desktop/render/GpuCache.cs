@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
@@ -9,32 +10,84 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Showdown.Desktop.Render;
 
+/// <summary>The graphics calls the <see cref="GpuCache"/> makes: raylib's in the window, a recording form in tests.</summary>
+internal interface IGpuBackend
+{
+    Texture2D UploadTexture(PixelImage pixels, Showdown.Engine.Render.TextureFilter filter);
+
+    void UnloadTexture(Texture2D texture);
+
+    /// <summary>Uploads a mesh; a <paramref name="dynamic"/> one has its positions and normals rewritten often (skinned).</summary>
+    RlMesh UploadMesh(EngineMesh mesh, bool dynamic = false);
+
+    /// <summary>Rewrites a dynamic mesh's positions and normals.</summary>
+    void UpdateMesh(RlMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals);
+
+    void UnloadMesh(RlMesh mesh);
+
+    RenderTexture2D LoadTarget(int width, int height);
+
+    void UnloadTarget(RenderTexture2D target);
+
+    PixelImage? ReadTarget(RenderTexture2D target);
+
+    /// <summary>Reads the target's picture, top row first, into <paramref name="into"/> (of its size).</summary>
+    bool ReadTarget(RenderTexture2D target, PixelImage into);
+}
+
 /// <summary>
 /// The graphics-card copies of the engine's meshes, textures and render textures, made on first use
-/// and made again when the engine object's version changes. Everything here runs on the window's
-/// thread (GL calls from another thread fail silently).
+/// and made again when the engine object's version changes. The cache holds the engine objects only
+/// weakly: once nothing in the game uses one any more (a fighter's picture when the fighter is gone,
+/// a preview's render texture when its screen is gone) the collector takes it, and the next
+/// <see cref="Sweep"/> frees its graphics copy. Everything here runs on the window's thread (GL calls
+/// from another thread fail silently).
 /// </summary>
-internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
+internal sealed class GpuCache : IRenderTextureHost, IDisposable
 {
-    private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    // How often (frames) the cache looks for copies whose engine objects are gone.
+    internal const int SweepInterval = 120;
+
+    private readonly IGpuBackend _backend;
+    private readonly Table<EngineMesh, RlMesh> _meshes;
+    private readonly Table<EngineTexture, Texture2D> _textures;
+    private readonly Table<RenderTexture, RenderTexture2D> _targets;
     private readonly Dictionary<MeshRenderer, SkinnedCopy> _skinned = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _stale = new();
     private Matrix4x4[] _jointMatrices = new Matrix4x4[64];
+    private int _frames;
+
+    public GpuCache()
+        : this(new RaylibGpuBackend())
+    {
+    }
+
+    internal GpuCache(IGpuBackend backend)
+    {
+        _backend = backend;
+        _meshes = new Table<EngineMesh, RlMesh>(backend.UnloadMesh);
+        _textures = new Table<EngineTexture, Texture2D>(backend.UnloadTexture);
+        _targets = new Table<RenderTexture, RenderTexture2D>(backend.UnloadTarget);
+    }
+
+    /// <summary>Graphics copies held now: meshes, textures, render targets.</summary>
+    public (int Meshes, int Textures, int Targets) Counts => (_meshes.Count, _textures.Count, _targets.Count);
+
+    /// <summary>Bytes of texture and render-target memory held now (four bytes a pixel).</summary>
+    public long TextureBytes => _textures.Bytes + _targets.Bytes;
 
     /// <summary>The uploaded mesh; false for an empty mesh.</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        Entry<EngineMesh, RlMesh>? entry = _meshes.Find(mesh);
+        if (entry is not null && entry.Version == mesh.Version)
         {
-            gpu = entry.Mesh;
+            gpu = entry.Gpu;
             return gpu.VertexCount > 0;
         }
 
-        if (_meshes.TryGetValue(mesh, out entry)) UnloadMesh(entry.Mesh);
-        gpu = Upload(mesh);
-        _meshes[mesh] = (gpu, mesh.Version);
+        gpu = _backend.UploadMesh(mesh);
+        _meshes.Put(mesh, entry, gpu, mesh.Version, 0);
         mesh.HostId = (int)gpu.VaoId;
         return gpu.VertexCount > 0;
     }
@@ -50,8 +103,8 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
         SkinBinding skin = renderer.Skin!;
         if (!_skinned.TryGetValue(renderer, out SkinnedCopy? copy) || copy.Source != mesh || copy.Version != mesh.Version)
         {
-            if (copy is not null) UnloadMesh(copy.Gpu);
-            copy = new SkinnedCopy(mesh, Upload(mesh, dynamic: true));
+            if (copy is not null) _backend.UnloadMesh(copy.Gpu);
+            copy = new SkinnedCopy(mesh, _backend.UploadMesh(mesh, dynamic: true));
             _skinned[renderer] = copy;
         }
 
@@ -64,8 +117,7 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
             if (_jointMatrices.Length < joints) _jointMatrices = new Matrix4x4[joints];
             skin.GetJointMatrices(_jointMatrices.AsSpan(0, joints));
             SkinBinding.Skin(mesh, _jointMatrices.AsSpan(0, joints), copy.Positions, copy.Normals);
-            UpdateMeshBuffer(gpu, 0, (ReadOnlySpan<Vector3>)copy.Positions, 0);
-            UpdateMeshBuffer(gpu, 2, (ReadOnlySpan<Vector3>)copy.Normals, 0);
+            _backend.UpdateMesh(gpu, copy.Positions, copy.Normals);
         }
 
         return true;
@@ -78,7 +130,7 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
             if (frame - c.Frame > idleFrames) _stale.Add(r);
         foreach (MeshRenderer r in _stale)
         {
-            UnloadMesh(_skinned[r].Gpu);
+            _backend.UnloadMesh(_skinned[r].Gpu);
             _skinned.Remove(r);
         }
 
@@ -97,12 +149,10 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
 
     public Texture2D GetTexture(EngineTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version) return entry.Texture;
-        if (_textures.TryGetValue(texture, out entry)) UnloadTexture(entry.Texture);
-        Texture2D gpu = UploadImage(texture.Image);
-        SetTextureFilter(gpu, texture.Filter == Showdown.Engine.Render.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        SetTextureWrap(gpu, TextureWrap.Repeat);
-        _textures[texture] = (gpu, texture.Version);
+        Entry<EngineTexture, Texture2D>? entry = _textures.Find(texture);
+        if (entry is not null && entry.Version == texture.Version) return entry.Gpu;
+        Texture2D gpu = _backend.UploadTexture(texture.Image, texture.Filter);
+        _textures.Put(texture, entry, gpu, texture.Version, 4L * texture.Width * texture.Height);
         texture.HostId = (int)gpu.Id;
         return gpu;
     }
@@ -110,43 +160,56 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
     /// <summary>The graphics render target behind a render texture, made on first use.</summary>
     public RenderTexture2D GetTarget(RenderTexture texture)
     {
-        if (_targets.TryGetValue(texture, out RenderTexture2D rt)) return rt;
-        rt = LoadRenderTexture(texture.Width, texture.Height);
+        if (_targets.Find(texture) is { } entry) return entry.Gpu;
+        RenderTexture2D rt = _backend.LoadTarget(texture.Width, texture.Height);
         if (rt.Id == 0) Log.Error($"Could not create render texture '{texture.Name}' ({texture.Width}x{texture.Height})");
-        SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
-        _targets[texture] = rt;
+        _targets.Put(texture, null, rt, 0, 4L * texture.Width * texture.Height);
         texture.HostId = (int)rt.Id;
         texture.Host = this;
         return rt;
     }
 
     /// <summary>Whether the texture already has a graphics target (for drawing it in the interface).</summary>
-    public bool TryGetTarget(RenderTexture texture, out RenderTexture2D rt) => _targets.TryGetValue(texture, out rt);
+    public bool TryGetTarget(RenderTexture texture, out RenderTexture2D rt)
+    {
+        if (_targets.Find(texture) is { } entry)
+        {
+            rt = entry.Gpu;
+            return true;
+        }
+
+        rt = default;
+        return false;
+    }
 
     public PixelImage? ReadPixels(RenderTexture texture)
     {
-        if (!_targets.TryGetValue(texture, out RenderTexture2D rt) || rt.Id == 0) return null;
-        Image image = LoadImageFromTexture(rt.Texture);
-        try
-        {
-            PixelImage? pixels = ToPixelImage(image);
-            // Render targets come back bottom row first.
-            pixels?.FlipVertical();
-            return pixels;
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
+        if (_targets.Find(texture) is not { } entry || entry.Gpu.Id == 0) return null;
+        return _backend.ReadTarget(entry.Gpu);
     }
 
-    public void Release(RenderTexture texture)
+    public bool ReadPixels(RenderTexture texture, PixelImage into)
     {
-        if (_targets.Remove(texture, out RenderTexture2D rt)) UnloadRenderTexture(rt);
+        if (_targets.Find(texture) is not { } entry || entry.Gpu.Id == 0) return false;
+        return _backend.ReadTarget(entry.Gpu, into);
     }
+
+    public void Release(RenderTexture texture) => _targets.Remove(texture);
+
+    /// <summary>
+    /// Called once a frame by the window: every <see cref="SweepInterval"/> frames, frees the copies
+    /// whose engine objects the collector has taken.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (++_frames % SweepInterval == 0) Sweep();
+    }
+
+    /// <summary>Frees the graphics copies of engine objects nothing uses any more; the number freed.</summary>
+    public int Sweep() => _meshes.Sweep() + _textures.Sweep() + _targets.Sweep();
 
     /// <summary>Copies a raylib image into RGBA bytes (converting other formats); null when empty.</summary>
-    public static PixelImage? ToPixelImage(Image image)
+    public static unsafe PixelImage? ToPixelImage(Image image)
     {
         if (image.Width <= 0 || image.Height <= 0 || image.Data == null) return null;
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -155,7 +218,7 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
         return pixels;
     }
 
-    public static Texture2D UploadImage(PixelImage pixels)
+    public static unsafe Texture2D UploadImage(PixelImage pixels)
     {
         fixed (byte* data = pixels.Pixels)
         {
@@ -173,23 +236,177 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _meshes.Values) UnloadMesh(e.Mesh);
-        foreach (SkinnedCopy c in _skinned.Values) UnloadMesh(c.Gpu);
+        foreach (SkinnedCopy c in _skinned.Values) _backend.UnloadMesh(c.Gpu);
         _skinned.Clear();
-        foreach (var e in _textures.Values) UnloadTexture(e.Texture);
-        foreach (RenderTexture2D rt in _targets.Values) UnloadRenderTexture(rt);
-        foreach (RenderTexture t in _targets.Keys)
+        _meshes.Clear();
+        _textures.Clear();
+        foreach (RenderTexture t in _targets.LiveKeys())
         {
             t.Host = null;
             t.HostId = 0;
         }
 
-        _meshes.Clear();
-        _textures.Clear();
         _targets.Clear();
     }
 
-    private static RlMesh Upload(EngineMesh mesh, bool dynamic = false)
+    private sealed class Entry<TKey, TGpu>(TKey key, TGpu gpu, int version, long bytes)
+        where TKey : class
+    {
+        public readonly WeakReference<TKey> Key = new(key);
+        public TGpu Gpu = gpu;
+        public int Version = version;
+        public long Bytes = bytes;
+    }
+
+    // Engine object → its graphics copy, without keeping the engine object alive: the weak table finds
+    // the entry, and the list remembers every entry so that those whose object is gone can be freed.
+    private sealed class Table<TKey, TGpu>(Action<TGpu> unload)
+        where TKey : class
+    {
+        private readonly ConditionalWeakTable<TKey, Entry<TKey, TGpu>> _byObject = new();
+        private readonly List<Entry<TKey, TGpu>> _all = new();
+
+        public int Count => _all.Count;
+
+        public long Bytes { get; private set; }
+
+        public Entry<TKey, TGpu>? Find(TKey key) => _byObject.TryGetValue(key, out Entry<TKey, TGpu>? e) ? e : null;
+
+        public void Put(TKey key, Entry<TKey, TGpu>? existing, TGpu gpu, int version, long bytes)
+        {
+            if (existing is not null)
+            {
+                unload(existing.Gpu);
+                Bytes += bytes - existing.Bytes;
+                existing.Gpu = gpu;
+                existing.Version = version;
+                existing.Bytes = bytes;
+                return;
+            }
+
+            var entry = new Entry<TKey, TGpu>(key, gpu, version, bytes);
+            _byObject.AddOrUpdate(key, entry);
+            _all.Add(entry);
+            Bytes += bytes;
+        }
+
+        public void Remove(TKey key)
+        {
+            if (!_byObject.TryGetValue(key, out Entry<TKey, TGpu>? e)) return;
+            _byObject.Remove(key);
+            _all.Remove(e);
+            Free(e);
+        }
+
+        public int Sweep()
+        {
+            int freed = 0;
+            for (int i = _all.Count - 1; i >= 0; i--)
+            {
+                Entry<TKey, TGpu> e = _all[i];
+                if (e.Key.TryGetTarget(out _)) continue;
+                _all.RemoveAt(i);
+                Free(e);
+                freed++;
+            }
+
+            return freed;
+        }
+
+        public IEnumerable<TKey> LiveKeys()
+        {
+            foreach (Entry<TKey, TGpu> e in _all)
+            {
+                if (e.Key.TryGetTarget(out TKey? k)) yield return k;
+            }
+        }
+
+        public void Clear()
+        {
+            foreach (Entry<TKey, TGpu> e in _all) unload(e.Gpu);
+            _all.Clear();
+            _byObject.Clear();
+            Bytes = 0;
+        }
+
+        private void Free(Entry<TKey, TGpu> e)
+        {
+            unload(e.Gpu);
+            Bytes -= e.Bytes;
+        }
+    }
+}
+
+/// <summary>The window's graphics calls.</summary>
+internal sealed unsafe class RaylibGpuBackend : IGpuBackend
+{
+    public Texture2D UploadTexture(PixelImage pixels, Showdown.Engine.Render.TextureFilter filter)
+    {
+        Texture2D gpu = GpuCache.UploadImage(pixels);
+        SetTextureFilter(gpu, filter == Showdown.Engine.Render.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        SetTextureWrap(gpu, TextureWrap.Repeat);
+        return gpu;
+    }
+
+    public void UnloadTexture(Texture2D texture) => Raylib.UnloadTexture(texture);
+
+    public void UnloadMesh(RlMesh mesh)
+    {
+        if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
+    }
+
+    public RenderTexture2D LoadTarget(int width, int height)
+    {
+        RenderTexture2D rt = LoadRenderTexture(width, height);
+        SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        return rt;
+    }
+
+    public void UnloadTarget(RenderTexture2D target) => UnloadRenderTexture(target);
+
+    public PixelImage? ReadTarget(RenderTexture2D target)
+    {
+        Image image = LoadImageFromTexture(target.Texture);
+        try
+        {
+            PixelImage? pixels = GpuCache.ToPixelImage(image);
+            // Render targets come back bottom row first.
+            pixels?.FlipVertical();
+            return pixels;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public bool ReadTarget(RenderTexture2D target, PixelImage into)
+    {
+        Image image = LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (image.Width != into.Width || image.Height != into.Height || image.Data == null) return false;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Render targets come back bottom row first: copy the rows turned over.
+            int row = into.Width * 4;
+            var source = new ReadOnlySpan<byte>(image.Data, row * into.Height);
+            Span<byte> dest = into.Pixels;
+            for (int y = 0; y < into.Height; y++) source.Slice((into.Height - 1 - y) * row, row).CopyTo(dest.Slice(y * row, row));
+            return true;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void UpdateMesh(RlMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        UpdateMeshBuffer(mesh, 0, positions, 0);
+        UpdateMeshBuffer(mesh, 2, normals, 0);
+    }
+
+    public RlMesh UploadMesh(EngineMesh mesh, bool dynamic = false)
     {
         if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return default;
         var gpu = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
@@ -209,7 +426,7 @@ internal sealed unsafe class GpuCache : IRenderTextureHost, IDisposable
         }
 
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)mesh.Indices[i];
-        UploadMesh(ref gpu, dynamic);
+        Raylib.UploadMesh(ref gpu, dynamic);
         return gpu;
     }
 }

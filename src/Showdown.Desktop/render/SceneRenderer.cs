@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Showdown.Engine.Core;
 using Showdown.Engine.Render;
@@ -29,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     private readonly Action<Engine.Render.Mesh, Matrix4x4, EngineColor> _drawParticleMesh;
     private readonly List<Camera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly ConditionalWeakTable<Camera, LookMemo> _looks = new();
     private RlMaterial _material;
     private Texture2D _whiteTexture;
     private long _frame;
@@ -52,24 +54,48 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Draws-per-frame figure for the window title and measurements.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers left out this frame because their camera could not see them.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Preview cameras not filmed again this frame because their picture would not have changed.</summary>
+    public int Unchanged { get; private set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => _particles.Drawn;
 
     public void Step(Runtime runtime)
     {
         DrawCalls = 0;
+        Culled = 0;
+        Unchanged = 0;
         _frame = runtime.Time.FrameCount;
         _gpu.ReleaseUnusedSkinned(_frame);
         _particles.BeginFrame();
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
         Light? light = world.MainLight;
+        // Under a full-screen screen the window shows only the interface: its cameras draw nothing.
+        bool covered = runtime.Ui.IsScreenCovered;
         foreach (Camera camera in _cameras)
         {
             if (camera.TargetTexture is { } target)
             {
                 RenderTexture2D rt = _gpu.GetTarget(target);
                 if (rt.Id == 0) continue;
+                // A preview whose picture would come out the same (nothing in it moved or changed
+                // since it was filmed) keeps the picture it has: it counts as filmed again.
+                int? look = Look(world, camera, light, runtime.RenderSettings, (float)target.Width / target.Height);
+                LookMemo memo = _looks.GetValue(camera, static _ => new LookMemo());
+                // Particles move every frame: a preview with any alive is filmed every frame.
+                if (target.FramesDrawn > 0 && memo.Target == target && look is not null && memo.Look == look && runtime.Particles.AliveCount == 0)
+                {
+                    target.FramesDrawn++;
+                    Unchanged++;
+                    continue;
+                }
+
+                memo.Target = target;
+                memo.Look = look;
                 BeginTextureMode(rt);
                 try
                 {
@@ -84,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             }
             else
             {
+                if (covered) continue;
                 PixelRect f = Frame;
                 if (f.Width <= 0 || f.Height <= 0) continue;
                 if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawRectangle(f.X, f.Y, f.Width, f.Height, ToRl(camera.BackgroundColor));
@@ -106,6 +133,72 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
+    private sealed class LookMemo
+    {
+        public RenderTexture? Target;
+        public int? Look;
+    }
+
+    // What a camera would draw, as one number: its view, the light, and each renderer it sees with its
+    // placement, mesh and material. Equal numbers: the same picture. Null: no number says it (film it).
+    private static int? Look(RenderWorld world, Camera camera, Light? light, RenderSettings settings, float aspect)
+    {
+        var hash = new HashCode();
+        Matrix4x4 view = camera.ViewMatrix;
+        Matrix4x4 projection = camera.ProjectionMatrix(aspect);
+        Add(ref hash, view);
+        Add(ref hash, projection);
+        hash.Add(camera.BackgroundColor);
+        hash.Add(camera.UseFog);
+        if (light is not null)
+        {
+            hash.Add(light.Color);
+            hash.Add(light.Intensity);
+            hash.Add(light.Direction);
+        }
+
+        hash.Add(settings.AmbientSkyColor);
+        hash.Add(settings.AmbientEquatorColor);
+        hash.Add(settings.AmbientGroundColor);
+        hash.Add(settings.AmbientIntensity);
+        hash.Add(settings.Fog);
+        var frustum = new Frustum(view * projection);
+        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.Mesh is not { } mesh || !camera.Draws(r.GameObject.Layer)) continue;
+            // A skinned mesh follows its bones, which this number does not hold: film it every frame.
+            if (mesh.Skin is not null) return null;
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Sees(mesh, m)) continue;
+            hash.Add(RuntimeHelpers.GetHashCode(r));
+            hash.Add(RuntimeHelpers.GetHashCode(mesh));
+            hash.Add(mesh.Version);
+            Add(ref hash, m);
+            if (r.Material is { } material)
+            {
+                hash.Add(material.Color);
+                hash.Add(material.Unlit);
+                if (material.MainTexture is { } texture)
+                {
+                    hash.Add(RuntimeHelpers.GetHashCode(texture));
+                    hash.Add(texture.Version);
+                }
+            }
+        }
+
+        return hash.ToHashCode();
+    }
+
+    private static void Add(ref HashCode hash, in Matrix4x4 m)
+    {
+        hash.Add(m.M11); hash.Add(m.M12); hash.Add(m.M13);
+        hash.Add(m.M21); hash.Add(m.M22); hash.Add(m.M23);
+        hash.Add(m.M31); hash.Add(m.M32); hash.Add(m.M33);
+        hash.Add(m.M41); hash.Add(m.M42); hash.Add(m.M43);
+    }
+
     private void DrawCamera(Runtime runtime, Camera camera, Light? light, int width, int height, bool shadows = false)
     {
         RenderWorld world = runtime.RenderWorld;
@@ -122,7 +215,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         _drawingShadowed = shadows;
         try
         {
-            DrawRenderers(world, camera, runtime.Particles);
+            DrawRenderers(world, camera, camera.Frustum((float)width / height), runtime.Particles);
         }
         finally
         {
@@ -133,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private void DrawRenderers(RenderWorld world, Camera camera, Engine.Particles.ParticleWorld particles)
+    private void DrawRenderers(RenderWorld world, Camera camera, in Frustum frustum, Engine.Particles.ParticleWorld particles)
     {
         _transparent.Clear();
         Vector3 eye = camera.Position;
@@ -144,6 +237,15 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
             MeshRenderer r = renderers[i];
             if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
             if (_drawingShadowed && IsBlobShadow(r)) continue;
+            // What lies outside the camera's view (the street behind a preview room, the rooms below
+            // the street) costs no draw.
+            // A skinned mesh is bent away from its own placement by its bones: it is always drawn.
+            if (r.Mesh.Skin is null && !frustum.Sees(r.Mesh, r.Transform.LocalToWorldMatrix))
+            {
+                Culled++;
+                continue;
+            }
+
             if (r.Material is { Color.A: < 0.999f })
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));

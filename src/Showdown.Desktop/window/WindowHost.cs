@@ -104,7 +104,11 @@ internal static class WindowHost
         runtime.AddSystem(FramePhase.Input, new TapFallbackSystem(), TapFallbackSystem.Order);
         runtime.AddSystem(FramePhase.Render, scene, 0);
 
+        // Full blocking collections are what a player feels as a hitch: the collector works beside
+        // the frames instead wherever it can.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var stats = new WindowStats();
+        using FrameLog? frameLog = FrameLog.FromEnvironment(gpu, runtime);
         int exitCode = 0;
         try
         {
@@ -134,9 +138,10 @@ internal static class WindowHost
             if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
             int stripTaken = 0;
             int targetFps = 60;
-            // A run that takes a screenshot at a named frame steps the game a fixed 1/60 s a frame, so
-            // that frame shows the same moment of play however slowly the machine draws.
-            bool fixedStep = options.Screenshot is not null;
+            // A run that takes a screenshot at a named frame steps the game a fixed 1/60 s a frame over
+            // the frames it counts (from the start, or from its event on), so that frame shows the same
+            // moment of play however slowly the machine draws; before the event the game runs on real time.
+            bool countsFrames = options.Screenshot is not null;
 
             while (!WindowShouldClose() && !runtime.IsQuitRequested)
             {
@@ -162,12 +167,15 @@ internal static class WindowHost
                 // A scene without a camera (the start-up scene, a scene being swapped) still gets a
                 // clean game frame for the interface to sit on.
                 if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
+                bool fixedStep = countsFrames && (options.ScreenshotEvent is null || eventFrame >= 0);
                 runtime.RunFrame(fixedStep ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
                 ui.Draw();
+                gpu.EndFrame();
                 audio?.Update();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
                 // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
                 stats.EndWork();
+                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes);
 
                 long frame = stats.Frames;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));

@@ -23,6 +23,11 @@ internal sealed class WindowStats
 
     public double WorstWorkMs { get; private set; }
 
+    /// <summary>The last frame's work and the bytes it allocated.</summary>
+    public double LastWorkMs { get; private set; }
+
+    public long LastBytes { get; private set; }
+
     public double MeanWorkMs => Frames == 0 ? 0 : _workTotalMs / Frames;
 
     public double ElapsedSeconds => Stopwatch.GetElapsedTime(_start).TotalSeconds;
@@ -62,6 +67,8 @@ internal sealed class WindowStats
     {
         double ms = Stopwatch.GetElapsedTime(_workStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        LastWorkMs = ms;
+        LastBytes = allocated;
         if (_markFrames >= 0)
         {
             _markFrames++;

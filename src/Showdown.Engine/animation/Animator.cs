@@ -121,13 +121,15 @@ public sealed class Animator : Component
 
     protected override void OnDisable() => Runtime.Animators.Unregister(this);
 
-    /// <summary>Advances by <paramref name="dt"/> seconds of game time, takes a transition if one is due, and writes the pose.</summary>
-    internal void Evaluate(float dt)
+    /// <summary>
+    /// Advances by <paramref name="dt"/> seconds of game time, takes a transition if one is due, and
+    /// writes the pose (unless <paramref name="writePose"/> is false: nobody looks at it).
+    /// </summary>
+    internal void Evaluate(float dt, bool writePose = true)
     {
         AnimatorController? controller = _controller;
         if (controller is null || controller.States.Count == 0) return;
         if (_state < 0) ResetPlayState();
-        _mixer ??= new PoseMixer(GameObject, Runtime.AnimationProperties, controller.Clips);
 
         // After Play the next frame shows the asked-for time before time moves on.
         if (_holdNextAdvance) dt = 0f;
@@ -141,7 +143,9 @@ public sealed class Animator : Component
         }
 
         if (_next < 0) CheckTransitions(controller);
+        if (!writePose) return;
 
+        _mixer ??= new PoseMixer(GameObject, Runtime.AnimationProperties, controller.Clips);
         _mixer.Begin();
         if (_next >= 0)
         {

@@ -30,6 +30,7 @@ public sealed class AnimatorSystem : IFrameSystem
     public void Step(Runtime runtime)
     {
         float dt = runtime.Time.DeltaTime;
+        bool poses = !runtime.Unwatched;
         int count = _animators.Count;
         for (int i = 0; i < count; i++)
         {
@@ -37,7 +38,7 @@ public sealed class AnimatorSystem : IFrameSystem
             if (a is null || !a.IsActiveAndEnabled) continue;
             try
             {
-                a.Evaluate(dt);
+                a.Evaluate(dt, poses);
             }
             catch (Exception e)
             {

@@ -102,6 +102,7 @@ internal static class ObjectCopier
     private static object? MapValue(object value, Dictionary<object, object> map)
     {
         if (value is GameObject or Transform or Component) return map.TryGetValue(value, out object? m) ? m : value;
+        if (value is IFreshPerCopy own) return own.FreshForCopy();
         if (value is Array array && array.Rank == 1)
         {
             var copy = (Array)array.Clone();

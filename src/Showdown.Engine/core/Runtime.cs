@@ -97,6 +97,15 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>
+    /// True when no frame of this runtime is ever looked at: nothing draws, films, captures or dumps it
+    /// (a simulation; a headless run without dumps). Systems then skip work whose only result is what a
+    /// picture shows: fallen bodies are not simulated (they keep the pose they fell from) and animators
+    /// advance their states and transitions without writing poses. Set by the host before the game
+    /// starts; whoever sets it vouches that nothing the game decides reads those poses.
+    /// </summary>
+    public bool Unwatched { get; set; }
+
     /// <summary>The runtime's random source (seeded for reproducible runs).</summary>
     public Random Random { get; set; }
 

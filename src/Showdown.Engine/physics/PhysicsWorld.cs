@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<RagdollJoint> _joints = new();
     private bool _orderDirty;
+    private bool _wakePending;
     private double _accumulator;
     private int _lastCollisionGroup;
 
@@ -53,6 +54,12 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         set => _world.Gravity = value;
     }
 
+    /// <summary>
+    /// While true the world is not stepped at all: a body let go stays where it was let go (a runtime
+    /// nobody watches, where a fall is only ever seen). Joints still follow the bodies' motion types.
+    /// </summary>
+    public bool SkipFalls { get; set; }
+
     /// <summary>Simulation steps taken since the world was made (none while every body is static or kinematic).</summary>
     public long StepCount { get; private set; }
 
@@ -75,6 +82,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         if (Paused) return;
+        SkipFalls = runtime.Unwatched;
         _accumulator += runtime.Time.DeltaTime;
         int steps = (int)(_accumulator / FixedStep);
         if (steps <= 0) return;
@@ -97,11 +105,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         // Kinematic bodies take the pose their (animated) transforms have now, moving there at the
         // speed that covers the distance in the time simulated, so a switch to dynamic keeps the motion.
         // Bodies that only follow their animation need no simulation: the world follows the animated
-        // bodies and steps only while something in it falls.
-        bool anyDynamic = false;
-        for (int i = 0; i < _bodies.Count; i++) anyDynamic |= _bodies[i].IsDynamic;
+        // bodies and steps only while something in it falls. A fallen body that has come to rest is put
+        // to sleep by the world and costs nothing until it is pushed, let go or taken back by its
+        // animation (each of which asks for a wake); an animated body moving into a sleeper does not
+        // wake it.
+        bool anyAwake = _wakePending;
+        for (int i = 0; i < _bodies.Count && !anyAwake; i++) anyAwake = _bodies[i].IsAwakeDynamic;
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(_world);
-        if (!anyDynamic) return;
+        if (!anyAwake || SkipFalls) return;
+        _wakePending = false;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromTransform(elapsed);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int s = 0; s < steps; s++)
@@ -115,6 +127,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         StepTime += System.Diagnostics.Stopwatch.GetElapsedTime(start, stepped);
         WriteBackTime += System.Diagnostics.Stopwatch.GetElapsedTime(stepped);
     }
+
+    /// <summary>A body asked the world to wake it: the next step runs even if everything else sleeps.</summary>
+    internal void RequestWake() => _wakePending = true;
 
     internal void Add(Rigidbody body)
     {

@@ -104,13 +104,17 @@ public sealed class Rigidbody : Component
     /// <summary>True while the world has put the body to sleep (it came to rest with its neighbours).</summary>
     public bool IsSleeping => _body is not null && IsDynamic && !_body.IsActive;
 
+    internal bool IsAwakeDynamic => _body is not null && !isStatic && !isKinematic && _body.IsActive;
+
     /// <summary>The body's speed; a sleeping body stands still, whatever speed it fell asleep with.</summary>
     public Vector3 Velocity
     {
         get => _body is not null && !IsSleeping ? (Vector3)_body.Velocity : Vector3.Zero;
         set
         {
-            if (_body is not null) _body.Velocity = value;
+            if (_body is null) return;
+            _body.Velocity = value;
+            Wake();
         }
     }
 
@@ -145,16 +149,16 @@ public sealed class Rigidbody : Component
     public void ApplyImpulse(Vector3 impulse)
     {
         if (!IsDynamic || !IsFinite(impulse)) return;
-        _body!.SetActivationState(true);
-        _body.ApplyImpulse(impulse);
+        Wake();
+        _body!.ApplyImpulse(impulse);
     }
 
     /// <summary>An impulse at a world point (also turns the body).</summary>
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
     {
         if (!IsDynamic || !IsFinite(impulse) || !IsFinite(worldPoint)) return;
-        _body!.SetActivationState(true);
-        _body.ApplyImpulse(impulse, worldPoint);
+        Wake();
+        _body!.ApplyImpulse(impulse, worldPoint);
     }
 
     internal RigidBody? Body => _body;
@@ -175,9 +179,17 @@ public sealed class Rigidbody : Component
             _body.Orientation = q;
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
+            Wake();
         }
 
         _hasLast = false;
+    }
+
+    private void Wake()
+    {
+        if (_body is null) return;
+        _body.SetActivationState(true);
+        _world?.RequestWake();
     }
 
     private Vector3 ScaledSize
@@ -267,7 +279,7 @@ public sealed class Rigidbody : Component
 
         if (type == MotionType.Kinematic) _body.AngularVelocity = Vector3.Zero;
         _body.AffectedByGravity = useGravity;
-        _body.SetActivationState(true);
+        Wake();
     }
 
     /// <summary>The shape's world pose for the transform's current pose.</summary>

@@ -24,7 +24,11 @@ public sealed class BoneFollower : Component
 
     protected override void OnEnable() => Follow();
 
-    protected override void LateUpdate() => Follow();
+    // Nobody watching, the bones are not posed either: the piece is placed when it wakes and stays.
+    protected override void LateUpdate()
+    {
+        if (!Runtime.Unwatched) Follow();
+    }
 
     /// <summary>Moves onto the bone now.</summary>
     public void Follow()

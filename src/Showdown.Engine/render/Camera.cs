@@ -89,6 +89,9 @@ public sealed class Camera : Component
             MathF.Max(NearClip, 1e-4f),
             MathF.Max(FarClip, NearClip + 1e-3f));
 
+    /// <summary>What the camera sees in a picture of the given aspect (renderers outside it are not drawn).</summary>
+    public Frustum Frustum(float aspect) => new(ViewMatrix * ProjectionMatrix(aspect));
+
     /// <summary>
     /// Where a world point shows in a picture of the given aspect: x from 0 (left) to 1 (right), y from
     /// 0 (bottom) to 1 (top), z the distance along the view (negative: behind the camera).

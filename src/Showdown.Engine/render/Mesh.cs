@@ -94,7 +94,16 @@ public sealed class Mesh
         _normals = normals ?? ComputeNormals(vertices, indices);
         _uvs = uvs ?? new Vector2[vertices.Length];
         Version++;
+        (Vector3 min, Vector3 max) = Bounds;
+        BoundingCenter = (min + max) * 0.5f;
+        BoundingRadius = (max - min).Length() * 0.5f;
     }
+
+    /// <summary>The centre of the sphere round <see cref="Bounds"/> (mesh space), kept from the last <see cref="SetData"/>.</summary>
+    public Vector3 BoundingCenter { get; private set; }
+
+    /// <summary>The radius of that sphere.</summary>
+    public float BoundingRadius { get; private set; }
 
     /// <summary>The smallest box holding every vertex (zero box for an empty mesh).</summary>
     public (Vector3 Min, Vector3 Max) Bounds

@@ -10,6 +10,18 @@ public interface IRenderTextureHost
 
     /// <summary>Frees the graphics memory behind the texture.</summary>
     void Release(RenderTexture texture);
+
+    /// <summary>
+    /// Reads the last drawn picture into <paramref name="into"/> (of the texture's size) without making
+    /// a picture of its own; false when it cannot be read.
+    /// </summary>
+    bool ReadPixels(RenderTexture texture, PixelImage into)
+    {
+        PixelImage? image = ReadPixels(texture);
+        if (image is null || image.Width != into.Width || image.Height != into.Height) return false;
+        Buffer.BlockCopy(image.Pixels, 0, into.Pixels, 0, image.Pixels.Length);
+        return true;
+    }
 }
 
 /// <summary>
@@ -70,6 +82,37 @@ public sealed class RenderTexture
         PixelImage? image = Host.ReadPixels(this);
         if (image is null) Log.Warning($"Render texture '{Name}' could not be read back");
         return image;
+    }
+
+    /// <summary>
+    /// Reads the last picture into <paramref name="into"/>, which must be of the texture's size: the
+    /// way to read a texture again and again without making a picture of megabytes each time. False,
+    /// with a warning, when there is nothing to read or the sizes differ.
+    /// </summary>
+    public bool ReadPixelsInto(PixelImage into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (into.Width != Width || into.Height != Height)
+        {
+            Log.Warning($"Render texture '{Name}' is {Width}x{Height}; it cannot be read into a picture of {into.Width}x{into.Height}");
+            return false;
+        }
+
+        if (!IsDrawn && SoftwarePicture is { } picture && picture.Width == Width && picture.Height == Height)
+        {
+            Buffer.BlockCopy(picture.Pixels, 0, into.Pixels, 0, picture.Pixels.Length);
+            return true;
+        }
+
+        if (Host is null || FramesDrawn == 0)
+        {
+            Log.Warning($"Render texture '{Name}' has not been drawn; nothing to read back");
+            return false;
+        }
+
+        if (Host.ReadPixels(this, into)) return true;
+        Log.Warning($"Render texture '{Name}' could not be read back");
+        return false;
     }
 
     /// <summary>Frees the graphics memory (the texture is made again if a camera draws into it later).</summary>

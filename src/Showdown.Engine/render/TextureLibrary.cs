@@ -1,4 +1,5 @@
 using Showdown.Engine.Core;
+using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
 namespace Showdown.Engine.Render;
@@ -6,7 +7,9 @@ namespace Showdown.Engine.Render;
 /// <summary>
 /// The PNG pictures of one runtime's packaged resources as textures, found by relative path without
 /// extension (a ".png" file is preferred when a model of the same name sits beside it). Each is
-/// decoded once and kept; a path with no picture is remembered as missing. Main thread only.
+/// decoded once per process (<see cref="SharedContent"/>: every runtime of the process reading the same
+/// file gets the same pixels, which nobody may change) and its texture kept; a path with no picture is
+/// remembered as missing. Main thread only.
 /// </summary>
 public sealed class TextureLibrary
 {
@@ -15,6 +18,43 @@ public sealed class TextureLibrary
 
     public TextureLibrary(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>
+    /// Decodes every picture of <paramref name="folder"/> on a worker, so that a screen showing them
+    /// later (a shop's grid of item pictures) finds them decoded instead of decoding them in the frame
+    /// it opens. The files are found now, on this thread; the task ends when all are decoded (a
+    /// picture refused is left for <see cref="Load"/> to report).
+    /// </summary>
+    public Task PrepareFolder(string folder)
+    {
+        var files = new List<(string Path, string File)>();
+        foreach (string path in _runtime.Resources.List(folder))
+        {
+            if (_textures.ContainsKey(path)) continue;
+            string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
+            if (file is not null && file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) files.Add((path, file));
+        }
+
+        if (files.Count == 0) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            foreach ((string path, string file) in files)
+            {
+                try
+                {
+                    Decoded(path, file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Load reads it again and reports it.
+                }
+            }
+        });
+    }
+
+    // The shared decoded pixels of a file (null when refused; the decoder logs why).
+    private static PixelImage? Decoded(string path, string file) =>
+        SharedContent.GetOrMake(file, bytes => PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? decoded) ? decoded : null);
+
     /// <summary>The texture at <paramref name="path"/>, or null (with a warning the first time) when there is none.</summary>
     public Texture? Load(string? path)
     {
@@ -22,19 +62,25 @@ public sealed class TextureLibrary
         if (_textures.TryGetValue(path, out Texture? cached)) return cached;
 
         Texture? texture = null;
-        byte[]? bytes = null;
-        try
+        string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
+        if (file is null)
         {
-            bytes = _runtime.Resources.LoadBytes(path + ".png") ?? _runtime.Resources.LoadBytes(path);
+            Log.Warning($"Texture <{path}> not found in the resources");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Log.Warning($"Texture <{path}> could not be read: {e.Message}");
+            try
+            {
+                // A refused picture is logged by the decoder: the missing texture is remembered.
+                PixelImage? image = Decoded(path, file);
+                if (image is not null) texture = new Texture(image, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Texture <{path}> could not be read: {e.Message}");
+            }
         }
 
-        if (bytes is null) Log.Warning($"Texture <{path}> not found in the resources");
-        // A refused picture is logged by the decoder, once: the missing texture is remembered.
-        else if (PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? image)) texture = new Texture(image!, path);
         _textures[path] = texture;
         return texture;
     }

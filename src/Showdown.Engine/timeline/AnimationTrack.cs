@@ -50,7 +50,8 @@ public sealed class AnimationTrack : TrackAsset
     {
         public override void ProcessFrame(in TrackFrame frame, ReadOnlySpan<ClipInput> inputs)
         {
-            if (mixer.Root.IsDestroyed) return;
+            // A pose nobody looks at is not written (the track's clips and weights run all the same).
+            if (mixer.Root.IsDestroyed || mixer.Root.Runtime.Unwatched) return;
             mixer.Begin();
             foreach (ClipInput input in inputs)
             {

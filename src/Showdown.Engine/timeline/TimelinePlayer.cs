@@ -165,11 +165,23 @@ public sealed class TimelinePlayer : Component
         _graph.Evaluate(CurrentTime, Duration, 0f);
     }
 
-    /// <summary>Destroys the graph and builds it again from the current bindings and references; time and state stay.</summary>
+    /// <summary>
+    /// Destroys the graph and builds it again from the current bindings and references; time and state
+    /// stay. A stopped player only drops its graph: the next play or evaluation builds it from the
+    /// bindings of that moment, so binding a stopped player again and again (every dressing of a
+    /// fighter rebinds every cutscene) builds nothing.
+    /// </summary>
     public void RebuildGraph()
     {
         if (_asset is null) return;
         _graph?.Destroy();
+        _graph = null;
+        if (State == PlayState.Stopped)
+        {
+            _version++;
+            return;
+        }
+
         _graph = new TimelineGraph(this, _asset);
         _version++;
         if (State == PlayState.Playing) _graph.Notify(static (m, p) => m.OnPlay(p));

@@ -72,6 +72,26 @@ public sealed class UIView : Component, IUiAnimation
 
     public ViewState State => _state ??= StartVisible ? ViewState.Shown : ViewState.Hidden;
 
+    /// <summary>
+    /// An opaque image over the whole screen (a full-screen screen's backdrop): while the view is fully
+    /// shown and that image is on and opaque, nothing behind the view shows, so the world's cameras
+    /// need not draw (<see cref="UiSystem.IsScreenCovered"/>). Null: the view lets the world show.
+    /// </summary>
+    public Image? Cover
+    {
+        get => _cover;
+        set
+        {
+            _cover = value;
+            if (value is not null) Runtime.Ui.AddCover(this);
+        }
+    }
+
+    private Image? _cover;
+
+    /// <summary>True while <see cref="Cover"/> hides everything behind the view.</summary>
+    public bool Covers => _cover is { IsActiveAndEnabled: true, Color.A: >= 0.999f } && IsActiveAndEnabled && State == ViewState.Shown;
+
     /// <summary>Showing or shown.</summary>
     public bool IsVisible => State is ViewState.Showing or ViewState.Shown;
 

@@ -35,6 +35,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<Button> _liveButtons = new();
+    private readonly List<UIView> _covers = new();
     private Button? _pressedButton;
     private ScrollView? _dragScroll;
     private Vector2 _pressPosition;
@@ -144,6 +145,35 @@ public sealed partial class UiSystem : IFrameSystem
         {
             if (n.Object.GetComponent<Button>() is { Enabled: true } b) results.Add(b);
         }
+    }
+
+    /// <summary>
+    /// True while a full-screen view covers the whole screen with an opaque picture (a shown screen
+    /// such as a shop): whoever draws the world behind the interface may leave it out.
+    /// </summary>
+    public bool IsScreenCovered
+    {
+        get
+        {
+            for (int i = _covers.Count - 1; i >= 0; i--)
+            {
+                UIView view = _covers[i];
+                if (view.IsDestroyed)
+                {
+                    _covers.RemoveAt(i);
+                    continue;
+                }
+
+                if (view.Covers) return true;
+            }
+
+            return false;
+        }
+    }
+
+    internal void AddCover(UIView view)
+    {
+        if (!_covers.Contains(view)) _covers.Add(view);
     }
 
     internal void Register(Canvas canvas)

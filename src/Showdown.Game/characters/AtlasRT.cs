@@ -158,9 +158,11 @@ public sealed class AtlasRT : Component
     private void ComposeOnProcessor(Texture?[] textures)
     {
         RenderTexture target = GetRenderTexture();
+        SoftwareCompositions++;
+        // A runtime nobody watches keeps the steps and their timing, not the pictures.
+        if (Runtime.Unwatched) return;
         target.SoftwarePicture ??= new PixelImage(target.Width, target.Height);
         AtlasLayout.Blit(textures, target.SoftwarePicture);
-        SoftwareCompositions++;
     }
 
     private void DrainOnProcessor()

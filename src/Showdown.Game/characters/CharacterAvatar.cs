@@ -219,6 +219,13 @@ public sealed class CharacterAvatar : Component
     {
         RenderTexture rt = GetRenderTexture();
         if (!rt.IsDrawn) return false;
+        if (texture is not null && texture.Width == rt.Width && texture.Height == rt.Height)
+        {
+            if (!rt.ReadPixelsInto(texture.Image)) return false;
+            texture.MarkChanged();
+            return true;
+        }
+
         PixelImage? picture = rt.ReadPixels();
         if (picture is null) return false;
         if (texture is null || texture.Width != picture.Width || texture.Height != picture.Height) texture = new Texture(picture, "Avatar");

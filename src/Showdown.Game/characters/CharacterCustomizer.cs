@@ -173,6 +173,13 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
         isInstanceElement = false;
     }
 
+    // The fighter is gone: its atlas picture serves the next one.
+    protected override void OnDestroy()
+    {
+        if (texture is not null && !GameObject.IsTemplate) AtlasTexturePool.Of(Runtime).Give(texture);
+        texture = null;
+    }
+
     private CharacterDBAsset? Db
     {
         get
@@ -218,8 +225,12 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
     private void ReadBack(RenderTexture? renderTexture, Texture?[]? cells)
     {
         int width = renderTexture?.Width ?? AtlasLayout.Size, height = renderTexture?.Height ?? AtlasLayout.Size;
-        texture ??= new Texture(new PixelImage(width, height), "CharacterAtlas " + GameObject.Name);
-        if (cells is not null)
+        texture ??= AtlasTexturePool.Of(Runtime).Take(width, height, "CharacterAtlas " + GameObject.Name);
+        if (Runtime.Unwatched)
+        {
+            // Nobody sees the fighter: the picture is not composed, the dressing finishes all the same.
+        }
+        else if (cells is not null)
         {
             AtlasLayout.Blit(cells, texture.Image);
             texture.MarkChanged();
@@ -230,11 +241,14 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
             Buffer.BlockCopy(composed.Pixels, 0, texture.Image.Pixels, 0, composed.Pixels.Length);
             texture.MarkChanged();
         }
+        else if (renderTexture is not null && renderTexture.Width == texture.Width && renderTexture.Height == texture.Height)
+        {
+            // Straight into this model's picture: no picture of 4 MB is made per dressing.
+            if (renderTexture.ReadPixelsInto(texture.Image)) texture.MarkChanged();
+        }
         else if (renderTexture?.ReadPixels() is { } picture)
         {
-            if (picture.Width == texture.Width && picture.Height == texture.Height) Buffer.BlockCopy(picture.Pixels, 0, texture.Image.Pixels, 0, picture.Pixels.Length);
-            else texture.SetImage(picture);
-            texture.MarkChanged();
+            texture.SetImage(picture);
         }
 
         GetMatRT().MainTexture = texture;

@@ -7,17 +7,19 @@ namespace Showdown.Game.Match;
 /// <summary>Holds the physics world (falling fighters) while the game is paused.</summary>
 public sealed class PhysicsPauseControl : Component
 {
+    private readonly Subscriptions _listening = new();
+
     public BoolAsset? isPauseGame;
 
     protected override void OnEnable()
     {
-        isPauseGame?.AddChangeListener(OnPauseChanged);
+        _listening.ListenChange(isPauseGame, OnPauseChanged);
         OnPauseChanged();
     }
 
     protected override void OnDisable()
     {
-        isPauseGame?.RemoveChangeListener(OnPauseChanged);
+        _listening.Clear();
         Runtime.Physics.Paused = false;
     }
 

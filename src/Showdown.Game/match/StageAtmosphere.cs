@@ -14,6 +14,8 @@ namespace Showdown.Game.Match;
 /// </summary>
 public sealed class StageAtmosphere : Component
 {
+    private readonly Subscriptions _listening = new();
+
     /// <summary>The theme loader whose theme is applied.</summary>
     public ThemeControl? themeControl;
 
@@ -34,11 +36,11 @@ public sealed class StageAtmosphere : Component
     /// <summary>The theme object whose air is in the scene now, or null.</summary>
     public GameObject? Applied => _applied;
 
-    protected override void OnEnable() => themeId?.AddChangeListener(Apply);
+    protected override void OnEnable() => _listening.ListenChange(themeId, Apply);
 
     protected override void Start() => Apply();
 
-    protected override void OnDisable() => themeId?.RemoveChangeListener(Apply);
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Applies the air of the theme the loader holds now, once per loaded theme.</summary>
     public void Apply()

@@ -12,6 +12,8 @@ namespace Showdown.Game.Match;
 /// </summary>
 public sealed class ThemeControl : Component
 {
+    private readonly Subscriptions _listening = new();
+
     public StringAsset? themeId;
 
     private ThemeSetting? _theme;
@@ -30,11 +32,11 @@ public sealed class ThemeControl : Component
         if (!types.IsRegistered(nameof(ThemeSetting))) types.Register<ThemeSetting>();
     }
 
-    protected override void OnEnable() => themeId?.AddChangeListener(RefreshTheme);
+    protected override void OnEnable() => _listening.ListenChange(themeId, RefreshTheme);
 
     protected override void Start() => RefreshTheme();
 
-    protected override void OnDisable() => themeId?.RemoveChangeListener(RefreshTheme);
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Database and name of the stage's ambience; the sound table holds one per theme.</summary>
     public const string AmbienceDatabase = "ambience";

@@ -50,9 +50,12 @@ public sealed class LookAssets
         SkinInfoAsset player = Skin(assets, "SkinInfoPlayer", weapons);
         player.userInfo = new UserInfoOutfit(profile);
         LoadBossPortraits(runtime, tables.AvatarCharacters);
-        // The picture lists find the packaged suit and weapon pictures by name, decoded when first shown.
+        // The picture lists find the packaged suit and weapon pictures by name; they are decoded on a
+        // worker from now on, so the shop does not decode them in the frame it opens.
         tables.AvatarCharacters.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, SuitPictureFolder);
         tables.AvatarWeapons.findPicture = ListSpriteInfoAsset.PackagedPictures(runtime, WeaponPictureFolder);
+        runtime.Textures.PrepareFolder(SuitPictureFolder);
+        runtime.Textures.PrepareFolder(WeaponPictureFolder);
         CharacterDBAsset characters = assets.Create<CharacterDBAsset, CharacterDB>("CharacterDB", new CharacterDB(), readOnly: true);
         characters.LoadFrom(runtime.Resources);
         return new LookAssets

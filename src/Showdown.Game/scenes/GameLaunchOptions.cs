@@ -6,6 +6,13 @@ public sealed class GameLaunchOptions
     /// <summary>No window: no pixels, no sound, no pointer.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>
+    /// Nobody looks at any frame (the simulator; a headless run without dumps): the runtime skips the
+    /// work only a picture shows (falls, poses, the fighters' atlases). Rules, events, timings and the
+    /// save are the same either way.
+    /// </summary>
+    public bool Unwatched { get; init; }
+
     /// <summary>A bot plays: taps the power bar, leaves result screens, opens suitcases.</summary>
     public bool Autoplay { get; init; }
 

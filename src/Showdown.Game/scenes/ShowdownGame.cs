@@ -44,6 +44,7 @@ public sealed class ShowdownGame
         GameContext context = GameContext.Begin(runtime);
         runtime.Paths.EnsureCreated();
         runtime.Time.TargetFrameRate = 60;
+        runtime.Unwatched = options.Headless && options.Unwatched;
         var game = new ShowdownGame(runtime, options, context);
         runtime.Scenes.Register(StartupSceneName, scene => game._startup = StartupScene.Build(scene, game.Data));
         runtime.Scenes.Register(MainSceneName, scene => MainScene.Build(scene, game.Data,

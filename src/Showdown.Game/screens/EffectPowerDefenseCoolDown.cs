@@ -11,6 +11,8 @@ namespace Showdown.Game.Screens;
 /// </summary>
 public sealed class EffectPowerDefenseCoolDown : Component
 {
+    private readonly Subscriptions _listening = new();
+
     /// <summary>Seconds the ring fades in and out.</summary>
     public const float FadeSeconds = 0.15f;
 
@@ -41,9 +43,9 @@ public sealed class EffectPowerDefenseCoolDown : Component
 
     protected override void Start() => ResetStatus();
 
-    protected override void OnEnable() => isPauseGame?.AddChangeListener(_onPause!);
+    protected override void OnEnable() => _listening.ListenChange(isPauseGame, _onPause!);
 
-    protected override void OnDisable() => isPauseGame?.RemoveChangeListener(_onPause!);
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Finishes every tween here; the ring off, full, white and transparent.</summary>
     public void ResetStatus()

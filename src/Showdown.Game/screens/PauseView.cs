@@ -11,6 +11,8 @@ namespace Showdown.Game.Screens;
 /// </summary>
 public sealed class PauseView : Component
 {
+    private readonly Subscriptions _listening = new();
+
     public UIView? view;
     public BoolAsset? isPauseGame;
     public Button? buttonResume;
@@ -25,11 +27,11 @@ public sealed class PauseView : Component
 
     protected override void OnEnable()
     {
-        isPauseGame?.AddChangeListener(_onPause!);
+        _listening.ListenChange(isPauseGame, _onPause!);
         Refresh();
     }
 
-    protected override void OnDisable() => isPauseGame?.RemoveChangeListener(_onPause!);
+    protected override void OnDisable() => _listening.Clear();
 
     protected override void OnDestroy()
     {

@@ -73,6 +73,7 @@ public static class SimulatedPlayer
             Seed = run.Seed,
             Player = run.Model,
             BackgroundSave = true,
+            Unwatched = true,
             PackagedTables = run.Tables,
         });
         try

@@ -1,3 +1,4 @@
+using Showdown.Engine.Core;
 using Showdown.Engine.UI;
 
 namespace Showdown.Game.Variables;
@@ -20,7 +21,7 @@ namespace Showdown.Game.Variables;
 /// protected override void OnDisable() => _listening.Clear();
 /// </code>
 /// </example>
-public sealed class Subscriptions
+public sealed class Subscriptions : IFreshPerCopy
 {
     private readonly List<(VEvent Event, Action Listener)> _events = new();
     private readonly List<(GameEvents Events, string Name, Action Listener)> _gameEvents = new();
@@ -47,6 +48,9 @@ public sealed class Subscriptions
         _gameEvents.Add((events, name, listener));
         return this;
     }
+
+    /// <summary>A copied component holds listeners of its own, never its template's.</summary>
+    object IFreshPerCopy.FreshForCopy() => new Subscriptions();
 
     /// <summary>Removes every listener added since the last clear.</summary>
     public void Clear()

@@ -105,6 +105,67 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_ragdoll_at_rest_sleeps_and_costs_no_steps_until_it_is_taken_back_and_let_go_again()
+    {
+        using var t = new TestHost();
+        TestSkeleton.Ground(t.Runtime);
+        // A second figure stays animated and keeps moving, as the winner does beside the fallen one.
+        GameObject other = TestSkeleton.Build(t.Runtime, "Other");
+        other.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        RagdollBuilder.Build(other, TestSkeleton.Profile());
+        GameObject figure = TestSkeleton.Build(t.Runtime, "Figure");
+        List<Rigidbody> bodies = RagdollBuilder.Build(figure, TestSkeleton.Profile());
+        Transform head = figure.Transform.FindDeep("Head")!;
+        t.Host.RunFrames(5);
+
+        void LetGo()
+        {
+            foreach (Rigidbody b in bodies)
+            {
+                b.UseGravity = true;
+                b.IsKinematic = false;
+            }
+
+            bodies.Single(b => b.Name == "Head").ApplyImpulse(new Vector3(-8f, 1f, 0f));
+        }
+
+        LetGo();
+        PhysicsWorld world = t.Runtime.Physics;
+        for (int i = 0; i < 600 && !bodies.All(b => b.IsSleeping); i++)
+        {
+            other.Transform.LocalPosition += new Vector3(0f, 0f, 0.001f);
+            t.Host.StepFrame();
+        }
+
+        Assert.All(bodies, b => Assert.True(b.IsSleeping, b.Name + " is still awake after ten seconds"));
+        long steps = world.StepCount;
+        Vector3 lying = head.Position;
+        for (int i = 0; i < 120; i++)
+        {
+            other.Transform.LocalPosition += new Vector3(0f, 0f, 0.001f);
+            t.Host.StepFrame();
+        }
+
+        Assert.Equal(steps, world.StepCount);
+        Assert.Equal(lying, head.Position);
+
+        // The next match: the animation takes the figure back and stands it up; the next fall moves again.
+        foreach (Rigidbody b in bodies)
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+            b.ResetToRestPose();
+        }
+
+        t.Host.RunFrames(3);
+        Assert.True(head.Position.Y > 1.5f, $"the head stayed at {head.Position.Y:0.00} m");
+        LetGo();
+        t.Host.RunFrames(30);
+        Assert.True(world.StepCount > steps, "the second fall was never simulated");
+        Assert.True(head.Position.Y < 1.4f, $"the head is still {head.Position.Y:0.00} m up after the second push");
+    }
+
+    [Fact]
     public void A_paused_world_holds_still_and_loses_the_paused_time()
     {
         using var t = new TestHost();

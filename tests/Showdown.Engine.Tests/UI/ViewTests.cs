@@ -147,4 +147,34 @@ public class ViewTests
         Assert.True(result.IsHiding);
         Assert.True(home.IsShowing);
     }
+
+    [Fact]
+    public void A_shown_view_with_an_opaque_cover_covers_the_screen_and_only_then()
+    {
+        using var ui = new UiFixture();
+        UIView view = MakeView(ui, "shop", new List<string>());
+        Image cover = view.GetComponent<Image>()!;
+        view.Cover = cover;
+        Assert.False(ui.Ui.IsScreenCovered); // hidden
+
+        view.Show();
+        ui.Test.Host.RunFrames(10);
+        Assert.False(ui.Ui.IsScreenCovered); // still fading in: the world shows through
+        ui.Test.Host.RunFrames(30);
+        Assert.True(ui.Ui.IsScreenCovered);
+
+        cover.Color = new Showdown.Engine.Core.Color(0f, 0f, 0f, 0.9f);
+        Assert.False(ui.Ui.IsScreenCovered); // see-through
+        cover.Color = Showdown.Engine.Core.Color.Black;
+        cover.Enabled = false;
+        Assert.False(ui.Ui.IsScreenCovered);
+        cover.Enabled = true;
+        Assert.True(ui.Ui.IsScreenCovered);
+
+        view.Hide();
+        Assert.False(ui.Ui.IsScreenCovered); // fading out
+        ui.Runtime.Destroy(view.GameObject);
+        ui.Test.Host.StepFrame();
+        Assert.False(ui.Ui.IsScreenCovered);
+    }
 }

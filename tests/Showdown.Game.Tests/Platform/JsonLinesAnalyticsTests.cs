@@ -63,4 +63,17 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         log.LogEvent("level_end");
         Assert.Contains("\"name\":\"level_end\"", Assert.Single(File.ReadAllLines(log.FilePath)));
     }
+
+    [Fact]
+    public void A_line_left_unfinished_by_an_earlier_run_is_cut_off_before_the_next_one()
+    {
+        string file = Path.Combine(_dir, JsonLinesAnalyticsService.Folder, JsonLinesAnalyticsService.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"kind\":\"event\",\"name\":\"whole\",\"parameters\":{}}\n{\"kind\":\"event\",\"name\":\"cut\",\"parameters\":{\"hp_player\":\"139\"");
+
+        using (var log = new JsonLinesAnalyticsService(_dir, utcNow: () => Noon)) log.LogEvent("next");
+
+        string[] lines = File.ReadAllLines(file);
+        Assert.Equal(["whole", "next"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
 }

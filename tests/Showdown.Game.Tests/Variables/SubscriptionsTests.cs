@@ -1,3 +1,6 @@
+using Showdown.Engine.Core;
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
 using Showdown.Engine.UI;
 using Showdown.Game.Variables;
 
@@ -30,5 +33,41 @@ public sealed class SubscriptionsTests
         ui.Send("GE_X");
         second.Trigger();
         Assert.Equal((1011, 0), (heard, listening.Count));
+    }
+
+    private sealed class Listener : Component
+    {
+        private readonly Subscriptions _listening = new();
+        public VEvent? evt;
+        public int Heard;
+
+        public int Holding => _listening.Count;
+
+        protected override void OnEnable() => _listening.Listen(evt, () => Heard++);
+
+        protected override void OnDisable() => _listening.Clear();
+    }
+
+    [Fact]
+    public void A_copied_component_holds_listeners_of_its_own()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-subs-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir) });
+        var evt = new VEvent("shot");
+        GameObject template = GameObject.CreateTemplate(host.Runtime, "Template");
+        template.AddComponent<Listener>().evt = evt;
+
+        GameObject a = host.Runtime.Instantiate(template);
+        GameObject b = host.Runtime.Instantiate(template);
+        Listener la = a.GetComponent<Listener>()!, lb = b.GetComponent<Listener>()!;
+        Assert.Equal((1, 1), (la.Holding, lb.Holding));
+
+        // Turning one copy off takes off its own listener only.
+        a.SetActive(false);
+        evt.Trigger();
+        Assert.Equal((0, 1), (la.Heard, lb.Heard));
+        Assert.Equal((0, 1), (la.Holding, lb.Holding));
+        host.Dispose();
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 }

@@ -177,11 +177,12 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     {
         long length = file.Length;
         if (length == 0) return;
+        file.Seek(length - 1, SeekOrigin.Begin);
+        if (file.ReadByte() == '\n') return;
         int span = (int)Math.Min(length, TailSearchBytes);
         byte[] tail = new byte[span];
         file.Seek(length - span, SeekOrigin.Begin);
         file.ReadExactly(tail);
-        if (tail[^1] == (byte)'\n') return;
         int lastNewline = Array.LastIndexOf(tail, (byte)'\n');
         long keep = lastNewline >= 0 ? length - span + lastNewline + 1 : length > span ? length - span : 0;
         file.SetLength(keep);

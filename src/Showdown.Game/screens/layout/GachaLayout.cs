@@ -41,6 +41,8 @@ public static class GachaLayout
         UIView view = View(canvas, ViewName, showSeconds: 0.3f, hideSeconds: 0.25f, deactivateWhenHidden: true);
         GameObject root = view.GameObject;
         Image backdrop = Blocker(root, "Backdrop", new Color(0.06f, 0.04f, 0.05f, 1f));
+        // Opaque over the whole screen: the street behind the suitcase room is not drawn.
+        view.Cover = backdrop;
         Bands(backdrop.GameObject, "Vault", new Color(0.08f, 0.06f, 0.09f, 1f), new Color(0.3f, 0.15f, 0.08f, 1f), 20);
         // A warm pool of light behind the big suitcase.
         Glow(root, "Spot", new Color(1f, 0.72f, 0.32f, 0.35f), new Vector2(1100f, 1100f), new Vector2(0f, 60f));

@@ -40,6 +40,8 @@ public static class ShopLayout
         shop.colorBackground = Backdrop;
         Image backdrop = Blocker(root, "Backdrop", Backdrop);
         shop.backdrop = backdrop;
+        // Opaque over the whole screen: the street behind the open shop is not drawn.
+        view.Cover = backdrop;
 
         // ---- header: gold, title, close ----
         Image header = Across(Box(root, "Header", HeaderBar, Top, new Vector2(1080f, 150f), new Vector2(0f, -75f)));

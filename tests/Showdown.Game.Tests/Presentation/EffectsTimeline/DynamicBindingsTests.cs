@@ -84,8 +84,8 @@ public sealed class DynamicBindingsTests : IDisposable
         Assert.Same(_propObject, _player.GetBinding(_prop)); // its stored target
         Assert.Same(hand2.Transform, _player.GetReferenceValue("hand", out _));
         Assert.Same(_other, _player.GetReferenceValue("target", out _));
-        Assert.NotNull(_player.Graph);
-        Assert.Same(model2, _player.Graph!.BindingOf(_fighter)); // the graph was rebuilt with it
+        _player.Play();
+        Assert.Same(model2, _player.Graph!.BindingOf(_fighter)); // the next graph is built with it
     }
 
     [Fact]

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using Showdown.Desktop.Render;
+using Showdown.Engine.Core;
+using Showdown.Engine.Logging;
+
+namespace Showdown.Desktop.Window;
+
+/// <summary>
+/// A measuring aid for long window runs: with SHOWDOWN_FRAME_LOG set to a file path, the window writes
+/// one CSV line per frame whose work took longer than a frame at 60 Hz (with the screen event last
+/// sent, so a slow frame can be put down to its screen) and, every ten seconds, a memory line: resident
+/// memory, the managed heap, the large-object heap and what the graphics cache holds. bench/soak.sh
+/// reads it. Off (and costing nothing) without the variable.
+/// </summary>
+internal sealed class FrameLog : IDisposable
+{
+    private const double SlowMs = 1000.0 / 60.0;
+    private const int MemoryEveryFrames = 600;
+
+    private readonly StreamWriter _out;
+    private readonly GpuCache _gpu;
+    private readonly long _start = Stopwatch.GetTimestamp();
+    private string _lastEvent = "start";
+    private long _frames;
+
+    private FrameLog(StreamWriter output, GpuCache gpu, Runtime runtime)
+    {
+        _out = output;
+        _gpu = gpu;
+        runtime.GameEvents.Sent += name => _lastEvent = name;
+        _out.WriteLine("kind,frame,seconds,work_ms,bytes,screen,rss_mb,heap_mb,loh_mb,gpu_textures,gpu_targets,gpu_texture_mb");
+    }
+
+    /// <summary>The log the environment asks for, or null.</summary>
+    public static FrameLog? FromEnvironment(GpuCache gpu, Runtime runtime)
+    {
+        string? path = Environment.GetEnvironmentVariable("SHOWDOWN_FRAME_LOG");
+        if (string.IsNullOrEmpty(path)) return null;
+        try
+        {
+            return new FrameLog(new StreamWriter(path, append: false) { AutoFlush = false }, gpu, runtime);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Frame log <{path}> could not be opened: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Frame(double workMs, long bytes)
+    {
+        _frames++;
+        double seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
+        if (workMs > SlowMs)
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow,{_frames},{seconds:0.00},{workMs:0.00},{bytes},{_lastEvent},,,,,,"));
+        if (_frames % MemoryEveryFrames != 0) return;
+        using Process self = Process.GetCurrentProcess();
+        GCMemoryInfo gc = GC.GetGCMemoryInfo();
+        long loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
+        (int _, int textures, int targets) = _gpu.Counts;
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"memory,{_frames},{seconds:0.00},,,{_lastEvent},{self.WorkingSet64 / 1048576.0:0.0},{GC.GetTotalMemory(false) / 1048576.0:0.0},{loh / 1048576.0:0.0},{textures},{targets},{_gpu.TextureBytes / 1048576.0:0.0}"));
+        _out.Flush();
+    }
+
+    public void Dispose() => _out.Dispose();
+}

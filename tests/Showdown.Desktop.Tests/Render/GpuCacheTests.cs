@@ -1,0 +1,128 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Showdown.Desktop.Render;
+using Showdown.Engine.Render;
+using EngineMesh = Showdown.Engine.Render.Mesh;
+using EngineTexture = Showdown.Engine.Render.Texture;
+
+namespace Showdown.Desktop.Tests.Render;
+
+public class GpuCacheTests
+{
+    // Hands out ids as a graphics card would and writes down what is freed; no window needed.
+    private sealed class RecordingBackend : IGpuBackend
+    {
+        private uint _next = 1;
+
+        public List<uint> Uploaded { get; } = new();
+
+        public List<uint> Unloaded { get; } = new();
+
+        public Texture2D UploadTexture(PixelImage pixels, Showdown.Engine.Render.TextureFilter filter)
+        {
+            var t = new Texture2D { Id = _next++, Width = pixels.Width, Height = pixels.Height };
+            Uploaded.Add(t.Id);
+            return t;
+        }
+
+        public void UnloadTexture(Texture2D texture) => Unloaded.Add(texture.Id);
+
+        public void UpdateMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals)
+        {
+        }
+
+        public Raylib_cs.Mesh UploadMesh(EngineMesh mesh, bool dynamic = false)
+        {
+            uint id = _next++;
+            Uploaded.Add(id);
+            return new Raylib_cs.Mesh { VaoId = id, VertexCount = mesh.VertexCount };
+        }
+
+        public void UnloadMesh(Raylib_cs.Mesh mesh) => Unloaded.Add(mesh.VaoId);
+
+        public RenderTexture2D LoadTarget(int width, int height)
+        {
+            uint id = _next++;
+            Uploaded.Add(id);
+            return new RenderTexture2D { Id = id };
+        }
+
+        public void UnloadTarget(RenderTexture2D target) => Unloaded.Add(target.Id);
+
+        public PixelImage? ReadTarget(RenderTexture2D target) => null;
+
+        public bool ReadTarget(RenderTexture2D target, PixelImage into) => false;
+    }
+
+    // Made and drawn in a method of its own, so no local keeps the picture alive afterwards.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static uint DrawOnce(GpuCache cache, int size) => cache.GetTexture(new EngineTexture(new PixelImage(size, size), "gone")).Id;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static uint FilmOnce(GpuCache cache) => cache.GetTarget(new RenderTexture(64, 64, "gone preview")).Id;
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [Fact]
+    public void Copies_of_pictures_nothing_uses_any_more_are_freed_and_those_in_use_stay()
+    {
+        var backend = new RecordingBackend();
+        using var cache = new GpuCache(backend);
+        var kept = new EngineTexture(new PixelImage(8, 8), "kept");
+        uint keptId = cache.GetTexture(kept).Id;
+        var keptTarget = new RenderTexture(32, 32, "kept preview");
+        uint keptTargetId = cache.GetTarget(keptTarget).Id;
+        uint goneId = DrawOnce(cache, 16);
+        uint goneTargetId = FilmOnce(cache);
+        Assert.Equal((0, 2, 2), cache.Counts);
+        Assert.Equal(4L * (8 * 8 + 16 * 16 + 32 * 32 + 64 * 64), cache.TextureBytes);
+
+        Collect();
+        Assert.Equal(2, cache.Sweep());
+
+        Assert.Equal([goneId, goneTargetId], backend.Unloaded.Order());
+        Assert.Equal((0, 1, 1), cache.Counts);
+        Assert.Equal(4L * (8 * 8 + 32 * 32), cache.TextureBytes);
+        // What is still used is drawn from the same copy, not uploaded again.
+        Assert.Equal(keptId, cache.GetTexture(kept).Id);
+        Assert.True(cache.TryGetTarget(keptTarget, out RenderTexture2D rt));
+        Assert.Equal(keptTargetId, rt.Id);
+        Assert.Equal(0, cache.Sweep());
+    }
+
+    [Fact]
+    public void A_changed_picture_replaces_its_copy_and_a_released_target_is_freed_at_once()
+    {
+        var backend = new RecordingBackend();
+        using var cache = new GpuCache(backend);
+        var picture = new EngineTexture(new PixelImage(8, 8), "atlas");
+        uint first = cache.GetTexture(picture).Id;
+        Assert.Equal(first, cache.GetTexture(picture).Id);
+
+        picture.MarkChanged();
+        uint second = cache.GetTexture(picture).Id;
+        Assert.NotEqual(first, second);
+        Assert.Equal([first], backend.Unloaded);
+        Assert.Equal((0, 1, 0), cache.Counts);
+
+        var preview = new RenderTexture(16, 16, "preview");
+        uint target = cache.GetTarget(preview).Id;
+        preview.FramesDrawn = 1;
+        preview.Release();
+        Assert.Equal([first, target], backend.Unloaded);
+        Assert.False(cache.TryGetTarget(preview, out _));
+        Assert.Equal(4L * 8 * 8, cache.TextureBytes);
+
+        var mesh = new EngineMesh("quad");
+        mesh.SetData([new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [0, 1, 2]);
+        Assert.True(cache.TryGetMesh(mesh, out Raylib_cs.Mesh gpuMesh));
+        cache.Dispose();
+        // Closing frees what is left, each once.
+        Assert.Equal([first, target, gpuMesh.VaoId, second], backend.Unloaded);
+    }
+}
