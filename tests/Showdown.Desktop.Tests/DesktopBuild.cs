@@ -19,14 +19,21 @@ internal static class DesktopBuild
 
     /// <summary>Runs the executable with arguments; returns the exit code and everything it printed.</summary>
     /// <param name="whileRunning">Called once the game has started (printed <paramref name="startedLine"/>), with the process still running.</param>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout, Action? whileRunning = null, string startedLine = "Showdown started")
+    /// <param name="launcher">A command the executable is started through (another user's rights), or null.</param>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout, Action? whileRunning = null, string startedLine = "Showdown started", IReadOnlyList<string>? launcher = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (string a in launcher.Skip(1)) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
+        }
+
         info.ArgumentList.Add(ExecutablePath());
         foreach (string a in args) info.ArgumentList.Add(a);
         foreach ((string k, string v) in env) info.Environment[k] = v;

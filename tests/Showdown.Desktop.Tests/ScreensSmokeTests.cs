@@ -21,7 +21,7 @@ public sealed class ScreensSmokeTests : IDisposable
     // The HUD a moment into the first match: counted from the hand-over, so a slow machine (longer
     // frames, more game time a frame) cannot have finished the match by then.
     [InlineData("hud", true, 120, UiNames.MatchView, "Level", GameEventNames.ShowMainScene)]
-    // Soon after the result shows: the bot leaves it after 0.8 s, which a loaded machine's long frames reach in a few.
+    // Counted from the result's show: the bot leaves it soon after, and a slow window steps far in few frames.
     [InlineData("result", true, 12, UiNames.ResultView, "Gold", GameEventNames.ResultUiShow)]
     [InlineData("settings", true, 10, UiNames.SettingsView, "Restore purchases", GameEventNames.SettingsShow)]
     [InlineData("shop", true, 10, UiNames.ShopView, "WEAPONS", GameEventNames.ShopScene)]

@@ -40,6 +40,7 @@ public sealed class SingleInstanceTests : IDisposable
     [InlineData("a directory")]
     [InlineData("a link to itself")]
     [InlineData("no permission")]
+    [InlineData("owned by another user")]
     [InlineData("a read-only disk")]
     public void A_lock_that_cannot_be_opened_is_the_data_directory_line_and_names_no_process(string kind)
     {
@@ -63,12 +64,25 @@ public sealed class SingleInstanceTests : IDisposable
                 File.WriteAllText(lockFile, "");
                 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(lockFile, UnixFileMode.None);
                 break;
+            case "owned by another user":
+                // The game runs as another user ("nobody") in a directory it may write, where the lock
+                // file is this user's and only this user's; that needs the right to change users.
+                Skip.If(Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv"), "changing users needs root and setpriv");
+                File.WriteAllText(lockFile, "");
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(lockFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
+                }
+
+                break;
             default:
                 disk!.MakeReadOnly();
                 break;
         }
 
-        (int code, string output) = DesktopBuild.Run(["--headless", "--frames", "5", "--data-dir", dir], new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1" }, TimeSpan.FromSeconds(60));
+        string[]? asOther = kind == "owned by another user" ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + dir, "DOTNET_CLI_HOME=" + dir] : null;
+        (int code, string output) = DesktopBuild.Run(["--headless", "--frames", "5", "--data-dir", dir], new Dictionary<string, string> { ["SHOWDOWN_NO_AUDIO"] = "1" }, TimeSpan.FromSeconds(60), launcher: asOther);
 
         Assert.Equal(1, code);
         string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

@@ -43,6 +43,44 @@ internal sealed unsafe class UiFonts : IDisposable
 
     public Vector2 Measure(string text, float size, bool bold) => MeasureTextEx(bold ? Bold : Regular, text, size, Spacing(size));
 
+    /// <summary>
+    /// Each codepoint's advance at <see cref="BaseSize"/> in a font file, read on the processor (no
+    /// window needed): what <see cref="Measure"/> adds up, for checking texts against their labels.
+    /// </summary>
+    public static Dictionary<int, float>? Advances(string path)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] data = File.ReadAllBytes(path);
+        int[] codepoints = Codepoints();
+        var advances = new Dictionary<int, float>(codepoints.Length);
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            GlyphInfo* glyphs = LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null) return null;
+            for (int i = 0; i < codepoints.Length; i++) advances[glyphs[i].Value] = glyphs[i].AdvanceX;
+            UnloadFontData(glyphs, codepoints.Length);
+        }
+
+        return advances;
+    }
+
+    /// <summary>The width <see cref="Measure"/> gives a line, from advances (a codepoint the font lacks counts as a question mark).</summary>
+    public static float MeasureWith(Dictionary<int, float> advances, string text, float size)
+    {
+        float sum = 0f;
+        int count = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.ConvertToUtf32(text, i);
+            if (char.IsHighSurrogate(text[i])) i++;
+            sum += advances.TryGetValue(cp, out float a) ? a : advances.GetValueOrDefault('?');
+            count++;
+        }
+
+        return count == 0 ? 0f : sum * size / BaseSize + Spacing(size) * (count - 1);
+    }
+
     public void Dispose()
     {
         if (!_owned) return;

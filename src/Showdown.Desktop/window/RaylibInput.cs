@@ -28,13 +28,14 @@ internal sealed class RaylibInput
         (KeyboardKey.RightShift, Key.Shift),
     ];
 
-    // The standard layout: the lower face button confirms, the right one goes back, start pauses;
-    // the pad's cross moves the focus (the left stick too, below).
+    // The standard layout: the lower face button confirms, the right one goes back, the left one is
+    // always the shot, start pauses; the pad's cross moves the focus (the left stick too, below).
     private static readonly (GamepadButton Raylib, PadButton Engine)[] PadButtons =
     [
         (GamepadButton.RightFaceDown, PadButton.Confirm),
         (GamepadButton.RightFaceRight, PadButton.Back),
         (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.RightFaceLeft, PadButton.Tap),
         (GamepadButton.LeftFaceUp, PadButton.Up),
         (GamepadButton.LeftFaceDown, PadButton.Down),
         (GamepadButton.LeftFaceLeft, PadButton.Left),

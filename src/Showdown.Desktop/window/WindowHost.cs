@@ -7,6 +7,7 @@ using Showdown.Engine.Input;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
+using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using static Raylib_cs.Raylib;
 
@@ -72,7 +73,11 @@ internal static class WindowHost
 
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        if (options.Fullscreen || remembered?.Fullscreen == true) ToggleBorderlessWindowed();
+        // The display settings: the window mode (F11 and the settings page switch it) and vsync.
+        ComfortSettings comfort = ComfortSettings.Of(runtime);
+        if (options.Fullscreen || remembered?.Fullscreen == true || comfort.WindowMode == WindowMode.Borderless) ToggleBorderlessWindowed();
+        comfort.WindowMode = IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Window;
+        bool vsync = false;
         WindowPlacement windowed = CurrentPlacement();
 
         RaylibAudioBackend? audio = RaylibAudioBackend.TryCreate(runtime.Resources);
@@ -120,7 +125,7 @@ internal static class WindowHost
                 Showdown.Game.Platform.Local.LocalPlatform.Install(runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = confirmer, AdSeed = options.Seed });
             }
 
-            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true });
+            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true, Locale = options.Autoplay ? null : Showdown.Game.Screens.Strings.SystemLocale() });
             LaunchTimer.Watch(game);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
             // With an event, the screenshot waits for it: its frame counts from the event on.
@@ -157,7 +162,19 @@ internal static class WindowHost
                 runtime.SetApplicationPaused(IsWindowMinimized());
                 input.Poll(runtime.Input);
                 if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowMinimized()) windowed = CurrentPlacement();
-                if (runtime.Input.WasKeyPressed(Key.F11)) ToggleBorderlessWindowed();
+                if (runtime.Input.WasKeyPressed(Key.F11))
+                {
+                    comfort.WindowMode = comfort.WindowMode == WindowMode.Borderless ? WindowMode.Window : WindowMode.Borderless;
+                    comfort.Save(runtime.Settings);
+                }
+
+                if ((comfort.WindowMode == WindowMode.Borderless) != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+                if ((comfort.FrameCap == 0) != vsync)
+                {
+                    vsync = comfort.FrameCap == 0;
+                    if (vsync) SetWindowState(ConfigFlags.VSyncHint);
+                    else ClearWindowState(ConfigFlags.VSyncHint);
+                }
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
                 scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), runtime.Ui.InterfaceScale);

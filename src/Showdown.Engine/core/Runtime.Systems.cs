@@ -71,6 +71,9 @@ public sealed partial class Runtime
     /// <summary>The canvases, clicks and taps, and the draw list of the interface.</summary>
     public UiSystem Ui { get; private set; } = null!;
 
+    /// <summary>The texts players read, by key and language.</summary>
+    public TextTables Text { get; private set; } = null!;
+
     /// <summary>The live cameras, mesh renderers and lights.</summary>
     public RenderWorld RenderWorld { get; private set; } = null!;
 
@@ -102,6 +105,9 @@ public sealed partial class Runtime
         Physics = Install(new PhysicsWorld());
         Particles = Install(new ParticleWorld());
         Ui = Install(new UiSystem(this));
+        Text = new TextTables(this);
+        Text.LoadPackaged(Resources);
+        SetService(Text);
         UI.UiAnimatedProperties.Register(AnimationProperties);
         RenderWorld = Install(new RenderWorld());
         SetService<IAudioBackend>(new RecordingAudioBackend());

@@ -29,6 +29,8 @@ public enum PadButton
     Back,
     /// <summary>The start button (right of centre): pauses and resumes.</summary>
     Start,
+    /// <summary>The left face button: always the game's tap (a shot), whatever has the focus, like Space.</summary>
+    Tap,
     Up,
     Down,
     Left,

@@ -24,17 +24,56 @@ public sealed class Label : Graphic
     private bool _richText = true;
     private List<TextRun> _runs = new();
 
-    /// <summary>The text as written, tags included.</summary>
+    /// <summary>The text as written, tags included. Setting it directly lets go of a <see cref="TextKey"/>.</summary>
     public string Text
     {
         get => _text;
         set
         {
-            value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
-            _text = value;
-            Reparse();
+            _textKey = null;
+            SetText(value);
         }
+    }
+
+    private void SetText(string? value)
+    {
+        value ??= "";
+        if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+        _text = value;
+        Reparse();
+    }
+
+    /// <summary>
+    /// The key of the label's text in the runtime's <see cref="TextTables"/> (null: the text is set
+    /// directly). Setting it sets the text; a change of language sets it again.
+    /// </summary>
+    public string? TextKey
+    {
+        get => _textKey;
+        set
+        {
+            _textKey = value;
+            ResolveKey();
+        }
+    }
+
+    private string? _textKey;
+    private int _keyVersion = -1;
+
+    /// <summary>Reads the text of <see cref="TextKey"/> again (the text tables call it when the language changes).</summary>
+    public void ResolveKey()
+    {
+        if (_textKey is null) return;
+        TextTables text = Runtime.Text;
+        _keyVersion = text.Version;
+        SetText(text.Get(_textKey));
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // A copy made from a template after a change of language.
+        if (_textKey is not null && _keyVersion != Runtime.Text.Version) ResolveKey();
     }
 
     /// <summary>Whether tags are read as styling (off: drawn literally).</summary>

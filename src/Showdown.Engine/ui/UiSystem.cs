@@ -77,7 +77,7 @@ public sealed partial class UiSystem : IFrameSystem
     public void Step(Runtime runtime)
     {
         InputState input = runtime.Input;
-        if (input.WasKeyPressed(Key.Space)) input.RaiseTap();
+        if (input.WasKeyPressed(Key.Space) || input.WasPadPressed(PadButton.Tap)) input.RaiseTap();
         StepFocus(input);
         if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null && input.ScrollWheel == 0f) return;
 

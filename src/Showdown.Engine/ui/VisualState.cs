@@ -172,7 +172,8 @@ public sealed class VisualState : Component, IUiAnimation
                     break;
                 case VisualProperty.Text:
                     Label? label = target.GameObject.GetComponent<Label>();
-                    if (label is not null) label.Text = s.TextValue;
+                    if (label is not null && s.IsKey) label.TextKey = s.TextValue;
+                    else if (label is not null) label.Text = s.TextValue;
                     else Log.Warning($"VisualState {Name}: \"{s.Path}\" has no label for state {_state}");
                     break;
                 case VisualProperty.Color:

@@ -38,6 +38,9 @@ public sealed record VisualStateSetter(string Path, VisualProperty Property)
     public bool BoolValue { get; init; }
 
     public string TextValue { get; init; } = "";
+
+    /// <summary><see cref="TextValue"/> is a key of the text tables.</summary>
+    public bool IsKey { get; init; }
 }
 
 /// <summary>The authored look of one state number: setters applied in order.</summary>
@@ -78,6 +81,13 @@ public sealed class VisualStateLook
     public VisualStateLook Text(string path, string text)
     {
         Setters.Add(new VisualStateSetter(path, VisualProperty.Text) { TextValue = text ?? "" });
+        return this;
+    }
+
+    /// <summary>The label at the path reads its text from the text tables under this key.</summary>
+    public VisualStateLook TextKey(string path, string key)
+    {
+        Setters.Add(new VisualStateSetter(path, VisualProperty.Text) { TextValue = key ?? "", IsKey = true });
         return this;
     }
 }

@@ -56,7 +56,7 @@ public sealed class HitCameraShake : Component
     /// <summary>Starts a shake unless the setting is off.</summary>
     public void Shake()
     {
-        if (shakeOn is { Value: false }) return;
+        if (shakeOn is { Value: false } || Showdown.Game.Data.ComfortSettings.Of(Runtime).ShakePercent <= 0) return;
         _left = duration;
     }
 
@@ -66,7 +66,8 @@ public sealed class HitCameraShake : Component
     {
         if (_left <= 0f) return;
         _left = MathF.Max(0f, _left - Time.DeltaTime);
-        float strength = amplitude * (duration <= 0f ? 0f : _left / duration);
+        // The player's shake strength (off to full) scales it; the vibration switch turns it off altogether.
+        float strength = amplitude * Showdown.Game.Data.ComfortSettings.Of(Runtime).ShakeStrength * (duration <= 0f ? 0f : _left / duration);
         _offset = new Vector3(Signed(), Signed(), Signed() * 0.3f) * strength;
         _restAt = Transform.LocalPosition;
         Transform.LocalPosition = _restAt + _offset;

@@ -30,4 +30,11 @@ public sealed class GameLaunchOptions
     /// files (the balance simulator's other tables); the packaged files serve the rest.
     /// </summary>
     public IReadOnlyDictionary<string, string>? PackagedTables { get; init; }
+
+    /// <summary>
+    /// The locale that picks the language at the first start ("de_DE.UTF-8"); null: English. The window
+    /// passes the system's for a player; runs that must read the same texts anywhere (tests, the bot,
+    /// the simulator) leave it null.
+    /// </summary>
+    public string? Locale { get; init; }
 }

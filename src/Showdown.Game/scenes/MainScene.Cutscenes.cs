@@ -62,7 +62,10 @@ public static partial class MainScene
         GameObject holder = runtime.Instantiate(template, root.Transform);
         foreach (Transform child in holder.Transform.Children)
         {
-            if (child.GameObject.GetComponent<ParticleEmitter>() is not null) effects[child.GameObject.Name] = child.GameObject;
+            if (child.GameObject.GetComponent<ParticleEmitter>() is not { } emitter) continue;
+            effects[child.GameObject.Name] = child.GameObject;
+            // The glowing ones (flashes, sparks, tracers) dim for players who ask for fewer flashes.
+            if (emitter.blend == ParticleBlend.Additive || emitter.lightIntensity > 0f) child.GameObject.AddComponent<FlashDimmer>();
         }
 
         return effects;

@@ -55,6 +55,7 @@ public static partial class MainScene
         back.isPauseGame = data.Match.IsPauseGame;
         back.settingsView = ui.Settings.view;
         back.shopView = ui.ShopView;
+        back.comfort = ui.Settings.comfort;
         back.canPause = () => ui.MatchView.IsVisible
             && !ui.Result.resultView!.IsVisible
             && ui.ItemNew.thisUiView is not { IsVisible: true }

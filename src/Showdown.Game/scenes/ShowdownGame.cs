@@ -43,7 +43,10 @@ public sealed class ShowdownGame
         GameRecordTypes.Register();
         GameContext context = GameContext.Begin(runtime);
         runtime.Paths.EnsureCreated();
-        runtime.Time.TargetFrameRate = 60;
+        // The player's display choices (interface size, frame cap) from the settings store.
+        Showdown.Game.Data.ComfortSettings comfort = Showdown.Game.Data.ComfortSettings.Of(runtime);
+        comfort.Apply(runtime);
+        Screens.Strings.Load(runtime, comfort, options.Locale);
         runtime.Unwatched = options.Headless && options.Unwatched;
         var game = new ShowdownGame(runtime, options, context);
         runtime.Scenes.Register(StartupSceneName, scene => game._startup = StartupScene.Build(scene, game.Data));

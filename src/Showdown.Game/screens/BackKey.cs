@@ -16,6 +16,9 @@ public sealed class BackKey : Component
     public UIView? settingsView;
     public UIView? shopView;
 
+    /// <summary>The settings' second page, which the key closes first.</summary>
+    public ViewComfort? comfort;
+
     /// <summary>Whether the match may be paused now (the match view shows and nothing covers it).</summary>
     public Func<bool>? canPause;
 
@@ -38,6 +41,12 @@ public sealed class BackKey : Component
     public void Press()
     {
         if (isPauseGame is null) return;
+        if (comfort is { IsOpen: true } && settingsView is { IsVisible: true })
+        {
+            comfort.Close();
+            return;
+        }
+
         if (isPauseGame.Value || settingsView is { IsVisible: true })
         {
             isPauseGame.Value = false;

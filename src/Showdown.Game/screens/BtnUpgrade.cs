@@ -32,6 +32,11 @@ public sealed class BtnUpgrade : Component
 
     /// <summary>The title's words ("Health", "Power").</summary>
     public string prefixTitle = "";
+
+    /// <summary>The title's key in the string tables; when set, the title reads it in the player's language.</summary>
+    public string? prefixTitleKey;
+
+    private string Title => prefixTitleKey is { } key ? Runtime.Text.Get(key) : prefixTitle;
     public Label? textTitle;
     public Label? textPrice;
 
@@ -113,12 +118,12 @@ public sealed class BtnUpgrade : Component
         LevelInfo? next = isMaxLevel ? null : NextRow();
         if (next is null)
         {
-            if (textTitle is not null) textTitle.Text = prefixTitle;
+            if (textTitle is not null) textTitle.Text = Title;
             if (textPrice is not null) textPrice.Text = "";
             return;
         }
 
-        if (textTitle is not null) textTitle.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1})", prefixTitle, next.level);
+        if (textTitle is not null) textTitle.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1})", Title, next.level);
         if (textPrice is not null) textPrice.Text = coinRichText + next.cost.ToString(CultureInfo.InvariantCulture);
     }
 

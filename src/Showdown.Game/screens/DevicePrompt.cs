@@ -5,10 +5,11 @@ using Showdown.Engine.UI;
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// A prompt that names the buttons of the device the player used last: a tap for the pointer, the
-/// Space key for the keyboard (with the pad's button beside it while a pad is plugged in), the pad's
-/// confirm button for a pad. The pad's button is an inline picture (<see cref="PadConfirm"/>): the
-/// interface's font has no circled letters.
+/// A prompt that names the buttons of the device the player used last, in the player's language: a
+/// tap for the pointer, the Space key for the keyboard, the pad's confirm button for a pad (beside the
+/// others while a pad is plugged in). Its texts are the string tables' keys under
+/// <see cref="keyPrefix"/>: ".tap", ".tap_pad", ".keys", ".keys_pad" and ".pad", where {0} stands for
+/// the pad's button, an inline picture (<see cref="PadConfirm"/>): the interface's font has no circled letters.
 /// </summary>
 public sealed class DevicePrompt : Component
 {
@@ -17,30 +18,27 @@ public sealed class DevicePrompt : Component
 
     public Label? label;
 
-    /// <summary>What the prompt asks for after its button, e.g. "to play" ("Tap to play", "Space to play").</summary>
-    public string action = "to play";
+    /// <summary>The prompt's keys in the string tables, e.g. "prompt.play".</summary>
+    public string keyPrefix = "prompt.play";
 
-    private int _shownVersion = -1;
-
-    // The label's own text, what the pointer's player reads while no pad is plugged in.
-    private string? _authored;
-
-    protected override void OnEnable() => _shownVersion = -1;
+    private int _shownDevices = -1;
+    private int _shownText = -1;
 
     protected override void Update()
     {
         InputState input = Runtime.Input;
-        if (label is null || input.DeviceVersion == _shownVersion) return;
-        _shownVersion = input.DeviceVersion;
-        _authored ??= label.Text;
-        label.Text = input.LastDevice == InputDevice.Pointer && !input.GamepadConnected ? _authored : TextFor(input.LastDevice, input.GamepadConnected, action);
+        TextTables text = Runtime.Text;
+        if (label is null || (input.DeviceVersion == _shownDevices && text.Version == _shownText)) return;
+        _shownDevices = input.DeviceVersion;
+        _shownText = text.Version;
+        label.Text = text.Format(KeyFor(keyPrefix, input.LastDevice, input.GamepadConnected), PadConfirm);
     }
 
-    /// <summary>The prompt's text for a device.</summary>
-    public static string TextFor(InputDevice device, bool padConnected, string action) => device switch
+    /// <summary>The key of the prompt's text for a device.</summary>
+    public static string KeyFor(string prefix, InputDevice device, bool padConnected) => device switch
     {
-        InputDevice.Gamepad => PadConfirm + " " + action,
-        InputDevice.Keyboard => (padConnected ? "Space / " + PadConfirm : "Space") + " " + action,
-        _ => (padConnected ? "Tap / " + PadConfirm : "Tap") + " " + action,
+        InputDevice.Gamepad => prefix + ".pad",
+        InputDevice.Keyboard => prefix + (padConnected ? ".keys_pad" : ".keys"),
+        _ => prefix + (padConnected ? ".tap_pad" : ".tap"),
     };
 }

@@ -85,7 +85,7 @@ public sealed class HudTopControl : Component
     public void RefreshUiPanelLevel()
     {
         int stage = matchInfo?.Value?.stage ?? 0;
-        string text = string.Format(CultureInfo.InvariantCulture, "Level {0}", stage);
+        string text = Runtime.Text.Format("hud.level", stage);
         if (textLevel is not null) textLevel.Text = text;
         if (textLevelOutline is not null) textLevelOutline.Text = text;
     }

@@ -105,8 +105,8 @@ public sealed class MatchFeedback : Component
         _onShot = OnShotLanded;
         _onBuff = OnPowerBuff;
         _onIntro = OnEnemyIntro;
-        _onHp = () => OnUpgrade(upgradeHpButton, "Health up!");
-        _onPower = () => OnUpgrade(upgradePowerButton, "Power up!");
+        _onHp = () => OnUpgrade(upgradeHpButton, Runtime.Text.Get("feedback.health_up"));
+        _onPower = () => OnUpgrade(upgradePowerButton, Runtime.Text.Get("feedback.power_up"));
         _onGold = OnGoldChanged;
         _onEquipped = _ => _equipPending = true;
         _onItemHide = OnItemViewHides;
@@ -172,7 +172,7 @@ public sealed class MatchFeedback : Component
             _titledBoss = boss;
             if (enemyTitle is not null)
             {
-                enemyTitle.Text = string.IsNullOrEmpty(boss) ? "ENEMY" : "BOSS";
+                enemyTitle.TextKey = string.IsNullOrEmpty(boss) ? "hud.enemy" : "hud.boss";
                 enemyTitle.Color = string.IsNullOrEmpty(boss) ? Palette.Text : Palette.Gold;
             }
 

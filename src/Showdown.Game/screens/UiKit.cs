@@ -84,6 +84,28 @@ public static class UiKit
         return outer;
     }
 
+    /// <summary>A key of the string tables, standing for the text of a label or button in the layouts.</summary>
+    public readonly record struct TextKey(string Key);
+
+    /// <summary>The text under this key in the player's language (the label follows a change of language).</summary>
+    public static TextKey K(string key) => new(key);
+
+    /// <summary>A label placed at an anchor, its text from the string tables.</summary>
+    public static Label Text(GameObject parent, string name, TextKey text, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default, Color? color = null, bool bold = false, TextAlignment align = TextAlignment.Center)
+    {
+        Label label = Text(parent, name, "", fontSize, anchor, size, position, color, bold, align);
+        label.TextKey = text.Key;
+        return label;
+    }
+
+    /// <summary>A button (as the other overload) whose label's text comes from the string tables.</summary>
+    public static Button Button(GameObject parent, string name, TextKey text, Vector2 anchor, Vector2 size, Vector2 position, Color face, Color edge, float fontSize = 52f)
+    {
+        Button button = Button(parent, name, "", anchor, size, position, face, edge, fontSize);
+        LabelOf(button).TextKey = text.Key;
+        return button;
+    }
+
     /// <summary>A label placed at an anchor.</summary>
     public static Label Text(GameObject parent, string name, string text, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default, Color? color = null, bool bold = false, TextAlignment align = TextAlignment.Center)
     {

@@ -45,6 +45,9 @@ public sealed class ViewSettings : Component
     public Button? buttonRestorePurchases;
     public UIView? view;
 
+    /// <summary>The display and comfort page.</summary>
+    public ViewComfort? comfort;
+
     /// <summary>Sets the game's master volume (0…1); null: the sound manager's.</summary>
     public Action<float>? setMasterVolume;
 

@@ -141,7 +141,7 @@ public sealed partial class InitializationControl : Component
     /// <summary>The start routine: one pass from launch to "GE_SceneMainLoaded".</summary>
     public IEnumerator StartUp()
     {
-        Runtime.Time.TargetFrameRate = 60;
+        Showdown.Game.Data.ComfortSettings.Of(Runtime).Apply(Runtime);
         _clockAtStart = wallClock?.Invoke() ?? 0;
         _late.Clear();
         UpdateProgressPercent(0f);

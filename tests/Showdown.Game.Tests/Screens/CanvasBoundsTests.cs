@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.UI;
+using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens.Layout;
 using Showdown.Tests.Shared;
@@ -18,14 +19,21 @@ namespace Showdown.Game.Tests.Screens;
 /// </summary>
 public sealed class CanvasBoundsTests
 {
-    public static TheoryData<int, int> Windows => new() { { 1080, 1920 }, { 540, 960 } };
+    // Portrait windows, landscape ones (the canvas widens and the layouts take their wide placements),
+    // and a landscape one at the largest interface size, where the wide canvas is at its lowest.
+    public static TheoryData<int, int, float> Windows => new()
+    {
+        { 1080, 1920, 1f }, { 540, 960, 1f }, { 960, 540, 1f }, { 1280, 800, 1f }, { 1920, 1080, 1f }, { 1920, 1080, Canvas.MaxInterfaceScale },
+    };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void No_label_or_button_leaves_the_canvas_on_any_screen_at_any_frame_of_its_animations(int width, int height)
+    public void No_label_or_button_leaves_the_canvas_on_any_screen_at_any_frame_of_its_animations(int width, int height, float interfaceSize)
     {
         string dir = Path.Combine(Path.GetTempPath(), "showdown-bounds-" + Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
+        // The interface size is the player's setting, read from the store as the game starts.
+        host.Runtime.Settings.SetInt(ComfortSettings.InterfaceSizeKey, (int)MathF.Round(interfaceSize * 100f));
         ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
         try
         {

@@ -61,7 +61,11 @@ public sealed class WindowShapeTests
 
             Assert.True(runtime.Ui.ClickButton(UiNames.BtnPause));
             host.RunFrames(40);
-            CheckShown(runtime, "the settings", UiNames.BtnResume, UiNames.BtnSound);
+            CheckShown(runtime, "the settings", UiNames.BtnResume, UiNames.BtnSound, UiNames.BtnComfort);
+            Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfort));
+            host.RunFrames(5);
+            CheckShown(runtime, "the display and comfort page", UiNames.BtnComfortWindow, UiNames.BtnComfortLanguage, UiNames.BtnComfortBack);
+            Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfortBack));
             Assert.True(runtime.Ui.ClickButton(UiNames.BtnResume));
             host.RunFrames(40);
 
@@ -177,11 +181,13 @@ public sealed class WindowShapeTests
                 $"{screen} at {window.X}x{window.Y}: {b.Name} at {r} leaves the window");
         }
 
-        // Every button a click reaches, the keyboard's and pad's focus reaches too.
+        // Every button a click reaches, the keyboard's and pad's focus reaches too (the pause button
+        // has keys of its own, Escape and the pad's start, and stays out of the focus's way).
         var focusable = new List<Button>();
         runtime.Ui.FocusableButtons(focusable);
         foreach ((string name, ScreenRect _) in clickable)
         {
+            if (name == UiNames.BtnPause) continue;
             Assert.True(focusable.Exists(f => f.Name == name), $"{screen} at {window.X}x{window.Y}: {name} cannot be reached by the focus");
         }
 

@@ -33,7 +33,7 @@ public static class FeedbackLayout
         feedback.shield = shield;
 
         RectTransform blocked = PopLabel(canvas, "Blocked", 110f, new Vector2(640f, 150f));
-        foreach (Label l in blocked.GameObject.GetComponentsInChildren<Label>(includeInactive: true)) l.Text = "BLOCKED!";
+        foreach (Label l in blocked.GameObject.GetComponentsInChildren<Label>(includeInactive: true)) l.TextKey = "feedback.blocked";
         feedback.blocked = blocked;
 
         // The boss's name card: a dark band across the screen with "BOSS" over the name.
@@ -44,7 +44,7 @@ public static class FeedbackLayout
         Across(Box(card.GameObject, "Band", new Color(0.04f, 0.03f, 0.05f, 0.86f), Centre, new Vector2(1080f, 300f)));
         Across(Box(card.GameObject, "EdgeTop", Palette.Red, Top, new Vector2(1080f, 8f), new Vector2(0f, -4f)));
         Across(Box(card.GameObject, "EdgeBottom", Palette.Red, Bottom, new Vector2(1080f, 8f), new Vector2(0f, 4f)));
-        Text(card.GameObject, "Caption", "BOSS", 64f, Centre, new Vector2(900f, 80f), new Vector2(0f, 70f), Palette.ZoneRed, bold: true);
+        Text(card.GameObject, "Caption", K("hud.boss"), 64f, Centre, new Vector2(900f, 80f), new Vector2(0f, 70f), Palette.ZoneRed, bold: true);
         feedback.bossName = Text(card.GameObject, "Name", "", 110f, Centre, new Vector2(1000f, 130f), new Vector2(0f, -40f), Palette.Gold, bold: true);
         feedback.bossCard = card;
 

@@ -50,10 +50,14 @@ public static class GachaLayout
         GachaControl control = root.AddComponent<GachaControl>();
 
         // ---- the intro: title, the big suitcase's picture, its button and the keys beside it ----
+        // A wide canvas may be lower than the portrait one: there the big suitcase is smaller and its
+        // button stands beside it, the prize beside the suitcases and the buttons at the lower right.
         Image intro = Picture(root, "BigCase", new Vector2(940f, 940f), new Vector2(0f, 60f), studio.IntroPicture);
+        Wide(intro, Centre, new Vector2(740f, 740f), new Vector2(0f, -20f));
         control.textTitleIntro = Text(root, "TitleIntro", "BONUS STAGE\n<size=52><color=#E8E0D0>Four stages won! Open the vault case.</color></size>", 112f, Top, new Vector2(1040f, 260f), new Vector2(0f, -230f), Palette.Gold, bold: true);
         control.textTitleIntro.RichText = true;
         Button open = UiKit.Button(root, ButtonOpenBigCase, "OPEN", Centre, new Vector2(420f, 150f), new Vector2(0f, -560f), Palette.Gold, Palette.GoldDark, 70f);
+        Wide(open, Centre, new Vector2(420f, 150f), new Vector2(660f, -20f));
         LabelOf(open).Color = Palette.Ink;
         control.btnShowPopup = open;
         RectTransform keySpot = Node(root, "KeyShowSpot").Place(Centre, new Vector2(200f, 100f), new Vector2(330f, -560f));
@@ -77,6 +81,7 @@ public static class GachaLayout
 
         // ---- the prize preview ----
         RectTransform prize = Node(root, "Prize").Place(Centre, new Vector2(620f, 400f), new Vector2(0f, 440f));
+        Wide(prize, Centre, new Vector2(620f, 400f), new Vector2(-(CellSize.X * GachaStudio.Columns / 2f + 60f + 310f), -60f));
         GameObject p = prize.GameObject;
         Frame(p, "Panel", Centre, new Vector2(620f, 400f), default, Palette.Panel, Palette.PanelEdge, 6f);
         Box(p, "Ribbon", Palette.GoldDark, Top, new Vector2(440f, 64f), new Vector2(0f, -8f)).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
@@ -90,6 +95,7 @@ public static class GachaLayout
 
         // ---- the suitcases: plates, their 3D picture, then each cell's tap and gifts ----
         RectTransform cases = Node(root, "Suitcases").Place(Centre, new Vector2(CellSize.X * GachaStudio.Columns, CellSize.Y * GachaStudio.Rows), new Vector2(0f, -210f));
+        Wide(cases, Centre, cases.SizeDelta, new Vector2(0f, -60f));
         GameObject c = cases.GameObject;
         var cells = new Vector2[GachaStudio.Columns * GachaStudio.Rows];
         for (int i = 0; i < cells.Length; i++)
@@ -122,7 +128,9 @@ public static class GachaLayout
         EffectZoomLoop pulse = more.GameObject.AddComponent<EffectZoomLoop>();
         pulse.duration = 0.45f;
         pulse.percentMaxScale = 1.06f;
+        Wide(more, new Vector2(1f, 0f), new Vector2(600f, 130f), new Vector2(-380f, 215f));
         Button next = UiKit.Button(b, ButtonContinue, "Continue", Bottom, new Vector2(400f, 104f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 46f);
+        Wide(next, new Vector2(1f, 0f), new Vector2(400f, 104f), new Vector2(-380f, 80f));
         control.groupBottom = bottom;
 
         // ---- the key display: 0 three keys, 1 two, 2 one, 3 none with suitcases left, 4 none and all open ----

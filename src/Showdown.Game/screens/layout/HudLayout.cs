@@ -31,8 +31,8 @@ public static class HudLayout
         hud.textLevelOutline = Text(root, "TextLevelOutline", "Level 1", 78f, Top, new Vector2(600f, 100f), new Vector2(4f, -174f), Palette.Ink, bold: true);
         hud.textLevel = Text(root, "TextLevel", "Level 1", 78f, Top, new Vector2(600f, 100f), new Vector2(0f, -170f), Palette.Text, bold: true);
 
-        hud.hpBarPlayer = Fighter(root, "Player", "YOU", left: true, Palette.Blue, Palette.Health);
-        hud.hpBarEnemy = Fighter(root, "Enemy", "ENEMY", left: false, Palette.Red, Palette.HealthEnemy);
+        hud.hpBarPlayer = Fighter(root, "Player", K("hud.you"), left: true, Palette.Blue, Palette.Health);
+        hud.hpBarEnemy = Fighter(root, "Enemy", K("hud.enemy"), left: false, Palette.Red, Palette.HealthEnemy);
         return hud;
     }
 
@@ -40,6 +40,9 @@ public static class HudLayout
     public static Button BuildPauseButton(GameObject matchView)
     {
         Button pause = UiKit.Button(matchView, UiNames.BtnPause, "II", TopLeft, new Vector2(110f, 110f), new Vector2(90f, -76f), Palette.Grey, Palette.GreyDark, 46f);
+        // Escape and the pad's start button pause; the focus keeps to the buttons of the screen, so a
+        // confirm with no focus shown stays the shot.
+        pause.Navigable = false;
         return pause;
     }
 
@@ -61,7 +64,7 @@ public static class HudLayout
         return coin;
     }
 
-    private static EffectHpBar Fighter(GameObject root, string who, string title, bool left, Color frameColor, Color fillColor)
+    private static EffectHpBar Fighter(GameObject root, string who, TextKey title, bool left, Color frameColor, Color fillColor)
     {
         float side = left ? 1f : -1f;
         Vector2 anchor = left ? TopLeft : TopRight;
@@ -82,7 +85,7 @@ public static class HudLayout
         EffectProgressImage follow = BarFill(trackGo, "Follow", Palette.Trail);
         EffectProgressImage fill = BarFill(trackGo, "Fill", fillColor);
         Label number = Text(trackGo, "TextHp", "0", 44f, Centre, new Vector2(320f, 56f), new Vector2(0f, 0f), Palette.Text, bold: true);
-        Text(root, who + "HpCaption", "HP", 30f, anchor, new Vector2(330f, 40f), new Vector2(side * 370f, -360f), Palette.TextMuted,
+        Text(root, who + "HpCaption", K("hud.hp"), 30f, anchor, new Vector2(330f, 40f), new Vector2(side * 370f, -360f), Palette.TextMuted,
             align: left ? TextAlignment.Left : TextAlignment.Right);
 
         EffectHpBar bar = trackGo.AddComponent<EffectHpBar>();

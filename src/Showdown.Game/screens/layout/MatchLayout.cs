@@ -32,7 +32,7 @@ public static class MatchLayout
         // The power figure sits in the arc's bowl, under the cursor's path and between the fighters'
         // feet, where it covers neither of them.
         bar.labelPower = Text(gauge, "TextPower", "0", 96f, Centre, new Vector2(300f, 110f), new Vector2(0f, 150f), Palette.Gold, bold: true);
-        Text(gauge, "Caption", "POWER", 34f, Centre, new Vector2(300f, 50f), new Vector2(0f, 75f), Palette.TextMuted, bold: true);
+        Text(gauge, "Caption", K("match.power"), 34f, Centre, new Vector2(300f, 50f), new Vector2(0f, 75f), Palette.TextMuted, bold: true);
 
         // The arc, drawn as smooth bands of one ring: a dark rim, then red at the ends, yellow, and
         // green at the centre where a tap hits hardest.
@@ -51,10 +51,10 @@ public static class MatchLayout
         Box(cursor.GameObject, "Core", Palette.Ink, Centre, new Vector2(14f, 80f));
         bar.cursor = cursor;
         // The hint keeps to the right of the player, who stands at the bottom left.
-        Label hint = Text(gauge, "Hint", "Tap when the marker is in the green!", 34f, Centre, new Vector2(640f, 60f), new Vector2(170f, 20f), Palette.Text);
+        Label hint = Text(gauge, "Hint", K("prompt.shoot.tap"), 34f, Centre, new Vector2(640f, 60f), new Vector2(170f, 20f), Palette.Text);
         DevicePrompt shootPrompt = hint.GameObject.AddComponent<DevicePrompt>();
         shootPrompt.label = hint;
-        shootPrompt.action = "to shoot in the green!";
+        shootPrompt.keyPrefix = "prompt.shoot";
         return bar;
     }
 
@@ -88,8 +88,8 @@ public static class MatchLayout
     {
         // The offers sit by the right edge: they grow in where they stand, so no frame cuts them off.
         UIView view = View(matchView, UiNames.PowerUpAttackView, scaleFrom: OfferScaleFrom, showSeconds: 0.3f);
-        Button accept = UiKit.Button(view.GameObject, UiNames.BtnPowerUpAttack, Palette.VideoIcon + "Power shot x2", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Red, Palette.RedDark, 44f);
-        Text(view.GameObject, "Caption", "Double power for this shot", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
+        Button accept = UiKit.Button(view.GameObject, UiNames.BtnPowerUpAttack, K("match.attack"), new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Red, Palette.RedDark, 44f);
+        Text(view.GameObject, "Caption", K("match.attack.detail"), 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept);
     }
 
@@ -105,9 +105,9 @@ public static class MatchLayout
         EffectPowerDefenseCoolDown cool = ring.GameObject.AddComponent<EffectPowerDefenseCoolDown>();
         cool.imageCoolDown = ring;
         Image plate = Ring(root, "CoolDownPlate", Palette.BlueDark, dialAt, 106f, 0f);
-        Text(plate.GameObject, "Label", "Hurry!", 28f, Centre, new Vector2(100f, 50f), default, Palette.Text, bold: true);
-        Button accept = UiKit.Button(root, UiNames.BtnPowerUpDefense, Palette.VideoIcon + "Block the shot", new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Blue, Palette.BlueDark, 44f);
-        Text(root, "Caption", "Take no damage this turn", 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
+        Text(plate.GameObject, "Label", K("match.hurry"), 28f, Centre, new Vector2(100f, 50f), default, Palette.Text, bold: true);
+        Button accept = UiKit.Button(root, UiNames.BtnPowerUpDefense, K("match.defense"), new Vector2(1f, 0.5f), new Vector2(420f, 140f), new Vector2(-230f, -80f), Palette.Blue, Palette.BlueDark, 44f);
+        Text(root, "Caption", K("match.defense.detail"), 30f, new Vector2(1f, 0.5f), new Vector2(420f, 50f), new Vector2(-230f, -180f), Palette.Text);
         return (view, accept, cool);
     }
 }

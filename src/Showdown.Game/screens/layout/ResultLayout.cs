@@ -26,12 +26,12 @@ public static class ResultLayout
         // The banner: VICTORY or DEFEAT, played by its animator at the end of the frame after it is reset.
         const float bannerY = 620f;
         RectTransform banner = Node(root, "Banner").Place(Centre, new Vector2(900f, 200f), new Vector2(0f, bannerY));
-        foreach ((string name, string text, Color ribbon) in new[] { ("Win", "VICTORY", Palette.GoldDark), ("Lose", "DEFEAT", Palette.RedDark) })
+        foreach ((string name, string text, Color ribbon) in new[] { ("Win", "result.victory", Palette.GoldDark), ("Lose", "result.defeat", Palette.RedDark) })
         {
             RectTransform side = Node(banner.GameObject, name).Place(Centre, new Vector2(900f, 200f), default);
             side.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
             Box(side.GameObject, "Ribbon", ribbon, Centre, new Vector2(900f, 180f));
-            Text(side.GameObject, "TextBanner", text, 120f, Centre, new Vector2(880f, 170f), default, Palette.Text, bold: true);
+            Text(side.GameObject, "TextBanner", K(text), 120f, Centre, new Vector2(880f, 170f), default, Palette.Text, bold: true);
         }
 
         Animator bannerAnimator = banner.GameObject.AddComponent<Animator>();
@@ -46,7 +46,7 @@ public static class ResultLayout
         HudLayout.Coin(goldPill.GameObject, "IconCoin", new Vector2(-110f, 0f), 50f);
         result.txtGold_User = Text(goldPill.GameObject, "TextGoldUser", "0", 46f, Centre, new Vector2(220f, 66f), new Vector2(30f, 0f), Palette.Gold, bold: true);
 
-        Text(p, "Caption", "Gold earned", 44f, Top, new Vector2(800f, 60f), new Vector2(0f, -170f), Palette.TextMuted);
+        Text(p, "Caption", K("result.gold_earned"), 44f, Top, new Vector2(800f, 60f), new Vector2(0f, -170f), Palette.TextMuted);
         RectTransform reward = Node(p, "Reward").Place(Top, new Vector2(600f, 130f), new Vector2(0f, -260f));
         result.txtGold_Reward = Text(reward.GameObject, "TextGoldReward", "", 110f, Centre, new Vector2(600f, 130f), default, Palette.Gold, bold: true);
         EffectZoomLoop zoom = reward.GameObject.AddComponent<EffectZoomLoop>();
@@ -60,16 +60,16 @@ public static class ResultLayout
         // The video offer: five-fold gold, or one more shot after a narrow loss.
         Button offer = UiKit.Button(p, UiNames.BtnRewardAds, "", Bottom, new Vector2(640f, 150f), new Vector2(0f, 230f), Palette.Green, Palette.GreenDark, 50f);
         VisualState vsOffer = offer.GameObject.AddComponent<VisualState>();
-        vsOffer.Look(ViewResultControl.OfferFiveFold).Color("Face", Palette.Green).Color("", Palette.GreenDark).Text("Face/Label", Palette.VideoIcon + "Gold x5");
-        vsOffer.Look(ViewResultControl.OfferOneMoreShot).Color("Face", Palette.Red).Color("", Palette.RedDark).Text("Face/Label", Palette.VideoIcon + "One more shot");
+        vsOffer.Look(ViewResultControl.OfferFiveFold).Color("Face", Palette.Green).Color("", Palette.GreenDark).TextKey("Face/Label", "result.gold_x5");
+        vsOffer.Look(ViewResultControl.OfferOneMoreShot).Color("Face", Palette.Red).Color("", Palette.RedDark).TextKey("Face/Label", "result.one_more");
         vsOffer.Refresh();
         result.buttonRewardAds = offer;
         result.vsButtonAdsReward = vsOffer;
 
-        Button leave = UiKit.Button(p, UiNames.BtnNoThanks, "No thanks", Bottom, new Vector2(420f, 110f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 44f);
+        Button leave = UiKit.Button(p, UiNames.BtnNoThanks, K("result.no_thanks"), Bottom, new Vector2(420f, 110f), new Vector2(0f, 80f), Palette.GreyDark, Palette.Ink, 44f);
         VisualState vsLeave = leave.GameObject.AddComponent<VisualState>();
-        vsLeave.Look(ViewResultControl.LeaveBeforeReward).Color("Face", Palette.GreyDark).Color("Face/Label", Palette.Text).Text("Face/Label", "No thanks");
-        vsLeave.Look(ViewResultControl.LeaveAfterReward).Color("Face", Palette.Gold).Color("Face/Label", Palette.Ink).Text("Face/Label", "Collect");
+        vsLeave.Look(ViewResultControl.LeaveBeforeReward).Color("Face", Palette.GreyDark).Color("Face/Label", Palette.Text).TextKey("Face/Label", "result.no_thanks");
+        vsLeave.Look(ViewResultControl.LeaveAfterReward).Color("Face", Palette.Gold).Color("Face/Label", Palette.Ink).TextKey("Face/Label", "result.collect");
         vsLeave.Refresh();
         result.buttonNoThanks = leave;
         result.vsNoThank = vsLeave;
@@ -90,7 +90,7 @@ public static class ResultLayout
             result.arrLevel[j] = Text(mark.GameObject, "TextLevel", "", 50f, Centre, new Vector2(110f, 110f), default, Palette.Text, bold: true);
         }
 
-        Text(r, "Bonus", "BONUS", 30f, Centre, new Vector2(200f, 40f), new Vector2(300f, -80f), Palette.Gold, bold: true);
+        Text(r, "Bonus", K("result.bonus"), 30f, Centre, new Vector2(200f, 40f), new Vector2(300f, -80f), Palette.Gold, bold: true);
 
         Animator animator = r.AddComponent<Animator>();
         animator.Controller = ResultAnimations.Progress(result.triggerProgressDefault, result.triggerProgressWin);

@@ -46,9 +46,9 @@ public static class ShopLayout
         // ---- header: gold, title, close ----
         Image header = Across(Box(root, "Header", HeaderBar, Top, new Vector2(1080f, 150f), new Vector2(0f, -75f)));
         Across(Box(header.GameObject, "Rule", Palette.PanelEdge, Bottom, new Vector2(1080f, 4f), new Vector2(0f, 2f)));
-        Text(header.GameObject, "Title", "SHOP", 84f, Centre, new Vector2(500f, 110f), default, Palette.Gold, bold: true);
+        Text(header.GameObject, "Title", K("shop.title"), 84f, Centre, new Vector2(500f, 110f), default, Palette.Gold, bold: true);
         shop.textGold = Text(header.GameObject, "TextGold", "", 48f, Left, new Vector2(360f, 80f), new Vector2(210f, 0f), Palette.Text, bold: true, align: TextAlignment.Left);
-        shop.buttonClose = UiKit.Button(header.GameObject, UiNames.BtnCloseShop, "Close", Right, new Vector2(200f, 100f), new Vector2(-125f, 0f), Palette.GreyDark, Palette.Ink, 44f);
+        shop.buttonClose = UiKit.Button(header.GameObject, UiNames.BtnCloseShop, K("shop.close"), Right, new Vector2(200f, 100f), new Vector2(-125f, 0f), Palette.GreyDark, Palette.Ink, 44f);
 
         // ---- the player figure and what it wears ----
         // On a wide canvas the preview is a column on the left, the figure above what it wears, and the
@@ -65,10 +65,10 @@ public static class ShopLayout
         Image figure = figureRt.GameObject.AddComponent<Image>();
         figure.RaycastTarget = false;
         shop.imageFigure = figure;
-        WideText(Text(p, "WearingTitle", "WEARING", 38f, Left, new Vector2(520f, 60f), new Vector2(730f, 205f), Palette.Gold, bold: true, align: TextAlignment.Left), 60f, -620f);
-        WideText(Text(p, "SuitCaption", "Suit", 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 135f), Palette.TextMuted, align: TextAlignment.Left), 44f, -685f);
+        WideText(Text(p, "WearingTitle", K("shop.wearing"), 38f, Left, new Vector2(520f, 60f), new Vector2(730f, 205f), Palette.Gold, bold: true, align: TextAlignment.Left), 60f, -620f);
+        WideText(Text(p, "SuitCaption", K("shop.suit"), 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 135f), Palette.TextMuted, align: TextAlignment.Left), 44f, -685f);
         shop.textSuitName = WideText(Text(p, "TextSuitName", "", 46f, Left, new Vector2(520f, 64f), new Vector2(730f, 85f), Palette.Text, bold: true, align: TextAlignment.Left), 64f, -735f);
-        WideText(Text(p, "WeaponCaption", "Weapon", 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 10f), Palette.TextMuted, align: TextAlignment.Left), 44f, -805f);
+        WideText(Text(p, "WeaponCaption", K("shop.weapon"), 30f, Left, new Vector2(520f, 44f), new Vector2(730f, 10f), Palette.TextMuted, align: TextAlignment.Left), 44f, -805f);
         shop.textWeaponName = WideText(Text(p, "TextWeaponName", "", 46f, Left, new Vector2(520f, 64f), new Vector2(730f, -40f), Palette.Text, bold: true, align: TextAlignment.Left), 64f, -855f);
         Wide(Box(p, "HintRule", Palette.PanelEdge with { A = 0.5f }, Left, new Vector2(500f, 3f), new Vector2(730f, -110f)), Top, new Vector2(WidePreviewWidth - 80f, 3f), new Vector2(0f, -915f));
         shop.textHint = WideText(Text(p, "TextHint", "", 30f, Left, new Vector2(520f, 120f), new Vector2(730f, -180f), Palette.TextMuted, align: TextAlignment.Left), 120f, -985f);
@@ -77,9 +77,9 @@ public static class ShopLayout
         RectTransform tabsRt = Node(root, "Tabs").Place(Top, new Vector2(1040f, 120f), new Vector2(0f, -805f));
         Wide(tabsRt, TopLeft, new Vector2(1040f, 120f), new Vector2(WideGridLeft + 520f, -WideTop - 60f));
         GameObject tabs = tabsRt.GameObject;
-        (shop.buttonTabSuit, shop.notifySuit) = Tab(tabs, UiNames.BtnTabSuit, "SUITS", -350f);
-        (shop.buttonTabWeapon, shop.notifyWeapon) = Tab(tabs, UiNames.BtnTabWeapon, "WEAPONS", 0f);
-        (shop.buttonTabBundle, shop.notifyBundle) = Tab(tabs, UiNames.BtnTabBundle, "BUNDLES", 350f);
+        (shop.buttonTabSuit, shop.notifySuit) = Tab(tabs, UiNames.BtnTabSuit, "shop.tab.suits", -350f);
+        (shop.buttonTabWeapon, shop.notifyWeapon) = Tab(tabs, UiNames.BtnTabWeapon, "shop.tab.weapons", 0f);
+        (shop.buttonTabBundle, shop.notifyBundle) = Tab(tabs, UiNames.BtnTabBundle, "shop.tab.bundles", 350f);
         VisualState top = tabs.AddComponent<VisualState>();
         top.TransitionDuration = 0.12f;
         string[] names = [UiNames.BtnTabSuit, UiNames.BtnTabWeapon, UiNames.BtnTabBundle];
@@ -115,7 +115,7 @@ public static class ShopLayout
         RectTransform headerRt = TopStrip(content.GameObject, "HeaderSpecial", 90f);
         Box(headerRt.GameObject, "RuleL", Purple, Left, new Vector2(200f, 4f), new Vector2(120f, 0f));
         Box(headerRt.GameObject, "RuleR", Purple, Right, new Vector2(200f, 4f), new Vector2(-120f, 0f));
-        Text(headerRt.GameObject, "Title", "★ SUITCASE EXCLUSIVES", 40f, Centre, new Vector2(620f, 70f), default, new Color(0.8f, 0.66f, 1f, 1f), bold: true);
+        Text(headerRt.GameObject, "Title", K("shop.exclusives"), 40f, Centre, new Vector2(620f, 70f), default, new Color(0.8f, 0.66f, 1f, 1f), bold: true);
         GridLayout specials = Grid(content.GameObject, "GridSpecial", 3, new Vector2(18f, 18f));
         GridLayout bundles = Grid(content.GameObject, "GridBundles", 1, new Vector2(0f, 22f));
         shop.gridData = items;
@@ -157,7 +157,7 @@ public static class ShopLayout
 
     private static (Button Tab, GameObject Dot) Tab(GameObject tabs, string name, string text, float x)
     {
-        Button tab = UiKit.Button(tabs, name, text, Centre, new Vector2(330f, 110f), new Vector2(x, 0f), Palette.GreyDark, Palette.Ink, 42f);
+        Button tab = UiKit.Button(tabs, name, K(text), Centre, new Vector2(330f, 110f), new Vector2(x, 0f), Palette.GreyDark, Palette.Ink, 42f);
         Image dot = Frame(tab.GameObject, "Dot", TopRight, new Vector2(40f, 40f), new Vector2(-8f, -8f), Palette.Red, Palette.Text, 4f);
         return (tab, dot.GameObject);
     }
@@ -221,23 +221,23 @@ public static class ShopLayout
 
         VisualState vs = cell.AddComponent<VisualState>();
         vs.TransitionDuration = 0.12f;
-        Look(vs, ItemShop.StateLocked, Palette.Grey, Palette.GreyDark, Palette.Ink, "LOCKED", 0.35f);
-        Look(vs, ItemShop.StateClaim, Palette.Green, Palette.Green, Palette.GreenDark, Palette.VideoIcon + "CLAIM", 1f);
-        Look(vs, ItemShop.StateEquip, Palette.PanelEdge, Palette.Blue, Palette.BlueDark, "EQUIP", 1f);
+        Look(vs, ItemShop.StateLocked, Palette.Grey, Palette.GreyDark, Palette.Ink, "shop.locked", 0.35f);
+        Look(vs, ItemShop.StateClaim, Palette.Green, Palette.Green, Palette.GreenDark, "shop.claim", 1f);
+        Look(vs, ItemShop.StateEquip, Palette.PanelEdge, Palette.Blue, Palette.BlueDark, "shop.equip", 1f);
         // A deep gold face: the light label stays readable on it.
-        Look(vs, ItemShop.StateEquipped, Palette.Gold, new Color(0.5f, 0.35f, 0.05f, 1f), Palette.Ink, "✓ EQUIPPED", 1f);
-        Look(vs, ItemShop.StateExclusive, Purple, PurpleDark, Palette.Ink, "★ EXCLUSIVE", 0.5f);
+        Look(vs, ItemShop.StateEquipped, Palette.Gold, new Color(0.5f, 0.35f, 0.05f, 1f), Palette.Ink, "shop.equipped", 1f);
+        Look(vs, ItemShop.StateExclusive, Purple, PurpleDark, Palette.Ink, "shop.exclusive", 0.5f);
         vs.Refresh();
         item.stateButton = vs;
         return item;
     }
 
-    private static void Look(VisualState vs, int state, Color frame, Color face, Color edge, string label, float artAlpha) =>
+    private static void Look(VisualState vs, int state, Color frame, Color face, Color edge, string labelKey, float artAlpha) =>
         vs.Look(state)
             .Color("", frame)
             .Color(UiNames.BtnItemShop + "/Face", face)
             .Color(UiNames.BtnItemShop, edge)
-            .Text(UiNames.BtnItemShop + "/Face/Label", label)
+            .TextKey(UiNames.BtnItemShop + "/Face/Label", labelKey)
             .Alpha("Art", artAlpha);
 
     /// <summary>The bundle cell: style background, picture, name, contents and the buy or wear button.</summary>

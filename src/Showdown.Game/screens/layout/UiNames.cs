@@ -66,4 +66,14 @@ public static class UiNames
     public const string BtnSound = "BtnSound";
     public const string BtnVibrate = "BtnVibrate";
     public const string BtnRestorePurchases = "BtnRestorePurchases";
+
+    // The settings' display and comfort page.
+    public const string BtnComfort = "BtnComfort";
+    public const string BtnComfortBack = "BtnComfortBack";
+    public const string BtnComfortWindow = "BtnComfortWindow";
+    public const string BtnComfortSize = "BtnComfortSize";
+    public const string BtnComfortShake = "BtnComfortShake";
+    public const string BtnComfortFlashes = "BtnComfortFlashes";
+    public const string BtnComfortFrameRate = "BtnComfortFrameRate";
+    public const string BtnComfortLanguage = "BtnComfortLanguage";
 }
