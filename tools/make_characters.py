@@ -732,8 +732,8 @@ WEAPON_FINISHES = [
 WEAPON_POINTS = {
     "pistol01": (0.3, None), "pistol02": (0.3, None), "pistol03": (0.3, None), "pistol04": (0.3, None),
     "pistol05": (0.3, None), "pistol90": (0.3, None), "revolver01": (0.35, None), "revolver02": (0.35, None),
-    "revolver90": (0.35, None), "rifle01": (0.9, (0, -0.03, 0.1)), "rifle02": (0.9, (0, -0.03, 0.1)),
-    "rifle03": (0.9, (0, -0.03, 0.1)), "rifle90": (0.9, (0, -0.03, 0.1)),
+    "revolver90": (0.35, None), "rifle01": (0.9, (0, -0.03, 0.2)), "rifle02": (0.9, (0, -0.03, 0.2)),
+    "rifle03": (0.9, (0, -0.03, 0.2)), "rifle90": (0.9, (0, -0.03, 0.2)),
 }
 
 

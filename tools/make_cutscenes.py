@@ -322,6 +322,7 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
 
     # Sound: the shot on its muzzle flash, the spent case (a rifle's action first), and where the
     # bullet ends: a whizz and a ricochet past a dodge, a hit by place, the barrier's block.
+    # (The fall of a dropped fighter sounds from the ragdoll's own contacts.)
     gun = [(fire, "weapon", "shot_powered" if powered else "shot")]
     gun += [(fire + 0.42, "weapon", "cycle"), (fire + 0.78, "weapon", "casing")] if rifle else [(fire + 0.34, "weapon", "casing")]
     sounds(tl, sh + "Sound", sh, gun)
@@ -329,7 +330,7 @@ def shot(name, shooter, quality, rifle, variant, powered=False):
         "miss": [(land - 0.1, "match", "whizz"), (land + 0.06, "match", "ricochet")],
         "graze": [(land, "match", "hit_body")],
         "hit": [(land, "match", "hit_body")],
-        "kill": [(land, "match", "hit_head"), (damage + 0.5, "match", "body_fall")],
+        "kill": [(land, "match", "hit_head")],
         "blocked": [(land, "match", "shield_block")],
     }[quality]
     sounds(tl, tg + "Sound", tg, hit)

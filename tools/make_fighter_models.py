@@ -274,6 +274,15 @@ AIM = {("UpperArmR", "x"): -48, ("UpperArmR", "z"): -20, ("LowerArmR", "x"): -52
 KICK = dict(AIM)
 KICK.update({("UpperArmR", "x"): -62, ("HandR", "x"): 84, ("UpperArmL", "x"): -60, ("HandL", "x"): 86,
              ("Chest", "x"): -9, ("Head", "x"): -10, ("Spine", "x"): -3})
+# A rifle takes both hands: ready, it is held across the chest pointing ahead and a little down;
+# aimed, it is shouldered at the cheek. The right hand stays close to the body so the left reaches the
+# fore-end (the rifle's "Support" point, where the fighter's two-hand grip puts it).
+RIFLE_READY = dict(READY)
+RIFLE_READY.update({("UpperArmR", "x"): -5, ("UpperArmR", "z"): -30, ("LowerArmR", "x"): -112, ("HandR", "x"): 130, ("HandR", "z"): 24})
+RIFLE_AIM = dict(AIM)
+RIFLE_AIM.update({("UpperArmR", "x"): -40, ("LowerArmR", "x"): -115, ("HandR", "x"): 158})
+RIFLE_KICK = dict(RIFLE_AIM)
+RIFLE_KICK.update({("UpperArmR", "x"): -48, ("HandR", "x"): 150, ("Chest", "x"): -9, ("Head", "x"): -10, ("Spine", "x"): -3})
 
 
 def pose_curves(keys, length, loop=False):
@@ -305,14 +314,15 @@ def add(pose, **changes):
     return out
 
 
-def clips():
+def clips(rifle=False):
+    ready, aim, kick = (RIFLE_READY, RIFLE_AIM, RIFLE_KICK) if rifle else (READY, AIM, KICK)
     breathe = add(IDLE, Chest_x=2, Head_x=-2, UpperArmR_z=1, UpperArmL_z=-1)
-    ready_breathe = add(READY, Chest_x=1.5, Head_x=-1.5)
+    ready_breathe = add(ready, Chest_x=1.5, Head_x=-1.5)
     hit_head = add(IDLE, Head_x=-32, Neck_x=-14, Chest_x=-10, Spine_x=-4, UpperArmR_z=18, UpperArmL_z=-18, UpperArmR_x=-20, UpperArmL_x=-20)
     hit_chest = add(IDLE, Chest_x=-18, Spine_x=-10, Head_x=12, UpperArmR_z=22, UpperArmL_z=-22, UpperArmR_x=-25, UpperArmL_x=-25)
     hit_belly = add(IDLE, Spine_x=24, Chest_x=12, Head_x=-8, LowerArmR_x=-50, LowerArmL_x=-50, UpperArmR_x=-15, UpperArmL_x=-15,
                     ThighL_x=-12, ThighR_x=-12, ShinL_x=22, ShinR_x=22, FootL_x=-10, FootR_x=-10)
-    dodge = add(READY, Spine_z=18, Chest_z=12, Head_z=-12, Spine_x=10, ThighL_x=-35, ThighR_x=-35, ShinL_x=60, ShinR_x=60,
+    dodge = add(ready, Spine_z=18, Chest_z=12, Head_z=-12, Spine_x=10, ThighL_x=-35, ThighR_x=-35, ShinL_x=60, ShinR_x=60,
                 FootL_x=-25, FootR_x=-25)
     dodge[("Pelvis", "py")] = 0.88
     victory = add(IDLE, UpperArmR_x=-150, LowerArmR_x=-10, HandR_x=-40, UpperArmR_z=14, UpperArmL_x=-30, LowerArmL_x=-90,
@@ -322,25 +332,26 @@ def clips():
     rest = dict(IDLE)
     return {
         "idle": pose_curves([(0, IDLE), (1.2, breathe), (2.4, IDLE)], 2.4, loop=True),
-        "idle_gun": pose_curves([(0, READY), (1.1, ready_breathe), (2.2, READY)], 2.2, loop=True),
-        "aim": pose_curves([(0, AIM), (1.0, add(AIM, Chest_x=-1))], 1.0, loop=True),
-        "fire": pose_curves([(0, AIM), (0.05, KICK), (0.3, AIM), (0.8, AIM)], 0.8),
+        "idle_gun": pose_curves([(0, ready), (1.1, ready_breathe), (2.2, ready)], 2.2, loop=True),
+        "aim": pose_curves([(0, aim), (1.0, add(aim, Chest_x=-1))], 1.0, loop=True),
+        "fire": pose_curves([(0, aim), (0.05, kick), (0.3, aim), (0.8, aim)], 0.8),
         "hit_head": pose_curves([(0, rest), (0.08, hit_head), (0.35, blend(hit_head, rest, 0.4)), (0.8, rest)], 0.8),
         "hit_chest": pose_curves([(0, rest), (0.1, hit_chest), (0.4, blend(hit_chest, rest, 0.4)), (0.8, rest)], 0.8),
         "hit_belly": pose_curves([(0, rest), (0.12, hit_belly), (0.45, blend(hit_belly, rest, 0.3)), (0.9, rest)], 0.9),
-        "dodge": pose_curves([(0, READY), (0.18, dodge), (0.5, dodge), (0.9, READY)], 0.9),
+        "dodge": pose_curves([(0, ready), (0.18, dodge), (0.5, dodge), (0.9, ready)], 0.9),
         "victory": pose_curves([(0, IDLE), (0.35, victory), (0.8, victory2), (1.25, victory), (1.7, victory2), (2.0, victory2)], 2.0),
         "pose_avatar": pose_curves([(0, avatar), (1, avatar)], 1.0, loop=True),
     }
 
 
-def controller():
-    made = clips()
+def controller(rifle=False):
+    """The fighters' animator; the rifle's has the same states and parameters with two-handed poses."""
+    made = clips(rifle)
     for name, clip in made.items():
         clip["name"] = name
     back = lambda s: {"from": s, "to": "idle", "hasExitTime": True, "exitTime": 1, "duration": 0.3}
     return {
-        "name": "Fighter",
+        "name": "FighterRifle" if rifle else "Fighter",
         "defaultState": "idle",
         "parameters": [{"name": "idle_gun", "type": "bool"}],
         "clips": list(made.values()),
@@ -371,6 +382,7 @@ def main():
     (RES / "Data" / "FighterRagdoll.json").write_text(json.dumps(vectors(RAGDOLL), indent=1) + "\n")
     (RES / "Animations").mkdir(exist_ok=True)
     (RES / "Animations" / "Fighter.json").write_text(json.dumps(controller(), indent=1) + "\n")
+    (RES / "Animations" / "FighterRifle.json").write_text(json.dumps(controller(rifle=True), indent=1) + "\n")
 
 
 if __name__ == "__main__":

@@ -28,41 +28,15 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         const string first = "AAACABCCADBAEC", second = "AECEADBADAEABB";
         using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
         Runtime runtime = host.Runtime;
-        StageAssets.RegisterPrefabTypes(runtime.Prefabs.Components);
-        var db = new CharacterDBAsset();
-        db.InitValue(new CharacterDB());
-        Assert.True(db.LoadFrom(runtime.Resources));
-        AtlasRT atlas = CharacterRig.Build(runtime, null, db, LookAssets.FighterBaseModelPath);
+        AtlasRT atlas = Dressing(runtime, out CharacterDBAsset db);
         var heard = new List<string>();
         CharacterCustomizer[] models = [Model(runtime, db, "A"), Model(runtime, db, "B")];
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(64, 64, "avatars");
-        try
+        InHiddenWindow(host, () =>
         {
-            using var gpu = new GpuCache();
-            using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
-            runtime.SetService<IRenderTextureHost>(gpu);
-            runtime.AddSystem(FramePhase.Render, renderer);
             models[0].SetCharacterDNA(first, atlas, heard.Add);
             models[1].SetCharacterDNA(second, atlas, heard.Add);
-            // Each avatar file is written on a worker while frames go on: wait for them by the clock
-            // (an unchanged preview is not filmed again, so frames can run far faster than a write).
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            for (int i = 0; heard.Count < 2 && (i < 300 || clock.Elapsed < TimeSpan.FromSeconds(30)); i++)
-            {
-                BeginDrawing();
-                host.StepFrame();
-                EndDrawing();
-            }
-
-            runtime.RemoveSystem(renderer);
-        }
-        finally
-        {
-            CloseWindow();
-        }
+        }, () => heard.Count == 2);
 
         Assert.Equal([first, second], heard);
         Assert.Equal(0, atlas.SoftwareCompositions); // the camera composed both atlases
@@ -81,6 +55,92 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         Assert.Contains(models[0].GetComponentsInChildren<ModelMesh>(), part => part.mesh == "trench_coat");
         // The atlas read back into the model holds the parts' pictures (not an empty picture).
         Assert.True(models[0].texture!.Image.CountColors(200) >= 200);
+    }
+
+    [SkippableFact]
+    public void A_model_dressed_while_inactive_wears_its_own_code_not_the_atlas_the_window_filmed_last()
+    {
+        // The shop's preview figure is dressed as it wakes, before its model is active: that dressing is
+        // composed at once, while the atlas's render texture holds what the camera filmed for another model.
+        DisplayGate.RequireDisplay();
+        const string filmed = "AAACABCCADBAEC", woken = "AAAABAADCEAACG";
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
+        Runtime runtime = host.Runtime;
+        AtlasRT atlas = Dressing(runtime, out CharacterDBAsset db);
+        var heard = new List<string>();
+        CharacterCustomizer onStage = Model(runtime, db, "OnStage");
+        CharacterCustomizer preview = Model(runtime, db, "Preview");
+        CharacterCustomizer filmedSame = Model(runtime, db, "FilmedSame");
+
+        InHiddenWindow(host, () =>
+        {
+            filmedSame.SetCharacterDNA(woken, atlas, heard.Add);
+            onStage.SetCharacterDNA(filmed, atlas, heard.Add);
+        }, () => heard.Count == 2, then: () =>
+        {
+            // With the window's picture of the other code still in the atlas's render texture.
+            preview.GameObject.SetActive(false);
+            preview.SetCharacterDNA(woken, atlas, null);
+            preview.GameObject.SetActive(true);
+        });
+
+        Assert.Equal([woken, filmed], heard);
+        Assert.Equal(woken, preview.GetDNA());
+        // The same picture as the camera films for that code (up to the card's filtering), not the other one.
+        double same = MeanDifference(filmedSame.texture!.Image, preview.texture!.Image);
+        double other = MeanDifference(onStage.texture!.Image, preview.texture.Image);
+        Assert.True(same < 4.0, $"the preview's atlas differs from the filmed one of its code by {same:0.0} a channel (from the other code's by {other:0.0})");
+        Assert.True(other > same * 2, $"the preview's atlas is as near the other code's ({other:0.0}) as its own ({same:0.0})");
+    }
+
+    // The scene's atlas and the character database, as the game builds them.
+    private static AtlasRT Dressing(Runtime runtime, out CharacterDBAsset db)
+    {
+        StageAssets.RegisterPrefabTypes(runtime.Prefabs.Components);
+        db = new CharacterDBAsset();
+        db.InitValue(new CharacterDB());
+        Assert.True(db.LoadFrom(runtime.Resources));
+        return CharacterRig.Build(runtime, null, db, LookAssets.FighterBaseModelPath);
+    }
+
+    // Runs frames in a hidden window with the scene renderer until done (avatar files are written on a
+    // worker while frames go on: at least 300 frames, then by the clock up to 30 s).
+    private static void InHiddenWindow(HeadlessHost host, Action start, Func<bool> done, Action? then = null)
+    {
+        Runtime runtime = host.Runtime;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "dressing");
+        try
+        {
+            using var gpu = new GpuCache();
+            using var renderer = new SceneRenderer(gpu) { Frame = new PixelRect(0, 0, 64, 64) };
+            runtime.SetService<IRenderTextureHost>(gpu);
+            runtime.AddSystem(FramePhase.Render, renderer);
+            start();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; !done() && (i < 300 || clock.Elapsed < TimeSpan.FromSeconds(30)); i++)
+            {
+                BeginDrawing();
+                host.StepFrame();
+                EndDrawing();
+            }
+
+            then?.Invoke();
+            runtime.RemoveSystem(renderer);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private static double MeanDifference(PixelImage a, PixelImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        long sum = 0;
+        for (int i = 0; i < a.Pixels.Length; i++) sum += Math.Abs(a.Pixels[i] - b.Pixels[i]);
+        return sum / (double)a.Pixels.Length;
     }
 
     private static CharacterCustomizer Model(Runtime runtime, CharacterDBAsset db, string name)

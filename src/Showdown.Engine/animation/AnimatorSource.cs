@@ -28,6 +28,20 @@ public sealed class AnimatorSource : Component
         Animator.Controller = Cache.For(Runtime).Get(Runtime, controller);
     }
 
+    /// <summary>
+    /// Plays the controller at <paramref name="path"/> instead (null or empty: the one the content named),
+    /// from its default state; nothing when it plays that one already or the path names none.
+    /// </summary>
+    public void SwitchController(string? path)
+    {
+        if (Animator is null) return;
+        string wanted = string.IsNullOrEmpty(path) ? controller : path;
+        if (string.IsNullOrEmpty(wanted)) return;
+        AnimatorController? found = Cache.For(Runtime).Get(Runtime, wanted);
+        if (found is null || ReferenceEquals(found, Animator.Controller)) return;
+        Animator.Controller = found;
+    }
+
     // Controllers are immutable once read, so every copy of a prefab shares one.
     private sealed class Cache
     {

@@ -15,6 +15,7 @@ public sealed record MixReport(
     public override string ToString() =>
         $"{Seconds:0.0} s, peak {SamplePeakDb:0.0} dBFS (true peak {TruePeakDb:0.0} dBTP), loudness {LoudnessLufs:0.0} LUFS, " +
         $"{ShotOffsetsMs.Count} shots starting within {WorstShotOffsetMs:0.0} ms of their moment" +
+        (ShotOffsetsMs.Count > 0 ? " (" + string.Join(" ", ShotOffsetsMs.Select(o => o.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))) + " ms)" : "") +
         (ShotsWithoutOnset > 0 ? $" ({ShotsWithoutOnset} without a sound)" : "") +
         $", music {DuckingDb:0.0} dB lower during shots";
 }

@@ -17,6 +17,9 @@ public sealed class Button : Component
     /// <summary>Raised on each click; listeners run in the order added, a failing one is logged.</summary>
     public event Action? Clicked;
 
+    /// <summary>The interface sound this button asks for when clicked; empty for the interface's own (a tap).</summary>
+    public string ClickSound { get; set; } = "";
+
     /// <summary>Whether the button reacts at all (a canvas group above can also switch it off).</summary>
     public bool Interactable
     {
@@ -59,6 +62,7 @@ public sealed class Button : Component
             return false;
         }
 
+        Runtime.Ui.NotifyClicked(this);
         Action? clicked = Clicked;
         if (clicked is null) return true;
         foreach (Delegate d in clicked.GetInvocationList())

@@ -38,6 +38,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<UIView> _covers = new();
     private Button? _pressedButton;
     private ScrollView? _dragScroll;
+    private Slider? _dragSlider;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private bool _dragging;
@@ -61,6 +62,9 @@ public sealed partial class UiSystem : IFrameSystem
     /// </summary>
     public float InterfaceScale { get; set; } = 1f;
 
+    /// <summary>Raised for every click of any button, before its own listeners (the interface's click sounds).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The animation stepper of views and visual states (animate phase).</summary>
     public UiAnimationSystem Animations { get; }
 
@@ -79,13 +83,14 @@ public sealed partial class UiSystem : IFrameSystem
         InputState input = runtime.Input;
         if (input.WasKeyPressed(Key.Space) || input.WasPadPressed(PadButton.Tap)) input.RaiseTap();
         StepFocus(input);
-        if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null && input.ScrollWheel == 0f) return;
+        if (!input.PointerPressed && !input.PointerReleased && _dragScroll is null && _dragSlider is null && input.ScrollWheel == 0f) return;
 
         Refresh();
         Vector2 pos = input.PointerPosition;
         if (input.ScrollWheel != 0f) Wheel(HitTestNodes(pos), input.ScrollWheel);
         if (input.PointerPressed) OnPress(input, pos);
         if (_dragScroll is not null && input.PointerHeld && !input.PointerReleased) OnDrag(pos);
+        if (_dragSlider is not null && input.PointerHeld && !input.PointerReleased) SlideTo(_dragSlider, pos);
         if (input.PointerReleased) OnRelease(pos);
     }
 
@@ -147,6 +152,18 @@ public sealed partial class UiSystem : IFrameSystem
         }
     }
 
+    internal void NotifyClicked(Button button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Button {button.Name} click");
+        }
+    }
+
     /// <summary>
     /// True while a full-screen view covers the whole screen with an opaque picture (a shown screen
     /// such as a shop): whoever draws the world behind the interface may leave it out.
@@ -194,6 +211,16 @@ public sealed partial class UiSystem : IFrameSystem
     {
         ReleasePressed();
         UiHit hit = HitTestNodes(pos);
+        // A slider takes the press (and the drag that follows) whether or not it sits in a button.
+        Slider? slider = hit.Graphic is null ? null : SliderAbove(hit.Graphic.GameObject);
+        if (slider is not null)
+        {
+            input.PressConsumedByUi = true;
+            _dragSlider = slider;
+            SlideTo(slider, pos);
+            return;
+        }
+
         if (hit.Button is not null || hit.Scroll is not null) input.PressConsumedByUi = true;
         else input.RaiseTap();
 
@@ -242,8 +269,43 @@ public sealed partial class UiSystem : IFrameSystem
         _lastPosition = pos;
     }
 
+    private static Slider? SliderAbove(GameObject obj)
+    {
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Slider>() is { Enabled: true, Interactable: true } s) return s;
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+        }
+
+        return null;
+    }
+
+    // The value under the pointer: its share of the slider's width, from the left.
+    private void SlideTo(Slider slider, Vector2 pos)
+    {
+        if (!slider.GameObject.ActiveInHierarchy)
+        {
+            _dragSlider = null;
+            return;
+        }
+
+        foreach (UiNode n in _nodes)
+        {
+            if (!ReferenceEquals(n.Object, slider.GameObject) || n.CanvasRect.Width <= 0f) continue;
+            Vector2 p = n.Canvas.ScreenToCanvas(pos);
+            slider.Value = (p.X - n.CanvasRect.X) / n.CanvasRect.Width;
+            return;
+        }
+    }
+
     private void OnRelease(Vector2 pos)
     {
+        if (_dragSlider is { } released)
+        {
+            _dragSlider = null;
+            released.NotifyReleased();
+        }
+
         Button? pressed = _pressedButton;
         bool dragged = _dragging;
         ReleasePressed();

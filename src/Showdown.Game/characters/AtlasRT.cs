@@ -115,13 +115,6 @@ public sealed class AtlasRT : Component
         }
     }
 
-    /// <summary>Composes <paramref name="listElement"/> at once on the processor and calls back (no frame waits; for tools).</summary>
-    public void ComposeNow(Texture?[] listElement, Action<RenderTexture>? callBack)
-    {
-        ComposeOnProcessor(listElement ?? []);
-        callBack?.Invoke(GetRenderTexture());
-    }
-
     protected override void OnDisable()
     {
         if (_routine is not null) StopRoutine(_routine);

@@ -67,9 +67,9 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
     public void SetDNAEditor(string? dna, AtlasRT? atlas)
     {
         if (string.IsNullOrEmpty(dna) || Db?.Value?.GetElements(dna) is not { } ids) return;
-        Texture?[] cells = CellTextures(ids, atlas);
-        if (atlas is not null) atlas.ComposeNow(cells, SetTextureElements);
-        else ReadBack(null, cells);
+        // Composed here from the cells themselves: the atlas's render texture may hold the picture the
+        // window last filmed for another model, which reading it back would put on this one.
+        ReadBack(null, CellTextures(ids, atlas));
         InstanceElements(ids);
         SetSuitElement(dna[^1]);
     }

@@ -58,8 +58,17 @@ public sealed class ElementInfo
         if (part is null) return;
         // The part is drawn wherever its model is drawn (the stage, the avatar stand).
         part.SetLayerRecursively(parent.GameObject.Layer);
+        // A part loaded under an inactive model (a preview figure dressed as it wakes) has not built its
+        // renderer yet: give it the renderer now, wearing the shared material, which it keeps on waking.
+        foreach (PartMesh mesh in part.GetComponentsInChildren<PartMesh>(includeInactive: true)) EnsureRenderer(mesh.GameObject);
+        foreach (ModelMesh mesh in part.GetComponentsInChildren<ModelMesh>(includeInactive: true)) EnsureRenderer(mesh.GameObject);
         foreach (MeshRenderer r in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material = material;
         go = part;
+    }
+
+    private static void EnsureRenderer(GameObject go)
+    {
+        if (go.GetComponent<MeshRenderer>() is null) go.AddComponent<MeshRenderer>();
     }
 
     /// <summary>Destroys the part model, if any, and forgets it.</summary>

@@ -216,6 +216,9 @@ public sealed class SkinControl : Component
         image.Color = Color.White;
     }
 
+    /// <summary>The rifle's animator is the model's own controller path with this after it ("Animations/FighterRifle").</summary>
+    public const string RifleControllerSuffix = "Rifle";
+
     /// <summary>Replaces the weapons in both hands and restarts the idle animation.</summary>
     public void RefreshWeapon()
     {
@@ -237,6 +240,10 @@ public sealed class SkinControl : Component
         }
 
         if (part.GetComponent<TwoHandGrip>() is { } grip) grip.SetWeapon(skinInfo?.useRifle == true ? _weaponRight : null);
+
+        // A rifle has poses of its own (both hands on it): the same states from the rifle's controller.
+        if (part.GetComponent<AnimatorSource>() is { } source)
+            source.SwitchController(skinInfo?.useRifle == true && !string.IsNullOrEmpty(source.controller) ? source.controller + RifleControllerSuffix : null);
 
         Animator? animator = part.GetComponent<Animator>();
         if (animator is null) return;

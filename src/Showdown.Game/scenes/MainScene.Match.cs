@@ -309,6 +309,7 @@ public static partial class MainScene
         status.forceConfig = m.ForceConfig;
         status.switchActiveRagdoll = ragdoll;
         status.forceSpace = pushFrame.Transform;
+        holder.AddComponent<RagdollImpactSound>().status = status;
         var control = holder.AddComponent<SkinControl>();
         control.baseModelTemplate = baseModel;
         control.skinInfo = skin;

@@ -55,6 +55,8 @@ public static partial class MainScene
         GlobalVA hub = m.Hub;
         GameplayControl gameplay = match.Gameplay;
         PowerbarControl powerbar = match.Powerbar;
+        InterfaceSounds.Install(runtime);
+        SoundSettings.Apply(runtime);
 
         // ---- the match view: top bar, power bar, power-up offers, intro view ----
         GameObject hudCanvas = UiKit.Canvas(runtime, "HudCanvas", 0);

@@ -109,6 +109,8 @@ public sealed class BtnUpgrade : Component
         UpdateTextUI();
         int state = isMaxLevel ? StateMaxLevel : hasEnoughMoneyToUpgrade ? StateAffordable : StateNotEnoughGold;
         buttonState?.SetState(state);
+        // Short of gold the press is refused with the error sound (the profile offers a video instead).
+        if (btnUpgrade is not null) btnUpgrade.ClickSound = state == StateNotEnoughGold ? InterfaceSounds.Error : "";
         return true;
     }
 

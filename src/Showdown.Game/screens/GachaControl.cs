@@ -174,6 +174,8 @@ public sealed class GachaControl : Component
     public void Show()
     {
         StopAllRoutines();
+        // Between matches the menu's music plays; the next match starts its own.
+        Runtime.Sound.PlayMusic(InterfaceSounds.MusicDatabase, InterfaceSounds.MenuMusic);
         StartRoutine(Loading());
     }
 

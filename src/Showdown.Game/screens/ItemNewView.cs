@@ -173,6 +173,7 @@ public sealed class ItemNewView : Component
         TweenSystem tweens = Runtime.Tweens;
         tweens.Kill(GameObject);
         thisUiView?.Show();
+        InterfaceSounds.Play(Runtime, InterfaceSounds.Database, InterfaceSounds.NewItem);
 
         CanvasGroup? bg = groupBg;
         if (bg is not null) tweens.Fade(GameObject, () => bg.Alpha, a => bg.Alpha = a, 1f, 0.4f);

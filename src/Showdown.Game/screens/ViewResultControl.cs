@@ -119,6 +119,11 @@ public sealed class ViewResultControl : Component
     private Action? _refreshProgress;
     private Action<bool>? _adsResult;
     private Action<float>? _onCount;
+    private int _lastTickAmount = -1;
+    private double _lastTickTime = double.NegativeInfinity;
+
+    /// <summary>Seconds between two coin ticks of the count-up.</summary>
+    public const float CoinTickSeconds = 0.07f;
     private Action? _onCountDone;
     private bool _listeningLevel;
 
@@ -434,14 +439,28 @@ public sealed class ViewResultControl : Component
         yield return DelayShowBtnNoThanks();
     }
 
-    private void ShowBanner() => animWinLose?.SetTrigger(_isWin ? _triggerWinHashId : _triggerLoseHashId);
+    private void ShowBanner()
+    {
+        animWinLose?.SetTrigger(_isWin ? _triggerWinHashId : _triggerLoseHashId);
+        InterfaceSounds.Play(Runtime, InterfaceSounds.MatchDatabase, _isWin ? InterfaceSounds.Victory : InterfaceSounds.Defeat);
+    }
 
     private void ShowReward(int amount)
     {
         if (txtGold_Reward is not null) txtGold_Reward.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", richTextGoldIcon, amount);
     }
 
-    private void OnCount(float value) => ShowReward((int)MathF.Round(value));
+    private void OnCount(float value)
+    {
+        int shown = (int)MathF.Round(value);
+        ShowReward(shown);
+        // A coin ticks as the number climbs, at most every CoinTickSeconds however fast it counts.
+        double now = Runtime.Time.UnscaledTime;
+        if (shown == _lastTickAmount || now - _lastTickTime < CoinTickSeconds) return;
+        _lastTickAmount = shown;
+        _lastTickTime = now;
+        InterfaceSounds.Play(Runtime, InterfaceSounds.Database, InterfaceSounds.CoinTick);
+    }
 
     private void OnCountDone()
     {

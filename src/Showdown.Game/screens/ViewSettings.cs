@@ -8,8 +8,9 @@ using Showdown.Game.Variables;
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// The settings pop-up over the paused game: the sound switch (master volume, saved at once), the
-/// vibration switch (on the desktop it switches the camera shake of hits; saved with the next save),
+/// The settings pop-up over the paused game: the sound switch (master volume, saved at once) with the
+/// music and effects volume sliders (kept in the settings store when let go and when the pop-up
+/// closes; the switch leaves them as they are), the vibration switch (on the desktop it switches the camera shake of hits; saved with the next save),
 /// restoring purchases, resuming, and the version label. Its switches follow the profile's two flags
 /// while the pop-up is active. Switch states: 1 = on, 0 = off.
 /// </summary>
@@ -40,6 +41,8 @@ public sealed class ViewSettings : Component
     public VisualState? stateButtonRestorePurchases;
 
     public Button? buttonSound;
+    public Slider? sliderMusic;
+    public Slider? sliderEffects;
     public Button? buttonVibrate;
     public Button? buttonResume;
     public Button? buttonRestorePurchases;
@@ -67,6 +70,18 @@ public sealed class ViewSettings : Component
         if (view is not null) view.ShowStarted += OnEventShowCall;
         if (view is not null) view.HideStarted += OnEventHideCall;
         if (buttonSound is not null) buttonSound.Clicked += ButtonSound;
+        if (sliderMusic is not null)
+        {
+            sliderMusic.Changed += OnMusicVolume;
+            sliderMusic.Released += OnVolumeReleased;
+        }
+
+        if (sliderEffects is not null)
+        {
+            sliderEffects.Changed += OnEffectsVolume;
+            sliderEffects.Released += OnVolumeReleased;
+        }
+
         if (buttonVibrate is not null) buttonVibrate.Clicked += ButtonVibrate;
         if (buttonResume is not null) buttonResume.Clicked += OnChangeResumeGame;
         if (buttonRestorePurchases is not null) buttonRestorePurchases.Clicked += OnClickRestorePurchases;
@@ -95,6 +110,18 @@ public sealed class ViewSettings : Component
         if (view is not null) view.ShowStarted -= OnEventShowCall;
         if (view is not null) view.HideStarted -= OnEventHideCall;
         if (buttonSound is not null) buttonSound.Clicked -= ButtonSound;
+        if (sliderMusic is not null)
+        {
+            sliderMusic.Changed -= OnMusicVolume;
+            sliderMusic.Released -= OnVolumeReleased;
+        }
+
+        if (sliderEffects is not null)
+        {
+            sliderEffects.Changed -= OnEffectsVolume;
+            sliderEffects.Released -= OnVolumeReleased;
+        }
+
         if (buttonVibrate is not null) buttonVibrate.Clicked -= ButtonVibrate;
         if (buttonResume is not null) buttonResume.Clicked -= OnChangeResumeGame;
         if (buttonRestorePurchases is not null) buttonRestorePurchases.Clicked -= OnClickRestorePurchases;
@@ -112,15 +139,28 @@ public sealed class ViewSettings : Component
         Runtime.GameEvents.Send(GameEventNames.SettingsShow);
     }
 
-    public void OnEventHideCall()
-    {
-    }
+    /// <summary>The pop-up closes: the volumes are kept.</summary>
+    public void OnEventHideCall() => SoundSettings.Save(Runtime);
 
     public void RefreshUI()
     {
         RefreshButtonSound();
         RefreshButtonVibrate();
+        RefreshSliders();
     }
+
+    /// <summary>The sliders show the volumes playing now.</summary>
+    public void RefreshSliders()
+    {
+        sliderMusic?.SetValueWithoutNotify(SoundSettings.Music(Runtime));
+        sliderEffects?.SetValueWithoutNotify(SoundSettings.Effects(Runtime));
+    }
+
+    public void OnMusicVolume(float volume) => SoundSettings.SetMusic(Runtime, volume);
+
+    public void OnEffectsVolume(float volume) => SoundSettings.SetEffects(Runtime, volume);
+
+    private void OnVolumeReleased(float _) => SoundSettings.Save(Runtime);
 
     public void RefreshButtonSound() => stateButtonSound?.SetState(assetUserInfoIsSound?.Value == true ? SwitchOn : SwitchOff);
 

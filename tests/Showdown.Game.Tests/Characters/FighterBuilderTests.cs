@@ -102,6 +102,33 @@ public sealed class FighterBuilderTests
         Assert.NotNull(part.lHand.Find(TemplateLoader.GunName));
     }
 
+    [Theory]
+    [InlineData("idle_gun")]
+    [InlineData("aim")]
+    public void A_standing_rifle_points_ahead_of_the_fighter_with_the_left_hand_on_its_fore_end(string state)
+    {
+        using var h = new MatchHarness();
+        SkinControl enemy = Fighter(h, "Enemy");
+        h.M.EnemySkin.SetWeapon("rifle01", "rifle01");
+        h.M.EnemySkin.eventChangeWeapon!.Trigger();
+        h.Host.RunFrames(30);
+        CharacterPart part = Part(enemy);
+        part.animator!.Play(state);
+        h.Host.RunFrames(40);
+
+        Transform rifle = part.rHand!.Find(TemplateLoader.GunName)!;
+        Transform support = rifle.Find(TwoHandGrip.SupportName)!;
+        Transform muzzle = rifle.Find(SkinControl.MuzzleName)!;
+        Transform root = part.Transform;
+        // In the fighter's own frame: +z ahead, +y up, x to a side.
+        Vector3 grip = Vector3.Transform(rifle.Position, root.WorldToLocalMatrix);
+        Vector3 barrel = Vector3.Normalize(Vector3.Transform(muzzle.Position, root.WorldToLocalMatrix) - grip);
+        Assert.True(barrel.Z > 0.75f, $"the rifle points {barrel} in the fighter's frame, not ahead");
+        Assert.True(MathF.Abs(grip.X) < 0.22f, $"the rifle is held at {grip}, out at the side");
+        Assert.True(Vector3.Distance(part.lHand!.Position, support.Position) < 0.06f, "the left hand is off the rifle");
+        Assert.True(Vector3.Distance(rifle.Position, support.Position) > 0.2f, "the left hand holds the fore-end, a hand's breadths ahead of the right");
+    }
+
     [Fact]
     public void Pausing_stops_the_animator_until_the_frame_after_the_game_resumes_and_leaves_a_stopped_one_stopped()
     {

@@ -2,8 +2,10 @@ using System.Text.Json;
 using Showdown.Engine.Audio;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
+using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
+using Showdown.Game.Screens;
 
 namespace Showdown.Game.Tests.Scenes;
 
@@ -59,6 +61,11 @@ public class SoundMixTests
                         Need(clip.GetProperty("database").GetString()!, clip.GetProperty("sound").GetString()!, weapon);
         }
 
+        // What the code asks for by name.
+        foreach ((string database, string name) in InterfaceSounds.Requested) Need(database, name, null);
+        Need(RagdollImpactSound.Database, RagdollImpactSound.Sound, null);
+        Assert.Contains("." + RagdollImpactSound.HeavyVariant, table.Find(RagdollImpactSound.Database, RagdollImpactSound.Sound, RagdollImpactSound.HeavyVariant)!.Name);
+
         // The stage's ambience and match music by theme.
         foreach (string theme in themes)
         {
@@ -87,8 +94,8 @@ public class SoundMixTests
     [Fact]
     public void A_seeded_run_mixes_the_same_file_and_measures_within_the_targets()
     {
-        MixReport first = CaptureRun(1500, out byte[] firstFile);
-        MixReport second = CaptureRun(1500, out byte[] secondFile);
+        MixReport first = CaptureRun(1500, out byte[] firstFile, out List<string> played);
+        MixReport second = CaptureRun(1500, out byte[] secondFile, out _);
 
         Assert.Equal(firstFile, secondFile);
         Assert.True(first.TruePeakDb <= -1.0, "true peak " + first.TruePeakDb);
@@ -98,10 +105,17 @@ public class SoundMixTests
         Assert.True(first.WorstShotOffsetMs <= 20, first.ToString());
         Assert.True(first.DuckingDb >= 6, first.ToString());
         Assert.Equal(first, second with { ShotOffsetsMs = first.ShotOffsetsMs });
+        // The run's fatal shot drops a fighter: the ground sounds his fall, a few times at most.
+        int falls = played.Count(n => n.StartsWith("match/body_fall", StringComparison.Ordinal));
+        Assert.InRange(falls, 1, new RagdollImpactSound().maxHits);
+        Assert.Contains("ambience/stage.alley", played);
+        Assert.Contains("music/bg_normal.alley", played);
     }
 
-    private static MixReport CaptureRun(int frames, out byte[] file)
+    private static MixReport CaptureRun(int frames, out byte[] file, out List<string> played)
     {
+        var names = new List<string>();
+        played = names;
         string dir = Path.Combine(Path.GetTempPath(), "showdown-mix-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -109,6 +123,7 @@ public class SoundMixTests
             var mixer = new SoftwareMixer(host.Runtime.Resources) { PlaceWithinBlock = true };
             host.Runtime.SetService<IAudioBackend>(mixer);
             var capture = new MixCapture(host.Runtime, mixer, Path.Combine(dir, "mix.wav"), stepped: true);
+            host.Runtime.Sound.Played += cue => names.Add(cue.Name);
             ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1 });
             host.RunFrames(frames);
             MixReport report = capture.Finish();
@@ -124,6 +139,44 @@ public class SoundMixTests
             catch (IOException)
             {
             }
+        }
+    }
+}
+
+public class InterfaceSoundTests
+{
+    [Fact]
+    public void A_click_plays_its_button_s_sound_its_name_s_or_a_tap()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-clicks-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir) });
+        Engine.Core.Runtime runtime = host.Runtime;
+        InterfaceSounds.Install(runtime);
+        var backend = (RecordingAudioBackend)runtime.Sound.Backend;
+        var canvas = new Engine.Core.GameObject(runtime, "Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        canvas.AddComponent<Engine.UI.RectTransform>();
+        Engine.UI.Button Make(string name)
+        {
+            var go = new Engine.Core.GameObject(runtime, name, canvas.Transform);
+            go.AddComponent<Engine.UI.RectTransform>();
+            return go.AddComponent<Engine.UI.Button>();
+        }
+
+        Engine.UI.Button buy = Make(Game.Screens.Layout.UiNames.BtnBuy);
+        Engine.UI.Button plain = Make("BtnSomething");
+        Engine.UI.Button suitcase = Make(Game.Screens.Layout.UiNames.BtnSuitcasePrefix + "3");
+        Engine.UI.Button upgrade = Make(Game.Screens.Layout.UiNames.BtnUpgradeHp);
+        upgrade.ClickSound = InterfaceSounds.Error;
+        foreach (Engine.UI.Button b in new[] { buy, plain, suitcase, upgrade }) b.Click();
+
+        Assert.Equal(new[] { "ui/buy", "ui/tap", "ui/suitcase_key", "ui/error" }, backend.Events.Where(e => e.Kind == "sound").Select(e => e.Name));
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
         }
     }
 }

@@ -1,4 +1,6 @@
+using Showdown.Engine.Audio;
 using Showdown.Engine.Core;
+using Showdown.Engine.IO;
 using Showdown.Engine.UI;
 using Showdown.Game.Data;
 using Showdown.Game.Match;
@@ -99,6 +101,41 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(2, announced);
         Assert.True(_rig.User.isVibrate);
         Assert.Equal(2, _saves);
+    }
+
+    [Fact]
+    public void The_volume_sliders_drive_their_buses_under_the_switch_and_are_kept_in_the_settings_store()
+    {
+        Runtime runtime = _rig.Runtime;
+        var backend = new RecordingAudioBackend();
+        runtime.SetService<IAudioBackend>(backend);
+        _settings.setMasterVolume = v => runtime.Sound.MasterVolume = v;
+        Pause(true);
+        Assert.Equal(1f, _settings.sliderMusic!.Value);
+
+        _settings.sliderMusic.Value = 0.25f;
+        _settings.sliderEffects!.Value = 0.5f;
+        _rig.Frames(1);
+        Assert.Equal(0.25f, backend.BusGain(AudioBus.Music), 4);
+        Assert.All([AudioBus.Effects, AudioBus.Interface, AudioBus.Ambience], b => Assert.Equal(0.5f, backend.BusGain(b), 4));
+
+        // The switch is the master volume: off silences every bus, on gives the sliders' volumes back.
+        Assert.True(Ui.ClickButton(UiNames.BtnSound));
+        Assert.All(AudioBuses.All, b => Assert.Equal(0f, backend.BusGain(b)));
+        Assert.True(Ui.ClickButton(UiNames.BtnSound));
+        Assert.Equal(0.25f, backend.BusGain(AudioBus.Music), 4);
+        Assert.Equal(0.5f, backend.BusGain(AudioBus.Effects), 4);
+
+        // Closing keeps them; the next start reads them back.
+        Pause(false);
+        var stored = new SettingsStore(runtime.Settings.FilePath);
+        Assert.Equal(0.25f, stored.GetFloat(SoundSettings.MusicKey), 4);
+        Assert.Equal(0.5f, stored.GetFloat(SoundSettings.EffectsKey), 4);
+        runtime.Sound.SetBusVolume(AudioBus.Music, 1f);
+        SoundSettings.Apply(runtime);
+        Assert.Equal(0.25f, runtime.Sound.GetBusVolume(AudioBus.Music));
+        Pause(true);
+        Assert.Equal(0.25f, _settings.sliderMusic.Value, 4);
     }
 
     [Fact]

@@ -399,3 +399,30 @@ public sealed class PlayerFigurePreviewTests : IDisposable
         Assert.False(preview.turntable.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The composed game's shop figure, filmed, put away and filmed again.</summary>
+public sealed class PlayerFigureRedressTests
+{
+    [Fact]
+    public void The_figure_filmed_again_wears_the_atlas_on_every_part_not_the_parts_own_grey()
+    {
+        using var h = new Showdown.Game.Tests.Match.MatchHarness();
+        PlayerFigurePreview figure = Showdown.Game.Scenes.MainScene.UiOf(h.Host.Runtime)!.Figure;
+        h.M.PlayerSkin.SetCharacterID("", "AAAABAADCEAACG");
+        h.M.PlayerSkin.eventChangeSuit!.Trigger();
+        figure.figureCamera!.Enabled = true;
+        h.Host.RunFrames(30);
+        figure.figureCamera.Enabled = false;
+        h.Host.RunFrames(10);
+
+        // Filmed again: the figure wakes and is dressed before its model is active.
+        figure.figureCamera.Enabled = true;
+        h.Host.RunFrames(30);
+
+        CharacterCustomizer dress = figure.turntable!.GameObject.GetComponentInChildren<SkinControl>()!.Model!.GetComponentInChildren<CharacterCustomizer>()!;
+        Assert.Equal("AAAABAADCEAACG", dress.GetDNA());
+        var parts = dress.elements.Where(e => e.go is not null).SelectMany(e => e.go!.GetComponentsInChildren<Showdown.Engine.Render.MeshRenderer>()).ToList();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, r => Assert.Same(dress.GetMatRT(), r.Material));
+    }
+}

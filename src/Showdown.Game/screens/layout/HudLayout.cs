@@ -92,8 +92,9 @@ public static class HudLayout
         bar.imageFill = fill;
         bar.imageFollow = follow;
         bar.text = number;
-        // The flying difference rises from just above the bar, clear of the number it changes.
-        bar.textFlyOffset = new Vector2(0f, 58f);
+        // The flying difference rises from just above the bar, clear of the number it changes, and
+        // towards the bar's outer end, clear of the stage title between the two bars.
+        bar.textFlyOffset = new Vector2(-side * 90f, 58f);
         return bar;
     }
 

@@ -7,7 +7,8 @@ namespace Showdown.Game.Screens.Layout;
 
 /// <summary>
 /// The settings pop-up over the paused game: two switches (sound; shake, which stands for vibration on
-/// the desktop), the way to the display and comfort page, restoring purchases, resuming, and the
+/// the desktop) with the music and effects volumes under the sound switch, the way to the display and
+/// comfort page, restoring purchases, resuming, and the
 /// version label. The view is switched off while
 /// hidden, so the switches follow the profile only while it shows.
 /// </summary>
@@ -24,17 +25,19 @@ public static class SettingsLayout
         Image backdrop = Blocker(root, "Backdrop", Palette.Dim);
         settings.backdrop = backdrop;
 
-        Image panel = Frame(root, "Panel", Centre, new Vector2(880f, 1300f), new Vector2(0f, 20f));
+        Image panel = Frame(root, "Panel", Centre, new Vector2(880f, 1460f), new Vector2(0f, 20f));
         GameObject p = panel.GameObject;
         Text(p, "Title", K("settings.title"), 84f, Top, new Vector2(800f, 110f), new Vector2(0f, -95f), Palette.Gold, bold: true);
         Text(p, "Subtitle", K("settings.paused"), 40f, Top, new Vector2(800f, 60f), new Vector2(0f, -175f), Palette.TextMuted);
         Box(p, "Rule", Palette.PanelEdge with { A = 0.5f }, Top, new Vector2(720f, 3f), new Vector2(0f, -220f));
 
-        (settings.buttonSound, settings.stateButtonSound) = SwitchRow(p, "RowSound", UiNames.BtnSound, K("settings.sound"), K("settings.sound.detail"), 280f);
-        (settings.buttonVibrate, settings.stateButtonVibrate) = SwitchRow(p, "RowShake", UiNames.BtnVibrate, K("settings.shake"), K("settings.shake.detail"), 110f);
+        (settings.buttonSound, settings.stateButtonSound) = SwitchRow(p, "RowSound", UiNames.BtnSound, K("settings.sound"), K("settings.sound.detail"), 360f);
+        settings.sliderMusic = SliderRow(p, "RowMusic", UiNames.SliderMusic, K("settings.music"), 245f);
+        settings.sliderEffects = SliderRow(p, "RowEffects", UiNames.SliderEffects, K("settings.effects"), 160f);
+        (settings.buttonVibrate, settings.stateButtonVibrate) = SwitchRow(p, "RowShake", UiNames.BtnVibrate, K("settings.shake"), K("settings.shake.detail"), 40f);
 
-        Button comfortOpen = UiKit.Button(p, UiNames.BtnComfort, K("settings.comfort"), Centre, new Vector2(640f, 110f), new Vector2(0f, -40f), Palette.GreyDark, Palette.Ink, 42f);
-        Button restore = UiKit.Button(p, UiNames.BtnRestorePurchases, K("settings.restore"), Centre, new Vector2(640f, 120f), new Vector2(0f, -190f), Palette.Blue, Palette.BlueDark, 44f);
+        Button comfortOpen = UiKit.Button(p, UiNames.BtnComfort, K("settings.comfort"), Centre, new Vector2(640f, 110f), new Vector2(0f, -110f), Palette.GreyDark, Palette.Ink, 42f);
+        Button restore = UiKit.Button(p, UiNames.BtnRestorePurchases, K("settings.restore"), Centre, new Vector2(640f, 120f), new Vector2(0f, -260f), Palette.Blue, Palette.BlueDark, 44f);
         settings.buttonRestorePurchases = restore;
         VisualState restoreVs = restore.GameObject.AddComponent<VisualState>();
         restoreVs.TransitionDuration = 0.12f;
@@ -42,12 +45,35 @@ public static class SettingsLayout
         restoreVs.Look(ViewSettings.RestoreAsked).TextKey("Face/Label", "settings.restore.asked").Color("Face", Palette.GreyDark);
         restoreVs.Refresh();
         settings.stateButtonRestorePurchases = restoreVs;
-        Text(p, "RestoreHint", K("settings.restore.hint"), 30f, Centre, new Vector2(700f, 90f), new Vector2(0f, -300f), Palette.TextMuted);
+        Text(p, "RestoreHint", K("settings.restore.hint"), 30f, Centre, new Vector2(700f, 90f), new Vector2(0f, -370f), Palette.TextMuted);
 
         settings.buttonResume = UiKit.Button(p, UiNames.BtnResume, K("settings.resume"), Bottom, new Vector2(560f, 150f), new Vector2(0f, 190f), Palette.Green, Palette.GreenDark, 60f);
         settings.textVersion = Text(p, "TextVersion", "", 32f, Bottom, new Vector2(800f, 50f), new Vector2(0f, 70f), Palette.TextMuted);
         settings.comfort = BuildComfortPage(root, view, panel.GameObject, comfortOpen);
         return settings;
+    }
+
+    // A slim row under the sound switch: the volume's name on the left, a slider on the right.
+    private static Slider SliderRow(GameObject panel, string name, string sliderName, TextKey title, float y)
+    {
+        RectTransform rowRt = Node(panel, name).Place(Centre, new Vector2(760f, 76f), new Vector2(0f, y));
+        GameObject row = rowRt.GameObject;
+        Text(row, "Title", title, 38f, ShopLayout.Left, new Vector2(220f, 60f), new Vector2(150f, 0f), Palette.TextMuted, align: TextAlignment.Left);
+
+        RectTransform sliderRt = Node(row, sliderName).Place(ShopLayout.Right, new Vector2(440f, 60f), new Vector2(-250f, 0f));
+        GameObject sl = sliderRt.GameObject;
+        // The whole rectangle takes the press; the track and the fill are drawn across its middle.
+        Image hit = sl.AddComponent<Image>();
+        hit.Color = new Color(0f, 0f, 0f, 0.001f);
+        Box(sl, "Track", Palette.GreyDark, Centre, new Vector2(440f, 16f));
+        Image fill = Box(sl, "Fill", Palette.Green, Centre, new Vector2(440f, 16f));
+        fill.FillMethod = FillMethod.Horizontal;
+        Image knob = Box(sl, "Knob", Palette.Text, Centre, new Vector2(44f, 44f));
+        Slider slider = sl.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Knob = knob.GetComponent<RectTransform>();
+        slider.SetValueWithoutNotify(1f);
+        return slider;
     }
 
     /// <summary>Rows of the display and comfort page, top to bottom: their titles' keys.</summary>

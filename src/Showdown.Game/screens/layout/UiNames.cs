@@ -64,6 +64,8 @@ public static class UiNames
     // Settings (the pause pop-up): switches and restore; BtnResume closes it
     public const string SettingsView = "SettingsView";
     public const string BtnSound = "BtnSound";
+    public const string SliderMusic = "SliderMusic";
+    public const string SliderEffects = "SliderEffects";
     public const string BtnVibrate = "BtnVibrate";
     public const string BtnRestorePurchases = "BtnRestorePurchases";
 
