@@ -38,6 +38,7 @@ run() { # NAME TOOL COMMAND...
 run characters python3 python3 tools/make_characters.py
 run fighter-models python3 python3 tools/make_fighter_models.py
 run cutscenes python3 python3 tools/make_cutscenes.py
+run effects python3 python3 tools/make_effects.py
 run ui-icons python3 python3 tools/make_ui_icons.py
 # Blender (Debian package blender + python3-numpy): the fighters' and weapons' meshes.
 run meshes blender blender -b --factory-startup -P tools/make_meshes.py

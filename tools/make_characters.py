@@ -316,7 +316,7 @@ SLOTS = [
 
 
 # Slots whose parts are meshes of a model file (tools/make_meshes.py) rather than primitive pieces.
-MODELLED = {"jacket": "meshes/jackets", "hats": "meshes/hats"}
+MODELLED = {"jacket": "meshes/jackets", "hats": "meshes/hats", "hairs": "meshes/hair"}
 # Single parts modelled so (the cape bends with the body, so it is skinned like the jackets).
 MODELLED_PARTS = {("back", "opera_cape"): "meshes/jackets"}
 
@@ -353,33 +353,12 @@ def parts():
         ("boater", sheet(256, ("straw", (226, 198, 130), (180, 150, 90)), ("pinstripe", (150, 24, 30), (20, 20, 60), 16)), None),
     ]
 
+    # Hair: meshes modelled by tools/make_meshes.py (MODELLED); only their sheets are here.
     P["hairs"] = [
-        ("slicked", sheet(256, ("glossy", (16, 14, 14), (120, 120, 130))),
-         lambda s: [
-             piece("Sphere", (0, 0.17, -0.012), (0.24, 0.17, 0.262), s["a"]),
-             piece("Sphere", (0, 0.225, 0.055), (0.19, 0.08, 0.15), s["a"], (-10, 0, 0)),
-             piece("Cube", (-0.108, 0.085, 0.03), (0.015, 0.06, 0.03), s["a"]),
-             piece("Cube", (0.108, 0.085, 0.03), (0.015, 0.06, 0.03), s["a"]),
-         ]),
-        ("wavy", sheet(256, ("glossy", (112, 70, 36), (200, 150, 90)), ("plain", (70, 44, 24))),
-         lambda s: [
-             piece("Sphere", (0, 0.172, -0.008), (0.242, 0.175, 0.262), s["a"]),
-             piece("Sphere", (0.04, 0.232, 0.04), (0.14, 0.075, 0.17), s["a"], (0, 0, -14)),
-             piece("Sphere", (-0.075, 0.215, 0.07), (0.07, 0.05, 0.08), s["a"]),
-             piece("Cube", (-0.035, 0.258, 0.02), (0.008, 0.01, 0.12), s["b"]),
-         ]),
-        ("curly", sheet(256, ("hairy", (40, 26, 18), (90, 60, 40))),
-         lambda s: [piece("Sphere", (0, 0.17, -0.01), (0.24, 0.17, 0.26), s["a"])] + [
-             piece("Sphere", (0.085 * math.sin(a), 0.21 + 0.03 * math.cos(a * 2), 0.085 * math.cos(a) - 0.01), (0.1, 0.09, 0.1), s["a"])
-             for a in [i * math.pi / 4 for i in range(8)]
-         ] + [piece("Sphere", (0, 0.26, -0.01), (0.12, 0.08, 0.12), s["a"])]),
-        ("silver", sheet(256, ("glossy", (180, 180, 184), (250, 250, 255)), ("plain", (150, 150, 154))),
-         lambda s: [
-             piece("Sphere", (0, 0.168, -0.02), (0.244, 0.17, 0.262), s["a"]),
-             piece("Sphere", (0, 0.215, 0.045), (0.2, 0.07, 0.16), s["a"], (-8, 0, 0)),
-             piece("Cube", (-0.11, 0.075, 0.02), (0.02, 0.08, 0.04), s["b"]),
-             piece("Cube", (0.11, 0.075, 0.02), (0.02, 0.08, 0.04), s["b"]),
-         ]),
+        ("slicked", sheet(256, ("glossy", (16, 14, 14), (120, 120, 130))), None),
+        ("wavy", sheet(256, ("glossy", (112, 70, 36), (200, 150, 90)), ("plain", (70, 44, 24))), None),
+        ("curly", sheet(256, ("hairy", (40, 26, 18), (90, 60, 40))), None),
+        ("silver", sheet(256, ("glossy", (180, 180, 184), (250, 250, 255)), ("plain", (150, 150, 154))), None),
     ]
 
     glasses_rim = ("metal", GOLD, (255, 240, 180))

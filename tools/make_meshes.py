@@ -527,7 +527,9 @@ def body(head_scale=1.0):
     F = S["fabric"]
     pieces = []
     pieces.append(torso(F))
-    neck = skin_tube([J("Neck") + Vector((0, -0.06, 0)), J("Head") + Vector((0, 0.03, 0.012))], [0.096, 0.086], sw=S["skin"])
+    # The neck: a straight column from inside the collar to inside the jaw, a little thicker at its root.
+    neck = cylinder(((J("Neck") + J("Head")) / 2) + Vector((0, 0.0, 0.008)), 0.056, 0.2, S["skin"], axis="Y", segs=18)
+    neck.verts = [v if v.y > J("Neck").y else Vector((v.x * 1.12, v.y, v.z * 1.12)) for v in neck.verts]
     pieces.append(weigh(neck, ["Chest", "Neck", "Head"]))
     # Shirt, collar and tie-less front; lapels and buttons.
     c = lambda p: at("Chest", p)
@@ -746,23 +748,25 @@ mc.PAINT = False
 
 
 def finished(shape):
+    """One laid-out shape as a solid: boxes and cylinders with a chamfered rim (smooth-shaded, so it reads
+    round), smooth spheres and capsules; kept light, as a dressed fighter wears up to a dozen parts."""
     pos, rot, sc, sw = shape["position"], shape["rotation"], shape["scale"], tuple(shape["uv"])
     place = Matrix.Translation(Vector(pos)) @ euler(rot)
     kind = shape["shape"]
     if kind == "Cube":
         round_by = min(sc) * 0.3
-        p = box((0, 0, 0), sc, sw, bevel=round_by if round_by > 0.0015 else 0.0, segments=2, smooth=True)
+        p = box((0, 0, 0), sc, sw, bevel=round_by if round_by > 0.0015 else 0.0, segments=1, smooth=True)
     elif kind == "Sphere":
-        p = sphere((0, 0, 0), sc, sw, (16, 10))
+        p = sphere((0, 0, 0), sc, sw, (12, 8))
     elif kind == "Cylinder":
         # Two tall: the shape's y scale is half its height.
-        p = cylinder((0, 0, 0), 0.5, 1.0, sw, axis="Y", segs=20, bevel=0.0, smooth=True)
-        p = bevelled(p, min(0.1, 0.25 * min(sc[0], sc[2]) / max(sc[1] * 2, 1e-3)), 2) if min(sc[0], sc[2]) > 0.02 else p
+        p = cylinder((0, 0, 0), 0.5, 1.0, sw, axis="Y", segs=14, bevel=0.0, smooth=True)
+        p = bevelled(p, min(0.1, 0.25 * min(sc[0], sc[2]) / max(sc[1] * 2, 1e-3)), 1) if min(sc[0], sc[2]) > 0.02 else p
         p.transformed(Matrix.Diagonal(Vector((sc[0], sc[1] * 2, sc[2], 1))))
         p.smooth = False
     else:  # Capsule: two tall with round ends.
         r = 0.5
-        p = skin_tube([(0, -0.5, 0), (0, 0.5, 0)], [r, r], sw=sw, subdiv=2)
+        p = skin_tube([(0, -0.5, 0), (0, 0.5, 0)], [r, r], sw=sw, subdiv=1)
         p.transformed(Matrix.Diagonal(Vector((sc[0] * 1.3, sc[1] * 1.3, sc[2] * 1.3, 1))))
     return p.transformed(place)
 
@@ -785,6 +789,53 @@ def converted_parts():
                 if shapes:
                     out.append((f"{name}_{pid}_{k['name']}", [finished(q) for q in shapes]))
     return out
+
+
+# ----------------------------------------------------------------------------------------------------
+# Hair: a cap a little larger than the body's own crop (its front sunk into the forehead, so the
+# hairline shows), and the style's volume on it: a swept quiff, waves across the top, curls, or a
+# swept-back silver mane with tufts over the ears. In the head bone's space.
+
+def hair_cap(sw):
+    return sphere((0, 0.15, -0.022), (0.228, 0.218, 0.25), sw, (20, 12))
+
+
+def curls(sw, count=26):
+    out = []
+    golden = math.pi * (3 - math.sqrt(5))
+    for i in range(count):
+        t = (i + 0.5) / count
+        y = 1 - t * 1.1
+        r = math.sqrt(max(0.0, 1 - y * y))
+        a = golden * i
+        x, z = math.cos(a) * r, math.sin(a) * r
+        if z > 0.55 and y < 0.45:
+            continue  # keep the forehead clear
+        c = (x * 0.11, 0.15 + y * 0.105, z * 0.12 - 0.022)
+        out.append(sphere(c, (0.05, 0.045, 0.05), sw, (8, 6)))
+    return out
+
+
+HAIRS = {
+    "slicked": lambda: [
+        hair_cap(PART["a"]),
+        skin_tube([(0, 0.21, 0.085), (0, 0.245, 0.03), (0, 0.235, -0.06)], [0.05, 0.055, 0.045], sw=PART["a"]),
+        box((-0.103, 0.09, 0.035), (0.016, 0.06, 0.03), PART["a"], bevel=0.006, smooth=True),
+        box((0.103, 0.09, 0.035), (0.016, 0.06, 0.03), PART["a"], bevel=0.006, smooth=True),
+    ],
+    "wavy": lambda: [hair_cap(PART["a"])] + [
+        skin_tube([(-0.1, 0.2 - 0.02 * k, 0.06 - 0.07 * k), (0.0, 0.252 - 0.012 * k, 0.07 - 0.07 * k), (0.1, 0.2 - 0.02 * k, 0.06 - 0.07 * k)],
+                  [0.03, 0.036, 0.03], sw=PART["a"], subdiv=1)
+        for k in range(3)
+    ] + [box((-0.035, 0.258, 0.03), (0.008, 0.012, 0.12), PART["b"], bevel=0.003, smooth=True)],
+    "curly": lambda: [hair_cap(PART["a"])] + curls(PART["a"]),
+    "silver": lambda: [
+        hair_cap(PART["a"]),
+        skin_tube([(0, 0.225, 0.07), (0, 0.25, -0.01), (0, 0.2, -0.11), (0, 0.12, -0.13)], [0.05, 0.058, 0.055, 0.045], sw=PART["a"]),
+        sphere((-0.104, 0.1, -0.01), (0.035, 0.08, 0.06), PART["b"], (10, 6)),
+        sphere((0.104, 0.1, -0.01), (0.035, 0.08, 0.06), PART["b"], (10, 6)),
+    ],
+}
 
 
 # ----------------------------------------------------------------------------------------------------
@@ -965,6 +1016,8 @@ def main():
               skinned=True)
     reset()
     write_glb(os.path.join(OUT, "hats.glb"), [(hid, build()) for hid, build in HATS.items()], skinned=False)
+    reset()
+    write_glb(os.path.join(OUT, "hair.glb"), [(hid, build()) for hid, build in HAIRS.items()], skinned=False)
     reset()
     write_glb(os.path.join(OUT, "parts.glb"), converted_parts(), skinned=False)
     reset()

@@ -12,7 +12,8 @@ namespace Showdown.Benchmarks;
 /// <summary>
 /// The window's per-frame bending of a dressed fighter on the processor: the joint matrices of the
 /// pose and the blended positions and normals of the body and its coat, as the renderer does before
-/// it uploads them (the upload itself is the graphics card's and not timed here).
+/// it uploads them (the upload itself is the graphics card's and not timed here); and reading a model
+/// file, the one-off cost of the first fighter of a run.
 /// </summary>
 [MemoryDiagnoser]
 public class SkinningBenchmarks
@@ -22,6 +23,7 @@ public class SkinningBenchmarks
     private MeshRenderer[] _skinned = [];
     private Matrix4x4[] _joints = new Matrix4x4[32];
     private Vector3[] _positions = [], _normals = [];
+    private byte[] _bodyFile = [];
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +40,7 @@ public class SkinningBenchmarks
         _normals = new Vector3[most];
         model.Transform.Find("Pelvis/ThighL")!.LocalEulerAngles = new Vector3(-40f, 0f, 0f);
         GC.KeepAlive(coat);
+        _bodyFile = _host.Runtime.Resources.LoadBytes("meshes/fighter_body.glb")!;
     }
 
     [Benchmark(Description = "bend a dressed fighter (body and coat)")]
@@ -55,6 +58,10 @@ public class SkinningBenchmarks
 
         return vertices;
     }
+
+    /// <summary>Reading the body's model file (both bodies) from its bytes, as the first fighter of a run does.</summary>
+    [Benchmark(Description = "read meshes/fighter_body.glb")]
+    public int ReadBodyFile() => MeshFile.Read(_bodyFile, "fighter_body.glb").Count;
 
     [GlobalCleanup]
     public void Cleanup()

@@ -7,8 +7,9 @@ using EngineColor = Showdown.Engine.Core.Color;
 namespace Showdown.Desktop.Render;
 
 /// <summary>
-/// The one shader of the 3D pass: the material's colour and texture, lit by a directional light plus
-/// the scene's ambient (flat or sky/equator/ground by the normal), then fog by distance from the eye.
+/// The one shader of the 3D pass: the material's colour and texture, lit by a directional light (its
+/// shadows from <see cref="ShadowMap"/>) plus the scene's ambient (flat or sky/equator/ground by the
+/// normal), a rim light, a muzzle flash's point light, then fog by distance from the eye.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -49,6 +50,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform int unlit;
+        uniform int shadowOn;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float rimStrength;
         uniform vec3 flashPos;
         uniform vec3 flashColor;
         uniform float flashRange;
@@ -61,7 +66,27 @@ internal sealed class LitShader : IDisposable
                 vec3 ambient = ambientFlat == 1 ? ambientSky
                     : (n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y));
                 float diffuse = max(dot(n, -lightDir), 0.0);
+                if (shadowOn == 1 && diffuse > 0.0) {
+                    vec4 ls = lightVP * vec4(fragPosition, 1.0);
+                    vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+                    if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0) {
+                        float bias = 0.0006 + 0.0015 * (1.0 - diffuse);
+                        // Four taps half a texel apart soften the edge at a quarter of a 3 x 3 filter's cost
+                        // (software GL pays for every fetch).
+                        vec2 t = vec2(0.5 / 1024.0);
+                        float shade = (p.z - bias > texture(shadowMap, p.xy + vec2(-t.x, -t.y)).r ? 1.0 : 0.0)
+                                    + (p.z - bias > texture(shadowMap, p.xy + vec2(t.x, -t.y)).r ? 1.0 : 0.0)
+                                    + (p.z - bias > texture(shadowMap, p.xy + vec2(-t.x, t.y)).r ? 1.0 : 0.0)
+                                    + (p.z - bias > texture(shadowMap, p.xy + vec2(t.x, t.y)).r ? 1.0 : 0.0);
+                        diffuse *= 1.0 - shade * 0.25;
+                    }
+                }
                 vec3 lit = ambient + lightColor * diffuse;
+                // A rim of light round the silhouettes lifts the fighters off the stage; floors and
+                // ceilings (normals up or down) get none.
+                vec3 toEye = normalize(viewPos - fragPosition);
+                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * (1.0 - abs(n.y));
+                lit += (lightColor + ambient) * 0.5 * rim * rimStrength;
                 if (flashRange > 0.0) {
                     vec3 toFlash = flashPos - fragPosition;
                     float d = length(toFlash);
@@ -83,7 +108,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _viewPos, _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround, _ambientFlat;
-    private readonly int _fogMode, _fogColor, _fogParams, _unlit, _flashPos, _flashColor, _flashRange;
+    private readonly int _fogMode, _fogColor, _fogParams, _unlit, _flashPos, _flashColor, _flashRange, _shadowOn, _lightVP, _rim;
     private int _lastUnlit = -1;
 
     public LitShader()
@@ -104,6 +129,14 @@ internal sealed class LitShader : IDisposable
         _flashPos = GetShaderLocation(Shader, "flashPos");
         _flashColor = GetShaderLocation(Shader, "flashColor");
         _flashRange = GetShaderLocation(Shader, "flashRange");
+        _shadowOn = GetShaderLocation(Shader, "shadowOn");
+        _lightVP = GetShaderLocation(Shader, "lightVP");
+        _rim = GetShaderLocation(Shader, "rimStrength");
+        // The shadow map rides in the material's BRDF slot, which raylib binds with every draw.
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = GetShaderLocation(Shader, "shadowMap");
+        }
     }
 
     public Shader Shader { get; }
@@ -129,6 +162,16 @@ internal sealed class LitShader : IDisposable
         SetVec3(_fogParams, new Vector3(settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance));
         _lastUnlit = -1;
     }
+
+    /// <summary>Shadows from the light's depth map (<paramref name="lightViewProjection"/> in raylib's layout), or none.</summary>
+    public void SetShadows(bool on, Matrix4x4 lightViewProjection)
+    {
+        SetInt(_shadowOn, on ? 1 : 0);
+        if (on) SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+    }
+
+    /// <summary>Strength of the rim light (0 for none).</summary>
+    public void SetRim(float strength) => SetShaderValue(Shader, _rim, strength, ShaderUniformDataType.Float);
 
     /// <summary>Sets the brief point light of a muzzle flash, or none.</summary>
     public void SetFlashLight(Engine.Particles.ParticleWorld particles)

@@ -104,6 +104,8 @@ internal sealed class ParticleRenderer : IDisposable
                     }
                 }
 
+                // Bloom on flashes: a wide soft halo of light round every flash that is lit now.
+                if (blend == ParticleBlend.Additive) Halos(emitters, camera, right, up);
                 Rlgl.End();
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetTexture(0);
@@ -114,6 +116,26 @@ internal sealed class ParticleRenderer : IDisposable
         {
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Size of a flash's halo as a share of its light's reach, and its strength.</summary>
+    public const float HaloSize = 0.45f;
+
+    public const float HaloStrength = 0.45f;
+
+    private void Halos(IReadOnlyList<ParticleEmitter> emitters, Camera camera, Vector3 right, Vector3 up)
+    {
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            ParticleEmitter e = emitters[i];
+            float k = e.LightNow;
+            if (k <= 0f || e.lightIntensity <= 0f || !camera.Draws(e.GameObject.Layer)) continue;
+            float share = k / e.lightIntensity;
+            float size = e.lightRange * HaloSize * (0.6f + 0.4f * share);
+            EngineColor c = e.lightColor with { A = HaloStrength * share };
+            Quad(e.Transform.Position, right * (size * 0.5f), up * (size * 0.5f), c);
+            Drawn++;
         }
     }
 

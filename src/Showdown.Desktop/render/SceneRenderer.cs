@@ -22,6 +22,11 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
     private readonly ParticleRenderer _particles = new();
+    private readonly ShadowMap _shadows = new();
+    private readonly PostPass _post = new();
+    private readonly Action<Matrix4x4, RlMaterial> _drawShadowCasters;
+    private Camera? _shadowCamera;
+    private RenderWorld? _shadowWorld;
     private readonly Action<Engine.Render.Mesh, Matrix4x4, EngineColor> _drawParticleMesh;
     private readonly List<Camera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
@@ -37,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         _material = LoadMaterialDefault();
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _drawParticleMesh = DrawParticleMesh;
+        _drawShadowCasters = DrawShadowCasters;
+        if (_shadows.IsValid) _material.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadows.Depth;
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         else Showdown.Engine.Logging.Log.Error("The lit shader did not compile; drawing unlit");
     }
@@ -107,17 +114,21 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
                 PixelRect f = Frame;
                 if (f.Width <= 0 || f.Height <= 0) continue;
                 if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawRectangle(f.X, f.Y, f.Width, f.Height, ToRl(camera.BackgroundColor));
+                bool shadows = _shadows.IsValid && light is not null && ShadowsEnabled;
+                if (shadows) RenderShadows(world, camera, light!);
                 Rlgl.DrawRenderBatchActive();
                 // GL viewports count from the bottom of the window.
                 Rlgl.Viewport(f.X, GetRenderHeight() - f.Y - f.Height, f.Width, f.Height);
                 try
                 {
-                    DrawCamera(runtime, camera, light, f.Width, f.Height);
+                    DrawCamera(runtime, camera, light, f.Width, f.Height, shadows);
                 }
                 finally
                 {
                     Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
                 }
+
+                _post.Draw(f, runtime.RenderSettings);
             }
         }
     }
@@ -188,7 +199,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         hash.Add(m.M41); hash.Add(m.M42); hash.Add(m.M43);
     }
 
-    private void DrawCamera(Runtime runtime, Camera camera, Light? light, int width, int height)
+    private void DrawCamera(Runtime runtime, Camera camera, Light? light, int width, int height, bool shadows = false)
     {
         RenderWorld world = runtime.RenderWorld;
         // Begin/End Mode3D keep raylib's matrix stack balanced; the matrices themselves are the camera's.
@@ -199,6 +210,9 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         Rlgl.SetCullFace(0);
         _shader.SetFrame(camera.Position, light, runtime.RenderSettings, camera.UseFog);
         _shader.SetFlashLight(runtime.Particles);
+        _shader.SetShadows(shadows, _shadows.LightViewProjection);
+        _shader.SetRim(RimStrength);
+        _drawingShadowed = shadows;
         try
         {
             DrawRenderers(world, camera, camera.Frustum((float)width / height), runtime.Particles);
@@ -222,6 +236,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
+            if (_drawingShadowed && IsBlobShadow(r)) continue;
             // What lies outside the camera's view (the street behind a preview room, the rooms below
             // the street) costs no draw.
             // A skinned mesh is bent away from its own placement by its bones: it is always drawn.
@@ -252,6 +267,73 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
 
         _particles.DrawSprites(particles, camera);
     }
+
+    /// <summary>Whether the window's camera draws real shadows (off: the round shadows under the fighters stand in).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Whether the grade and vignette are drawn over the window's view.</summary>
+    public bool PostEnabled
+    {
+        get => _post.Enabled;
+        set => _post.Enabled = value;
+    }
+
+    /// <summary>Strength of the rim light round the silhouettes.</summary>
+    public float RimStrength { get; set; } = 0.35f;
+
+    private bool _drawingShadowed;
+
+    // The round see-through discs content puts under fighters and props stand in for real shadows:
+    // with the shadow map they are left out (they would also stay behind when a fighter falls).
+    private static bool IsBlobShadow(MeshRenderer r) => r.Material is { Unlit: true, Color.A: < 0.999f, Name: "Shadow" };
+
+    private void RenderShadows(RenderWorld world, Camera camera, Light light)
+    {
+        _shadowCamera = camera;
+        _shadowWorld = world;
+        _shadows.Render(camera, light, _drawShadowCasters);
+    }
+
+    // The depth pass: every opaque, lit renderer the camera films near the light's box.
+    private void DrawShadowCasters(Matrix4x4 lightViewProjection, RlMaterial depthMaterial)
+    {
+        Camera camera = _shadowCamera!;
+        Vector3 focus = camera.Position + camera.Forward * ShadowMap.Ahead;
+        IReadOnlyList<MeshRenderer> renderers = _shadowWorld!.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.Mesh is null || !camera.Draws(r.GameObject.Layer)) continue;
+            EngineMaterial? m = r.Material;
+            if (m is { Unlit: true } || m is { Color.A: < 0.999f }) continue;
+            Raylib_cs.Mesh mesh;
+            if (r.Mesh.Skin is not null)
+            {
+                // A skinned body is already bent into world space (the same upload the colour pass draws).
+                if (r.Skin is null || !_gpu.TryGetSkinned(r, _frame, out mesh)) continue;
+                DrawMesh(mesh, depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+                continue;
+            }
+
+            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            (Vector3 min, Vector3 max) = r.Mesh.Bounds;
+            Vector3 centre = Vector3.Transform((min + max) * 0.5f, model);
+            float reach = (max - min).Length() * 0.5f * MaxScale(model);
+            // Fighters and props cast; the street, walls and buildings only receive (under software GL
+            // their fill would cost more than the rest of the frame).
+            if (reach > MaxCasterReach || Vector3.Distance(centre, focus) - reach > ShadowMap.HalfExtent * 1.8f) continue;
+            if (!_gpu.TryGetMesh(r.Mesh, out mesh)) continue;
+            DrawMesh(mesh, depthMaterial, Matrix4x4.Transpose(model));
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Half the diagonal in metres of the largest thing that casts a shadow.</summary>
+    private const float MaxCasterReach = 2.5f;
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void DrawParticleMesh(Engine.Render.Mesh engineMesh, Matrix4x4 transform, EngineColor color)
     {
@@ -289,7 +371,10 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     {
         // The material's shader is ours: detach it so raylib's unload leaves the default shader alone.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
+        _material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
         _shader.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
+        _post.Dispose();
     }
 }

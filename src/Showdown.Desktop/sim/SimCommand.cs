@@ -315,14 +315,7 @@ public static class SimCommand
         foreach (ModelFigures m in summary.ModelRows)
         {
             // The band is the average model's target: the others' column stays empty.
-            int inBand = 0, groups = 0;
-            for (int g = 1; g < summary.Groups && m.Model == SimCharts.BandModel; g++)
-            {
-                double rate = summary.GroupWinRate(m.Model, g);
-                if (double.IsNaN(rate)) continue;
-                groups++;
-                if (rate is >= 0.6 and <= 0.8) inBand++;
-            }
+            (int inBand, int groups) = summary.GroupsWithin(m.Model, 0.6, 0.8);
 
             table.AddRow(m.Model, m.Players.ToString(inv), (m.ClearedShare * 100).ToString("0.0", inv) + " %",
                 m.MeanStageReached.ToString("0.0", inv), m.MeanMatches.ToString("0.0", inv), (m.WinRate * 100).ToString("0.0", inv) + " %",

@@ -144,15 +144,7 @@ public static class SimOutput
 
         if (summary.Models.Contains(SimCharts.BandModel))
         {
-            int inBand = 0, groups = 0;
-            for (int g = 1; g < summary.Groups; g++)
-            {
-                double rate = summary.GroupWinRate(SimCharts.BandModel, g);
-                if (double.IsNaN(rate)) continue;
-                groups++;
-                if (rate is >= 0.6 and <= 0.8) inBand++;
-            }
-
+            (int inBand, int groups) = summary.GroupsWithin(SimCharts.BandModel, 0.6, 0.8);
             sb.Append(Inv, $"\nThe {SimCharts.BandModel} model is within 60–80 % in {inBand} of {groups} groups from stage 5.\n");
         }
 

@@ -101,7 +101,7 @@ internal static class WindowHost
         var gpu = new GpuCache();
         // Code that films pictures (avatars) asks whether anything will draw them.
         runtime.SetService<IRenderTextureHost>(gpu);
-        var scene = new SceneRenderer(gpu);
+        var scene = new SceneRenderer(gpu) { ShadowsEnabled = GpuInfo.ShadowsWanted() };
         // Only a window shows particles; headless runs leave them off.
         runtime.Particles.Enabled = true;
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));

@@ -40,7 +40,7 @@ public static class MixMeasure
     /// <summary>The peak between samples too: each channel four times oversampled by a windowed-sinc interpolator.</summary>
     public static double TruePeak(ReadOnlySpan<float> interleaved, int channels)
     {
-        const int taps = 16, phases = 4;
+        const int taps = 48, phases = 4;
         var kernel = new double[phases, taps];
         for (int p = 0; p < phases; p++)
         {

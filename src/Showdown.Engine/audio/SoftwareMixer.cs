@@ -12,7 +12,7 @@ public sealed class SoftwareMixer : IAudioBackend
 {
     public const int SampleRate = 44100;
 
-    /// <summary>The limiter's ceiling on samples: −1.5 dBFS, so peaks between samples stay under −1 dBFS too.</summary>
+    /// <summary>The limiter's ceiling: −1.5 dBFS on samples and on the estimated peaks between them, so the true peak stays under −1 dBFS.</summary>
     public const float Ceiling = 0.84f;
 
     private const int MaxVoices = 48;
@@ -31,6 +31,30 @@ public sealed class SoftwareMixer : IAudioBackend
     private const int LimiterLookAhead = 64;
     private readonly float[] _need = Enumerable.Repeat(1f, LimiterLookAhead + 1).ToArray();
     private int _needPos;
+    private const int Taps = 16;
+    private static readonly float[] Kernel = MakeKernel();
+    private readonly float[] _histL = new float[Taps];
+    private readonly float[] _histR = new float[Taps];
+    private int _histPos;
+
+    // Windowed-sinc weights of three points between two samples (a quarter, a half, three quarters).
+    private static float[] MakeKernel()
+    {
+        var k = new float[3 * Taps];
+        for (int ph = 0; ph < 3; ph++)
+        {
+            double frac = (ph + 1) / 4.0;
+            for (int i = 0; i < Taps; i++)
+            {
+                double x = i - (Taps / 2 - 1) - frac;
+                double sinc = Math.Abs(x) < 1e-9 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
+                double window = 0.5 + 0.5 * Math.Cos(Math.PI * x / (Taps / 2));
+                k[ph * Taps + i] = (float)(sinc * window);
+            }
+        }
+
+        return k;
+    }
     private readonly float[] _box = Enumerable.Repeat(1f, LimiterLookAhead).ToArray();
     private readonly float[] _delay = new float[LimiterLookAhead * 2];
     private float _boxSum = LimiterLookAhead;
@@ -185,7 +209,28 @@ public sealed class SoftwareMixer : IAudioBackend
         for (int f = 0; f < frames; f++)
         {
             float l = stereo[2 * f], r = stereo[2 * f + 1];
-            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            // The peaks between samples too: the last 16 frames, four times oversampled (a windowed
+            // sinc), which is what a played transient reaches; they lie 8 frames back, well within
+            // the look-ahead.
+            _histL[_histPos] = l;
+            _histR[_histPos] = r;
+            _histPos = (_histPos + 1) & (Taps - 1);
+            float between = 0f;
+            for (int ph = 0; ph < 3; ph++)
+            {
+                float sl = 0f, sr = 0f;
+                for (int k = 0; k < Taps; k++)
+                {
+                    int at = (_histPos + k) & (Taps - 1);
+                    float w = Kernel[ph * Taps + k];
+                    sl += w * _histL[at];
+                    sr += w * _histR[at];
+                }
+
+                between = MathF.Max(between, MathF.Max(MathF.Abs(sl), MathF.Abs(sr)));
+            }
+
+            float peak = MathF.Max(MathF.Max(MathF.Abs(l), MathF.Abs(r)), between);
             // The last n + 1 needs: every window averaged below holds the frame leaving the delay.
             _need[_needPos] = peak > Ceiling ? Ceiling / peak : 1f;
             if (++_needPos == n + 1) _needPos = 0;

@@ -79,7 +79,10 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
     {
         if (string.IsNullOrEmpty(dna) || atlasPicture is null) return;
         if (Db?.Value?.GetElements(dna) is not { } ids) return;
-        GetMatRT().MainTexture = atlasPicture;
+        Material shared = GetMatRT();
+        // The picture the avatar model wore before was its own copy: it serves the next fighter.
+        if (shared.MainTexture is { } worn && !ReferenceEquals(worn, atlasPicture) && !ReferenceEquals(worn, texture)) AtlasTexturePool.Of(Runtime).Give(worn);
+        shared.MainTexture = atlasPicture;
         InstanceElements(ids);
         SetSuitElement(dna[^1]);
     }
@@ -199,11 +202,21 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
         CharacterAvatar? avatar = atlas?.charAvatar;
         if (avatar is null || CharacterAvatar.IsAvatarExist(Runtime.Paths, code)) callBack?.Invoke(code);
         // The avatar gets its own copy of the picture: this model's texture changes with its next code.
-        else avatar.AddAvatarInfo(code, avatar.CanRender ? new Texture(texture!.Image.Clone(), "Atlas " + code) : null, callBack);
+        else avatar.AddAvatarInfo(code, avatar.CanRender ? CopyForAvatar(code) : null, callBack);
 
         InstanceElements(ids);
         SetSuitElement(code[^1]);
         _dressing = null;
+    }
+
+    // The avatar's own copy of this model's atlas picture (this model's changes with its next code),
+    // taken from the pool rather than made anew: 4 MB a fighter otherwise.
+    private Texture CopyForAvatar(string code)
+    {
+        Texture copy = AtlasTexturePool.Of(Runtime).Take(texture!.Width, texture.Height, "Atlas " + code);
+        Buffer.BlockCopy(texture.Image.Pixels, 0, copy.Image.Pixels, 0, texture.Image.Pixels.Length);
+        copy.MarkChanged();
+        return copy;
     }
 
     private Texture?[] CellTextures(IReadOnlyList<string> ids, AtlasRT? atlas)

@@ -41,8 +41,9 @@ public static partial class MainScene
         var holder = new GameObject(runtime, "CutsceneProps", root.Transform);
         var props = new Dictionary<string, GameObject>(StringComparer.Ordinal)
         {
-            // The defense power-up's barrier: a thin pane across the street in front of the player.
-            ["shield"] = Glow(runtime, holder, "Shield", PrimitiveType.Cube, new Vector3(0.06f, 1.1f, 0.9f), new Color(0.45f, 0.8f, 1f, 1f)),
+            // The defense power-up's barrier: a thin pane of light across the street in front of the player,
+            // see-through so the shield shot still shows him behind it.
+            ["shield"] = Glow(runtime, holder, "Shield", PrimitiveType.Cube, new Vector3(0.06f, 1.1f, 0.9f), new Color(0.45f, 0.8f, 1f, 0.42f)),
         };
         return props;
     }

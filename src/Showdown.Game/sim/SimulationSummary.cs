@@ -156,6 +156,21 @@ public sealed class SimulationSummary
     /// <summary>Win rate of a model over a group of four stages (group 0 = stages 1 to 4).</summary>
     public double GroupWinRate(string model, int group) => GroupWin(model, group).Rate;
 
+    /// <summary>Of a model's played groups from <paramref name="fromGroup"/> on, how many have a win rate within low..high.</summary>
+    public (int Within, int Groups) GroupsWithin(string model, double low, double high, int fromGroup = 1)
+    {
+        int within = 0, groups = 0;
+        for (int g = fromGroup; g < Groups; g++)
+        {
+            double rate = GroupWinRate(model, g);
+            if (double.IsNaN(rate)) continue;
+            groups++;
+            if (rate >= low && rate <= high) within++;
+        }
+
+        return (within, groups);
+    }
+
     /// <summary>Wins among the attempts of a model over a group of four stages, with its interval.</summary>
     public Proportion GroupWin(string model, int group)
     {
@@ -174,19 +189,7 @@ public sealed class SimulationSummary
     /// <summary>Number of whole or partial groups of four in the campaign.</summary>
     public int Groups => (StageCount + GroupSize - 1) / GroupSize;
 
-    /// <summary>Bosses the players of a model reached: (stage, boss win rate, win rate of the other stages of its group).</summary>
-    public IEnumerable<(int Stage, double BossWinRate, double GroupWinRate)> Bosses(string model)
-    {
-        foreach (StageFigures boss in StageRows.Where(r => r.Model == model && r.Boss && r.Attempts > 0))
-        {
-            int group = (boss.Stage - 1) / GroupSize;
-            StageFigures[] rest = StageRows.Where(r => r.Model == model && !r.Boss && (r.Stage - 1) / GroupSize == group).ToArray();
-            int attempts = rest.Sum(r => r.Attempts);
-            yield return (boss.Stage, boss.WinRate, attempts == 0 ? double.NaN : (double)rest.Sum(r => r.Wins) / attempts);
-        }
-    }
-
-    /// <summary>Like <see cref="Bosses"/>, with the counts: (stage, boss wins, the rest of the group's wins).</summary>
+    /// <summary>Bosses the players of a model reached, with the counts: (stage, boss wins, the wins of the other stages of its group).</summary>
     public IEnumerable<(int Stage, Proportion Boss, Proportion Others)> BossCounts(string model)
     {
         foreach (StageFigures boss in StageRows.Where(r => r.Model == model && r.Boss && r.Attempts > 0))
