@@ -45,6 +45,7 @@ public static class FiniteNumbers
 
     private static bool IsNumber(Type t) => t == typeof(float) || t == typeof(double);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = RecordJsonCodec.TrimJustification)]
     private static void RepairObject(object value, object? defaults, string path, List<string> replaced, int depth)
     {
         if (depth > MaxDepth) return;
@@ -93,6 +94,7 @@ public static class FiniteNumbers
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = RecordJsonCodec.TrimJustification)]
     private static void RepairItem(object? item, Action<object?> set, string place, List<string> replaced, int depth)
     {
         if (item is null) return;
@@ -112,6 +114,7 @@ public static class FiniteNumbers
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = RecordJsonCodec.TrimJustification)]
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = RecordJsonCodec.TrimJustification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = RecordJsonCodec.TrimJustification)]
     private static object? MakeDefault(Type type)
     {
         if (type.GetConstructor(Type.EmptyTypes) is null) return null;
