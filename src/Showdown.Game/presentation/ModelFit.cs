@@ -8,7 +8,8 @@ namespace Showdown.Game.Presentation;
 /// Sizes a model shown as a picture (a prize weapon): a pistol and a rifle differ threefold in length,
 /// so each is scaled until its longest side has one length and moved until its middle sits on one
 /// point, whatever its own pivot. The model keeps its rotation; the box is taken from its shapes'
-/// meshes (whether or not they have woken), so it works on a copy that is not drawn yet.
+/// meshes (whether or not they have woken: a model part that has not is measured from its file), so it
+/// works on a copy that is not drawn yet.
 /// </summary>
 public static class ModelFit
 {
@@ -58,12 +59,20 @@ public static class ModelFit
         {
             if (renderer.GetComponent<PrimitiveShape>() is null) yield return renderer.Transform;
         }
+
+        // A model part that has not woken has no renderer yet: its mesh comes from its file.
+        foreach (ModelMesh part in model.GetComponentsInChildren<ModelMesh>(includeInactive: true))
+        {
+            if (part.GetComponent<MeshRenderer>() is null) yield return part.Transform;
+        }
     }
 
     private static (Vector3, Vector3) MeshBounds(Transform part)
     {
         if (part.GameObject.GetComponent<PrimitiveShape>() is { } shape) return PrimitiveMeshes.Get(ShapeType(shape)).Bounds;
-        return part.GameObject.GetComponent<MeshRenderer>()?.Mesh?.Bounds ?? (Vector3.Zero, Vector3.Zero);
+        if (part.GameObject.GetComponent<MeshRenderer>()?.Mesh is { } drawn) return drawn.Bounds;
+        if (part.GameObject.GetComponent<ModelMesh>() is { } file) return part.GameObject.Runtime.Meshes.Load(file.model, file.mesh)?.Bounds ?? (Vector3.Zero, Vector3.Zero);
+        return (Vector3.Zero, Vector3.Zero);
     }
 
     private static PrimitiveType ShapeType(PrimitiveShape shape) =>

@@ -28,18 +28,23 @@ public sealed class ModelFitTests : IDisposable
     }
 
     // The packaged weapons differ threefold in length; fitted, each fills the same box around the same point.
+    // Fitted whether or not the copy has woken: a room that stands only while filmed holds it asleep.
     [Theory]
-    [InlineData("weapons/pistol90")]
-    [InlineData("weapons/rifle90")]
-    [InlineData("weapons/revolver02")]
-    public void A_weapon_of_any_length_is_sized_to_one_length_and_centred(string path)
+    [InlineData("weapons/pistol90", true)]
+    [InlineData("weapons/rifle90", true)]
+    [InlineData("weapons/revolver02", true)]
+    [InlineData("weapons/pistol01", false)]
+    [InlineData("weapons/rifle90", false)]
+    public void A_weapon_of_any_length_is_sized_to_one_length_and_centred(string path, bool awake)
     {
         var holder = new GameObject(_host.Runtime, "Holder");
         holder.Transform.LocalEulerAngles = new Vector3(-15f, -90f, 0f);
+        if (!awake) holder.SetActive(false);
         GameObject gun = _host.Runtime.Instantiate(_host.Runtime.Prefabs.Load(path)!, holder.Transform);
         var centre = new Vector3(0.1f, -0.2f, 0f);
 
         Assert.True(ModelFit.Fit(gun, 1.2f, centre));
+        holder.SetActive(true);
         _host.StepFrame();
 
         // Measured on the woken renderers, in the holder's space.
