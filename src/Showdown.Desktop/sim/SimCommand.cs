@@ -219,7 +219,15 @@ public static class SimCommand
         var watcher = new Thread(() =>
         {
             while (IsAlive(parent, OperatingSystem.IsWindows() ? 0 : ParentId())) Thread.Sleep(200);
-            TryDelete(WorkDirectory(Environment.ProcessId, create: false));
+            // The games still run while the folder goes and may write into it meanwhile ("directory not
+            // empty"): take it away again until it stays gone, for a second at most.
+            string work = WorkDirectory(Environment.ProcessId, create: false);
+            for (int attempt = 0; attempt < 20 && Directory.Exists(work); attempt++)
+            {
+                TryDelete(work, quiet: attempt < 19);
+                if (Directory.Exists(work)) Thread.Sleep(50);
+            }
+
             Environment.Exit(ParentGoneExitCode);
         }) { IsBackground = true, Name = "sim parent watch" };
         watcher.Start();
@@ -350,7 +358,7 @@ public static class SimCommand
         return Path.Combine(Path.GetTempPath(), name);
     }
 
-    private static void TryDelete(string dir)
+    private static void TryDelete(string dir, bool quiet = false)
     {
         try
         {
@@ -358,7 +366,7 @@ public static class SimCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The simulation's work folder {dir} could not be removed: {e.Message}");
+            if (!quiet) Log.Warning($"The simulation's work folder {dir} could not be removed: {e.Message}");
         }
     }
 }
