@@ -232,8 +232,9 @@ internal static class WindowHost
                 if (shotDone) break;
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not Showdown.Engine.Core.WiringException)
         {
+            // A scene built with a reference left unset goes on to the program, which says so in one line.
             Log.Exception(e, "Window loop");
             exitCode = 1;
         }
