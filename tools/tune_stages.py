@@ -3,19 +3,18 @@
 
 Stages 1-4 are left as they are (their swing speeds, 0.60 to 0.68, were set by hand below stage 5's so
 the cursor never slows down). The swing speed of stages 5-48 follows a fixed schedule (slow at stage 5,
-where a timing error costs least, rising to the last stage); then, round after round, the
-simulator plays the table and each stage's enemy hit points and power are scaled towards the win rate
-the average model should have there (stages 5-16: the casual model's, a descent from the forgiving first stages of less than 20
-points a group; stages 17-48: the average model's plateau in its 60-80 % band; bosses harder than their group). Rerun with:
+where a timing error costs least, rising to the last stage); then, round after round, the simulator
+plays the table and each stage's enemy hit points and power are scaled towards the win rate its leading
+model should have there (stages 5-12: the casual model's, a descent from the forgiving first stages of
+less than 20 points a group; stages 13-48: the average model's plateau in its 60-80 % band; bosses
+harder than their group). Rerun with:
 
     dotnet build src/Showdown.Desktop -c Release
-    python3 tools/tune_stages.py --set-swing --model casual --first 5 --last 16 --rounds 3
-    python3 tools/tune_stages.py --model average --first 17 --last 48 --rounds 1 --players 120
+    python3 tools/tune_stages.py --first 5 --last 48 --rounds 5 --players 300
 
-It rewrites content/Resources/Embed/config_stage.tsv (only columns enemyHp, enemyPower, swingSpeed of
-stages 5-48) and leaves the simulator's reports of every round under --work. The shipped table was
-set with its help: its rounds, then a last step by hand that interpolates each stage between the two
-strengths measured nearest its target (docs/balance/README.md).
+It rewrites content/Resources/Embed/config_stage.tsv (only columns enemyHp, enemyPower and, with
+--set-swing, swingSpeed of the stages tuned) and leaves the simulator's reports of every round under
+--work. The shipped table was set with its help (docs/balance/README.md).
 """
 import argparse
 import csv
@@ -32,16 +31,26 @@ TABLES = ["config_stage", "config_level_hp", "config_level_power", "config_chest
 FIRST_TUNED = 5
 
 
-# The win rate aimed at per stage, by the model that sets it. Stages 5-16 lead the casual model down
-# from the forgiving first stages by less than 20 points a group (the average model is then above its
-# band there); from stage 17 the average model holds its 60-80 % band. Bosses are harder than their group.
-CASUAL = {5: 0.90, 6: 0.86, 7: 0.82, 8: 0.70, 9: 0.72, 10: 0.68, 11: 0.64, 12: 0.62, 13: 0.58, 14: 0.55, 15: 0.52, 16: 0.42}
+# The win rate aimed at per stage, and the model that sets it. The casual model leads stages 5-12: it
+# comes down from the forgiving first stages by less than 20 points a group, its first boss a hard one
+# that it beats about every other time, so that the better models lose to it now and then (they are
+# above the average model's band there: their win rates are some 30 points above the casual one's at
+# any strength). From stage 13 the average model holds its 60-80 % band, at its top in stages 13-16
+# where the casual model comes down to meet it. Bosses are harder than their group for every model.
+CASUAL = {5: 0.98, 6: 0.98, 7: 0.97, 8: 0.62, 9: 0.62, 10: 0.58, 11: 0.55, 12: 0.52}
+LEAD = 12
 
 
-def target(model, stage, boss):
-    if model == "casual":
+def model_of(stage):
+    return "casual" if stage <= LEAD else "average"
+
+
+def target(stage, boss):
+    if stage <= LEAD:
         return CASUAL[stage]
-    return 0.61 if boss else 0.74
+    if boss:
+        return 0.72 if stage <= 16 else 0.62
+    return 0.82 if stage <= 16 else 0.74
 
 
 def swing(stage):
@@ -94,13 +103,12 @@ def read_rates(path):
 
 def main():
     ap = argparse.ArgumentParser()
-    ap.add_argument("--model", default="casual", help="the model whose win rates are aimed at: casual (stages 5-16) or average (17-48)")
     ap.add_argument("--first", type=int, default=5)
-    ap.add_argument("--last", type=int, default=16)
+    ap.add_argument("--last", type=int, default=48)
     ap.add_argument("--rounds", type=int, default=3)
     ap.add_argument("--players", type=int, default=90)
     ap.add_argument("--seed", type=int, default=101)
-    ap.add_argument("--jobs", type=int, default=6)
+    ap.add_argument("--jobs", type=int, default=4)
     # A stage's win rate is steep in its enemy's strength (a shot more or less to a kill): about 8 to 10
     # units of log-odds per unit of log-strength, so a step takes a tenth of the gap.
     ap.add_argument("--gain", type=float, default=0.1, help="log of the enemy's scale per unit of log-odds off the target")
@@ -122,7 +130,7 @@ def main():
     os.makedirs(tables, exist_ok=True)
     for t in TABLES[1:]:
         shutil.copy(os.path.join(EMBED, t + ".tsv"), tables)
-    profile = "casual" if a.model == "casual" else "all"
+    profile = "casual" if a.last <= LEAD else "all"
 
     for round_ in range(a.rounds):
         write_table(os.path.join(tables, "config_stage.tsv"), header, rows)
@@ -135,13 +143,14 @@ def main():
             stage, is_boss = i + 1, rows[i][boss].strip() != ""
             # Neighbouring stages of the same kind smooth the noise of a stage's own few matches.
             near = [stage] if is_boss else [s for s in range(stage - 1, stage + 2)
-                                              if a.first <= s <= a.last and rows[s - 1][boss].strip() == ""]
-            wins = sum(rates.get((a.model, s), (0, 0))[0] for s in near)
-            tries = sum(rates.get((a.model, s), (0, 0))[1] for s in near)
+                                              if a.first <= s <= a.last and rows[s - 1][boss].strip() == "" and model_of(s) == model_of(stage)]
+            model = model_of(stage)
+            wins = sum(rates.get((model, s), (0, 0))[0] for s in near)
+            tries = sum(rates.get((model, s), (0, 0))[1] for s in near)
             if tries == 0:
                 continue
             won = (wins + 1) / (tries + 2)
-            aim = target(a.model, stage, is_boss)
+            aim = target(stage, is_boss)
             worst = max(worst, abs(won - aim))
             # A stage won too often gets a stronger enemy: hit points and power by the same factor.
             factor = max(0.85, min(1.2, math.exp(a.gain * (logit(won) - logit(aim)))))

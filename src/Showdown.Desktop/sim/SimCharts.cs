@@ -93,10 +93,10 @@ public static class SimCharts
             foreach (string model in summary.Models) Line(plot, model, model, Rows(summary, model).Select(r => (r.Stage, r.Arrived == 0 ? double.NaN : r.MeanGoldHeldOnArrival)));
         }, Alignment.UpperLeft);
 
-        Chart("gold_by_source.png", "Gold earned per player who played the stage, by source (solid: matches, dashed: suitcases, dotted: videos)", "gold", plot =>
+        Chart("gold_by_source.png", "Gold earned per player on each stage (solid: matches, dashed: suitcases, dotted: videos, dense: purchases)", "gold", plot =>
         {
             Bosses(plot);
-            (GoldSource Source, LinePattern Pattern)[] sources = [(GoldSource.Match, LinePattern.Solid), (GoldSource.Suitcase, LinePattern.Dashed), (GoldSource.Video, LinePattern.Dotted)];
+            (GoldSource Source, LinePattern Pattern)[] sources = [(GoldSource.Match, LinePattern.Solid), (GoldSource.Suitcase, LinePattern.Dashed), (GoldSource.Video, LinePattern.Dotted), (GoldSource.Purchase, LinePattern.DenselyDashed)];
             foreach (string model in summary.Models)
             {
                 foreach ((GoldSource source, LinePattern pattern) in sources)
