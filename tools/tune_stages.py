@@ -37,7 +37,7 @@ FIRST_TUNED = 5
 # above the average model's band there: their win rates are some 30 points above the casual one's at
 # any strength). From stage 13 the average model holds its 60-80 % band, at its top in stages 13-16
 # where the casual model comes down to meet it. Bosses are harder than their group for every model.
-CASUAL = {5: 0.98, 6: 0.98, 7: 0.97, 8: 0.62, 9: 0.62, 10: 0.58, 11: 0.55, 12: 0.52}
+CASUAL = {5: 0.98, 6: 0.98, 7: 0.97, 8: 0.62, 9: 0.66, 10: 0.62, 11: 0.59, 12: 0.55}
 LEAD = 12
 
 
@@ -49,7 +49,7 @@ def target(stage, boss):
     if stage <= LEAD:
         return CASUAL[stage]
     if boss:
-        return 0.72 if stage <= 16 else 0.62
+        return 0.74 if stage <= 16 else 0.62
     return 0.82 if stage <= 16 else 0.74
 
 
