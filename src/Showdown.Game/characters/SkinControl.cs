@@ -225,7 +225,7 @@ public sealed class SkinControl : Component
         CharacterPart? part = _characterPart;
         if (part is null || part.IsDestroyed) return;
         SkinInfo? look = skinInfo?.Value;
-        string folder = skinInfo?.weaponDB?.Value?.resourcePath ?? GlobalWeaponFolder();
+        string folder = skinInfo?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
 
         if (_weaponLeft is not null && !_weaponLeft.IsDestroyed) Runtime.DestroyImmediate(_weaponLeft);
         // An empty id is an empty hand (most fighters hold one pistol), not a template to look for.
@@ -287,6 +287,4 @@ public sealed class SkinControl : Component
     {
         if (model.GetComponent<SkinnedBody>() is { } body && Runtime.Materials.Load(path) is { } suit) body.SharedMaterial = suit;
     }
-
-    private static string GlobalWeaponFolder() => Match.GlobalVA.weaponDB?.resourcePath ?? "";
 }

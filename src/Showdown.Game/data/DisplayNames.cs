@@ -83,5 +83,5 @@ public sealed class DisplayNames
     }
 
     /// <summary>The name of an id without a table entry: the shop's made-up tailor's name for a suit, words from the id for a weapon.</summary>
-    public static string Fallback(string id, bool isWeapon) => isWeapon ? Screens.ItemNames.WeaponWords(id) : Screens.ItemNames.SuitWords(id);
+    public static string Fallback(string id, bool isWeapon) => isWeapon ? ItemWords.Weapon(id) : ItemWords.Suit(id);
 }

@@ -37,7 +37,7 @@ public static partial class MainScene
         public required GameplayControl Gameplay { get; init; }
         public required PowerbarControl Powerbar { get; init; }
         public required CutsceneController Cutscenes { get; init; }
-        public required AutoplayBot? Bot { get; init; }
+        public required IAutoplayer? Bot { get; init; }
         public required MatchTapInput TapInput { get; init; }
     }
 
@@ -59,7 +59,7 @@ public static partial class MainScene
         Runtime runtime = data.Runtime;
 
         // The bot goes first so that its taps are seen by the tap input in the same frame.
-        AutoplayBot? bot = data.Options.Autoplay ? AutoplayBot.Create(runtime, data) : null;
+        IAutoplayer? bot = data.Options.Bot?.Invoke(runtime, data);
 
         var tap = new GameObject(runtime, "TapInput").AddComponent<MatchTapInput>();
         tap.userClick = m.UserClick;
@@ -115,11 +115,7 @@ public static partial class MainScene
         sound.eventSoundBgClear = m.SoundBgClear;
 
         PowerbarControl powerbar = BuildPowerBar(runtime, root, m);
-        if (bot is not null)
-        {
-            bot.gameplay = gameplay;
-            bot.powerbar = powerbar;
-        }
+        bot?.Attach(gameplay, powerbar);
 
         CutsceneController cutscenes = BuildCutscenes(runtime, root, data, m, gameplay, player, enemy, bullet, stage.CutsceneRig, data.ShotPoints);
         return new MatchParts

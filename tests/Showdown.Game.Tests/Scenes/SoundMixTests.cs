@@ -2,6 +2,7 @@ using System.Text.Json;
 using Showdown.Engine.Audio;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
+using Showdown.Game.Sim;
 using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
@@ -124,7 +125,7 @@ public class SoundMixTests
             host.Runtime.SetService<IAudioBackend>(mixer);
             var capture = new MixCapture(host.Runtime, mixer, Path.Combine(dir, "mix.wav"), stepped: true);
             host.Runtime.Sound.Played += cue => names.Add(cue.Name);
-            ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1 });
+            ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 1 });
             host.RunFrames(frames);
             MixReport report = capture.Finish();
             file = File.ReadAllBytes(Path.Combine(dir, "mix.wav"));

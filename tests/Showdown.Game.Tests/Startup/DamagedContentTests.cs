@@ -3,6 +3,7 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
+using Showdown.Game.Sim;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
@@ -61,7 +62,7 @@ public sealed class DamagedContentTests : IDisposable
         {
             Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dataDir), ResourcesRoot = resources, Seed = 5 });
             LocalPlatform.Install(Host.Runtime, new LocalPlatformOptions { Environment = _ => null, AdSeed = 5 });
-            Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+            Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 5 });
             Assert.True(Host.RunUntil(() => Host.Runtime.GameEvents.History.Contains(GameEventNames.SceneMainLoaded), 60 * 60), "the main scene was not reached");
         }
 
