@@ -1,21 +1,20 @@
+using Showdown.Engine.UI;
+
 namespace Showdown.Game.Data;
 
 /// <summary>
-/// Names made from an id that the names table lacks: a weapon id as its words ("revolver02" →
-/// "Revolver 02", "pistol_02" → "Pistol 02"), a suit's character code as a tailor's name picked from
-/// the code, the same on every run.
+/// Names made from an id that the string tables lack: a weapon id as its words ("revolver02" →
+/// "Revolver 02", "pistol_02" → "Pistol 02"), a suit's character code as a tailor's name: a cloth and a
+/// cut from the tables' lists ("name.cloths", "name.cuts", separated by "|"), picked from the code,
+/// the same on every run.
 /// </summary>
 public static class ItemWords
 {
-    private static readonly string[] Cloth =
-    [
-        "Pinstripe", "Velvet", "Tweed", "Silk", "Gabardine", "Flannel", "Linen", "Leather", "Serge", "Corduroy", "Houndstooth", "Satin",
-    ];
+    /// <summary>The tables' list of cloths a made-up suit name starts with.</summary>
+    public const string ClothsKey = "name.cloths";
 
-    private static readonly string[] Cut =
-    [
-        "Dandy", "Hustler", "Gumshoe", "Enforcer", "Wiseguy", "Bookie", "Drifter", "Boss", "Croupier", "Fixer", "Heavy", "Lookout", "Sharp",
-    ];
+    /// <summary>The tables' list of cuts a made-up suit name ends with.</summary>
+    public const string CutsKey = "name.cuts";
 
     /// <summary>Words made from a weapon id.</summary>
     public static string Weapon(string? id)
@@ -28,13 +27,18 @@ public static class ItemWords
         return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
     }
 
-    /// <summary>A tailor's name made from a suit's character code.</summary>
-    public static string Suit(string? code)
+    /// <summary>A tailor's name made from a suit's character code with <paramref name="text"/>'s words (the code itself without them).</summary>
+    public static string Suit(string? code, TextTables? text)
     {
         if (string.IsNullOrEmpty(code)) return "";
+        string[] cloths = Words(text, ClothsKey), cuts = Words(text, CutsKey);
+        if (cloths.Length == 0 || cuts.Length == 0) return code;
         uint h = Hash(code);
-        return Cloth[h % (uint)Cloth.Length] + " " + Cut[(h / (uint)Cloth.Length) % (uint)Cut.Length];
+        return cloths[h % (uint)cloths.Length] + " " + cuts[(h / (uint)cloths.Length) % (uint)cuts.Length];
     }
+
+    private static string[] Words(TextTables? text, string key) =>
+        text is not null && text.TryGet(key, out string list) ? list.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
 
     // FNV-1a over the code: stable across runs and platforms, unlike string.GetHashCode.
     private static uint Hash(string code)

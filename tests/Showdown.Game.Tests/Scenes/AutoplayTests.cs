@@ -1,7 +1,7 @@
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
-using Showdown.Game.Sim;
 using Showdown.Game.Scenes;
+using Showdown.Game.Sim;
 using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Scenes;

@@ -1,8 +1,8 @@
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Render;
-using Showdown.Game.Sim;
 using Showdown.Game.Scenes;
+using Showdown.Game.Sim;
 
 namespace Showdown.Game.Tests.Scenes;
 

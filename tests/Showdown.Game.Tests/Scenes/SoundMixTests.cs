@@ -2,11 +2,11 @@ using System.Text.Json;
 using Showdown.Engine.Audio;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
-using Showdown.Game.Sim;
 using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
+using Showdown.Game.Sim;
 
 namespace Showdown.Game.Tests.Scenes;
 

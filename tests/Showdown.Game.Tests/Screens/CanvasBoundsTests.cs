@@ -3,10 +3,10 @@ using System.Text.RegularExpressions;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.UI;
-using Showdown.Game.Sim;
 using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Sim;
 using Showdown.Tests.Shared;
 using Xunit;
 

@@ -3,10 +3,10 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
-using Showdown.Game.Sim;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
+using Showdown.Game.Sim;
 
 namespace Showdown.Game.Tests.Startup;
 

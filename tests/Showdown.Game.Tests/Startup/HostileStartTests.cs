@@ -4,12 +4,12 @@ using Showdown.Engine.Core;
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
-using Showdown.Game.Sim;
 using Showdown.Game.Data;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Scenes;
-using Showdown.Game.Startup;
 using Showdown.Game.Screens;
+using Showdown.Game.Sim;
+using Showdown.Game.Startup;
 using Showdown.Tests.Shared;
 
 namespace Showdown.Game.Tests.Startup;
