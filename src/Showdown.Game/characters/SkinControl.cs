@@ -86,7 +86,7 @@ public sealed class SkinControl : Component
     private static readonly Wait[] IdleWaits = [Wait.Seconds(3), Wait.Seconds(4), Wait.Seconds(5)];
 
     private Routine? _idle;
-    private bool _listening;
+    private readonly Subscriptions _listening = new();
 
     /// <summary>The current model, or null.</summary>
     public GameObject? Model => _characterPart is { IsDestroyed: false } part ? part.GameObject : null;
@@ -103,24 +103,16 @@ public sealed class SkinControl : Component
 
     protected override void OnEnable()
     {
-        if (_listening) return;
-        eventChangeSkin?.AddListener(RefreshSkin);
-        eventChangeCharacterId?.AddListener(RefreshSuit);
-        eventChangeWeapon?.AddListener(RefreshWeapon);
-        event_onIntro?.AddListener(ResetPosition);
-        _listening = true;
+        if (_listening.Count > 0) return;
+        _listening
+            .Listen(eventChangeSkin, RefreshSkin)
+            .Listen(eventChangeCharacterId, RefreshSuit)
+            .Listen(eventChangeWeapon, RefreshWeapon)
+            .Listen(event_onIntro, ResetPosition);
         if (buildOnEnable) RefreshSkin();
     }
 
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        eventChangeSkin?.RemoveListener(RefreshSkin);
-        eventChangeCharacterId?.RemoveListener(RefreshSuit);
-        eventChangeWeapon?.RemoveListener(RefreshWeapon);
-        event_onIntro?.RemoveListener(ResetPosition);
-        _listening = false;
-    }
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>The suit, then the weapons.</summary>
     public void RefreshSkin()
