@@ -39,6 +39,7 @@ public sealed class CanvasBoundsTests
         {
             host.Runtime.Input.ScreenSize = new Vector2(width, height);
             var offences = new SortedDictionary<string, string>();
+            var overlaps = new SortedDictionary<string, string>();
             var viewsSeen = new HashSet<string>();
             string[] wanted = [UiNames.PowerUpAttackView, UiNames.PowerUpDefenseView, UiNames.ResultView, UiNames.ShopView, UiNames.GachaView, UiNames.ItemNewView, UiNames.SettingsView];
             for (int frame = 0; frame < 60 * 60 * 12 && !wanted.All(viewsSeen.Contains); frame++)
@@ -53,10 +54,19 @@ public sealed class CanvasBoundsTests
                     string element = line[(line.IndexOf(':') + 2)..line.IndexOf(" at [", StringComparison.Ordinal)];
                     offences.TryAdd(element, line);
                 }
+
+                // Overlaps count once the screens have come to rest: a view sliding in over another passes it.
+                if (host.Runtime.Ui.Animations.RunningCount != 0) continue;
+                foreach (string line in UiBounds.Overlapping(dump))
+                {
+                    string pair = System.Text.RegularExpressions.Regex.Replace(line[(line.IndexOf(':') + 2)..], @" at \[[^\]]*\]", "");
+                    overlaps.TryAdd(pair, line);
+                }
             }
 
             Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
             Assert.True(offences.Count == 0, string.Join("\n", offences.Values));
+            Assert.True(overlaps.Count == 0, "overlapping:\n" + string.Join("\n", overlaps.Values));
         }
         finally
         {
