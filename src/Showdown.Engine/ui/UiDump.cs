@@ -108,7 +108,7 @@ public static class UiDump
         if (label is not null || button is not null)
         {
             Placement at = Place(go, drawn);
-            if (label is not null) group.Labels.Add((go.Name, label.PlainText, at, label.FontSize * at.Scale, label.Alignment, ButtonAbove(go)));
+            if (label is not null) group.Labels.Add((go.Name, label.PlainText, at, label.FontSize * at.Scale * (drawn.TryGetValue(go, out UiNode n) ? n.Canvas.TextScale : 1f), label.Alignment, ButtonAbove(go)));
             if (button is not null) group.Buttons.Add((go.Name, button.IsInteractableInHierarchy, at));
         }
 

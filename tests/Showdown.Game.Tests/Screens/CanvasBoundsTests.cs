@@ -20,10 +20,11 @@ namespace Showdown.Game.Tests.Screens;
 public sealed class CanvasBoundsTests
 {
     // Portrait windows, landscape ones (the canvas widens and the layouts take their wide placements),
-    // and a landscape one at the largest interface size, where the wide canvas is at its lowest.
+    // and both at the largest interface size: the wide canvas at its lowest, the portrait one with its
+    // texts at their largest.
     public static TheoryData<int, int, float> Windows => new()
     {
-        { 1080, 1920, 1f }, { 540, 960, 1f }, { 960, 540, 1f }, { 1280, 800, 1f }, { 1920, 1080, 1f }, { 1920, 1080, Canvas.MaxInterfaceScale },
+        { 1080, 1920, 1f }, { 540, 960, 1f }, { 540, 960, Canvas.MaxInterfaceScale }, { 960, 540, 1f }, { 1280, 800, 1f }, { 1920, 1080, 1f }, { 1920, 1080, Canvas.MaxInterfaceScale },
     };
 
     [Theory]
