@@ -130,17 +130,25 @@ internal static class WindowHost
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
             // With an event, the screenshot waits for it: its frame counts from the event on.
             long eventFrame = -1;
+            void EventCame()
+            {
+                if (eventFrame >= 0) return;
+                eventFrame = stats.Frames;
+                stats.Mark();
+            }
+
             if (options.ScreenshotEvent is { } shotEvent)
             {
                 if (options.ScreenshotFrame is null) screenshotFrame = 60;
-                runtime.GameEvents.Sent += name =>
-                {
-                    if (eventFrame >= 0 || name != shotEvent) return;
-                    eventFrame = stats.Frames;
-                    stats.Mark();
-                };
+                // With a cutscene played in place of a shot's, the shot that counts is that one.
+                if (options.Cutscene is null || shotEvent != Showdown.Game.GameEventNames.CutsceneShot)
+                    runtime.GameEvents.Sent += name =>
+                    {
+                        if (name == shotEvent) EventCame();
+                    };
             }
-            if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
+            if (options.Cutscene is { } forced)
+                CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced, options.ScreenshotEvent == Showdown.Game.GameEventNames.CutsceneShot ? EventCame : null);
             int stripTaken = 0;
             int targetFps = 60;
             // A run that takes a screenshot at a named frame steps the game a fixed 1/60 s a frame over
@@ -202,7 +210,7 @@ internal static class WindowHost
                 {
                     if (options.ScreenshotStrip is int strip)
                     {
-                        long due = (options.ScreenshotEvent is null ? screenshotFrame : eventFrame + screenshotFrame) + (long)stripTaken * CommandLine.StripStep;
+                        long due = (options.ScreenshotEvent is null ? screenshotFrame : eventFrame + screenshotFrame) + (long)stripTaken * options.StripStep;
                         if (frame >= due)
                         {
                             if (!ScreenCapture.Save(CutsceneFilming.StripPath(shotPath, stripTaken))) exitCode = 1;
