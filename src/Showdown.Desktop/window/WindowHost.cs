@@ -101,7 +101,10 @@ internal static class WindowHost
         var gpu = new GpuCache();
         // Code that films pictures (avatars) asks whether anything will draw them.
         runtime.SetService<IRenderTextureHost>(gpu);
-        var scene = new SceneRenderer(gpu) { ShadowsEnabled = GpuInfo.ShadowsWanted() };
+        // Shadows follow the settings' choice; until one is made, what the graphics can afford.
+        bool? shadowsForced = GpuInfo.ShadowsForced();
+        comfort.ShadowsByDefault = GpuInfo.ShadowsWanted();
+        var scene = new SceneRenderer(gpu) { ShadowsEnabled = shadowsForced ?? comfort.ShadowsOn };
         // Only a window shows particles; headless runs leave them off.
         runtime.Particles.Enabled = true;
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
@@ -185,6 +188,7 @@ internal static class WindowHost
                 }
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
+                scene.ShadowsEnabled = shadowsForced ?? comfort.ShadowsOn;
                 scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), runtime.Ui.InterfaceScale);
 
                 BeginDrawing();
