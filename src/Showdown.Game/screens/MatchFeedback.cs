@@ -404,8 +404,9 @@ public sealed class MatchFeedback : Component
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
         float highest = MathF.Max(half.Y, size.Y - TopBarHeight - half.Y);
-        float y = MathF.Max(v.Y * size.Y + lift, ScreenHeight(target.Position + Vector3.UnitY * HeadTop, size) + half.Y);
-        if (y > highest)
+        float clearAbove = ScreenHeight(target.Position + Vector3.UnitY * HeadTop, size) + half.Y;
+        float y = MathF.Max(v.Y * size.Y + lift, clearAbove);
+        if (clearAbove > highest)
         {
             float under = ScreenHeight(target.Position - Vector3.UnitY * ChinBelow, size) - half.Y;
             if (under >= half.Y) y = under;
