@@ -237,7 +237,7 @@ public sealed class MatchFeedback : Component
     public void ShowBossCard(string bossId)
     {
         if (bossCard is null) return;
-        if (bossName is not null) bossName.Text = (names?.BossName(bossId) ?? bossId).ToUpperInvariant();
+        if (bossName is not null) bossName.Text = (names?.BossName(bossId) ?? bossId).ToUpper(Runtime.Text.Culture);
         GameObject go = bossCard.GameObject;
         go.SetActive(true);
         TweenSystem tweens = Runtime.Tweens;
@@ -297,7 +297,7 @@ public sealed class MatchFeedback : Component
         }
 
         if (upgradeText is null) return;
-        Pop(upgradeText, "Equipped!", Palette.Gold, 1f, follow: false);
+        Pop(upgradeText, Runtime.Text.Get("feedback.equipped"), Palette.Gold, 1f, follow: false);
         Follow(upgradeText, playerHead, AboveHead + 60f);
     }
 

@@ -144,7 +144,7 @@ public sealed class ViewComfort : Component
         {
             0 => t.Get("comfort.fps.vsync"),
             < 0 => t.Get("comfort.fps.unlimited"),
-            _ => s.FrameCap + " fps",
+            _ => t.Format("comfort.fps.cap", s.FrameCap),
         },
         _ => Languages.NameOf(s.Language),
     };

@@ -498,7 +498,7 @@ public sealed class MainSceneUiTests : IDisposable
 
         Assert.True(UiSystem.ClickButton(UiNames.BtnRemoveAds));
         Assert.True(_host.RunUntil(() => Ui.Purchase.view!.IsVisible, 60 * 5), "no confirmation dialog");
-        Assert.Equal("Remove ads", Ui.Purchase.textProduct!.Text);
+        Assert.Equal("No Ads", Ui.Purchase.textProduct!.Text);
         Assert.True(UiSystem.ClickButton(UiNames.BtnBuy));
 
         Assert.True(_host.RunUntil(() => _game.Data.Match.Profile.Value.isRemoveAds, 60 * 5), "the purchase did not remove the ads");

@@ -374,7 +374,7 @@ public static class ShopLayout
     {
         GameObject g = Node(parent, name).Place(Centre, new Vector2(220f, 220f)).GameObject;
         Frame(g, "Screen", Centre, new Vector2(180f, 130f), new Vector2(0f, 10f), Palette.Ink, Palette.Text, 8f);
-        Text(g, "Ad", "AD", 70f, Centre, new Vector2(160f, 100f), new Vector2(0f, 10f), Palette.Text, bold: true);
+        Text(g, "Ad", K("shop.ad_mark"), 70f, Centre, new Vector2(160f, 100f), new Vector2(0f, 10f), Palette.Text, bold: true);
         Text(g, "Cross", "×", 200f, Centre, new Vector2(200f, 200f), new Vector2(0f, 0f), Palette.Red, bold: true);
     }
 }
