@@ -177,7 +177,8 @@ def low_hero(sh, s):
 
 def follow_bullet(tg, s):
     # Far enough behind that the bullet reads as a bullet, a little above and to the side of its path.
-    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.2, 0))
+    # Looking at the top of the chest: as the bullet nears, the head stays clear of the top bar.
+    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.27, 0))
 
 
 def target_medium(tg, s):
@@ -203,8 +204,9 @@ def fallen(tg, s):
 
 
 def shield_view(tg, s):
-    # From behind the shooter's side of the barrier, the player behind it.
-    return (tg + "Shield", (-1.3 * s, 0.05, -1.0), (-1.05 * s, 0.05, -0.85)), (tg + "Shield", (0.15 * s, 0, 0))
+    # From behind the shooter's side of the barrier, the player behind it; looking over the barrier's
+    # middle keeps his face below the top bar.
+    return (tg + "Shield", (-1.3 * s, 0.05, -1.0), (-1.05 * s, 0.05, -0.85)), (tg + "Shield", (0.15 * s, 0.3, 0))
 
 
 def cam(name, start, end, framing, blend=0.0):
@@ -400,7 +402,7 @@ def intro_boss():
     camera(tl, [
         # Low and looking up, far enough out that a broad boss's coat never comes between.
         cam("low", 0.0, 1.3, (("enemyBelly", (-2.3, -0.4, -2.1), (-2.0, -0.35, -1.85)), ("enemyHead", (0, 0.05, 0)))),
-        cam("face", 1.3, 2.2, (("enemyHead", (-0.95, -0.15, -0.75), (-0.8, -0.12, -0.62)), ("enemyHead", (0, -0.1, 0)))),
+        cam("face", 1.3, 2.2, (("enemyHead", (-0.95, -0.15, -0.75), (-0.8, -0.12, -0.62)), ("enemyHead", (0, -0.03, 0)))),
         cam("duel", 2.2, 2.9, ((DUEL_EYE[0], DUEL_EYE[1]), DUEL_LOOK), blend=0.6),
     ])
     return tl

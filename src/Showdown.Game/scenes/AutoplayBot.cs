@@ -11,7 +11,7 @@ namespace Showdown.Game.Scenes;
 /// taps at its next pass through the centre, early or late by a timing error drawn per turn (so a
 /// faster swing costs accuracy, as it does for people); on the enemy's turn it taps after a short pause,
 /// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
-/// (sometimes asking for one more shot after a loss), pressing the result screen's buttons as a player
+/// (sometimes asking for one more shot after a loss, or for five-fold gold), pressing the result screen's buttons as a player
 /// would; in a composition without the main scene's interface it does what those buttons do (takes
 /// the stage's gold). Leaving a result, it spends its gold on upgrades. On a suitcase visit it opens
 /// the suitcases, sometimes watches the video for more keys, and goes on. How it taps, takes
@@ -62,6 +62,9 @@ public sealed class AutoplayBot : Component
     private float _resultTime = -1f;
     private bool _oneMoreShotUsed;
     private bool _awaitingExtraShot;
+
+    // The five-fold gold offer of the result screen on show was decided on (watched or let go).
+    private bool _goldOfferDecided;
     private int _itemLooks;
 
     // Checks (a quarter second apart) the bot looks at a new item before it closes it.
@@ -89,6 +92,7 @@ public sealed class AutoplayBot : Component
         {
             matchesBetweenShopVisits = bot.model.MatchesBetweenShopVisits,
             claimVideoChance = bot.model.ShopVideoChance,
+            purchaseChance = bot.model.PurchaseChance,
             random = bot._random,
         };
         runtime.SetService(bot.screens);
@@ -104,6 +108,7 @@ public sealed class AutoplayBot : Component
     private void OnResultShown()
     {
         _resultTime = 0f;
+        _goldOfferDecided = false;
         MatchInfo? r = match?.MatchInfo.Value;
         if (r is null) return;
         if (r.enemyHP <= 0) wins++;
@@ -190,7 +195,7 @@ public sealed class AutoplayBot : Component
         {
             _oneMoreShotUsed = false;
             TakeGoldAndUpgrade(won: true);
-            matchLeft?.Invoke(stage, true);
+            Left(stage, true);
             m.MatchInfo.action_nextLevel?.Trigger();
             m.MatchInfo.action_replay?.Trigger();
             return;
@@ -205,7 +210,7 @@ public sealed class AutoplayBot : Component
 
         _oneMoreShotUsed = false;
         TakeGoldAndUpgrade(won: false);
-        matchLeft?.Invoke(stage, false);
+        Left(stage, false);
         m.MatchInfo.action_replay?.Trigger();
     }
 
@@ -246,12 +251,26 @@ public sealed class AutoplayBot : Component
             }
         }
 
+        // Five-fold gold, offered when one more shot is not: watched by some players, once per screen.
+        if (!ui.Result._isShowOneShoot && !_goldOfferDecided)
+        {
+            _goldOfferDecided = true;
+            if (model.GoldVideoChance > 0f && _random.NextDouble() < model.GoldVideoChance && screens.ClickButton(UiNames.BtnRewardAds)) return Retry();
+        }
+
         if (screens.FindButton(UiNames.BtnNoThanks) is not { IsInteractableInHierarchy: true } leave) return Retry();
         _oneMoreShotUsed = false;
         leave.Click();
         TakeGoldAndUpgrade(won, payGold: false);
-        matchLeft?.Invoke(stage, won);
+        Left(stage, won);
         return true;
+    }
+
+    // A match is left for good: the observer hears of it, and the shop visits know how it went.
+    private void Left(int stage, bool won)
+    {
+        if (screens is not null) screens.lastMatchLost = !won;
+        matchLeft?.Invoke(stage, won);
     }
 
     private bool Retry()

@@ -37,7 +37,7 @@ public sealed class GameData
         Startup = StartupAssets.Make(Assets, Tables);
         Stage = StageAssets.Make(Assets, runtime);
         Match = MatchData.Make(Assets, Hub, Tables, Profile, Services, Looks);
-        Screens = ScreenData.Make(Assets, Match, runtime.Resources);
+        Screens = ScreenData.Make(Assets, Match, runtime.Text);
         Shop = ShopData.Make(Assets, Profile);
         ShotPoints = MainScene.ReadShotPoints(Assets.Tuning);
         Assets.Tuning.ReportUnused();

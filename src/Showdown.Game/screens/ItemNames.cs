@@ -1,30 +1,32 @@
+using Showdown.Engine.UI;
+
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// Names the screens show for items: the packaged names table first (<see cref="Data.DisplayNames"/>),
-/// so the shop, the new-item card and the suitcase agree; an id the table lacks reads as words — a
+/// Names the screens show for items: the string tables' names first (<see cref="Data.DisplayNames"/>),
+/// so the shop, the new-item card and the suitcase agree; an id the tables lack reads as words — a
 /// weapon id as its words ("revolver02" → "Revolver 02", "pistol_02" → "Pistol 02"), a suit's
-/// character code as a tailor's name picked from the code, the same on every run.
+/// character code as a tailor's name: a cloth and a cut from the tables' lists ("name.cloths",
+/// "name.cuts", separated by "|"), picked from the code, the same on every run.
 /// </summary>
 public static class ItemNames
 {
-    private static readonly string[] Cloth =
-    [
-        "Pinstripe", "Velvet", "Tweed", "Silk", "Gabardine", "Flannel", "Linen", "Leather", "Serge", "Corduroy", "Houndstooth", "Satin",
-    ];
+    /// <summary>The tables' list of cloths a made-up suit name starts with.</summary>
+    public const string ClothsKey = "name.cloths";
 
-    private static readonly string[] Cut =
-    [
-        "Dandy", "Hustler", "Gumshoe", "Enforcer", "Wiseguy", "Bookie", "Drifter", "Boss", "Croupier", "Fixer", "Heavy", "Lookout", "Sharp",
-    ];
+    /// <summary>The tables' list of cuts a made-up suit name ends with.</summary>
+    public const string CutsKey = "name.cuts";
 
     public static string Of(string? id, bool weapon) => weapon ? Weapon(id) : Suit(id);
 
-    public static string Weapon(string? id) =>
-        !string.IsNullOrEmpty(id) && Data.DisplayNames.Current?.Names.TryGetValue(id, out string? name) == true ? name! : WeaponWords(id);
+    public static string Weapon(string? id) => Data.DisplayNames.Current?.TryGet(id, out string name) == true ? name : WeaponWords(id);
 
-    public static string Suit(string? code) =>
-        !string.IsNullOrEmpty(code) && Data.DisplayNames.Current?.Names.TryGetValue(code, out string? name) == true ? name! : SuitWords(code);
+    public static string Suit(string? code) => Data.DisplayNames.Current?.TryGet(code, out string name) == true ? name : SuitWords(code);
+
+    /// <summary>A bundle's name: the tables' one for its id, else the name its catalogue row gives.</summary>
+    public static string Bundle(Data.ItemShopConfig row) =>
+        Data.DisplayNames.Current?.TryGet(row.idItem, out string name) == true ? name
+        : row.dataBundle is not null && row.dataBundle.TryGetValue(Data.DataBunlde.Name, out string? given) ? given : "";
 
     /// <summary>Words made from a weapon id.</summary>
     public static string WeaponWords(string? id)
@@ -37,13 +39,21 @@ public static class ItemNames
         return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
     }
 
-    /// <summary>A tailor's name made from a suit's character code.</summary>
-    public static string SuitWords(string? code)
+    /// <summary>A tailor's name made from a suit's character code, in the running game's language.</summary>
+    public static string SuitWords(string? code) => SuitWords(code, Data.DisplayNames.Current?.Text);
+
+    /// <summary>A tailor's name made from a suit's character code with <paramref name="text"/>'s words (the code itself without them).</summary>
+    public static string SuitWords(string? code, TextTables? text)
     {
         if (string.IsNullOrEmpty(code)) return "";
+        string[] cloths = Words(text, ClothsKey), cuts = Words(text, CutsKey);
+        if (cloths.Length == 0 || cuts.Length == 0) return code;
         uint h = Hash(code);
-        return Cloth[h % (uint)Cloth.Length] + " " + Cut[(h / (uint)Cloth.Length) % (uint)Cut.Length];
+        return cloths[h % (uint)cloths.Length] + " " + cuts[(h / (uint)cloths.Length) % (uint)cuts.Length];
     }
+
+    private static string[] Words(TextTables? text, string key) =>
+        text is not null && text.TryGet(key, out string list) ? list.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
 
     // FNV-1a over the code: stable across runs and platforms, unlike string.GetHashCode.
     private static uint Hash(string code)

@@ -57,6 +57,12 @@ public sealed class MatchFeedback : Component
 
     /// <summary>The shield round the player and the "BLOCKED!" burst.</summary>
     public RectTransform? shield;
+
+    /// <summary>
+    /// True while the cutscenes hold the camera. The shield's ring belongs to the duel view: a shot's
+    /// cutscene films the shield itself, and the ring would float where the player is off the picture.
+    /// </summary>
+    public BoolAsset? cutsceneCamera;
     public RectTransform? blocked;
 
     /// <summary>The boss's name card and its name label.</summary>
@@ -154,6 +160,7 @@ public sealed class MatchFeedback : Component
         Follow(damageOnPlayer, playerHead, AboveHead);
         Follow(damageOnEnemy, enemyHead, AboveHead);
         Follow(blocked, playerHead, AboveHead + 40f);
+        if (_shieldUp && shield is not null) shield.GameObject.SetActive(cutsceneCamera?.Value != true);
         Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
         // A damage number belongs to its shot: once the shot's cutscene is over it goes, rather than
@@ -230,7 +237,7 @@ public sealed class MatchFeedback : Component
     public void ShowBossCard(string bossId)
     {
         if (bossCard is null) return;
-        if (bossName is not null) bossName.Text = (names?.BossName(bossId) ?? bossId).ToUpperInvariant();
+        if (bossName is not null) bossName.Text = (names?.BossName(bossId) ?? bossId).ToUpper(Runtime.Text.Culture);
         GameObject go = bossCard.GameObject;
         go.SetActive(true);
         TweenSystem tweens = Runtime.Tweens;
@@ -290,7 +297,7 @@ public sealed class MatchFeedback : Component
         }
 
         if (upgradeText is null) return;
-        Pop(upgradeText, "Equipped!", Palette.Gold, 1f, follow: false);
+        Pop(upgradeText, Runtime.Text.Get("feedback.equipped"), Palette.Gold, 1f, follow: false);
         Follow(upgradeText, playerHead, AboveHead + 60f);
     }
 
@@ -391,12 +398,29 @@ public sealed class MatchFeedback : Component
             return;
         }
 
-        // Kept whole on the screen and under the top bar, however near an edge the fighter stands.
+        // Kept whole on the screen and under the top bar, however near an edge the fighter stands, and
+        // off the face: above the head (clear of its top in a close-up) where the bar leaves room,
+        // else under the chin.
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
-        float y = Math.Clamp(v.Y * size.Y + lift, half.Y, MathF.Max(half.Y, size.Y - TopBarHeight - half.Y));
-        node.AnchoredPosition = new Vector2(x, y);
+        float highest = MathF.Max(half.Y, size.Y - TopBarHeight - half.Y);
+        float clearAbove = ScreenHeight(target.Position + Vector3.UnitY * HeadTop, size) + half.Y;
+        float y = MathF.Max(v.Y * size.Y + lift, clearAbove);
+        if (clearAbove > highest)
+        {
+            float under = ScreenHeight(target.Position - Vector3.UnitY * ChinBelow, size) - half.Y;
+            if (under >= half.Y) y = under;
+        }
+
+        node.AnchoredPosition = new Vector2(x, Math.Clamp(y, half.Y, highest));
     }
+
+    // Canvas height of a world point (0 at the bottom), as the scene camera shows it.
+    private float ScreenHeight(Vector3 world, Vector2 size) => sceneCamera!.WorldToViewportPoint(world, size.X / size.Y).Y * size.Y;
+
+    // Metres from a fighter's head point up to the top of his head and down to his chin.
+    private const float HeadTop = 0.17f;
+    private const float ChinBelow = 0.14f;
 
     /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>
     public const float TopBarHeight = 420f;

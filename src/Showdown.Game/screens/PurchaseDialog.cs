@@ -62,14 +62,23 @@ public sealed class PurchaseDialog : Component
     private void OnAsked(StoreProduct product)
     {
         if (textProduct is not null) textProduct.Text = ProductName(product);
-        if (textPrice is not null) textPrice.Text = product.Definition.Type == ProductType.Consumable ? "Consumable · no real money is charged" : "One-time · no real money is charged";
+        if (textPrice is not null) textPrice.Text = Runtime.Text.Get(product.Definition.Type == ProductType.Consumable ? "purchase.consumable" : "purchase.once");
         view?.Show();
     }
 
-    // Store ids read as words ("com.game.remove_ads" → "Remove ads").
+    // The name of the bundle the catalogue sells under the store id; an id no bundle names reads as
+    // words ("com.game.remove_ads" → "Remove ads").
     private static string ProductName(StoreProduct product)
     {
         string id = product.Definition.Id;
+        if (Match.GlobalVA.shopItemAsset?.Value is { } rows)
+        {
+            foreach (Data.ItemShopConfig row in rows)
+            {
+                if (row.dataIAP is not null && row.GetPackageIAP() == id) return ItemNames.Bundle(row);
+            }
+        }
+
         int dot = id.LastIndexOf('.');
         string words = (dot >= 0 ? id[(dot + 1)..] : id).Replace('_', ' ');
         return words.Length == 0 ? id : char.ToUpperInvariant(words[0]) + words[1..];

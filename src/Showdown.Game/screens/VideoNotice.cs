@@ -15,9 +15,11 @@ namespace Showdown.Game.Screens;
 /// </summary>
 public sealed class VideoNotice : Component
 {
-    public const string Message = "No video available right now";
+    /// <summary>The string tables' key of the no-video notice.</summary>
+    public const string MessageKey = "video.none";
 
-    public const string ClosedEarlyMessage = "No reward \u2014 the video was closed early";
+    /// <summary>The string tables' key of the notice for a video closed before its end.</summary>
+    public const string ClosedEarlyKey = "video.closed_early";
 
     /// <summary>Seconds the notice stays fully shown.</summary>
     public const float HoldSeconds = 1.6f;
@@ -87,11 +89,11 @@ public sealed class VideoNotice : Component
         bool early = _videoOpen && !_videoFinished;
         _videoOpen = false;
         _videoFinished = false;
-        if (early) Show(ClosedEarlyMessage);
+        if (early) Show(Runtime.Text.Get(ClosedEarlyKey));
     }
 
     /// <summary>Shows the no-video notice (again from the start when it is already up).</summary>
-    public void Show() => Show(Message);
+    public void Show() => Show(Runtime.Text.Get(MessageKey));
 
     /// <summary>Shows the notice with <paramref name="message"/> (again from the start when it is already up).</summary>
     public void Show(string message)
@@ -116,12 +118,13 @@ public sealed class VideoNotice : Component
 /// </summary>
 public sealed class VideoWaitBadge : Component
 {
-    public const string WaitingText = "Video loading...";
+    /// <summary>The string tables' key of the badge's text while no video is ready.</summary>
+    public const string WaitingKey = "video.loading";
 
     public Label? label;
 
-    /// <summary>The badge's text while a video is ready.</summary>
-    public string readyText = "";
+    /// <summary>The string tables' key of the badge's text while a video is ready.</summary>
+    public string readyKey = "";
 
     private IAdMediation? _ads;
     private bool? _shownReady;
@@ -138,6 +141,6 @@ public sealed class VideoWaitBadge : Component
         bool ready = _ads?.IsRewardedVideoAvailable() ?? true;
         if (_shownReady == ready) return;
         _shownReady = ready;
-        label.Text = ready ? readyText : WaitingText;
+        label.TextKey = ready ? readyKey : WaitingKey;
     }
 }
