@@ -52,7 +52,7 @@ public static class SimComparison
         int seeds = Math.Max(1, options.Seeds);
         sb.Append(Inv, $"The same {options.Players} players per seed ({string.Join(", ", after.Models)} in turn), {after.StageCount} stages, ");
         sb.Append(Inv, $"{(seeds == 1 ? $"seed {options.Seed}" : $"seeds {options.Seed}–{options.Seed + seeds - 1} pooled")}, played on both table sets. ");
-        sb.Append("A change is after − before in points, with its 95 % interval (Newcombe's, from the two Wilson intervals); **bold** where the interval leaves out zero.\n\n");
+        sb.Append("A change is after − before in points, with its 95 % interval (Newcombe's, from the two Wilson intervals, a win rate's clustered by player); **bold** where the interval leaves out zero.\n\n");
         sb.Append("## Before\n\n").Append(SimOutput.TableStamp(beforeTables)).Append("\n## After\n\n").Append(SimOutput.TableStamp(afterTables));
         sb.Append(Inv, $"\nWhat changed: {string.Join(", ", afterTables.Tables.Zip(beforeTables.Tables).Where(p => p.First.Checksum != p.Second.Checksum).Select(p => p.First.FileName).DefaultIfEmpty("nothing"))}.\n");
 
@@ -60,7 +60,7 @@ public static class SimComparison
         foreach (string model in after.Models.Where(before.Models.Contains))
         {
             ModelFigures b = before.ModelRows.First(m => m.Model == model), a = after.ModelRows.First(m => m.Model == model);
-            Proportion bw = Wins(before, model), aw = Wins(after, model);
+            Proportion bw = before.CampaignWin(model), aw = after.CampaignWin(model);
             sb.Append(Inv, $"| {model} | {SimOutput.Ci(b.ClearedProportion)} | {SimOutput.Ci(a.ClearedProportion)} | {Change(new ProportionChange(b.ClearedProportion, a.ClearedProportion))} ");
             sb.Append(Inv, $"| {SimOutput.Ci(b.Milestone)} | {SimOutput.Ci(a.Milestone)} | {Change(new ProportionChange(b.Milestone, a.Milestone))} ");
             sb.Append(Inv, $"| {SimOutput.Ci(bw)} | {SimOutput.Ci(aw)} | {Change(new ProportionChange(bw, aw))} |\n");
@@ -102,12 +102,6 @@ public static class SimComparison
         sb.Append(Inv, $"\n![Change in win rate per stage]({ChartFile})\n\nEach side's full report: [{BaselineFolder}/report.md]({BaselineFolder}/report.md) and [{TablesFolder}/report.md]({TablesFolder}/report.md).\n");
         sb.Append(Inv, $"\nBoth sides played in {timing.WallSeconds:0.0} s on {timing.Jobs} workers ({timing.Matches} matches).\n");
         return sb.ToString();
-    }
-
-    private static Proportion Wins(SimulationSummary summary, string model)
-    {
-        PlayerOutcome[] group = summary.Outcomes.Where(o => o.Run.Model.Name == model).ToArray();
-        return new Proportion(group.Sum(o => o.Ledger.Wins), group.Sum(o => o.Ledger.Matches));
     }
 
     /// <summary>"+12.3 (8.1 to 16.4)" in points, bold when the interval leaves out zero.</summary>

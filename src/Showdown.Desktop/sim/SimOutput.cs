@@ -98,7 +98,7 @@ public static class SimOutput
         string seedText = seeds == 1 ? $"seed {options.Seed}" : $"seeds {options.Seed}–{options.Seed + seeds - 1} pooled";
         sb.Append("# Balance simulation\n\n");
         sb.Append(Inv, $"{options.Players} players ({string.Join(", ", summary.Models)}) per seed, {summary.StageCount} stages, {seedText}, {timing.Jobs} workers. ");
-        sb.Append("Every rate carries its 95 % Wilson interval in brackets (matches of one player are counted as independent trials).\n\n");
+        sb.Append("Every rate carries its 95 % Wilson interval in brackets; a win rate's interval is clustered by player (a player's matches are not independent: it counts the effective number of matches, the matches divided by the design effect of the spread between the players' own rates).\n\n");
         sb.Append(TableStamp(tables)).Append('\n');
 
         sb.Append("## Headline figures\n\n");
@@ -106,9 +106,7 @@ public static class SimOutput
         sb.Append("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |\n");
         foreach (ModelFigures m in summary.ModelRows)
         {
-            int wins = summary.Outcomes.Where(o => o.Run.Model.Name == m.Model).Sum(o => o.Ledger.Wins);
-            int matches = summary.Outcomes.Where(o => o.Run.Model.Name == m.Model).Sum(o => o.Ledger.Matches);
-            sb.Append(Inv, $"| {m.Model} | {m.Players} | {Ci(m.ClearedProportion)} | {Ci(m.Milestone)} | {Ci(new Proportion(m.Quits, m.Players))} | {m.MeanStageReached:0.0} | {m.MeanMatches:0.0} | {Ci(new Proportion(wins, matches))} | {m.LongestLosingStreak} / {m.MeanLongestLosingStreak:0.0} | {(m.FurthestBossBeaten == 0 ? "none" : "stage " + m.FurthestBossBeaten)} |\n");
+            sb.Append(Inv, $"| {m.Model} | {m.Players} | {Ci(m.ClearedProportion)} | {Ci(m.Milestone)} | {Ci(new Proportion(m.Quits, m.Players))} | {m.MeanStageReached:0.0} | {m.MeanMatches:0.0} | {Ci(summary.CampaignWin(m.Model))} | {m.LongestLosingStreak} / {m.MeanLongestLosingStreak:0.0} | {(m.FurthestBossBeaten == 0 ? "none" : "stage " + m.FurthestBossBeaten)} |\n");
         }
 
         if (seeds > 1)
@@ -121,8 +119,8 @@ public static class SimOutput
                 sb.Append(Inv, $"| {model} |");
                 for (int k = 0; k < seeds; k++)
                 {
-                    PlayerOutcome[] these = summary.Outcomes.Where(o => o.Run.Model.Name == model && o.Run.SimulationSeed == options.Seed + k).ToArray();
-                    sb.Append(' ').Append(Ci(new Proportion(these.Sum(o => o.Ledger.Wins), these.Sum(o => o.Ledger.Matches)))).Append(" |");
+                    IEnumerable<PlayerOutcome> these = summary.Outcomes.Where(o => o.Run.Model.Name == model && o.Run.SimulationSeed == options.Seed + k);
+                    sb.Append(' ').Append(Ci(SimulationSummary.CampaignWin(these))).Append(" |");
                 }
 
                 sb.Append('\n');
@@ -182,6 +180,16 @@ public static class SimOutput
         {
             double[] g = m.MeanGoldBySource;
             sb.Append(Inv, $"| {m.Model} | {m.MeanMinutes:0.0} | {m.MeanVideos:0.0} | {m.MeanVideoMinutes:0.0} | {m.MeanInterstitials:0.0} | {m.MeanInterstitialMinutes:0.0} | {g[(int)Game.Data.GoldSource.Match]:0} | {g[(int)Game.Data.GoldSource.Suitcase]:0} | {g[(int)Game.Data.GoldSource.Video]:0} | {g[(int)Game.Data.GoldSource.Purchase]:0} |\n");
+        }
+
+        sb.Append("\nHow each model takes the offers (chances; a shop purchase is the cheapest gold bundle, on a shop visit after a lost match), and the share of its players who bought gold:\n\n");
+        sb.Append("| model | one more shot | five-fold gold | upgrade video | more keys | shop claim | purchase | matches between shop visits | upgrades | players who bought |\n");
+        sb.Append("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | ---: |\n");
+        foreach (string name in summary.Models)
+        {
+            if (PlayerModel.Named(name) is not { } m) continue;
+            Proportion buyers = new(summary.Outcomes.Count(o => o.Run.Model.Name == name && o.Ledger.GoldBySource[(int)Game.Data.GoldSource.Purchase] > 0), summary.Outcomes.Count(o => o.Run.Model.Name == name));
+            sb.Append(Inv, $"| {name} | {m.OneMoreShotChance:0.###} | {m.GoldVideoChance:0.###} | {m.UpgradeVideoChance:0.###} | {m.MoreKeysChance:0.###} | {m.ShopVideoChance:0.###} | {m.PurchaseChance:0.###} | {m.MatchesBetweenShopVisits} | {m.Upgrades} | {Ci(buyers)} |\n");
         }
 
         sb.Append("\n## Cost\n\n");

@@ -105,6 +105,28 @@ public sealed class TextTables
         return key;
     }
 
+    /// <summary>
+    /// The text of a key in the current language, else in the fallback language (logged once, as
+    /// <see cref="Get"/> does); false, without a log line, when no table has the key.
+    /// </summary>
+    public bool TryGet(string key, out string text)
+    {
+        if (_current is not null && _current.TryGetValue(key, out string? own))
+        {
+            text = own;
+            return true;
+        }
+
+        if (_tables.TryGetValue(FallbackLanguage, out Dictionary<string, string>? fallback) && fallback.ContainsKey(key))
+        {
+            text = Get(key);
+            return true;
+        }
+
+        text = "";
+        return false;
+    }
+
     /// <summary>A key's text with its {0}, {1}... filled in (numbers written the language's way).</summary>
     public string Format(string key, params object[] args)
     {
@@ -120,21 +142,41 @@ public sealed class TextTables
         }
     }
 
-    /// <summary>The culture of the current language (invariant when the system does not know it).</summary>
+    /// <summary>
+    /// The culture of the current language (invariant when the system does not know it), its numbers
+    /// grouped with plain no-break spaces where the system uses narrow ones, which the interface's
+    /// fonts lack.
+    /// </summary>
     public CultureInfo Culture
     {
         get
         {
+            if (_culture is not null && string.Equals(_cultureLanguage, Language, StringComparison.Ordinal)) return _culture;
+            CultureInfo culture;
             try
             {
-                return CultureInfo.GetCultureInfo(Language);
+                culture = CultureInfo.GetCultureInfo(Language);
             }
             catch (CultureNotFoundException)
             {
-                return CultureInfo.InvariantCulture;
+                culture = CultureInfo.InvariantCulture;
             }
+
+            if (culture.NumberFormat.NumberGroupSeparator.Contains('\u202F', StringComparison.Ordinal))
+            {
+                culture = (CultureInfo)culture.Clone();
+                culture.NumberFormat.NumberGroupSeparator = culture.NumberFormat.NumberGroupSeparator.Replace('\u202F', '\u00A0');
+                culture.NumberFormat.CurrencyGroupSeparator = culture.NumberFormat.CurrencyGroupSeparator.Replace('\u202F', '\u00A0');
+                culture = CultureInfo.ReadOnly(culture);
+            }
+
+            _cultureLanguage = Language;
+            return _culture = culture;
         }
     }
+
+    private CultureInfo? _culture;
+    private string? _cultureLanguage;
 
     /// <summary>
     /// Reads a table: one "key TAB text" per line; empty lines and lines starting with # are skipped;

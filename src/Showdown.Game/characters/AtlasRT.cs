@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Showdown.Engine.Core;
-using Showdown.Engine.Logging;
 using Showdown.Engine.Render;
 using Showdown.Engine.Routines;
 
@@ -124,28 +123,24 @@ public sealed class AtlasRT : Component
         DrainOnProcessor();
     }
 
-    private IEnumerator Render()
+    private IEnumerator Render() => PictureRun.Films(listRT, cameraRT, Compose, () => isRendering, () =>
     {
-        if (cameraRT is not null) cameraRT.Enabled = true;
-        while (listRT is { Count: > 0 })
-        {
-            if (!isRendering) yield break;
-            Refresh();
-            RTInfo info = listRT[0];
-            listRT.RemoveAt(0);
-            SetTextureAtlas(info.listElement);
-            yield return Wait.EndOfFrame;
-            int drawnBefore = renderTexture!.FramesDrawn;
-            // The camera films the quads in the next frame's render phase.
-            yield return Wait.EndOfFrame;
-            if (!(renderTexture.IsDrawn && renderTexture.FramesDrawn > drawnBefore)) ComposeOnProcessor(info.listElement);
-            Compositions++;
-            Call(info);
-        }
-
         isRendering = false;
         _routine = null;
-        if (cameraRT is not null) cameraRT.Enabled = false;
+    });
+
+    // One request: its textures on the quads, filmed in the next frame's render phase (on the processor
+    // when nothing drew them), then handed on.
+    private IEnumerator Compose(RTInfo info)
+    {
+        Refresh();
+        SetTextureAtlas(info.listElement);
+        yield return Wait.EndOfFrame;
+        int drawnBefore = renderTexture!.FramesDrawn;
+        yield return Wait.EndOfFrame;
+        if (!(renderTexture.IsDrawn && renderTexture.FramesDrawn > drawnBefore)) ComposeOnProcessor(info.listElement);
+        Compositions++;
+        Call(info);
     }
 
     private void ComposeOnProcessor(Texture?[] textures)
@@ -158,29 +153,14 @@ public sealed class AtlasRT : Component
         AtlasLayout.Blit(textures, target.SoftwarePicture);
     }
 
-    private void DrainOnProcessor()
+    private void DrainOnProcessor() => PictureRun.Drain(listRT, info =>
     {
-        while (listRT is { Count: > 0 })
-        {
-            RTInfo info = listRT[0];
-            listRT.RemoveAt(0);
-            ComposeOnProcessor(info.listElement);
-            Compositions++;
-            Call(info);
-        }
-    }
+        ComposeOnProcessor(info.listElement);
+        Compositions++;
+        Call(info);
+    });
 
-    private void Call(RTInfo info)
-    {
-        try
-        {
-            info.callBack?.Invoke(renderTexture!);
-        }
-        catch (Exception e)
-        {
-            Log.Error("AtlasRT: a composition's receiver failed: " + e.Message);
-        }
-    }
+    private void Call(RTInfo info) => PictureRun.Deliver(info.callBack, renderTexture!, "AtlasRT: a composition's receiver failed: ");
 
     /// <summary>
     /// Builds an atlas rig under <paramref name="parent"/>: the quads laid out as the atlas cells in

@@ -251,71 +251,51 @@ public sealed class CharacterAvatar : Component
         Drain();
     }
 
-    private IEnumerator Render()
+    private IEnumerator Render() => PictureRun.Films(lstInfo, cameraRA, Film, () => true, () =>
     {
-        if (cameraRA is not null) cameraRA.Enabled = true;
-        while (lstInfo is { Count: > 0 })
-        {
-            AvatarInfo info = lstInfo[0];
-            lstInfo.RemoveAt(0);
-            if (!CanRender)
-            {
-                // Nothing will draw the camera: no picture, no file; the receiver still hears, a frame end later.
-                yield return Wait.EndOfFrame;
-                Call(info);
-                continue;
-            }
-
-            customizer?.SetDNAAvatar(info.dna, info.texElements);
-            // The camera films the dressed model in the next frame's render phase.
-            int drawnBefore = GetRenderTexture().FramesDrawn;
-            yield return Wait.EndOfFrame;
-            if (renderTexture!.FramesDrawn == drawnBefore) yield return Wait.EndOfFrame;
-            if (SetTextureAvatar() && SaveTextureInBackground(info.dna) is { } saving)
-            {
-                // Encoding and writing take a while: the frames go on meanwhile, the receiver hears after.
-                yield return Wait.Until(() => saving.IsCompleted);
-                if (saving.IsCompletedSuccessfully && saving.Result)
-                {
-                    Saved++;
-                    if (_written is { } written) AvatarPictures.Of(Runtime).Written(written.File, written.Picture);
-                }
-
-                _written = null;
-            }
-
-            Call(info);
-        }
-
         isRendering = false;
         _routine = null;
-        if (cameraRA is not null) cameraRA.Enabled = false;
         customizer?.GameObject.SetActive(false);
+    });
+
+    // One avatar: the model dressed from its code, filmed in the next frame's render phase, read back and
+    // written on a worker; its receiver hears after. Without a graphics card only the receiver hears.
+    private IEnumerator Film(AvatarInfo info)
+    {
+        if (!CanRender)
+        {
+            yield return Wait.EndOfFrame;
+            Call(info);
+            yield break;
+        }
+
+        customizer?.SetDNAAvatar(info.dna, info.texElements);
+        int drawnBefore = GetRenderTexture().FramesDrawn;
+        yield return Wait.EndOfFrame;
+        if (renderTexture!.FramesDrawn == drawnBefore) yield return Wait.EndOfFrame;
+        if (SetTextureAvatar() && SaveTextureInBackground(info.dna) is { } saving)
+        {
+            // Encoding and writing take a while: the frames go on meanwhile, the receiver hears after.
+            yield return Wait.Until(() => saving.IsCompleted);
+            if (saving.IsCompletedSuccessfully && saving.Result)
+            {
+                Saved++;
+                if (_written is { } written) AvatarPictures.Of(Runtime).Written(written.File, written.Picture);
+            }
+
+            _written = null;
+        }
+
+        Call(info);
     }
 
     private void Drain()
     {
-        while (lstInfo is { Count: > 0 })
-        {
-            AvatarInfo info = lstInfo[0];
-            lstInfo.RemoveAt(0);
-            Call(info);
-        }
-
+        PictureRun.Drain(lstInfo, Call);
         isRendering = false;
     }
 
-    private static void Call(AvatarInfo info)
-    {
-        try
-        {
-            info.callBack?.Invoke(info.dna);
-        }
-        catch (Exception e)
-        {
-            Log.Error("CharacterAvatar: an avatar's receiver failed: " + e.Message);
-        }
-    }
+    private static void Call(AvatarInfo info) => PictureRun.Deliver(info.callBack, info.dna, "CharacterAvatar: an avatar's receiver failed: ");
 
     /// <summary>
     /// Builds the avatar stand under <paramref name="parent"/> at <paramref name="position"/>: a copy of

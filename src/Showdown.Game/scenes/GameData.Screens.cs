@@ -36,7 +36,7 @@ public sealed class ScreenData
     /// <summary>The names players read for suits, weapons and bosses.</summary>
     public required DisplayNames ItemNames { get; init; }
 
-    public static ScreenData Make(AssetSet assets, MatchData match, Engine.IO.ResourceStore resources)
+    public static ScreenData Make(AssetSet assets, MatchData match, Engine.UI.TextTables text)
     {
         UserInfoAsset profile = match.Profile;
         return new ScreenData
@@ -53,7 +53,7 @@ public sealed class ScreenData
             RefreshNotifyShop = profile.event_SetNotifyShop!,
             UserOpenCaseSuit = assets.Event("Gacha.actionUserOpenCaseSuit"),
             CameraRenderCharacter = assets.Create<RefAsset, object?>("CameraRenderCharacter", null),
-            ItemNames = DisplayNames.Current = DisplayNames.Load(resources),
+            ItemNames = DisplayNames.Current = new DisplayNames(text),
         };
     }
 }

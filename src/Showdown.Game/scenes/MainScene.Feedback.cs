@@ -23,6 +23,7 @@ public static partial class MainScene
         feedback.stageInfo = m.StageInfo;
         feedback.names = s.ItemNames;
         feedback.powerBuffGranted = m.PowerBuffAction;
+        feedback.cutsceneCamera = m.ToggleCutsceneCamera;
         feedback.enemyIntroStarted = m.PlayCutsceneEnemyIntro;
         feedback.hpUpgraded = m.Profile.event_HpUpgraded;
         feedback.powerUpgraded = m.Profile.event_PowerUpgraded;

@@ -75,17 +75,17 @@ public sealed class AdView : Component
     private void Refresh(IShowingAd ad)
     {
         bool rewarded = ad.Kind == AdKind.RewardedVideo;
-        if (textTitle is not null) textTitle.Text = rewarded ? "Rewarded video" : "Advertisement";
+        if (textTitle is not null) textTitle.Text = Runtime.Text.Get(rewarded ? "ad.title.video" : "ad.title.ad");
         if (textCountdown is not null)
         {
-            textCountdown.Text = ad.IsFinished ? "Done" : CountdownText(ad.SecondsLeft);
+            textCountdown.Text = ad.IsFinished ? Runtime.Text.Get("ad.done") : CountdownText(ad.SecondsLeft);
         }
 
         if (textHint is not null)
         {
-            textHint.Text = !rewarded ? (ad.CanClose ? "You can close the ad now" : "The ad can be closed in a moment")
-                : ad.IsFinished ? "Reward earned! Close to collect it"
-                : "Watch to the end to earn the reward";
+            textHint.Text = Runtime.Text.Get(!rewarded ? (ad.CanClose ? "ad.hint.can_close" : "ad.hint.wait")
+                : ad.IsFinished ? "ad.hint.earned"
+                : "ad.hint.watch");
         }
 
         if (buttonClose is not null) buttonClose.Interactable = ad.CanClose;

@@ -182,18 +182,13 @@ public sealed class GachaSuitCase : Component
         else
         {
             Log.Info("Ten item unlock la: " + chest.avatarType + " id la: " + chest.itemId);
-            if (chest.isSuit) RefreshPlayerSuit(chest.itemId);
-            else RefreshPlayerWeapon(chest.itemId);
-            if (chest.itemId is { Length: > 0 } id) profile?.SetListItemUnlock(id);
+            if (chest.itemId is { Length: > 0 } id) ItemCells.Grant(profile, playerSkin, id, chest.isSuit);
             itemViewControl?.ShowItemFromGacha(chestAsset);
+            return;
         }
 
         profile?.SaveDirect();
     }
-
-    public void RefreshPlayerSuit(string? id) => playerSkin?.RefeshSkinPlayer(id, "");
-
-    public void RefreshPlayerWeapon(string? id) => playerSkin?.RefeshSkinPlayer("", id);
 
     /// <summary>The upgrade sound, and shortly after it the earn-coin sound; a new start cancels a pending one.</summary>
     public void PlaySoundEarnCoin()
@@ -231,9 +226,7 @@ public sealed class GachaSuitCase : Component
             GrowPanel(specialGiftTransform, null);
             if (chest.isWeapon && targetTransformGift is not null)
             {
-                string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
-                prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + chest.itemId, targetTransformGift, isGun: true);
-                if (prizeGun is not null && giftGunSize > 0f) ModelFit.Fit(prizeGun, giftGunSize, Vector3.Zero);
+                prizeGun = ItemCells.LoadWeaponModel(Runtime, playerSkin, chest.itemId, targetTransformGift, giftGunSize);
                 Bob(targetTransformGift);
             }
             else if (chest.isSuit && imageSuitReview is not null)

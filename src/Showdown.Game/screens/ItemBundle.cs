@@ -94,8 +94,8 @@ public sealed class ItemBundle : Component
         }
 
         vsBgBtn?.SetState(BackgroundStyle(row), instant: true);
-        if (name is not null) name.Text = data is not null && data.TryGetValue(DataBunlde.Name, out string? n) ? n : "";
-        if (contents is not null) contents.Text = Contents(row);
+        if (name is not null) name.Text = ItemNames.Bundle(row);
+        if (contents is not null) contents.Text = Contents(row, Runtime.Text);
 
         if (!IsPurchased())
         {
@@ -110,7 +110,7 @@ public sealed class ItemBundle : Component
         if (skinId is not null) vsBuyButton?.SetState(profile is not null && profile.IsSuitUsing(skinId) ? StateEquipped : StateEquip, instant: true);
         // A bundle with nothing to wear (ad removal) stays owned rather than showing its old offer.
         else vsBuyButton?.SetState(StateEquipped, instant: true);
-        if (badge is not null) badge.Text = skinId is not null ? "✓ EQUIPPED" : "✓ OWNED";
+        if (badge is not null) badge.Text = Runtime.Text.Get(skinId is not null ? "shop.equipped" : "shop.owned");
     }
 
     /// <summary>The "bgBtn" entry as a whole number; 0 when it is missing or not a number.</summary>
@@ -178,7 +178,7 @@ public sealed class ItemBundle : Component
     }
 
     // The rewards in words, in the order of the cell.
-    private static string Contents(ItemShopConfig row)
+    private static string Contents(ItemShopConfig row, TextTables text)
     {
         if (row.dataBundle is null) return "";
         var parts = new List<string>();
@@ -187,16 +187,16 @@ public sealed class ItemBundle : Component
             switch (key)
             {
                 case RewardType.Gold:
-                    parts.Add(int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold) ? gold.ToString("N0", CultureInfo.InvariantCulture) + " gold" : "gold");
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold)) parts.Add(text.Format("bundle.gold", gold.ToString("N0", text.Culture)));
                     break;
                 case RewardType.Skin:
-                    parts.Add(ItemNames.Suit(value) + " suit");
+                    parts.Add(text.Format("bundle.suit", ItemNames.Suit(value)));
                     break;
                 case RewardType.Gun:
                     parts.Add(ItemNames.Weapon(value));
                     break;
                 case RewardType.RemoveAds:
-                    parts.Add("no more ads between matches");
+                    parts.Add(text.Get("bundle.no_ads"));
                     break;
             }
         }

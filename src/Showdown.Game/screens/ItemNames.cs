@@ -1,55 +1,28 @@
+using Showdown.Engine.UI;
+
 namespace Showdown.Game.Screens;
 
 /// <summary>
-/// Names the screens show for items: the packaged names table first (<see cref="Data.DisplayNames"/>),
-/// so the shop, the new-item card and the suitcase agree; an id the table lacks reads as words — a
-/// weapon id as its words ("revolver02" → "Revolver 02", "pistol_02" → "Pistol 02"), a suit's
-/// character code as a tailor's name picked from the code, the same on every run.
+/// Names the screens show for items: the string tables' names first (<see cref="Data.DisplayNames"/>),
+/// so the shop, the new-item card and the suitcase agree; an id the tables lack reads as words made
+/// from it (<see cref="Data.ItemWords"/>).
 /// </summary>
 public static class ItemNames
 {
-    private static readonly string[] Cloth =
-    [
-        "Pinstripe", "Velvet", "Tweed", "Silk", "Gabardine", "Flannel", "Linen", "Leather", "Serge", "Corduroy", "Houndstooth", "Satin",
-    ];
-
-    private static readonly string[] Cut =
-    [
-        "Dandy", "Hustler", "Gumshoe", "Enforcer", "Wiseguy", "Bookie", "Drifter", "Boss", "Croupier", "Fixer", "Heavy", "Lookout", "Sharp",
-    ];
-
     public static string Of(string? id, bool weapon) => weapon ? Weapon(id) : Suit(id);
 
-    public static string Weapon(string? id) =>
-        !string.IsNullOrEmpty(id) && Data.DisplayNames.Current?.Names.TryGetValue(id, out string? name) == true ? name! : WeaponWords(id);
+    public static string Weapon(string? id) => Data.DisplayNames.Current?.TryGet(id, out string name) == true ? name : WeaponWords(id);
 
-    public static string Suit(string? code) =>
-        !string.IsNullOrEmpty(code) && Data.DisplayNames.Current?.Names.TryGetValue(code, out string? name) == true ? name! : SuitWords(code);
+    public static string Suit(string? code) => Data.DisplayNames.Current?.TryGet(code, out string name) == true ? name : SuitWords(code);
+
+    /// <summary>A bundle's name: the tables' one for its id, else the name its catalogue row gives.</summary>
+    public static string Bundle(Data.ItemShopConfig row) =>
+        Data.DisplayNames.Current?.TryGet(row.idItem, out string name) == true ? name
+        : row.dataBundle is not null && row.dataBundle.TryGetValue(Data.DataBunlde.Name, out string? given) ? given : "";
 
     /// <summary>Words made from a weapon id.</summary>
-    public static string WeaponWords(string? id)
-    {
-        if (string.IsNullOrEmpty(id)) return "";
-        string words = id.Replace('_', ' ').Trim();
-        int digits = words.Length;
-        while (digits > 0 && char.IsDigit(words[digits - 1])) digits--;
-        if (digits > 0 && digits < words.Length && words[digits - 1] != ' ') words = words[..digits] + " " + words[digits..];
-        return words.Length == 0 ? "" : char.ToUpperInvariant(words[0]) + words[1..];
-    }
+    public static string WeaponWords(string? id) => Data.ItemWords.Weapon(id);
 
-    /// <summary>A tailor's name made from a suit's character code.</summary>
-    public static string SuitWords(string? code)
-    {
-        if (string.IsNullOrEmpty(code)) return "";
-        uint h = Hash(code);
-        return Cloth[h % (uint)Cloth.Length] + " " + Cut[(h / (uint)Cloth.Length) % (uint)Cut.Length];
-    }
-
-    // FNV-1a over the code: stable across runs and platforms, unlike string.GetHashCode.
-    private static uint Hash(string code)
-    {
-        uint h = 2166136261;
-        foreach (char c in code) h = (h ^ c) * 16777619;
-        return h;
-    }
+    /// <summary>A tailor's name made from a suit's character code, in the running game's language.</summary>
+    public static string SuitWords(string? code) => Data.ItemWords.Suit(code, Data.DisplayNames.Current?.Text);
 }

@@ -200,15 +200,9 @@ public sealed class ItemNewView : Component
         if (isWeapon)
         {
             if (tfFillPrizeGun is null) return;
-            string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
-            prizeGun = TemplateLoader.LoadTemplate(Runtime, folder + id, tfFillPrizeGun, isGun: true);
-            if (prizeGun is not null && tfFillPrizeGun.ChildCount > 0)
-            {
-                Transform placement = tfFillPrizeGun.GetChild(0);
-                GlobalVA.CopyTransform(placement, prizeGun.Transform);
-                if (prizeGunSize > 0f) Presentation.ModelFit.Fit(prizeGun, prizeGunSize, placement.LocalPosition);
-            }
-
+            // The holder's first child is the placement the weapon takes (before the model is added under it).
+            Transform? placement = tfFillPrizeGun.ChildCount > 0 ? tfFillPrizeGun.GetChild(0) : null;
+            prizeGun = ItemCells.LoadWeaponModel(Runtime, playerSkin, id, tfFillPrizeGun, placement is null ? 0f : prizeGunSize, placement);
             return;
         }
 
@@ -235,10 +229,7 @@ public sealed class ItemNewView : Component
         TrackingEventClaimItemUnlock();
         GlobalVA.soundUpgrade.Play(Runtime);
         CheckEventPurchase(item);
-        UserInfoAsset? profile = userInfo;
-        profile?.SetListItemUnlock(id);
-        profile?.SaveDirect();
-        UpdatePlayer(item);
+        ItemCells.Grant(userInfo, playerSkin, id, item.isTypeSuit);
         groupButtonVs?.SetState(ButtonsClose);
         ShowEquipped(true);
         Equipped?.Invoke(item);
@@ -260,24 +251,13 @@ public sealed class ItemNewView : Component
         tweens.To(stamp, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Equips the claimed item.</summary>
-    public void UpdatePlayer(ItemShopConfig item)
-    {
-        if (item.isTypeSuit) RefreshPlayerSuit(item.idItem);
-        else RefreshPlayerWeapon(item.idItem);
-    }
-
-    public void RefreshPlayerSuit(string? id) => playerSkin?.RefeshSkinPlayer(id, "");
-
-    public void RefreshPlayerWeapon(string? id) => playerSkin?.RefeshSkinPlayer("", id);
-
     public void TrackingEventUnlockItem() => logEvent("item_unlock", ["id", itemShopShow?.idItem ?? "", "level_enemy", StageLevel]);
 
     /// <summary>Reports the item obtained through the video as a shop purchase ("exclusive" for a suitcase-only item).</summary>
     public void CheckEventPurchase(ItemShopConfig item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        logEvent("shop_click", ["id", item.idItem ?? "", "item_type", item.levelUnlock < 0 ? "exclusive" : "normal", "purchase_type", "ads"]);
+        logEvent("shop_click", ItemCells.ShopClickPairs(item, byVideo: true));
     }
 
     public void TrackingEventClaimItemUnlock() => logEvent("item_claim", ["id", itemShopShow?.idItem ?? "", "level_enemy", StageLevel]);

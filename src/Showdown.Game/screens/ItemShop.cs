@@ -162,32 +162,23 @@ public sealed class ItemShop : Component
     {
         if (!success || itemInfo?.idItem is not { } id) return;
         CheckEventPurchase();
-        UserInfoAsset? profile = Profile;
-        profile?.SetListItemUnlock(id);
-        profile?.SaveDirect();
-        UpdatePlayer();
+        ItemCells.Grant(Profile, playerSkin, id, itemInfo.isTypeSuit);
+        VUtils.SafeTrigger(actionUpdateShop);
     }
 
     /// <summary>Equips the row's item and asks every cell to recompute its button.</summary>
     public void UpdatePlayer()
     {
         if (itemInfo is null) return;
-        if (itemInfo.isTypeSuit) RefreshSuit(itemInfo.idItem);
-        else RefreshWeapon(itemInfo.idItem);
+        ItemCells.Wear(playerSkin, itemInfo.idItem, itemInfo.isTypeSuit);
         VUtils.SafeTrigger(actionUpdateShop);
     }
 
-    public void RefreshSuit(string? id) => playerSkin?.RefeshSkinPlayer(id, "");
-
-    public void RefreshWeapon(string? id) => playerSkin?.RefeshSkinPlayer("", id);
-
     /// <summary>"shop_click" of a tap: the id and whether the item is exclusive.</summary>
-    public void CheckEventClick() => LogEvent("shop_click", ["id", itemInfo?.idItem ?? "", "item_type", ItemType]);
+    public void CheckEventClick() => LogEvent("shop_click", ItemCells.ShopClickPairs(itemInfo, byVideo: false));
 
     /// <summary>"shop_click" of a claim by video.</summary>
-    public void CheckEventPurchase() => LogEvent("shop_click", ["id", itemInfo?.idItem ?? "", "item_type", ItemType, "purchase_type", "ads"]);
+    public void CheckEventPurchase() => LogEvent("shop_click", ItemCells.ShopClickPairs(itemInfo, byVideo: true));
 
     private void LogEvent(string name, object?[] pairs) => (logEvent ?? Vexa_Analytics.LogEvent)(name, pairs);
-
-    private string ItemType => itemInfo is { levelUnlock: < 0 } ? "exclusive" : "normal";
 }

@@ -57,6 +57,12 @@ public sealed class MatchFeedback : Component
 
     /// <summary>The shield round the player and the "BLOCKED!" burst.</summary>
     public RectTransform? shield;
+
+    /// <summary>
+    /// True while the cutscenes hold the camera. The shield's ring belongs to the duel view: a shot's
+    /// cutscene films the shield itself, and the ring would float where the player is off the picture.
+    /// </summary>
+    public BoolAsset? cutsceneCamera;
     public RectTransform? blocked;
 
     /// <summary>The boss's name card and its name label.</summary>
@@ -87,7 +93,7 @@ public sealed class MatchFeedback : Component
     public int FighterPops { get; private set; }
 
     private Action<bool, int, bool, bool>? _onShot;
-    private Action? _onBuff, _onIntro, _onHp, _onPower, _onGold;
+    private readonly Subscriptions _listening = new();
     private int _lastGold = int.MinValue;
     private bool _shieldUp;
     private string? _titledBoss;
@@ -103,11 +109,6 @@ public sealed class MatchFeedback : Component
     protected override void Awake()
     {
         _onShot = OnShotLanded;
-        _onBuff = OnPowerBuff;
-        _onIntro = OnEnemyIntro;
-        _onHp = () => OnUpgrade(upgradeHpButton, Runtime.Text.Get("feedback.health_up"));
-        _onPower = () => OnUpgrade(upgradePowerButton, Runtime.Text.Get("feedback.power_up"));
-        _onGold = OnGoldChanged;
         _onEquipped = _ => _equipPending = true;
         _onItemHide = OnItemViewHides;
         foreach (RectTransform? rt in new[] { damageOnPlayer, damageOnEnemy, shield, blocked, bossCard, upgradeText }) rt?.GameObject.SetActive(false);
@@ -116,11 +117,12 @@ public sealed class MatchFeedback : Component
     protected override void OnEnable()
     {
         if (gameplay is not null) gameplay.ShotLanded += _onShot;
-        powerBuffGranted?.AddListener(_onBuff!);
-        enemyIntroStarted?.AddListener(_onIntro!);
-        hpUpgraded?.AddListener(_onHp!);
-        powerUpgraded?.AddListener(_onPower!);
-        gold?.onChange?.AddListener(_onGold!);
+        _listening
+            .Listen(powerBuffGranted, OnPowerBuff)
+            .Listen(enemyIntroStarted, OnEnemyIntro)
+            .Listen(hpUpgraded, OnHpUpgraded)
+            .Listen(powerUpgraded, OnPowerUpgraded)
+            .ListenChange(gold, OnGoldChanged);
         if (itemNew is not null)
         {
             itemNew.Equipped += _onEquipped;
@@ -131,17 +133,17 @@ public sealed class MatchFeedback : Component
     protected override void OnDisable()
     {
         if (gameplay is not null) gameplay.ShotLanded -= _onShot;
-        powerBuffGranted?.RemoveListener(_onBuff!);
-        enemyIntroStarted?.RemoveListener(_onIntro!);
-        hpUpgraded?.RemoveListener(_onHp!);
-        powerUpgraded?.RemoveListener(_onPower!);
-        gold?.onChange?.RemoveListener(_onGold!);
+        _listening.Clear();
         if (itemNew is not null)
         {
             itemNew.Equipped -= _onEquipped;
             if (itemNew.thisUiView is not null) itemNew.thisUiView.HideStarted -= _onItemHide;
         }
     }
+
+    private void OnHpUpgraded() => OnUpgrade(upgradeHpButton, Runtime.Text.Get("feedback.health_up"));
+
+    private void OnPowerUpgraded() => OnUpgrade(upgradePowerButton, Runtime.Text.Get("feedback.power_up"));
 
     protected override void Start()
     {
@@ -154,6 +156,7 @@ public sealed class MatchFeedback : Component
         Follow(damageOnPlayer, playerHead, AboveHead);
         Follow(damageOnEnemy, enemyHead, AboveHead);
         Follow(blocked, playerHead, AboveHead + 40f);
+        if (_shieldUp && shield is not null) shield.GameObject.SetActive(cutsceneCamera?.Value != true);
         Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
         // A damage number belongs to its shot: once the shot's cutscene is over it goes, rather than
@@ -230,7 +233,7 @@ public sealed class MatchFeedback : Component
     public void ShowBossCard(string bossId)
     {
         if (bossCard is null) return;
-        if (bossName is not null) bossName.Text = (names?.BossName(bossId) ?? bossId).ToUpperInvariant();
+        if (bossName is not null) bossName.Text = (names?.BossName(bossId) ?? bossId).ToUpper(Runtime.Text.Culture);
         GameObject go = bossCard.GameObject;
         go.SetActive(true);
         TweenSystem tweens = Runtime.Tweens;
@@ -290,7 +293,7 @@ public sealed class MatchFeedback : Component
         }
 
         if (upgradeText is null) return;
-        Pop(upgradeText, "Equipped!", Palette.Gold, 1f, follow: false);
+        Pop(upgradeText, Runtime.Text.Get("feedback.equipped"), Palette.Gold, 1f, follow: false);
         Follow(upgradeText, playerHead, AboveHead + 60f);
     }
 
@@ -391,12 +394,29 @@ public sealed class MatchFeedback : Component
             return;
         }
 
-        // Kept whole on the screen and under the top bar, however near an edge the fighter stands.
+        // Kept whole on the screen and under the top bar, however near an edge the fighter stands, and
+        // off the face: above the head (clear of its top in a close-up) where the bar leaves room,
+        // else under the chin.
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
-        float y = Math.Clamp(v.Y * size.Y + lift, half.Y, MathF.Max(half.Y, size.Y - TopBarHeight - half.Y));
-        node.AnchoredPosition = new Vector2(x, y);
+        float highest = MathF.Max(half.Y, size.Y - TopBarHeight - half.Y);
+        float clearAbove = ScreenHeight(target.Position + Vector3.UnitY * HeadTop, size) + half.Y;
+        float y = MathF.Max(v.Y * size.Y + lift, clearAbove);
+        if (clearAbove > highest)
+        {
+            float under = ScreenHeight(target.Position - Vector3.UnitY * ChinBelow, size) - half.Y;
+            if (under >= half.Y) y = under;
+        }
+
+        node.AnchoredPosition = new Vector2(x, Math.Clamp(y, half.Y, highest));
     }
+
+    // Canvas height of a world point (0 at the bottom), as the scene camera shows it.
+    private float ScreenHeight(Vector3 world, Vector2 size) => sceneCamera!.WorldToViewportPoint(world, size.X / size.Y).Y * size.Y;
+
+    // Metres from a fighter's head point up to the top of his head and down to his chin.
+    private const float HeadTop = 0.17f;
+    private const float ChinBelow = 0.14f;
 
     /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>
     public const float TopBarHeight = 420f;

@@ -17,6 +17,9 @@ public sealed class PurchaseDialog : Component
     public Button? buttonBuy;
     public Button? buttonCancel;
 
+    /// <summary>The shop catalogue, whose bundles name the store's products.</summary>
+    public Data.ListItemShopConfigAsset? shopItems;
+
     private ManualPurchaseConfirmer? _confirmer;
     private Action<StoreProduct>? _onAsked;
 
@@ -62,14 +65,23 @@ public sealed class PurchaseDialog : Component
     private void OnAsked(StoreProduct product)
     {
         if (textProduct is not null) textProduct.Text = ProductName(product);
-        if (textPrice is not null) textPrice.Text = product.Definition.Type == ProductType.Consumable ? "Consumable · no real money is charged" : "One-time · no real money is charged";
+        if (textPrice is not null) textPrice.Text = Runtime.Text.Get(product.Definition.Type == ProductType.Consumable ? "purchase.consumable" : "purchase.once");
         view?.Show();
     }
 
-    // Store ids read as words ("com.game.remove_ads" → "Remove ads").
-    private static string ProductName(StoreProduct product)
+    // The name of the bundle the catalogue sells under the store id; an id no bundle names reads as
+    // words ("com.game.remove_ads" → "Remove ads").
+    private string ProductName(StoreProduct product)
     {
         string id = product.Definition.Id;
+        if (shopItems?.Value is { } rows)
+        {
+            foreach (Data.ItemShopConfig row in rows)
+            {
+                if (row.dataIAP is not null && row.GetPackageIAP() == id) return ItemNames.Bundle(row);
+            }
+        }
+
         int dot = id.LastIndexOf('.');
         string words = (dot >= 0 ? id[(dot + 1)..] : id).Replace('_', ' ');
         return words.Length == 0 ? id : char.ToUpperInvariant(words[0]) + words[1..];

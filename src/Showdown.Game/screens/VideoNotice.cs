@@ -15,9 +15,11 @@ namespace Showdown.Game.Screens;
 /// </summary>
 public sealed class VideoNotice : Component
 {
-    public const string Message = "No video available right now";
+    /// <summary>The string tables' key of the no-video notice.</summary>
+    public const string MessageKey = "video.none";
 
-    public const string ClosedEarlyMessage = "No reward \u2014 the video was closed early";
+    /// <summary>The string tables' key of the notice for a video closed before its end.</summary>
+    public const string ClosedEarlyKey = "video.closed_early";
 
     /// <summary>Seconds the notice stays fully shown.</summary>
     public const float HoldSeconds = 1.6f;
@@ -35,10 +37,7 @@ public sealed class VideoNotice : Component
     public RectTransform? panel;
     public Label? text;
 
-    private Action? _onNotReady;
-    private Action? _onOpened;
-    private Action? _onEndedOrRewarded;
-    private Action? _onClosed;
+    private readonly Subscriptions _listening = new();
     private Vector2 _restPosition;
 
     // A video is on screen, and whether it has reached its end or given its reward yet.
@@ -50,10 +49,6 @@ public sealed class VideoNotice : Component
 
     protected override void Awake()
     {
-        _onNotReady = Show;
-        _onOpened = () => (_videoOpen, _videoFinished) = (true, false);
-        _onEndedOrRewarded = () => _videoFinished = true;
-        _onClosed = OnVideoClosed;
         if (panel is not null)
         {
             _restPosition = panel.AnchoredPosition;
@@ -65,21 +60,23 @@ public sealed class VideoNotice : Component
 
     protected override void OnEnable()
     {
-        eventVideoNotReady?.AddListener(_onNotReady!);
-        eventVideoOpened?.AddListener(_onOpened!);
-        eventVideoEnded?.AddListener(_onEndedOrRewarded!);
-        eventVideoRewarded?.AddListener(_onEndedOrRewarded!);
-        eventVideoClosed?.AddListener(_onClosed!);
+        _listening
+            .Listen(eventVideoNotReady, Show)
+            .Listen(eventVideoOpened, OnVideoOpened)
+            .Listen(eventVideoEnded, OnVideoFinished)
+            .Listen(eventVideoRewarded, OnVideoFinished)
+            .Listen(eventVideoClosed, OnVideoClosed);
     }
 
     protected override void OnDisable()
     {
-        eventVideoNotReady?.RemoveListener(_onNotReady!);
-        eventVideoOpened?.RemoveListener(_onOpened!);
-        eventVideoEnded?.RemoveListener(_onEndedOrRewarded!);
-        eventVideoRewarded?.RemoveListener(_onEndedOrRewarded!);
-        eventVideoClosed?.RemoveListener(_onClosed!);
+        _listening.Clear();
     }
+
+    private void OnVideoOpened() => (_videoOpen, _videoFinished) = (true, false);
+
+    // The video reached its end or gave its reward: closing it now is not closing it early.
+    private void OnVideoFinished() => _videoFinished = true;
 
     // A video closed before its end and before any reward earns nothing: say so.
     private void OnVideoClosed()
@@ -87,11 +84,11 @@ public sealed class VideoNotice : Component
         bool early = _videoOpen && !_videoFinished;
         _videoOpen = false;
         _videoFinished = false;
-        if (early) Show(ClosedEarlyMessage);
+        if (early) Show(Runtime.Text.Get(ClosedEarlyKey));
     }
 
     /// <summary>Shows the no-video notice (again from the start when it is already up).</summary>
-    public void Show() => Show(Message);
+    public void Show() => Show(Runtime.Text.Get(MessageKey));
 
     /// <summary>Shows the notice with <paramref name="message"/> (again from the start when it is already up).</summary>
     public void Show(string message)
@@ -116,12 +113,13 @@ public sealed class VideoNotice : Component
 /// </summary>
 public sealed class VideoWaitBadge : Component
 {
-    public const string WaitingText = "Video loading...";
+    /// <summary>The string tables' key of the badge's text while no video is ready.</summary>
+    public const string WaitingKey = "video.loading";
 
     public Label? label;
 
-    /// <summary>The badge's text while a video is ready.</summary>
-    public string readyText = "";
+    /// <summary>The string tables' key of the badge's text while a video is ready.</summary>
+    public string readyKey = "";
 
     private IAdMediation? _ads;
     private bool? _shownReady;
@@ -138,6 +136,6 @@ public sealed class VideoWaitBadge : Component
         bool ready = _ads?.IsRewardedVideoAvailable() ?? true;
         if (_shownReady == ready) return;
         _shownReady = ready;
-        label.Text = ready ? readyText : WaitingText;
+        label.TextKey = ready ? readyKey : WaitingKey;
     }
 }

@@ -18,8 +18,9 @@ public enum UpgradePolicy
 /// (a reaction time to pick the cursor up at the start of a turn, then a tap aimed at the cursor's next
 /// pass through the centre with a bias and a spread in seconds: the faster the swing, the further from
 /// the centre a timing error lands), how often the power-up is taken, how gold is spent, whether video
-/// offers are watched (one more shot after a loss, an upgrade that the gold does not cover, more keys on
-/// a suitcase visit, claims in the shop), how often the shop is visited, and when the player stops
+/// offers are watched (one more shot after a loss, five-fold gold on a result, an upgrade that the gold
+/// does not cover, more keys on a suitcase visit, claims in the shop), how often the shop is visited and
+/// whether a gold bundle is bought there after a loss, and when the player stops
 /// playing for good (<see cref="QuitChance"/>).
 /// </summary>
 public sealed record PlayerModel
@@ -37,6 +38,8 @@ public sealed record PlayerModel
         UpgradeVideoChance = 0f,
         MoreKeysChance = 0.5f,
         ShopVideoChance = 1f,
+        GoldVideoChance = 0f,
+        PurchaseChance = 0f,
         MatchesBetweenShopVisits = 3,
         QuitOdds = float.NegativeInfinity,
     };
@@ -54,6 +57,8 @@ public sealed record PlayerModel
         UpgradeVideoChance = 0.3f,
         MoreKeysChance = 0.6f,
         ShopVideoChance = 0.6f,
+        GoldVideoChance = 0.15f,
+        PurchaseChance = 0.01f,
         MatchesBetweenShopVisits = 3,
         QuitOdds = -6.5f,
         QuitPerLoss = 0.3f,
@@ -73,6 +78,8 @@ public sealed record PlayerModel
         UpgradeVideoChance = 0.1f,
         MoreKeysChance = 0.4f,
         ShopVideoChance = 0.35f,
+        GoldVideoChance = 0.1f,
+        PurchaseChance = 0.015f,
         MatchesBetweenShopVisits = 4,
         QuitOdds = -6f,
         QuitPerLoss = 0.35f,
@@ -92,6 +99,8 @@ public sealed record PlayerModel
         UpgradeVideoChance = 0f,
         MoreKeysChance = 0.1f,
         ShopVideoChance = 0.05f,
+        GoldVideoChance = 0.03f,
+        PurchaseChance = 0.01f,
         MatchesBetweenShopVisits = 8,
         QuitOdds = -5.5f,
         QuitPerLoss = 0.4f,
@@ -128,6 +137,12 @@ public sealed record PlayerModel
 
     /// <summary>Chance, for each item the shop offers for a video, of watching it (a refusal ends the claims on that tab).</summary>
     public float ShopVideoChance { get; init; } = 1f;
+
+    /// <summary>Chance, on a result screen that offers five-fold gold for a video, of watching it.</summary>
+    public float GoldVideoChance { get; init; }
+
+    /// <summary>Chance, on a shop visit after a lost match, of buying the cheapest gold bundle with money.</summary>
+    public float PurchaseChance { get; init; }
 
     /// <summary>Matches between two visits to the shop (claims by video there).</summary>
     public int MatchesBetweenShopVisits { get; init; } = 3;

@@ -1,6 +1,9 @@
 namespace Showdown.Game.Sim;
 
-/// <summary>One stage as a group of players of one model played it.</summary>
+/// <summary>
+/// One stage as a group of players of one model played it. <see cref="Win"/> is the wins among the
+/// attempts with an interval clustered by player (<see cref="Proportion.Clustered"/>).
+/// </summary>
 public sealed record StageFigures(
     string Model,
     int Stage,
@@ -22,13 +25,11 @@ public sealed record StageFigures(
     long InterstitialFrames,
     long[] GoldBySource,
     double MeanGoldHeldOnArrival,
-    int Quits)
+    int Quits,
+    Proportion Win)
 {
     /// <summary>Wins over attempts (0 when nobody played the stage).</summary>
     public double WinRate => Attempts == 0 ? 0 : (double)Wins / Attempts;
-
-    /// <summary>Wins among attempts, with its interval.</summary>
-    public Proportion Win => new(Wins, Attempts);
 
     /// <summary>The share of the model's players who got this far.</summary>
     public double StillProgressing => Players == 0 ? 0 : (double)Arrived / Players;
@@ -108,7 +109,8 @@ public sealed class SimulationSummary
                     here.Sum(l => l.Frames), here.Sum(l => l.VideoFrames), here.Sum(l => l.InterstitialFrames),
                     Enumerable.Range(0, PlayerLedger.GoldSources).Select(k => here.Sum(l => l.GoldBySource[k])).ToArray(),
                     arrived.Length == 0 ? 0 : arrived.Average(l => (double)l.GoldHeldOnArrival),
-                    here.Count(l => l.Quit)));
+                    here.Count(l => l.Quit),
+                    Proportion.Clustered(here.Select(l => (l.Wins, l.Attempts)))));
             }
 
             int wins = group.Sum(o => o.Ledger.Wins), matches = group.Sum(o => o.Ledger.Matches);
@@ -136,9 +138,12 @@ public sealed class SimulationSummary
                 group.Count(o => StageReached(o) >= ModelFigures.MilestoneStage && (stages >= ModelFigures.MilestoneStage))));
         }
 
+        _bosses = Enumerable.Range(0, stages).Select(isBoss).ToArray();
         StageRows = stageRows;
         ModelRows = modelRows;
     }
+
+    private readonly bool[] _bosses;
 
     public IReadOnlyList<PlayerOutcome> Outcomes { get; }
 
@@ -171,12 +176,30 @@ public sealed class SimulationSummary
         return (within, groups);
     }
 
-    /// <summary>Wins among the attempts of a model over a group of four stages, with its interval.</summary>
-    public Proportion GroupWin(string model, int group)
-    {
-        StageFigures[] rows = StageRows.Where(r => r.Model == model && (r.Stage - 1) / GroupSize == group).ToArray();
-        return new Proportion(rows.Sum(r => r.Wins), rows.Sum(r => r.Attempts));
-    }
+    /// <summary>Wins among the attempts of a model over a group of four stages, with its interval clustered by player.</summary>
+    public Proportion GroupWin(string model, int group) => StagesWin(model, s => s / GroupSize == group);
+
+    /// <summary>Wins among all the matches of a model's players, with its interval clustered by player.</summary>
+    public Proportion CampaignWin(string model) => CampaignWin(Outcomes.Where(o => o.Run.Model.Name == model));
+
+    /// <summary>Wins among all the matches of the given players, with its interval clustered by player.</summary>
+    public static Proportion CampaignWin(IEnumerable<PlayerOutcome> players) =>
+        Proportion.Clustered(players.Select(o => (o.Ledger.Wins, o.Ledger.Matches)));
+
+    // The wins among the attempts on the stages (row indexes) picked, each player's matches one cluster.
+    private Proportion StagesWin(string model, Func<int, bool> stage) =>
+        Proportion.Clustered(Outcomes.Where(o => o.Run.Model.Name == model).Select(o =>
+        {
+            int wins = 0, attempts = 0;
+            for (int s = 0; s < Math.Min(StageCount, o.Ledger.Stages.Length); s++)
+            {
+                if (!stage(s)) continue;
+                wins += o.Ledger.Stages[s].Wins;
+                attempts += o.Ledger.Stages[s].Attempts;
+            }
+
+            return (wins, attempts);
+        }));
 
     /// <summary>The figures of one model on one stage (1-based).</summary>
     public StageFigures Row(string model, int stage) => StageRows.First(r => r.Model == model && r.Stage == stage);
@@ -195,8 +218,7 @@ public sealed class SimulationSummary
         foreach (StageFigures boss in StageRows.Where(r => r.Model == model && r.Boss && r.Attempts > 0))
         {
             int group = (boss.Stage - 1) / GroupSize;
-            StageFigures[] rest = StageRows.Where(r => r.Model == model && !r.Boss && (r.Stage - 1) / GroupSize == group).ToArray();
-            yield return (boss.Stage, boss.Win, new Proportion(rest.Sum(r => r.Wins), rest.Sum(r => r.Attempts)));
+            yield return (boss.Stage, boss.Win, StagesWin(model, s => s / GroupSize == group && !_bosses[s]));
         }
     }
 }

@@ -64,7 +64,8 @@ public sealed class SimOutputTests : IDisposable
             // Every gold reward is booked under its source, and the stages' minutes make the campaign's.
             Assert.Equal(Int(p["gold_in"]), Int(p["gold_matches"]) + Int(p["gold_suitcases"]) + Int(p["gold_videos"]) + Int(p["gold_purchases"]));
             Assert.True(Int(p["gold_matches"]) > 0);
-            Assert.Equal(Dbl(p["minutes"]), own.Sum(r => Dbl(r["minutes"])), 2);
+            // Each figure is written to a hundredth: the stages' sum may be off by half a hundredth each.
+            Assert.Equal(Dbl(p["minutes"]), own.Sum(r => Dbl(r["minutes"])), tolerance: 0.005 * (own.Length + 1) + 1e-9);
             Assert.Equal(Int(p["frames"]) / 3600.0, Dbl(p["minutes"]), 3);
         }
 

@@ -156,6 +156,10 @@ public class CutsceneFramingTests
             // A boss is built of solid pieces: the camera must not push into his coat or apron.
             if (boss && OwnBodyBlocker(camera.Position, headAt, head) is { } part) return $"the camera is inside or behind the {who}'s '{part}'";
 
+            // The HUD's top bar stays up through the cutscenes: the face must be below it.
+            Vector3 crownV = camera.WorldToViewportPoint(crownAt, Aspect);
+            if ((1f - crownV.Y) * 1920f < MatchFeedback.TopBarHeight) return $"the {who}'s face is under the top bar (at {v.X:0.00}, {v.Y:0.00})";
+
             foreach (Vector3 point in new[] { headAt, crownAt })
             {
                 Vector3 p = camera.WorldToViewportPoint(point, Aspect);

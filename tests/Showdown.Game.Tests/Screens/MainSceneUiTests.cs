@@ -378,6 +378,40 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     [Fact]
+    public void The_power_up_offers_are_drawn_only_over_the_duel_view_never_over_a_cutscene()
+    {
+        // The offers belong to the duel view: one that fades in or out under a cutscene's close-up
+        // covers the face the shot films. Four shots each way, every frame looked at.
+        CutsceneCameraController cutsceneCamera = MainScene.StageOf(Runtime)!.Camera.GetComponent<CutsceneCameraController>()!;
+        var drawn = new List<UiDrawItem>();
+        var faults = new List<string>();
+        int cuts = 0;
+        bool wasCutscene = false;
+        bool Check()
+        {
+            bool cutscene = cutsceneCamera.Enabled;
+            if (cutscene && !wasCutscene) cuts++;
+            wasCutscene = cutscene;
+            if (!cutscene) return cuts >= 8 || Ui.Result.resultView!.IsVisible;
+            UiSystem.CollectDrawList(drawn);
+            foreach (UiDrawItem item in drawn)
+            {
+                if (item.Opacity * item.Color.A <= 0.01f) continue;
+                foreach (UIView offer in new[] { Ui.AttackOffer, Ui.DefenseOffer })
+                {
+                    if (item.Source.Transform.IsChildOf(offer.Transform)) faults.Add($"cutscene {cuts}, frame {Runtime.Time.FrameCount}: '{offer.GameObject.Name}' drawn at {item.Opacity * item.Color.A:0.00}");
+                }
+            }
+
+            return false;
+        }
+
+        PlayUntil(Check, 60 * 120, offCentre: 25f);
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(12)));
+    }
+
+    [Fact]
     public void The_defense_power_up_shows_a_shield_and_a_blocked_burst_and_the_player_keeps_his_hit_points()
     {
         PlayUntil(() => Ui.DefenseOffer.IsVisible && GlobalVA.gameState == GameState.Action, offCentre: 25f);
@@ -464,7 +498,7 @@ public sealed class MainSceneUiTests : IDisposable
 
         Assert.True(UiSystem.ClickButton(UiNames.BtnRemoveAds));
         Assert.True(_host.RunUntil(() => Ui.Purchase.view!.IsVisible, 60 * 5), "no confirmation dialog");
-        Assert.Equal("Remove ads", Ui.Purchase.textProduct!.Text);
+        Assert.Equal("No Ads", Ui.Purchase.textProduct!.Text);
         Assert.True(UiSystem.ClickButton(UiNames.BtnBuy));
 
         Assert.True(_host.RunUntil(() => _game.Data.Match.Profile.Value.isRemoveAds, 60 * 5), "the purchase did not remove the ads");

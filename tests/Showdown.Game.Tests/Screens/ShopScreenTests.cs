@@ -355,15 +355,6 @@ public sealed class ItemNamesTests
     [InlineData("", "")]
     [InlineData(null, "")]
     public void Weapon_ids_read_as_words(string? id, string name) => Assert.Equal(name, ItemNames.Weapon(id));
-
-    [Fact]
-    public void A_suit_keeps_its_tailored_name_and_different_codes_spread_over_the_names()
-    {
-        Assert.Equal(ItemNames.Suit("AAABAAAAAAAAAA"), ItemNames.Suit("AAABAAAAAAAAAA"));
-        string[] codes = ["AAABAAAAAAAAAA", "AAAABAADCEAACG", "ABDBBADACABEEA", "AEBDCCACBADDAF", "AABECAAAAACEAB", "AEABBEDABADAAF"];
-        Assert.True(codes.Select(ItemNames.Suit).Distinct().Count() >= 4);
-        Assert.Matches("^[A-Z][a-z]+ [A-Z][a-z]+$", ItemNames.Suit("AAABAAAAAAAAAA"));
-    }
 }
 
 public sealed class PlayerFigurePreviewTests : IDisposable

@@ -62,14 +62,14 @@ public sealed class VideoNoticeTests : IDisposable
         Assert.Equal(BtnUpgrade.StateNotEnoughGold, _ui.UpgradePower.buttonState!.State);
 
         Label badge = _ui.UpgradePower.btnUpgrade!.Transform.Find("Face/VideoBadge")!.GameObject.GetComponent<Label>()!;
-        Assert.Equal(VideoWaitBadge.WaitingText, badge.PlainText);
+        Assert.Equal(_host.Runtime.Text.Get(VideoWaitBadge.WaitingKey), badge.PlainText);
         Assert.False(_ui.VideoNotice!.IsShowing);
         int level = _game.Data.Match.Profile.Value.levelPower;
 
         Assert.True(ui.ClickButton(UiNames.BtnUpgradePower));
         _host.RunFrames(10);
         Assert.True(_ui.VideoNotice.IsShowing, "no notice for a video that is not there");
-        Assert.Contains(VideoNotice.Message, UiDump.ToJson(_host.Runtime));
+        Assert.Contains(_host.Runtime.Text.Get(VideoNotice.MessageKey), UiDump.ToJson(_host.Runtime));
         Assert.Equal(level, _game.Data.Match.Profile.Value.levelPower);
 
         // It goes away by itself.
@@ -132,7 +132,7 @@ public sealed class ClosedVideoNoticeTests : IDisposable
         Assert.True(ui.ClickButton(UiNames.BtnCloseAd));
         _host.RunFrames(5);
         Assert.True(_ui.VideoNotice.IsShowing, "closing the video early said nothing");
-        Assert.Equal(VideoNotice.ClosedEarlyMessage, _ui.VideoNotice.text!.PlainText);
+        Assert.Equal(_host.Runtime.Text.Get(VideoNotice.ClosedEarlyKey), _ui.VideoNotice.text!.PlainText);
         Assert.False(_game.Data.Match.MatchInfo.Value.isPowerBuff, "a video closed early gave its reward");
 
         // Up for about two seconds, then gone by itself.

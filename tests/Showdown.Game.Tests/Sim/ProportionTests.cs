@@ -55,4 +55,35 @@ public sealed class ProportionTests
         Assert.True(better.Bounds().Low > 0 && worse.Bounds().High < 0);
         Assert.Equal(better.Bounds().Low, -worse.Bounds().High, 10);
     }
+
+    [Fact]
+    public void Matches_clustered_by_player_count_as_few_as_the_spread_between_players_is_worth()
+    {
+        // Ten players of ten matches each: five won every match, five lost every one. Taken as 100
+        // independent matches the interval would be 40–60 %; the players' rates are all or nothing,
+        // so the matches are worth ten trials, one a player (R(1 − R) / v with v = 250 / 100²).
+        (int, int)[] allOrNothing = [.. Enumerable.Repeat((10, 10), 5), .. Enumerable.Repeat((0, 10), 5)];
+        Proportion p = Proportion.Clustered(allOrNothing);
+
+        Assert.Equal((50, 100), (p.Successes, p.Trials));
+        Assert.Equal(10, p.EffectiveTrials, 6);
+        Assert.Equal(0.2366, p.Low, 4);
+        Assert.Equal(0.7634, p.High, 4);
+        Assert.Equal((0.4038, 0.5962), (Math.Round(new Proportion(50, 100).Low, 4), Math.Round(new Proportion(50, 100).High, 4)));
+    }
+
+    [Theory]
+    // One match a player is the plain Wilson interval; every player with the same rate keeps all the matches.
+    [InlineData(new[] { 1, 0, 1, 1, 0 }, new[] { 1, 1, 1, 1, 1 }, 5.0)]
+    [InlineData(new[] { 1, 1, 1, 1 }, new[] { 2, 2, 2, 2 }, 8.0)]
+    // A single player is a single trial, however many matches; players without matches do not count.
+    [InlineData(new[] { 3 }, new[] { 12 }, 1.0)]
+    [InlineData(new[] { 3, 0 }, new[] { 12, 0 }, 1.0)]
+    public void Clustering_keeps_independent_players_whole_and_never_counts_more_than_the_matches(int[] wins, int[] attempts, double effective)
+    {
+        Proportion p = Proportion.Clustered(wins.Zip(attempts));
+        Assert.Equal(effective, p.EffectiveTrials, 6);
+        Assert.InRange(p.EffectiveTrials, 1, p.Trials);
+        Assert.True(double.IsNaN(Proportion.Clustered([]).Low) && double.IsNaN(Proportion.Clustered([(0, 0)]).Rate));
+    }
 }

@@ -30,11 +30,11 @@ public static class DialogLayout
         ad.view = view;
         Image screen = Frame(root, "Screen", Centre, new Vector2(960f, 1200f), new Vector2(0f, 40f), new Color(0.1f, 0.12f, 0.2f, 1f), Palette.Grey, 4f);
         Bands(screen.Transform.Find("Face")!.GameObject, "Poster", new Color(0.16f, 0.1f, 0.3f, 1f), new Color(0.85f, 0.42f, 0.25f, 1f), 20);
-        ad.textTitle = Text(screen.GameObject, "TextTitle", "Advertisement", 64f, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Palette.TextMuted, bold: true);
-        Text(screen.GameObject, "Sample", "Your ad here", 90f, Centre, new Vector2(900f, 140f), new Vector2(0f, 120f), Palette.Text, bold: true);
+        ad.textTitle = Text(screen.GameObject, "TextTitle", K("ad.title.ad"), 64f, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Palette.TextMuted, bold: true);
+        Text(screen.GameObject, "Sample", K("ad.sample"), 90f, Centre, new Vector2(900f, 140f), new Vector2(0f, 120f), Palette.Text, bold: true);
         ad.textCountdown = Text(screen.GameObject, "TextCountdown", "", 160f, Centre, new Vector2(400f, 200f), new Vector2(0f, -120f), Palette.Gold, bold: true);
         ad.textHint = Text(root, "TextHint", "", 44f, Bottom, new Vector2(1000f, 80f), new Vector2(0f, 200f), Palette.Text);
-        ad.buttonClose = UiKit.Button(root, UiNames.BtnCloseAd, "Close X", TopRight, new Vector2(260f, 110f), new Vector2(-160f, -90f), Palette.GreyDark, Palette.Ink, 44f);
+        ad.buttonClose = UiKit.Button(root, UiNames.BtnCloseAd, K("ad.close"), TopRight, new Vector2(260f, 110f), new Vector2(-160f, -90f), Palette.GreyDark, Palette.Ink, 44f);
         return ad;
     }
 
@@ -47,11 +47,11 @@ public static class DialogLayout
         dialog.view = view;
         Image panel = Frame(root, "Panel", Centre, new Vector2(860f, 620f), default);
         GameObject p = panel.GameObject;
-        Text(p, "Title", "Confirm purchase", 70f, Top, new Vector2(800f, 100f), new Vector2(0f, -90f), Palette.Gold, bold: true);
+        Text(p, "Title", K("purchase.title"), 70f, Top, new Vector2(800f, 100f), new Vector2(0f, -90f), Palette.Gold, bold: true);
         dialog.textProduct = Text(p, "TextProduct", "", 56f, Centre, new Vector2(800f, 90f), new Vector2(0f, 70f), Palette.Text, bold: true);
         dialog.textPrice = Text(p, "TextPrice", "", 38f, Centre, new Vector2(800f, 60f), new Vector2(0f, -10f), Palette.TextMuted);
-        dialog.buttonBuy = UiKit.Button(p, UiNames.BtnBuy, "Buy", Bottom, new Vector2(340f, 130f), new Vector2(190f, 110f), Palette.Green, Palette.GreenDark, 52f);
-        dialog.buttonCancel = UiKit.Button(p, UiNames.BtnCancelPurchase, "Cancel", Bottom, new Vector2(340f, 130f), new Vector2(-190f, 110f), Palette.GreyDark, Palette.Ink, 52f);
+        dialog.buttonBuy = UiKit.Button(p, UiNames.BtnBuy, K("purchase.buy"), Bottom, new Vector2(340f, 130f), new Vector2(190f, 110f), Palette.Green, Palette.GreenDark, 52f);
+        dialog.buttonCancel = UiKit.Button(p, UiNames.BtnCancelPurchase, K("purchase.cancel"), Bottom, new Vector2(340f, 130f), new Vector2(-190f, 110f), Palette.GreyDark, Palette.Ink, 52f);
         return dialog;
     }
 }

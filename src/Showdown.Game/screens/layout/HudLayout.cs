@@ -28,8 +28,8 @@ public static class HudLayout
         hud.textGold = Text(pill.GameObject, "TextGold", "0", 50f, Centre, new Vector2(220f, 70f), new Vector2(30f, 0f), Palette.Gold, bold: true);
 
         // "Level N", drawn twice: a dark outline under the light text.
-        hud.textLevelOutline = Text(root, "TextLevelOutline", "Level 1", 78f, Top, new Vector2(600f, 100f), new Vector2(4f, -174f), Palette.Ink, bold: true);
-        hud.textLevel = Text(root, "TextLevel", "Level 1", 78f, Top, new Vector2(600f, 100f), new Vector2(0f, -170f), Palette.Text, bold: true);
+        hud.textLevelOutline = Text(root, "TextLevelOutline", "", 78f, Top, new Vector2(600f, 100f), new Vector2(4f, -174f), Palette.Ink, bold: true);
+        hud.textLevel = Text(root, "TextLevel", "", 78f, Top, new Vector2(600f, 100f), new Vector2(0f, -170f), Palette.Text, bold: true);
 
         hud.hpBarPlayer = Fighter(root, "Player", K("hud.you"), left: true, Palette.Blue, Palette.Health);
         hud.hpBarEnemy = Fighter(root, "Enemy", K("hud.enemy"), left: false, Palette.Red, Palette.HealthEnemy);
@@ -39,7 +39,10 @@ public static class HudLayout
     /// <summary>The pause button, top left.</summary>
     public static Button BuildPauseButton(GameObject matchView)
     {
-        Button pause = UiKit.Button(matchView, UiNames.BtnPause, "II", TopLeft, new Vector2(110f, 110f), new Vector2(90f, -76f), Palette.Grey, Palette.GreyDark, 46f);
+        Button pause = UiKit.Button(matchView, UiNames.BtnPause, "", TopLeft, new Vector2(110f, 110f), new Vector2(90f, -76f), Palette.Grey, Palette.GreyDark, 46f);
+        // The pause sign: two upright bars on the face, the same in every language.
+        GameObject face = UiKit.FaceOf(pause).GameObject;
+        foreach (float x in new[] { -14f, 14f }) Box(face, "Bar", Palette.Text, Centre, new Vector2(14f, 40f), new Vector2(x, 0f), raycast: false);
         // Escape and the pad's start button pause; the focus keeps to the buttons of the screen, so a
         // confirm with no focus shown stays the shot.
         pause.Navigable = false;

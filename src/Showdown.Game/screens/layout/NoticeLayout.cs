@@ -16,7 +16,7 @@ public static class NoticeLayout
         CanvasGroup group = root.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         Image panel = Frame(root.GameObject, "Panel", Top, new Vector2(860f, 110f), new Vector2(0f, -470f), Palette.Panel, Palette.Gold, 5f);
-        Label text = Text(panel.GameObject, "Text", VideoNotice.Message, 44f, Centre, new Vector2(820f, 90f), default, Palette.Text, bold: true);
+        Label text = Text(panel.GameObject, "Text", K(VideoNotice.MessageKey), 44f, Centre, new Vector2(820f, 90f), default, Palette.Text, bold: true);
         VideoNotice notice = root.GameObject.AddComponent<VideoNotice>();
         notice.group = group;
         notice.panel = panel.GetComponent<RectTransform>();
@@ -29,7 +29,7 @@ public static class NoticeLayout
     {
         VideoWaitBadge badge = label.GameObject.AddComponent<VideoWaitBadge>();
         badge.label = label;
-        badge.readyText = label.Text;
+        badge.readyKey = label.TextKey ?? "";
         return badge;
     }
 }

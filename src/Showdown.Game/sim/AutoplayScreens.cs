@@ -2,17 +2,18 @@ using Showdown.Engine.Core;
 using Showdown.Engine.UI;
 using Showdown.Game.Data;
 using Showdown.Game.Match;
+using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 
-namespace Showdown.Game.Scenes;
+namespace Showdown.Game.Sim;
 
 /// <summary>
 /// The autoplay bot's visits to the shop and the settings, made through their buttons as a player
 /// makes them. Every few matches, at the start of a match while the intro view offers the shop, the
 /// bot opens it, claims by video every item its level allows on the suit tab and then the weapon tab
 /// (a claim equips the item), scrolls down each to the suitcase exclusives, looks at the bundles and
-/// closes the shop. Once in a run, on its first
+/// closes the shop (after a lost match it now and then buys the cheapest gold bundle there). Once in a run, on its first
 /// turn, it pauses, switches the sound off and on again in the settings and resumes.
 /// </summary>
 public sealed class AutoplayScreens
@@ -42,6 +43,12 @@ public sealed class AutoplayScreens
     /// <summary>Chance of watching the video for each claim offered; a refusal ends the claims on that tab.</summary>
     public float claimVideoChance = 1f;
 
+    /// <summary>Chance, on a visit after a lost match, of buying the cheapest gold bundle on the bundle tab.</summary>
+    public float purchaseChance;
+
+    /// <summary>The last match was lost (the bot tells as it leaves each result).</summary>
+    public bool lastMatchLost;
+
     /// <summary>Where the claim choices are drawn from (the bot's own source).</summary>
     public Random random = new(1);
 
@@ -54,6 +61,7 @@ public sealed class AutoplayScreens
     private string? _claiming;
     private bool _settingsVisited;
     private bool _lookedDown;
+    private bool _bundleDecided;
 
     public AutoplayScreens(Runtime runtime, UserInfoAsset profile)
     {
@@ -63,6 +71,9 @@ public sealed class AutoplayScreens
 
     /// <summary>Items claimed in the shop this run.</summary>
     public int ItemsClaimed { get; private set; }
+
+    /// <summary>Gold bundles bought this run.</summary>
+    public int BundlesBought { get; private set; }
 
     /// <summary>Shop visits finished this run.</summary>
     public int ShopVisits { get; private set; }
@@ -110,8 +121,15 @@ public sealed class AutoplayScreens
                 if (ClaimNext(ui.Shop) || LookDown(ui.Shop)) break;
                 screens.ClickButton(UiNames.BtnTabBundle);
                 _step = Stage.BundleTab;
+                _bundleDecided = false;
                 break;
             case Stage.BundleTab:
+                if (!_bundleDecided)
+                {
+                    _bundleDecided = true;
+                    if (lastMatchLost && purchaseChance > 0f && random.NextDouble() < purchaseChance && BuyCheapestGold(ui.Shop)) break;
+                }
+
                 screens.ClickButton(UiNames.BtnCloseShop);
                 _step = Stage.ShopClosing;
                 break;
@@ -155,6 +173,31 @@ public sealed class AutoplayScreens
         shop.Click();
         _step = Stage.ShopOpened;
         _wait = lookFrames;
+        return true;
+    }
+
+    // Presses the buy button of the cheapest bundle that gives gold and is still for sale; false when there is none.
+    private bool BuyCheapestGold(ViewShop shop)
+    {
+        ItemBundle? cheapest = null;
+        double lowest = double.MaxValue;
+        foreach (ItemBundle cell in shop.poolItemBundle)
+        {
+            if (!cell.GameObject.ActiveInHierarchy || cell.State != ItemBundle.StateBuy || cell.itemInfo is not { } row) continue;
+            if (row.dataBundle is null || !row.dataBundle.ContainsKey(RewardType.Gold)) continue;
+            if (cell.buyButton is not { IsInteractableInHierarchy: true }) continue;
+            double price = row.dataIAP is not null && row.dataIAP.TryGetValue(DataIAP.Cost, out string? text)
+                && double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double p) ? p : double.MaxValue;
+            if (cheapest is null || price < lowest)
+            {
+                cheapest = cell;
+                lowest = price;
+            }
+        }
+
+        if (cheapest?.buyButton is not { } buy) return false;
+        buy.Click();
+        BundlesBought++;
         return true;
     }
 

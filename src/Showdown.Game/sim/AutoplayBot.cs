@@ -1,9 +1,10 @@
 using Showdown.Engine.Core;
 using Showdown.Game.Match;
+using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 
-namespace Showdown.Game.Scenes;
+namespace Showdown.Game.Sim;
 
 /// <summary>
 /// The bot of <c>--autoplay</c>: plays match after match through the same inputs and operations a
@@ -11,14 +12,14 @@ namespace Showdown.Game.Scenes;
 /// taps at its next pass through the centre, early or late by a timing error drawn per turn (so a
 /// faster swing costs accuracy, as it does for people); on the enemy's turn it taps after a short pause,
 /// now and then it takes the power-up, and it leaves the result screen to the next level or a replay
-/// (sometimes asking for one more shot after a loss), pressing the result screen's buttons as a player
+/// (sometimes asking for one more shot after a loss, or for five-fold gold), pressing the result screen's buttons as a player
 /// would; in a composition without the main scene's interface it does what those buttons do (takes
 /// the stage's gold). Leaving a result, it spends its gold on upgrades. On a suitcase visit it opens
 /// the suitcases, sometimes watches the video for more keys, and goes on. How it taps, takes
-/// power-ups, spends and watches videos is its <see cref="Sim.PlayerModel"/> (the balance simulator
+/// power-ups, spends and watches videos is its <see cref="PlayerModel"/> (the balance simulator
 /// plays several); <see cref="matchLeft"/> tells an observer of each match it left for good.
 /// </summary>
-public sealed class AutoplayBot : Component
+public sealed class AutoplayBot : Component, IAutoplayer
 {
     /// <summary>Chance per turn of taking the power-up.</summary>
     public float powerUpChance = 0.08f;
@@ -30,7 +31,7 @@ public sealed class AutoplayBot : Component
     public float resultDelay = 0.8f;
 
     /// <summary>How this bot plays.</summary>
-    public Sim.PlayerModel model = Sim.PlayerModel.Autoplay;
+    public PlayerModel model = PlayerModel.Autoplay;
 
     /// <summary>
     /// Called when the bot leaves a result screen for good (no extra shot follows), with the stage of
@@ -62,6 +63,9 @@ public sealed class AutoplayBot : Component
     private float _resultTime = -1f;
     private bool _oneMoreShotUsed;
     private bool _awaitingExtraShot;
+
+    // The five-fold gold offer of the result screen on show was decided on (watched or let go).
+    private bool _goldOfferDecided;
     private int _itemLooks;
 
     // Checks (a quarter second apart) the bot looks at a new item before it closes it.
@@ -76,12 +80,17 @@ public sealed class AutoplayBot : Component
 
     public int losses { get; private set; }
 
-    public static AutoplayBot Create(Runtime runtime, GameData data)
+    /// <summary>The maker the launch options carry: a bot that plays as <paramref name="model"/> (the bot's own way when null).</summary>
+    public static Func<Runtime, GameData, IAutoplayer> Maker(PlayerModel? model = null) => (runtime, data) => Create(runtime, data, model);
+
+    /// <summary>A bot for the game of <paramref name="data"/>, seeded by the game's seed, playing as <paramref name="model"/>.</summary>
+    public static AutoplayBot Create(Runtime runtime, GameData data, PlayerModel? model = null)
     {
+        ArgumentNullException.ThrowIfNull(data);
         var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
         bot.match = data.Match;
         bot._random = new Random(data.Options.Seed ?? 20261222);
-        bot.model = data.Options.Player ?? Sim.PlayerModel.Autoplay;
+        bot.model = model ?? PlayerModel.Autoplay;
         bot.powerUpChance = bot.model.PowerUpChance;
         bot.oneMoreShotChance = bot.model.OneMoreShotChance;
         bot.moreKeysChance = bot.model.MoreKeysChance;
@@ -89,10 +98,18 @@ public sealed class AutoplayBot : Component
         {
             matchesBetweenShopVisits = bot.model.MatchesBetweenShopVisits,
             claimVideoChance = bot.model.ShopVideoChance,
+            purchaseChance = bot.model.PurchaseChance,
             random = bot._random,
         };
         runtime.SetService(bot.screens);
         return bot;
+    }
+
+    /// <summary>Takes the match's flow and power bar once the main scene has built them.</summary>
+    public void Attach(GameplayControl gameplay, PowerbarControl powerbar)
+    {
+        this.gameplay = gameplay;
+        this.powerbar = powerbar;
     }
 
     private readonly Variables.Subscriptions _listening = new();
@@ -104,6 +121,7 @@ public sealed class AutoplayBot : Component
     private void OnResultShown()
     {
         _resultTime = 0f;
+        _goldOfferDecided = false;
         MatchInfo? r = match?.MatchInfo.Value;
         if (r is null) return;
         if (r.enemyHP <= 0) wins++;
@@ -190,7 +208,7 @@ public sealed class AutoplayBot : Component
         {
             _oneMoreShotUsed = false;
             TakeGoldAndUpgrade(won: true);
-            matchLeft?.Invoke(stage, true);
+            Left(stage, true);
             m.MatchInfo.action_nextLevel?.Trigger();
             m.MatchInfo.action_replay?.Trigger();
             return;
@@ -205,7 +223,7 @@ public sealed class AutoplayBot : Component
 
         _oneMoreShotUsed = false;
         TakeGoldAndUpgrade(won: false);
-        matchLeft?.Invoke(stage, false);
+        Left(stage, false);
         m.MatchInfo.action_replay?.Trigger();
     }
 
@@ -246,12 +264,26 @@ public sealed class AutoplayBot : Component
             }
         }
 
+        // Five-fold gold, offered when one more shot is not: watched by some players, once per screen.
+        if (!ui.Result._isShowOneShoot && !_goldOfferDecided)
+        {
+            _goldOfferDecided = true;
+            if (model.GoldVideoChance > 0f && _random.NextDouble() < model.GoldVideoChance && screens.ClickButton(UiNames.BtnRewardAds)) return Retry();
+        }
+
         if (screens.FindButton(UiNames.BtnNoThanks) is not { IsInteractableInHierarchy: true } leave) return Retry();
         _oneMoreShotUsed = false;
         leave.Click();
         TakeGoldAndUpgrade(won, payGold: false);
-        matchLeft?.Invoke(stage, won);
+        Left(stage, won);
         return true;
+    }
+
+    // A match is left for good: the observer hears of it, and the shop visits know how it went.
+    private void Left(int stage, bool won)
+    {
+        if (screens is not null) screens.lastMatchLost = !won;
+        matchLeft?.Invoke(stage, won);
     }
 
     private bool Retry()
