@@ -32,6 +32,10 @@ public sealed class MatchFeedback : Component
     public Camera? sceneCamera;
     public Transform? playerHead;
     public Transform? enemyHead;
+
+    /// <summary>Each fighter's head bone as his model holds it now: the numbers over a head keep off the face it shows.</summary>
+    public Transform? playerHeadBone;
+    public Transform? enemyHeadBone;
     public Transform? playerChest;
     public GameplayControl? gameplay;
     public MatchInfoAsset? matchInfo;
@@ -157,9 +161,9 @@ public sealed class MatchFeedback : Component
     protected override void LateUpdate()
     {
         // The numbers, the shield and the burst follow their fighter as the cutscene camera moves.
-        Follow(damageOnPlayer, playerHead, AboveHead);
-        Follow(damageOnEnemy, enemyHead, AboveHead);
-        Follow(blocked, playerHead, AboveHead + 40f);
+        Follow(damageOnPlayer, playerHead, AboveHead, face: playerHeadBone);
+        Follow(damageOnEnemy, enemyHead, AboveHead, face: enemyHeadBone);
+        Follow(blocked, playerHead, AboveHead + 40f, face: playerHeadBone);
         if (_shieldUp && shield is not null) shield.GameObject.SetActive(cutsceneCamera?.Value != true);
         Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
@@ -385,7 +389,7 @@ public sealed class MatchFeedback : Component
     private const float ShadowMargin = 8f;
 
     // Puts a node (anchored at the canvas's bottom left) over a world point as the scene camera shows it.
-    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true)
+    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true, Transform? face = null)
     {
         if (node is null || target is null || sceneCamera is null || !node.GameObject.ActiveSelf) return;
         // The scene fills the canvas's frame, so a viewport point scales to the canvas as it is now.
@@ -398,29 +402,30 @@ public sealed class MatchFeedback : Component
             return;
         }
 
-        // Kept whole on the screen and under the top bar, however near an edge the fighter stands, and
-        // off the face: above the head (clear of its top in a close-up) where the bar leaves room,
-        // else under the chin.
+        // Kept whole on the screen and under the top bar, however near an edge the fighter stands,
+        // and off the face: above the head where the bar leaves room, else under the chin.
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
         float highest = MathF.Max(half.Y, size.Y - TopBarHeight - half.Y);
-        float clearAbove = ScreenHeight(target.Position + Vector3.UnitY * HeadTop, size) + half.Y;
-        float y = MathF.Max(v.Y * size.Y + lift, clearAbove);
-        if (clearAbove > highest)
+        float y = v.Y * size.Y + lift;
+        if (face is not null)
         {
-            float under = ScreenHeight(target.Position - Vector3.UnitY * ChinBelow, size) - half.Y;
-            if (under >= half.Y) y = under;
+            // The head bone sits at the jaw; the crown is a head's height above it, along the head.
+            Vector3 chin = sceneCamera.WorldToViewportPoint(face.Position, size.X / size.Y);
+            Vector3 crown = sceneCamera.WorldToViewportPoint(face.Position + face.Up * HeadHeight, size.X / size.Y);
+            if (chin.Z > 0f && crown.Z > 0f)
+            {
+                float top = MathF.Max(chin.Y, crown.Y) * size.Y, bottom = MathF.Min(chin.Y, crown.Y) * size.Y;
+                y = MathF.Max(y, top + half.Y);
+                if (y > highest && bottom - half.Y >= half.Y) y = bottom - half.Y;
+            }
         }
 
         node.AnchoredPosition = new Vector2(x, Math.Clamp(y, half.Y, highest));
     }
 
-    // Canvas height of a world point (0 at the bottom), as the scene camera shows it.
-    private float ScreenHeight(Vector3 world, Vector2 size) => sceneCamera!.WorldToViewportPoint(world, size.X / size.Y).Y * size.Y;
-
-    // Metres from a fighter's head point up to the top of his head and down to his chin.
-    private const float HeadTop = 0.17f;
-    private const float ChinBelow = 0.14f;
+    // Metres from the head bone (at the jaw) to the top of the head.
+    private const float HeadHeight = 0.3f;
 
     /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>
     public const float TopBarHeight = 420f;
