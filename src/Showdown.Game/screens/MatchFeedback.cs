@@ -357,7 +357,7 @@ public sealed class MatchFeedback : Component
         if (g is null) return;
         g.Alpha = 1f;
         tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.35f).SetDelay(PopSeconds - 0.35f).OnComplete(() => go.SetActive(false));
-        if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead);
+        if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead, face: node == damageOnEnemy ? enemyHeadBone : playerHeadBone);
     }
 
     /// <summary>Seconds a damage number takes to go when its shot is over.</summary>
@@ -403,29 +403,54 @@ public sealed class MatchFeedback : Component
         }
 
         // Kept whole on the screen and under the top bar, however near an edge the fighter stands,
-        // and off the face: above the head where the bar leaves room, else under the chin.
+        // and its glyphs off the face: above the brow where the bar leaves room, else under the jaw.
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
-        float highest = MathF.Max(half.Y, size.Y - TopBarHeight - half.Y);
         float y = v.Y * size.Y + lift;
-        if (face is not null)
+        float glyphs = half.Y;
+        float rise = 0f;
+        if (face is not null && FaceLabelOf(node) is { } label)
         {
-            // The head bone sits at the jaw; the crown is a head's height above it, along the head.
-            Vector3 chin = sceneCamera.WorldToViewportPoint(face.Position, size.X / size.Y);
-            Vector3 crown = sceneCamera.WorldToViewportPoint(face.Position + face.Up * HeadHeight, size.X / size.Y);
-            if (chin.Z > 0f && crown.Z > 0f)
+            // Where the glyphs are is what counts: the pop lifts them off the node as it plays.
+            rise = label.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
+            y += rise;
+            glyphs = (label.FontSize * GlyphHalfHeight + label.OutlineWidth) * MathF.Max(1f, node.Transform.LocalScale.X) + ShadowMargin;
+            float highest = size.Y - TopBarHeight - glyphs;
+            Vector3 jaw = sceneCamera.WorldToViewportPoint(face.Position + face.Up * JawAbove, size.X / size.Y);
+            Vector3 brow = sceneCamera.WorldToViewportPoint(face.Position + face.Up * BrowAbove, size.X / size.Y);
+            if (jaw.Z > 0f && brow.Z > 0f)
             {
-                float top = MathF.Max(chin.Y, crown.Y) * size.Y, bottom = MathF.Min(chin.Y, crown.Y) * size.Y;
-                y = MathF.Max(y, top + half.Y);
-                if (y > highest && bottom - half.Y >= half.Y) y = bottom - half.Y;
+                float top = MathF.Max(jaw.Y, brow.Y) * size.Y, bottom = MathF.Min(jaw.Y, brow.Y) * size.Y;
+                y = MathF.Max(y, top + glyphs);
+                if (y > highest && bottom - glyphs >= glyphs) y = bottom - glyphs;
             }
         }
 
-        node.AnchoredPosition = new Vector2(x, Math.Clamp(y, half.Y, highest));
+        node.AnchoredPosition = new Vector2(x, Math.Clamp(y, glyphs, MathF.Max(glyphs, size.Y - TopBarHeight - glyphs)) - rise);
     }
 
-    // Metres from the head bone (at the jaw) to the top of the head.
-    private const float HeadHeight = 0.3f;
+    // The face, from the head bone: the jaw a little above it, the brow a little below the crown.
+    private const float JawAbove = 0.04f;
+    private const float BrowAbove = 0.24f;
+
+    // Half the height of a line's glyphs, in font sizes.
+    private const float GlyphHalfHeight = 0.4f;
+
+    private readonly Dictionary<RectTransform, Label?> _faceLabels = new();
+
+    // The label a pop shows its text with (its "Face"), looked up once.
+    private Label? FaceLabelOf(RectTransform node)
+    {
+        if (_faceLabels.TryGetValue(node, out Label? known)) return known;
+        Label? found = null;
+        foreach (Label l in node.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (l.GameObject.Name == "Face") found = l;
+        }
+
+        _faceLabels[node] = found;
+        return found;
+    }
 
     /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>
     public const float TopBarHeight = 420f;

@@ -110,9 +110,11 @@ public class CutsceneFramingTests
                 foreach (UiDrawItem item in drawn.Where(d => d.Kind == UiDrawKind.Text && d.Source.Transform.IsChildOf(number.Transform) && d.Opacity * d.Color.A > 0.3f))
                 {
                     seen = true;
-                    ScreenRect r = item.Rect;
+                    // The glyphs: the line's height about the middle of its rectangle, its full width.
+                    float glyphs = item.FontSize * 0.36f;
+                    var r = new ScreenRect(item.Rect.X, item.Rect.Y + item.Rect.Height / 2f - glyphs, item.Rect.Width, glyphs * 2f);
                     bool overlaps = r.X < faceRect.X + faceRect.Width && faceRect.X < r.X + r.Width && r.Y < faceRect.Y + faceRect.Height && faceRect.Y < r.Y + r.Height;
-                    if (overlaps) faults.Add($"{(blocked ? "BLOCKED!" : "the number")} over the {who}'s face {distance} m away, looking {lookBelow} m below it: text {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}, face {faceRect.X:0},{faceRect.Y:0} {faceRect.Width:0}x{faceRect.Height:0}");
+                    if (overlaps) faults.Add($"{(blocked ? "BLOCKED!" : "the number")} over the {who}'s face {distance} m away, looking {lookBelow} m below it: glyphs {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}, face {faceRect.X:0},{faceRect.Y:0} {faceRect.Width:0}x{faceRect.Height:0}");
                 }
 
                 if (!seen) faults.Add($"no {(blocked ? "BLOCKED!" : "number")} over the {who} {distance} m away, looking {lookBelow} m below the face");
