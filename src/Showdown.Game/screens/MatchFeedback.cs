@@ -422,21 +422,36 @@ public sealed class MatchFeedback : Component
             {
                 float top = MathF.Max(jaw.Y, brow.Y) * size.Y, bottom = MathF.Min(jaw.Y, brow.Y) * size.Y;
                 y = MathF.Max(y, top + glyphs);
-                if (y > highest && bottom - glyphs >= glyphs) y = bottom - glyphs;
+                // A number that went under the jaw comes back above only with room to spare, so a
+                // head moving about the edge of the room does not make it jump to and fro.
+                bool under = _underJaw.Contains(node);
+                if (y > highest - (under ? SwitchBackRoom : 0f) && bottom - glyphs >= glyphs)
+                {
+                    y = bottom - glyphs;
+                    if (!under) _underJaw.Add(node);
+                }
+                else if (under)
+                {
+                    _underJaw.Remove(node);
+                }
             }
         }
 
         node.AnchoredPosition = new Vector2(x, Math.Clamp(y, glyphs, MathF.Max(glyphs, size.Y - TopBarHeight - glyphs)) - rise);
     }
 
-    // The face, from the head bone: the jaw a little above it, the brow a little below the crown.
-    private const float JawAbove = 0.04f;
-    private const float BrowAbove = 0.24f;
+    // The face about the head bone (level with the chin): the jaw just under it, the brow well above.
+    private const float JawAbove = -0.06f;
+    private const float BrowAbove = 0.21f;
 
     // Half the height of a line's glyphs, in font sizes.
     private const float GlyphHalfHeight = 0.4f;
 
     private readonly Dictionary<RectTransform, Label?> _faceLabels = new();
+    private readonly HashSet<RectTransform> _underJaw = new();
+
+    // Reference pixels of room above the brow a number under the jaw needs to go back above it.
+    private const float SwitchBackRoom = 90f;
 
     // The label a pop shows its text with (its "Face"), looked up once.
     private Label? FaceLabelOf(RectTransform node)

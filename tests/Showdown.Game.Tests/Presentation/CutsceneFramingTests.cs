@@ -99,8 +99,8 @@ public class CutsceneFramingTests
                 feedback.OnShotLanded(byPlayer, 27, blocked, false);
                 for (int i = 0; i < 6; i++) h.Host.StepFrame();
 
-                // The face: from the jaw to the brow, as wide as the head, where the camera shows it.
-                var corners = new[] { head.Position + head.Up * 0.04f, head.Position + head.Up * 0.24f }
+                // The face: from the chin (level with the head bone) to the brow, as wide as the head.
+                var corners = new[] { head.Position - head.Up * 0.03f, head.Position + head.Up * 0.2f }
                     .SelectMany(p => new[] { p + camera.Transform.Right * 0.09f, p - camera.Transform.Right * 0.09f })
                     .Select(p => camera.WorldToViewportPoint(p, Aspect)).Select(p => new Vector2(p.X * 1080f, (1f - p.Y) * 1920f)).ToArray();
                 var faceRect = new ScreenRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y));
