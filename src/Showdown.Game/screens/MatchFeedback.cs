@@ -352,7 +352,7 @@ public sealed class MatchFeedback : Component
         tweens.To(go, () => t.LocalScale, s => t.LocalScale = s, new Vector3(scale), 0.3f).SetEase(Ease.OutBack);
         RectTransform rise = (RectTransform)go.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
         rise.AnchoredPosition = Vector2.Zero;
-        tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, 90f), PopSeconds).SetEase(Ease.OutCubic);
+        tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, PopRise), PopSeconds).SetEase(Ease.OutCubic);
         CanvasGroup? g = go.GetComponent<CanvasGroup>();
         if (g is null) return;
         g.Alpha = 1f;
@@ -424,8 +424,11 @@ public sealed class MatchFeedback : Component
                 y = MathF.Max(y, top + glyphs);
                 // A number that went under the jaw comes back above only with room to spare, so a
                 // head moving about the edge of the room does not make it jump to and fro.
+                // Room is judged for the glyphs at the end of their rise, so they do not start above
+                // and go under on the way up.
                 bool under = _underJaw.Contains(node);
-                if (y > highest - (under ? SwitchBackRoom : 0f) && bottom - glyphs >= glyphs)
+                float toRise = MathF.Max(0f, PopRise - rise);
+                if (y + toRise > highest - (under ? SwitchBackRoom : 0f) && bottom - glyphs >= glyphs)
                 {
                     y = bottom - glyphs;
                     if (!under) _underJaw.Add(node);
@@ -449,6 +452,9 @@ public sealed class MatchFeedback : Component
 
     private readonly Dictionary<RectTransform, Label?> _faceLabels = new();
     private readonly HashSet<RectTransform> _underJaw = new();
+
+    // Reference pixels a pop's text rises through as it plays.
+    private const float PopRise = 90f;
 
     // Reference pixels of room above the brow a number under the jaw needs to go back above it.
     private const float SwitchBackRoom = 90f;
