@@ -323,10 +323,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         FlushLine(item, ref y, lineHeight);
     }
 
-    // 1, or the share that brings the widest line within the rectangle's width.
+    // 1, or the share that brings the widest line within the rectangle's width (and, for text the
+    // interface size enlarged, its lines within the rectangle's height).
     private float FitScale(in UiDrawItem item, IReadOnlyList<TextRun> runs)
     {
         float widest = 0f, width = 0f;
+        int lines = 1;
         for (int i = 0; i < runs.Count; i++)
         {
             TextRun run = runs[i];
@@ -347,13 +349,22 @@ internal sealed unsafe class UiRenderer : IDisposable
                 if (nl < 0) break;
                 widest = MathF.Max(widest, width);
                 width = 0f;
+                lines++;
                 start = nl + 1;
             }
         }
 
         widest = MathF.Max(widest, width);
         float room = item.Rect.Width;
-        return widest > room + 0.5f && widest > 0f ? MathF.Max(0.4f, room / widest) : 1f;
+        float fit = widest > room + 0.5f && widest > 0f ? MathF.Max(0.4f, room / widest) : 1f;
+        if (item.TextScale > 1f)
+        {
+            // Text the interface size made larger grows only as far as its rectangle is high.
+            float tall = item.FontSize * (1.15f * lines - 0.15f);
+            if (tall > item.Rect.Height) fit = MathF.Min(fit, MathF.Max(1f / item.TextScale, item.Rect.Height / tall));
+        }
+
+        return fit;
     }
 
     private void FlushLine(in UiDrawItem item, ref float y, float lineHeight)

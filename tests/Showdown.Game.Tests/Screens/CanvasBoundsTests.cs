@@ -6,6 +6,7 @@ using Showdown.Engine.UI;
 using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Sim;
 using Showdown.Tests.Shared;
 using Xunit;
 
@@ -20,10 +21,11 @@ namespace Showdown.Game.Tests.Screens;
 public sealed class CanvasBoundsTests
 {
     // Portrait windows, landscape ones (the canvas widens and the layouts take their wide placements),
-    // and a landscape one at the largest interface size, where the wide canvas is at its lowest.
+    // and both at the largest interface size: the wide canvas at its lowest, the portrait one with its
+    // texts at their largest.
     public static TheoryData<int, int, float> Windows => new()
     {
-        { 1080, 1920, 1f }, { 540, 960, 1f }, { 960, 540, 1f }, { 1280, 800, 1f }, { 1920, 1080, 1f }, { 1920, 1080, Canvas.MaxInterfaceScale },
+        { 1080, 1920, 1f }, { 540, 960, 1f }, { 540, 960, Canvas.MaxInterfaceScale }, { 960, 540, 1f }, { 1280, 800, 1f }, { 1920, 1080, 1f }, { 1920, 1080, Canvas.MaxInterfaceScale },
     };
 
     [Theory]
@@ -34,11 +36,12 @@ public sealed class CanvasBoundsTests
         var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
         // The interface size is the player's setting, read from the store as the game starts.
         host.Runtime.Settings.SetInt(ComfortSettings.InterfaceSizeKey, (int)MathF.Round(interfaceSize * 100f));
-        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
+        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 3 });
         try
         {
             host.Runtime.Input.ScreenSize = new Vector2(width, height);
             var offences = new SortedDictionary<string, string>();
+            var overlaps = new SortedDictionary<string, string>();
             var viewsSeen = new HashSet<string>();
             string[] wanted = [UiNames.PowerUpAttackView, UiNames.PowerUpDefenseView, UiNames.ResultView, UiNames.ShopView, UiNames.GachaView, UiNames.ItemNewView, UiNames.SettingsView];
             for (int frame = 0; frame < 60 * 60 * 12 && !wanted.All(viewsSeen.Contains); frame++)
@@ -53,10 +56,19 @@ public sealed class CanvasBoundsTests
                     string element = line[(line.IndexOf(':') + 2)..line.IndexOf(" at [", StringComparison.Ordinal)];
                     offences.TryAdd(element, line);
                 }
+
+                // Overlaps count once the screens have come to rest: a view sliding in over another passes it.
+                if (host.Runtime.Ui.Animations.RunningCount != 0) continue;
+                foreach (string line in UiBounds.Overlapping(dump))
+                {
+                    string pair = System.Text.RegularExpressions.Regex.Replace(line[(line.IndexOf(':') + 2)..], @" at \[[^\]]*\]", "");
+                    overlaps.TryAdd(pair, line);
+                }
             }
 
             Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
             Assert.True(offences.Count == 0, string.Join("\n", offences.Values));
+            Assert.True(overlaps.Count == 0, "overlapping:\n" + string.Join("\n", overlaps.Values));
         }
         finally
         {

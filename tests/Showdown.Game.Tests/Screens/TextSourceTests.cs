@@ -9,6 +9,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Sim;
 using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
@@ -31,7 +32,7 @@ public sealed class TextSourceTests
         TextTables text = host.Runtime.Text;
         text.Add(Pseudo, text.KeysOf(TextTables.FallbackLanguage).ToDictionary(k => k, k => Widen(OwnText(text, k))));
         host.Runtime.Settings.SetString(ComfortSettings.LanguageKey, Pseudo);
-        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 5 });
         try
         {
             Assert.Equal(Pseudo, text.Language);
@@ -66,6 +67,13 @@ public sealed class TextSourceTests
             }
 
             Assert.True(ui.Purchase.view!.IsVisible, "the purchase dialog never showed");
+
+            // Labels that were never shown in this run, templates and hidden states included, hold no text from elsewhere either.
+            foreach (Showdown.Engine.Core.Scene scene in host.Runtime.Scenes.LoadedScenes.Append(host.Runtime.Scenes.Persistent))
+            {
+                foreach (Showdown.Engine.Core.GameObject root in scene.RootObjects) ReadAll(root.Transform, root.Name, offences);
+            }
+
 
             Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
             Assert.True(offences.Count == 0, "texts not from the tables:\n" + string.Join("\n", offences));
@@ -134,6 +142,20 @@ public sealed class TextSourceTests
 
     private static readonly Regex Icon = new(@"\[[^\]]*\]");
 
+    private static void ReadAll(Showdown.Engine.Core.Transform t, string path, SortedSet<string> offences)
+    {
+        if (t.GameObject.GetComponent<Label>() is { } label && IsForeign(label.PlainText)) offences.Add($"{path} (not shown): \"{label.PlainText}\"");
+        for (int i = 0; i < t.ChildCount; i++) ReadAll(t.GetChild(i), path + "/" + t.GetChild(i).GameObject.Name, offences);
+    }
+
+    private static bool IsForeign(string shown)
+    {
+        // An icon reads as its sprite's path in brackets.
+        string rest = Icon.Replace(shown, "");
+        rest = Languages.All.Aggregate(rest, (s, l) => s.Replace(l.Name, "", StringComparison.Ordinal));
+        return Latin.IsMatch(rest);
+    }
+
     private static void Read(string dump, HashSet<string> viewsSeen, SortedSet<string> offences)
     {
         using JsonDocument doc = JsonDocument.Parse(dump);
@@ -146,10 +168,7 @@ public sealed class TextSourceTests
         {
             string shown = label.GetProperty("text").GetString() ?? "";
             if (label.TryGetProperty("alpha", out JsonElement alpha) && alpha.GetSingle() <= 0.01f) continue;
-            // An icon reads as its sprite's path in brackets.
-            string rest = Icon.Replace(shown, "");
-            rest = Languages.All.Aggregate(rest, (s, l) => s.Replace(l.Name, "", StringComparison.Ordinal));
-            if (Latin.IsMatch(rest)) offences.Add($"{path}/{label.GetProperty("name").GetString()}: \"{shown}\"");
+            if (IsForeign(shown)) offences.Add($"{path}/{label.GetProperty("name").GetString()}: \"{shown}\"");
         }
 
         foreach (JsonElement view in group.GetProperty("views").EnumerateArray())
