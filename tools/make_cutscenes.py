@@ -16,8 +16,9 @@ the target. Pistol and rifle shots differ in timing, recoil, flash and camera (a
 slowly and kicks hard). The particle effects are emitters of content/Resources/Effects/ShotEffects.json
 (tools/make_effects.py), played by "particles" tracks.
 
-Geometry the framings assume (kept in step with the main scene): the player stands at x = -1.5 facing
-+x, the enemy at x = +1.5 facing -x, the duel camera on the -z side of the street. Offsets below are
+Geometry the framings assume: the fighters stand where the game's tuning values put them
+("MainScene.FighterHomes" in content/Resources/Tuning/tuning.json, read below: the player at x = -1.5
+facing +x, the enemy at x = +1.5 facing -x), the duel camera on the -z side of the street. Offsets below are
 world metres; `s` is +1 when the player shoots (towards +x) and -1 when the enemy does, so a framing
 mirrors with the shooter while the camera stays on the same side of the street.
 """
@@ -25,10 +26,20 @@ mirrors with the shooter while the camera stays on the same side of the street.
 import json
 import os
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "Resources", "Cutscenes")
+RESOURCES = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "Resources")
+ROOT = os.path.join(RESOURCES, "Cutscenes")
 
-PLAYER_X = -1.5
-ENEMY_X = 1.5
+
+def tuning_value(name):
+    """One value of the game's tuning file (JSON with whole-line // comments, as the game reads it)."""
+    with open(os.path.join(RESOURCES, "Tuning", "tuning.json"), encoding="utf-8") as f:
+        text = "".join(line for line in f if not line.lstrip().startswith("//"))
+    return json.loads(text)[name]
+
+
+HOMES = tuning_value("MainScene.FighterHomes")
+PLAYER_X = float(HOMES["playerX"])
+ENEMY_X = float(HOMES["enemyX"])
 
 # The duel camera (the view the player aims from) as offsets from the player's and the enemy's chest
 # points, so an intro can end exactly where the match view starts: eye (-5.3, 2.35, -2.9), target

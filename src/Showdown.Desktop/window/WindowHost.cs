@@ -128,7 +128,7 @@ internal static class WindowHost
                 Showdown.Game.Platform.Local.LocalPlatform.Install(runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = confirmer, AdSeed = options.Seed });
             }
 
-            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true, Locale = options.Autoplay ? null : Showdown.Game.Screens.Strings.SystemLocale() });
+            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Bot = options.Autoplay ? Showdown.Game.Sim.AutoplayBot.Maker() : null, Seed = options.Seed, BackgroundSave = true, Locale = options.Autoplay ? null : Showdown.Game.Screens.Strings.SystemLocale() });
             LaunchTimer.Watch(game);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
             // With an event, the screenshot waits for it: its frame counts from the event on.

@@ -148,6 +148,7 @@ public static partial class MainScene
         ad.Presentation = runtime.GetService<IAdPresentation>();
         PurchaseDialog purchase = DialogLayout.BuildPurchaseDialog(overlays);
         purchase.Confirmer = runtime.GetService<ManualPurchaseConfirmer>();
+        purchase.shopItems = data.Tables.ShopItems;
         VideoNotice videoNotice = NoticeLayout.BuildVideoNotice(overlays);
         videoNotice.eventVideoNotReady = m.AdsInfo.event_rewarded_showNotReady;
         videoNotice.eventVideoOpened = m.AdsInfo.event_rewarded_AdOpen;

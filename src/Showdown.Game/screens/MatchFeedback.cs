@@ -93,7 +93,7 @@ public sealed class MatchFeedback : Component
     public int FighterPops { get; private set; }
 
     private Action<bool, int, bool, bool>? _onShot;
-    private Action? _onBuff, _onIntro, _onHp, _onPower, _onGold;
+    private readonly Subscriptions _listening = new();
     private int _lastGold = int.MinValue;
     private bool _shieldUp;
     private string? _titledBoss;
@@ -109,11 +109,6 @@ public sealed class MatchFeedback : Component
     protected override void Awake()
     {
         _onShot = OnShotLanded;
-        _onBuff = OnPowerBuff;
-        _onIntro = OnEnemyIntro;
-        _onHp = () => OnUpgrade(upgradeHpButton, Runtime.Text.Get("feedback.health_up"));
-        _onPower = () => OnUpgrade(upgradePowerButton, Runtime.Text.Get("feedback.power_up"));
-        _onGold = OnGoldChanged;
         _onEquipped = _ => _equipPending = true;
         _onItemHide = OnItemViewHides;
         foreach (RectTransform? rt in new[] { damageOnPlayer, damageOnEnemy, shield, blocked, bossCard, upgradeText }) rt?.GameObject.SetActive(false);
@@ -122,11 +117,12 @@ public sealed class MatchFeedback : Component
     protected override void OnEnable()
     {
         if (gameplay is not null) gameplay.ShotLanded += _onShot;
-        powerBuffGranted?.AddListener(_onBuff!);
-        enemyIntroStarted?.AddListener(_onIntro!);
-        hpUpgraded?.AddListener(_onHp!);
-        powerUpgraded?.AddListener(_onPower!);
-        gold?.onChange?.AddListener(_onGold!);
+        _listening
+            .Listen(powerBuffGranted, OnPowerBuff)
+            .Listen(enemyIntroStarted, OnEnemyIntro)
+            .Listen(hpUpgraded, OnHpUpgraded)
+            .Listen(powerUpgraded, OnPowerUpgraded)
+            .ListenChange(gold, OnGoldChanged);
         if (itemNew is not null)
         {
             itemNew.Equipped += _onEquipped;
@@ -137,17 +133,17 @@ public sealed class MatchFeedback : Component
     protected override void OnDisable()
     {
         if (gameplay is not null) gameplay.ShotLanded -= _onShot;
-        powerBuffGranted?.RemoveListener(_onBuff!);
-        enemyIntroStarted?.RemoveListener(_onIntro!);
-        hpUpgraded?.RemoveListener(_onHp!);
-        powerUpgraded?.RemoveListener(_onPower!);
-        gold?.onChange?.RemoveListener(_onGold!);
+        _listening.Clear();
         if (itemNew is not null)
         {
             itemNew.Equipped -= _onEquipped;
             if (itemNew.thisUiView is not null) itemNew.thisUiView.HideStarted -= _onItemHide;
         }
     }
+
+    private void OnHpUpgraded() => OnUpgrade(upgradeHpButton, Runtime.Text.Get("feedback.health_up"));
+
+    private void OnPowerUpgraded() => OnUpgrade(upgradePowerButton, Runtime.Text.Get("feedback.power_up"));
 
     protected override void Start()
     {

@@ -2,6 +2,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Render;
 using Showdown.Game.Scenes;
+using Showdown.Game.Sim;
 
 namespace Showdown.Game.Tests.Scenes;
 
@@ -23,7 +24,7 @@ public class SharedContentTests
             {
                 using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 4 });
                 start.SignalAndWait();
-                ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 4, Unwatched = true });
+                ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 4, Unwatched = true });
                 host.RunFrames(60 * 90);
                 AutoplayFigures.Report(game);
                 results[i] = (host.Runtime.Textures.Load(Suit)?.Image, game.Figures["matches"], null);

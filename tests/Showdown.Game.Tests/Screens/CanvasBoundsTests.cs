@@ -6,6 +6,7 @@ using Showdown.Engine.UI;
 using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Sim;
 using Showdown.Tests.Shared;
 using Xunit;
 
@@ -35,7 +36,7 @@ public sealed class CanvasBoundsTests
         var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
         // The interface size is the player's setting, read from the store as the game starts.
         host.Runtime.Settings.SetInt(ComfortSettings.InterfaceSizeKey, (int)MathF.Round(interfaceSize * 100f));
-        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
+        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 3 });
         try
         {
             host.Runtime.Input.ScreenSize = new Vector2(width, height);

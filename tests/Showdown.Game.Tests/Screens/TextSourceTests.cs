@@ -9,6 +9,7 @@ using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Sim;
 using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
@@ -31,7 +32,7 @@ public sealed class TextSourceTests
         TextTables text = host.Runtime.Text;
         text.Add(Pseudo, text.KeysOf(TextTables.FallbackLanguage).ToDictionary(k => k, k => Widen(OwnText(text, k))));
         host.Runtime.Settings.SetString(ComfortSettings.LanguageKey, Pseudo);
-        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 5 });
         try
         {
             Assert.Equal(Pseudo, text.Language);
