@@ -110,6 +110,12 @@ public sealed class MatchFeedback : Component
 
     public string LastDamageOnPlayer => TextOf(damageOnPlayer);
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(gameplay);
+        check.Require(gold);
+    }
+
     protected override void Awake()
     {
         _onShot = OnShotLanded;
