@@ -296,6 +296,21 @@ def body_mesh():
         "model": "meshes/fighter_body", "mesh": "Body", "material": "body", "standIn": [0.3, 1.2, 0.2]}}])
 
 
+# The face's expressions (meshes of meshes/fighter_body, modelled with the body), one shown at a time by
+# FaceExpression: calm, aiming, hurt, grinning.
+FACES = {"calm": "FaceCalm", "aim": "FaceAim", "hurt": "FaceHurt", "grin": "FaceGrin"}
+
+
+def face_meshes(prefix="", material=None):
+    fields = {"material": "body"} if material is None else {"startMaterial": material}
+    return [node(mesh, (0, 1.75, 0.1), components=[{"type": "ModelMesh", "fields": {
+        "model": "meshes/fighter_body", "mesh": prefix + mesh, **fields, "standIn": [0.02, 0.02, 0.02]}}]) for mesh in FACES.values()]
+
+
+def face_expression():
+    return {"type": "FaceExpression", "fields": {"animator": "", **FACES}}
+
+
 # ----------------------------------------------------------------------------------------------------
 # Element slots: name, field, bone, atlas cell, texture size. Cells 10, 11, 14 and 15 (the lower-right
 # quarter) form the large cell 10; lArm and rArm (not covered by the codes in use) share cell 13.
@@ -469,6 +484,7 @@ def main():
         ],
     }
     fighter["children"][2]["scale"] = [0.95, 0.004, 0.75]
+    fighter["children"] += face_meshes()
     add_fighter_rig(fighter)
     write_json(ROOT / "characters" / "Fighter.json", fighter)
 
@@ -591,7 +607,7 @@ def add_fighter_rig(fighter):
     if not any(k["name"] == "HeadJoint" for k in chest["children"]):
         chest["children"].insert(0, {"name": "HeadJoint", "position": list(neck["position"])})
     fighter["components"] = [k for k in fighter["components"] if k["type"] not in
-                             ("CharacterPart", "Animator", "AnimatorSource", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip")] + [
+                             ("CharacterPart", "Animator", "AnimatorSource", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip", "FaceExpression")] + [
         {"type": "CharacterPart", "fields": {
             "pelvis": "Pelvis", "lHand": f"{c}/UpperArmL/LowerArmL/HandL", "rHand": f"{c}/UpperArmR/LowerArmR/HandR",
             "skRenderer": "", "ragdollFixConnectJoint": "", "animator": ""}},
@@ -604,6 +620,7 @@ def add_fighter_rig(fighter):
         {"type": "TwoHandGrip", "fields": {
             "upperArm": f"{c}/UpperArmL", "lowerArm": f"{c}/UpperArmL/LowerArmL", "hand": f"{c}/UpperArmL/LowerArmL/HandL",
             "animator": ""}},
+        face_expression(),
     ]
 
 

@@ -517,13 +517,49 @@ def head_pieces(scale=1.0):
     for x in (-1, 1):
         out.append(sphere(h((0.036 * x, 0.112, 0.094)), (0.03, 0.022, 0.018), S["white"], (8, 6)))
         out.append(sphere(h((0.036 * x, 0.111, 0.102)), (0.013, 0.015, 0.006), S["eye"], (8, 5)))
-        out.append(box(h((0.037 * x, 0.137, 0.1)), (0.034, 0.008, 0.012), S["hair"], bevel=0.003, rot=(0, 0, -10 * x)))
         out.append(sphere(h((0.1 * x, 0.1, -0.004)), (0.022, 0.05, 0.036), S["shade"], (8, 5)))  # ears
     out.append(skin_tube([h((0, 0.115, 0.104)), h((0, 0.078, 0.122))], [0.011, 0.016], sw=S["shade"], subdiv=1))  # nose
-    out.append(sphere(h((0, 0.052, 0.098)), (0.042, 0.012, 0.016), S["lip"], (10, 5)))            # mouth
-    # A larger head (the bosses') grows about the top of the neck.
-    grow = Matrix.Translation(J(H)) @ Matrix.Diagonal(Vector((scale, scale, scale, 1))) @ Matrix.Translation(-J(H))
-    return [rigid(p.transformed(grow), H) for p in out]
+    return grown(out, scale)
+
+
+def grown(pieces, scale):
+    """Head pieces on the head bone; a larger head (the bosses') grows about the top of the neck."""
+    grow = Matrix.Translation(J("Head")) @ Matrix.Diagonal(Vector((scale, scale, scale, 1))) @ Matrix.Translation(-J("Head"))
+    return [rigid(p.transformed(grow), "Head") for p in pieces]
+
+
+# The face's moving features, one mesh per expression: brows and mouth, and lids over the eyes where
+# they narrow or close. The game shows one at a time (FaceExpression).
+FACES = ("FaceCalm", "FaceAim", "FaceHurt", "FaceGrin")
+
+
+def face(kind, scale=1.0):
+    S = SUIT
+    h = lambda p: at("Head", p)
+    out = []
+    # Brows: height, turn (positive lifts the inner ends) per expression.
+    brow_y, brow_turn = {"FaceCalm": (0.137, 10), "FaceAim": (0.131, -16), "FaceHurt": (0.141, 24), "FaceGrin": (0.143, 6)}[kind]
+    for x in (-1, 1):
+        out.append(box(h((0.037 * x, brow_y, 0.1)), (0.034, 0.008, 0.012), S["hair"], bevel=0.003, rot=(0, 0, -brow_turn * x)))
+        if kind == "FaceAim":
+            # Narrowed eyes: the upper lids come down over the top of each eye.
+            out.append(sphere(h((0.036 * x, 0.12, 0.095)), (0.034, 0.016, 0.021), S["skin"], (8, 5)))
+        elif kind == "FaceHurt":
+            # Eyes screwed shut: lids over the whole eye and a crease across it.
+            out.append(sphere(h((0.036 * x, 0.112, 0.096)), (0.034, 0.026, 0.021), S["skin"], (8, 5)))
+            out.append(box(h((0.036 * x, 0.111, 0.106)), (0.026, 0.004, 0.004), S["eye"], rot=(0, 0, 10 * x)))
+    if kind == "FaceCalm":
+        out.append(sphere(h((0, 0.052, 0.098)), (0.042, 0.012, 0.016), S["lip"], (10, 5)))
+    elif kind == "FaceAim":
+        out.append(sphere(h((0.004, 0.051, 0.099)), (0.036, 0.007, 0.014), S["lip"], (10, 4)))
+    elif kind == "FaceHurt":
+        out.append(sphere(h((0, 0.047, 0.098)), (0.042, 0.024, 0.014), S["eye"], (10, 6)))
+        out.append(box(h((0, 0.054, 0.104)), (0.032, 0.006, 0.004), S["white"], bevel=0.0015))
+    else:
+        smile = [(-0.036, 0.06), (-0.02, 0.048), (0.0, 0.045), (0.02, 0.048), (0.036, 0.06)]
+        out.append(tube([h(on_face(x, y, 0.002)) for x, y in smile], 0.0045, S["lip"], segs=6))
+        out.append(sphere(h((0, 0.052, 0.099)), (0.038, 0.012, 0.01), S["white"], (10, 4)))
+    return grown(out, scale)
 
 
 def torso(sw, grow=0.0, flatten=0.66, hip=0.9, shoulder=0.175):
@@ -1853,7 +1889,8 @@ def weapons():
 def main():
     reset()
     # The bosses' body: the same figure with a head a third larger, as their hats and faces are made.
-    write_glb(os.path.join(OUT, "fighter_body.glb"), [("Body", body()), ("BossBody", body(head_scale=1.3))], skinned=True)
+    write_glb(os.path.join(OUT, "fighter_body.glb"), [("Body", body()), ("BossBody", body(head_scale=1.3))] +
+              [(k, face(k)) for k in FACES] + [("Boss" + k, face(k, 1.3)) for k in FACES], skinned=True)
     reset()
     write_glb(os.path.join(OUT, "jackets.glb"), [(jid, jacket(*spec)) for jid, spec in JACKETS.items()] + [("opera_cape", cape())],
               skinned=True)

@@ -287,3 +287,26 @@ public sealed class GachaScreenTests
         Assert.Null(g.Chest.Value);
     }
 }
+
+public sealed class GachaWideFitTests
+{
+    // Wide canvases: 16:9 at 100 % (3413 × 1920), 16:9 at 130 % (2626 × 1477), 16:10 at 130 % (2363 × 1477).
+    [Theory]
+    [InlineData(3413f, 1920f, 1.35f, 1.35f)]
+    [InlineData(2626f, 1477f, 1.1f, 1.2f)]
+    [InlineData(2363f, 1477f, 1f, 1f)]
+    public void On_a_wide_canvas_the_grid_grows_into_the_room_it_has_and_the_prize_stays_beside_it_on_the_canvas(float w, float h, float least, float most)
+    {
+        using var host = new Showdown.Engine.Hosting.HeadlessHost();
+        var fit = new GameObject(host.Runtime, "Fit").AddComponent<GachaWideFit>();
+        fit.gridSize = new System.Numerics.Vector2(990f, 900f);
+        fit.prizeWidth = 620f;
+        (float scale, System.Numerics.Vector2 grid, System.Numerics.Vector2 prize) = fit.Layout(new System.Numerics.Vector2(w, h));
+        Assert.InRange(scale, least, most);
+        // Below the top bar, above the bottom edge, and the panel clear of the grid and inside the canvas.
+        Assert.True(grid.Y + 450f * scale <= h / 2f - fit.topRoom + 0.5f, "the grid reaches into the top bar");
+        Assert.True(grid.Y - 450f * scale >= -h / 2f + fit.bottomRoom - 0.5f, "the grid leaves the canvas's bottom");
+        Assert.True(prize.X + 310f <= -495f * scale - fit.gap + 0.5f, "the prize panel covers the grid");
+        Assert.True(prize.X - 310f >= -w / 2f, "the prize panel leaves the canvas");
+    }
+}
