@@ -198,13 +198,15 @@ internal static class WindowHost
                 if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
                 bool fixedStep = countsFrames && (options.ScreenshotEvent is null || eventFrame >= 0);
                 runtime.RunFrame(fixedStep ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
+                long uiStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
+                double uiMs = System.Diagnostics.Stopwatch.GetElapsedTime(uiStarted).TotalMilliseconds;
                 gpu.EndFrame();
                 audio?.Update();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
                 // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
                 stats.EndWork();
-                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes);
+                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes, scene.LastMs, uiMs, scene.DrawCalls);
 
                 long frame = stats.Frames;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));

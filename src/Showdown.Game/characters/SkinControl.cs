@@ -94,6 +94,11 @@ public sealed class SkinControl : Component
     /// <summary>Models built so far (a re-dress does not count).</summary>
     public int Rebuilds { get; private set; }
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(skinInfo);
+    }
+
     protected override void Awake() => modelSwitchStatus ??= GetComponent<ModelSwitchStatus>();
 
     protected override void Start()

@@ -32,6 +32,10 @@ public sealed class MatchFeedback : Component
     public Camera? sceneCamera;
     public Transform? playerHead;
     public Transform? enemyHead;
+
+    /// <summary>Each fighter's head bone as his model holds it now: the numbers over a head keep off the face it shows.</summary>
+    public Transform? playerHeadBone;
+    public Transform? enemyHeadBone;
     public Transform? playerChest;
     public GameplayControl? gameplay;
     public MatchInfoAsset? matchInfo;
@@ -106,6 +110,12 @@ public sealed class MatchFeedback : Component
 
     public string LastDamageOnPlayer => TextOf(damageOnPlayer);
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(gameplay);
+        check.Require(gold);
+    }
+
     protected override void Awake()
     {
         _onShot = OnShotLanded;
@@ -153,9 +163,9 @@ public sealed class MatchFeedback : Component
     protected override void LateUpdate()
     {
         // The numbers, the shield and the burst follow their fighter as the cutscene camera moves.
-        Follow(damageOnPlayer, playerHead, AboveHead);
-        Follow(damageOnEnemy, enemyHead, AboveHead);
-        Follow(blocked, playerHead, AboveHead + 40f);
+        Follow(damageOnPlayer, playerHead, AboveHead, face: playerHeadBone);
+        Follow(damageOnEnemy, enemyHead, AboveHead, face: enemyHeadBone);
+        Follow(blocked, playerHead, AboveHead + 40f, face: playerHeadBone);
         if (_shieldUp && shield is not null) shield.GameObject.SetActive(cutsceneCamera?.Value != true);
         Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
@@ -344,12 +354,12 @@ public sealed class MatchFeedback : Component
         tweens.To(go, () => t.LocalScale, s => t.LocalScale = s, new Vector3(scale), 0.3f).SetEase(Ease.OutBack);
         RectTransform rise = (RectTransform)go.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
         rise.AnchoredPosition = Vector2.Zero;
-        tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, 90f), PopSeconds).SetEase(Ease.OutCubic);
+        tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, PopRise), PopSeconds).SetEase(Ease.OutCubic);
         CanvasGroup? g = go.GetComponent<CanvasGroup>();
         if (g is null) return;
         g.Alpha = 1f;
         tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.35f).SetDelay(PopSeconds - 0.35f).OnComplete(() => go.SetActive(false));
-        if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead);
+        if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead, face: node == damageOnEnemy ? enemyHeadBone : playerHeadBone);
     }
 
     /// <summary>Seconds a damage number takes to go when its shot is over.</summary>
@@ -381,7 +391,7 @@ public sealed class MatchFeedback : Component
     private const float ShadowMargin = 8f;
 
     // Puts a node (anchored at the canvas's bottom left) over a world point as the scene camera shows it.
-    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true)
+    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true, Transform? face = null)
     {
         if (node is null || target is null || sceneCamera is null || !node.GameObject.ActiveSelf) return;
         // The scene fills the canvas's frame, so a viewport point scales to the canvas as it is now.
@@ -394,29 +404,76 @@ public sealed class MatchFeedback : Component
             return;
         }
 
-        // Kept whole on the screen and under the top bar, however near an edge the fighter stands, and
-        // off the face: above the head (clear of its top in a close-up) where the bar leaves room,
-        // else under the chin.
+        // Kept whole on the screen and under the top bar, however near an edge the fighter stands,
+        // and its glyphs off the face: above the brow where the bar leaves room, else under the jaw.
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
-        float highest = MathF.Max(half.Y, size.Y - TopBarHeight - half.Y);
-        float clearAbove = ScreenHeight(target.Position + Vector3.UnitY * HeadTop, size) + half.Y;
-        float y = MathF.Max(v.Y * size.Y + lift, clearAbove);
-        if (clearAbove > highest)
+        float y = v.Y * size.Y + lift;
+        float glyphs = half.Y;
+        float rise = 0f;
+        if (face is not null && FaceLabelOf(node) is { } label)
         {
-            float under = ScreenHeight(target.Position - Vector3.UnitY * ChinBelow, size) - half.Y;
-            if (under >= half.Y) y = under;
+            // Where the glyphs are is what counts: the pop lifts them off the node as it plays.
+            rise = label.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
+            y += rise;
+            glyphs = (label.FontSize * GlyphHalfHeight + label.OutlineWidth) * MathF.Max(1f, node.Transform.LocalScale.X) + ShadowMargin;
+            float highest = size.Y - TopBarHeight - glyphs;
+            Vector3 jaw = sceneCamera.WorldToViewportPoint(face.Position + face.Up * JawAbove, size.X / size.Y);
+            Vector3 brow = sceneCamera.WorldToViewportPoint(face.Position + face.Up * BrowAbove, size.X / size.Y);
+            if (jaw.Z > 0f && brow.Z > 0f)
+            {
+                float top = MathF.Max(jaw.Y, brow.Y) * size.Y, bottom = MathF.Min(jaw.Y, brow.Y) * size.Y;
+                y = MathF.Max(y, top + glyphs);
+                // A number that went under the jaw comes back above only with room to spare, so a
+                // head moving about the edge of the room does not make it jump to and fro.
+                // Room is judged for the glyphs at the end of their rise, so they do not start above
+                // and go under on the way up.
+                bool under = _underJaw.Contains(node);
+                float toRise = MathF.Max(0f, PopRise - rise);
+                if (y + toRise > highest - (under ? SwitchBackRoom : 0f) && bottom - glyphs >= glyphs)
+                {
+                    y = bottom - glyphs;
+                    if (!under) _underJaw.Add(node);
+                }
+                else if (under)
+                {
+                    _underJaw.Remove(node);
+                }
+            }
         }
 
-        node.AnchoredPosition = new Vector2(x, Math.Clamp(y, half.Y, highest));
+        node.AnchoredPosition = new Vector2(x, Math.Clamp(y, glyphs, MathF.Max(glyphs, size.Y - TopBarHeight - glyphs)) - rise);
     }
 
-    // Canvas height of a world point (0 at the bottom), as the scene camera shows it.
-    private float ScreenHeight(Vector3 world, Vector2 size) => sceneCamera!.WorldToViewportPoint(world, size.X / size.Y).Y * size.Y;
+    // The face about the head bone (level with the chin): the jaw just under it, the brow well above.
+    private const float JawAbove = -0.06f;
+    private const float BrowAbove = 0.21f;
 
-    // Metres from a fighter's head point up to the top of his head and down to his chin.
-    private const float HeadTop = 0.17f;
-    private const float ChinBelow = 0.14f;
+    // Half the height of a line's glyphs, in font sizes.
+    private const float GlyphHalfHeight = 0.4f;
+
+    private readonly Dictionary<RectTransform, Label?> _faceLabels = new();
+    private readonly HashSet<RectTransform> _underJaw = new();
+
+    // Reference pixels a pop's text rises through as it plays.
+    private const float PopRise = 90f;
+
+    // Reference pixels of room above the brow a number under the jaw needs to go back above it.
+    private const float SwitchBackRoom = 90f;
+
+    // The label a pop shows its text with (its "Face"), looked up once.
+    private Label? FaceLabelOf(RectTransform node)
+    {
+        if (_faceLabels.TryGetValue(node, out Label? known)) return known;
+        Label? found = null;
+        foreach (Label l in node.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (l.GameObject.Name == "Face") found = l;
+        }
+
+        _faceLabels[node] = found;
+        return found;
+    }
 
     /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>
     public const float TopBarHeight = 420f;

@@ -47,6 +47,15 @@ public sealed class VideoNotice : Component
     /// <summary>True while the notice is on screen.</summary>
     public bool IsShowing => panel is { GameObject.ActiveSelf: true };
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(eventVideoNotReady);
+        check.Require(eventVideoOpened);
+        check.Require(eventVideoEnded);
+        check.Require(eventVideoRewarded);
+        check.Require(eventVideoClosed);
+    }
+
     protected override void Awake()
     {
         if (panel is not null)

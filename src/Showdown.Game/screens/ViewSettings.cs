@@ -63,6 +63,13 @@ public sealed class ViewSettings : Component
     private readonly Subscriptions _listening = new();
     private readonly Subscriptions _buttons = new();
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(view);
+        check.Require(assetUserInfoIsSound);
+        check.Require(assetUserInfoIsVibrate);
+    }
+
     protected override void Awake()
     {
         if (view is not null) view.ShowStarted += OnEventShowCall;

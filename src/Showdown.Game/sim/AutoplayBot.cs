@@ -105,6 +105,13 @@ public sealed class AutoplayBot : Component, IAutoplayer
         return bot;
     }
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(match);
+        check.Require(gameplay);
+        check.Require(powerbar);
+    }
+
     /// <summary>Takes the match's flow and power bar once the main scene has built them.</summary>
     public void Attach(GameplayControl gameplay, PowerbarControl powerbar)
     {

@@ -115,6 +115,18 @@ public sealed class CutsceneController : Component
     /// <summary>The cutscene playing now, or null.</summary>
     public PlayableControl? currentDirector => _currentDirector;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(matchInfo);
+        check.Require(configNormal);
+        check.Require(configSpecial);
+        check.Require(EventPlayCutsceneAttack);
+        check.Require(EventPlayCutsceneDefense);
+        check.Require(EventPlayCutsceneEnemyIntro);
+        check.Require(EventPlayCutsceneWin);
+        check.Require(EventPlayCutsceneLose);
+    }
+
     protected override void Awake()
     {
         if (Instance is not null && !Instance.IsDestroyed) return;
