@@ -562,10 +562,10 @@ def face(kind, scale=1.0):
     return grown(out, scale)
 
 
-def torso(sw, grow=0.0, flatten=0.66, hip=0.9, shoulder=0.175):
+def torso(sw, grow=0.0, flatten=0.66, hip=0.9, shoulder=0.175, keep=0.6):
     """Hips to shoulders, one branching form flattened front to back; a coat's is the body's grown."""
     form = skin_tube([(0, hip, 0), (0, 1.05, 0), (0, 1.25, 0.005), (0, 1.45, 0), (-shoulder, 1.445, 0), (shoulder, 1.445, 0)],
-                     [r + grow for r in (0.165, 0.15, 0.175, 0.14, 0.075, 0.075)], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=sw, keep=0.6)
+                     [r + grow for r in (0.165, 0.15, 0.175, 0.14, 0.075, 0.075)], edges=[(0, 1), (1, 2), (2, 3), (3, 4), (3, 5)], sw=sw, keep=keep)
     return weigh(form.transformed(Matrix.Diagonal(Vector((1.0, 1.0, flatten, 1)))), ["Pelvis", "Spine", "Chest"])
 
 
@@ -590,10 +590,10 @@ def body(head_scale=1.0):
     pieces.append(rigid(sphere(c((0, 0.155, 0.082)), (0.1, 0.16, 0.05), S["shirt"], (12, 8)), "Chest"))
     pieces.append(rigid(torus(c((0, 0.235, 0.004)), 0.068, 0.02, S["shirt"], segs=(16, 6), scale=(1.0, 1.0, 0.95)), "Chest"))
     for x in (-1, 1):
-        pieces.append(rigid(box(c((0.045 * x, 0.13, 0.11)), (0.04, 0.2, 0.012), S["trim"], bevel=0.004, rot=(-12, 0, 20 * x)), "Chest"))
+        pieces.append(rigid(box(c((0.045 * x, 0.13, 0.11)), (0.04, 0.2, 0.012), S["trim"], segments=1, bevel=0.004, rot=(-12, 0, 20 * x)), "Chest"))
     for y in (0.035, -0.035):
         pieces.append(rigid(sphere(c((0, y, 0.118)), (0.018, 0.018, 0.01), S["button"], (8, 5)), "Chest"))
-    pieces.append(rigid(box(c((-0.1, 0.12, 0.108)), (0.07, 0.01, 0.012), S["trim"], bevel=0.003, rot=(-8, 0, 0)), "Chest"))
+    pieces.append(rigid(box(c((-0.1, 0.12, 0.108)), (0.07, 0.01, 0.012), S["trim"], segments=1, bevel=0.003, rot=(-8, 0, 0)), "Chest"))
     # Arms: shoulder, elbow, wrist; the sleeve's cuff and the shirt cuff.
     for side in ("L", "R"):
         up, lo, hand = "UpperArm" + side, "LowerArm" + side, "Hand" + side
@@ -608,7 +608,7 @@ def body(head_scale=1.0):
         shoe = skin_tube([at(ft, (0, -0.03, -0.035)), at(ft, (0, -0.045, 0.06)), at(ft, (0, -0.05, 0.14))], [0.058, 0.052, 0.044], sw=S["shoe"], keep=0.6)
         shoe.transformed(Matrix.Translation(J(ft)) @ Matrix.Diagonal(Vector((1.0, 0.72, 1.0, 1))) @ Matrix.Translation(-J(ft)))
         pieces.append(rigid(shoe, ft))
-        pieces.append(rigid(box(at(ft, (0, -0.078, 0.05)), (0.1, 0.014, 0.25), S["button"], bevel=0.005), ft))
+        pieces.append(rigid(box(at(ft, (0, -0.078, 0.05)), (0.1, 0.014, 0.25), S["button"], segments=1, bevel=0.005), ft))
     pieces += head_pieces(head_scale)
     return pieces
 
@@ -680,14 +680,14 @@ def skirt_weights(piece, hip_y, knee_y):
 def jacket(skirt, lapel, collar, belt, breasted, tails):
     A = PART["a"]
     pieces = []
-    pieces.append(torso(A, grow=0.022, flatten=0.7, hip=0.93, shoulder=0.185))
+    pieces.append(torso(A, grow=0.022, flatten=0.7, hip=0.93, shoulder=0.185, keep=0.5))
     for side in ("L", "R"):
         up, lo = "UpperArm" + side, "LowerArm" + side
         pieces.append(arm_tube(side, A, grow=0.014, reach=-0.23))
         pieces.append(rigid(torus((0, -0.215, 0), 0.05, 0.009, PART[lapel], segs=(14, 5)).transformed(W[lo]), lo))
     c = lambda p: at("Chest", p)
     for x in (-1, 1):
-        pieces.append(rigid(box(c((0.05 * x, 0.12, 0.13)), (0.05, 0.22, 0.014), PART[lapel], bevel=0.005, rot=(-14, 0, 22 * x)), "Chest"))
+        pieces.append(rigid(box(c((0.05 * x, 0.12, 0.13)), (0.05, 0.22, 0.014), PART[lapel], bevel=0.005, segments=1, rot=(-14, 0, 22 * x)), "Chest"))
     pieces.append(rigid(sphere(c((0, 0.15, 0.105)), (0.1, 0.15, 0.04), PART["d"], (12, 8)), "Chest"))
     rows = [(-0.05, 0.05)] if breasted else [(0.0,)]
     for xs in rows:
@@ -1293,8 +1293,8 @@ def holster_pouch(top, bottom, widths, depth_scale, sw, segs=8):
 def gun_butt(origin, lean, sw):
     """The grip and hammer of a pistol showing above its holster."""
     r = (lean, 0, 0)
-    return [box(origin, (0.026, 0.07, 0.04), sw, bevel=0.008, rot=r, segments=2, smooth=True),
-            box((origin[0], origin[1] + 0.03, origin[2] + 0.022), (0.016, 0.022, 0.03), sw, bevel=0.004, rot=r)]
+    return [box(origin, (0.026, 0.07, 0.04), sw, bevel=0.008, rot=r, segments=1, smooth=True),
+            box((origin[0], origin[1] + 0.03, origin[2] + 0.022), (0.016, 0.022, 0.03), sw, bevel=0.004, segments=1, rot=r)]
 
 
 def shoulder_holster():
@@ -1340,8 +1340,8 @@ def waist_band(y, sw, section, a=0.19, b=0.128, roll=0.0, segs=28):
 
 
 def buckle(center, sw, w=0.05, h=0.042):
-    frame = boolean(box(center, (w, h, 0.008), sw, bevel=0.003), box(center, (w * 0.6, h * 0.55, 0.03), sw))
-    return [frame, box((center[0] - w * 0.1, center[1], center[2] + 0.003), (w * 0.5, 0.005, 0.005), sw, bevel=0.0015)]
+    frame = boolean(box(center, (w, h, 0.008), sw, bevel=0.003, segments=1), box(center, (w * 0.6, h * 0.55, 0.03), sw))
+    return [frame, box((center[0] - w * 0.1, center[1], center[2] + 0.003), (w * 0.5, 0.005, 0.005), sw, bevel=0.0015, segments=1)]
 
 
 def leather_belt():
@@ -1388,11 +1388,11 @@ def rope_belt():
     c, a, b, y = Vector((0, 0.06, 0)), 0.186, 0.128, 0.06
     for strand in (0, 1):
         pts = []
-        for k in range(31):
-            t = 2 * math.pi * k / 30
+        for k in range(25):
+            t = 2 * math.pi * k / 24
             p = Vector((a * math.cos(t), y, b * math.sin(t)))
             out_dir = Vector((b * math.cos(t), 0, a * math.sin(t))).normalized()
-            tw = 10 * t + math.pi * strand
+            tw = 8 * t + math.pi * strand
             pts.append(p + out_dir * (0.007 + 0.004 * math.cos(tw)) + Vector((0, 0.004 * math.sin(tw), 0)))
         out.append(tube(pts, 0.0065, A, segs=4, caps=False))
     out.append(sphere((-0.08, 0.058, 0.134), (0.04, 0.036, 0.03), A, (10, 6)))
@@ -1419,7 +1419,7 @@ def violin_case():
         p = c + ax * d
         w = 0.1 if d < 0 else 0.06
         for s in (-1, 1):
-            out.append(place(box((0, 0, 0), (0.014, 0.03, 0.02), B, bevel=0.004), p + side * (w * s), ax, side))
+            out.append(place(box((0, 0, 0), (0.014, 0.03, 0.02), B, bevel=0.004, segments=1), p + side * (w * s), ax, side))
     out.append(tube([c + ax * -0.06 + side * 0.095 + Vector((0, 0, -0.01)), c + ax * -0.0 + side * 0.13 + Vector((0, 0, -0.02)),
                      c + ax * 0.06 + side * 0.095 + Vector((0, 0, -0.01))], 0.009, B, segs=6))
     out.append(torso_strap(-34, A, 0.034, 0.008, center=(0, -0.04, 0.008), a=0.36, b=0.13))
@@ -1474,7 +1474,7 @@ def leg_models(side):
     knife = [leg(-0.12, 0.063, C, 0.02), leg(-0.24, 0.058, C, 0.018),
              holster_pouch((0.078 * x, -0.08, 0.012), (0.079 * x, -0.29, 0.012), [0.022, 0.02, 0.016, 0.004], 0.45, A),
              cylinder((0.078 * x, -0.035, 0.012), 0.01, 0.075, B, axis="Y", segs=8),
-             box((0.078 * x, -0.076, 0.012), (0.012, 0.008, 0.042), B, bevel=0.003),
+             box((0.078 * x, -0.076, 0.012), (0.012, 0.008, 0.042), B, bevel=0.003, segments=1),
              sphere((0.078 * x, 0.006, 0.012), (0.026, 0.016, 0.026), B, (8, 5))]
 
     def knee(u, v):

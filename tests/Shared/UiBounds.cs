@@ -14,7 +14,11 @@ public static class UiBounds
     public const float Tolerance = 1f;
 
     /// <summary>One line per element that leaves its canvas; empty when everything stays inside.</summary>
-    public static List<string> Outside(string dumpJson)
+    public static List<string> Outside(string dumpJson) => EachCanvas(dumpJson, Walk);
+
+    // Runs a check over each canvas of a dump that has a rectangle: the canvas, its name, its rectangle,
+    // the dump's frame and the list of findings.
+    private static List<string> EachCanvas(string dumpJson, Action<JsonElement, string, Rect, long, List<string>> check)
     {
         var found = new List<string>();
         using JsonDocument doc = JsonDocument.Parse(dumpJson);
@@ -22,7 +26,7 @@ public static class UiBounds
         foreach (JsonElement canvas in doc.RootElement.GetProperty("canvases").EnumerateArray())
         {
             if (ReadRect(canvas, "rect") is not { } bounds) continue;
-            Walk(canvas, canvas.GetProperty("name").GetString() ?? "", bounds, frame, found);
+            check(canvas, canvas.GetProperty("name").GetString() ?? "", bounds, frame, found);
         }
 
         return found;
@@ -70,19 +74,7 @@ public static class UiBounds
     /// a longer text fills as it shrinks to fit. A text drawn twice at almost the same place is a
     /// shadow or an outline.
     /// </summary>
-    public static List<string> Overlapping(string dumpJson)
-    {
-        var found = new List<string>();
-        using JsonDocument doc = JsonDocument.Parse(dumpJson);
-        long frame = doc.RootElement.TryGetProperty("frame", out JsonElement f) ? f.GetInt64() : -1;
-        foreach (JsonElement canvas in doc.RootElement.GetProperty("canvases").EnumerateArray())
-        {
-            if (ReadRect(canvas, "rect") is not { } bounds) continue;
-            Overlaps(canvas, canvas.GetProperty("name").GetString() ?? "", bounds, frame, found);
-        }
-
-        return found;
-    }
+    public static List<string> Overlapping(string dumpJson) => EachCanvas(dumpJson, Overlaps);
 
     /// <summary>Window pixels two things may share along each side before they count as overlapping.</summary>
     public const float OverlapTolerance = 4f;
