@@ -13,8 +13,8 @@ namespace Showdown.Desktop.Window;
 internal static class CutsceneFilming
 {
     /// <summary>
-    /// Plays <paramref name="what"/> ("pistol_atk_green_a", or "intro_boss@boss_widow" to dress the enemy
-    /// as that boss and show his name card first) in place of a shot's cutscene, with the match set up as
+    /// Plays <paramref name="what"/> ("pistol_atk_green_a", "intro_boss@boss_widow" to dress the enemy
+    /// as that boss and show his name card first, "pistol_atk_green_a#docks" on that theme's stage) in place of a shot's cutscene, with the match set up as
     /// that shot needs it, so that what follows is the game's own: an enemy's shot ("_def_") waits for
     /// the enemy's turn, a rifle shot puts a rifle in the shooter's hands before the match begins, a
     /// powered one takes the power-up (the shield goes up on the enemy's turn), and a killing one
@@ -23,6 +23,9 @@ internal static class CutsceneFilming
     /// </summary>
     public static void PlayInsteadOfFirstShot(Runtime runtime, string what, Action? started = null)
     {
+        int hash = what.IndexOf('#');
+        string? theme = hash < 0 ? null : Showdown.Game.Data.StageInfo.ThemePath(what[(hash + 1)..]);
+        if (hash >= 0) what = what[..hash];
         int at = what.IndexOf('@');
         string timelineName = at < 0 ? what : what[..at];
         string? boss = at < 0 ? null : what[(at + 1)..];
@@ -34,6 +37,9 @@ internal static class CutsceneFilming
         runtime.GameEvents.Sent += name =>
         {
             if (done || CutsceneController.Instance is not { } controller) return;
+            // Each match sets its stage's theme as it begins: until the shot, the asked one is put back.
+            if (theme is not null && Showdown.Game.Scenes.MainScene.StageOf(runtime)?.Themes.themeId is { } themeId && themeId.Value != theme)
+                themeId.Value = theme;
             if (rifle && (enemyFires ? controller.enemySkin : controller.playerSkin) is { useRifle: false } shooter)
             {
                 shooter.SetWeapon(RifleId, RifleId);
