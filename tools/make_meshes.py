@@ -1701,7 +1701,7 @@ def boss_models():
                 (0.08 + dx, -0.185, 0.16 * math.cos(a0) + 0.006), (math.cos(a0), 0, -math.sin(a0)), (0, 1, 0), rings=1) for dx in (-0.02, 0.018)]
     # The croupier: slicked hair parted on one side, a dealer's visor and a waistcoat.
     M[("boss_croupier", "Hair")] = [boss_hair_cap(),
-                                    skin_tube([(-0.06, 0.31, 0.1), (0.0, 0.335, 0.06), (0.06, 0.325, -0.02), (0.08, 0.29, -0.1)], [0.05, 0.06, 0.055, 0.045], sw=X, subdiv=1)] + [
+                                    skin_tube([(-0.075, 0.27, 0.1), (-0.01, 0.3, 0.075), (0.06, 0.29, -0.01), (0.095, 0.25, -0.09)], [0.035, 0.045, 0.042, 0.035], sw=X, subdiv=1)] + [
         box((0.14 * s, 0.15, 0.02), (0.018, 0.07, 0.04), X, bevel=0.007, smooth=True) for s in (-1, 1)]
     M[("boss_croupier", "VisorBand")] = [band((0, 0.27, -0.029), (1, 0, 0), (0, 0, 1), 0.128, 0.142, rect_section(0.004, 0.026), X, segs=32)]
 
