@@ -24,17 +24,7 @@ public sealed class AvatarPictures
     public int Reads { get; private set; }
 
     /// <summary>The pictures of <paramref name="runtime"/>, made on first use.</summary>
-    public static AvatarPictures Of(Runtime runtime)
-    {
-        AvatarPictures? pictures = runtime.GetService<AvatarPictures>();
-        if (pictures is null)
-        {
-            pictures = new AvatarPictures();
-            runtime.SetService(pictures);
-        }
-
-        return pictures;
-    }
+    public static AvatarPictures Of(Runtime runtime) => runtime.GetOrAddService<AvatarPictures>();
 
     /// <summary>
     /// The picture of the avatar file <paramref name="file"/> (read and kept when it is not here yet),
