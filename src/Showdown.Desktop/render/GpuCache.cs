@@ -451,23 +451,48 @@ internal sealed unsafe class RaylibGpuBackend : IGpuBackend
 
     public bool ReadTarget(RenderTexture2D target, PixelImage into)
     {
-        Image image = LoadImageFromTexture(target.Texture);
+        if (target.Texture.Width != into.Width || target.Texture.Height != into.Height || target.Id == 0) return false;
+        // Straight from the target's frame buffer into the picture: no picture of the driver's own is
+        // made and freed per read (megabytes a dressing, which the C heap keeps once it has grown).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target.Id);
         try
         {
-            if (image.Width != into.Width || image.Height != into.Height || image.Data == null) return false;
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // Render targets come back bottom row first: copy the rows turned over.
-            int row = into.Width * 4;
-            var source = new ReadOnlySpan<byte>(image.Data, row * into.Height);
-            Span<byte> dest = into.Pixels;
-            for (int y = 0; y < into.Height; y++) source.Slice((into.Height - 1 - y) * row, row).CopyTo(dest.Slice(y * row, row));
-            return true;
+            fixed (byte* data = into.Pixels) GlReadPixels(0, 0, into.Width, into.Height, GlRgba, GlUnsignedByte, data);
         }
         finally
         {
-            UnloadImage(image);
+            Rlgl.DisableFramebuffer();
         }
+
+        // Render targets come back bottom row first: turn the rows over in place.
+        int row = into.Width * 4;
+        Span<byte> pixels = into.Pixels;
+        Span<byte> swap = row <= 16384 ? stackalloc byte[row] : new byte[row];
+        for (int top = 0, bottom = into.Height - 1; top < bottom; top++, bottom--)
+        {
+            Span<byte> a = pixels.Slice(top * row, row), b = pixels.Slice(bottom * row, row);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
+
+        return true;
     }
+
+    private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    private static void GlReadPixels(int x, int y, int width, int height, int format, int type, byte* data)
+    {
+        if (OperatingSystem.IsWindows()) WindowsReadPixels(x, y, width, height, format, type, data);
+        else LinuxReadPixels(x, y, width, height, format, type, data);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern void LinuxReadPixels(int x, int y, int width, int height, int format, int type, byte* data);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glReadPixels")]
+    private static extern void WindowsReadPixels(int x, int y, int width, int height, int format, int type, byte* data);
 
     public void UpdateMesh(RlMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
