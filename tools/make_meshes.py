@@ -1089,7 +1089,9 @@ def bandana():
         a = -span + 2 * span * u
         y = bottom(a) + (0.1 - bottom(a)) * v
         rx, rz = lerp_table(table, y)
-        return (rx * math.sin(a), y, rz * math.cos(a) + 0.0)
+        # The cloth stands off the face in a soft ridge down from the nose.
+        ridge = 1 + 0.06 * math.exp(-(a / 0.3) ** 2) * max(0.0, min(1.0, (0.1 - y) / 0.06))
+        return (rx * math.sin(a), y, rz * ridge * math.cos(a))
 
     out = [panel(point, 16, 5, A, thick=0.0025, inside=(0, 0.06, 0.0))]
     out.append(band((0, 0.09, -0.012), (1, 0, 0), (0, 0, 1), 0.104, 0.12, rect_section(0.006, 0.03), A, segs=24, span=(200, 340)))
@@ -1699,15 +1701,15 @@ def boss_models():
                 (0.08 + dx, -0.185, 0.16 * math.cos(a0) + 0.006), (math.cos(a0), 0, -math.sin(a0)), (0, 1, 0), rings=1) for dx in (-0.02, 0.018)]
     # The croupier: slicked hair parted on one side, a dealer's visor and a waistcoat.
     M[("boss_croupier", "Hair")] = [boss_hair_cap(),
-                                    skin_tube([(-0.06, 0.31, 0.1), (0.0, 0.335, 0.06), (0.06, 0.325, -0.02), (0.08, 0.29, -0.1)], [0.05, 0.06, 0.055, 0.045], sw=X, subdiv=1)] + [
+                                    skin_tube([(-0.075, 0.27, 0.1), (-0.01, 0.3, 0.075), (0.06, 0.29, -0.01), (0.095, 0.25, -0.09)], [0.035, 0.045, 0.042, 0.035], sw=X, subdiv=1)] + [
         box((0.14 * s, 0.15, 0.02), (0.018, 0.07, 0.04), X, bevel=0.007, smooth=True) for s in (-1, 1)]
-    M[("boss_croupier", "VisorBand")] = [band((0, 0.27, -0.029), (1, 0, 0), (0, 0, 1), 0.13, 0.144, rect_section(0.006, 0.04), X, segs=32)]
+    M[("boss_croupier", "VisorBand")] = [band((0, 0.27, -0.029), (1, 0, 0), (0, 0, 1), 0.128, 0.142, rect_section(0.004, 0.026), X, segs=32)]
 
     def visor(u, v):
         a = math.radians(-78 + 156 * u)
         r0 = 1.0 / math.sqrt((math.sin(a) / 0.136) ** 2 + (math.cos(a) / 0.15) ** 2)
-        r = r0 + 0.11 * v * (0.55 + 0.45 * math.cos(a))
-        return (math.sin(a) * r, 0.262 - 0.045 * v * math.cos(a) + 0.012 * v * v, math.cos(a) * r - 0.029)
+        r = r0 + 0.12 * v * (0.35 + 0.65 * math.cos(a))
+        return (math.sin(a) * r, 0.264 - 0.06 * v * math.cos(a), math.cos(a) * r - 0.029)
 
     M[("boss_croupier", "Visor")] = [panel(visor, 22, 4, X, thick=0.006, inside=(0, -50.0, 0))]
 
