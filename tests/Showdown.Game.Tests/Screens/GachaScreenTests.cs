@@ -248,6 +248,10 @@ public sealed class GachaScreenTests
         Assert.True(g.FigureSwitch.Enabled);
         Assert.True(g.Figure.ActiveInHierarchy);
         Assert.NotNull(g.Figure.GetComponent<SkinControl>()!.Model);
+        // The figure, its parts and weapons included, stands on its room's layer: its camera films it, the stage's does not.
+        Engine.Render.Camera figureCamera = g.Figure.Transform.Parent!.GameObject.GetComponentInChildren<Engine.Render.Camera>(includeInactive: true)!;
+        Assert.All(g.Figure.GetComponentsInChildren<Engine.Render.MeshRenderer>(), r =>
+            Assert.True(figureCamera.Draws(r.GameObject.Layer) && (CharacterRig.StageMask & (1 << r.GameObject.Layer)) == 0, $"'{r.GameObject.Name}' on layer {r.GameObject.Layer}"));
         Assert.True(g.Control.imageSuitReview!.Enabled);
 
         g.Tap(4);
