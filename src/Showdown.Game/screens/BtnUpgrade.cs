@@ -56,6 +56,15 @@ public sealed class BtnUpgrade : Component
     private readonly Subscriptions _button = new();
     private Routine? _waitHub;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(listLevelInfo);
+        check.Require(levelInfo);
+        check.Require(buttonState);
+        check.Require(actionRequestUpgrade);
+        check.Require(btnUpgrade);
+    }
+
     protected override void Awake() => _button.Click(btnUpgrade, OnBtnUpgradeAction);
 
     protected override void OnEnable() => _waitHub = StartRoutine(WaitHubThenListen());

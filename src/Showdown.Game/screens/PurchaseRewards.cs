@@ -25,6 +25,13 @@ public sealed class PurchaseRewards : Component
 
     private readonly Subscriptions _listening = new();
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(onPurchased);
+        check.Require(idPurchase);
+        check.Require(catalog);
+    }
+
     protected override void OnEnable() => _listening.Listen(onPurchased, GetRewardIAP);
 
     protected override void OnDisable() => _listening.Clear();
