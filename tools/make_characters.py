@@ -12,8 +12,9 @@ Pure standard library; the output is deterministic (same files every run) and is
   content/Resources/Data/CharacterDB.json                    slot folders, atlas cells and type lists
 
 A texture is a grid of swatches (pinstripe, chalk stripe, check, tweed, herringbone, leather, felt,
-plain ...); every piece of a model samples the inside of one swatch. Part models are merged primitive
-pieces (PartMesh) whose texture coordinates are squeezed into their slot's atlas cell.
+plain ...); every piece of a model samples the inside of one swatch. Part models are meshes of
+content/Resources/meshes (modelled by tools/make_meshes.py) whose texture coordinates the game squeezes
+into their slot's atlas cell.
 """
 import json
 import math
@@ -207,15 +208,7 @@ class Sheet:
 
 
 # ----------------------------------------------------------------------------------------------------
-# Model pieces
-
-
-def piece(shape, pos, size, sw, rot=(0, 0, 0)):
-    return {"shape": shape, "position": list(pos), "rotation": list(rot), "scale": list(size), "uv": sw}
-
-
-def part_mesh(pieces, uv_rect, group):
-    return {"type": "PartMesh", "fields": {"pieces": pieces, "uvRect": uv_rect, "material": group}}
+# Model nodes
 
 
 def mesh_part(mesh, uv_rect):
@@ -303,6 +296,21 @@ def body_mesh():
         "model": "meshes/fighter_body", "mesh": "Body", "material": "body", "standIn": [0.3, 1.2, 0.2]}}])
 
 
+# The face's expressions (meshes of meshes/fighter_body, modelled with the body), one shown at a time by
+# FaceExpression: calm, aiming, hurt, grinning.
+FACES = {"calm": "FaceCalm", "aim": "FaceAim", "hurt": "FaceHurt", "grin": "FaceGrin"}
+
+
+def face_meshes(prefix="", material=None):
+    fields = {"material": "body"} if material is None else {"startMaterial": material}
+    return [node(mesh, (0, 1.75, 0.1), components=[{"type": "ModelMesh", "fields": {
+        "model": "meshes/fighter_body", "mesh": prefix + mesh, **fields, "standIn": [0.02, 0.02, 0.02]}}]) for mesh in FACES.values()]
+
+
+def face_expression():
+    return {"type": "FaceExpression", "fields": {"animator": "", **FACES}}
+
+
 # ----------------------------------------------------------------------------------------------------
 # Element slots: name, field, bone, atlas cell, texture size. Cells 10, 11, 14 and 15 (the lower-right
 # quarter) form the large cell 10; lArm and rArm (not covered by the codes in use) share cell 13.
@@ -315,7 +323,7 @@ SLOTS = [
 ]
 
 
-# Slots whose parts are meshes of a model file (tools/make_meshes.py) rather than primitive pieces.
+# Slots whose parts are meshes of a model file of their own (the others are meshes of meshes/parts).
 MODELLED = {"jacket": "meshes/jackets", "hats": "meshes/hats", "hairs": "meshes/hair"}
 # Single parts modelled so (the cape bends with the body, so it is skinned like the jackets).
 MODELLED_PARTS = {("back", "opera_cape"): "meshes/jackets"}
@@ -342,7 +350,8 @@ WHITE = (236, 234, 228)
 
 
 def parts():
-    """slot → list of (id, sheet, pieces(sw) → list of (child node or None for the root pieces))."""
+    """slot → list of (id, sheet, follower): the part's texture sheet and, for a part worn on another bone
+    than its slot's, (child name, bone). The shapes themselves are tools/make_meshes.py's."""
     P = {}
 
     # Hats: meshes modelled by tools/make_meshes.py (MODELLED); only their sheets are here.
@@ -363,214 +372,55 @@ def parts():
 
     glasses_rim = ("metal", GOLD, (255, 240, 180))
     P["glasses"] = [
-        ("round_glasses", sheet(256, glasses_rim, ("glass", (150, 170, 180), (255, 255, 255))),
-         lambda s: [
-             piece("Cylinder", (-0.045, 0.125, 0.122), (0.056, 0.004, 0.056), s["a"], (90, 0, 0)),
-             piece("Cylinder", (0.045, 0.125, 0.122), (0.056, 0.004, 0.056), s["a"], (90, 0, 0)),
-             piece("Cylinder", (-0.045, 0.125, 0.125), (0.046, 0.004, 0.046), s["b"], (90, 0, 0)),
-             piece("Cylinder", (0.045, 0.125, 0.125), (0.046, 0.004, 0.046), s["b"], (90, 0, 0)),
-             piece("Cube", (0, 0.13, 0.125), (0.04, 0.006, 0.006), s["a"]),
-             piece("Cube", (-0.106, 0.128, 0.07), (0.006, 0.006, 0.11), s["a"]),
-             piece("Cube", (0.106, 0.128, 0.07), (0.006, 0.006, 0.11), s["a"]),
-         ]),
-        ("dark_shades", sheet(256, ("glass", (14, 14, 18), (120, 120, 140)), ("metal", (40, 40, 44), (140, 140, 150))),
-         lambda s: [
-             piece("Cube", (-0.046, 0.125, 0.122), (0.068, 0.04, 0.012), s["a"], (0, 0, -4)),
-             piece("Cube", (0.046, 0.125, 0.122), (0.068, 0.04, 0.012), s["a"], (0, 0, 4)),
-             piece("Cube", (0, 0.138, 0.124), (0.03, 0.008, 0.008), s["b"]),
-             piece("Cube", (-0.106, 0.132, 0.07), (0.007, 0.008, 0.11), s["b"]),
-             piece("Cube", (0.106, 0.132, 0.07), (0.007, 0.008, 0.11), s["b"]),
-         ]),
-        ("monocle", sheet(256, glasses_rim, ("glass", (170, 190, 200), (255, 255, 255))),
-         lambda s: [
-             piece("Cylinder", (0.045, 0.125, 0.122), (0.06, 0.006, 0.06), s["a"], (90, 0, 0)),
-             piece("Cylinder", (0.045, 0.125, 0.125), (0.05, 0.004, 0.05), s["b"], (90, 0, 0)),
-             piece("Cube", (0.07, 0.02, 0.1), (0.005, 0.2, 0.005), s["a"], (8, 0, 8)),
-         ]),
-        ("goggles", sheet(256, ("glass", (190, 120, 30), (255, 230, 150)), ("leather", (86, 54, 30), (40, 24, 14)), ("metal", (150, 150, 150), (240, 240, 240))),
-         lambda s: [
-             piece("Cylinder", (-0.048, 0.13, 0.118), (0.072, 0.03, 0.072), s["c"], (90, 0, 0)),
-             piece("Cylinder", (0.048, 0.13, 0.118), (0.072, 0.03, 0.072), s["c"], (90, 0, 0)),
-             piece("Cylinder", (-0.048, 0.13, 0.134), (0.058, 0.004, 0.058), s["a"], (90, 0, 0)),
-             piece("Cylinder", (0.048, 0.13, 0.134), (0.058, 0.004, 0.058), s["a"], (90, 0, 0)),
-             piece("Cylinder", (0, 0.14, -0.004), (0.236, 0.03, 0.254), s["b"], (-8, 0, 0)),
-         ]),
+        ("round_glasses", sheet(256, glasses_rim, ("glass", (150, 170, 180), (255, 255, 255))), None),
+        ("dark_shades", sheet(256, ("glass", (14, 14, 18), (120, 120, 140)), ("metal", (40, 40, 44), (140, 140, 150))), None),
+        ("monocle", sheet(256, glasses_rim, ("glass", (170, 190, 200), (255, 255, 255))), None),
+        ("goggles", sheet(256, ("glass", (190, 120, 30), (255, 230, 150)), ("leather", (86, 54, 30), (40, 24, 14)), ("metal", (150, 150, 150), (240, 240, 240))), None),
     ]
 
     P["masks"] = [
-        ("bandana", sheet(256, ("dots", (150, 22, 26), (236, 220, 200), 18)),
-         lambda s: [
-             piece("Sphere", (0, 0.05, 0.018), (0.236, 0.12, 0.25), s["a"]),
-             piece("Cube", (0, -0.005, 0.115), (0.1, 0.1, 0.012), s["a"], (-20, 0, 45)),
-             piece("Sphere", (0, 0.07, -0.12), (0.05, 0.04, 0.04), s["a"]),
-         ]),
-        ("domino", sheet(256, ("satin", (14, 14, 16), (90, 90, 100)), ("plain", (240, 240, 240)), ("plain", (20, 16, 16))),
-         lambda s: [
-             piece("Cube", (0, 0.128, 0.118), (0.19, 0.055, 0.02), s["a"]),
-             piece("Cylinder", (0, 0.128, -0.005), (0.226, 0.02, 0.246), s["a"]),
-             piece("Sphere", (-0.045, 0.128, 0.129), (0.036, 0.026, 0.008), s["b"]),
-             piece("Sphere", (0.045, 0.128, 0.129), (0.036, 0.026, 0.008), s["b"]),
-             piece("Sphere", (-0.045, 0.128, 0.133), (0.016, 0.016, 0.006), s["c"]),
-             piece("Sphere", (0.045, 0.128, 0.133), (0.016, 0.016, 0.006), s["c"]),
-         ]),
-        ("eyepatch", sheet(256, ("leather", (20, 18, 18), (60, 60, 60)), ("plain", (30, 28, 28))),
-         lambda s: [
-             piece("Sphere", (0.045, 0.127, 0.118), (0.062, 0.056, 0.02), s["a"]),
-             piece("Cylinder", (0, 0.15, 0.0), (0.232, 0.01, 0.252), s["b"], (0, 0, -22)),
-         ]),
-        ("bandage", sheet(256, ("burlap", (236, 232, 220), (210, 204, 190)), ("plain", (226, 196, 160)), ("plain", (170, 40, 40))),
-         lambda s: [
-             piece("Cylinder", (0, 0.175, 0.0), (0.236, 0.04, 0.256), s["a"], (-6, 0, 0)),
-             piece("Cube", (-0.05, 0.085, 0.112), (0.06, 0.018, 0.01), s["b"], (0, 0, 30)),
-             piece("Cube", (-0.05, 0.085, 0.112), (0.06, 0.018, 0.01), s["b"], (0, 0, -30)),
-             piece("Sphere", (0.06, 0.19, 0.1), (0.02, 0.015, 0.01), s["c"]),
-         ]),
+        ("bandana", sheet(256, ("dots", (150, 22, 26), (236, 220, 200), 18)), None),
+        ("domino", sheet(256, ("satin", (14, 14, 16), (90, 90, 100)), ("plain", (240, 240, 240)), ("plain", (20, 16, 16))), None),
+        ("eyepatch", sheet(256, ("leather", (20, 18, 18), (60, 60, 60)), ("plain", (30, 28, 28))), None),
+        ("bandage", sheet(256, ("burlap", (236, 232, 220), (210, 204, 190)), ("plain", (226, 196, 160)), ("plain", (170, 40, 40))), None),
     ]
 
     P["beards"] = [
-        ("pencil", sheet(256, ("plain", (30, 22, 18))),
-         lambda s: [piece("Cube", (0, 0.064, 0.121), (0.062, 0.008, 0.012), s["a"])]),
-        ("handlebar", sheet(256, ("hairy", (70, 44, 26), (120, 80, 50))),
-         lambda s: [
-             piece("Capsule", (0, 0.066, 0.12), (0.02, 0.045, 0.018), s["a"], (0, 0, 90)),
-             piece("Sphere", (-0.05, 0.074, 0.108), (0.022, 0.03, 0.02), s["a"], (0, 0, 30)),
-             piece("Sphere", (0.05, 0.074, 0.108), (0.022, 0.03, 0.02), s["a"], (0, 0, -30)),
-         ]),
-        ("goatee", sheet(256, ("hairy", (34, 26, 22), (80, 60, 50))),
-         lambda s: [
-             piece("Sphere", (0, 0.005, 0.1), (0.055, 0.06, 0.045), s["a"]),
-             piece("Cube", (0, 0.066, 0.12), (0.06, 0.012, 0.012), s["a"]),
-             piece("Cube", (-0.032, 0.038, 0.115), (0.01, 0.04, 0.01), s["a"]),
-             piece("Cube", (0.032, 0.038, 0.115), (0.01, 0.04, 0.01), s["a"]),
-         ]),
-        ("full", sheet(256, ("hairy", (84, 54, 34), (140, 100, 70)), ("plain", (60, 30, 30))),
-         lambda s: [
-             piece("Sphere", (0, 0.035, 0.03), (0.2, 0.14, 0.2), s["a"]),
-             piece("Sphere", (0, 0.0, 0.06), (0.12, 0.1, 0.12), s["a"]),
-             piece("Capsule", (0, 0.068, 0.118), (0.024, 0.04, 0.02), s["a"], (0, 0, 90)),
-             piece("Cube", (0, 0.05, 0.125), (0.04, 0.008, 0.008), s["b"]),
-         ]),
+        ("pencil", sheet(256, ("plain", (30, 22, 18))), None),
+        ("handlebar", sheet(256, ("hairy", (70, 44, 26), (120, 80, 50))), None),
+        ("goatee", sheet(256, ("hairy", (34, 26, 22), (80, 60, 50))), None),
+        ("full", sheet(256, ("hairy", (84, 54, 34), (140, 100, 70)), ("plain", (60, 30, 30))), None),
     ]
 
     # Chest-bone parts: the torso's front is about 0.13 in front of the bone, the collar at 0.235.
     P["ties"] = [
-        ("red_tie", sheet(256, ("satin", (160, 20, 28), (230, 90, 90))),
-         lambda s: [
-             piece("Cube", (0, 0.215, 0.13), (0.035, 0.03, 0.02), s["a"]),
-             piece("Cube", (0, 0.13, 0.14), (0.04, 0.14, 0.01), s["a"], (-12, 0, 0)),
-             piece("Cube", (0, 0.055, 0.148), (0.055, 0.04, 0.01), s["a"], (-12, 0, 45)),
-         ]),
-        ("bow_tie", sheet(256, ("dots", (20, 20, 60), (230, 230, 230), 16), ("satin", (16, 16, 40), (90, 90, 150))),
-         lambda s: [
-             piece("Sphere", (-0.032, 0.222, 0.132), (0.055, 0.04, 0.02), s["a"], (0, 0, 12)),
-             piece("Sphere", (0.032, 0.222, 0.132), (0.055, 0.04, 0.02), s["a"], (0, 0, -12)),
-             piece("Sphere", (0, 0.222, 0.137), (0.022, 0.025, 0.02), s["b"]),
-         ]),
-        ("striped_tie", sheet(256, ("diagonal", (30, 60, 120), (220, 190, 90), 20)),
-         lambda s: [
-             piece("Cube", (0, 0.215, 0.13), (0.035, 0.03, 0.02), s["a"]),
-             piece("Cube", (0, 0.13, 0.14), (0.045, 0.14, 0.01), s["a"], (-12, 0, 0)),
-             piece("Cube", (0, 0.055, 0.148), (0.06, 0.045, 0.01), s["a"], (-12, 0, 45)),
-         ]),
-        ("white_scarf", sheet(256, ("satin", (240, 238, 230), (255, 255, 255)), ("plain", (210, 206, 196))),
-         lambda s: [
-             piece("Cylinder", (0, 0.24, 0.0), (0.17, 0.04, 0.16), s["a"]),
-             piece("Cube", (-0.06, 0.1, 0.145), (0.05, 0.26, 0.012), s["a"], (-8, 0, 4)),
-             piece("Cube", (0.06, 0.1, 0.145), (0.05, 0.26, 0.012), s["a"], (-8, 0, -4)),
-             piece("Cube", (-0.06, -0.03, 0.16), (0.05, 0.01, 0.014), s["b"], (-8, 0, 4)),
-             piece("Cube", (0.06, -0.03, 0.16), (0.05, 0.01, 0.014), s["b"], (-8, 0, -4)),
-         ]),
+        ("red_tie", sheet(256, ("satin", (160, 20, 28), (230, 90, 90))), None),
+        ("bow_tie", sheet(256, ("dots", (20, 20, 60), (230, 230, 230), 16), ("satin", (16, 16, 40), (90, 90, 150))), None),
+        ("striped_tie", sheet(256, ("diagonal", (30, 60, 120), (220, 190, 90), 20)), None),
+        ("white_scarf", sheet(256, ("satin", (240, 238, 230), (255, 255, 255)), ("plain", (210, 206, 196))), None),
     ]
 
     P["chest"] = [
-        ("carnation", sheet(256, ("felt", (200, 24, 40)), ("plain", (40, 110, 40)), ("plain", (240, 240, 236))),
-         lambda s: [
-             piece("Sphere", (-0.085, 0.19, 0.135), (0.045, 0.045, 0.035), s["a"]),
-             piece("Sphere", (-0.085, 0.19, 0.15), (0.03, 0.03, 0.02), s["a"]),
-             piece("Cube", (-0.09, 0.16, 0.132), (0.01, 0.04, 0.01), s["b"], (0, 0, -12)),
-             piece("Cube", (0.12, 0.145, 0.125), (0.05, 0.025, 0.015), s["c"], (-10, 0, 10)),
-         ]),
-        ("bandolier", sheet(256, ("leather", (100, 64, 32), (50, 30, 14)), ("metal", (196, 150, 60), (255, 230, 150))),
-         lambda s: [piece("Cube", (0, 0.07, 0.0), (0.07, 0.52, 0.3), s["a"], (0, 0, -38))] + [
-             piece("Cylinder", (0.616 * d, 0.07 + 0.788 * d, 0.152), (0.02, 0.028, 0.02), s["b"], (0, 0, 52))
-             for d in (-0.15, -0.09, -0.03, 0.03, 0.09, 0.15)
-         ]),
-        ("shoulder_holster", sheet(256, ("leather", (70, 40, 22), (30, 16, 8)), ("metal", (40, 40, 44), (150, 150, 160))),
-         lambda s: [
-             piece("Cube", (0.0, 0.12, 0.0), (0.05, 0.34, 0.275), s["a"], (0, 0, -30)),
-             piece("Cube", (0.0, 0.12, 0.0), (0.05, 0.34, 0.275), s["a"], (0, 0, 30)),
-             piece("Cube", (-0.21, 0.02, 0.02), (0.05, 0.14, 0.09), s["a"]),
-             piece("Cube", (-0.215, 0.11, 0.04), (0.035, 0.05, 0.05), s["b"], (20, 0, 0)),
-         ]),
-        ("watch_chain", sheet(256, ("metal", GOLD, (255, 245, 190)), ("herringbone", (80, 70, 60), (120, 110, 96))),
-         lambda s: [
-             piece("Cube", (0, 0.06, 0.115), (0.16, 0.2, 0.04), s["b"]),
-             piece("Capsule", (0.035, 0.0, 0.138), (0.008, 0.045, 0.008), s["a"], (0, 0, 70)),
-             piece("Capsule", (-0.035, 0.0, 0.138), (0.008, 0.045, 0.008), s["a"], (0, 0, -70)),
-             piece("Cylinder", (0.075, 0.01, 0.137), (0.03, 0.006, 0.03), s["a"], (90, 0, 0)),
-             piece("Sphere", (0, 0.09, 0.136), (0.014, 0.014, 0.01), s["a"]),
-             piece("Sphere", (0, 0.04, 0.136), (0.014, 0.014, 0.01), s["a"]),
-         ]),
+        ("carnation", sheet(256, ("felt", (200, 24, 40)), ("plain", (40, 110, 40)), ("plain", (240, 240, 236))), None),
+        ("bandolier", sheet(256, ("leather", (100, 64, 32), (50, 30, 14)), ("metal", (196, 150, 60), (255, 230, 150))), None),
+        ("shoulder_holster", sheet(256, ("leather", (70, 40, 22), (30, 16, 8)), ("metal", (40, 40, 44), (150, 150, 160))), None),
+        ("watch_chain", sheet(256, ("metal", GOLD, (255, 245, 190)), ("herringbone", (80, 70, 60), (120, 110, 96))), None),
     ]
 
     # Belt: on the pelvis bone, the waistband at 0.055.
     P["belt"] = [
-        ("leather_belt", sheet(256, ("leather", (40, 26, 18), (10, 6, 4)), ("metal", (200, 170, 90), (255, 240, 180))),
-         lambda s: [
-             piece("Cylinder", (0, 0.06, 0), (0.355, 0.028, 0.245), s["a"]),
-             piece("Cube", (0, 0.06, 0.122), (0.05, 0.04, 0.012), s["b"]),
-         ]),
-        ("gun_belt", sheet(256, ("leather", (110, 70, 36), (60, 36, 16)), ("metal", (180, 180, 186), (255, 255, 255)), ("leather", (80, 48, 24), (30, 18, 8))),
-         lambda s: [
-             piece("Cylinder", (0, 0.02, 0), (0.36, 0.04, 0.25), s["a"], (0, 0, -8)),
-             piece("Cube", (0.19, -0.07, 0.02), (0.06, 0.16, 0.1), s["c"], (0, 0, 8)),
-             piece("Cube", (0.19, 0.03, 0.035), (0.04, 0.07, 0.05), s["b"], (0, 0, 8)),
-             piece("Cube", (0, 0.035, 0.125), (0.05, 0.045, 0.012), s["b"], (0, 0, -8)),
-         ]),
-        ("cummerbund", sheet(256, ("satin", (150, 20, 30), (220, 80, 90))),
-         lambda s: [
-             piece("Cylinder", (0, 0.07, 0), (0.36, 0.06, 0.25), s["a"]),
-             piece("Cube", (0.12, 0.02, 0.1), (0.04, 0.12, 0.012), s["a"], (0, 0, 10)),
-             piece("Cube", (0.155, 0.02, 0.085), (0.04, 0.11, 0.012), s["a"], (0, 30, -8)),
-         ]),
-        ("rope_belt", sheet(256, ("burlap", (180, 150, 100), (130, 100, 60))),
-         lambda s: [
-             piece("Cylinder", (0, 0.06, 0), (0.355, 0.025, 0.245), s["a"]),
-             piece("Sphere", (-0.08, 0.06, 0.12), (0.045, 0.04, 0.03), s["a"]),
-             piece("Capsule", (-0.085, -0.03, 0.12), (0.018, 0.07, 0.018), s["a"], (0, 0, 8)),
-             piece("Capsule", (-0.065, -0.02, 0.12), (0.018, 0.06, 0.018), s["a"], (0, 0, -10)),
-         ]),
+        ("leather_belt", sheet(256, ("leather", (40, 26, 18), (10, 6, 4)), ("metal", (200, 170, 90), (255, 240, 180))), None),
+        ("gun_belt", sheet(256, ("leather", (110, 70, 36), (60, 36, 16)), ("metal", (180, 180, 186), (255, 255, 255)), ("leather", (80, 48, 24), (30, 18, 8))), None),
+        ("cummerbund", sheet(256, ("satin", (150, 20, 30), (220, 80, 90))), None),
+        ("rope_belt", sheet(256, ("burlap", (180, 150, 100), (130, 100, 60))), None),
     ]
 
     # Back: behind the chest (its back is about 0.13 behind the bone).
     P["back"] = [
-        ("violin_case", sheet(256, ("leather", (40, 24, 16), (16, 8, 4)), ("metal", GOLD, (255, 240, 180)), ("wood", (80, 44, 22), (40, 20, 8))),
-         lambda s: [
-             piece("Cube", (0.0, 0.05, -0.17), (0.13, 0.6, 0.08), s["a"], (0, 0, -30)),
-             piece("Sphere", (-0.1, -0.1, -0.17), (0.2, 0.24, 0.085), s["a"], (0, 0, -30)),
-             piece("Cube", (0.0, 0.05, -0.214), (0.02, 0.5, 0.01), s["b"], (0, 0, -30)),
-             piece("Cube", (0, 0.12, 0.0), (0.03, 0.42, 0.28), s["c"], (0, 0, 30)),
-         ]),
-        ("loot_sack", sheet(256, ("burlap", (170, 140, 90), (120, 96, 56)), ("plain", (60, 120, 50)), ("plain", (40, 30, 20))),
-         lambda s: [
-             piece("Sphere", (0.06, 0.05, -0.24), (0.34, 0.36, 0.24), s["a"]),
-             piece("Capsule", (0.14, 0.26, -0.16), (0.05, 0.08, 0.05), s["a"], (30, 0, -20)),
-             piece("Cube", (0.06, 0.07, -0.36), (0.1, 0.1, 0.01), s["b"]),
-             piece("Cube", (0.06, 0.07, -0.362), (0.02, 0.08, 0.01), s["c"]),
-         ]),
-        ("slung_rifle", sheet(256, ("wood", (110, 60, 28), (60, 30, 10)), ("metal", (36, 36, 40), (120, 120, 130)), ("leather", (80, 50, 26), (40, 20, 8))),
-         lambda s: [
-             piece("Cube", (0.0, 0.1, -0.17), (0.05, 0.5, 0.035), s["b"], (0, 0, 35)),
-             piece("Cube", (0.13, -0.1, -0.17), (0.07, 0.24, 0.05), s["a"], (0, 0, 35)),
-             piece("Cube", (-0.13, 0.33, -0.17), (0.03, 0.14, 0.03), s["b"], (0, 0, 35)),
-             piece("Cube", (0, 0.12, 0.0), (0.03, 0.42, 0.28), s["c"], (0, 0, -35)),
-         ]),
-        ("opera_cape", sheet(256, ("satin", (16, 16, 20), (70, 70, 86)), ("satin", (140, 14, 24), (220, 60, 70))),
-         lambda s: [
-             piece("Cube", (0, -0.17, -0.16), (0.5, 0.78, 0.02), s["a"], (4, 0, 0)),
-             piece("Cube", (0, -0.17, -0.148), (0.48, 0.76, 0.005), s["b"], (4, 0, 0)),
-             piece("Cylinder", (0, 0.25, -0.02), (0.22, 0.05, 0.2), s["a"]),
-         ]),
+        ("violin_case", sheet(256, ("leather", (40, 24, 16), (16, 8, 4)), ("metal", GOLD, (255, 240, 180)), ("wood", (80, 44, 22), (40, 20, 8))), None),
+        ("loot_sack", sheet(256, ("burlap", (170, 140, 90), (120, 96, 56)), ("plain", (60, 120, 50)), ("plain", (40, 30, 20))), None),
+        ("slung_rifle", sheet(256, ("wood", (110, 60, 28), (60, 30, 10)), ("metal", (36, 36, 40), (120, 120, 130)), ("leather", (80, 50, 26), (40, 20, 8))), None),
+        ("opera_cape", sheet(256, ("satin", (16, 16, 20), (70, 70, 86)), ("satin", (140, 14, 24), (220, 60, 70))), None),
     ]
 
     # Jackets: skinned meshes modelled by tools/make_meshes.py (MODELLED); only their sheets are here.
@@ -586,36 +436,10 @@ def parts():
         x = -1 if side == "L" else 1
         shin = "Shin" + side
         return [
-            ("holster", sheet(256, ("leather", (80, 48, 24), (30, 16, 6)), ("metal", (50, 50, 54), (150, 150, 160)), ("leather", (50, 30, 14), (20, 10, 4))),
-             lambda s: [
-                 piece("Cylinder", (0, -0.12, 0), (0.175, 0.025, 0.185), s["c"]),
-                 piece("Cube", (0.085 * x, -0.18, 0.0), (0.05, 0.17, 0.1), s["a"]),
-                 piece("Cube", (0.085 * x, -0.07, 0.02), (0.04, 0.07, 0.05), s["b"], (15, 0, 0)),
-             ]),
-            ("knife", sheet(256, ("leather", (60, 36, 20), (24, 12, 4)), ("wood", (120, 70, 30), (60, 30, 10)), ("leather", (40, 24, 12), (16, 8, 2))),
-             lambda s: ([], [node("Sheath", components=[
-                 {"type": "BoneFollower", "fields": {"bone": shin}},
-                 part_mesh([
-                     piece("Cylinder", (0, -0.12, 0), (0.15, 0.02, 0.16), s["c"]),
-                     piece("Cube", (0.07 * x, -0.16, 0.02), (0.035, 0.14, 0.05), s["a"]),
-                     piece("Cube", (0.07 * x, -0.05, 0.02), (0.025, 0.08, 0.03), s["b"]),
-                 ], None, "")])])),
-            ("patch", sheet(256, ("leather", (120, 80, 44), (60, 36, 16)), ("plain", (240, 220, 180))),
-             lambda s: ([], [node("Patch", components=[
-                 {"type": "BoneFollower", "fields": {"bone": shin}},
-                 part_mesh([
-                     piece("Sphere", (0, 0.0, 0.065), (0.1, 0.1, 0.03), s["a"]),
-                     piece("Cube", (0, 0.0, 0.08), (0.07, 0.006, 0.006), s["b"]),
-                 ], None, "")])])),
-            ("spat", sheet(256, ("felt", (236, 232, 222)), ("plain", (40, 40, 44))),
-             lambda s: ([], [node("Spat", components=[
-                 {"type": "BoneFollower", "fields": {"bone": "Foot" + side}},
-                 part_mesh([
-                     piece("Cube", (0, -0.02, 0.03), (0.125, 0.08, 0.2), s["a"]),
-                     piece("Cylinder", (0, 0.01, 0.0), (0.13, 0.04, 0.13), s["a"]),
-                     piece("Sphere", (0.06 * x, -0.01, 0.06), (0.015, 0.015, 0.015), s["b"]),
-                     piece("Sphere", (0.06 * x, -0.01, 0.02), (0.015, 0.015, 0.015), s["b"]),
-                 ], None, "")])])),
+            ("holster", sheet(256, ("leather", (80, 48, 24), (30, 16, 6)), ("metal", (50, 50, 54), (150, 150, 160)), ("leather", (50, 30, 14), (20, 10, 4))), None),
+            ("knife", sheet(256, ("leather", (60, 36, 20), (24, 12, 4)), ("wood", (120, 70, 30), (60, 30, 10)), ("leather", (40, 24, 12), (16, 8, 2))), ("Sheath", shin)),
+            ("patch", sheet(256, ("leather", (120, 80, 44), (60, 36, 16)), ("plain", (240, 220, 180))), ("Patch", shin)),
+            ("spat", sheet(256, ("felt", (236, 232, 222)), ("plain", (40, 40, 44))), ("Spat", "Foot" + side)),
         ]
 
     P["lLeg"] = leg_parts("L")
@@ -660,6 +484,7 @@ def main():
         ],
     }
     fighter["children"][2]["scale"] = [0.95, 0.004, 0.75]
+    fighter["children"] += face_meshes()
     add_fighter_rig(fighter)
     write_json(ROOT / "characters" / "Fighter.json", fighter)
 
@@ -667,7 +492,7 @@ def main():
     all_parts = parts()
     for name, bone, cell in SLOTS:
         types = ["none"]
-        for pid, sh, build in all_parts[name]:
+        for pid, sh, follower in all_parts[name]:
             types.append(pid)
             folder = ROOT / "characters" / "parts" / name / pid
             sh.save(folder / f"{pid}.png")
@@ -677,14 +502,15 @@ def main():
                 write_json(folder / f"{pid}.json", {"name": pid, "components": [{"type": "ModelMesh", "fields": {
                     "model": model, "mesh": pid, "uvRect": cell_rect(cell), "standIn": [0.1, 0.1, 0.1]}}]})
                 continue
-            built = build(sh.swatches)
-            root_pieces, kids = built if isinstance(built, tuple) else (built, [])
             rect = cell_rect(cell)
-            # The shapes laid out here are finished into meshes by tools/make_meshes.py (meshes/parts).
-            for k in kids:
-                k["components"] = [mesh_part(f"{name}_{pid}_{k['name']}", rect) if c["type"] == "PartMesh" else c
-                                   for c in k.get("components", [])]
-            comps = [mesh_part(f"{name}_{pid}", rect)] if root_pieces else []
+            # A mesh of meshes/parts (tools/make_meshes.py) named after the slot and the part; a part that
+            # follows another bone than its slot's wears it on a child that follows that bone.
+            if follower:
+                child, bone = follower
+                comps, kids = [], [node(child, components=[{"type": "BoneFollower", "fields": {"bone": bone}},
+                                                           mesh_part(f"{name}_{pid}_{child}", rect)])]
+            else:
+                comps, kids = [mesh_part(f"{name}_{pid}", rect)], []
             write_json(folder / f"{pid}.json", {"name": pid, "components": comps, "children": kids})
         db[name] = {"resourcePath": f"characters/parts/{name}/", "positionRT": cell, "types": types}
     db["materials"] = {"resourcePath": "characters/suits/", "positionRT": 0, "types": [s[0] for s in SUITS]}
@@ -781,7 +607,7 @@ def add_fighter_rig(fighter):
     if not any(k["name"] == "HeadJoint" for k in chest["children"]):
         chest["children"].insert(0, {"name": "HeadJoint", "position": list(neck["position"])})
     fighter["components"] = [k for k in fighter["components"] if k["type"] not in
-                             ("CharacterPart", "Animator", "AnimatorSource", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip")] + [
+                             ("CharacterPart", "Animator", "AnimatorSource", "RagdollRig", "RagDollFixConnectJoint", "TwoHandGrip", "FaceExpression")] + [
         {"type": "CharacterPart", "fields": {
             "pelvis": "Pelvis", "lHand": f"{c}/UpperArmL/LowerArmL/HandL", "rHand": f"{c}/UpperArmR/LowerArmR/HandR",
             "skRenderer": "", "ragdollFixConnectJoint": "", "animator": ""}},
@@ -794,6 +620,7 @@ def add_fighter_rig(fighter):
         {"type": "TwoHandGrip", "fields": {
             "upperArm": f"{c}/UpperArmL", "lowerArm": f"{c}/UpperArmL/LowerArmL", "hand": f"{c}/UpperArmL/LowerArmL/HandL",
             "animator": ""}},
+        face_expression(),
     ]
 
 

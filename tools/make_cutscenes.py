@@ -16,8 +16,9 @@ the target. Pistol and rifle shots differ in timing, recoil, flash and camera (a
 slowly and kicks hard). The particle effects are emitters of content/Resources/Effects/ShotEffects.json
 (tools/make_effects.py), played by "particles" tracks.
 
-Geometry the framings assume (kept in step with the main scene): the player stands at x = -1.5 facing
-+x, the enemy at x = +1.5 facing -x, the duel camera on the -z side of the street. Offsets below are
+Geometry the framings assume: the fighters stand where the game's tuning values put them
+("MainScene.FighterHomes" in content/Resources/Tuning/tuning.json, read below: the player at x = -1.5
+facing +x, the enemy at x = +1.5 facing -x), the duel camera on the -z side of the street. Offsets below are
 world metres; `s` is +1 when the player shoots (towards +x) and -1 when the enemy does, so a framing
 mirrors with the shooter while the camera stays on the same side of the street.
 """
@@ -25,10 +26,20 @@ mirrors with the shooter while the camera stays on the same side of the street.
 import json
 import os
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "Resources", "Cutscenes")
+RESOURCES = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "Resources")
+ROOT = os.path.join(RESOURCES, "Cutscenes")
 
-PLAYER_X = -1.5
-ENEMY_X = 1.5
+
+def tuning_value(name):
+    """One value of the game's tuning file (JSON with whole-line // comments, as the game reads it)."""
+    with open(os.path.join(RESOURCES, "Tuning", "tuning.json"), encoding="utf-8") as f:
+        text = "".join(line for line in f if not line.lstrip().startswith("//"))
+    return json.loads(text)[name]
+
+
+HOMES = tuning_value("MainScene.FighterHomes")
+PLAYER_X = float(HOMES["playerX"])
+ENEMY_X = float(HOMES["enemyX"])
 
 # The duel camera (the view the player aims from) as offsets from the player's and the enemy's chest
 # points, so an intro can end exactly where the match view starts: eye (-5.3, 2.35, -2.9), target
@@ -177,7 +188,8 @@ def low_hero(sh, s):
 
 def follow_bullet(tg, s):
     # Far enough behind that the bullet reads as a bullet, a little above and to the side of its path.
-    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.2, 0))
+    # Looking at the top of the chest: as the bullet nears, the head stays clear of the top bar.
+    return ("bullet", (-1.05 * s, 0.2, -0.42)), (tg + "Chest", (0, 0.27, 0))
 
 
 def target_medium(tg, s):
@@ -203,8 +215,9 @@ def fallen(tg, s):
 
 
 def shield_view(tg, s):
-    # From behind the shooter's side of the barrier, the player behind it.
-    return (tg + "Shield", (-1.3 * s, 0.05, -1.0), (-1.05 * s, 0.05, -0.85)), (tg + "Shield", (0.15 * s, 0, 0))
+    # From behind the shooter's side of the barrier, the player behind it; looking over the barrier's
+    # middle keeps his face below the top bar.
+    return (tg + "Shield", (-1.3 * s, 0.05, -1.0), (-1.05 * s, 0.05, -0.85)), (tg + "Shield", (0.15 * s, 0.3, 0))
 
 
 def cam(name, start, end, framing, blend=0.0):
@@ -400,7 +413,7 @@ def intro_boss():
     camera(tl, [
         # Low and looking up, far enough out that a broad boss's coat never comes between.
         cam("low", 0.0, 1.3, (("enemyBelly", (-2.3, -0.4, -2.1), (-2.0, -0.35, -1.85)), ("enemyHead", (0, 0.05, 0)))),
-        cam("face", 1.3, 2.2, (("enemyHead", (-0.95, -0.15, -0.75), (-0.8, -0.12, -0.62)), ("enemyHead", (0, -0.1, 0)))),
+        cam("face", 1.3, 2.2, (("enemyHead", (-0.95, -0.15, -0.75), (-0.8, -0.12, -0.62)), ("enemyHead", (0, -0.03, 0)))),
         cam("duel", 2.2, 2.9, ((DUEL_EYE[0], DUEL_EYE[1]), DUEL_LOOK), blend=0.6),
     ])
     return tl

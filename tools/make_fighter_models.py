@@ -17,6 +17,7 @@ from pathlib import Path
 
 sys.path.insert(0, str(Path(__file__).resolve().parent))
 from pngfile import write_png  # noqa: E402
+import make_characters as mc  # noqa: E402
 
 ROOT = Path(__file__).resolve().parent.parent
 RES = ROOT / "content" / "Resources"
@@ -98,7 +99,6 @@ def rgb(c):
 def boss_materials(name, look):
     """The boss's body sheet (the suit sheets' layout: trousers, lapels, shirt, face ...) and coat sheet
     (coat, lapel, belt and buttons, shirt front), and a material for each."""
-    import make_characters as mc
     mc.ROOT = RES
     folder = RES / "Boss" / "materials"
     suit = (name, ("felt", rgb(look["trousers"])), rgb(look["lapel"]), rgb(look["shirt"]), rgb(look["face"]),
@@ -120,7 +120,7 @@ def model(name, look):
             "model": "meshes/fighter_body", "mesh": "BossBody", "startMaterial": f"Boss/materials/{name}_body", "standIn": [0.3, 1.2, 0.2]}}]},
         {"name": "Coat", "position": [0, 1.2, 0], "components": [{"type": "ModelMesh", "fields": {
             "model": "meshes/jackets", "mesh": BOSS_COATS[name], "startMaterial": f"Boss/materials/{name}_coat", "standIn": [0.2, 0.3, 0.15]}}]},
-    ]
+    ] + mc.face_meshes("Boss", f"Boss/materials/{name}_body")
     c = "Pelvis/Spine/Chest"
     components = [
         {"type": "SkinRig"},
@@ -151,6 +151,7 @@ def model(name, look):
             "hand": f"{c}/UpperArmL/LowerArmL/HandL",
             "animator": "",
         }},
+        mc.face_expression(),
     ]
     return {
         "name": name,

@@ -3,6 +3,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Game.Scenes;
+using Showdown.Game.Sim;
 
 namespace Showdown.Benchmarks;
 
@@ -26,7 +27,7 @@ public class MatchBenchmarks
     {
         Log.MinimumLevel = LogLevel.Warning;
         _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 1 });
-        ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1, BackgroundSave = true, Unwatched = Unwatched });
+        ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 1, BackgroundSave = true, Unwatched = Unwatched });
         _host.RunFrames(600); // past start-up and the first-time work of the first match
     }
 

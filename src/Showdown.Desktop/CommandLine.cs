@@ -8,7 +8,7 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: showdown [--headless] [--frames N] [--autoplay] [--seed N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--screenshot-frame N] [--screenshot-event NAME] [--screenshot-strip N] [--cutscene NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
+        "                [--screenshot-frame N] [--screenshot-event NAME] [--screenshot-strip N] [--screenshot-step N] [--cutscene NAME] [--log FILE] [--log-level L] [--window WxH] [--fullscreen] [--ui-dump FILE]\n" +
         "                [--scene-dump FILE] [--audio-capture FILE] [--version] [--help]\n" +
         "\n" +
         "  --headless            run without a window at a fixed 1/60 s step, as fast as the machine allows\n" +
@@ -53,7 +53,10 @@ public sealed record CommandLine
     /// <summary>With <see cref="Screenshot"/>: this many pictures, one every <see cref="StripStep"/> frames (FILE_00.png, FILE_01.png, ...).</summary>
     public int? ScreenshotStrip { get; init; }
 
-    public const int StripStep = 5;
+    /// <summary>Frames between two pictures of a strip (1: every frame, to see a flash or a hit-stop).</summary>
+    public int StripStep { get; init; } = DefaultStripStep;
+
+    public const int DefaultStripStep = 5;
 
     /// <summary>A cutscene (by its timeline name) played in place of the first shot's, to film it.</summary>
     public string? Cutscene { get; init; }
@@ -112,6 +115,7 @@ public sealed record CommandLine
         public readonly Option<int?> ScreenshotFrame = CliOptions.Value<int>("--screenshot-frame", "N", "the frame of --screenshot", CliOptions.TryPositive, "--screenshot-frame needs a whole number greater than 0");
         public readonly Option<string?> ScreenshotEvent = CliOptions.Text("--screenshot-event", "NAME", "take --screenshot once this UI game event was sent", "--screenshot-event needs an event name");
         public readonly Option<int?> ScreenshotStrip = CliOptions.Value<int>("--screenshot-strip", "N", "take N pictures for --screenshot, one every 5 frames", CliOptions.TryPositive, "--screenshot-strip needs a whole number greater than 0");
+        public readonly Option<int?> ScreenshotStep = CliOptions.Value<int>("--screenshot-step", "N", "frames between the pictures of --screenshot-strip (default 5)", CliOptions.TryPositive, "--screenshot-step needs a whole number greater than 0");
         public readonly Option<string?> Cutscene = CliOptions.Text("--cutscene", "NAME", "play this cutscene in place of the first shot's", "--cutscene needs a timeline name");
         public readonly Option<string?> LogFile = CliOptions.Text("--log", "FILE", "also append the log to FILE", "--log needs a file name");
         public readonly Option<Showdown.Engine.Logging.LogLevel?> LogLevel = CliOptions.Value<Showdown.Engine.Logging.LogLevel>("--log-level", "L", "the least serious lines logged", Showdown.Engine.Logging.Log.TryParseLevel, "--log-level needs info, warning, error or off");
@@ -132,7 +136,7 @@ public sealed record CommandLine
             Command.Subcommands.Add(Sim.Command);
             // The game itself runs without a subcommand: the parser must not ask for one.
             Command.SetAction(static _ => 0);
-            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, ScreenshotStrip, Cutscene, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, AudioCapture, Version, Help }) Command.Options.Add(o);
+            foreach (Option o in new Option[] { Headless, Frames, Autoplay, Seed, DataDir, Screenshot, ScreenshotFrame, ScreenshotEvent, ScreenshotStrip, ScreenshotStep, Cutscene, LogFile, LogLevel, Window, Fullscreen, UiDump, SceneDump, AudioCapture, Version, Help }) Command.Options.Add(o);
         }
 
         public RootCommand Command { get; }
@@ -151,6 +155,7 @@ public sealed record CommandLine
                 ScreenshotFrame = r.GetValue(ScreenshotFrame),
                 ScreenshotEvent = r.GetValue(ScreenshotEvent),
                 ScreenshotStrip = r.GetValue(ScreenshotStrip),
+                StripStep = r.GetValue(ScreenshotStep) ?? DefaultStripStep,
                 Cutscene = r.GetValue(Cutscene),
                 LogFile = r.GetValue(LogFile),
                 LogLevel = r.GetValue(LogLevel) ?? Showdown.Engine.Logging.LogLevel.Info,

@@ -5,6 +5,7 @@ using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 using Showdown.Game.Scenes;
+using Showdown.Game.Sim;
 
 namespace Showdown.Desktop;
 
@@ -25,7 +26,7 @@ internal static class HeadlessRunner
         ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions
         {
             Headless = true,
-            Autoplay = options.Autoplay,
+            Bot = options.Autoplay ? AutoplayBot.Maker() : null,
             Seed = options.Seed,
             BackgroundSave = true,
             // The dumps show the scene and the interface as they stand: only a run without them is unwatched.

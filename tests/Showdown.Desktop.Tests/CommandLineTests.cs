@@ -1,6 +1,6 @@
+using Showdown.Desktop;
 using Showdown.Desktop.Sim;
 using Showdown.Game.Sim;
-using Showdown.Desktop;
 
 namespace Showdown.Desktop.Tests;
 

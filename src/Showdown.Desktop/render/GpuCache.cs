@@ -17,6 +17,9 @@ internal interface IGpuBackend
 
     void UnloadTexture(Texture2D texture);
 
+    /// <summary>Rewrites a texture's pixels in place (<paramref name="pixels"/> of the texture's size).</summary>
+    void UpdateTexture(Texture2D texture, PixelImage pixels);
+
     /// <summary>Uploads a mesh; a <paramref name="dynamic"/> one has its positions and normals rewritten often (skinned).</summary>
     RlMesh UploadMesh(EngineMesh mesh, bool dynamic = false);
 
@@ -73,6 +76,9 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     /// <summary>Graphics copies held now: meshes, textures, render targets.</summary>
     public (int Meshes, int Textures, int Targets) Counts => (_meshes.Count, _textures.Count, _targets.Count);
 
+    /// <summary>Skinned renderers' own mesh copies held now.</summary>
+    public int SkinnedCount => _skinned.Count;
+
     /// <summary>Bytes of texture and render-target memory held now (four bytes a pixel).</summary>
     public long TextureBytes => _textures.Bytes + _targets.Bytes;
 
@@ -103,8 +109,9 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         SkinBinding skin = renderer.Skin!;
         if (!_skinned.TryGetValue(renderer, out SkinnedCopy? copy) || copy.Source != mesh || copy.Version != mesh.Version)
         {
-            if (copy is not null) _backend.UnloadMesh(copy.Gpu);
-            copy = new SkinnedCopy(mesh, _backend.UploadMesh(mesh, dynamic: true));
+            if (copy is not null) Spare(copy, frame);
+            copy = TakeSpare(mesh) ?? new SkinnedCopy(mesh, _backend.UploadMesh(mesh, dynamic: true));
+            copy.Frame = -1;
             _skinned[renderer] = copy;
         }
 
@@ -123,18 +130,64 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         return true;
     }
 
-    /// <summary>Frees the skinned copies of renderers no camera drew for a while (destroyed or hidden fighters).</summary>
+    /// <summary>
+    /// Lets go of the skinned copies of renderers no camera drew for a while (destroyed or hidden
+    /// fighters). A copy let go waits for the next renderer of the same mesh (the next fighter wears
+    /// the same body), which bends it in place: no buffers are made and uploaded per fighter. Copies
+    /// nobody took for <see cref="SpareFrames"/> frames are freed.
+    /// </summary>
     public void ReleaseUnusedSkinned(long frame, long idleFrames = 120)
     {
         foreach ((MeshRenderer r, SkinnedCopy c) in _skinned)
             if (frame - c.Frame > idleFrames) _stale.Add(r);
         foreach (MeshRenderer r in _stale)
         {
-            _backend.UnloadMesh(_skinned[r].Gpu);
+            Spare(_skinned[r], frame);
             _skinned.Remove(r);
         }
 
         _stale.Clear();
+        for (int i = _spares.Count - 1; i >= 0; i--)
+        {
+            if (frame - _spares[i].Frame <= SpareFrames) continue;
+            _backend.UnloadMesh(_spares[i].Gpu);
+            _spares.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Frames a let-go skinned copy waits for a renderer of its mesh before it is freed.</summary>
+    internal const long SpareFrames = 60 * 60;
+
+    /// <summary>Skinned copies let go and waiting for a renderer of their mesh.</summary>
+    public int SpareSkinnedCount => _spares.Count;
+
+    private const int MaxSpares = 8;
+
+    private readonly List<SkinnedCopy> _spares = new();
+
+    private void Spare(SkinnedCopy copy, long frame)
+    {
+        if (copy.Source.Version != copy.Version || _spares.Count >= MaxSpares)
+        {
+            _backend.UnloadMesh(copy.Gpu);
+            return;
+        }
+
+        copy.Frame = frame;
+        _spares.Add(copy);
+    }
+
+    private SkinnedCopy? TakeSpare(EngineMesh mesh)
+    {
+        for (int i = _spares.Count - 1; i >= 0; i--)
+        {
+            SkinnedCopy c = _spares[i];
+            if (c.Source != mesh || c.Version != mesh.Version) continue;
+            _spares.RemoveAt(i);
+            return c;
+        }
+
+        return null;
     }
 
     private sealed class SkinnedCopy(EngineMesh source, RlMesh gpu)
@@ -151,6 +204,15 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     {
         Entry<EngineTexture, Texture2D>? entry = _textures.Find(texture);
         if (entry is not null && entry.Version == texture.Version) return entry.Gpu;
+        if (entry is not null && entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+        {
+            // A picture changed at its own size (an atlas dressed again, an avatar read in): its copy is
+            // rewritten where it is, with no graphics memory freed and taken again.
+            _backend.UpdateTexture(entry.Gpu, texture.Image);
+            entry.Version = texture.Version;
+            return entry.Gpu;
+        }
+
         Texture2D gpu = _backend.UploadTexture(texture.Image, texture.Filter);
         _textures.Put(texture, entry, gpu, texture.Version, 4L * texture.Width * texture.Height);
         texture.HostId = (int)gpu.Id;
@@ -238,6 +300,8 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     {
         foreach (SkinnedCopy c in _skinned.Values) _backend.UnloadMesh(c.Gpu);
         _skinned.Clear();
+        foreach (SkinnedCopy c in _spares) _backend.UnloadMesh(c.Gpu);
+        _spares.Clear();
         _meshes.Clear();
         _textures.Clear();
         foreach (RenderTexture t in _targets.LiveKeys())
@@ -350,6 +414,11 @@ internal sealed unsafe class RaylibGpuBackend : IGpuBackend
 
     public void UnloadTexture(Texture2D texture) => Raylib.UnloadTexture(texture);
 
+    public void UpdateTexture(Texture2D texture, PixelImage pixels)
+    {
+        fixed (byte* data = pixels.Pixels) Raylib.UpdateTexture(texture, data);
+    }
+
     public void UnloadMesh(RlMesh mesh)
     {
         if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
@@ -382,23 +451,48 @@ internal sealed unsafe class RaylibGpuBackend : IGpuBackend
 
     public bool ReadTarget(RenderTexture2D target, PixelImage into)
     {
-        Image image = LoadImageFromTexture(target.Texture);
+        if (target.Texture.Width != into.Width || target.Texture.Height != into.Height || target.Id == 0) return false;
+        // Straight from the target's frame buffer into the picture: no picture of the driver's own is
+        // made and freed per read (megabytes a dressing, which the C heap keeps once it has grown).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target.Id);
         try
         {
-            if (image.Width != into.Width || image.Height != into.Height || image.Data == null) return false;
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // Render targets come back bottom row first: copy the rows turned over.
-            int row = into.Width * 4;
-            var source = new ReadOnlySpan<byte>(image.Data, row * into.Height);
-            Span<byte> dest = into.Pixels;
-            for (int y = 0; y < into.Height; y++) source.Slice((into.Height - 1 - y) * row, row).CopyTo(dest.Slice(y * row, row));
-            return true;
+            fixed (byte* data = into.Pixels) GlReadPixels(0, 0, into.Width, into.Height, GlRgba, GlUnsignedByte, data);
         }
         finally
         {
-            UnloadImage(image);
+            Rlgl.DisableFramebuffer();
         }
+
+        // Render targets come back bottom row first: turn the rows over in place.
+        int row = into.Width * 4;
+        Span<byte> pixels = into.Pixels;
+        Span<byte> swap = row <= 16384 ? stackalloc byte[row] : new byte[row];
+        for (int top = 0, bottom = into.Height - 1; top < bottom; top++, bottom--)
+        {
+            Span<byte> a = pixels.Slice(top * row, row), b = pixels.Slice(bottom * row, row);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
+
+        return true;
     }
+
+    private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    private static void GlReadPixels(int x, int y, int width, int height, int format, int type, byte* data)
+    {
+        if (OperatingSystem.IsWindows()) WindowsReadPixels(x, y, width, height, format, type, data);
+        else LinuxReadPixels(x, y, width, height, format, type, data);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern void LinuxReadPixels(int x, int y, int width, int height, int format, int type, byte* data);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glReadPixels")]
+    private static extern void WindowsReadPixels(int x, int y, int width, int height, int format, int type, byte* data);
 
     public void UpdateMesh(RlMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
@@ -427,6 +521,16 @@ internal sealed unsafe class RaylibGpuBackend : IGpuBackend
 
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)mesh.Indices[i];
         Raylib.UploadMesh(ref gpu, dynamic);
+        // The card's buffers hold the mesh now; raylib's own copy of the vertices is never read again
+        // (a skinned mesh's positions are rewritten from the cache's arrays): free it at once rather
+        // than keep a second copy of every mesh for as long as it is drawn. The indices stay: raylib
+        // draws a mesh by its indices only while it holds them.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
         return gpu;
     }
 }

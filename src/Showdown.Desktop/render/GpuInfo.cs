@@ -8,23 +8,27 @@ internal static partial class GpuInfo
 {
     private const uint GlRenderer = 0x1F01;
 
+    /// <summary>SHOWDOWN_SHADOWS=1 or 0: shadows on or off whatever the settings say (for tools); else null.</summary>
+    public static bool? ShadowsForced() => Environment.GetEnvironmentVariable("SHOWDOWN_SHADOWS") switch
+    {
+        "1" or "true" => true,
+        "0" or "false" => false,
+        _ => null,
+    };
+
     /// <summary>
-    /// Whether the window draws the shadow map: on a graphics card yes; on a software rasterizer (a
-    /// virtual display, a machine without a driver) no, as it would cost several times the rest of the
-    /// frame there. SHOWDOWN_SHADOWS=1 asks for them anyway, SHOWDOWN_SHADOWS=0 leaves them off.
-    /// Call with the window's GL context current.
+    /// Whether the window draws the shadow map until the player chooses: on a graphics card yes; on a
+    /// software rasterizer (a virtual display, a machine without a driver) no, as it would cost several
+    /// times the rest of the frame there. Call with the window's GL context current.
     /// </summary>
     public static bool ShadowsWanted()
     {
-        string? asked = Environment.GetEnvironmentVariable("SHOWDOWN_SHADOWS");
-        if (asked is "1" or "true") return true;
-        if (asked is "0" or "false") return false;
         string? renderer = Renderer();
         bool software = renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
                                                  || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
                                                  || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
                                                  || renderer.Contains("software", StringComparison.OrdinalIgnoreCase));
-        if (software) Log.Info($"Software GL ({renderer}): shadows off (SHOWDOWN_SHADOWS=1 turns them on)");
+        if (software) Log.Info($"Software GL ({renderer}): shadows off unless the settings turn them on");
         return !software;
     }
 

@@ -7,16 +7,13 @@ namespace Showdown.Desktop.Render;
 
 /// <summary>
 /// The light finishing pass over the 3D view, drawn on top of it inside the game frame: the stage's
-/// colour grade (the picture multiplied by a tint drawn from the theme's air, its fog colour) and a
-/// vignette that darkens the corners. Both are single blended quads, so antialiasing of the frame is
-/// kept and software GL pays about one full-frame fill each. (Bloom on flashes is the particle
-/// renderer's halo round every lit flash.)
+/// colour grade, hand-set per theme (the picture multiplied by its tint, then its lift added, which
+/// colours the shadows), and a vignette that darkens the corners. Each is a single blended quad, so
+/// antialiasing of the frame is kept and software GL pays about one full-frame fill each. (Bloom on
+/// flashes is the particle renderer's halo round every lit flash.)
 /// </summary>
 internal sealed class PostPass : IDisposable
 {
-    /// <summary>How far the grade moves from neutral towards the theme's tint.</summary>
-    public const float GradeStrength = 0.14f;
-
     /// <summary>Darkness of the vignette at the corners (0 to 1).</summary>
     public const float VignetteDarkness = 0.42f;
 
@@ -34,24 +31,22 @@ internal sealed class PostPass : IDisposable
     /// <summary>Whether the pass draws (off: the view as the lit shader left it).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The tint a stage's picture is multiplied by: its fog colour at full brightness, a little of it.</summary>
-    public static EngineColor GradeOf(RenderSettings settings)
-    {
-        EngineColor fog = settings.FogColor;
-        float top = MathF.Max(fog.R, MathF.Max(fog.G, fog.B));
-        if (!settings.Fog || top <= 0.01f) return EngineColor.White;
-        var tint = new EngineColor(fog.R / top, fog.G / top, fog.B / top);
-        return EngineColor.Lerp(EngineColor.White, tint, GradeStrength);
-    }
-
     public void Draw(PixelRect frame, RenderSettings settings)
     {
         if (!Enabled || frame.Width <= 0 || frame.Height <= 0) return;
-        EngineColor grade = GradeOf(settings);
-        if (grade != EngineColor.White)
+        EngineColor tint = settings.GradeTint with { A = 1f };
+        if (tint != EngineColor.White)
         {
             BeginBlendMode(BlendMode.Multiplied);
-            DrawRectangle(frame.X, frame.Y, frame.Width, frame.Height, SceneRenderer.ToRl(grade));
+            DrawRectangle(frame.X, frame.Y, frame.Width, frame.Height, SceneRenderer.ToRl(tint));
+            EndBlendMode();
+        }
+
+        EngineColor lift = settings.GradeLift with { A = 1f };
+        if (lift.R + lift.G + lift.B > 0f)
+        {
+            BeginBlendMode(BlendMode.Additive);
+            DrawRectangle(frame.X, frame.Y, frame.Width, frame.Height, SceneRenderer.ToRl(lift));
             EndBlendMode();
         }
 

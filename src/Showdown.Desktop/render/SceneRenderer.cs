@@ -60,10 +60,26 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Preview cameras not filmed again this frame because their picture would not have changed.</summary>
     public int Unchanged { get; private set; }
 
+    /// <summary>Milliseconds the last frame's drawing of the scene took on this thread.</summary>
+    public double LastMs { get; private set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => _particles.Drawn;
 
     public void Step(Runtime runtime)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            StepCameras(runtime);
+        }
+        finally
+        {
+            LastMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private void StepCameras(Runtime runtime)
     {
         DrawCalls = 0;
         Culled = 0;

@@ -47,20 +47,83 @@ internal sealed unsafe class UiRenderer : IDisposable
         UiSystem? ui = _runtime.GetService<UiSystem>();
         if (ui is null) return;
         ui.CollectDrawList(_items);
+        var window = new ScreenRect(0f, 0f, GetRenderWidth(), GetRenderHeight());
+        // Every change of scissor hands raylib's batch to the driver, and software GL then waits for
+        // everything queued so far (the 3D view included) to be filled before the frame goes on. So a
+        // scissor is set only for items that reach past their clip; items that share a clip (the cells
+        // of a scroll view) share one; items wholly inside it need none, and items wholly outside
+        // their clip or the window are not drawn at all.
+        bool scissor = false;
+        ScreenRect scissored = default;
         foreach (UiDrawItem item in _items)
         {
-            if (item.HasClip)
+            ScreenRect reach = Reach(item);
+            if (item.HasClip && !Inside(reach, item.Clip))
             {
-                if (item.Clip.Width < 1 || item.Clip.Height < 1) continue;
-                BeginScissorMode((int)item.Clip.X, (int)item.Clip.Y, (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+                if (item.Clip.Width < 1 || item.Clip.Height < 1 || !Overlaps(reach, item.Clip)) continue;
+                if (!scissor || item.Clip != scissored)
+                {
+                    if (scissor) EndScissorMode();
+                    BeginScissorMode((int)item.Clip.X, (int)item.Clip.Y, (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+                    scissor = true;
+                    scissored = item.Clip;
+                }
+            }
+            else
+            {
+                if (!item.HasClip && !Overlaps(reach, window)) continue;
+                if (scissor)
+                {
+                    EndScissorMode();
+                    scissor = false;
+                }
             }
 
             if (item.Kind == UiDrawKind.Image) DrawImage(item);
             else DrawText(item);
-            if (item.HasClip) EndScissorMode();
             ItemsDrawn++;
         }
+
+        if (scissor) EndScissorMode();
     }
+
+    // Where an item can leave pixels: its rectangle, widened for the feathered rims of arcs, and for
+    // text by its outline, glyphs and icons past the line box, and lines taller than the rectangle
+    // (a line wider than it is drawn smaller until it fits).
+    internal static ScreenRect Reach(in UiDrawItem item)
+    {
+        ScreenRect r = item.Rect;
+        if (item.Kind != UiDrawKind.Text)
+        {
+            const float rim = ArcFeather + 1f;
+            return new ScreenRect(r.X - rim, r.Y - rim, r.Width + 2f * rim, r.Height + 2f * rim);
+        }
+
+        int lines = 1;
+        float tallest = item.FontSize;
+        if (item.Runs is { } runs)
+        {
+            for (int i = 0; i < runs.Count; i++)
+            {
+                TextRun run = runs[i];
+                if (run.Size > 0) tallest = MathF.Max(tallest, run.Size * item.PixelScale);
+                if (run.IsIcon) continue;
+                foreach (char ch in run.Text)
+                    if (ch == '\n') lines++;
+            }
+        }
+
+        float side = item.OutlineWidth + 0.5f * tallest;
+        float over = MathF.Max(0f, (tallest * 1.15f * lines - r.Height) / 2f);
+        float up = item.OutlineWidth + 0.5f * tallest + over;
+        return new ScreenRect(r.X - side, r.Y - up, r.Width + 2f * side, r.Height + 2f * up);
+    }
+
+    internal static bool Inside(in ScreenRect a, in ScreenRect b) =>
+        a.X >= b.X && a.Y >= b.Y && a.X + a.Width <= b.X + b.Width && a.Y + a.Height <= b.Y + b.Height;
+
+    internal static bool Overlaps(in ScreenRect a, in ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     public void Dispose()
     {
@@ -323,10 +386,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         FlushLine(item, ref y, lineHeight);
     }
 
-    // 1, or the share that brings the widest line within the rectangle's width.
+    // 1, or the share that brings the widest line within the rectangle's width (and, for text the
+    // interface size enlarged, its lines within the rectangle's height).
     private float FitScale(in UiDrawItem item, IReadOnlyList<TextRun> runs)
     {
         float widest = 0f, width = 0f;
+        int lines = 1;
         for (int i = 0; i < runs.Count; i++)
         {
             TextRun run = runs[i];
@@ -347,13 +412,22 @@ internal sealed unsafe class UiRenderer : IDisposable
                 if (nl < 0) break;
                 widest = MathF.Max(widest, width);
                 width = 0f;
+                lines++;
                 start = nl + 1;
             }
         }
 
         widest = MathF.Max(widest, width);
         float room = item.Rect.Width;
-        return widest > room + 0.5f && widest > 0f ? MathF.Max(0.4f, room / widest) : 1f;
+        float fit = widest > room + 0.5f && widest > 0f ? MathF.Max(0.4f, room / widest) : 1f;
+        if (item.TextScale > 1f)
+        {
+            // Text the interface size made larger grows only as far as its rectangle is high.
+            float tall = item.FontSize * (1.15f * lines - 0.15f);
+            if (tall > item.Rect.Height) fit = MathF.Min(fit, MathF.Max(1f / item.TextScale, item.Rect.Height / tall));
+        }
+
+        return fit;
     }
 
     private void FlushLine(in UiDrawItem item, ref float y, float lineHeight)

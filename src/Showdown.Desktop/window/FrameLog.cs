@@ -29,7 +29,7 @@ internal sealed class FrameLog : IDisposable
         _out = output;
         _gpu = gpu;
         runtime.GameEvents.Sent += name => _lastEvent = name;
-        _out.WriteLine("kind,frame,seconds,work_ms,bytes,screen,rss_mb,heap_mb,loh_mb,gpu_textures,gpu_targets,gpu_texture_mb");
+        _out.WriteLine("kind,frame,seconds,work_ms,bytes,screen,rss_mb,heap_mb,loh_mb,gpu_textures,gpu_targets,gpu_texture_mb,committed_mb,native_mb,gpu_meshes,gpu_skinned,gen2,scene_ms,ui_ms,draws");
     }
 
     /// <summary>The log the environment asks for, or null.</summary>
@@ -48,21 +48,47 @@ internal sealed class FrameLog : IDisposable
         }
     }
 
-    public void Frame(double workMs, long bytes)
+    /// <summary>One frame's figures: its whole work, the bytes it allocated, the scene's and the interface's drawing and the scene's draws.</summary>
+    public void Frame(double workMs, long bytes, double sceneMs, double uiMs, int draws)
     {
         _frames++;
         double seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
         if (workMs > SlowMs)
-            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow,{_frames},{seconds:0.00},{workMs:0.00},{bytes},{_lastEvent},,,,,,"));
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow,{_frames},{seconds:0.00},{workMs:0.00},{bytes},{_lastEvent},,,,,,,,,,,,{sceneMs:0.00},{uiMs:0.00},{draws}"));
         if (_frames % MemoryEveryFrames != 0) return;
         using Process self = Process.GetCurrentProcess();
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         long loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
-        (int _, int textures, int targets) = _gpu.Counts;
+        (int meshes, int textures, int targets) = _gpu.Counts;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"memory,{_frames},{seconds:0.00},,,{_lastEvent},{self.WorkingSet64 / 1048576.0:0.0},{GC.GetTotalMemory(false) / 1048576.0:0.0},{loh / 1048576.0:0.0},{textures},{targets},{_gpu.TextureBytes / 1048576.0:0.0}"));
+            $"memory,{_frames},{seconds:0.00},,,{_lastEvent},{self.WorkingSet64 / 1048576.0:0.0},{GC.GetTotalMemory(false) / 1048576.0:0.0},{loh / 1048576.0:0.0},{textures},{targets},{_gpu.TextureBytes / 1048576.0:0.0},{gc.TotalCommittedBytes / 1048576.0:0.0},{NativeHeapBytes() / 1048576.0:0.0},{meshes},{_gpu.SkinnedCount},{GC.CollectionCount(2)},,,"));
         _out.Flush();
     }
 
     public void Dispose() => _out.Dispose();
+
+    // The C heap in use (malloc's own figures: small blocks plus mapped large ones), where the graphics
+    // driver, raylib's mesh copies and the audio keep their memory; -1 where the C library has no such call.
+    private static long NativeHeapBytes()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            MallInfo2 info = mallinfo2();
+            return (long)(info.uordblks + info.hblkhd);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return -1;
+        }
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 mallinfo2();
 }

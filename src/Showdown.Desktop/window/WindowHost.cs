@@ -101,7 +101,10 @@ internal static class WindowHost
         var gpu = new GpuCache();
         // Code that films pictures (avatars) asks whether anything will draw them.
         runtime.SetService<IRenderTextureHost>(gpu);
-        var scene = new SceneRenderer(gpu) { ShadowsEnabled = GpuInfo.ShadowsWanted() };
+        // Shadows follow the settings' choice; until one is made, what the graphics can afford.
+        bool? shadowsForced = GpuInfo.ShadowsForced();
+        comfort.ShadowsByDefault = GpuInfo.ShadowsWanted();
+        var scene = new SceneRenderer(gpu) { ShadowsEnabled = shadowsForced ?? comfort.ShadowsOn };
         // Only a window shows particles; headless runs leave them off.
         runtime.Particles.Enabled = true;
         var ui = new UiRenderer(runtime, gpu, Path.Combine(AppContext.BaseDirectory, "fonts"));
@@ -125,22 +128,30 @@ internal static class WindowHost
                 Showdown.Game.Platform.Local.LocalPlatform.Install(runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = confirmer, AdSeed = options.Seed });
             }
 
-            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Autoplay = options.Autoplay, Seed = options.Seed, BackgroundSave = true, Locale = options.Autoplay ? null : Showdown.Game.Screens.Strings.SystemLocale() });
+            ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Bot = options.Autoplay ? Showdown.Game.Sim.AutoplayBot.Maker() : null, Seed = options.Seed, BackgroundSave = true, Locale = options.Autoplay ? null : Showdown.Game.Screens.Strings.SystemLocale() });
             LaunchTimer.Watch(game);
             int screenshotFrame = options.ScreenshotFrame ?? DefaultScreenshotFrame;
             // With an event, the screenshot waits for it: its frame counts from the event on.
             long eventFrame = -1;
+            void EventCame()
+            {
+                if (eventFrame >= 0) return;
+                eventFrame = stats.Frames;
+                stats.Mark();
+            }
+
             if (options.ScreenshotEvent is { } shotEvent)
             {
                 if (options.ScreenshotFrame is null) screenshotFrame = 60;
-                runtime.GameEvents.Sent += name =>
-                {
-                    if (eventFrame >= 0 || name != shotEvent) return;
-                    eventFrame = stats.Frames;
-                    stats.Mark();
-                };
+                // With a cutscene played in place of a shot's, the shot that counts is that one.
+                if (options.Cutscene is null || shotEvent != Showdown.Game.GameEventNames.CutsceneShot)
+                    runtime.GameEvents.Sent += name =>
+                    {
+                        if (name == shotEvent) EventCame();
+                    };
             }
-            if (options.Cutscene is { } forced) CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced);
+            if (options.Cutscene is { } forced)
+                CutsceneFilming.PlayInsteadOfFirstShot(runtime, forced, options.ScreenshotEvent == Showdown.Game.GameEventNames.CutsceneShot ? EventCame : null);
             int stripTaken = 0;
             int targetFps = 60;
             // A run that takes a screenshot at a named frame steps the game a fixed 1/60 s a frame over
@@ -177,6 +188,7 @@ internal static class WindowHost
                 }
                 // Read now: the frame clears its one-frame input when it ends.
                 bool screenshotKey = runtime.Input.WasKeyPressed(Key.F12);
+                scene.ShadowsEnabled = shadowsForced ?? comfort.ShadowsOn;
                 scene.Frame = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), runtime.Ui.InterfaceScale);
 
                 BeginDrawing();
@@ -186,13 +198,15 @@ internal static class WindowHost
                 if (runtime.RenderWorld.MainCamera is null) FillFrame(scene.Frame);
                 bool fixedStep = countsFrames && (options.ScreenshotEvent is null || eventFrame >= 0);
                 runtime.RunFrame(fixedStep ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds));
+                long uiStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
+                double uiMs = System.Diagnostics.Stopwatch.GetElapsedTime(uiStarted).TotalMilliseconds;
                 gpu.EndFrame();
                 audio?.Update();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
                 // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
                 stats.EndWork();
-                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes);
+                frameLog?.Frame(stats.LastWorkMs, stats.LastBytes, scene.LastMs, uiMs, scene.DrawCalls);
 
                 long frame = stats.Frames;
                 if (screenshotKey) ScreenCapture.Save(ScreenCapture.NextPath(runtime.Paths.PersistentDataPath));
@@ -202,7 +216,7 @@ internal static class WindowHost
                 {
                     if (options.ScreenshotStrip is int strip)
                     {
-                        long due = (options.ScreenshotEvent is null ? screenshotFrame : eventFrame + screenshotFrame) + (long)stripTaken * CommandLine.StripStep;
+                        long due = (options.ScreenshotEvent is null ? screenshotFrame : eventFrame + screenshotFrame) + (long)stripTaken * options.StripStep;
                         if (frame >= due)
                         {
                             if (!ScreenCapture.Save(CutsceneFilming.StripPath(shotPath, stripTaken))) exitCode = 1;

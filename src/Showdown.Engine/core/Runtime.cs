@@ -145,6 +145,15 @@ public sealed partial class Runtime : IDisposable
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
+    /// <summary>The service of type <typeparamref name="T"/>, made (and registered) on first use.</summary>
+    public T GetOrAddService<T>() where T : class, new()
+    {
+        if (GetService<T>() is { } found) return found;
+        var made = new T();
+        SetService(made);
+        return made;
+    }
+
     public T GetRequiredService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
 

@@ -13,7 +13,7 @@ namespace Showdown.Engine.IO;
 /// </summary>
 public static class SharedContent
 {
-    private readonly record struct Key(Type Kind, string File, long Length, long Written);
+    private readonly record struct Key(Type Kind, string File, long Length, long Written, string Variant);
 
     private static readonly ConcurrentDictionary<Key, Lazy<object?>> Entries = new();
 
@@ -28,11 +28,19 @@ public static class SharedContent
     /// (throws, or gives null) is not kept, so the next caller tries again and sees its own failure.
     /// </summary>
     public static T? GetOrMake<T>(string file, Func<byte[], T?> make)
+        where T : class => GetOrMake(file, "", make);
+
+    /// <summary>
+    /// As <see cref="GetOrMake{T}(string, Func{byte[], T})"/>, for content whose making depends on more
+    /// than the file (the kinds of timeline track a runtime knows): flows that give the same
+    /// <paramref name="variant"/> share what is made.
+    /// </summary>
+    public static T? GetOrMake<T>(string file, string variant, Func<byte[], T?> make)
         where T : class
     {
         FileInfo info = new(file);
         if (!info.Exists) return null;
-        var key = new Key(typeof(T), info.FullName, info.Length, info.LastWriteTimeUtc.Ticks);
+        var key = new Key(typeof(T), info.FullName, info.Length, info.LastWriteTimeUtc.Ticks, variant);
         Lazy<object?> entry = Entries.GetOrAdd(key, static (k, m) => new Lazy<object?>(() =>
         {
             Interlocked.Increment(ref _made);

@@ -53,7 +53,8 @@ public sealed class MaterialLibrary
             {
                 Color = record.color,
                 Unlit = record.unlit,
-                MainTexture = _runtime.Textures.Load(record.texture),
+                // A runtime nobody watches draws nothing: its materials' pictures are not decoded.
+                MainTexture = _runtime.Unwatched ? null : _runtime.Textures.Load(record.texture),
             };
         }
         else Log.Warning($"Material <{path}> does not read");

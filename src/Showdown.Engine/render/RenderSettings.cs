@@ -20,8 +20,9 @@ public enum FogMode
 }
 
 /// <summary>
-/// The scene-wide lighting and fog the renderer applies: ambient colours and intensity, and fog. One
-/// per runtime; the game's environment assets write it, the renderer reads it every frame.
+/// The scene-wide lighting, fog and colour grade the renderer applies: ambient colours and intensity,
+/// fog, and the grade over the finished view. One per runtime; the game's environment assets and the
+/// stage's theme write it, the renderer reads it every frame.
 /// </summary>
 public sealed class RenderSettings
 {
@@ -56,4 +57,10 @@ public sealed class RenderSettings
     public float FogStartDistance { get; set; } = 0f;
 
     public float FogEndDistance { get; set; } = 300f;
+
+    /// <summary>The grade's gain: the finished view is multiplied by it (white: unchanged).</summary>
+    public Color GradeTint { get; set; } = Color.White;
+
+    /// <summary>The grade's lift: added over the finished view, it tints the shadows (black: unchanged).</summary>
+    public Color GradeLift { get; set; } = Color.Black;
 }

@@ -27,17 +27,32 @@ namespace Showdown.Engine.Timeline;
 /// </summary>
 public static class TimelineContent
 {
-    /// <summary>The timeline at a resource path ("cutscenes/cs_win"), read with the runtime's track registry.</summary>
+    /// <summary>
+    /// The timeline at a resource path ("cutscenes/cs_win"), read with the runtime's track registry.
+    /// A packaged timeline is read once per process and shared, read-only, by every runtime whose
+    /// registry knows the same kinds of track (each game builds its own graphs from it).
+    /// </summary>
     public static TimelineAsset? Load(Runtime runtime, string path)
     {
-        string? json = runtime.Resources.LoadText(path);
-        if (json is null)
+        string? file = runtime.Resources.Resolve(path);
+        if (file is null)
         {
             Log.Warning($"Timeline '{path}' was not found.");
             return null;
         }
 
-        return Parse(json, path, runtime.TimelineTracks, runtime.Resources);
+        TimelineTrackRegistry registry = runtime.TimelineTracks;
+        ResourceStore resources = runtime.Resources;
+        // A text that does not read is not kept: the next runtime reads it again and logs it again.
+        return SharedContent.GetOrMake(file, registry.Signature, bytes => Parse(Text(bytes), path, registry, resources));
+    }
+
+    // UTF-8 text of a file, without the byte-order mark an editor may have put first.
+    private static string Text(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
     }
 
     public static TimelineAsset? Parse(string json, string source, TimelineTrackRegistry registry, ResourceStore? resources)

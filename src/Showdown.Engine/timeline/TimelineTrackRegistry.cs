@@ -25,7 +25,18 @@ public sealed class TimelineTrackRegistry
         ArgumentException.ThrowIfNullOrEmpty(type);
         ArgumentNullException.ThrowIfNull(factory);
         _factories[type] = factory;
+        _signature = null;
     }
+
+    private string? _signature;
+
+    /// <summary>
+    /// The kinds this registry knows and what makes each, as one text: registries with equal
+    /// signatures read any timeline alike, so what they read can be shared.
+    /// </summary>
+    public string Signature => _signature ??= string.Join(";", _factories
+        .OrderBy(static f => f.Key, StringComparer.Ordinal)
+        .Select(static f => f.Key + "=" + f.Value.Method.DeclaringType?.FullName + "." + f.Value.Method.Name));
 
     public bool IsRegistered(string type) => _factories.ContainsKey(type);
 

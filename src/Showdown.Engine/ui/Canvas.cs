@@ -11,7 +11,8 @@ namespace Showdown.Engine.UI;
 /// window narrower than the reference keeps the reference shape, centred with bars above and below.
 /// The interface size (<see cref="UiSystem.InterfaceScale"/>) makes the canvas smaller (everything
 /// larger) as far as the layouts still fit: a wide canvas stays at least <see cref="MinimumWideHeight"/>
-/// high and one that is not wide keeps the reference height. The desktop renderer and hit testing
+/// high and one that is not wide keeps the reference height, and the rest of the size goes to the
+/// texts (<see cref="TextScale"/>), drawn larger within their rectangles. The desktop renderer and hit testing
 /// both use <see cref="Scale"/> and <see cref="Offset"/>, so what is drawn is what is hit.
 /// A canvas under another canvas is not a root: disabling it hides its subtree (a cheap on/off switch).
 /// </summary>
@@ -73,6 +74,13 @@ public sealed class Canvas : Component
 
     private CanvasShape Shape => CanvasShape.Of(Runtime.Input.ScreenSize, ReferenceResolution, Runtime.Ui.InterfaceScale);
 
+    /// <summary>
+    /// How much larger texts are drawn than the canvas's scale makes them: the part of the interface
+    /// size the canvas could not take (a portrait canvas keeps the reference height), 1 when it took
+    /// all of it. Texts grow within their rectangles: a text that would leave its rectangle grows less.
+    /// </summary>
+    public float TextScale => CanvasShape.TextScaleOf(Runtime.Input.ScreenSize, ReferenceResolution, Runtime.Ui.InterfaceScale);
+
     /// <summary>A canvas-space point (y up) in window pixels (y down).</summary>
     public Vector2 ToScreen(Vector2 canvasPoint)
     {
@@ -130,5 +138,15 @@ public readonly record struct CanvasShape(Vector2 Size, float Scale, Vector2 Off
         if (size.X * reference.Y < reference.X * size.Y * 0.9999f) size.Y = size.X * reference.Y / reference.X;
         var offset = new Vector2(MathF.Max(0f, (screen.X - size.X * s) * 0.5f), MathF.Max(0f, (screen.Y - size.Y * s) * 0.5f));
         return new CanvasShape(size, s, offset);
+    }
+
+    /// <summary>The part of the interface size the canvas of <see cref="Of"/> leaves to the texts (at least 1).</summary>
+    public static float TextScaleOf(Vector2 screen, Vector2 reference, float interfaceScale)
+    {
+        CanvasShape shape = Of(screen, reference, interfaceScale);
+        if (shape.Scale <= 0f) return 1f;
+        float ui = float.IsFinite(interfaceScale) ? Math.Clamp(interfaceScale, Canvas.MinInterfaceScale, Canvas.MaxInterfaceScale) : 1f;
+        float fit = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        return MathF.Max(1f, ui * fit / shape.Scale);
     }
 }

@@ -74,8 +74,14 @@ public readonly record struct UiDrawItem
     /// <summary>Text: the styled runs; sizes in runs are reference pixels (multiply by <see cref="PixelScale"/>).</summary>
     public IReadOnlyList<TextRun>? Runs { get; init; }
 
-    /// <summary>Text: the label's font size in window pixels.</summary>
+    /// <summary>Text: the label's font size in window pixels (its canvas's text scale included).</summary>
     public float FontSize { get; init; }
+
+    /// <summary>
+    /// Text: how much of <see cref="FontSize"/> (and of the runs' sizes) is the canvas's text scale
+    /// (<see cref="Canvas.TextScale"/>; 0 or 1: none); a text taller than its rectangle gives that much back.
+    /// </summary>
+    public float TextScale { get; init; }
 
     public TextAlignment Alignment { get; init; }
 

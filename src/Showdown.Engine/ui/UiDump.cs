@@ -34,7 +34,7 @@ public static class UiDump
 
         public ScreenRect? Rect { get; init; }
 
-        public List<(string Name, string Text, Placement At)> Labels { get; } = new();
+        public List<(string Name, string Text, Placement At, float FontSize, TextAlignment Align, string? On)> Labels { get; } = new();
 
         public List<(string Name, bool Interactable, Placement At)> Buttons { get; } = new();
 
@@ -44,7 +44,9 @@ public static class UiDump
     }
 
     /// <summary>Where an element is drawn: its rectangle, the scroll view's clip over it, its alpha.</summary>
-    private readonly record struct Placement(ScreenRect? Rect, ScreenRect? Clip, float Alpha);
+    private readonly record struct Placement(ScreenRect? Rect, ScreenRect? Clip, float Alpha, float Scale = 1f);
+
+    private static readonly string[] AlignNames = Enum.GetNames<TextAlignment>();
 
     /// <summary>The dump of a runtime's visible UI as indented JSON.</summary>
     public static string ToJson(Runtime runtime)
@@ -85,7 +87,7 @@ public static class UiDump
     private static Placement Place(GameObject go, Dictionary<GameObject, UiNode> drawn)
     {
         if (!drawn.TryGetValue(go, out UiNode node)) return new Placement(go.GetComponent<RectTransform>()?.GetScreenRect(), null, 1f);
-        return new Placement(node.Canvas.ToScreen(node.CanvasRect), node.HasClip ? node.Canvas.ToScreen(node.Clip) : null, node.Alpha);
+        return new Placement(node.Canvas.ToScreen(node.CanvasRect), node.HasClip ? node.Canvas.ToScreen(node.Clip) : null, node.Alpha, node.Scale.Y * node.Canvas.Scale);
     }
 
     private static void Collect(GameObject go, Group group, bool isRoot, Dictionary<GameObject, UiNode> drawn)
@@ -106,12 +108,24 @@ public static class UiDump
         if (label is not null || button is not null)
         {
             Placement at = Place(go, drawn);
-            if (label is not null) group.Labels.Add((go.Name, label.PlainText, at));
+            if (label is not null) group.Labels.Add((go.Name, label.PlainText, at, label.FontSize * at.Scale * (drawn.TryGetValue(go, out UiNode n) ? n.Canvas.TextScale : 1f), label.Alignment, ButtonAbove(go)));
             if (button is not null) group.Buttons.Add((go.Name, button.IsInteractableInHierarchy, at));
         }
 
         foreach (VisualState vs in go.GetComponents<VisualState>()) group.States.Add((go.Name, vs.State));
         foreach (Transform child in go.Transform.Children) Collect(child.GameObject, group, isRoot: false, drawn);
+    }
+
+    // The name of the nearest button a label belongs to (its own object's or an ancestor's), if any.
+    private static string? ButtonAbove(GameObject go)
+    {
+        for (Transform? t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() is not null) return t.GameObject.Name;
+            if (t.GameObject.GetComponent<UIView>() is not null) return null;
+        }
+
+        return null;
     }
 
     private static void Write(Utf8JsonWriter w, Group g)
@@ -121,12 +135,15 @@ public static class UiDump
         if (g.View is not null) w.WriteString("state", g.View.State.ToString());
         WriteRect(w, g.Rect);
         w.WriteStartArray("labels");
-        foreach ((string name, string text, Placement at) in g.Labels)
+        foreach ((string name, string text, Placement at, float fontSize, TextAlignment align, string? on) in g.Labels)
         {
             w.WriteStartObject();
             w.WriteString("name", name);
             w.WriteString("text", text);
             WritePlacement(w, at);
+            w.WriteNumber("fontSize", MathF.Round(fontSize, 1));
+            w.WriteString("align", AlignNames[(int)align]);
+            if (on is not null) w.WriteString("on", on);
             w.WriteEndObject();
         }
 

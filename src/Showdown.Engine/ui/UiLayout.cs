@@ -77,6 +77,12 @@ public sealed class UiLayout : Component
             else v.Hide();
         }
 
+        foreach (UIView v in e.HideAtOnce)
+        {
+            if (v.IsDestroyed) Log.Warning($"UI event {e.EventName}: view to hide was destroyed");
+            else v.Hide(animate: false);
+        }
+
         foreach (UIView v in e.Show)
         {
             if (v.IsDestroyed) Log.Warning($"UI event {e.EventName}: view to show was destroyed");
@@ -108,6 +114,9 @@ public sealed class UiLayoutEntry
 
     public List<UIView> Hide { get; } = new();
 
+    /// <summary>Hidden without their fade (a view that must be gone in the frame the event comes).</summary>
+    public List<UIView> HideAtOnce { get; } = new();
+
     /// <summary>Called after the views were shown and hidden.</summary>
     public List<Action> Calls { get; } = new();
 
@@ -122,6 +131,12 @@ public sealed class UiLayoutEntry
     public UiLayoutEntry Hides(params UIView[] views)
     {
         Hide.AddRange(views);
+        return this;
+    }
+
+    public UiLayoutEntry HidesAtOnce(params UIView[] views)
+    {
+        HideAtOnce.AddRange(views);
         return this;
     }
 

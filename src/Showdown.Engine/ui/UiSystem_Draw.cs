@@ -89,11 +89,14 @@ public sealed partial class UiSystem
                 break;
             case Label label:
                 if (label.Runs.Count == 0) return;
+                float textScale = canvas.TextScale;
                 items.Add(item with
                 {
                     Kind = UiDrawKind.Text,
                     Runs = label.Runs,
-                    FontSize = label.FontSize * pixelScale,
+                    PixelScale = pixelScale * textScale,
+                    TextScale = textScale,
+                    FontSize = label.FontSize * pixelScale * textScale,
                     Alignment = label.Alignment,
                     Bold = label.Bold,
                     OutlineWidth = label.OutlineWidth * pixelScale,

@@ -19,17 +19,7 @@ public sealed class AtlasTexturePool
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, object> _made = new();
 
     /// <summary>The pool of <paramref name="runtime"/>, made on first use.</summary>
-    public static AtlasTexturePool Of(Runtime runtime)
-    {
-        AtlasTexturePool? pool = runtime.GetService<AtlasTexturePool>();
-        if (pool is null)
-        {
-            pool = new AtlasTexturePool();
-            runtime.SetService(pool);
-        }
-
-        return pool;
-    }
+    public static AtlasTexturePool Of(Runtime runtime) => runtime.GetOrAddService<AtlasTexturePool>();
 
     /// <summary>Pictures waiting for a fighter.</summary>
     public int Count => _free.Count;

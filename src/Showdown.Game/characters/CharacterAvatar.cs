@@ -191,8 +191,13 @@ public sealed class CharacterAvatar : Component
         }
 
         PixelImage picture = texture.Image.Clone();
+        _written = (file, picture);
         return Task.Run(() => PngCodec.TrySave(picture, file));
     }
+
+    // The file and picture of the last background write: once written, the picture is what the file
+    // holds, and the dressings that read the file take it from the runtime's recent avatar pictures.
+    private (string File, PixelImage Picture)? _written;
 
     /// <summary>The camera's target, made on first use (256 × 512).</summary>
     public RenderTexture GetRenderTexture() => renderTexture ??= new RenderTexture(Width, Height, "Avatar");
@@ -272,7 +277,13 @@ public sealed class CharacterAvatar : Component
         {
             // Encoding and writing take a while: the frames go on meanwhile, the receiver hears after.
             yield return Wait.Until(() => saving.IsCompleted);
-            if (saving.IsCompletedSuccessfully && saving.Result) Saved++;
+            if (saving.IsCompletedSuccessfully && saving.Result)
+            {
+                Saved++;
+                if (_written is { } written) AvatarPictures.Of(Runtime).Written(written.File, written.Picture);
+            }
+
+            _written = null;
         }
 
         Call(info);

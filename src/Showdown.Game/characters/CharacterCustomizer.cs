@@ -229,7 +229,8 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
             e.SetInfo(Db!, k, ids[k]);
             if (e.path is null) continue;
             int cell = Db!.GetPositionAtlas(k);
-            if ((uint)cell < (uint)cells.Length) cells[cell] = Runtime.Textures.Load(e.path);
+            // Nobody sees the fighter: its atlas is never composed, so its parts' pictures are not decoded.
+            if ((uint)cell < (uint)cells.Length && !Runtime.Unwatched) cells[cell] = Runtime.Textures.Load(e.path);
         }
 
         return cells;

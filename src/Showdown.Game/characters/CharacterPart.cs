@@ -102,13 +102,23 @@ public sealed class CharacterPart : Component
     public void LoadAvatar(string nameAvatar)
     {
         string? path = AvatarPath(nameAvatar);
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
         // A damaged file is set aside: the next dressing with this code renders the avatar again.
-        if (CharacterAvatar.ReadFile(path) is not { } image) return;
+        if (AvatarPictures.Of(Runtime).Get(path) is not { } image) return;
 
-        avatar ??= new Texture(new PixelImage(AvatarWidth, AvatarHeight), "avatar_" + nameAvatar);
+        avatar ??= new Texture(new PixelImage(image.Width, image.Height), "avatar_" + nameAvatar);
         avatar.Name = nameAvatar;
-        avatar.SetImage(image);
+        // Copied into this model's own picture: the kept one is shared, and no picture is made per dressing.
+        if (avatar.Width == image.Width && avatar.Height == image.Height)
+        {
+            Buffer.BlockCopy(image.Pixels, 0, avatar.Image.Pixels, 0, image.Pixels.Length);
+            avatar.MarkChanged();
+        }
+        else
+        {
+            avatar.SetImage(image.Clone());
+        }
+
         action_SetAvatar?.Invoke(avatar);
     }
 

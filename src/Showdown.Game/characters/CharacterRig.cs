@@ -1,5 +1,6 @@
 using System.Numerics;
 using Showdown.Engine.Core;
+using Showdown.Engine.Render;
 
 namespace Showdown.Game.Characters;
 
@@ -15,8 +16,19 @@ public static class CharacterRig
     /// <summary>Layer of the avatar model.</summary>
     public const int AvatarLayer = 29;
 
-    /// <summary>The culling mask of a camera that films the stage: every layer but the two above.</summary>
-    public const int StageMask = ~((1 << AtlasLayer) | (1 << AvatarLayer));
+    /// <summary>Layers of the screens' filmed rooms, one each, so each room's camera sees its room and nothing else.</summary>
+    public const int ShopFigureLayer = 28, SuitcaseLayer = 27, BigCaseLayer = 26, PrizeLayer = 25, FigureLayer = 24, ItemPrizeLayer = 23;
+
+    /// <summary>The culling mask of a camera that films the stage: every layer but the rigs' and the rooms' above.</summary>
+    public const int StageMask = ~((1 << AtlasLayer) | (1 << AvatarLayer) | (1 << ShopFigureLayer) | (1 << SuitcaseLayer)
+                                   | (1 << BigCaseLayer) | (1 << PrizeLayer) | (1 << FigureLayer) | (1 << ItemPrizeLayer));
+
+    /// <summary>Puts <paramref name="room"/> and all it holds on <paramref name="layer"/>, the only one <paramref name="camera"/> films.</summary>
+    public static void FilmOnly(GameObject room, Camera camera, int layer)
+    {
+        room.SetLayerRecursively(layer);
+        camera.CullingMask = 1 << layer;
+    }
 
     /// <summary>
     /// Builds the atlas with its avatar renderer under <paramref name="parent"/> and makes it the

@@ -86,13 +86,18 @@ public sealed class SkinControl : Component
     private static readonly Wait[] IdleWaits = [Wait.Seconds(3), Wait.Seconds(4), Wait.Seconds(5)];
 
     private Routine? _idle;
-    private bool _listening;
+    private readonly Subscriptions _listening = new();
 
     /// <summary>The current model, or null.</summary>
     public GameObject? Model => _characterPart is { IsDestroyed: false } part ? part.GameObject : null;
 
     /// <summary>Models built so far (a re-dress does not count).</summary>
     public int Rebuilds { get; private set; }
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(skinInfo);
+    }
 
     protected override void Awake() => modelSwitchStatus ??= GetComponent<ModelSwitchStatus>();
 
@@ -103,24 +108,16 @@ public sealed class SkinControl : Component
 
     protected override void OnEnable()
     {
-        if (_listening) return;
-        eventChangeSkin?.AddListener(RefreshSkin);
-        eventChangeCharacterId?.AddListener(RefreshSuit);
-        eventChangeWeapon?.AddListener(RefreshWeapon);
-        event_onIntro?.AddListener(ResetPosition);
-        _listening = true;
+        if (_listening.Count > 0) return;
+        _listening
+            .Listen(eventChangeSkin, RefreshSkin)
+            .Listen(eventChangeCharacterId, RefreshSuit)
+            .Listen(eventChangeWeapon, RefreshWeapon)
+            .Listen(event_onIntro, ResetPosition);
         if (buildOnEnable) RefreshSkin();
     }
 
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        eventChangeSkin?.RemoveListener(RefreshSkin);
-        eventChangeCharacterId?.RemoveListener(RefreshSuit);
-        eventChangeWeapon?.RemoveListener(RefreshWeapon);
-        event_onIntro?.RemoveListener(ResetPosition);
-        _listening = false;
-    }
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>The suit, then the weapons.</summary>
     public void RefreshSkin()
@@ -225,7 +222,7 @@ public sealed class SkinControl : Component
         CharacterPart? part = _characterPart;
         if (part is null || part.IsDestroyed) return;
         SkinInfo? look = skinInfo?.Value;
-        string folder = skinInfo?.weaponDB?.Value?.resourcePath ?? GlobalWeaponFolder();
+        string folder = skinInfo?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
 
         if (_weaponLeft is not null && !_weaponLeft.IsDestroyed) Runtime.DestroyImmediate(_weaponLeft);
         // An empty id is an empty hand (most fighters hold one pistol), not a template to look for.
@@ -287,6 +284,4 @@ public sealed class SkinControl : Component
     {
         if (model.GetComponent<SkinnedBody>() is { } body && Runtime.Materials.Load(path) is { } suit) body.SharedMaterial = suit;
     }
-
-    private static string GlobalWeaponFolder() => Match.GlobalVA.weaponDB?.resourcePath ?? "";
 }

@@ -45,10 +45,16 @@ public static class TemplateLoader
         return copy;
     }
 
-    /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/>, keeping its local placement.</summary>
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/>, keeping its local placement.
+    /// Under a parent on a drawing layer of its own (a filmed room, the avatar stand) the copy takes that
+    /// layer, so the room's camera, which films that layer only, films it.
+    /// </summary>
     public static GameObject InstantiateTemplate(GameObject template, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return template.Runtime.Instantiate(template, parent);
+        GameObject copy = template.Runtime.Instantiate(template, parent);
+        if (parent is { GameObject.Layer: not 0 and var layer }) copy.SetLayerRecursively(layer);
+        return copy;
     }
 }

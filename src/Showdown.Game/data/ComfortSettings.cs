@@ -16,7 +16,7 @@ public enum WindowMode
 /// The player's display and comfort choices, kept in the settings store: the window mode, the
 /// interface size (90–130 %), the strength of the screen shake (0–100 %; the vibration switch still
 /// turns it off altogether), reduced flashes, the frame cap (0: the display's refresh, vsync; −1: no
-/// cap) and the language. Values out of range from a hand-edited file are brought back into range and
+/// cap), shadows (until chosen, the window's default for its graphics) and the language. Values out of range from a hand-edited file are brought back into range and
 /// logged. <see cref="Apply"/> hands what the engine runs by to the runtime; the window reads the
 /// window mode and the vsync choice from here.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class ComfortSettings
     public const string ShakeKey = "comfort.shakeStrength";
     public const string ReduceFlashesKey = "comfort.reduceFlashes";
     public const string LanguageKey = "language";
+    public const string ShadowsKey = "display.shadows";
 
     /// <summary>The frame caps offered, in order (0: vsync, −1: none).</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0, -1];
@@ -48,6 +49,15 @@ public sealed class ComfortSettings
 
     public int FrameCap { get; set; } = 60;
 
+    /// <summary>Shadows chosen on or off; null: not chosen, <see cref="ShadowsByDefault"/> holds.</summary>
+    public bool? Shadows { get; set; }
+
+    /// <summary>What the window draws when shadows were never chosen (off on a software rasterizer; not stored).</summary>
+    public bool ShadowsByDefault { get; set; }
+
+    /// <summary>Whether the window draws shadows now.</summary>
+    public bool ShadowsOn => Shadows ?? ShadowsByDefault;
+
     /// <summary>The language's code ("en", "es", "de", "fr", "pt-BR"); empty: not chosen yet.</summary>
     public string Language { get; set; } = "";
 
@@ -64,6 +74,12 @@ public sealed class ComfortSettings
             ShakePercent = Checked(store, ShakeKey, 100, 0, 100),
             ReduceFlashes = store.GetInt(ReduceFlashesKey, 0) != 0,
             FrameCap = store.GetInt(FrameCapKey, 60),
+            Shadows = store.GetInt(ShadowsKey, -1) switch
+            {
+                0 => false,
+                1 => true,
+                _ => null,
+            },
             Language = store.GetString(LanguageKey, ""),
         };
         if (Array.IndexOf(FrameCaps, s.FrameCap) < 0)
@@ -83,6 +99,7 @@ public sealed class ComfortSettings
         store.SetInt(ShakeKey, ShakePercent);
         store.SetInt(ReduceFlashesKey, ReduceFlashes ? 1 : 0);
         store.SetInt(FrameCapKey, FrameCap);
+        store.SetInt(ShadowsKey, Shadows is { } shadows ? (shadows ? 1 : 0) : -1);
         store.SetString(LanguageKey, Language);
     }
 

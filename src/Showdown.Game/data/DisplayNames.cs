@@ -55,8 +55,8 @@ public sealed class DisplayNames
         return Words(bare, isWeapon: true);
     }
 
-    private string Words(string id, bool isWeapon) => isWeapon ? Screens.ItemNames.WeaponWords(id) : Screens.ItemNames.SuitWords(id, _text);
+    private string Words(string id, bool isWeapon) => isWeapon ? ItemWords.Weapon(id) : ItemWords.Suit(id, _text);
 
     /// <summary>The name of an id without a table entry: the shop's made-up tailor's name for a suit, words from the id for a weapon.</summary>
-    public static string Fallback(string id, bool isWeapon) => isWeapon ? Screens.ItemNames.WeaponWords(id) : Screens.ItemNames.SuitWords(id);
+    public static string Fallback(string id, bool isWeapon) => isWeapon ? ItemWords.Weapon(id) : ItemWords.Suit(id, Current?.Text);
 }

@@ -23,9 +23,11 @@ public sealed class BackgroundShadowMicroUpdate : Component
         _beginSiblingIndex = thisRectTransform?.SiblingIndex ?? 0;
     }
 
-    protected override void OnEnable() => color?.AddChangeListener(OnColorChanged);
+    private readonly Subscriptions _listening = new();
 
-    protected override void OnDisable() => color?.RemoveChangeListener(OnColorChanged);
+    protected override void OnEnable() => _listening.ListenChange(color, OnColorChanged);
+
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Shows the backdrop directly behind <paramref name="caller"/> (a sibling); nothing without a caller.</summary>
     public void Show(RectTransform? caller)

@@ -37,6 +37,12 @@ public sealed class HitCameraShake : Component
     /// <summary>Seconds left of the shake running now (0: none).</summary>
     public float Remaining => _left;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerHp);
+        check.Require(enemyHp);
+    }
+
     protected override void Awake() => _onHp = OnHpChanged;
 
     protected override void OnEnable()

@@ -7,8 +7,8 @@ namespace Showdown.Game.Match;
 
 /// <summary>
 /// Hands the loaded theme's air to the scene: its ambient light and fog go into the environment
-/// assets (which apply themselves to the renderer), its sky colour to the camera and its sun to the
-/// stage's light. Sits on the theme loader's object after the <see cref="ThemeControl"/>, so on a
+/// assets (which apply themselves to the renderer), its sky colour to the camera, its sun to the
+/// stage's light and its colour grade to the render settings. Sits on the theme loader's object after the <see cref="ThemeControl"/>, so on a
 /// change of the theme id it runs after the loader has put the new theme in place. A theme without a
 /// <see cref="ThemeAtmosphere"/> leaves the previous air as it was.
 /// </summary>
@@ -59,6 +59,8 @@ public sealed class StageAtmosphere : Component
         envLight?.SetValue(air.CopyEnvLight(), check4Changes: false);
         fog?.SetValue(air.CopyFog(), check4Changes: false);
         if (sceneCamera is not null) sceneCamera.BackgroundColor = air.skyColor;
+        Runtime.RenderSettings.GradeTint = air.gradeTint;
+        Runtime.RenderSettings.GradeLift = air.gradeLift;
         if (sun is not null)
         {
             sun.Color = air.sunColor;

@@ -29,6 +29,12 @@ public sealed class ThemeAtmosphere : Component
     /// <summary>Direction the sunlight travels in, as Euler angles in degrees (x tilts it down).</summary>
     public Vector3 sunEuler = new(50f, -30f, 0f);
 
+    /// <summary>The colour grade of the finished picture: multiplied by this (white leaves it)...</summary>
+    public Color gradeTint = Color.White;
+
+    /// <summary>...and this added over it, which tints the shadows (black leaves them).</summary>
+    public Color gradeLift = Color.Black;
+
     /// <summary>A copy of <see cref="envLight"/>: theme copies share their template's records, so the scene gets its own.</summary>
     public EnvLight CopyEnvLight() => new()
     {

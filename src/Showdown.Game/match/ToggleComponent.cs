@@ -14,9 +14,11 @@ public class ToggleComponent : Component
 
     public BoolAsset? toggleComponent;
 
-    protected override void OnEnable() => toggleComponent?.AddChangeListener(OnToggleChanged);
+    private readonly Subscriptions _listening = new();
 
-    protected override void OnDisable() => toggleComponent?.RemoveChangeListener(OnToggleChanged);
+    protected override void OnEnable() => _listening.ListenChange(toggleComponent, OnToggleChanged);
+
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Reacts to a change of <see cref="toggleComponent"/>; nothing in the base.</summary>
     protected virtual void HandleEventToggleComponent()

@@ -21,9 +21,11 @@ public sealed class DynamicBindings : Component
     public List<TrackInfo> listTracks = new();
     public List<RefInfo> listRefs = new();
 
-    protected override void OnEnable() => eventRebindingRefValue?.AddListener(SwapOwner);
+    private readonly Subscriptions _listening = new();
 
-    protected override void OnDisable() => eventRebindingRefValue?.RemoveListener(SwapOwner);
+    protected override void OnEnable() => _listening.Listen(eventRebindingRefValue, SwapOwner);
+
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Rebuilds the track list from the player's current bindings (a set-up step; the game never calls it).</summary>
     public void Refresh() => RefreshCacheTracks();

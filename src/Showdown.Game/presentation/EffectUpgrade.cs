@@ -39,19 +39,16 @@ public sealed class EffectUpgrade : Component
     /// <summary>Live power burst copies, oldest first.</summary>
     public IReadOnlyList<GameObject> EffectsPower => lstEffectPower;
 
+    private readonly Subscriptions _listening = new();
+
     protected override void OnEnable()
     {
-        event_hpUpgraded?.AddListener(OnHpUpgraded);
-        event_powerUpgraded?.AddListener(OnPowerUpgraded);
+        _listening.Listen(event_hpUpgraded, OnHpUpgraded).Listen(event_powerUpgraded, OnPowerUpgraded);
         StopRoutine(_lifeRoutine);
         _lifeRoutine = StartRoutine(Life());
     }
 
-    protected override void OnDisable()
-    {
-        event_hpUpgraded?.RemoveListener(OnHpUpgraded);
-        event_powerUpgraded?.RemoveListener(OnPowerUpgraded);
-    }
+    protected override void OnDisable() => _listening.Clear();
 
     private void OnHpUpgraded() => Burst(upgradeHpTemplate, lstEffectHp);
 

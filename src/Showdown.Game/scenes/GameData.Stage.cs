@@ -36,5 +36,6 @@ public sealed class StageAssets
         types.Register<Characters.CharacterPart>();
         types.Register<Characters.RagDollFixConnectJoint>();
         types.Register<Characters.TwoHandGrip>();
+        types.Register<Characters.FaceExpression>();
     }
 }

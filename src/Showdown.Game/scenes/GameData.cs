@@ -40,6 +40,7 @@ public sealed class GameData
         Screens = ScreenData.Make(Assets, Match, runtime.Text);
         Shop = ShopData.Make(Assets, Profile);
         ShotPoints = MainScene.ReadShotPoints(Assets.Tuning);
+        FighterHomes = MainScene.ReadFighterHomes(Assets.Tuning);
         Assets.Tuning.ReportUnused();
     }
 
@@ -85,6 +86,9 @@ public sealed class GameData
 
     /// <summary>Where on each fighter the shot cutscenes fly the bullet between (tuning "MainScene.ShotPoints").</summary>
     public IReadOnlyList<ShotPoint> ShotPoints { get; }
+
+    /// <summary>Where the fighters stand (tuning "MainScene.FighterHomes").</summary>
+    public FighterHomes FighterHomes { get; }
 }
 
 /// <summary>The frame timer's events.</summary>

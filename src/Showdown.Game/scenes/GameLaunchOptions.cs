@@ -1,4 +1,16 @@
+using Showdown.Engine.Core;
+using Showdown.Game.Match;
+
 namespace Showdown.Game.Scenes;
+
+/// <summary>
+/// A bot that plays in a person's place. The main scene makes it before the match's parts, so its
+/// taps are seen by the tap input in the frame it makes them, and hands it those parts once built.
+/// </summary>
+public interface IAutoplayer
+{
+    void Attach(GameplayControl gameplay, PowerbarControl powerbar);
+}
 
 /// <summary>How the game was started, as the host's command line says.</summary>
 public sealed class GameLaunchOptions
@@ -13,14 +25,17 @@ public sealed class GameLaunchOptions
     /// </summary>
     public bool Unwatched { get; init; }
 
-    /// <summary>A bot plays: taps the power bar, leaves result screens, opens suitcases.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>
+    /// A bot plays (taps the power bar, leaves result screens, opens suitcases): the maker of the bot,
+    /// which the main scene calls once with the runtime and the game's data; null: a person plays.
+    /// </summary>
+    public Func<Runtime, GameData, IAutoplayer>? Bot { get; init; }
+
+    /// <summary>A bot plays.</summary>
+    public bool Autoplay => Bot is not null;
 
     /// <summary>Seed of the game's random draws (enemy accuracy, chests, the bot).</summary>
     public int? Seed { get; init; }
-
-    /// <summary>How the autoplay bot plays (the balance simulator's player models); the bot's own way when null.</summary>
-    public Sim.PlayerModel? Player { get; init; }
 
     /// <summary>Saves during play are scrambled and written off the game thread (flushed at quit).</summary>
     public bool BackgroundSave { get; init; }

@@ -91,11 +91,16 @@ public static partial class MainScene
     public const string BodyReference = "Body";
 
     /// <summary>The fighter's body point (one per fighter, shared by every cutscene).</summary>
-    private static GameObject BodyAnchor(Runtime runtime, GameObject fighter)
+    private static GameObject BodyAnchor(Runtime runtime, GameObject fighter) => BoneAnchorOn(runtime, fighter, BodyReference, "Pelvis");
+
+    /// <summary>A point on one bone of the fighter's model as it stands or lies, made once under the fighter by that name.</summary>
+    private static GameObject BoneAnchorOn(Runtime runtime, GameObject fighter, string name, string bone)
     {
-        if (fighter.Transform.Find(BodyReference) is { } made) return made.GameObject;
-        var go = new GameObject(runtime, BodyReference, fighter.Transform);
-        go.AddComponent<BoneAnchor>().skin = fighter.Transform.Find(SkinName)?.GameObject.GetComponent<SkinControl>();
+        if (fighter.Transform.Find(name) is { } made) return made.GameObject;
+        var go = new GameObject(runtime, name, fighter.Transform);
+        BoneAnchor anchor = go.AddComponent<BoneAnchor>();
+        anchor.skin = fighter.Transform.Find(SkinName)?.GameObject.GetComponent<SkinControl>();
+        anchor.bone = bone;
         return go;
     }
 

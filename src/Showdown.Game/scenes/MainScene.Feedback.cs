@@ -23,6 +23,7 @@ public static partial class MainScene
         feedback.stageInfo = m.StageInfo;
         feedback.names = s.ItemNames;
         feedback.powerBuffGranted = m.PowerBuffAction;
+        feedback.cutsceneCamera = m.ToggleCutsceneCamera;
         feedback.enemyIntroStarted = m.PlayCutsceneEnemyIntro;
         feedback.hpUpgraded = m.Profile.event_HpUpgraded;
         feedback.powerUpgraded = m.Profile.event_PowerUpgraded;
@@ -35,6 +36,8 @@ public static partial class MainScene
         feedback.playerHead = match.Player.Transform.Find(ShotPointsName + "/Head");
         feedback.playerChest = match.Player.Transform.Find(ShotPointsName + "/Chest");
         feedback.enemyHead = match.Enemy.Transform.Find(ShotPointsName + "/Head");
+        feedback.playerHeadBone = BoneAnchorOn(data.Runtime, match.Player, "HeadBone", "Head").Transform;
+        feedback.enemyHeadBone = BoneAnchorOn(data.Runtime, match.Enemy, "HeadBone", "Head").Transform;
         return feedback;
     }
 }

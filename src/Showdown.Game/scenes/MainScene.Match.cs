@@ -12,11 +12,8 @@ namespace Showdown.Game.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>Where the player stands (local position).</summary>
-    public static readonly Vector3 PlayerHome = new(-1.5f, 0f, 0f);
-
-    /// <summary>Where the enemy stands (local position).</summary>
-    public static readonly Vector3 EnemyHome = new(1.5f, 0f, 0f);
+    /// <summary>Tuning name of where the fighters stand (<see cref="GameData.FighterHomes"/>).</summary>
+    public const string FighterHomesTuning = "MainScene.FighterHomes";
 
     /// <summary>Scene reference of every cutscene that stands for the camera rig (<see cref="CutsceneRigName"/>).</summary>
     public const string CutsceneCameraReference = "camera";
@@ -37,7 +34,7 @@ public static partial class MainScene
         public required GameplayControl Gameplay { get; init; }
         public required PowerbarControl Powerbar { get; init; }
         public required CutsceneController Cutscenes { get; init; }
-        public required AutoplayBot? Bot { get; init; }
+        public required IAutoplayer? Bot { get; init; }
         public required MatchTapInput TapInput { get; init; }
     }
 
@@ -52,6 +49,14 @@ public static partial class MainScene
         return [];
     }
 
+    /// <summary>Where the fighters stand, from the tuning values; the defaults (logged) when they are missing or damaged.</summary>
+    public static FighterHomes ReadFighterHomes(Variables.TuningValues tuning)
+    {
+        if (tuning.TryGet(FighterHomesTuning, out FighterHomes? homes) && homes is not null) return homes;
+        Log.Error("No fighter places in the tuning values (" + FighterHomesTuning + "); the fighters stand at x = -1.5 and 1.5");
+        return new FighterHomes();
+    }
+
     /// <summary>Fighters, cutscene controller and timelines, power bar, match flow, tap input.</summary>
     private static MatchParts BuildMatch(GameData data, StageParts stage)
     {
@@ -59,7 +64,7 @@ public static partial class MainScene
         Runtime runtime = data.Runtime;
 
         // The bot goes first so that its taps are seen by the tap input in the same frame.
-        AutoplayBot? bot = data.Options.Autoplay ? AutoplayBot.Create(runtime, data) : null;
+        IAutoplayer? bot = data.Options.Bot?.Invoke(runtime, data);
 
         var tap = new GameObject(runtime, "TapInput").AddComponent<MatchTapInput>();
         tap.userClick = m.UserClick;
@@ -71,8 +76,8 @@ public static partial class MainScene
         Characters.CharacterRig.Build(runtime, root.Transform, data.Looks.CharacterDB, LookAssets.FighterBaseModelPath);
         GameObject? baseModel = runtime.Prefabs.Load(LookAssets.FighterBaseModelPath);
         if (baseModel is null) Log.Error("No base fighter model at " + LookAssets.FighterBaseModelPath + "; regular fighters cannot be shown");
-        GameObject player = Fighter(runtime, root, "Player", data, m, m.PlayerSkin, m.PlayerRagdoll, data.Looks.PlayerRefs, PlayerHome, baseModel, "", data.ShotPoints);
-        GameObject enemy = Fighter(runtime, root, "Enemy", data, m, m.EnemySkin, m.EnemyRagdoll, data.Looks.EnemyRefs, EnemyHome, baseModel, EnemyFallbackSuit, data.ShotPoints);
+        GameObject player = Fighter(runtime, root, "Player", data, m, m.PlayerSkin, m.PlayerRagdoll, data.Looks.PlayerRefs, data.FighterHomes.Player, baseModel, "", data.ShotPoints);
+        GameObject enemy = Fighter(runtime, root, "Enemy", data, m, m.EnemySkin, m.EnemyRagdoll, data.Looks.EnemyRefs, data.FighterHomes.Enemy, baseModel, EnemyFallbackSuit, data.ShotPoints);
 
         // The world's bodies hold still while the game is paused.
         var physicsPause = new GameObject(runtime, "PhysicsPause", root.Transform).AddComponent<PhysicsPauseControl>();
@@ -115,11 +120,7 @@ public static partial class MainScene
         sound.eventSoundBgClear = m.SoundBgClear;
 
         PowerbarControl powerbar = BuildPowerBar(runtime, root, m);
-        if (bot is not null)
-        {
-            bot.gameplay = gameplay;
-            bot.powerbar = powerbar;
-        }
+        bot?.Attach(gameplay, powerbar);
 
         CutsceneController cutscenes = BuildCutscenes(runtime, root, data, m, gameplay, player, enemy, bullet, stage.CutsceneRig, data.ShotPoints);
         return new MatchParts
@@ -348,6 +349,20 @@ public static partial class MainScene
 /// fighter, y metres up, z metres to the fighter's right. A cutscene names one by the fighter's
 /// reference followed by the point's name ("playerMuzzle", "enemyHead").
 /// </summary>
+/// <summary>Where the two fighters stand along the street (tuning "MainScene.FighterHomes").</summary>
+public sealed class FighterHomes
+{
+    /// <summary>The player's place along the street (x metres, local to the match).</summary>
+    public float playerX = -1.5f;
+
+    /// <summary>The enemy's place along the street.</summary>
+    public float enemyX = 1.5f;
+
+    public Vector3 Player => new(playerX, 0f, 0f);
+
+    public Vector3 Enemy => new(enemyX, 0f, 0f);
+}
+
 public sealed class ShotPoint
 {
     public string name = "";

@@ -35,7 +35,7 @@ public static partial class MainScene
     /// <summary>
     /// Where the player's view of the duel sits: behind and to the right of the player, who fills the
     /// lower left of the portrait picture, with the enemy up the street to the right of centre. The
-    /// fighters stand at <see cref="PlayerHome"/> and <see cref="EnemyHome"/> along the street (x).
+    /// fighters stand at <see cref="GameData.FighterHomes"/> along the street (x).
     /// </summary>
     public static readonly Vector3 CameraPosition = new(-5.3f, 2.35f, -2.9f);
 

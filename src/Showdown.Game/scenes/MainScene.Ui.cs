@@ -148,6 +148,7 @@ public static partial class MainScene
         ad.Presentation = runtime.GetService<IAdPresentation>();
         PurchaseDialog purchase = DialogLayout.BuildPurchaseDialog(overlays);
         purchase.Confirmer = runtime.GetService<ManualPurchaseConfirmer>();
+        purchase.shopItems = data.Tables.ShopItems;
         VideoNotice videoNotice = NoticeLayout.BuildVideoNotice(overlays);
         videoNotice.eventVideoNotReady = m.AdsInfo.event_rewarded_showNotReady;
         videoNotice.eventVideoOpened = m.AdsInfo.event_rewarded_AdOpen;
@@ -162,6 +163,9 @@ public static partial class MainScene
         layout.On(GameEventNames.MaxPowerUpAttackShow).Hides(defenseOffer).Shows(attackOffer).Then(ring.Hide);
         layout.On(GameEventNames.MaxPowerUpDefenseShow).Hides(attackOffer).Shows(defenseOffer).Then(ring.Show);
         layout.On(GameEventNames.MaxPowerUpHide).Hides(attackOffer, defenseOffer).Then(ring.Hide);
+        // The offers belong to the duel view: gone in the frame a shot's cutscene takes the camera, so
+        // none fades out over the face its first close-up films.
+        layout.On(GameEventNames.CutsceneShot).HidesAtOnce(attackOffer, defenseOffer);
         layout.On(GameEventNames.ResultUiShow).Hides(attackOffer, defenseOffer, matchView).Shows(result.resultView!).Then(result.OnResultUiShow);
         layout.On(GameEventNames.MatchReplayOneShoot).Hides(result.resultView!).Shows(matchView);
         layout.On(GameEventNames.GachaScene).Hides(result.resultView!, itemNew.thisUiView!).Shows(gachaView);

@@ -52,15 +52,20 @@ public sealed class BtnUpgrade : Component
     public VEvent? actionRequestUpgrade;
     public Button? btnUpgrade;
 
-    private Action? _refresh;
+    private readonly Subscriptions _listening = new();
+    private readonly Subscriptions _button = new();
     private Routine? _waitHub;
-    private bool _listening;
 
-    protected override void Awake()
+    protected override void CheckWiring(WiringCheck check)
     {
-        _refresh = RefreshUI;
-        if (btnUpgrade is not null) btnUpgrade.Clicked += OnBtnUpgradeAction;
+        check.Require(listLevelInfo);
+        check.Require(levelInfo);
+        check.Require(buttonState);
+        check.Require(actionRequestUpgrade);
+        check.Require(btnUpgrade);
     }
+
+    protected override void Awake() => _button.Click(btnUpgrade, OnBtnUpgradeAction);
 
     protected override void OnEnable() => _waitHub = StartRoutine(WaitHubThenListen());
 
@@ -68,16 +73,10 @@ public sealed class BtnUpgrade : Component
     {
         StopRoutine(_waitHub);
         _waitHub = null;
-        if (!_listening) return;
-        _listening = false;
-        levelInfo?.RemoveChangeListener(_refresh!);
-        userGoldChange?.RemoveListener(_refresh!);
+        _listening.Clear();
     }
 
-    protected override void OnDestroy()
-    {
-        if (btnUpgrade is not null) btnUpgrade.Clicked -= OnBtnUpgradeAction;
-    }
+    protected override void OnDestroy() => _button.Clear();
 
     /// <summary>True when the held row is the top the button offers.</summary>
     public bool isMaxLevel => levelInfo is not null && listLevelInfo is { Count: >= 2 } && levelInfo.IsMaxLevel(listLevelInfo.Value!);
@@ -136,9 +135,7 @@ public sealed class BtnUpgrade : Component
         while (!GlobalVA.isInited) yield return Wait.EndOfFrame;
         yield return null;
         TryRefreshUI();
-        if (_listening) yield break;
-        _listening = true;
-        levelInfo?.AddChangeListener(_refresh!);
-        userGoldChange?.AddListener(_refresh!);
+        if (_listening.Count > 0) yield break;
+        _listening.ListenChange(levelInfo, RefreshUI).Listen(userGoldChange, RefreshUI);
     }
 }

@@ -57,6 +57,11 @@ public sealed class EffectHpBar : Component
     /// <summary>Seconds of the last animated change.</summary>
     public float TimeShow => _timeShow;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(imageFill);
+    }
+
     protected override void Start()
     {
         poolTextFly ??= new List<EffectTextFly>();

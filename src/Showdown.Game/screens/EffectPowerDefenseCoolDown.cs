@@ -30,6 +30,11 @@ public sealed class EffectPowerDefenseCoolDown : Component
     private Action? _onFillDone;
     private Action? _onHidden;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(timeWaitingPowerDefense);
+    }
+
     protected override void Awake()
     {
         _onPause = OnChangePauseGame;

@@ -32,6 +32,10 @@ public sealed class MatchFeedback : Component
     public Camera? sceneCamera;
     public Transform? playerHead;
     public Transform? enemyHead;
+
+    /// <summary>Each fighter's head bone as his model holds it now: the numbers over a head keep off the face it shows.</summary>
+    public Transform? playerHeadBone;
+    public Transform? enemyHeadBone;
     public Transform? playerChest;
     public GameplayControl? gameplay;
     public MatchInfoAsset? matchInfo;
@@ -57,6 +61,12 @@ public sealed class MatchFeedback : Component
 
     /// <summary>The shield round the player and the "BLOCKED!" burst.</summary>
     public RectTransform? shield;
+
+    /// <summary>
+    /// True while the cutscenes hold the camera. The shield's ring belongs to the duel view: a shot's
+    /// cutscene films the shield itself, and the ring would float where the player is off the picture.
+    /// </summary>
+    public BoolAsset? cutsceneCamera;
     public RectTransform? blocked;
 
     /// <summary>The boss's name card and its name label.</summary>
@@ -87,7 +97,7 @@ public sealed class MatchFeedback : Component
     public int FighterPops { get; private set; }
 
     private Action<bool, int, bool, bool>? _onShot;
-    private Action? _onBuff, _onIntro, _onHp, _onPower, _onGold;
+    private readonly Subscriptions _listening = new();
     private int _lastGold = int.MinValue;
     private bool _shieldUp;
     private string? _titledBoss;
@@ -100,14 +110,15 @@ public sealed class MatchFeedback : Component
 
     public string LastDamageOnPlayer => TextOf(damageOnPlayer);
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(gameplay);
+        check.Require(gold);
+    }
+
     protected override void Awake()
     {
         _onShot = OnShotLanded;
-        _onBuff = OnPowerBuff;
-        _onIntro = OnEnemyIntro;
-        _onHp = () => OnUpgrade(upgradeHpButton, Runtime.Text.Get("feedback.health_up"));
-        _onPower = () => OnUpgrade(upgradePowerButton, Runtime.Text.Get("feedback.power_up"));
-        _onGold = OnGoldChanged;
         _onEquipped = _ => _equipPending = true;
         _onItemHide = OnItemViewHides;
         foreach (RectTransform? rt in new[] { damageOnPlayer, damageOnEnemy, shield, blocked, bossCard, upgradeText }) rt?.GameObject.SetActive(false);
@@ -116,11 +127,12 @@ public sealed class MatchFeedback : Component
     protected override void OnEnable()
     {
         if (gameplay is not null) gameplay.ShotLanded += _onShot;
-        powerBuffGranted?.AddListener(_onBuff!);
-        enemyIntroStarted?.AddListener(_onIntro!);
-        hpUpgraded?.AddListener(_onHp!);
-        powerUpgraded?.AddListener(_onPower!);
-        gold?.onChange?.AddListener(_onGold!);
+        _listening
+            .Listen(powerBuffGranted, OnPowerBuff)
+            .Listen(enemyIntroStarted, OnEnemyIntro)
+            .Listen(hpUpgraded, OnHpUpgraded)
+            .Listen(powerUpgraded, OnPowerUpgraded)
+            .ListenChange(gold, OnGoldChanged);
         if (itemNew is not null)
         {
             itemNew.Equipped += _onEquipped;
@@ -131,17 +143,17 @@ public sealed class MatchFeedback : Component
     protected override void OnDisable()
     {
         if (gameplay is not null) gameplay.ShotLanded -= _onShot;
-        powerBuffGranted?.RemoveListener(_onBuff!);
-        enemyIntroStarted?.RemoveListener(_onIntro!);
-        hpUpgraded?.RemoveListener(_onHp!);
-        powerUpgraded?.RemoveListener(_onPower!);
-        gold?.onChange?.RemoveListener(_onGold!);
+        _listening.Clear();
         if (itemNew is not null)
         {
             itemNew.Equipped -= _onEquipped;
             if (itemNew.thisUiView is not null) itemNew.thisUiView.HideStarted -= _onItemHide;
         }
     }
+
+    private void OnHpUpgraded() => OnUpgrade(upgradeHpButton, Runtime.Text.Get("feedback.health_up"));
+
+    private void OnPowerUpgraded() => OnUpgrade(upgradePowerButton, Runtime.Text.Get("feedback.power_up"));
 
     protected override void Start()
     {
@@ -151,9 +163,10 @@ public sealed class MatchFeedback : Component
     protected override void LateUpdate()
     {
         // The numbers, the shield and the burst follow their fighter as the cutscene camera moves.
-        Follow(damageOnPlayer, playerHead, AboveHead);
-        Follow(damageOnEnemy, enemyHead, AboveHead);
-        Follow(blocked, playerHead, AboveHead + 40f);
+        Follow(damageOnPlayer, playerHead, AboveHead, face: playerHeadBone);
+        Follow(damageOnEnemy, enemyHead, AboveHead, face: enemyHeadBone);
+        Follow(blocked, playerHead, AboveHead + 40f, face: playerHeadBone);
+        if (_shieldUp && shield is not null) shield.GameObject.SetActive(cutsceneCamera?.Value != true);
         Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
         // A damage number belongs to its shot: once the shot's cutscene is over it goes, rather than
@@ -341,12 +354,12 @@ public sealed class MatchFeedback : Component
         tweens.To(go, () => t.LocalScale, s => t.LocalScale = s, new Vector3(scale), 0.3f).SetEase(Ease.OutBack);
         RectTransform rise = (RectTransform)go.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
         rise.AnchoredPosition = Vector2.Zero;
-        tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, 90f), PopSeconds).SetEase(Ease.OutCubic);
+        tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, PopRise), PopSeconds).SetEase(Ease.OutCubic);
         CanvasGroup? g = go.GetComponent<CanvasGroup>();
         if (g is null) return;
         g.Alpha = 1f;
         tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.35f).SetDelay(PopSeconds - 0.35f).OnComplete(() => go.SetActive(false));
-        if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead);
+        if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead, face: node == damageOnEnemy ? enemyHeadBone : playerHeadBone);
     }
 
     /// <summary>Seconds a damage number takes to go when its shot is over.</summary>
@@ -378,7 +391,7 @@ public sealed class MatchFeedback : Component
     private const float ShadowMargin = 8f;
 
     // Puts a node (anchored at the canvas's bottom left) over a world point as the scene camera shows it.
-    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true)
+    private void Follow(RectTransform? node, Transform? target, float lift, bool keepOnScreen = true, Transform? face = null)
     {
         if (node is null || target is null || sceneCamera is null || !node.GameObject.ActiveSelf) return;
         // The scene fills the canvas's frame, so a viewport point scales to the canvas as it is now.
@@ -391,11 +404,75 @@ public sealed class MatchFeedback : Component
             return;
         }
 
-        // Kept whole on the screen and under the top bar, however near an edge the fighter stands.
+        // Kept whole on the screen and under the top bar, however near an edge the fighter stands,
+        // and its glyphs off the face: above the brow where the bar leaves room, else under the jaw.
         Vector2 half = node.SizeDelta * 0.5f * MathF.Max(1f, node.Transform.LocalScale.X) + new Vector2(ShadowMargin);
         float x = Math.Clamp(v.X * size.X, half.X, MathF.Max(half.X, size.X - half.X));
-        float y = Math.Clamp(v.Y * size.Y + lift, half.Y, MathF.Max(half.Y, size.Y - TopBarHeight - half.Y));
-        node.AnchoredPosition = new Vector2(x, y);
+        float y = v.Y * size.Y + lift;
+        float glyphs = half.Y;
+        float rise = 0f;
+        if (face is not null && FaceLabelOf(node) is { } label)
+        {
+            // Where the glyphs are is what counts: the pop lifts them off the node as it plays.
+            rise = label.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
+            y += rise;
+            glyphs = (label.FontSize * GlyphHalfHeight + label.OutlineWidth) * MathF.Max(1f, node.Transform.LocalScale.X) + ShadowMargin;
+            float highest = size.Y - TopBarHeight - glyphs;
+            Vector3 jaw = sceneCamera.WorldToViewportPoint(face.Position + face.Up * JawAbove, size.X / size.Y);
+            Vector3 brow = sceneCamera.WorldToViewportPoint(face.Position + face.Up * BrowAbove, size.X / size.Y);
+            if (jaw.Z > 0f && brow.Z > 0f)
+            {
+                float top = MathF.Max(jaw.Y, brow.Y) * size.Y, bottom = MathF.Min(jaw.Y, brow.Y) * size.Y;
+                y = MathF.Max(y, top + glyphs);
+                // A number that went under the jaw comes back above only with room to spare, so a
+                // head moving about the edge of the room does not make it jump to and fro.
+                // Room is judged for the glyphs at the end of their rise, so they do not start above
+                // and go under on the way up.
+                bool under = _underJaw.Contains(node);
+                float toRise = MathF.Max(0f, PopRise - rise);
+                if (y + toRise > highest - (under ? SwitchBackRoom : 0f) && bottom - glyphs >= glyphs)
+                {
+                    y = bottom - glyphs;
+                    if (!under) _underJaw.Add(node);
+                }
+                else if (under)
+                {
+                    _underJaw.Remove(node);
+                }
+            }
+        }
+
+        node.AnchoredPosition = new Vector2(x, Math.Clamp(y, glyphs, MathF.Max(glyphs, size.Y - TopBarHeight - glyphs)) - rise);
+    }
+
+    // The face about the head bone (level with the chin): the jaw just under it, the brow well above.
+    private const float JawAbove = -0.06f;
+    private const float BrowAbove = 0.21f;
+
+    // Half the height of a line's glyphs, in font sizes.
+    private const float GlyphHalfHeight = 0.4f;
+
+    private readonly Dictionary<RectTransform, Label?> _faceLabels = new();
+    private readonly HashSet<RectTransform> _underJaw = new();
+
+    // Reference pixels a pop's text rises through as it plays.
+    private const float PopRise = 90f;
+
+    // Reference pixels of room above the brow a number under the jaw needs to go back above it.
+    private const float SwitchBackRoom = 90f;
+
+    // The label a pop shows its text with (its "Face"), looked up once.
+    private Label? FaceLabelOf(RectTransform node)
+    {
+        if (_faceLabels.TryGetValue(node, out Label? known)) return known;
+        Label? found = null;
+        foreach (Label l in node.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (l.GameObject.Name == "Face") found = l;
+        }
+
+        _faceLabels[node] = found;
+        return found;
     }
 
     /// <summary>Reference pixels the HUD's top bar takes from the top of the screen.</summary>

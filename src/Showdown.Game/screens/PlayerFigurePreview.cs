@@ -76,6 +76,7 @@ public sealed class PlayerFigurePreview : Component
         camera.UseFog = false;
         camera.Enabled = false;
         preview.figureCamera = camera;
+        CharacterRig.FilmOnly(root, camera, CharacterRig.ShopFigureLayer);
         if (cameraAsset is not null) cameraAsset.Value = camera;
         return preview;
     }

@@ -39,6 +39,15 @@ public sealed class PowerBarGauge : Component
     /// <summary>The cursor's angle now, in degrees (0 = upright).</summary>
     public float CursorDegrees { get; private set; }
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(powerBar);
+        check.Require(control);
+        check.Require(cursorSource);
+        check.Require(view);
+        check.Require(cursor);
+    }
+
     protected override void LateUpdate()
     {
         bool shotTaken = control is { isShotTaken: true };

@@ -17,6 +17,9 @@ public sealed class PurchaseDialog : Component
     public Button? buttonBuy;
     public Button? buttonCancel;
 
+    /// <summary>The shop catalogue, whose bundles name the store's products.</summary>
+    public Data.ListItemShopConfigAsset? shopItems;
+
     private ManualPurchaseConfirmer? _confirmer;
     private Action<StoreProduct>? _onAsked;
 
@@ -68,10 +71,10 @@ public sealed class PurchaseDialog : Component
 
     // The name of the bundle the catalogue sells under the store id; an id no bundle names reads as
     // words ("com.game.remove_ads" → "Remove ads").
-    private static string ProductName(StoreProduct product)
+    private string ProductName(StoreProduct product)
     {
         string id = product.Definition.Id;
-        if (Match.GlobalVA.shopItemAsset?.Value is { } rows)
+        if (shopItems?.Value is { } rows)
         {
             foreach (Data.ItemShopConfig row in rows)
             {

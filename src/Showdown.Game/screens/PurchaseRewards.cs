@@ -23,13 +23,18 @@ public sealed class PurchaseRewards : Component
     /// <summary>True while another granter (the shop screen) grants purchases: this one then stands aside.</summary>
     public BoolAsset? grantedElsewhere;
 
-    private Action? _onPurchased;
+    private readonly Subscriptions _listening = new();
 
-    protected override void Awake() => _onPurchased = GetRewardIAP;
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(onPurchased);
+        check.Require(idPurchase);
+        check.Require(catalog);
+    }
 
-    protected override void OnEnable() => onPurchased?.AddListener(_onPurchased!);
+    protected override void OnEnable() => _listening.Listen(onPurchased, GetRewardIAP);
 
-    protected override void OnDisable() => onPurchased?.RemoveListener(_onPurchased!);
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>Grants the rewards of the product <see cref="idPurchase"/> names.</summary>
     public void GetRewardIAP()

@@ -218,7 +218,7 @@ public static class UiKit
         // Dusk over the town: night blue at the top to a low orange sun at the bottom.
         Bands(bg.GameObject, "Sky", new Color(0.05f, 0.06f, 0.12f, 1f), new Color(0.72f, 0.36f, 0.18f, 1f), 24);
         Text(root, "Title", K("loading.title"), 150f, Centre, new Vector2(1000f, 200f), new Vector2(0f, 330f), Palette.Gold, bold: true);
-        Text(root, "Subtitle", K("loading.subtitle"), 56f, Centre, new Vector2(1000f, 80f), new Vector2(0f, 200f), Palette.TextMuted);
+        Text(root, "Subtitle", K("loading.subtitle"), 56f, Centre, new Vector2(1000f, 80f), new Vector2(0f, 185f), Palette.TextMuted);
         Image track = Frame(root, "BarTrack", Centre, new Vector2(760f, 56f), new Vector2(0f, -420f), Palette.Bar, Palette.PanelEdge, 4f);
         RectTransform fillRt = Node(track.GameObject, "Fill");
         fillRt.AnchorMin = Vector2.Zero;

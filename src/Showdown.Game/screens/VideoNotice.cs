@@ -37,10 +37,7 @@ public sealed class VideoNotice : Component
     public RectTransform? panel;
     public Label? text;
 
-    private Action? _onNotReady;
-    private Action? _onOpened;
-    private Action? _onEndedOrRewarded;
-    private Action? _onClosed;
+    private readonly Subscriptions _listening = new();
     private Vector2 _restPosition;
 
     // A video is on screen, and whether it has reached its end or given its reward yet.
@@ -50,12 +47,17 @@ public sealed class VideoNotice : Component
     /// <summary>True while the notice is on screen.</summary>
     public bool IsShowing => panel is { GameObject.ActiveSelf: true };
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(eventVideoNotReady);
+        check.Require(eventVideoOpened);
+        check.Require(eventVideoEnded);
+        check.Require(eventVideoRewarded);
+        check.Require(eventVideoClosed);
+    }
+
     protected override void Awake()
     {
-        _onNotReady = Show;
-        _onOpened = () => (_videoOpen, _videoFinished) = (true, false);
-        _onEndedOrRewarded = () => _videoFinished = true;
-        _onClosed = OnVideoClosed;
         if (panel is not null)
         {
             _restPosition = panel.AnchoredPosition;
@@ -67,21 +69,23 @@ public sealed class VideoNotice : Component
 
     protected override void OnEnable()
     {
-        eventVideoNotReady?.AddListener(_onNotReady!);
-        eventVideoOpened?.AddListener(_onOpened!);
-        eventVideoEnded?.AddListener(_onEndedOrRewarded!);
-        eventVideoRewarded?.AddListener(_onEndedOrRewarded!);
-        eventVideoClosed?.AddListener(_onClosed!);
+        _listening
+            .Listen(eventVideoNotReady, Show)
+            .Listen(eventVideoOpened, OnVideoOpened)
+            .Listen(eventVideoEnded, OnVideoFinished)
+            .Listen(eventVideoRewarded, OnVideoFinished)
+            .Listen(eventVideoClosed, OnVideoClosed);
     }
 
     protected override void OnDisable()
     {
-        eventVideoNotReady?.RemoveListener(_onNotReady!);
-        eventVideoOpened?.RemoveListener(_onOpened!);
-        eventVideoEnded?.RemoveListener(_onEndedOrRewarded!);
-        eventVideoRewarded?.RemoveListener(_onEndedOrRewarded!);
-        eventVideoClosed?.RemoveListener(_onClosed!);
+        _listening.Clear();
     }
+
+    private void OnVideoOpened() => (_videoOpen, _videoFinished) = (true, false);
+
+    // The video reached its end or gave its reward: closing it now is not closing it early.
+    private void OnVideoFinished() => _videoFinished = true;
 
     // A video closed before its end and before any reward earns nothing: say so.
     private void OnVideoClosed()

@@ -6,7 +6,7 @@ namespace Showdown.Game.Screens;
 
 /// <summary>
 /// The settings pop-up's second page, display and comfort: window mode, interface size, screen
-/// shake strength, reduced flashes, frame rate and language, one row each whose button steps through
+/// shake strength, reduced flashes, frame rate, shadows and language, one row each whose button steps through
 /// the choices. Each press is applied and kept in the settings store at once. The page opens from
 /// the first page's button and closes with its back button, Escape or the pad's back button; the
 /// pop-up always opens on its first page.
@@ -22,6 +22,7 @@ public sealed class ViewComfort : Component
         ReduceFlashes,
         FrameRate,
         Language,
+        Shadows,
     }
 
     public GameObject? mainPage;
@@ -31,10 +32,12 @@ public sealed class ViewComfort : Component
     public UIView? view;
 
     /// <summary>The rows' buttons and the labels on them, by <see cref="Row"/>.</summary>
-    public Button?[] rowButtons = new Button?[6];
-    public Label?[] rowValues = new Label?[6];
+    public Button?[] rowButtons = new Button?[RowCount];
+    public Label?[] rowValues = new Label?[RowCount];
 
-    private readonly Action?[] _clicks = new Action?[6];
+    public const int RowCount = 7;
+
+    private readonly Action?[] _clicks = new Action?[RowCount];
 
     /// <summary>The comfort page shows.</summary>
     public bool IsOpen => comfortPage is { ActiveSelf: true };
@@ -103,6 +106,9 @@ public sealed class ViewComfort : Component
                 s.Language = Languages.Next(s.Language);
                 Runtime.Text.SetLanguage(s.Language);
                 break;
+            case Row.Shadows:
+                s.Shadows = !s.ShadowsOn;
+                break;
         }
 
         s.Apply(Runtime);
@@ -133,6 +139,7 @@ public sealed class ViewComfort : Component
             _ => s.ShakePercent + " %",
         },
         Row.ReduceFlashes => s.ReduceFlashes ? t.Get("comfort.on") : t.Get("comfort.off"),
+        Row.Shadows => s.ShadowsOn ? t.Get("comfort.on") : t.Get("comfort.off"),
         Row.FrameRate => s.FrameCap switch
         {
             0 => t.Get("comfort.fps.vsync"),

@@ -115,7 +115,8 @@ public sealed class ViewResultControl : Component
     public Action<string, object?[]?> logEvent = Vexa_Analytics.LogEvent;
 
     private Routine? _entrance;
-    private Action? _refreshGold;
+    private readonly Subscriptions _listening = new();
+    private readonly Subscriptions _buttons = new();
     private Action? _refreshProgress;
     private Action<bool>? _adsResult;
     private Action<float>? _onCount;
@@ -150,33 +151,28 @@ public sealed class ViewResultControl : Component
         _triggerLoseHashId = Animator.StringToHash(triggerLose);
         _triggerProgressWinHashIds = triggerProgressWin.Select(Animator.StringToHash).ToArray();
         _triggerProgressDefaultHashIds = triggerProgressDefault.Select(Animator.StringToHash).ToArray();
-        _refreshGold = RefreshUiGold;
         _refreshProgress = RefreshUiLevelProgress;
         _adsResult = AdsResult_Callback;
         _onCount = OnCount;
         _onCountDone = OnCountDone;
-        if (buttonRewardAds is not null) buttonRewardAds.Clicked += OnButtonWatchAdsReward;
-        if (buttonNoThanks is not null) buttonNoThanks.Clicked += OnButtonNoThanks;
+        _buttons.Click(buttonRewardAds, OnButtonWatchAdsReward).Click(buttonNoThanks, OnButtonNoThanks);
     }
 
     protected override void OnEnable()
     {
-        eventGoldOfUserOnChange?.AddListener(_refreshGold!);
+        _listening.Listen(eventGoldOfUserOnChange, RefreshUiGold);
+        // The progress marks stop following the level once the result has shown them (StopListeningLevel).
         eventLevelEnemyOnChange?.AddListener(_refreshProgress!);
         _listeningLevel = true;
     }
 
     protected override void OnDisable()
     {
-        eventGoldOfUserOnChange?.RemoveListener(_refreshGold!);
+        _listening.Clear();
         StopListeningLevel();
     }
 
-    protected override void OnDestroy()
-    {
-        if (buttonRewardAds is not null) buttonRewardAds.Clicked -= OnButtonWatchAdsReward;
-        if (buttonNoThanks is not null) buttonNoThanks.Clicked -= OnButtonNoThanks;
-    }
+    protected override void OnDestroy() => _buttons.Clear();
 
     private MatchInfo? Record => matchInfo?.Value;
 

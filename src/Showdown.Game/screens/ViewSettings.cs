@@ -60,16 +60,20 @@ public sealed class ViewSettings : Component
     /// <summary>Asks the store to restore purchases; null: Vexa_IAP's.</summary>
     public Action? restorePurchases;
 
-    private Action? _refreshSound;
-    private Action? _refreshVibrate;
+    private readonly Subscriptions _listening = new();
+    private readonly Subscriptions _buttons = new();
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(view);
+        check.Require(assetUserInfoIsSound);
+        check.Require(assetUserInfoIsVibrate);
+    }
 
     protected override void Awake()
     {
-        _refreshSound = RefreshButtonSound;
-        _refreshVibrate = RefreshButtonVibrate;
         if (view is not null) view.ShowStarted += OnEventShowCall;
         if (view is not null) view.HideStarted += OnEventHideCall;
-        if (buttonSound is not null) buttonSound.Clicked += ButtonSound;
         if (sliderMusic is not null)
         {
             sliderMusic.Changed += OnMusicVolume;
@@ -82,9 +86,11 @@ public sealed class ViewSettings : Component
             sliderEffects.Released += OnVolumeReleased;
         }
 
-        if (buttonVibrate is not null) buttonVibrate.Clicked += ButtonVibrate;
-        if (buttonResume is not null) buttonResume.Clicked += OnChangeResumeGame;
-        if (buttonRestorePurchases is not null) buttonRestorePurchases.Clicked += OnClickRestorePurchases;
+        _buttons
+            .Click(buttonSound, ButtonSound)
+            .Click(buttonVibrate, ButtonVibrate)
+            .Click(buttonResume, OnChangeResumeGame)
+            .Click(buttonRestorePurchases, OnClickRestorePurchases);
     }
 
     protected override void Start()
@@ -95,21 +101,18 @@ public sealed class ViewSettings : Component
     protected override void OnEnable()
     {
         SetupButtonRestore();
-        assetUserInfoIsSound?.AddChangeListener(_refreshSound!);
-        assetUserInfoIsVibrate?.AddChangeListener(_refreshVibrate!);
+        _listening
+            .ListenChange(assetUserInfoIsSound, RefreshButtonSound)
+            .ListenChange(assetUserInfoIsVibrate, RefreshButtonVibrate);
     }
 
-    protected override void OnDisable()
-    {
-        assetUserInfoIsSound?.RemoveChangeListener(_refreshSound!);
-        assetUserInfoIsVibrate?.RemoveChangeListener(_refreshVibrate!);
-    }
+    protected override void OnDisable() => _listening.Clear();
 
     protected override void OnDestroy()
     {
         if (view is not null) view.ShowStarted -= OnEventShowCall;
         if (view is not null) view.HideStarted -= OnEventHideCall;
-        if (buttonSound is not null) buttonSound.Clicked -= ButtonSound;
+        _buttons.Clear();
         if (sliderMusic is not null)
         {
             sliderMusic.Changed -= OnMusicVolume;
@@ -122,9 +125,6 @@ public sealed class ViewSettings : Component
             sliderEffects.Released -= OnVolumeReleased;
         }
 
-        if (buttonVibrate is not null) buttonVibrate.Clicked -= ButtonVibrate;
-        if (buttonResume is not null) buttonResume.Clicked -= OnChangeResumeGame;
-        if (buttonRestorePurchases is not null) buttonRestorePurchases.Clicked -= OnClickRestorePurchases;
     }
 
     /// <summary>"v{name} - b{number}".</summary>

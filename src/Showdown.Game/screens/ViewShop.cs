@@ -42,7 +42,7 @@ public sealed class ViewShop : Component
     /// <summary>The suitcase special items: the exclusives listed under the catalogue items.</summary>
     public ListSpecialItemAsset? listItemChest;
 
-    /// <summary>The catalogue; null: the hub's.</summary>
+    /// <summary>The catalogue.</summary>
     public ListItemShopConfigAsset? shopItems;
 
     public ItemShop? itemTemplate;
@@ -92,7 +92,7 @@ public sealed class ViewShop : Component
     /// <summary>The heading above the exclusives; shown only when the open tab has some.</summary>
     public GameObject? headerSpecial;
 
-    /// <summary>The profile; null: the hub's.</summary>
+    /// <summary>The profile.</summary>
     public UserInfoAsset? userInfo;
 
     /// <summary>Where analytics events go (the cells log through it too).</summary>
@@ -126,55 +126,54 @@ public sealed class ViewShop : Component
     public ShopView shopView;
 
     private bool _initialised;
-    private Action? _refreshStateButton;
-    private Action? _reloadShop;
-    private Action? _getRewardIAP;
-    private Action? _paintBackdrop;
-    private Action? _refreshGold;
+    private readonly Subscriptions _listening = new();
+    private readonly Subscriptions _buttons = new();
 
     /// <summary>Vertical gap between the catalogue grid, the exclusives' heading and their grid.</summary>
     public float sectionSpacing = 24f;
 
-    private UserInfoAsset? Profile => userInfo ?? Match.GlobalVA.userInfoAsset;
+    private UserInfoAsset? Profile => userInfo;
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(shopItems);
+        check.Require(userInfo);
+        check.Require(itemTemplate);
+        check.Require(bundleTemplate);
+        check.Require(uiViewShop);
+    }
 
     protected override void Awake()
     {
-        _refreshStateButton = RefreshStateButton;
-        _reloadShop = reloadShop;
-        _getRewardIAP = GetRewardIAP;
-        _paintBackdrop = PaintBackdrop;
-        _refreshGold = RefreshGold;
         if (uiViewShop is not null)
         {
             uiViewShop.ShowStarted += OnEventShowCall;
             uiViewShop.HideStarted += OnEventHideCall;
         }
 
-        if (buttonTabSuit is not null) buttonTabSuit.Clicked += OnClickBtnSuit;
-        if (buttonTabWeapon is not null) buttonTabWeapon.Clicked += OnClickBtnWeapons;
-        if (buttonTabBundle is not null) buttonTabBundle.Clicked += OnClickBtnBundle;
-        if (buttonClose is not null) buttonClose.Clicked += OnClickClose;
+        _buttons
+            .Click(buttonTabSuit, OnClickBtnSuit)
+            .Click(buttonTabWeapon, OnClickBtnWeapons)
+            .Click(buttonTabBundle, OnClickBtnBundle)
+            .Click(buttonClose, OnClickClose);
     }
 
     protected override void Start() => Init();
 
     protected override void OnEnable()
     {
-        actionUpdate?.AddListener(_refreshStateButton!);
-        onReloadShop?.AddListener(_reloadShop!);
-        onPurchased?.AddListener(_getRewardIAP!);
-        fillRectBackgroundColor?.AddChangeListener(_paintBackdrop!);
-        gold?.AddChangeListener(_refreshGold!);
+        _listening
+            .Listen(actionUpdate, RefreshStateButton)
+            .Listen(onReloadShop, reloadShop)
+            .Listen(onPurchased, GetRewardIAP)
+            .ListenChange(fillRectBackgroundColor, PaintBackdrop)
+            .ListenChange(gold, RefreshGold);
         if (grantsPurchases is not null) grantsPurchases.Value = true;
     }
 
     protected override void OnDisable()
     {
-        actionUpdate?.RemoveListener(_refreshStateButton!);
-        onReloadShop?.RemoveListener(_reloadShop!);
-        onPurchased?.RemoveListener(_getRewardIAP!);
-        fillRectBackgroundColor?.RemoveChangeListener(_paintBackdrop!);
-        gold?.RemoveChangeListener(_refreshGold!);
+        _listening.Clear();
         if (grantsPurchases is not null) grantsPurchases.Value = false;
     }
 
@@ -186,10 +185,7 @@ public sealed class ViewShop : Component
             uiViewShop.HideStarted -= OnEventHideCall;
         }
 
-        if (buttonTabSuit is not null) buttonTabSuit.Clicked -= OnClickBtnSuit;
-        if (buttonTabWeapon is not null) buttonTabWeapon.Clicked -= OnClickBtnWeapons;
-        if (buttonTabBundle is not null) buttonTabBundle.Clicked -= OnClickBtnBundle;
-        if (buttonClose is not null) buttonClose.Clicked -= OnClickClose;
+        _buttons.Clear();
     }
 
     /// <summary>Builds the tab lists from the catalogue (once) and the exclusives from the suitcase items.</summary>
@@ -197,7 +193,7 @@ public sealed class ViewShop : Component
     {
         if (_initialised) return;
         _initialised = true;
-        ListItemShopConfigAsset? catalog = shopItems ?? Match.GlobalVA.shopItemAsset;
+        ListItemShopConfigAsset? catalog = shopItems;
         if (catalog?.Value is { } rows)
         {
             foreach (ItemShopConfig row in rows)
@@ -290,7 +286,7 @@ public sealed class ViewShop : Component
     public void GetRewardIAP()
     {
         string? id = idPurchase?.Value;
-        if (!string.IsNullOrEmpty(id)) (shopItems ?? Match.GlobalVA.shopItemAsset)?.GetRewardIAP(id);
+        if (!string.IsNullOrEmpty(id)) shopItems?.GetRewardIAP(id);
         if (uiViewShop is null || uiViewShop.IsVisible) reloadShop();
     }
 

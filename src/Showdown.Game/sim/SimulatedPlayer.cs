@@ -65,13 +65,25 @@ public static class SimulatedPlayer
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var ledger = new PlayerLedger(run.Stages);
         long frames = 0;
+        var quitting = new Random(QuitSeed(run.Seed));
+        void Left(int stage, bool won)
+        {
+            ledger.MatchEnded(stage, won);
+            if (!won && quitting.NextDouble() < run.Model.QuitChance(ledger.LosingStreak, ledger.MinutesSinceWin)) ledger.Stop(stage);
+        }
+
         var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = run.Seed });
         ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions
         {
             Headless = true,
-            Autoplay = true,
+            // The bot tells the ledger of each match it leaves for good.
+            Bot = (runtime, data) =>
+            {
+                AutoplayBot bot = AutoplayBot.Create(runtime, data, run.Model);
+                bot.matchLeft = Left;
+                return bot;
+            },
             Seed = run.Seed,
-            Player = run.Model,
             BackgroundSave = true,
             Unwatched = true,
             PackagedTables = run.Tables,
@@ -80,16 +92,8 @@ public static class SimulatedPlayer
         {
             MatchData m = game.Data.Match;
             UserInfoAsset profile = m.Profile;
-            AutoplayBot? bot = null;
-            var quitting = new Random(QuitSeed(run.Seed));
             var ads = host.Runtime.GetService<Platform.IAdPresentation>();
             profile.goldEarned = (gold, source) => ledger.Earned(StageOf(m, profile), gold, source);
-            void Left(int stage, bool won)
-            {
-                ledger.MatchEnded(stage, won);
-                if (!won && quitting.NextDouble() < run.Model.QuitChance(ledger.LosingStreak, ledger.MinutesSinceWin)) ledger.Stop(stage);
-            }
-
             // Every gold change is announced: seen one by one, a reward and the upgrades bought with it
             // in the same frame count as gold in and gold out.
             void Look()
@@ -103,12 +107,6 @@ public static class SimulatedPlayer
             {
                 host.StepFrame();
                 frames++;
-                if (bot is null && host.Runtime.Scenes.Find("AutoplayBot")?.GetComponent<AutoplayBot>() is { } found)
-                {
-                    bot = found;
-                    bot.matchLeft = Left;
-                }
-
                 Look();
                 ads ??= host.Runtime.GetService<Platform.IAdPresentation>();
                 ledger.Frame(StageOf(m, profile), ads?.Current?.Kind);

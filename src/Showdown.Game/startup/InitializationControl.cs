@@ -122,6 +122,15 @@ public sealed partial class InitializationControl : Component
 
     private UserInfoAsset? Profile => globalVA?._userInfo;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(globalConfig);
+        check.Require(globalVA);
+        check.Require(sceneLoader);
+        check.Require(embedLink);
+        check.Require(onConfigLoaded);
+    }
+
     protected override void Awake()
     {
         _sinceAwake.Start();

@@ -7,7 +7,9 @@ namespace Showdown.Game.Variables;
 /// The listeners a component holds while it is enabled. It adds them in <c>OnEnable</c> and takes them
 /// all off in <c>OnDisable</c> with one <see cref="Clear"/>, which removes exactly the pairs it added:
 /// the event that was wired then and the delegate made then, even when a field was re-wired since.
-/// The component keeps no delegate fields and no mirror list of removals.
+/// The component keeps no delegate fields and no mirror list of removals. Listeners held for the
+/// component's whole life (its own buttons) go in a second set, added in <c>Awake</c> and cleared in
+/// <c>OnDestroy</c>.
 /// </summary>
 /// <example>
 /// <code>
@@ -25,9 +27,10 @@ public sealed class Subscriptions : IFreshPerCopy
 {
     private readonly List<(VEvent Event, Action Listener)> _events = new();
     private readonly List<(GameEvents Events, string Name, Action Listener)> _gameEvents = new();
+    private readonly List<(Button Button, Action Listener)> _clicks = new();
 
     /// <summary>Listeners held now.</summary>
-    public int Count => _events.Count + _gameEvents.Count;
+    public int Count => _events.Count + _gameEvents.Count + _clicks.Count;
 
     /// <summary>Adds <paramref name="listener"/> to <paramref name="evt"/>; nothing for an unwired (null) event.</summary>
     public Subscriptions Listen(VEvent? evt, Action listener)
@@ -49,6 +52,15 @@ public sealed class Subscriptions : IFreshPerCopy
         return this;
     }
 
+    /// <summary>Calls <paramref name="listener"/> when <paramref name="button"/> is clicked; nothing for an unwired button.</summary>
+    public Subscriptions Click(Button? button, Action listener)
+    {
+        if (button is null) return this;
+        button.Clicked += listener;
+        _clicks.Add((button, listener));
+        return this;
+    }
+
     /// <summary>A copied component holds listeners of its own, never its template's.</summary>
     object IFreshPerCopy.FreshForCopy() => new Subscriptions();
 
@@ -57,7 +69,9 @@ public sealed class Subscriptions : IFreshPerCopy
     {
         foreach ((VEvent evt, Action listener) in _events) evt.RemoveListener(listener);
         foreach ((GameEvents events, string name, Action listener) in _gameEvents) events.Unsubscribe(name, listener);
+        foreach ((Button button, Action listener) in _clicks) button.Clicked -= listener;
         _events.Clear();
         _gameEvents.Clear();
+        _clicks.Clear();
     }
 }

@@ -1,7 +1,12 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Showdown.Desktop.Render;
+using Showdown.Engine.Core;
+using Showdown.Engine.Hosting;
+using Showdown.Engine.IO;
 using Showdown.Engine.Render;
+using Showdown.Game.Characters;
+using Showdown.Game.Scenes;
 using EngineMesh = Showdown.Engine.Render.Mesh;
 using EngineTexture = Showdown.Engine.Render.Texture;
 
@@ -26,6 +31,14 @@ public class GpuCacheTests
         }
 
         public void UnloadTexture(Texture2D texture) => Unloaded.Add(texture.Id);
+
+        public List<uint> Updated { get; } = new();
+
+        public void UpdateTexture(Texture2D texture, PixelImage pixels)
+        {
+            Assert.Equal((texture.Width, texture.Height), (pixels.Width, pixels.Height));
+            Updated.Add(texture.Id);
+        }
 
         public void UpdateMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals)
         {
@@ -96,7 +109,7 @@ public class GpuCacheTests
     }
 
     [Fact]
-    public void A_changed_picture_replaces_its_copy_and_a_released_target_is_freed_at_once()
+    public void A_changed_picture_is_rewritten_in_place_or_replaced_at_a_new_size_and_a_released_target_is_freed_at_once()
     {
         var backend = new RecordingBackend();
         using var cache = new GpuCache(backend);
@@ -104,7 +117,15 @@ public class GpuCacheTests
         uint first = cache.GetTexture(picture).Id;
         Assert.Equal(first, cache.GetTexture(picture).Id);
 
+        // Changed at its own size: the same copy, rewritten once, nothing freed.
         picture.MarkChanged();
+        Assert.Equal(first, cache.GetTexture(picture).Id);
+        Assert.Equal(first, cache.GetTexture(picture).Id);
+        Assert.Equal([first], backend.Updated);
+        Assert.Empty(backend.Unloaded);
+
+        // Given a picture of another size: a new copy in place of the old one.
+        picture.SetImage(new PixelImage(4, 4));
         uint second = cache.GetTexture(picture).Id;
         Assert.NotEqual(first, second);
         Assert.Equal([first], backend.Unloaded);
@@ -116,7 +137,7 @@ public class GpuCacheTests
         preview.Release();
         Assert.Equal([first, target], backend.Unloaded);
         Assert.False(cache.TryGetTarget(preview, out _));
-        Assert.Equal(4L * 8 * 8, cache.TextureBytes);
+        Assert.Equal(4L * 4 * 4, cache.TextureBytes);
 
         var mesh = new EngineMesh("quad");
         mesh.SetData([new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [0, 1, 2]);
@@ -124,5 +145,45 @@ public class GpuCacheTests
         cache.Dispose();
         // Closing frees what is left, each once.
         Assert.Equal([first, target, gpuMesh.VaoId, second], backend.Unloaded);
+    }
+
+    [Fact]
+    public void The_next_fighter_bends_the_skinned_copy_the_last_one_let_go_and_copies_nobody_takes_are_freed()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-gpucache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir) });
+            StageAssets.RegisterPrefabTypes(host.Runtime.Prefabs.Components);
+            Showdown.Engine.Core.Transform stage = host.Runtime.CreateObject("Stage").Transform;
+            GameObject first = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, stage)!;
+            GameObject second = TemplateLoader.LoadTemplate(LookAssets.FighterBaseModelPath, stage)!;
+            host.RunFrames(2);
+            MeshRenderer Body(GameObject model) => model.GetComponentsInChildren<MeshRenderer>().First(r => r.Skin is not null);
+
+            var backend = new RecordingBackend();
+            using var cache = new GpuCache(backend);
+            Assert.True(cache.TryGetSkinned(Body(first), 1, out Raylib_cs.Mesh bent));
+            Assert.Single(backend.Uploaded);
+
+            // The first fighter is no longer drawn: its copy waits, and the next fighter bends it.
+            cache.ReleaseUnusedSkinned(200);
+            Assert.Equal(1, cache.SpareSkinnedCount);
+            Assert.Empty(backend.Unloaded);
+            Assert.True(cache.TryGetSkinned(Body(second), 201, out Raylib_cs.Mesh reused));
+            Assert.Equal(bent.VaoId, reused.VaoId);
+            Assert.Single(backend.Uploaded);
+            Assert.Equal(0, cache.SpareSkinnedCount);
+
+            // Let go again and left waiting longer than a spare waits: freed, once.
+            cache.ReleaseUnusedSkinned(400);
+            cache.ReleaseUnusedSkinned(400 + GpuCache.SpareFrames + 1);
+            Assert.Equal([bent.VaoId], backend.Unloaded);
+            Assert.Equal(0, cache.SpareSkinnedCount);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -6,18 +6,18 @@ namespace Showdown.Engine.Tests.UI;
 public class CanvasScaleTests
 {
     [Theory]
-    [InlineData(1080f, 1920f, 1f, 1f, 1080f, 1920f, 0f, 0f)] // the reference itself
-    [InlineData(540f, 960f, 1f, 0.5f, 1080f, 1920f, 0f, 0f)] // same shape, smaller
-    [InlineData(1920f, 1920f, 1f, 1f, 1920f, 1920f, 0f, 0f)] // wider: the canvas widens
-    [InlineData(1080f, 2400f, 1f, 1f, 1080f, 1920f, 0f, 240f)] // narrower: bars top and bottom
-    [InlineData(1920f, 1080f, 1f, 0.5625f, 3413.33f, 1920f, 0f, 0f)] // landscape
-    [InlineData(1920f, 1080f, 1.3f, 0.73125f, 2625.64f, 1476.92f, 0f, 0f)] // landscape at the largest interface size
-    [InlineData(1920f, 1080f, 5f, 0.73125f, 2625.64f, 1476.92f, 0f, 0f)] // an interface size out of range is clamped
-    [InlineData(540f, 960f, 1.3f, 0.5f, 1080f, 1920f, 0f, 0f)] // portrait: never narrower than the reference
-    [InlineData(540f, 960f, 0.9f, 0.45f, 1200f, 2133.33f, 0f, 0f)] // a smaller interface: a larger canvas
-    [InlineData(1000f, 1000f, 1.3f, 0.52083f, 1920f, 1920f, 0f, 0f)] // too low for a wide canvas at 1.3: portrait height kept
-    [InlineData(0f, 0f, 1f, 0f, 1080f, 1920f, 0f, 0f)] // minimised
-    public void The_canvas_widens_with_the_window_and_shrinks_with_the_interface_size(float w, float h, float ui, float scale, float cw, float ch, float ox, float oy)
+    [InlineData(1080f, 1920f, 1f, 1f, 1080f, 1920f, 0f, 0f, 1f)] // the reference itself
+    [InlineData(540f, 960f, 1f, 0.5f, 1080f, 1920f, 0f, 0f, 1f)] // same shape, smaller
+    [InlineData(1920f, 1920f, 1f, 1f, 1920f, 1920f, 0f, 0f, 1f)] // wider: the canvas widens
+    [InlineData(1080f, 2400f, 1f, 1f, 1080f, 1920f, 0f, 240f, 1f)] // narrower: bars top and bottom
+    [InlineData(1920f, 1080f, 1f, 0.5625f, 3413.33f, 1920f, 0f, 0f, 1f)] // landscape
+    [InlineData(1920f, 1080f, 1.3f, 0.73125f, 2625.64f, 1476.92f, 0f, 0f, 1f)] // landscape at the largest interface size
+    [InlineData(1920f, 1080f, 5f, 0.73125f, 2625.64f, 1476.92f, 0f, 0f, 1f)] // an interface size out of range is clamped
+    [InlineData(540f, 960f, 1.3f, 0.5f, 1080f, 1920f, 0f, 0f, 1.3f)] // portrait: never narrower than the reference, so the texts grow
+    [InlineData(540f, 960f, 0.9f, 0.45f, 1200f, 2133.33f, 0f, 0f, 1f)] // a smaller interface: a larger canvas
+    [InlineData(1000f, 1000f, 1.3f, 0.52083f, 1920f, 1920f, 0f, 0f, 1.3f)] // too low for a wide canvas at 1.3: portrait height kept
+    [InlineData(0f, 0f, 1f, 0f, 1080f, 1920f, 0f, 0f, 1f)] // minimised
+    public void The_canvas_widens_with_the_window_and_shrinks_with_the_interface_size(float w, float h, float ui, float scale, float cw, float ch, float ox, float oy, float text)
     {
         using var ui_ = new UiFixture(new Vector2(w, h));
         ui_.Runtime.Ui.InterfaceScale = ui;
@@ -25,6 +25,8 @@ public class CanvasScaleTests
         Assert.Equal(cw, ui_.Canvas.Size.X, 1);
         Assert.Equal(ch, ui_.Canvas.Size.Y, 1);
         Assert.Equal(new Vector2(ox, oy), ui_.Canvas.Offset);
+        // What the canvas could not take of the interface size, the texts take.
+        Assert.Equal(text, ui_.Canvas.TextScale, 3);
     }
 
     [Fact]

@@ -55,8 +55,10 @@ public sealed class BaseFighterTests : IDisposable
         _host.RunFrames(2);
         SkinnedBody body = model.GetComponent<SkinnedBody>()!;
 
-        // The body is skinned to every bone, and starts in its default suit.
-        MeshRenderer skinned = Assert.Single(body.Pieces, r => r.Skin is not null);
+        // The body is skinned to every bone, and starts in its default suit; the face's four meshes bend
+        // with the head and wear the suit too.
+        MeshRenderer skinned = Assert.Single(body.Pieces, r => r.Skin is not null && r.GameObject.Name == "Body");
+        Assert.Equal(4, body.Pieces.Count(r => r.Skin is not null && r.GameObject.Name.StartsWith("Face", StringComparison.Ordinal)));
         foreach (string path in BonePaths) Assert.Contains(model.Transform.Find(path)!, skinned.Skin!.Bones);
         Assert.NotNull(body.SharedMaterial!.MainTexture);
 

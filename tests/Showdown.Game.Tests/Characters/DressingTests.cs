@@ -67,6 +67,27 @@ public sealed class DressingTests : IDisposable
     }
 
     [Fact]
+    public void Every_part_of_the_element_database_is_drawn_from_its_own_meshes()
+    {
+        using LogCapture log = Log.Capture();
+        // Four codes wear every variant of every slot (the element database has four a slot).
+        foreach (char letter in "BCDE")
+        {
+            string code = "A" + new string(letter, 12) + "A";
+            CharacterCustomizer c = Model(code);
+            c.SetCharacterDNA(code, _atlas, null);
+            _host.RunFrames(6);
+
+            Assert.Equal(12, Parts(c).Count);
+            List<ModelMesh> meshes = c.elements.Where(e => e.go is not null).SelectMany(e => e.go!.GetComponentsInChildren<ModelMesh>()).ToList();
+            Assert.True(meshes.Count >= 12, $"{code} wears {meshes.Count} meshes");
+            Assert.All(meshes, m => Assert.False(m.IsStandIn, $"{code}: {m.model}/{m.mesh} is drawn as a stand-in"));
+        }
+
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void The_atlas_cell_of_a_part_holds_its_own_texture()
     {
         CharacterCustomizer c = Model("A");

@@ -3,6 +3,7 @@ using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.Logging;
 using Showdown.Engine.Physics;
+using Showdown.Engine.Render;
 using Showdown.Game.Characters;
 using Showdown.Game.Scenes;
 using Showdown.Game.Tests.Match;
@@ -127,6 +128,38 @@ public sealed class FighterBuilderTests
         Assert.True(MathF.Abs(grip.X) < 0.22f, $"the rifle is held at {grip}, out at the side");
         Assert.True(Vector3.Distance(part.lHand!.Position, support.Position) < 0.06f, "the left hand is off the rifle");
         Assert.True(Vector3.Distance(rifle.Position, support.Position) > 0.2f, "the left hand holds the fore-end, a hand's breadths ahead of the right");
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("boss_croupier")]
+    public void The_face_follows_the_animation_one_face_at_a_time_and_a_stopped_animator_keeps_it(string boss)
+    {
+        using var h = new MatchHarness();
+        SkinControl enemy = Fighter(h, "Enemy");
+        if (boss.Length > 0)
+        {
+            h.M.EnemySkin.SetBossID(boss);
+            h.M.EnemySkin.eventChangeSuit!.Trigger();
+        }
+
+        h.Host.RunFrames(5);
+        CharacterPart part = Part(enemy);
+        FaceExpression face = part.GetComponent<FaceExpression>()!;
+        ModelMesh[] meshes = [face.calm!, face.aim!, face.hurt!, face.grin!];
+        Assert.All(meshes, m => Assert.False(m.IsStandIn, $"{m.GameObject.Name} is drawn as a stand-in"));
+        foreach ((string state, Face expected) in new[] { ("aim", Face.Aim), ("hit_chest", Face.Hurt), ("victory", Face.Grin), ("idle", Face.Calm), ("dodge", Face.Hurt) })
+        {
+            part.animator!.Play(state);
+            h.Host.RunFrames(2);
+            Assert.Equal(expected, face.Current);
+            Assert.Equal([meshes[(int)expected]], meshes.Where(m => m.Renderer!.Enabled));
+        }
+
+        part.animator!.Enabled = false;
+        part.animator.Play("victory");
+        h.Host.RunFrames(2);
+        Assert.Equal(Face.Hurt, face.Current);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.Timeline;
 using Showdown.Game.Characters;
@@ -128,6 +129,39 @@ public class CutsceneContentTests
     }
 
     /// <summary>Every distinct shot cutscene with one list that reaches it.</summary>
+    [Fact]
+    public void The_fighters_bodies_move_around_the_places_the_game_puts_them()
+    {
+        // The cutscene generator reads the fighters' places from the tuning values the game reads: a
+        // body move authored for other places would pull a fighter across the street at its first key.
+        using var h = new MatchHarness();
+        Transform match = h.Host.Runtime.Scenes.Find("Match")!.Transform;
+        var homes = new Dictionary<string, float>
+        {
+            ["player"] = match.FindDeep("Player")!.LocalPosition.X,
+            ["enemy"] = match.FindDeep("Enemy")!.LocalPosition.X,
+        };
+        Assert.NotEqual(homes["player"], homes["enemy"]);
+        int moves = 0;
+        foreach ((string listName, PlayableControl shot) in Shots(h.Cutscenes))
+        {
+            foreach (TrackAsset track in shot.GetTimelinePlayer()!.Asset!.Tracks.OfType<AnimationTrack>())
+            {
+                if (!homes.TryGetValue(track.BindingName, out float home)) continue;
+                foreach (PoseCurve curve in track.Clips.Select(c => c.Asset).OfType<PoseClipAsset>().SelectMany(a => a.Clip.Curves))
+                {
+                    if (curve.Path != "" || curve.Property != "localPosition.x") continue;
+                    IReadOnlyList<Keyframe> keys = curve.Curve.Keys;
+                    Assert.True(Math.Abs(keys[0].Value - home) < 1e-3f, $"{listName}: {track.BindingName} starts at x = {keys[0].Value}, not at {home}");
+                    Assert.True(Math.Abs(keys[^1].Value - home) < 1e-3f, $"{listName}: {track.BindingName} ends at x = {keys[^1].Value}, not at {home}");
+                    moves++;
+                }
+            }
+        }
+
+        Assert.True(moves > 0, "no shot moves a fighter's body along the street");
+    }
+
     private static IEnumerable<(string List, PlayableControl Shot)> Shots(CutsceneController c) =>
         CutsceneController.ListNames
             .SelectMany(name => c.ListByName(name)!.Select(shot => (name, shot)))

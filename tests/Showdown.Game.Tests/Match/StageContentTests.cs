@@ -44,6 +44,10 @@ public sealed class StageContentTests : IDisposable
         Assert.InRange(air.fog.fogDensity, 0.005f, 0.06f);
         Assert.Equal(1f, air.skyColor.A);
         Assert.Equal(1f, air.envLight.ambientSkyColor.A);
+        // A grade of its own, gentle enough that the picture stays readable: a light tint, a faint lift.
+        Assert.NotEqual((Color.White, Color.Black), (air.gradeTint, air.gradeLift));
+        Assert.All(new[] { air.gradeTint.R, air.gradeTint.G, air.gradeTint.B }, c => Assert.InRange(c, 0.85f, 1f));
+        Assert.All(new[] { air.gradeLift.R, air.gradeLift.G, air.gradeLift.B }, c => Assert.InRange(c, 0f, 0.04f));
         AssertDrawn(copy, minimumParts: 50);
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));

@@ -67,6 +67,65 @@ public class CutsceneFramingTests
         Assert.True(faults.Count == 0, $"On the {theme} stage:\n" + string.Join("\n", faults.Distinct().Take(40)));
     }
 
+    [Fact]
+    public void A_number_over_a_head_keeps_off_the_face_however_high_the_shot_holds_the_head()
+    {
+        using var h = new MatchHarness();
+        h.UntilPlayerAims();
+        h.TapAtAmplitude();
+        Runtime runtime = h.Host.Runtime;
+        h.Cutscenes.CleanTimeline();
+        // The camera is the cutscenes' and stays where this test puts their rig.
+        Transform rig = MainScene.StageOf(runtime)!.CutsceneRig.Transform;
+        Camera camera = runtime.RenderWorld.MainCamera!;
+        MatchFeedback feedback = MainScene.FeedbackOf(runtime)!;
+        Transform match = runtime.Scenes.Find("Match")!.Transform;
+        var drawn = new List<UiDrawItem>();
+        var faults = new List<string>();
+        foreach ((string who, bool byPlayer, bool blocked) in new[] { ("enemy", true, false), ("player", false, false), ("player", false, true) })
+        {
+            Transform fighter = match.FindDeep(who == "enemy" ? "Enemy" : "Player")!;
+            Transform head = fighter.Find(MainScene.SkinName)!.GameObject.GetComponent<SkinControl>()!.Model!.Transform.FindDeep("Head")!;
+            float side = who == "enemy" ? -1f : 1f;
+            // From a wide shot to close-ups that hold the head high, up to under the top bar.
+            foreach ((float distance, float lookBelow) in new[] { (3.5f, 0f), (1.3f, 0f), (1.2f, 0.2f), (1.1f, 0.32f), (1.0f, 0.4f) })
+            {
+                Vector3 face = head.Position + head.Up * FaceMiddle;
+                Vector3 eye = face + new Vector3(side * distance * 0.8f, -0.05f, -distance * 0.6f);
+                rig.Position = eye;
+                rig.Rotation = Rotations.LookRotation(face - new Vector3(0f, lookBelow, 0f) - eye, Vector3.UnitY);
+                h.Host.StepFrame();
+                h.M.Hub._gameState!.Value = GameState.CutScene;
+                feedback.OnShotLanded(byPlayer, 27, blocked, false);
+                for (int i = 0; i < 6; i++) h.Host.StepFrame();
+
+                // The face: from the chin (level with the head bone) to the brow, as wide as the head.
+                var corners = new[] { head.Position - head.Up * 0.03f, head.Position + head.Up * 0.2f }
+                    .SelectMany(p => new[] { p + camera.Transform.Right * 0.09f, p - camera.Transform.Right * 0.09f })
+                    .Select(p => camera.WorldToViewportPoint(p, Aspect)).Select(p => new Vector2(p.X * 1080f, (1f - p.Y) * 1920f)).ToArray();
+                var faceRect = new ScreenRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y));
+                runtime.Ui.CollectDrawList(drawn);
+                RectTransform number = blocked ? feedback.blocked! : byPlayer ? feedback.damageOnEnemy! : feedback.damageOnPlayer!;
+                bool seen = false;
+                foreach (UiDrawItem item in drawn.Where(d => d.Kind == UiDrawKind.Text && d.Source.Transform.IsChildOf(number.Transform) && d.Opacity * d.Color.A > 0.3f))
+                {
+                    seen = true;
+                    // The glyphs: the line's height about the middle of its rectangle, its full width.
+                    float glyphs = item.FontSize * 0.36f;
+                    var r = new ScreenRect(item.Rect.X, item.Rect.Y + item.Rect.Height / 2f - glyphs, item.Rect.Width, glyphs * 2f);
+                    bool overlaps = r.X < faceRect.X + faceRect.Width && faceRect.X < r.X + r.Width && r.Y < faceRect.Y + faceRect.Height && faceRect.Y < r.Y + r.Height;
+                    if (overlaps) faults.Add($"{(blocked ? "BLOCKED!" : "the number")} over the {who}'s face {distance} m away, looking {lookBelow} m below it: glyphs {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}, face {faceRect.X:0},{faceRect.Y:0} {faceRect.Width:0}x{faceRect.Height:0}");
+                }
+
+                if (!seen) faults.Add($"no {(blocked ? "BLOCKED!" : "number")} over the {who} {distance} m away, looking {lookBelow} m below the face");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private const float FaceMiddle = 0.15f;
+
     private sealed class FramingRig
     {
         private readonly MatchHarness _h;
@@ -156,7 +215,11 @@ public class CutsceneFramingTests
             // A boss is built of solid pieces: the camera must not push into his coat or apron.
             if (boss && OwnBodyBlocker(camera.Position, headAt, head) is { } part) return $"the camera is inside or behind the {who}'s '{part}'";
 
-            foreach (Vector3 point in new[] { headAt, crownAt })
+            // The HUD's top bar stays up through the cutscenes: the face must be below it.
+            Vector3 crownV = camera.WorldToViewportPoint(crownAt, Aspect);
+            if ((1f - crownV.Y) * 1920f < MatchFeedback.TopBarHeight) return $"the {who}'s face is under the top bar (at {v.X:0.00}, {v.Y:0.00})";
+
+            foreach (Vector3 point in new[] { head.Position + head.Up * ChinAbove, headAt, crownAt })
             {
                 Vector3 p = camera.WorldToViewportPoint(point, Aspect);
                 var screen = new Vector2(p.X * 1080f, (1f - p.Y) * 1920f);
@@ -166,6 +229,7 @@ public class CutsceneFramingTests
             return null;
         }
 
+        private const float ChinAbove = 0.05f;
         private const float FaceAbove = 0.15f;
         private const float CrownAbove = 0.27f;
 

@@ -1,6 +1,7 @@
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Game.Scenes;
+using Showdown.Game.Sim;
 using Showdown.Game.Tests.Match;
 
 namespace Showdown.Game.Tests.Scenes;
@@ -19,7 +20,7 @@ public class AutoplayTests
         try
         {
             using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = seed });
-            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = seed });
+            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = seed });
 
             // A match with its screens and ads takes about 50 s of play: five fit with a margin.
             host.RunFrames(60 * 300);
@@ -49,7 +50,7 @@ public class AutoplayTests
         try
         {
             using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
-            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
+            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 3 });
 
             host.RunFrames(60 * 360);
             AutoplayFigures.Report(game);

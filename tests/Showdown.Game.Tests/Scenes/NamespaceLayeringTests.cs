@@ -5,8 +5,10 @@ namespace Showdown.Game.Tests.Scenes;
 
 /// <summary>
 /// The game's namespaces form layers with no loop (data, characters, match, presentation, screens,
-/// then the composition root): read from the sources, a namespace depends on another when one of its
-/// files imports it and names one of its types.
+/// then the composition root, then the simulator): read from the sources, a namespace depends on
+/// another when one of its files imports it and names one of its types, or names one of its types
+/// qualified ("Sim.PlayerModel", "Showdown.Game.Sim.PlayerModel"). A nested namespace is one room with
+/// its parent (the layouts with the screens): code there sees its parent's types without naming them.
 /// </summary>
 public sealed partial class NamespaceLayeringTests
 {
@@ -33,10 +35,11 @@ public sealed partial class NamespaceLayeringTests
             string text = File.ReadAllText(path);
             RegexMatch ns = NamespaceLine().Match(text);
             if (!ns.Success) continue;
-            files.Add((path, ns.Groups[1].Value, text));
+            string room = Room(ns.Groups[1].Value);
+            files.Add((path, room, text));
             foreach (RegexMatch t in TypeDeclaration().Matches(text))
             {
-                if (!typesOf.TryGetValue(ns.Groups[1].Value, out HashSet<string>? set)) typesOf[ns.Groups[1].Value] = set = new HashSet<string>(StringComparer.Ordinal);
+                if (!typesOf.TryGetValue(room, out HashSet<string>? set)) typesOf[room] = set = new HashSet<string>(StringComparer.Ordinal);
                 set.Add(t.Groups[1].Value);
             }
         }
@@ -48,19 +51,41 @@ public sealed partial class NamespaceLayeringTests
             string body = LineComment().Replace(text, "");
             foreach (RegexMatch u in GameUsing().Matches(text))
             {
-                string used = u.Groups[1].Value;
-                if (used == ns || ns.StartsWith(used + ".", StringComparison.Ordinal) || !typesOf.TryGetValue(used, out HashSet<string>? types)) continue;
+                string used = Room(u.Groups[1].Value);
+                if (used == ns || !typesOf.TryGetValue(used, out HashSet<string>? types)) continue;
                 typesOf.TryGetValue(ns, out HashSet<string>? own);
                 string? named = types.FirstOrDefault(t => own?.Contains(t) != true && Regex.IsMatch(body, $@"\b{t}\b"));
                 if (named is null) continue;
                 if (!edges.TryGetValue(ns, out Dictionary<string, string>? to)) edges[ns] = to = new Dictionary<string, string>(StringComparer.Ordinal);
                 to.TryAdd(used, $"{Path.GetFileName(path)} names {named}");
             }
+
+            // Qualified names need no import: "Sim.PlayerModel" inside the game's namespaces.
+            foreach ((string other, HashSet<string> types) in typesOf)
+            {
+                if (other == ns || !other.StartsWith("Showdown.Game.", StringComparison.Ordinal)) continue;
+                string suffix = Regex.Escape(other["Showdown.Game.".Length..]);
+                foreach (RegexMatch q in Regex.Matches(body, $@"(?<![\w.])(?:global::)?(?:Showdown\.Game\.)?{suffix}((?:\.\w+)+)"))
+                {
+                    // "Screens.Layout.UiNames.Hud": any segment after the room's name may be its type.
+                    if (q.Groups[1].Value.Split('.', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(types.Contains) is null) continue;
+                    if (!edges.TryGetValue(ns, out Dictionary<string, string>? to)) edges[ns] = to = new Dictionary<string, string>(StringComparer.Ordinal);
+                    to.TryAdd(other, $"{Path.GetFileName(path)} names {q.Value}");
+                    break;
+                }
+            }
         }
 
         List<List<string>> loops = StronglyConnected(edges).Where(c => c.Count > 1).ToList();
         Assert.True(loops.Count == 0, "namespace loops: " + string.Join("; ", loops.Select(c =>
             string.Join(", ", c.SelectMany(a => edges[a].Where(e => c.Contains(e.Key)).Select(e => $"{a} -> {e.Key} ({e.Value})"))))));
+    }
+
+    // "Showdown.Game.Screens.Layout" belongs to the room "Showdown.Game.Screens".
+    private static string Room(string ns)
+    {
+        string[] parts = ns.Split('.');
+        return parts.Length > 3 ? string.Join('.', parts[..3]) : ns;
     }
 
     private static string GameSources()

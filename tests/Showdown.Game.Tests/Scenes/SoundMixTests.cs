@@ -6,6 +6,7 @@ using Showdown.Game.Characters;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
+using Showdown.Game.Sim;
 
 namespace Showdown.Game.Tests.Scenes;
 
@@ -124,7 +125,7 @@ public class SoundMixTests
             host.Runtime.SetService<IAudioBackend>(mixer);
             var capture = new MixCapture(host.Runtime, mixer, Path.Combine(dir, "mix.wav"), stepped: true);
             host.Runtime.Sound.Played += cue => names.Add(cue.Name);
-            ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 1 });
+            ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 1 });
             host.RunFrames(frames);
             MixReport report = capture.Finish();
             file = File.ReadAllBytes(Path.Combine(dir, "mix.wav"));

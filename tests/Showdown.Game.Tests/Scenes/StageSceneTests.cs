@@ -165,6 +165,7 @@ public sealed class StageSceneTests
         Assert.Equal(authored.envLight.ambientIntensity, env.AmbientIntensity);
         Assert.Equal(authored.skyColor, h.Host.Runtime.RenderWorld.MainCamera!.BackgroundColor);
         Assert.Equal(authored.sunColor, h.Host.Runtime.RenderWorld.MainLight!.Color);
+        Assert.Equal((authored.gradeTint, authored.gradeLift), (env.GradeTint, env.GradeLift));
     }
 
     private static Vector2 Screen(Matrix4x4 viewProjection, Vector3 world)

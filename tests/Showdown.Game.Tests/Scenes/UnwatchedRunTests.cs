@@ -1,6 +1,7 @@
 using Showdown.Engine.Hosting;
 using Showdown.Engine.IO;
 using Showdown.Game.Scenes;
+using Showdown.Game.Sim;
 
 namespace Showdown.Game.Tests.Scenes;
 
@@ -14,7 +15,7 @@ public class UnwatchedRunTests
         try
         {
             using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = seed });
-            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = seed, Unwatched = unwatched });
+            ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = seed, Unwatched = unwatched });
             host.RunFrames(frames);
             AutoplayFigures.Report(game);
             host.Runtime.NotifyQuitting();

@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Showdown.Engine.Hosting;
-using Showdown.Engine.IO;
 using Showdown.Engine.UI;
 using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Sim;
+using Showdown.Game.Tests.Scenes;
 using Showdown.Tests.Shared;
 using Xunit;
 
@@ -20,55 +21,50 @@ namespace Showdown.Game.Tests.Screens;
 public sealed class CanvasBoundsTests
 {
     // Portrait windows, landscape ones (the canvas widens and the layouts take their wide placements),
-    // and a landscape one at the largest interface size, where the wide canvas is at its lowest.
+    // and both at the largest interface size: the wide canvas at its lowest, the portrait one with its
+    // texts at their largest.
     public static TheoryData<int, int, float> Windows => new()
     {
-        { 1080, 1920, 1f }, { 540, 960, 1f }, { 960, 540, 1f }, { 1280, 800, 1f }, { 1920, 1080, 1f }, { 1920, 1080, Canvas.MaxInterfaceScale },
+        { 1080, 1920, 1f }, { 540, 960, 1f }, { 540, 960, Canvas.MaxInterfaceScale }, { 960, 540, 1f }, { 1280, 800, 1f }, { 1920, 1080, 1f }, { 1920, 1080, Canvas.MaxInterfaceScale },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
     public void No_label_or_button_leaves_the_canvas_on_any_screen_at_any_frame_of_its_animations(int width, int height, float interfaceSize)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "showdown-bounds-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
         // The interface size is the player's setting, read from the store as the game starts.
-        host.Runtime.Settings.SetInt(ComfortSettings.InterfaceSizeKey, (int)MathF.Round(interfaceSize * 100f));
-        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
-        try
+        using var run = new HeadlessGame(new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 3 }, seed: 3,
+            h => h.Runtime.Settings.SetInt(ComfortSettings.InterfaceSizeKey, (int)MathF.Round(interfaceSize * 100f)));
+        HeadlessHost host = run.Host;
+        host.Runtime.Input.ScreenSize = new Vector2(width, height);
+        var offences = new SortedDictionary<string, string>();
+        var overlaps = new SortedDictionary<string, string>();
+        var viewsSeen = new HashSet<string>();
+        string[] wanted = [UiNames.PowerUpAttackView, UiNames.PowerUpDefenseView, UiNames.ResultView, UiNames.ShopView, UiNames.GachaView, UiNames.ItemNewView, UiNames.SettingsView];
+        for (int frame = 0; frame < 60 * 60 * 12 && !wanted.All(viewsSeen.Contains); frame++)
         {
-            host.Runtime.Input.ScreenSize = new Vector2(width, height);
-            var offences = new SortedDictionary<string, string>();
-            var viewsSeen = new HashSet<string>();
-            string[] wanted = [UiNames.PowerUpAttackView, UiNames.PowerUpDefenseView, UiNames.ResultView, UiNames.ShopView, UiNames.GachaView, UiNames.ItemNewView, UiNames.SettingsView];
-            for (int frame = 0; frame < 60 * 60 * 12 && !wanted.All(viewsSeen.Contains); frame++)
+            host.StepFrame();
+            if (host.Runtime.Ui.Animations.RunningCount == 0 && frame % 10 != 0) continue;
+            string dump = UiDump.ToJson(host.Runtime);
+            foreach (System.Text.RegularExpressions.Match m in Regex.Matches(dump, "\"name\": \"(\\w+View)\"")) viewsSeen.Add(m.Groups[1].Value);
+            foreach (string line in UiBounds.Outside(dump))
             {
-                host.StepFrame();
-                if (host.Runtime.Ui.Animations.RunningCount == 0 && frame % 10 != 0) continue;
-                string dump = UiDump.ToJson(host.Runtime);
-                foreach (System.Text.RegularExpressions.Match m in Regex.Matches(dump, "\"name\": \"(\\w+View)\"")) viewsSeen.Add(m.Groups[1].Value);
-                foreach (string line in UiBounds.Outside(dump))
-                {
-                    // One line per element: the first frame it was seen outside.
-                    string element = line[(line.IndexOf(':') + 2)..line.IndexOf(" at [", StringComparison.Ordinal)];
-                    offences.TryAdd(element, line);
-                }
+                // One line per element: the first frame it was seen outside.
+                string element = line[(line.IndexOf(':') + 2)..line.IndexOf(" at [", StringComparison.Ordinal)];
+                offences.TryAdd(element, line);
             }
 
-            Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
-            Assert.True(offences.Count == 0, string.Join("\n", offences.Values));
-        }
-        finally
-        {
-            host.Dispose();
-            game.Context.Dispose();
-            try
+            // Overlaps count once the screens have come to rest: a view sliding in over another passes it.
+            if (host.Runtime.Ui.Animations.RunningCount != 0) continue;
+            foreach (string line in UiBounds.Overlapping(dump))
             {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
+                string pair = System.Text.RegularExpressions.Regex.Replace(line[(line.IndexOf(':') + 2)..], @" at \[[^\]]*\]", "");
+                overlaps.TryAdd(pair, line);
             }
         }
+
+        Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
+        Assert.True(offences.Count == 0, string.Join("\n", offences.Values));
+        Assert.True(overlaps.Count == 0, "overlapping:\n" + string.Join("\n", overlaps.Values));
     }
 }

@@ -34,11 +34,14 @@ public sealed class ComfortSettingsTests : IDisposable
         Directory.CreateDirectory(_dir);
         string file = Path.Combine(_dir, "settings.json");
         var store = new SettingsStore(file);
-        new ComfortSettings { WindowMode = WindowMode.Borderless, InterfaceSizePercent = 120, ShakePercent = 25, ReduceFlashes = true, FrameCap = 0, Language = "fr" }.Save(store);
+        // Shadows never chosen follow the window's default for its graphics.
+        Assert.Equal((null, true), (ComfortSettings.Load(store).Shadows, new ComfortSettings { ShadowsByDefault = true }.ShadowsOn));
+        new ComfortSettings { WindowMode = WindowMode.Borderless, InterfaceSizePercent = 120, ShakePercent = 25, ReduceFlashes = true, FrameCap = 0, Shadows = false, Language = "fr" }.Save(store);
         store.Save();
 
         ComfortSettings back = ComfortSettings.Load(new SettingsStore(file));
-        Assert.Equal((WindowMode.Borderless, 120, 25, true, 0, "fr"), (back.WindowMode, back.InterfaceSizePercent, back.ShakePercent, back.ReduceFlashes, back.FrameCap, back.Language));
+        back.ShadowsByDefault = true;
+        Assert.Equal((WindowMode.Borderless, 120, 25, true, 0, false, "fr"), (back.WindowMode, back.InterfaceSizePercent, back.ShakePercent, back.ReduceFlashes, back.FrameCap, back.ShadowsOn, back.Language));
 
         // A hand-edited file: sizes and strengths are clamped, an unknown frame cap is the default; each is logged.
         store.SetInt(ComfortSettings.InterfaceSizeKey, 300);
@@ -71,7 +74,7 @@ public sealed class ComfortSettingsTests : IDisposable
             // Every row is reachable by the focus; the interface size steps up and applies.
             var focusable = new List<Button>();
             runtime.Ui.FocusableButtons(focusable);
-            foreach (string row in new[] { UiNames.BtnComfortWindow, UiNames.BtnComfortSize, UiNames.BtnComfortShake, UiNames.BtnComfortFlashes, UiNames.BtnComfortFrameRate, UiNames.BtnComfortLanguage, UiNames.BtnComfortBack })
+            foreach (string row in new[] { UiNames.BtnComfortWindow, UiNames.BtnComfortSize, UiNames.BtnComfortShake, UiNames.BtnComfortFlashes, UiNames.BtnComfortFrameRate, UiNames.BtnComfortShadows, UiNames.BtnComfortLanguage, UiNames.BtnComfortBack })
             {
                 Assert.Contains(focusable, b => b.Name == row);
             }
@@ -83,6 +86,10 @@ public sealed class ComfortSettingsTests : IDisposable
             Assert.Equal(0, ComfortSettings.Of(runtime).ShakePercent);
             Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfortFrameRate)); // 60 → 120
             Assert.Equal(120, runtime.Time.TargetFrameRate);
+            // Shadows: off by default without a graphics card (headless), on with a press.
+            Assert.Equal("OFF", UiKit.LabelOf(runtime.Ui.FindButton(UiNames.BtnComfortShadows)!).Text);
+            Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfortShadows));
+            Assert.Equal((true, "ON"), (ComfortSettings.Of(runtime).ShadowsOn, UiKit.LabelOf(runtime.Ui.FindButton(UiNames.BtnComfortShadows)!).Text));
 
             // The language: the page's own texts change at once.
             Label title = comfort.comfortPage!.Transform.Find("Title")!.GameObject.GetComponent<Label>()!;
@@ -112,6 +119,7 @@ public sealed class ComfortSettingsTests : IDisposable
             Assert.Equal(1.1f, host.Runtime.Ui.InterfaceScale, 3);
             Assert.Equal("es", host.Runtime.Text.Language);
             Assert.Equal(0, ComfortSettings.Of(host.Runtime).ShakePercent);
+            Assert.True(ComfortSettings.Of(host.Runtime).Shadows);
         }
         finally
         {

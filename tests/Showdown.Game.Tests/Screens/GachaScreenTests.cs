@@ -248,6 +248,10 @@ public sealed class GachaScreenTests
         Assert.True(g.FigureSwitch.Enabled);
         Assert.True(g.Figure.ActiveInHierarchy);
         Assert.NotNull(g.Figure.GetComponent<SkinControl>()!.Model);
+        // The figure, its parts and weapons included, stands on its room's layer: its camera films it, the stage's does not.
+        Engine.Render.Camera figureCamera = g.Figure.Transform.Parent!.GameObject.GetComponentInChildren<Engine.Render.Camera>(includeInactive: true)!;
+        Assert.All(g.Figure.GetComponentsInChildren<Engine.Render.MeshRenderer>(), r =>
+            Assert.True(figureCamera.Draws(r.GameObject.Layer) && (CharacterRig.StageMask & (1 << r.GameObject.Layer)) == 0, $"'{r.GameObject.Name}' on layer {r.GameObject.Layer}"));
         Assert.True(g.Control.imageSuitReview!.Enabled);
 
         g.Tap(4);
@@ -285,5 +289,28 @@ public sealed class GachaScreenTests
         Assert.False(g.Control.lstSuitCase[0]._isBuyed);
         Assert.Equal(3, g.BonusStage.Value.nKeys);
         Assert.Null(g.Chest.Value);
+    }
+}
+
+public sealed class GachaWideFitTests
+{
+    // Wide canvases: 16:9 at 100 % (3413 × 1920), 16:9 at 130 % (2626 × 1477), 16:10 at 130 % (2363 × 1477).
+    [Theory]
+    [InlineData(3413f, 1920f, 1.35f, 1.35f)]
+    [InlineData(2626f, 1477f, 1.1f, 1.2f)]
+    [InlineData(2363f, 1477f, 1f, 1f)]
+    public void On_a_wide_canvas_the_grid_grows_into_the_room_it_has_and_the_prize_stays_beside_it_on_the_canvas(float w, float h, float least, float most)
+    {
+        using var host = new Showdown.Engine.Hosting.HeadlessHost();
+        var fit = new GameObject(host.Runtime, "Fit").AddComponent<GachaWideFit>();
+        fit.gridSize = new System.Numerics.Vector2(990f, 900f);
+        fit.prizeWidth = 620f;
+        (float scale, System.Numerics.Vector2 grid, System.Numerics.Vector2 prize) = fit.Layout(new System.Numerics.Vector2(w, h));
+        Assert.InRange(scale, least, most);
+        // Below the top bar, above the bottom edge, and the panel clear of the grid and inside the canvas.
+        Assert.True(grid.Y + 450f * scale <= h / 2f - fit.topRoom + 0.5f, "the grid reaches into the top bar");
+        Assert.True(grid.Y - 450f * scale >= -h / 2f + fit.bottomRoom - 0.5f, "the grid leaves the canvas's bottom");
+        Assert.True(prize.X + 310f <= -495f * scale - fit.gap + 0.5f, "the prize panel covers the grid");
+        Assert.True(prize.X - 310f >= -w / 2f, "the prize panel leaves the canvas");
     }
 }

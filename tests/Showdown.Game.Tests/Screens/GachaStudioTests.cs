@@ -3,6 +3,8 @@ using Showdown.Engine.Animation;
 using Showdown.Engine.Core;
 using Showdown.Engine.Render;
 using Showdown.Game.Characters;
+using Showdown.Game.Data;
+using Showdown.Game.Variables;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens.Layout;
 using Xunit;
@@ -58,5 +60,34 @@ public sealed class GachaStudioTests : IDisposable
         }
 
         return (min, max);
+    }
+
+    // Each room's camera films its own layer only: what the screens put in a room (suitcases, the
+    // prize weapon) takes the room's layer, so its camera films it, no other room's camera does, and
+    // the stage's camera films none of the rooms.
+    [Fact]
+    public void Each_room_camera_films_what_stands_in_its_room_and_nothing_else()
+    {
+        Runtime runtime = _rig.Runtime;
+        GachaStudio.Parts studio = GachaStudio.Build(runtime);
+        TemplateLoader.InstantiateTemplate(runtime.Prefabs.Load(MainScene.SuitcaseModelPath)!, studio.CaseTargets[0]);
+        TemplateLoader.InstantiateTemplate(runtime.Prefabs.Load(MainScene.BigSuitcaseModelPath)!, studio.CaseTarget);
+        Assert.NotNull(TemplateLoader.LoadTemplate(runtime, WeaponDB.DefaultResourcePath + "pistol01", studio.PrizeGunHolder, isGun: true));
+        _rig.Frames(3);
+
+        Camera[] rooms = [studio.GridCamera, studio.IntroCamera, studio.PrizeCamera];
+        var stage = new Camera { CullingMask = CharacterRig.StageMask };
+        int[] filmed = new int[rooms.Length];
+        foreach (MeshRenderer r in studio.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            int layer = r.GameObject.Layer;
+            Camera[] seeing = rooms.Where(c => c.Draws(layer)).ToArray();
+            Assert.True(seeing.Length == 1, $"'{r.GameObject.Name}' on layer {layer} is filmed by {seeing.Length} room cameras");
+            Assert.False(stage.Draws(layer), $"the stage camera films '{r.GameObject.Name}'");
+            filmed[Array.IndexOf(rooms, seeing[0])]++;
+        }
+
+        // Every room holds something its camera films: the suitcases, the big suitcase, the weapon.
+        Assert.All(rooms.Zip(filmed), room => Assert.True(room.Second > 0, $"{room.First.GameObject.Name} films nothing"));
     }
 }

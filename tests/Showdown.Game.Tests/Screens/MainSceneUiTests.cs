@@ -8,6 +8,7 @@ using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 using Showdown.Game.Tests.Startup;
+using Showdown.Game.Tests.Scenes;
 using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
@@ -15,22 +16,23 @@ namespace Showdown.Game.Tests.Screens;
 /// <summary>The real game, composed headless and played through its buttons and taps.</summary>
 public sealed class MainSceneUiTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGame _run;
     private readonly HeadlessHost _host;
     private readonly ShowdownGame _game;
-    private readonly List<string> _events = new();
+    private readonly List<string> _events;
 
     public MainSceneUiTests()
     {
-        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
-        _host.Runtime.GameEvents.Sent += _events.Add;
         // As in the window: a player confirms purchases in the game's dialog.
-        Confirmer = new Showdown.Game.Platform.Local.ManualPurchaseConfirmer();
-        _host.Runtime.SetService(Confirmer);
-        Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = Confirmer, AdSeed = 7 });
-        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
-        Assert.True(_host.RunUntil(() => _events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
-        Ui = MainScene.UiOf(Runtime)!;
+        var confirmer = new Showdown.Game.Platform.Local.ManualPurchaseConfirmer();
+        Confirmer = confirmer;
+        _run = new HeadlessGame(new GameLaunchOptions { Seed = 7 }, seed: 7, h =>
+        {
+            h.Runtime.SetService(confirmer);
+            Showdown.Game.Platform.Local.LocalPlatform.Install(h.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { PurchaseConfirmer = confirmer, AdSeed = 7 });
+        });
+        (_host, _game, _events) = (_run.Host, _run.Game, _run.Events);
+        Ui = _run.ShowMain();
         Assert.NotNull(Ui);
     }
 
@@ -42,18 +44,7 @@ public sealed class MainSceneUiTests : IDisposable
 
     private UiSystem UiSystem => Runtime.Ui;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _game.Context.Dispose();
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _run.Dispose();
 
     /// <summary>Taps through turns (the power bar when it shows; the enemy's wait at once) until the result view shows.</summary>
     private void PlayToResult(int maxFrames = 60 * 120) => PlayUntil(() => Ui.Result.resultView!.IsVisible, maxFrames);
@@ -257,7 +248,7 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(_host.RunUntil(() => Ui.Intro._thisViewUI!.IsVisible, 60 * 20));
         Runtime.NotifyQuitting(); // the window closes in the middle of the next level
 
-        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_run.Dir), Seed = 7 });
         var events = new List<string>();
         host.Runtime.GameEvents.Sent += events.Add;
         Showdown.Game.Platform.Local.LocalPlatform.Install(host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
@@ -375,6 +366,40 @@ public sealed class MainSceneUiTests : IDisposable
         _host.RunFrames(3);
         Assert.True(Ui.UpgradeHp.Transform.LocalScale.X > 1.02f, "the upgrade button did not pop");
         Assert.Single(DumpRects("Health up!").Where(r => r[3] > 0).Take(1));
+    }
+
+    [Fact]
+    public void The_power_up_offers_are_drawn_only_over_the_duel_view_never_over_a_cutscene()
+    {
+        // The offers belong to the duel view: one that fades in or out under a cutscene's close-up
+        // covers the face the shot films. Four shots each way, every frame looked at.
+        CutsceneCameraController cutsceneCamera = MainScene.StageOf(Runtime)!.Camera.GetComponent<CutsceneCameraController>()!;
+        var drawn = new List<UiDrawItem>();
+        var faults = new List<string>();
+        int cuts = 0;
+        bool wasCutscene = false;
+        bool Check()
+        {
+            bool cutscene = cutsceneCamera.Enabled;
+            if (cutscene && !wasCutscene) cuts++;
+            wasCutscene = cutscene;
+            if (!cutscene) return cuts >= 8 || Ui.Result.resultView!.IsVisible;
+            UiSystem.CollectDrawList(drawn);
+            foreach (UiDrawItem item in drawn)
+            {
+                if (item.Opacity * item.Color.A <= 0.01f) continue;
+                foreach (UIView offer in new[] { Ui.AttackOffer, Ui.DefenseOffer })
+                {
+                    if (item.Source.Transform.IsChildOf(offer.Transform)) faults.Add($"cutscene {cuts}, frame {Runtime.Time.FrameCount}: '{offer.GameObject.Name}' drawn at {item.Opacity * item.Color.A:0.00}");
+                }
+            }
+
+            return false;
+        }
+
+        PlayUntil(Check, 60 * 120, offCentre: 25f);
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(12)));
     }
 
     [Fact]

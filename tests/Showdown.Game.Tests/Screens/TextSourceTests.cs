@@ -9,6 +9,8 @@ using Showdown.Game.Data;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Sim;
+using Showdown.Game.Tests.Scenes;
 using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
@@ -26,62 +28,56 @@ public sealed class TextSourceTests
     [Fact]
     public void No_label_on_any_screen_shows_a_text_that_is_not_from_the_tables()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "showdown-text-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 5 });
+        using var run = new HeadlessGame(new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 5 }, seed: 5, h =>
+        {
+            TextTables tables = h.Runtime.Text;
+            tables.Add(Pseudo, tables.KeysOf(TextTables.FallbackLanguage).ToDictionary(k => k, k => Widen(OwnText(tables, k))));
+            h.Runtime.Settings.SetString(ComfortSettings.LanguageKey, Pseudo);
+        });
+        HeadlessHost host = run.Host;
         TextTables text = host.Runtime.Text;
-        text.Add(Pseudo, text.KeysOf(TextTables.FallbackLanguage).ToDictionary(k => k, k => Widen(OwnText(text, k))));
-        host.Runtime.Settings.SetString(ComfortSettings.LanguageKey, Pseudo);
-        ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
-        try
+        Assert.Equal(Pseudo, text.Language);
+        host.Runtime.Input.ScreenSize = new Vector2(540, 960);
+        var offences = new SortedSet<string>(StringComparer.Ordinal);
+        var viewsSeen = new HashSet<string>();
+        string[] wanted = [UiNames.LoadingView, UiNames.PowerUpAttackView, UiNames.PowerUpDefenseView, UiNames.ResultView, UiNames.ShopView, UiNames.GachaView, UiNames.ItemNewView, UiNames.SettingsView];
+        bool comfortOpened = false;
+        int comfortFrame = -1;
+        for (int frame = 0; frame < 60 * 60 * 12 && !wanted.All(viewsSeen.Contains); frame++)
         {
-            Assert.Equal(Pseudo, text.Language);
-            host.Runtime.Input.ScreenSize = new Vector2(540, 960);
-            var offences = new SortedSet<string>(StringComparer.Ordinal);
-            var viewsSeen = new HashSet<string>();
-            string[] wanted = [UiNames.LoadingView, UiNames.PowerUpAttackView, UiNames.PowerUpDefenseView, UiNames.ResultView, UiNames.ShopView, UiNames.GachaView, UiNames.ItemNewView, UiNames.SettingsView];
-            bool comfortOpened = false;
-            int comfortFrame = -1;
-            for (int frame = 0; frame < 60 * 60 * 12 && !wanted.All(viewsSeen.Contains); frame++)
-            {
-                host.StepFrame();
-                // The comfort page behind the settings, which the bot never opens: read, then left for the bot's settings page.
-                if (!comfortOpened && host.Runtime.Ui.FindButton(UiNames.BtnComfort) is { IsInteractableInHierarchy: true } && host.Runtime.Ui.ClickButton(UiNames.BtnComfort)) (comfortOpened, comfortFrame) = (true, frame);
-                if (frame == comfortFrame + 30) host.Runtime.Ui.ClickButton(UiNames.BtnComfortBack);
-                if (frame % 5 != 0) continue;
-                Read(UiDump.ToJson(host.Runtime), viewsSeen, offences);
-            }
-
-            Assert.True(comfortOpened, "the comfort page was never opened");
-            // The notices and the store's question, which the bot's runs need not meet.
-            MainScene.UiParts ui = MainScene.UiOf(host.Runtime)!;
-            ui.VideoNotice!.Show();
-            // The store's question as the window's dialog asks it (the bot's runs confirm by themselves).
-            var confirmer = new Showdown.Game.Platform.Local.ManualPurchaseConfirmer();
-            ui.Purchase.Confirmer = confirmer;
-            confirmer.Confirm(new Showdown.Game.Platform.StoreProduct(new Showdown.Game.Platform.ProductDefinition("com.showdown.made_man", "com.showdown.made_man", Showdown.Game.Platform.ProductType.NonConsumable)), _ => { });
-            for (int i = 0; i < 20; i++)
-            {
-                host.StepFrame();
-                Read(UiDump.ToJson(host.Runtime), viewsSeen, offences);
-            }
-
-            Assert.True(ui.Purchase.view!.IsVisible, "the purchase dialog never showed");
-
-            Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
-            Assert.True(offences.Count == 0, "texts not from the tables:\n" + string.Join("\n", offences));
+            host.StepFrame();
+            // The comfort page behind the settings, which the bot never opens: read, then left for the bot's settings page.
+            if (!comfortOpened && host.Runtime.Ui.FindButton(UiNames.BtnComfort) is { IsInteractableInHierarchy: true } && host.Runtime.Ui.ClickButton(UiNames.BtnComfort)) (comfortOpened, comfortFrame) = (true, frame);
+            if (frame == comfortFrame + 30) host.Runtime.Ui.ClickButton(UiNames.BtnComfortBack);
+            if (frame % 5 != 0) continue;
+            Read(UiDump.ToJson(host.Runtime), viewsSeen, offences);
         }
-        finally
+
+        Assert.True(comfortOpened, "the comfort page was never opened");
+        // The notices and the store's question, which the bot's runs need not meet.
+        MainScene.UiParts ui = MainScene.UiOf(host.Runtime)!;
+        ui.VideoNotice!.Show();
+        // The store's question as the window's dialog asks it (the bot's runs confirm by themselves).
+        var confirmer = new Showdown.Game.Platform.Local.ManualPurchaseConfirmer();
+        ui.Purchase.Confirmer = confirmer;
+        confirmer.Confirm(new Showdown.Game.Platform.StoreProduct(new Showdown.Game.Platform.ProductDefinition("com.showdown.made_man", "com.showdown.made_man", Showdown.Game.Platform.ProductType.NonConsumable)), _ => { });
+        for (int i = 0; i < 20; i++)
         {
-            host.Dispose();
-            game.Context.Dispose();
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            host.StepFrame();
+            Read(UiDump.ToJson(host.Runtime), viewsSeen, offences);
         }
+
+        Assert.True(ui.Purchase.view!.IsVisible, "the purchase dialog never showed");
+
+        // Labels that were never shown in this run, templates and hidden states included, hold no text from elsewhere either.
+        foreach (Showdown.Engine.Core.Scene scene in host.Runtime.Scenes.LoadedScenes.Append(host.Runtime.Scenes.Persistent))
+        {
+            foreach (Showdown.Engine.Core.GameObject root in scene.RootObjects) ReadAll(root.Transform, root.Name, offences);
+        }
+
+
+        Assert.True(wanted.All(viewsSeen.Contains), "the bot did not reach every screen; missing: " + string.Join(", ", wanted.Where(v => !viewsSeen.Contains(v))));
+        Assert.True(offences.Count == 0, "texts not from the tables:\n" + string.Join("\n", offences));
     }
 
     [Fact]
@@ -134,6 +130,20 @@ public sealed class TextSourceTests
 
     private static readonly Regex Icon = new(@"\[[^\]]*\]");
 
+    private static void ReadAll(Showdown.Engine.Core.Transform t, string path, SortedSet<string> offences)
+    {
+        if (t.GameObject.GetComponent<Label>() is { } label && IsForeign(label.PlainText)) offences.Add($"{path} (not shown): \"{label.PlainText}\"");
+        for (int i = 0; i < t.ChildCount; i++) ReadAll(t.GetChild(i), path + "/" + t.GetChild(i).GameObject.Name, offences);
+    }
+
+    private static bool IsForeign(string shown)
+    {
+        // An icon reads as its sprite's path in brackets.
+        string rest = Icon.Replace(shown, "");
+        rest = Languages.All.Aggregate(rest, (s, l) => s.Replace(l.Name, "", StringComparison.Ordinal));
+        return Latin.IsMatch(rest);
+    }
+
     private static void Read(string dump, HashSet<string> viewsSeen, SortedSet<string> offences)
     {
         using JsonDocument doc = JsonDocument.Parse(dump);
@@ -146,10 +156,7 @@ public sealed class TextSourceTests
         {
             string shown = label.GetProperty("text").GetString() ?? "";
             if (label.TryGetProperty("alpha", out JsonElement alpha) && alpha.GetSingle() <= 0.01f) continue;
-            // An icon reads as its sprite's path in brackets.
-            string rest = Icon.Replace(shown, "");
-            rest = Languages.All.Aggregate(rest, (s, l) => s.Replace(l.Name, "", StringComparison.Ordinal));
-            if (Latin.IsMatch(rest)) offences.Add($"{path}/{label.GetProperty("name").GetString()}: \"{shown}\"");
+            if (IsForeign(shown)) offences.Add($"{path}/{label.GetProperty("name").GetString()}: \"{shown}\"");
         }
 
         foreach (JsonElement view in group.GetProperty("views").EnumerateArray())

@@ -1,10 +1,10 @@
 using Showdown.Engine.Hosting;
-using Showdown.Engine.IO;
 using Showdown.Engine.UI;
 using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Tests.Scenes;
 using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
@@ -12,34 +12,31 @@ namespace Showdown.Game.Tests.Screens;
 /// <summary>The real game over an ad network that never fills: every video button must answer on screen.</summary>
 public sealed class VideoNoticeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-novideo-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGame _run;
     private readonly HeadlessHost _host;
     private readonly ShowdownGame _game;
     private readonly MainScene.UiParts _ui;
 
     public VideoNoticeTests()
     {
-        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
-        _host.Runtime.Settings.SetFloat("ads.fillRate", 0f);
-        var events = new List<string>();
-        _host.Runtime.GameEvents.Sent += events.Add;
-        Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
-        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
-        Assert.True(_host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30));
-        _ui = MainScene.UiOf(_host.Runtime)!;
+        _run = VideoGame(fillRate: 0f);
+        (_host, _game, _ui) = (_run.Host, _run.Game, _run.ShowMain());
     }
 
-    public void Dispose()
+    public void Dispose() => _run.Dispose();
+
+    /// <summary>The game over the local ad network filling requests at <paramref name="fillRate"/> (a filled one loads in 0.1 s).</summary>
+    internal static HeadlessGame VideoGame(float fillRate) => new(new GameLaunchOptions { Seed = 7 }, seed: 7, host =>
     {
-        _host.Dispose();
-        try
+        host.Runtime.Settings.SetFloat("ads.fillRate", fillRate);
+        if (fillRate > 0f)
         {
-            Directory.Delete(_dir, recursive: true);
+            host.Runtime.Settings.SetFloat("ads.loadLatencySeconds", 0.1f);
+            host.Runtime.Settings.SetFloat("ads.loadLatencySpreadSeconds", 0f);
         }
-        catch (IOException)
-        {
-        }
-    }
+
+        Showdown.Game.Platform.Local.LocalPlatform.Install(host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
+    });
 
     [Fact]
     public void A_free_with_a_video_upgrade_without_a_video_says_so_and_its_badge_shows_it_waits()
@@ -81,36 +78,18 @@ public sealed class VideoNoticeTests : IDisposable
 /// <summary>The real game over an ad network that always fills: a video closed before its end says it gave nothing.</summary>
 public sealed class ClosedVideoNoticeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-closedvideo-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGame _run;
     private readonly HeadlessHost _host;
     private readonly ShowdownGame _game;
     private readonly MainScene.UiParts _ui;
-    private readonly List<string> _events = new();
 
     public ClosedVideoNoticeTests()
     {
-        _host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir), Seed = 7 });
-        _host.Runtime.Settings.SetFloat("ads.fillRate", 1f);
-        _host.Runtime.Settings.SetFloat("ads.loadLatencySeconds", 0.1f);
-        _host.Runtime.Settings.SetFloat("ads.loadLatencySpreadSeconds", 0f);
-        _host.Runtime.GameEvents.Sent += _events.Add;
-        Showdown.Game.Platform.Local.LocalPlatform.Install(_host.Runtime, new Showdown.Game.Platform.Local.LocalPlatformOptions { AdSeed = 7 });
-        _game = ShowdownGame.Start(_host.Runtime, new GameLaunchOptions { Seed = 7 });
-        Assert.True(_host.RunUntil(() => _events.Contains(GameEventNames.ShowMainScene), 60 * 30));
-        _ui = MainScene.UiOf(_host.Runtime)!;
+        _run = VideoNoticeTests.VideoGame(fillRate: 1f);
+        (_host, _game, _ui) = (_run.Host, _run.Game, _run.ShowMain());
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void Closing_the_block_the_shot_video_early_says_there_is_no_reward_for_about_two_seconds()

@@ -7,6 +7,7 @@ using Showdown.Game.Match;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
+using Showdown.Game.Tests.Scenes;
 using Xunit;
 
 namespace Showdown.Game.Tests.Screens;
@@ -24,72 +25,56 @@ public sealed class WindowShapeTests
     [MemberData(nameof(Shapes))]
     public void Every_screen_fits_and_every_button_can_be_clicked(int width, int height)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "showdown-shape-" + Guid.NewGuid().ToString("N"));
-        var events = new List<string>();
-        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 3 });
+        using var run = new HeadlessGame(new GameLaunchOptions { Seed = 3 }, seed: 3);
+        HeadlessHost host = run.Host;
         Runtime runtime = host.Runtime;
-        runtime.GameEvents.Sent += events.Add;
-        ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Seed = 3 });
-        try
+        List<string> events = run.Events;
+        ShowdownGame game = run.Game;
+        Assert.True(host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
+        MainScene.UiParts ui = MainScene.UiOf(runtime)!;
+        // The window changes shape after the start, as a player's resize does.
+        runtime.Input.ScreenSize = new Vector2(width, height);
+        host.RunFrames(30);
+        CheckShown(runtime, "the first intro", UiNames.BtnPause);
+
+        // A match played to its result.
+        for (int i = 0; i < 60 * 120 && !ui.Result.resultView!.IsVisible; i++)
         {
-            Assert.True(host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
-            MainScene.UiParts ui = MainScene.UiOf(runtime)!;
-            // The window changes shape after the start, as a player's resize does.
-            runtime.Input.ScreenSize = new Vector2(width, height);
-            host.RunFrames(30);
-            CheckShown(runtime, "the first intro", UiNames.BtnPause);
-
-            // A match played to its result.
-            for (int i = 0; i < 60 * 120 && !ui.Result.resultView!.IsVisible; i++)
-            {
-                bool playerTurn = ui.PowerBar.view!.IsVisible && MathF.Abs(ui.PowerBar.CursorDegrees) < 8f;
-                bool enemyTurn = GlobalVA.gameState == GameState.Action && !game.Data.Match.IsAttack.Value;
-                if (playerTurn || enemyTurn || GlobalVA.gameState == GameState.Intro) runtime.Input.RaiseTap();
-                host.StepFrame();
-            }
-
-            Assert.True(ui.Result.resultView!.IsVisible, "the match never ended");
-            Assert.True(host.RunUntil(() => runtime.Ui.FindButton(UiNames.BtnNoThanks) is { IsInteractableInHierarchy: true }, 60 * 20), "the result's leave button never came");
-            host.RunFrames(30);
-            CheckShown(runtime, "the result", UiNames.BtnNoThanks, UiNames.BtnRewardAds);
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnNoThanks));
-
-            // The next intro, with its upgrades and the shop.
-            Assert.True(host.RunUntil(() => runtime.Ui.FindButton(UiNames.BtnUpgradeHp) is { IsInteractableInHierarchy: true } && runtime.Ui.FindButton(UiNames.BtnShop) is { IsInteractableInHierarchy: true }, 60 * 30), "the next intro never showed");
-            host.RunFrames(30);
-            CheckShown(runtime, "the intro", UiNames.BtnUpgradeHp, UiNames.BtnUpgradePower, UiNames.BtnShop, UiNames.BtnPause);
-
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnPause));
-            host.RunFrames(40);
-            CheckShown(runtime, "the settings", UiNames.BtnResume, UiNames.BtnSound, UiNames.BtnComfort);
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfort));
-            host.RunFrames(5);
-            CheckShown(runtime, "the display and comfort page", UiNames.BtnComfortWindow, UiNames.BtnComfortLanguage, UiNames.BtnComfortBack);
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfortBack));
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnResume));
-            host.RunFrames(40);
-
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnShop));
-            host.RunFrames(60);
-            CheckShown(runtime, "the shop", UiNames.BtnCloseShop, UiNames.BtnTabBundle, UiNames.BtnItemShop);
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnTabBundle));
-            host.RunFrames(20);
-            CheckShown(runtime, "the shop's bundles", UiNames.BtnCloseShop);
-            Assert.True(runtime.Ui.ClickButton(UiNames.BtnCloseShop));
-            host.RunFrames(60);
+            bool playerTurn = ui.PowerBar.view!.IsVisible && MathF.Abs(ui.PowerBar.CursorDegrees) < 8f;
+            bool enemyTurn = GlobalVA.gameState == GameState.Action && !game.Data.Match.IsAttack.Value;
+            if (playerTurn || enemyTurn || GlobalVA.gameState == GameState.Intro) runtime.Input.RaiseTap();
+            host.StepFrame();
         }
-        finally
-        {
-            host.Dispose();
-            game.Context.Dispose();
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+
+        Assert.True(ui.Result.resultView!.IsVisible, "the match never ended");
+        Assert.True(host.RunUntil(() => runtime.Ui.FindButton(UiNames.BtnNoThanks) is { IsInteractableInHierarchy: true }, 60 * 20), "the result's leave button never came");
+        host.RunFrames(30);
+        CheckShown(runtime, "the result", UiNames.BtnNoThanks, UiNames.BtnRewardAds);
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnNoThanks));
+
+        // The next intro, with its upgrades and the shop.
+        Assert.True(host.RunUntil(() => runtime.Ui.FindButton(UiNames.BtnUpgradeHp) is { IsInteractableInHierarchy: true } && runtime.Ui.FindButton(UiNames.BtnShop) is { IsInteractableInHierarchy: true }, 60 * 30), "the next intro never showed");
+        host.RunFrames(30);
+        CheckShown(runtime, "the intro", UiNames.BtnUpgradeHp, UiNames.BtnUpgradePower, UiNames.BtnShop, UiNames.BtnPause);
+
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnPause));
+        host.RunFrames(40);
+        CheckShown(runtime, "the settings", UiNames.BtnResume, UiNames.BtnSound, UiNames.BtnComfort);
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfort));
+        host.RunFrames(5);
+        CheckShown(runtime, "the display and comfort page", UiNames.BtnComfortWindow, UiNames.BtnComfortLanguage, UiNames.BtnComfortBack);
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnComfortBack));
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnResume));
+        host.RunFrames(40);
+
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnShop));
+        host.RunFrames(60);
+        CheckShown(runtime, "the shop", UiNames.BtnCloseShop, UiNames.BtnTabBundle, UiNames.BtnItemShop);
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnTabBundle));
+        host.RunFrames(20);
+        CheckShown(runtime, "the shop's bundles", UiNames.BtnCloseShop);
+        Assert.True(runtime.Ui.ClickButton(UiNames.BtnCloseShop));
+        host.RunFrames(60);
     }
 
     /// <summary>A match from the intro to the result and back out, with the keyboard only or a pad stand-in, never the pointer.</summary>
@@ -98,12 +83,11 @@ public sealed class WindowShapeTests
     [InlineData(true)]
     public void A_match_plays_from_start_to_result_with_the_keyboard_or_a_pad(bool pad)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "showdown-keys-" + Guid.NewGuid().ToString("N"));
-        var events = new List<string>();
-        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = 5 });
+        using var run = new HeadlessGame(new GameLaunchOptions { Seed = 5 }, seed: 5);
+        HeadlessHost host = run.Host;
         Runtime runtime = host.Runtime;
-        runtime.GameEvents.Sent += events.Add;
-        ShowdownGame game = ShowdownGame.Start(runtime, new GameLaunchOptions { Seed = 5 });
+        List<string> events = run.Events;
+        ShowdownGame game = run.Game;
         var input = runtime.Input;
         void Confirm()
         {
@@ -123,42 +107,27 @@ public sealed class WindowShapeTests
             else input.ReleaseKey(Engine.Input.Key.Tab);
         }
 
-        try
+        Assert.True(host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
+        MainScene.UiParts ui = MainScene.UiOf(runtime)!;
+        host.RunFrames(30);
+        for (int i = 0; i < 60 * 120 && !ui.Result.resultView!.IsVisible; i++)
         {
-            Assert.True(host.RunUntil(() => events.Contains(GameEventNames.ShowMainScene), 60 * 30), "the main scene was never shown");
-            MainScene.UiParts ui = MainScene.UiOf(runtime)!;
-            host.RunFrames(30);
-            for (int i = 0; i < 60 * 120 && !ui.Result.resultView!.IsVisible; i++)
-            {
-                bool playerTurn = ui.PowerBar.view!.IsVisible && MathF.Abs(ui.PowerBar.CursorDegrees) < 8f;
-                bool enemyTurn = GlobalVA.gameState == GameState.Action && !game.Data.Match.IsAttack.Value;
-                if (playerTurn || enemyTurn || GlobalVA.gameState == GameState.Intro) Confirm();
-                else host.StepFrame();
-            }
-
-            Assert.True(ui.Result.resultView!.IsVisible, "the match never ended");
-            Assert.True(host.RunUntil(() => runtime.Ui.FindButton(UiNames.BtnNoThanks) is { IsInteractableInHierarchy: true }, 60 * 20), "the result's leave button never came");
-            host.RunFrames(30);
-
-            // The focus walks to the leave button and presses it.
-            for (int i = 0; i < 10 && runtime.Ui.Focused?.Name != UiNames.BtnNoThanks; i++) Move();
-            Assert.Equal(UiNames.BtnNoThanks, runtime.Ui.Focused?.Name);
-            Confirm();
-            Assert.True(host.RunUntil(() => !ui.Result.resultView!.IsVisible, 60 * 10), "the result stayed");
-            Assert.Equal(pad ? Engine.Input.InputDevice.Gamepad : Engine.Input.InputDevice.Keyboard, input.LastDevice);
+            bool playerTurn = ui.PowerBar.view!.IsVisible && MathF.Abs(ui.PowerBar.CursorDegrees) < 8f;
+            bool enemyTurn = GlobalVA.gameState == GameState.Action && !game.Data.Match.IsAttack.Value;
+            if (playerTurn || enemyTurn || GlobalVA.gameState == GameState.Intro) Confirm();
+            else host.StepFrame();
         }
-        finally
-        {
-            host.Dispose();
-            game.Context.Dispose();
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+
+        Assert.True(ui.Result.resultView!.IsVisible, "the match never ended");
+        Assert.True(host.RunUntil(() => runtime.Ui.FindButton(UiNames.BtnNoThanks) is { IsInteractableInHierarchy: true }, 60 * 20), "the result's leave button never came");
+        host.RunFrames(30);
+
+        // The focus walks to the leave button and presses it.
+        for (int i = 0; i < 10 && runtime.Ui.Focused?.Name != UiNames.BtnNoThanks; i++) Move();
+        Assert.Equal(UiNames.BtnNoThanks, runtime.Ui.Focused?.Name);
+        Confirm();
+        Assert.True(host.RunUntil(() => !ui.Result.resultView!.IsVisible, 60 * 10), "the result stayed");
+        Assert.Equal(pad ? Engine.Input.InputDevice.Gamepad : Engine.Input.InputDevice.Keyboard, input.LastDevice);
     }
 
     // The buttons a player can click now: drawn, interactable, and the topmost thing at their centre.

@@ -6,6 +6,7 @@ using Showdown.Engine.Logging;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
+using Showdown.Game.Sim;
 
 namespace Showdown.Game.Tests.Startup;
 
@@ -61,7 +62,7 @@ public sealed class DamagedContentTests : IDisposable
         {
             Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dataDir), ResourcesRoot = resources, Seed = 5 });
             LocalPlatform.Install(Host.Runtime, new LocalPlatformOptions { Environment = _ => null, AdSeed = 5 });
-            Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+            Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 5 });
             Assert.True(Host.RunUntil(() => Host.Runtime.GameEvents.History.Contains(GameEventNames.SceneMainLoaded), 60 * 60), "the main scene was not reached");
         }
 

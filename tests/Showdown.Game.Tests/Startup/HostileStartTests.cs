@@ -7,8 +7,9 @@ using Showdown.Engine.Logging;
 using Showdown.Game.Data;
 using Showdown.Game.Platform.Local;
 using Showdown.Game.Scenes;
-using Showdown.Game.Startup;
 using Showdown.Game.Screens;
+using Showdown.Game.Sim;
+using Showdown.Game.Startup;
 using Showdown.Tests.Shared;
 
 namespace Showdown.Game.Tests.Startup;
@@ -57,7 +58,7 @@ public sealed class HostileStartTests : IDisposable
 
             Host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(t.DataDir), Seed = 3 });
             LocalPlatform.Install(Host.Runtime, new LocalPlatformOptions { Environment = k => k == RemoteConfigSettings.AddressVariable ? address : null, AdSeed = 3 });
-            Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true, Autoplay = true, Seed = 3 });
+            Game = ShowdownGame.Start(Host.Runtime, new GameLaunchOptions { Headless = true, Bot = AutoplayBot.Maker(), Seed = 3 });
             Loader = Find<InitializationControl>(Host.Runtime)!;
             Loader.startupLimitSeconds = limitSeconds;
         }

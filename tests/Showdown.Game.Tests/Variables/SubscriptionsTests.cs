@@ -35,6 +35,27 @@ public sealed class SubscriptionsTests
         Assert.Equal((1011, 0), (heard, listening.Count));
     }
 
+    [Fact]
+    public void A_button_listener_comes_off_with_the_rest()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-subs-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir) });
+        var canvas = new GameObject(host.Runtime, "Canvas");
+        canvas.AddComponent<Canvas>();
+        Button button = new GameObject(host.Runtime, "Button", canvas.Transform).AddComponent<Button>();
+        int clicks = 0;
+        var buttons = new Subscriptions();
+
+        buttons.Click(button, () => clicks++).Click(null, () => clicks += 100);
+        Assert.Equal(1, buttons.Count);
+        button.Click();
+        buttons.Clear();
+        button.Click();
+        Assert.Equal((1, 0), (clicks, buttons.Count));
+        host.Dispose();
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
     private sealed class Listener : Component
     {
         private readonly Subscriptions _listening = new();

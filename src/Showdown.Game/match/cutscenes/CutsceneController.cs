@@ -115,6 +115,18 @@ public sealed class CutsceneController : Component
     /// <summary>The cutscene playing now, or null.</summary>
     public PlayableControl? currentDirector => _currentDirector;
 
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(matchInfo);
+        check.Require(configNormal);
+        check.Require(configSpecial);
+        check.Require(EventPlayCutsceneAttack);
+        check.Require(EventPlayCutsceneDefense);
+        check.Require(EventPlayCutsceneEnemyIntro);
+        check.Require(EventPlayCutsceneWin);
+        check.Require(EventPlayCutsceneLose);
+    }
+
     protected override void Awake()
     {
         if (Instance is not null && !Instance.IsDestroyed) return;
@@ -127,26 +139,21 @@ public sealed class CutsceneController : Component
         if (_IsInstance && ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    private readonly Subscriptions _listening = new();
+
     protected override void OnEnable()
     {
         CleanTimeline();
-        EventPlayCutsceneAttack?.AddListener(ActionOnAttack);
-        EventPlayCutsceneDefense?.AddListener(ActionOnDefense);
-        EventPlayCutsceneEnemyIntro?.AddListener(IntroPhase);
-        EventPlayCutsceneWin?.AddListener(WinPhase);
-        EventPlayCutsceneLose?.AddListener(LosePhase);
-        isPauseGame?.AddChangeListener(OnChangePauseGame);
+        _listening
+            .Listen(EventPlayCutsceneAttack, ActionOnAttack)
+            .Listen(EventPlayCutsceneDefense, ActionOnDefense)
+            .Listen(EventPlayCutsceneEnemyIntro, IntroPhase)
+            .Listen(EventPlayCutsceneWin, WinPhase)
+            .Listen(EventPlayCutsceneLose, LosePhase)
+            .ListenChange(isPauseGame, OnChangePauseGame);
     }
 
-    protected override void OnDisable()
-    {
-        EventPlayCutsceneAttack?.RemoveListener(ActionOnAttack);
-        EventPlayCutsceneDefense?.RemoveListener(ActionOnDefense);
-        EventPlayCutsceneEnemyIntro?.RemoveListener(IntroPhase);
-        EventPlayCutsceneWin?.RemoveListener(WinPhase);
-        EventPlayCutsceneLose?.RemoveListener(LosePhase);
-        isPauseGame?.RemoveChangeListener(OnChangePauseGame);
-    }
+    protected override void OnDisable() => _listening.Clear();
 
     /// <summary>The player's shot; the choice follows the record's turn, not the event.</summary>
     public void ActionOnAttack() => PlayShot();

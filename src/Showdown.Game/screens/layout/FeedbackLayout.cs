@@ -39,13 +39,14 @@ public static class FeedbackLayout
         // The boss's name card: a dark band across the screen with "BOSS" over the name.
         // Low on the screen: the boss intro's close-ups hold his face in the middle and upper half.
         // Measured from the bottom, so a lower canvas (a wide window) keeps it whole.
-        RectTransform card = Across(Node(canvas, BossCardName).Place(Bottom, new Vector2(1080f, 300f), new Vector2(0f, 360f)));
+        // Its top stays under the chin of the close-up, which reaches three quarters of the way down.
+        RectTransform card = Across(Node(canvas, BossCardName).Place(Bottom, new Vector2(1080f, 260f), new Vector2(0f, 250f)));
         card.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Across(Box(card.GameObject, "Band", new Color(0.04f, 0.03f, 0.05f, 0.86f), Centre, new Vector2(1080f, 300f)));
+        Across(Box(card.GameObject, "Band", new Color(0.04f, 0.03f, 0.05f, 0.86f), Centre, new Vector2(1080f, 260f)));
         Across(Box(card.GameObject, "EdgeTop", Palette.Red, Top, new Vector2(1080f, 8f), new Vector2(0f, -4f)));
         Across(Box(card.GameObject, "EdgeBottom", Palette.Red, Bottom, new Vector2(1080f, 8f), new Vector2(0f, 4f)));
-        Text(card.GameObject, "Caption", K("hud.boss"), 64f, Centre, new Vector2(900f, 80f), new Vector2(0f, 70f), Palette.ZoneRed, bold: true);
-        feedback.bossName = Text(card.GameObject, "Name", "", 110f, Centre, new Vector2(1000f, 130f), new Vector2(0f, -40f), Palette.Gold, bold: true);
+        Text(card.GameObject, "Caption", K("hud.boss"), 64f, Centre, new Vector2(900f, 80f), new Vector2(0f, 62f), Palette.ZoneRed, bold: true);
+        feedback.bossName = Text(card.GameObject, "Name", "", 110f, Centre, new Vector2(1000f, 130f), new Vector2(0f, -36f), Palette.Gold, bold: true);
         feedback.bossCard = card;
 
         // Coins burst from the middle of the screen and fly into the gold counter.

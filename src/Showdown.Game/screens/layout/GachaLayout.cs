@@ -80,8 +80,10 @@ public static class GachaLayout
         control.groupTop = top;
 
         // ---- the prize preview ----
-        RectTransform prize = Node(root, "Prize").Place(Centre, new Vector2(620f, 400f), new Vector2(0f, 440f));
-        Wide(prize, Centre, new Vector2(620f, 400f), new Vector2(-(CellSize.X * GachaStudio.Columns / 2f + 60f + 310f), -60f));
+        // Placed through a node of its own: on a wide canvas it stands beside the grid as that grows (GachaWideFit).
+        RectTransform prizeSpot = Node(root, "PrizeSpot").Place(Centre, new Vector2(620f, 400f), new Vector2(0f, 440f));
+        Wide(prizeSpot, Centre, new Vector2(620f, 400f), new Vector2(-(CellSize.X * GachaStudio.Columns / 2f + 60f + 310f), -60f));
+        RectTransform prize = Node(prizeSpot.GameObject, "Prize").Stretch();
         GameObject p = prize.GameObject;
         Frame(p, "Panel", Centre, new Vector2(620f, 400f), default, Palette.Panel, Palette.PanelEdge, 6f);
         Box(p, "Ribbon", Palette.GoldDark, Top, new Vector2(440f, 64f), new Vector2(0f, -8f)).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
@@ -94,8 +96,11 @@ public static class GachaLayout
         control.prizeShowTransform = prize;
 
         // ---- the suitcases: plates, their 3D picture, then each cell's tap and gifts ----
-        RectTransform cases = Node(root, "Suitcases").Place(Centre, new Vector2(CellSize.X * GachaStudio.Columns, CellSize.Y * GachaStudio.Rows), new Vector2(0f, -210f));
-        Wide(cases, Centre, cases.SizeDelta, new Vector2(0f, -60f));
+        // Inside a node of its own, which a wide canvas scales to the room it has (GachaWideFit).
+        var gridSize = new Vector2(CellSize.X * GachaStudio.Columns, CellSize.Y * GachaStudio.Rows);
+        RectTransform casesSpot = Node(root, "SuitcasesSpot").Place(Centre, gridSize, new Vector2(0f, -210f));
+        Wide(casesSpot, Centre, gridSize, new Vector2(0f, -60f));
+        RectTransform cases = Node(casesSpot.GameObject, "Suitcases").Stretch();
         GameObject c = cases.GameObject;
         var cells = new Vector2[GachaStudio.Columns * GachaStudio.Rows];
         for (int i = 0; i < cells.Length; i++)
@@ -105,7 +110,7 @@ public static class GachaLayout
             Box(c, "Floor" + i, new Color(0f, 0f, 0f, 0.3f), Centre, new Vector2(CellSize.X - 60f, 40f), cells[i] + new Vector2(0f, -92f));
         }
 
-        Picture(c, "CasePicture", cases.SizeDelta, Vector2.Zero, studio.GridPicture);
+        Picture(c, "CasePicture", gridSize, Vector2.Zero, studio.GridPicture);
         var suitImages = new Image[cells.Length];
         RectTransform purseRect = purse.GetComponent<RectTransform>()!;
         GameObject coinTemplate = CoinTemplate(root.Runtime);
@@ -119,6 +124,11 @@ public static class GachaLayout
         }
 
         control.groupSuitcase = cases;
+        GachaWideFit fit = root.AddComponent<GachaWideFit>();
+        fit.grid = casesSpot;
+        fit.prize = prizeSpot;
+        fit.gridSize = gridSize;
+        fit.prizeWidth = 620f;
 
         // ---- the bottom bar: more keys for a video, and the way on ----
         RectTransform bottom = Across(Node(root, "Bottom").Place(Bottom, new Vector2(1080f, 300f), Vector2.Zero, new Vector2(0.5f, 0f)));

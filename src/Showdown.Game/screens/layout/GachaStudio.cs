@@ -122,6 +122,9 @@ public static class GachaStudio
         var gunHolder = new GameObject(runtime, "FillPrizeGun", prize.Transform);
         // The first child gives the weapon's placement: side-on, tipped up a little.
         Marker(gunHolder, "Placement", new Vector3(0f, -0.02f, 0f), GunSideOn, 1f);
+        CharacterRig.FilmOnly(grid, gridCamera, CharacterRig.SuitcaseLayer);
+        CharacterRig.FilmOnly(intro, introCamera, CharacterRig.BigCaseLayer);
+        CharacterRig.FilmOnly(prize, prizeCamera, CharacterRig.PrizeLayer);
 
         return new Parts
         {
@@ -166,6 +169,7 @@ public static class GachaStudio
         var picture = new RenderTexture(360, 480, "PreviewFigure");
         camera.TargetTexture = picture;
         camera.Enabled = true;
+        CharacterRig.FilmOnly(room, camera, CharacterRig.FigureLayer);
         return (RoomSwitch.Make(runtime, "PreviewFigureSwitch", room), picture, figure);
     }
 
@@ -184,6 +188,7 @@ public static class GachaStudio
         camera.TargetTexture = picture;
         var holder = new GameObject(runtime, "FillPrizeGun", room.Transform);
         Marker(holder, "Placement", new Vector3(0f, 0f, 0f), GunSideOn, 1f);
+        CharacterRig.FilmOnly(room, camera, CharacterRig.ItemPrizeLayer);
         return (room, picture, holder.Transform);
     }
 

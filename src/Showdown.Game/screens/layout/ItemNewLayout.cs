@@ -24,10 +24,12 @@ public static class ItemNewLayout
         Bands(bg.GameObject, "Glow", new Color(0.09f, 0.08f, 0.14f, 1f), new Color(0.2f, 0.13f, 0.06f, 1f), 16);
         item.groupBg = bg.GameObject.AddComponent<CanvasGroup>();
 
-        Text(root, "Title", K("item.title"), 100f, Centre, new Vector2(1000f, 140f), new Vector2(0f, 640f), Palette.Gold, bold: true);
+        // A wide canvas is lower (at least 1920 / 1.3): the title and the zoomed card sit higher, clear
+        // of the button row that rises from the bottom.
+        Wide(Text(root, "Title", K("item.title"), 100f, Centre, new Vector2(1000f, 140f), new Vector2(0f, 640f), Palette.Gold, bold: true), Centre, new Vector2(1000f, 140f), new Vector2(0f, 605f));
 
         // The prize card, drawn at half size: it zooms to twice its scale.
-        RectTransform prize = Node(root, "Prize").Place(Centre, new Vector2(300f, 300f), new Vector2(0f, 120f));
+        RectTransform prize = Wide(Node(root, "Prize").Place(Centre, new Vector2(300f, 300f), new Vector2(0f, 120f)), Centre, new Vector2(300f, 300f), new Vector2(0f, 195f));
         Image card = Frame(prize.GameObject, "Card", Centre, new Vector2(300f, 300f), default, Palette.Panel, Palette.Gold, 6f);
         Box(card.GameObject, "Glow", new Color(1f, 0.85f, 0.3f, 0.18f), Centre, new Vector2(260f, 260f));
         item.textKind = Text(card.GameObject, "TextKind", "", 34f, Top, new Vector2(280f, 50f), new Vector2(0f, -40f), Palette.Gold, bold: true);

@@ -84,13 +84,14 @@ public static class SettingsLayout
         (ViewComfort.Row.Shake, UiNames.BtnComfortShake, "comfort.shake"),
         (ViewComfort.Row.ReduceFlashes, UiNames.BtnComfortFlashes, "comfort.flashes"),
         (ViewComfort.Row.FrameRate, UiNames.BtnComfortFrameRate, "comfort.fps"),
+        (ViewComfort.Row.Shadows, UiNames.BtnComfortShadows, "comfort.shadows"),
         (ViewComfort.Row.Language, UiNames.BtnComfortLanguage, "comfort.language"),
     ];
 
     // The second page: a row per choice (its name, a button that steps through the choices) and the way back.
     private static ViewComfort BuildComfortPage(GameObject root, UIView view, GameObject mainPage, Button open)
     {
-        Image page = Frame(root, "ComfortPanel", Centre, new Vector2(880f, 1300f), new Vector2(0f, 20f));
+        Image page = Frame(root, "ComfortPanel", Centre, new Vector2(880f, 1430f), new Vector2(0f, 20f));
         GameObject p = page.GameObject;
         ViewComfort comfort = root.AddComponent<ViewComfort>();
         comfort.view = view;

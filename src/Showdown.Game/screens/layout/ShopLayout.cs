@@ -241,6 +241,18 @@ public static class ShopLayout
             .Alpha("Art", artAlpha);
 
     /// <summary>The bundle cell: style background, picture, name, contents and the buy or wear button.</summary>
+    // Stretches a label across its parent, <paramref name="left"/> and <paramref name="right"/> in from
+    // its sides, keeping its height and its height above the middle.
+    private static Label Between(Label label, float left, float right)
+    {
+        RectTransform rt = label.GetComponent<RectTransform>()!;
+        rt.AnchorMin = new Vector2(0f, 0.5f);
+        rt.AnchorMax = new Vector2(1f, 0.5f);
+        rt.SizeDelta = new Vector2(-left - right, rt.SizeDelta.Y);
+        rt.AnchoredPosition = new Vector2((left - right) * 0.5f, rt.AnchoredPosition.Y);
+        return label;
+    }
+
     private static ItemBundle BundleCell(GameObject pool)
     {
         RectTransform rt = Node(pool, "BundleCell").Place(Centre, new Vector2(1016f, 305f));
@@ -265,15 +277,17 @@ public static class ShopLayout
         NoAdsGlyph(art, "GlyphNoAds");
         bundle.skin = Picture(art, "ImageSkin", new Vector2(240f, 240f));
 
-        bundle.name = Text(face, "TxtName", "", 54f, Left, new Vector2(420f, 76f), new Vector2(520f, 70f), Palette.Text, bold: true, align: TextAlignment.Left);
-        bundle.contents = Text(face, "TxtContents", "", 30f, Left, new Vector2(420f, 130f), new Vector2(520f, -40f), new Color(0.95f, 0.92f, 0.85f, 0.85f), align: TextAlignment.Left);
+        // The name and contents fill the room between the picture and the buy button, however wide
+        // the grid makes the cell (a longer text shrinks to fit).
+        bundle.name = Between(Text(face, "TxtName", "", 54f, Left, new Vector2(420f, 76f), new Vector2(520f, 70f), Palette.Text, bold: true, align: TextAlignment.Left), 300f, 290f);
+        bundle.contents = Between(Text(face, "TxtContents", "", 30f, Left, new Vector2(420f, 130f), new Vector2(520f, -40f), new Color(0.95f, 0.92f, 0.85f, 0.85f), align: TextAlignment.Left), 300f, 290f);
 
         Button buy = UiKit.Button(cell, UiNames.BtnBuyBundle, "", Right, new Vector2(250f, 124f), new Vector2(-150f, 0f), Palette.Green, Palette.GreenDark, 50f);
         bundle.buyButton = buy;
         bundle.cost = LabelOf(buy);
-        bundle.equipButton = UiKit.Button(cell, UiNames.BtnEquipBundle, "WEAR", Right, new Vector2(250f, 124f), new Vector2(-150f, 0f), Palette.Blue, Palette.BlueDark, 48f);
+        bundle.equipButton = UiKit.Button(cell, UiNames.BtnEquipBundle, K("shop.wear"), Right, new Vector2(250f, 124f), new Vector2(-150f, 0f), Palette.Blue, Palette.BlueDark, 48f);
         Image badge = Frame(cell, "Badge", Right, new Vector2(250f, 110f), new Vector2(-150f, 0f), new Color(0f, 0f, 0f, 0.35f), Palette.Gold, 4f);
-        bundle.badge = Text(badge.GameObject, "Label", "OWNED", 38f, Centre, new Vector2(240f, 90f), default, Palette.Gold, bold: true);
+        bundle.badge = Text(badge.GameObject, "Label", K("shop.owned"), 38f, Centre, new Vector2(240f, 90f), default, Palette.Gold, bold: true);
 
         VisualState buyVs = cell.AddComponent<VisualState>();
         buyVs.TransitionDuration = 0f;

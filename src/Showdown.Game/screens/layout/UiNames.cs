@@ -78,4 +78,5 @@ public static class UiNames
     public const string BtnComfortFlashes = "BtnComfortFlashes";
     public const string BtnComfortFrameRate = "BtnComfortFrameRate";
     public const string BtnComfortLanguage = "BtnComfortLanguage";
+    public const string BtnComfortShadows = "BtnComfortShadows";
 }

@@ -1,6 +1,7 @@
 using Showdown.Game.Match;
+using Showdown.Game.Scenes;
 
-namespace Showdown.Game.Scenes;
+namespace Showdown.Game.Sim;
 
 /// <summary>The match figures of a headless run's summary.</summary>
 public static class AutoplayFigures

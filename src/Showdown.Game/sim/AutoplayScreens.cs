@@ -2,10 +2,11 @@ using Showdown.Engine.Core;
 using Showdown.Engine.UI;
 using Showdown.Game.Data;
 using Showdown.Game.Match;
+using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 
-namespace Showdown.Game.Scenes;
+namespace Showdown.Game.Sim;
 
 /// <summary>
 /// The autoplay bot's visits to the shop and the settings, made through their buttons as a player

@@ -1,9 +1,10 @@
 using Showdown.Engine.Core;
 using Showdown.Game.Match;
+using Showdown.Game.Scenes;
 using Showdown.Game.Screens;
 using Showdown.Game.Screens.Layout;
 
-namespace Showdown.Game.Scenes;
+namespace Showdown.Game.Sim;
 
 /// <summary>
 /// The bot of <c>--autoplay</c>: plays match after match through the same inputs and operations a
@@ -15,10 +16,10 @@ namespace Showdown.Game.Scenes;
 /// would; in a composition without the main scene's interface it does what those buttons do (takes
 /// the stage's gold). Leaving a result, it spends its gold on upgrades. On a suitcase visit it opens
 /// the suitcases, sometimes watches the video for more keys, and goes on. How it taps, takes
-/// power-ups, spends and watches videos is its <see cref="Sim.PlayerModel"/> (the balance simulator
+/// power-ups, spends and watches videos is its <see cref="PlayerModel"/> (the balance simulator
 /// plays several); <see cref="matchLeft"/> tells an observer of each match it left for good.
 /// </summary>
-public sealed class AutoplayBot : Component
+public sealed class AutoplayBot : Component, IAutoplayer
 {
     /// <summary>Chance per turn of taking the power-up.</summary>
     public float powerUpChance = 0.08f;
@@ -30,7 +31,7 @@ public sealed class AutoplayBot : Component
     public float resultDelay = 0.8f;
 
     /// <summary>How this bot plays.</summary>
-    public Sim.PlayerModel model = Sim.PlayerModel.Autoplay;
+    public PlayerModel model = PlayerModel.Autoplay;
 
     /// <summary>
     /// Called when the bot leaves a result screen for good (no extra shot follows), with the stage of
@@ -79,12 +80,17 @@ public sealed class AutoplayBot : Component
 
     public int losses { get; private set; }
 
-    public static AutoplayBot Create(Runtime runtime, GameData data)
+    /// <summary>The maker the launch options carry: a bot that plays as <paramref name="model"/> (the bot's own way when null).</summary>
+    public static Func<Runtime, GameData, IAutoplayer> Maker(PlayerModel? model = null) => (runtime, data) => Create(runtime, data, model);
+
+    /// <summary>A bot for the game of <paramref name="data"/>, seeded by the game's seed, playing as <paramref name="model"/>.</summary>
+    public static AutoplayBot Create(Runtime runtime, GameData data, PlayerModel? model = null)
     {
+        ArgumentNullException.ThrowIfNull(data);
         var bot = new GameObject(runtime, "AutoplayBot").AddComponent<AutoplayBot>();
         bot.match = data.Match;
         bot._random = new Random(data.Options.Seed ?? 20261222);
-        bot.model = data.Options.Player ?? Sim.PlayerModel.Autoplay;
+        bot.model = model ?? PlayerModel.Autoplay;
         bot.powerUpChance = bot.model.PowerUpChance;
         bot.oneMoreShotChance = bot.model.OneMoreShotChance;
         bot.moreKeysChance = bot.model.MoreKeysChance;
@@ -97,6 +103,20 @@ public sealed class AutoplayBot : Component
         };
         runtime.SetService(bot.screens);
         return bot;
+    }
+
+    protected override void CheckWiring(WiringCheck check)
+    {
+        check.Require(match);
+        check.Require(gameplay);
+        check.Require(powerbar);
+    }
+
+    /// <summary>Takes the match's flow and power bar once the main scene has built them.</summary>
+    public void Attach(GameplayControl gameplay, PowerbarControl powerbar)
+    {
+        this.gameplay = gameplay;
+        this.powerbar = powerbar;
     }
 
     private readonly Variables.Subscriptions _listening = new();
