@@ -3,8 +3,9 @@
 # or headless) while the resident memory of its process is sampled every SAMPLE seconds. Prints one
 # line per sample (seconds, frames where the game reports them, resident MB) and, at the end, the
 # memory after the first five minutes against the last sample. A window run of a build that knows
-# SHOWDOWN_FRAME_LOG also leaves its frame log (slow frames with their screen; managed heap,
-# large-object heap and graphics-cache figures every ten seconds) beside the samples.
+# SHOWDOWN_FRAME_LOG also leaves its frame log (slow frames with their screen and the scene's and the
+# interface's drawing time; resident memory, managed heap and committed memory, large-object heap, the
+# C heap and the graphics cache's copies every ten seconds) beside the samples.
 #
 #   bench/soak.sh [window|headless] [MINUTES] [OUT_DIR]     defaults: window 30 soak-out
 #   BUILD=path/to/showdown.dll bench/soak.sh ...            measure another build (default: this tree's)
