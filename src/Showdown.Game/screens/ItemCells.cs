@@ -2,6 +2,7 @@ using System.Numerics;
 using Showdown.Engine.Core;
 using Showdown.Game.Characters;
 using Showdown.Game.Data;
+using Showdown.Game.Match;
 using Showdown.Game.Presentation;
 using Showdown.Game.Variables;
 
@@ -52,13 +53,7 @@ public static class ItemCells
         string folder = playerSkin?.weaponDB?.Value?.resourcePath ?? WeaponDB.DefaultResourcePath;
         GameObject? model = TemplateLoader.LoadTemplate(runtime, folder + id, holder, isGun: true);
         if (model is null) return null;
-        if (placement is not null)
-        {
-            model.Transform.LocalPosition = placement.LocalPosition;
-            model.Transform.LocalRotation = placement.LocalRotation;
-            model.Transform.LocalScale = placement.LocalScale;
-        }
-
+        GlobalVA.CopyTransform(placement, model.Transform);
         if (size > 0f) ModelFit.Fit(model, size, placement?.LocalPosition ?? Vector3.Zero);
         return model;
     }
