@@ -24,10 +24,16 @@ public sealed class TextureLibrary
     /// it opens. The files are found now, on this thread; the task ends when all are decoded (a
     /// picture refused is left for <see cref="Load"/> to report).
     /// </summary>
-    public Task PrepareFolder(string folder)
+    public Task PrepareFolder(string folder) => Prepare(_runtime.Resources.List(folder));
+
+    /// <summary>
+    /// Decodes the pictures at <paramref name="paths"/> (resource paths as <see cref="Load"/> takes
+    /// them; paths with no picture are skipped) on a worker, as <see cref="PrepareFolder"/> does.
+    /// </summary>
+    public Task Prepare(IEnumerable<string> paths)
     {
         var files = new List<(string Path, string File)>();
-        foreach (string path in _runtime.Resources.List(folder))
+        foreach (string path in paths)
         {
             if (_textures.ContainsKey(path)) continue;
             string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
