@@ -133,10 +133,12 @@ public sealed partial class UserInfoAsset
 
     public void TrackUserProperty_TotalLose() => Property("total_lose", _value.matchLose);
 
+    // The shop's dots change as its tabs open: written off the game thread where saves may be (a
+    // purchase, by contrast, is written at once).
     private void NotifyShopChanged()
     {
         VUtils.SafeTrigger(event_SetNotifyShop);
-        Save();
+        SaveDirect();
     }
 
     private void Property(string name, int value) => setUserProperty(name, value.ToString(CultureInfo.InvariantCulture));
