@@ -24,10 +24,16 @@ public sealed class TextureLibrary
     /// it opens. The files are found now, on this thread; the task ends when all are decoded (a
     /// picture refused is left for <see cref="Load"/> to report).
     /// </summary>
-    public Task PrepareFolder(string folder)
+    public Task PrepareFolder(string folder) => Prepare(_runtime.Resources.List(folder));
+
+    /// <summary>
+    /// Decodes the pictures at <paramref name="paths"/> (resource paths as <see cref="Load"/> takes
+    /// them; paths with no picture are skipped) on a worker, as <see cref="PrepareFolder"/> does.
+    /// </summary>
+    public Task Prepare(IEnumerable<string> paths)
     {
         var files = new List<(string Path, string File)>();
-        foreach (string path in _runtime.Resources.List(folder))
+        foreach (string path in paths)
         {
             if (_textures.ContainsKey(path)) continue;
             string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
@@ -61,27 +67,35 @@ public sealed class TextureLibrary
         if (string.IsNullOrEmpty(path)) return null;
         if (_textures.TryGetValue(path, out Texture? cached)) return cached;
 
-        Texture? texture = null;
+        // A refused picture is logged by the decoder: the missing texture is remembered.
+        PixelImage? image = Picture(path);
+        Texture? texture = image is null ? null : new Texture(image, path);
+        _textures[path] = texture;
+        return texture;
+    }
+
+    /// <summary>
+    /// The decoded pixels of the picture at <paramref name="path"/>, shared by every runtime of the
+    /// process (nobody may change them; a texture made over them must not be edited), or null, logged,
+    /// when there is none or it cannot be read or decoded.
+    /// </summary>
+    public PixelImage? Picture(string path)
+    {
         string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
         if (file is null)
         {
             Log.Warning($"Texture <{path}> not found in the resources");
-        }
-        else
-        {
-            try
-            {
-                // A refused picture is logged by the decoder: the missing texture is remembered.
-                PixelImage? image = Decoded(path, file);
-                if (image is not null) texture = new Texture(image, path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Texture <{path}> could not be read: {e.Message}");
-            }
+            return null;
         }
 
-        _textures[path] = texture;
-        return texture;
+        try
+        {
+            return Decoded(path, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Texture <{path}> could not be read: {e.Message}");
+            return null;
+        }
     }
 }

@@ -33,13 +33,13 @@ public sealed partial class UserInfoAsset
     public void SetSuitUsing(string? idSuit)
     {
         _value.suitUsing = idSuit;
-        Save();
+        SaveDirect();
     }
 
     public void SetWeaponUsing(string? idWeapon)
     {
         _value.weaponUsing = idWeapon;
-        Save();
+        SaveDirect();
     }
 
     /// <summary>Sets the removal of ads, saves, then tells the listeners (guarded).</summary>

@@ -25,8 +25,14 @@ public sealed class LookAssets
     /// <summary>The element database that turns character codes into part ids, read from the packaged "Data/CharacterDB".</summary>
     public required CharacterDBAsset CharacterDB { get; init; }
 
+    /// <summary>Ends when the parts' pictures and the model files are read ahead (at once in a run nobody watches, which reads none).</summary>
+    public required Task PartsPrepared { get; init; }
+
     /// <summary>Folder of the packaged suit pictures (one per suit code, made by tools/make_pictures.sh).</summary>
     public const string SuitPictureFolder = "UI/avatars/characters/";
+
+    /// <summary>Folder of the packaged model files (fighters, parts, weapons, props).</summary>
+    public const string PartModelFolder = "meshes/";
 
     /// <summary>Folder of the packaged weapon pictures (one per weapon id).</summary>
     public const string WeaponPictureFolder = "UI/avatars/weapons/";
@@ -58,6 +64,13 @@ public sealed class LookAssets
         runtime.Textures.PrepareFolder(WeaponPictureFolder);
         CharacterDBAsset characters = assets.Create<CharacterDBAsset, CharacterDB>("CharacterDB", new CharacterDB(), readOnly: true);
         characters.LoadFrom(runtime.Resources);
+        // A fighter dressed in parts nobody wore yet (the next stage's enemy, a prize) would decode their
+        // pictures and read their models in the frame it is dressed: a watched run has them ready on a
+        // worker from the start. Every part is worn sooner or later, so this keeps nothing extra for long.
+        Task prepared = runtime.Unwatched
+            ? Task.CompletedTask
+            : Task.WhenAll(runtime.Textures.Prepare(characters.Value.PartPaths()), runtime.Meshes.PrepareFolder(PartModelFolder));
+
         return new LookAssets
         {
             CharacterDB = characters,
@@ -67,6 +80,7 @@ public sealed class LookAssets
             PlayerRefs = Refs(assets, "FighterPlayer"),
             EnemyRefs = Refs(assets, "FighterEnemy"),
             RebindingRefValue = assets.Event("Fighters.eventRebindingRefValue"),
+            PartsPrepared = prepared,
         };
     }
 
@@ -83,14 +97,8 @@ public sealed class LookAssets
         var list = new List<SpriteInfo>(pictures.Value ?? []);
         foreach (string path in runtime.Resources.List(BossPortraitFolder))
         {
-            byte[]? bytes = runtime.Resources.LoadBytes(path);
-            if (bytes is null)
-            {
-                Log.Warning("Boss portrait <" + path + "> could not be read; it is left out");
-                continue;
-            }
-
-            if (!PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? image) || image is null) continue;
+            // Decoded once per process; a picture missing or refused is logged and left out.
+            if (runtime.Textures.Picture(path) is not { } image) continue;
 
             list.Add(new SpriteInfo { texture = new Texture(image, Path.GetFileName(path)) });
         }
