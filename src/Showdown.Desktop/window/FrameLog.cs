@@ -10,8 +10,10 @@ namespace Showdown.Desktop.Window;
 /// A measuring aid for long window runs: with SHOWDOWN_FRAME_LOG set to a file path, the window writes
 /// one CSV line per frame whose work took longer than a frame at 60 Hz (with the screen event last
 /// sent, so a slow frame can be put down to its screen) and, every ten seconds, a memory line: resident
-/// memory, the managed heap, the large-object heap and what the graphics cache holds. bench/soak.sh
-/// reads it. Off (and costing nothing) without the variable.
+/// memory, the managed heap, the large-object heap, what the graphics cache holds and how many copies it
+/// made so far, and how long the C heap's last trim took; every minute, one "held" line per copy the
+/// graphics cache holds (its picture's, mesh's or target's name and size), so a soak shows what stays.
+/// bench/soak.sh reads it. Off (and costing nothing) without the variable.
 /// </summary>
 internal sealed class FrameLog : IDisposable
 {
@@ -29,7 +31,7 @@ internal sealed class FrameLog : IDisposable
         _out = output;
         _gpu = gpu;
         runtime.GameEvents.Sent += name => _lastEvent = name;
-        _out.WriteLine("kind,frame,seconds,work_ms,bytes,screen,rss_mb,heap_mb,loh_mb,gpu_textures,gpu_targets,gpu_texture_mb,committed_mb,native_mb,gpu_meshes,gpu_skinned,gen2,scene_ms,ui_ms,draws");
+        _out.WriteLine("kind,frame,seconds,work_ms,bytes,screen,rss_mb,heap_mb,loh_mb,gpu_textures,gpu_targets,gpu_texture_mb,committed_mb,native_mb,gpu_meshes,gpu_skinned,gen2,scene_ms,ui_ms,draws,trim_ms,textures_made,targets_made,meshes_made");
     }
 
     /// <summary>The log the environment asks for, or null.</summary>
@@ -54,16 +56,24 @@ internal sealed class FrameLog : IDisposable
         _frames++;
         double seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
         if (workMs > SlowMs)
-            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow,{_frames},{seconds:0.00},{workMs:0.00},{bytes},{_lastEvent},,,,,,,,,,,,{sceneMs:0.00},{uiMs:0.00},{draws}"));
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow,{_frames},{seconds:0.00},{workMs:0.00},{bytes},{_lastEvent},,,,,,,,,,,,{sceneMs:0.00},{uiMs:0.00},{draws},,,,"));
         if (_frames % MemoryEveryFrames != 0) return;
         using Process self = Process.GetCurrentProcess();
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         long loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
         (int meshes, int textures, int targets) = _gpu.Counts;
+        var made = _gpu.Made;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"memory,{_frames},{seconds:0.00},,,{_lastEvent},{self.WorkingSet64 / 1048576.0:0.0},{GC.GetTotalMemory(false) / 1048576.0:0.0},{loh / 1048576.0:0.0},{textures},{targets},{_gpu.TextureBytes / 1048576.0:0.0},{gc.TotalCommittedBytes / 1048576.0:0.0},{NativeHeapBytes() / 1048576.0:0.0},{meshes},{_gpu.SkinnedCount},{GC.CollectionCount(2)},,,"));
+            $"memory,{_frames},{seconds:0.00},,,{_lastEvent},{self.WorkingSet64 / 1048576.0:0.0},{GC.GetTotalMemory(false) / 1048576.0:0.0},{loh / 1048576.0:0.0},{textures},{targets},{_gpu.TextureBytes / 1048576.0:0.0},{gc.TotalCommittedBytes / 1048576.0:0.0},{NativeHeapBytes() / 1048576.0:0.0},{meshes},{_gpu.SkinnedCount},{GC.CollectionCount(2)},,,,{_trimMs:0.00},{made.Textures},{made.Targets},{made.Meshes}"));
+        if (_frames % (MemoryEveryFrames * 6) == 0)
+            foreach (string held in _gpu.HeldNames()) _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"held,{_frames},{held}"));
         _out.Flush();
     }
+
+    /// <summary>The C heap's free pages were handed back, taking <paramref name="ms"/>.</summary>
+    public void Trimmed(double ms) => Volatile.Write(ref _trimMs, ms);
+
+    private double _trimMs;
 
     public void Dispose() => _out.Dispose();
 

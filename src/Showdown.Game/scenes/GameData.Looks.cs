@@ -58,6 +58,16 @@ public sealed class LookAssets
         runtime.Textures.PrepareFolder(WeaponPictureFolder);
         CharacterDBAsset characters = assets.Create<CharacterDBAsset, CharacterDB>("CharacterDB", new CharacterDB(), readOnly: true);
         characters.LoadFrom(runtime.Resources);
+        // The pictures fighters are dressed in (every part, every suit cloth, the bosses' sheets) are
+        // decoded on a worker too: a fighter met for the first time is dressed without decoding its
+        // parts in that frame. They are a few tens of megabytes, the same whenever they are decoded.
+        if (!runtime.Unwatched)
+        {
+            runtime.Textures.Prepare(PartPictures(characters));
+            if (characters.Value?.materials.resourcePath is { Length: > 0 } suits) runtime.Textures.PrepareFolder(suits);
+            runtime.Textures.PrepareFolder(BossMaterialFolder);
+        }
+
         return new LookAssets
         {
             CharacterDB = characters,
@@ -76,6 +86,20 @@ public sealed class LookAssets
         assets.Create<RefAsset>(prefix + ".projectorDrawTargetRef"),
         assets.Create<RefAsset>(prefix + ".projectorFollowTargetRef"),
         assets.Create<RefAsset>(prefix + ".muzzleRef"));
+
+    /// <summary>Resource folder of the bosses' materials and their sheets.</summary>
+    public const string BossMaterialFolder = "Boss/materials/";
+
+    // The pictures of every part variant the element database names.
+    private static IEnumerable<string> PartPictures(CharacterDBAsset characters)
+    {
+        if (characters.Value is not { } db) yield break;
+        foreach (CharacterElm slot in db.CacheElement)
+        {
+            foreach (string id in slot.types)
+                if (id.Length > 0) yield return slot.resourcePath + id + "/" + id;
+        }
+    }
 
     // The portraits that stand for the bosses in the interface, shipped with the game data.
     private static void LoadBossPortraits(Runtime runtime, ListSpriteInfoAsset pictures)
