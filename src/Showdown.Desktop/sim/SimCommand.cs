@@ -12,9 +12,6 @@ namespace Showdown.Desktop.Sim;
 /// </summary>
 public static class SimCommand
 {
-    /// <summary>Set in the simulator's own process (see <see cref="RunOptimized"/>).</summary>
-    private const string TieringVariable = "DOTNET_TieredCompilation";
-
     public static int Run(SimCommandLine options, IReadOnlyList<string> args)
     {
         if (options.Help)
@@ -127,15 +124,16 @@ public static class SimCommand
         dir is null || dir == SimCommandLine.PackagedTables ? BalanceTables.Packaged(resources) : BalanceTables.FromFolder(dir);
 
     /// <summary>
-    /// Runs the simulation in a copy of this process whose code is compiled optimized at once and whose
-    /// garbage collector has a heap per core. The game starts faster with tiered compilation and one
-    /// heap, but every simulated player loads content anew, which keeps the hot frame code at its
-    /// first, slow tier for seconds, and many games allocate at once: this halves a simulation's time.
-    /// Null when this already is that process (or it could not be started: the simulation runs here).
+    /// Runs the simulation in a copy of this process whose garbage collector has a heap per core: many
+    /// games allocate at once, and one shared heap makes them wait for each other. The copy keeps
+    /// tiered compilation: the hot frame code is recompiled with what its first calls showed (and the
+    /// runtime's own precompiled code is replaced by optimized code), which a copy compiled optimized
+    /// at once never gets. Null when this already is that process (or it could not be started: the
+    /// simulation runs here).
     /// </summary>
     private static int? RunOptimized(IReadOnlyList<string> args)
     {
-        if (Environment.GetEnvironmentVariable(TieringVariable) is not null || Environment.ProcessPath is not { } self) return null;
+        if (Environment.GetEnvironmentVariable(ParentVariable) is not null || Environment.ProcessPath is not { } self) return null;
         var start = new ProcessStartInfo(self) { UseShellExecute = false };
         // Started as "dotnet showdown.dll sim …", this process is the dotnet host: the copy needs the game's
         // own file before the arguments.
@@ -143,7 +141,6 @@ public static class SimCommand
             && Environment.GetCommandLineArgs() is [{ Length: > 0 } entry, ..] && entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(entry);
         foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.Environment[TieringVariable] = "0";
         // The copy ends with this process, however this one ends (see WatchParent).
         start.Environment[ParentVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         // Fifteen games allocating at once: a collector heap per core instead of one shared.

@@ -40,9 +40,15 @@ public abstract class FieldAccessor
         [typeof(Showdown.Engine.Core.Color)] = f => new FieldAccessor<Showdown.Engine.Core.Color>(f),
     };
 
-    /// <summary>Builds the accessor of a field.</summary>
-    public static FieldAccessor Create(FieldInfo field) =>
-        Typed.TryGetValue(field.FieldType, out Func<FieldInfo, FieldAccessor>? make) ? make(field) : new BoxedFieldAccessor(field);
+    // Accessors hold only delegates compiled from metadata: one per field serves every game in the process.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, FieldAccessor> Made = new();
+
+    /// <summary>
+    /// The accessor of a field, built on the first call for it in the process (compiling its delegates
+    /// costs far more than using them) and shared from then on: it is immutable and safe across threads.
+    /// </summary>
+    public static FieldAccessor Create(FieldInfo field) => Made.GetOrAdd(field, static f =>
+        Typed.TryGetValue(f.FieldType, out Func<FieldInfo, FieldAccessor>? make) ? make(f) : new BoxedFieldAccessor(f));
 }
 
 /// <summary>Access to a field of any other type, through its metadata (values are boxed).</summary>
