@@ -210,6 +210,9 @@ internal static class WindowHost
                 if (stats.Frames % NativeHeapTrimFrames == NativeHeapTrimFrames - 1)
                     ThreadPool.UnsafeQueueUserWorkItem(static log => log?.Trimmed(NativeHeap.Trim()), frameLog, preferLocal: false);
                 audio?.Update();
+                // Asked for, the frame's measured work includes the filling of what it drew, which
+                // software GL otherwise does at the buffer swap, out of the figures.
+                frameLog?.FinishDrawing();
                 // The frame's work ends here: a screenshot (a frame buffer read back and a PNG
                 // written, megabytes at once) is a tool's, not the game's, and stays out of the figures.
                 stats.EndWork();

@@ -169,15 +169,14 @@ public sealed class Animator : Component
 
     private void CheckTransitions(AnimatorController controller)
     {
-        IReadOnlyList<AnimatorTransition> transitions = controller.Transitions;
         // Transitions from any state are checked first, as they usually interrupt (a shake, a hit).
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < transitions.Count; i++)
+            bool fromAny = pass == 0;
+            AnimatorTransition[] transitions = fromAny ? controller.AnyStateTransitions : controller.TransitionsFrom(_state);
+            for (int i = 0; i < transitions.Length; i++)
             {
                 AnimatorTransition t = transitions[i];
-                bool fromAny = t.FromState == AnimatorTransition.AnyState;
-                if (pass == 0 ? !fromAny : fromAny || t.FromState != _state) continue;
                 if (fromAny && !t.CanTransitionToSelf && t.ToState == _state) continue;
                 if (t.HasExitTime && NormalizedTime < t.ExitTime) continue;
                 if (!ConditionsHold(t)) continue;

@@ -23,7 +23,20 @@ public sealed class AnimatorController
         DefaultState = states.Count == 0 ? -1 : Math.Clamp(defaultState, 0, states.Count - 1);
         for (int i = 0; i < parameters.Count; i++) _parameterByHash.TryAdd(parameters[i].Hash, i);
         for (int i = 0; i < states.Count; i++) _stateByHash.TryAdd(states[i].Hash, i);
+
+        // Each frame checks the transitions that can leave the state playing: sorted once, in their order.
+        AnyStateTransitions = transitions.Where(t => t.FromState == AnimatorTransition.AnyState).ToArray();
+        var from = new AnimatorTransition[states.Count][];
+        for (int i = 0; i < from.Length; i++)
+        {
+            int state = i;
+            from[i] = transitions.Where(t => t.FromState == state).ToArray();
+        }
+
+        _transitionsFrom = from;
     }
+
+    private readonly AnimatorTransition[][] _transitionsFrom;
 
     public string Name { get; }
 
@@ -32,6 +45,12 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorState> States { get; }
 
     public IReadOnlyList<AnimatorTransition> Transitions { get; }
+
+    /// <summary>The transitions from any state, in the order of <see cref="Transitions"/>.</summary>
+    internal AnimatorTransition[] AnyStateTransitions { get; }
+
+    /// <summary>The transitions from state <paramref name="state"/>, in the order of <see cref="Transitions"/>.</summary>
+    internal AnimatorTransition[] TransitionsFrom(int state) => (uint)state < (uint)_transitionsFrom.Length ? _transitionsFrom[state] : [];
 
     /// <summary>Index of the state an animator starts in; -1 without states.</summary>
     public int DefaultState { get; }

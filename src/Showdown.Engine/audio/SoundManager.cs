@@ -22,6 +22,8 @@ public sealed class SoundManager : IFrameSystem
     /// <summary>Seconds the music takes to come back after the last ducking sound ends.</summary>
     public const float DuckRelease = 0.35f;
 
+    private static readonly float DuckGain = Decibels.ToGain(DuckDb);
+
     // The most a ducking sound holds the music down (a long stinger lets it back sooner).
     private const float MaxDuckHold = 2.5f;
 
@@ -152,7 +154,15 @@ public sealed class SoundManager : IFrameSystem
         float ago = float.IsFinite(secondsAgo) ? Math.Clamp(secondsAgo, 0f, 0.25f) : 0f;
         if (entry.Ducks) Duck(entry.Seconds, ago);
         var voice = new VoiceRequest(entry.Name, clip, entry.Bus, v, pitch, pan, ago);
-        Call(b => b.Play(voice));
+        try
+        {
+            Backend.Play(voice);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Audio backend");
+        }
+
         Played?.Invoke(new SoundCue(entry.Name, entry.Bus, _clock - ago));
     }
 
@@ -183,10 +193,12 @@ public sealed class SoundManager : IFrameSystem
     internal void Update(float unscaledDelta)
     {
         if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f) _clock += unscaledDelta;
-        float target = _clock < _duckUntil ? Decibels.ToGain(DuckDb) : 1f;
+        float target = _clock < _duckUntil ? DuckGain : 1f;
+        float before = _duck;
         if (target < _duck) _duck = target;
-        else if (_duck < target) _duck = MathF.Min(target, _duck + unscaledDelta * (1f - Decibels.ToGain(DuckDb)) / DuckRelease);
-        PushBusGains();
+        else if (_duck < target) _duck = MathF.Min(target, _duck + unscaledDelta * (1f - DuckGain) / DuckRelease);
+        // Most frames nothing moved: the gains are worked out again only for the ducking or a new backend.
+        PushBusGains(changed: _duck != before);
     }
 
     private void PlayLoop(AudioBus bus, string database, string name, float volume)
@@ -255,9 +267,9 @@ public sealed class SoundManager : IFrameSystem
     {
         double until = _clock - ago + Math.Clamp(seconds, 0.1f, MaxDuckHold);
         if (until > _duckUntil) _duckUntil = until;
-        if (_duck > Decibels.ToGain(DuckDb))
+        if (_duck > DuckGain)
         {
-            _duck = Decibels.ToGain(DuckDb);
+            _duck = DuckGain;
             PushBusGains();
         }
     }
@@ -285,7 +297,7 @@ public sealed class SoundManager : IFrameSystem
         return bus == AudioBus.Music ? g * _duck : g;
     }
 
-    private void PushBusGains()
+    private void PushBusGains(bool changed = true)
     {
         // Runs every frame: only changed gains reach the backend, and no closure is made.
         IAudioBackend backend;
@@ -304,6 +316,10 @@ public sealed class SoundManager : IFrameSystem
             // A backend the host put in since: it has heard none of the gains yet.
             _gainsSentTo = backend;
             Array.Fill(_sentGain, -1f);
+        }
+        else if (!changed)
+        {
+            return;
         }
 
         foreach (AudioBus bus in AudioBuses.All)

@@ -61,9 +61,22 @@ public sealed class SoundTable
     /// <summary>The entry for database/name refined by a variant when the table has one; null when neither is there.</summary>
     public SoundEntry? Find(string database, string name, string? variant = null)
     {
-        string key = database + "/" + name;
-        if (!string.IsNullOrEmpty(variant) && _entries.TryGetValue(key + "." + variant, out SoundEntry? refined)) return refined;
-        return _entries.GetValueOrDefault(key);
+        // "database/name" and "database/name.variant", spelled on the stack: a sound asked for allocates nothing.
+        int length = database.Length + 1 + name.Length;
+        int full = string.IsNullOrEmpty(variant) ? length : length + 1 + variant.Length;
+        Span<char> key = full <= 256 ? stackalloc char[full] : new char[full];
+        database.AsSpan().CopyTo(key);
+        key[database.Length] = '/';
+        name.AsSpan().CopyTo(key[(database.Length + 1)..]);
+        Dictionary<string, SoundEntry>.AlternateLookup<ReadOnlySpan<char>> lookup = _entries.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (full > length)
+        {
+            key[length] = '.';
+            variant.AsSpan().CopyTo(key[(length + 1)..]);
+            if (lookup.TryGetValue(key, out SoundEntry? refined)) return refined;
+        }
+
+        return lookup.TryGetValue(key[..length], out SoundEntry? entry) ? entry : null;
     }
 
     public bool TryGetRoom(string? theme, out RoomResponse room)

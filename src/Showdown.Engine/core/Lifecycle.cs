@@ -187,6 +187,8 @@ internal sealed class Lifecycle
         c.IsLive = true;
         LiveCount++;
         Callbacks calls = CallbackTable.Of(c.GetType());
+        // Nobody watching, what only moves the picture is never called (the runtime says so before the game starts).
+        if ((calls & Callbacks.DrawnOnly) != 0 && c.Runtime.Unwatched) calls = Callbacks.None;
         if (!c.IsStarted) _starting.Add(c);
         if ((calls & Callbacks.Update) != 0)
         {
@@ -290,9 +292,12 @@ internal enum Callbacks : byte
     None = 0,
     Update = 1,
     LateUpdate = 2,
+
+    /// <summary>The type's per-frame callbacks serve only the picture (<see cref="DrawnOnlyAttribute"/>).</summary>
+    DrawnOnly = 4,
 }
 
-/// <summary>Which per-frame callbacks each component type overrides, found once per type.</summary>
+/// <summary>Which per-frame callbacks each component type overrides, and whether they only serve the picture, found once per type.</summary>
 internal static class CallbackTable
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Callbacks> Table = new();
@@ -304,6 +309,7 @@ internal static class CallbackTable
         Callbacks calls = Callbacks.None;
         if (Overrides(type, "Update")) calls |= Callbacks.Update;
         if (Overrides(type, "LateUpdate")) calls |= Callbacks.LateUpdate;
+        if (calls != Callbacks.None && Attribute.IsDefined(type, typeof(DrawnOnlyAttribute), inherit: true)) calls |= Callbacks.DrawnOnly;
         return calls;
     }
 

@@ -101,7 +101,8 @@ public sealed partial class Runtime : IDisposable
     /// True when no frame of this runtime is ever looked at: nothing draws, films, captures or dumps it
     /// (a simulation; a headless run without dumps). Systems then skip work whose only result is what a
     /// picture shows: fallen bodies are not simulated (they keep the pose they fell from) and animators
-    /// advance their states and transitions without writing poses. Set by the host before the game
+    /// advance their states and transitions without writing poses, and components marked
+    /// <see cref="DrawnOnlyAttribute"/> get no Update or LateUpdate. Set by the host before the game
     /// starts; whoever sets it vouches that nothing the game decides reads those poses.
     /// </summary>
     public bool Unwatched { get; set; }

@@ -74,6 +74,8 @@ public sealed class ParticleTrack : TrackAsset
 
     private sealed class Mixer(ParticleEmitter? emitter) : TrackMixer
     {
+        public override bool DrawnOnly => true;
+
         public override void ProcessFrame(in TrackFrame frame, ReadOnlySpan<ClipInput> inputs)
         {
             if (emitter is null || emitter.IsDestroyed) return;

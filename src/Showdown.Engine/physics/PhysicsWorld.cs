@@ -56,7 +56,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>
     /// While true the world is not stepped at all: a body let go stays where it was let go (a runtime
-    /// nobody watches, where a fall is only ever seen). Joints still follow the bodies' motion types.
+    /// nobody watches, where a fall is only ever seen), and the joints make no constraints: they make
+    /// them at the first step after it is turned off.
     /// </summary>
     public bool SkipFalls { get; set; }
 
@@ -99,7 +100,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Runs <paramref name="steps"/> fixed steps now, whatever the clock says (tests, tools).</summary>
     public void Simulate(int steps)
     {
-        if (steps <= 0) return;
+        // Nobody watching, nothing falls: the joints' constraints are not even made.
+        if (steps <= 0 || SkipFalls) return;
         SortIfNeeded();
         float elapsed = steps * FixedStep;
         // Kinematic bodies take the pose their (animated) transforms have now, moving there at the
@@ -112,7 +114,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         bool anyAwake = _wakePending;
         for (int i = 0; i < _bodies.Count && !anyAwake; i++) anyAwake = _bodies[i].IsAwakeDynamic;
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(_world);
-        if (!anyAwake || SkipFalls) return;
+        if (!anyAwake) return;
         _wakePending = false;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromTransform(elapsed);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -9,6 +9,7 @@ namespace Showdown.Engine.Render;
 /// object takes the world position and rotation of the bone named <see cref="bone"/>, looked up in the
 /// nearest ancestor that holds one, so two fighters side by side each find their own.
 /// </summary>
+[DrawnOnly]
 public sealed class BoneFollower : Component
 {
     /// <summary>Name of the bone to follow ("UpperArmL").</summary>
@@ -25,10 +26,7 @@ public sealed class BoneFollower : Component
     protected override void OnEnable() => Follow();
 
     // Nobody watching, the bones are not posed either: the piece is placed when it wakes and stays.
-    protected override void LateUpdate()
-    {
-        if (!Runtime.Unwatched) Follow();
-    }
+    protected override void LateUpdate() => Follow();
 
     /// <summary>Moves onto the bone now.</summary>
     public void Follow()

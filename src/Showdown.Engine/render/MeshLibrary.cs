@@ -34,6 +34,27 @@ public sealed class MeshLibrary
         return meshes;
     }
 
+    /// <summary>
+    /// Reads every model file of <paramref name="folder"/> on a worker, so that the first fighter or
+    /// part that uses one (a new outfit on the result screen) finds it read instead of parsing it in
+    /// its frame. The task ends when all are read; a damaged file is logged once, as by <see cref="Load"/>.
+    /// </summary>
+    public Task PrepareFolder(string folder)
+    {
+        var files = new List<(string Full, string Name)>();
+        foreach (string path in _runtime.Resources.List(folder))
+        {
+            string? full = _runtime.Resources.Resolve(path + ".glb");
+            if (full is not null && full.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)) files.Add((full, path + ".glb"));
+        }
+
+        if (files.Count == 0) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            foreach ((string full, string name) in files) _ = Shared.GetOrAdd(full, f => new Lazy<IReadOnlyList<Mesh>?>(() => ReadFile(f, name))).Value;
+        });
+    }
+
     /// <summary>The mesh named <paramref name="meshName"/> in the model at <paramref name="path"/> (its first for an empty name), or null, logged once.</summary>
     public Mesh? Load(string? path, string? meshName)
     {

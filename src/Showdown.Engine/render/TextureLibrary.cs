@@ -30,7 +30,10 @@ public sealed class TextureLibrary
     /// </summary>
     public Task PrepareFolder(string folder) => Prepare(_runtime.Resources.List(folder));
 
-    /// <summary>As <see cref="PrepareFolder"/>, for the pictures at <paramref name="paths"/> (relative, without extension).</summary>
+    /// <summary>
+    /// Decodes the pictures at <paramref name="paths"/> (resource paths as <see cref="Load"/> takes
+    /// them; paths with no picture are skipped) on a worker, as <see cref="PrepareFolder"/> does.
+    /// </summary>
     public Task Prepare(IEnumerable<string> paths)
     {
         var files = new List<(string Path, string File)>();

@@ -48,10 +48,12 @@ public sealed class AnimationTrack : TrackAsset
 
     private sealed class AnimationMixer(PoseMixer mixer) : TrackMixer
     {
+        // A pose nobody looks at is not written.
+        public override bool DrawnOnly => true;
+
         public override void ProcessFrame(in TrackFrame frame, ReadOnlySpan<ClipInput> inputs)
         {
-            // A pose nobody looks at is not written (the track's clips and weights run all the same).
-            if (mixer.Root.IsDestroyed || mixer.Root.Runtime.Unwatched) return;
+            if (mixer.Root.IsDestroyed) return;
             mixer.Begin();
             foreach (ClipInput input in inputs)
             {

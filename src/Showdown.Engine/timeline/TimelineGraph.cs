@@ -73,10 +73,11 @@ public sealed class TimelineGraph
 
     internal void Evaluate(double time, double duration, float deltaTime)
     {
+        bool unwatched = Player.Runtime.Unwatched;
         foreach (TrackRuntime t in _tracks)
         {
             TrackMixer? mixer = t.Mixer;
-            if (mixer is null) continue;
+            if (mixer is null || (unwatched && mixer.DrawnOnly)) continue;
             var frame = new TrackFrame(Player, t.Track, t.Binding, time, deltaTime);
             List<TimelineClip> clips = t.Track.Clips;
             try

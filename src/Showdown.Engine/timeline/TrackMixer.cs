@@ -9,6 +9,12 @@ public abstract class TrackMixer
 {
     public abstract void ProcessFrame(in TrackFrame frame, ReadOnlySpan<ClipInput> inputs);
 
+    /// <summary>
+    /// True for a mixer that changes only what a picture shows (a pose, the camera, an effect): a
+    /// runtime nobody watches evaluates neither it nor its track's clips.
+    /// </summary>
+    public virtual bool DrawnOnly => false;
+
     /// <summary>The player started playing (from stopped, or resumed from a pause).</summary>
     public virtual void OnPlay(TimelinePlayer player)
     {

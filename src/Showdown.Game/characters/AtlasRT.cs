@@ -130,7 +130,7 @@ public sealed class AtlasRT : Component
     });
 
     // One request: its textures on the quads, filmed in the next frame's render phase (on the processor
-    // when nothing drew them), then handed on.
+    // when nothing drew them), then handed on (a filmed one in the frame after).
     private IEnumerator Compose(RTInfo info)
     {
         Refresh();
@@ -139,6 +139,9 @@ public sealed class AtlasRT : Component
         int drawnBefore = renderTexture!.FramesDrawn;
         yield return Wait.EndOfFrame;
         if (!(renderTexture.IsDrawn && renderTexture.FramesDrawn > drawnBefore)) ComposeOnProcessor(info.listElement);
+        // A picture filmed on the card is read back early in the next frame: by then the frame that filmed
+        // it has been drawn to the end, so the read is a copy instead of a wait for all that frame drew.
+        else yield return null;
         Compositions++;
         Call(info);
     }

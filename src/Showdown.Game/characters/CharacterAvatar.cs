@@ -258,7 +258,8 @@ public sealed class CharacterAvatar : Component
         customizer?.GameObject.SetActive(false);
     });
 
-    // One avatar: the model dressed from its code, filmed in the next frame's render phase, read back and
+    // One avatar: the model dressed from its code, filmed in the next frame's render phase, read back (in
+    // the frame after) and
     // written on a worker; its receiver hears after. Without a graphics card only the receiver hears.
     private IEnumerator Film(AvatarInfo info)
     {
@@ -273,6 +274,9 @@ public sealed class CharacterAvatar : Component
         int drawnBefore = GetRenderTexture().FramesDrawn;
         yield return Wait.EndOfFrame;
         if (renderTexture!.FramesDrawn == drawnBefore) yield return Wait.EndOfFrame;
+        // Read back early in the next frame, once the frame that filmed it has been drawn to the end: a
+        // copy, not a wait for everything that frame drew.
+        yield return null;
         if (SetTextureAvatar() && SaveTextureInBackground(info.dna) is { } saving)
         {
             // Encoding and writing take a while: the frames go on meanwhile, the receiver hears after.

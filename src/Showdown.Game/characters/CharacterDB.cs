@@ -43,6 +43,14 @@ public sealed class CharacterDB
     public List<CharacterElm> CacheElement =>
         _cacheElements ??= [hats, hairs, glasses, masks, beards, ties, chest, belt, back, jacket, lLeg, rLeg, lArm, rArm];
 
+    /// <summary>Resource paths of every part variant of every slot (the model and picture of each, without extension).</summary>
+    public IEnumerable<string> PartPaths()
+    {
+        foreach (CharacterElm slot in CacheElement)
+            for (int i = 1; i < slot.types.Count; i++)
+                if (!string.IsNullOrEmpty(slot.types[i])) yield return slot.resourcePath + slot.types[i] + "/" + slot.types[i];
+    }
+
     /// <summary>
     /// One type id per slot (always fourteen) for the code <paramref name="dna"/>: position k + 1 holds
     /// slot k's letter; the first and the last letter (header and material) are not read; slots the

@@ -19,6 +19,7 @@ public enum Face
 /// faces are meshes of the model, all woken with it (so the body's material dresses each); only the
 /// one shown is drawn. A fighter whose animator is off (a ragdoll, a paused game) keeps the face it had.
 /// </summary>
+[DrawnOnly]
 public sealed class FaceExpression : Component
 {
     public Animator? animator;

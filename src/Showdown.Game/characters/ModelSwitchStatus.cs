@@ -13,6 +13,7 @@ namespace Showdown.Game.Characters;
 /// push on gives the head the shared push and lets the joint fixer hold the neck for its first moments;
 /// going back to animation stands every bone at its rest pose for the animator to take over.
 /// </summary>
+[DrawnOnly]
 public sealed class ModelSwitchStatus : Component
 {
     /// <summary>Whether a fall gets the push (<see cref="RagdollConfig.useForce"/>).</summary>
@@ -68,7 +69,8 @@ public sealed class ModelSwitchStatus : Component
         _listening = false;
     }
 
-    // The fighter's speed on the stage (a cutscene's knock-back moves it): a fall carries it on.
+    // The fighter's speed on the stage (a cutscene's knock-back moves it): a fall carries it on. Only a
+    // fall reads it, and a runtime nobody watches simulates none, so it is drawn-only.
     protected override void LateUpdate()
     {
         Vector3 place = Transform.Position;

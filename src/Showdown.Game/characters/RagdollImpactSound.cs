@@ -12,6 +12,7 @@ namespace Showdown.Game.Characters;
 /// fall, as loud as the impulse and the heavy one past <see cref="heavyImpulse"/>, where the hardest
 /// hit part lies on screen; a fall makes at most <see cref="maxHits"/> of them.
 /// </summary>
+[DrawnOnly]
 public sealed class RagdollImpactSound : Component
 {
     public const string Database = "match";

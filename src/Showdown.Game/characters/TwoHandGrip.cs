@@ -10,6 +10,7 @@ namespace Showdown.Game.Characters;
 /// side the animation put it. Nothing while no weapon is set or while the model is a ragdoll (its
 /// animator is off).
 /// </summary>
+[DrawnOnly]
 public sealed class TwoHandGrip : Component
 {
     /// <summary>Name of the weapon child where the supporting hand goes.</summary>

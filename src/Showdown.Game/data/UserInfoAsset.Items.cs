@@ -33,13 +33,13 @@ public sealed partial class UserInfoAsset
     public void SetSuitUsing(string? idSuit)
     {
         _value.suitUsing = idSuit;
-        Save();
+        SaveDirect();
     }
 
     public void SetWeaponUsing(string? idWeapon)
     {
         _value.weaponUsing = idWeapon;
-        Save();
+        SaveDirect();
     }
 
     /// <summary>Sets the removal of ads, saves, then tells the listeners (guarded).</summary>
@@ -136,7 +136,7 @@ public sealed partial class UserInfoAsset
     private void NotifyShopChanged()
     {
         VUtils.SafeTrigger(event_SetNotifyShop);
-        Save();
+        SaveDirect();
     }
 
     private void Property(string name, int value) => setUserProperty(name, value.ToString(CultureInfo.InvariantCulture));

@@ -10,6 +10,7 @@ namespace Showdown.Game.Match;
 /// when the rig carries a camera; when disabled, it goes back to the pose it had when it was enabled,
 /// the player's view of the match. Sits on the main camera's object.
 /// </summary>
+[DrawnOnly]
 public sealed class CutsceneCameraController : Component
 {
     /// <summary>The object the cutscenes move (their camera tracks are bound to it).</summary>

@@ -9,6 +9,7 @@ namespace Showdown.Game.Match;
 /// the shake setting is on. The shake is an offset added late in the frame and taken off again at the
 /// next update, so whatever places the camera (the duel view, a cutscene) keeps its own pose.
 /// </summary>
+[DrawnOnly]
 public sealed class HitCameraShake : Component
 {
     /// <summary>The setting: shake on hits (the profile's vibration flag).</summary>

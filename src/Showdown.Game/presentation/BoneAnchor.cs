@@ -9,6 +9,7 @@ namespace Showdown.Game.Presentation;
 /// through it, where his body really is. Placed after the physics step, so shots read last frame's
 /// place; with no model it stays where it was.
 /// </summary>
+[DrawnOnly]
 public sealed class BoneAnchor : Component
 {
     public SkinControl? skin;

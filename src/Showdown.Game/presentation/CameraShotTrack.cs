@@ -108,6 +108,8 @@ public sealed class CameraShotTrack : TrackAsset
 
     private sealed class Mixer : TrackMixer
     {
+        public override bool DrawnOnly => true;
+
         public override void ProcessFrame(in TrackFrame frame, ReadOnlySpan<ClipInput> inputs)
         {
             Transform? rig = OneShootTweenClip.AsTransform(frame.Binding);

@@ -51,6 +51,11 @@ public sealed class EffectCoinFly : Component
 
     private List<Image>? poolCoin;
 
+    // One per pooled coin, made at its first launch: its tweens' getters, setters and callbacks are
+    // made once, so a burst allocates nothing once the pool holds enough coins. A copy of this component
+    // starts its own (its coins are its own).
+    private FlightTable _flights = new();
+
     /// <summary>The pooled coins (for tests and tools).</summary>
     public IReadOnlyList<Image> Pool => poolCoin ?? (IReadOnlyList<Image>)Array.Empty<Image>();
 
@@ -74,8 +79,15 @@ public sealed class EffectCoinFly : Component
         for (int i = poolCoin.Count - 1; i >= 0; i--)
         {
             Image coin = poolCoin[i];
-            if (coin.IsDestroyed) poolCoin.RemoveAt(i);
-            else coin.GameObject.SetActive(false);
+            if (coin.IsDestroyed)
+            {
+                poolCoin.RemoveAt(i);
+                _flights.Forget(coin);
+            }
+            else
+            {
+                coin.GameObject.SetActive(false);
+            }
         }
     }
 
@@ -101,11 +113,12 @@ public sealed class EffectCoinFly : Component
             float angle = Runtime.Random.NextSingle() * FullTurn;
             Image? coin = i < poolCoin!.Count ? poolCoin[i] : CreateCoin();
             if (coin is null) return;
+            Flight flight = _flights.For(this, coin);
 
             // The burst is a circle around the coins' start, this element's pivot.
-            var burstPoint = new Vector2(MathF.Cos(angle) * rangeFly, MathF.Sin(angle) * rangeFly);
-            Runtime.Tweens.Value(GameObject, 0f, 1f, i * delay, null)
-                .OnComplete(() => Launch(coin, burstPoint, flightTarget));
+            flight.BurstPoint = new Vector2(MathF.Cos(angle) * rangeFly, MathF.Sin(angle) * rangeFly);
+            flight.FlightTarget = flightTarget;
+            Runtime.Tweens.Value(GameObject, 0f, 1f, i * delay, null).OnComplete(flight.Launch);
         }
     }
 
@@ -135,27 +148,79 @@ public sealed class EffectCoinFly : Component
         return image;
     }
 
-    private void Launch(Image coin, Vector2 burstPoint, Vector2 flightTarget)
+    /// <summary>The flights of this component's coins.</summary>
+    private sealed class FlightTable : IFreshPerCopy
     {
-        if (coin.IsDestroyed) return;
-        RectTransform rect = coin.GetComponent<RectTransform>()!;
-        GameObject coinObject = coin.GameObject;
-        coinObject.SetActive(true);
-        coin.Color = Color.White;
-        coin.Transform.LocalScale = Vector3.One;
-        rect.AnchoredPosition = Vector2.Zero;
+        private readonly Dictionary<Image, Flight> _byCoin = new();
 
-        TweenSystem tweens = Runtime.Tweens;
-        float burstTime = timeFly * timeSplitMove;
-        tweens.MoveAnchor(GameObject, () => rect.AnchoredPosition, p => rect.AnchoredPosition = p, burstPoint, burstTime)
-            .SetEase(Ease.InSine);
-        tweens.MoveAnchor(GameObject, () => rect.AnchoredPosition, p => rect.AnchoredPosition = p, flightTarget, timeFly * (1f - timeSplitMove))
-            .SetDelay(burstTime)
-            .SetEase(Ease.OutSine)
-            .OnComplete(() => coinObject.SetActive(false));
-        tweens.Fade(GameObject, () => coin.Alpha, a => coin.Alpha = a, 0f, percentTimeFade * timeFly)
-            .SetDelay((1f - percentTimeFade) * timeFly)
-            .SetEase(Ease.Linear);
-        tweens.To(GameObject, () => coin.Transform.LocalScale, s => coin.Transform.LocalScale = s, new Vector3(ShrunkScale), timeFly * scaleTime);
+        public Flight For(EffectCoinFly owner, Image coin)
+        {
+            if (!_byCoin.TryGetValue(coin, out Flight? flight)) _byCoin[coin] = flight = new Flight(owner, coin, coin.GetComponent<RectTransform>()!);
+            return flight;
+        }
+
+        public void Forget(Image coin) => _byCoin.Remove(coin);
+
+        public object FreshForCopy() => new FlightTable();
+    }
+
+    /// <summary>One pooled coin's flight: where it bursts to and lands, and its tweens' delegates.</summary>
+    private sealed class Flight
+    {
+        private readonly EffectCoinFly _owner;
+        private readonly Image _coin;
+        private readonly RectTransform _rect;
+        private readonly Func<Vector2> _getPosition;
+        private readonly Action<Vector2> _setPosition;
+        private readonly Func<float> _getAlpha;
+        private readonly Action<float> _setAlpha;
+        private readonly Func<Vector3> _getScale;
+        private readonly Action<Vector3> _setScale;
+        private readonly Action _hide;
+
+        public Flight(EffectCoinFly owner, Image coin, RectTransform rect)
+        {
+            _owner = owner;
+            _coin = coin;
+            _rect = rect;
+            _getPosition = () => _rect.AnchoredPosition;
+            _setPosition = p => _rect.AnchoredPosition = p;
+            _getAlpha = () => _coin.Alpha;
+            _setAlpha = a => _coin.Alpha = a;
+            _getScale = () => _coin.Transform.LocalScale;
+            _setScale = s => _coin.Transform.LocalScale = s;
+            _hide = () => _coin.GameObject.SetActive(false);
+            Launch = Fly;
+        }
+
+        public Vector2 BurstPoint { get; set; }
+
+        public Vector2 FlightTarget { get; set; }
+
+        /// <summary>Starts the coin's flight from the pivot (made once, handed to the launch's delay).</summary>
+        public Action Launch { get; }
+
+        private void Fly()
+        {
+            if (_coin.IsDestroyed) return;
+            EffectCoinFly o = _owner;
+            _coin.GameObject.SetActive(true);
+            _coin.Color = Color.White;
+            _coin.Transform.LocalScale = Vector3.One;
+            _rect.AnchoredPosition = Vector2.Zero;
+
+            TweenSystem tweens = o.Runtime.Tweens;
+            float burstTime = o.timeFly * o.timeSplitMove;
+            tweens.MoveAnchor(o.GameObject, _getPosition, _setPosition, BurstPoint, burstTime)
+                .SetEase(Ease.InSine);
+            tweens.MoveAnchor(o.GameObject, _getPosition, _setPosition, FlightTarget, o.timeFly * (1f - o.timeSplitMove))
+                .SetDelay(burstTime)
+                .SetEase(Ease.OutSine)
+                .OnComplete(_hide);
+            tweens.Fade(o.GameObject, _getAlpha, _setAlpha, 0f, o.percentTimeFade * o.timeFly)
+                .SetDelay((1f - o.percentTimeFade) * o.timeFly)
+                .SetEase(Ease.Linear);
+            tweens.To(o.GameObject, _getScale, _setScale, new Vector3(ShrunkScale), o.timeFly * o.scaleTime);
+        }
     }
 }

@@ -9,6 +9,7 @@ namespace Showdown.Game.Presentation;
 /// flashes: its glow is drawn at a third of its strength and the light it casts at a quarter.
 /// Follows the setting as it changes; the authored values come back when it is off.
 /// </summary>
+[DrawnOnly]
 public sealed class FlashDimmer : Component
 {
     public const float GlowShare = 0.35f;

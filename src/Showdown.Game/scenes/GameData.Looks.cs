@@ -25,8 +25,17 @@ public sealed class LookAssets
     /// <summary>The element database that turns character codes into part ids, read from the packaged "Data/CharacterDB".</summary>
     public required CharacterDBAsset CharacterDB { get; init; }
 
+    /// <summary>Ends when the parts' pictures and the model files are read ahead (at once in a run nobody watches, which reads none).</summary>
+    public required Task PartsPrepared { get; init; }
+
     /// <summary>Folder of the packaged suit pictures (one per suit code, made by tools/make_pictures.sh).</summary>
     public const string SuitPictureFolder = "UI/avatars/characters/";
+
+    /// <summary>Folder of the packaged model files (fighters, parts, weapons, props).</summary>
+    public const string PartModelFolder = "meshes/";
+
+    /// <summary>Resource folder of the bosses' materials and their sheets.</summary>
+    public const string BossMaterialFolder = "Boss/materials/";
 
     /// <summary>Folder of the packaged weapon pictures (one per weapon id).</summary>
     public const string WeaponPictureFolder = "UI/avatars/weapons/";
@@ -58,15 +67,17 @@ public sealed class LookAssets
         runtime.Textures.PrepareFolder(WeaponPictureFolder);
         CharacterDBAsset characters = assets.Create<CharacterDBAsset, CharacterDB>("CharacterDB", new CharacterDB(), readOnly: true);
         characters.LoadFrom(runtime.Resources);
-        // The pictures fighters are dressed in (every part, every suit cloth, the bosses' sheets) are
-        // decoded on a worker too: a fighter met for the first time is dressed without decoding its
-        // parts in that frame. They are a few tens of megabytes, the same whenever they are decoded.
-        if (!runtime.Unwatched)
-        {
-            runtime.Textures.Prepare(PartPictures(characters));
-            if (characters.Value?.materials.resourcePath is { Length: > 0 } suits) runtime.Textures.PrepareFolder(suits);
-            runtime.Textures.PrepareFolder(BossMaterialFolder);
-        }
+        // A fighter dressed in parts nobody wore yet (the next stage's enemy, a prize) would decode their
+        // pictures and read their models in the frame it is dressed: a watched run has them ready on a
+        // worker from the start. Every part is worn sooner or later, so this keeps nothing extra for long;
+        // the suits' cloths and the bosses' sheets, a few megabytes, are made ready beside them.
+        Task prepared = runtime.Unwatched
+            ? Task.CompletedTask
+            : Task.WhenAll(
+                runtime.Textures.Prepare(characters.Value.PartPaths()),
+                runtime.Meshes.PrepareFolder(PartModelFolder),
+                characters.Value.materials.resourcePath is { Length: > 0 } suits ? runtime.Textures.PrepareFolder(suits) : Task.CompletedTask,
+                runtime.Textures.PrepareFolder(BossMaterialFolder));
 
         return new LookAssets
         {
@@ -77,6 +88,7 @@ public sealed class LookAssets
             PlayerRefs = Refs(assets, "FighterPlayer"),
             EnemyRefs = Refs(assets, "FighterEnemy"),
             RebindingRefValue = assets.Event("Fighters.eventRebindingRefValue"),
+            PartsPrepared = prepared,
         };
     }
 
@@ -86,20 +98,6 @@ public sealed class LookAssets
         assets.Create<RefAsset>(prefix + ".projectorDrawTargetRef"),
         assets.Create<RefAsset>(prefix + ".projectorFollowTargetRef"),
         assets.Create<RefAsset>(prefix + ".muzzleRef"));
-
-    /// <summary>Resource folder of the bosses' materials and their sheets.</summary>
-    public const string BossMaterialFolder = "Boss/materials/";
-
-    // The pictures of every part variant the element database names.
-    private static IEnumerable<string> PartPictures(CharacterDBAsset characters)
-    {
-        if (characters.Value is not { } db) yield break;
-        foreach (CharacterElm slot in db.CacheElement)
-        {
-            foreach (string id in slot.types)
-                if (id.Length > 0) yield return slot.resourcePath + id + "/" + id;
-        }
-    }
 
     // The portraits that stand for the bosses in the interface, shipped with the game data.
     private static void LoadBossPortraits(Runtime runtime, ListSpriteInfoAsset pictures)

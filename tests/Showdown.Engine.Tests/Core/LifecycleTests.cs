@@ -41,6 +41,46 @@ public class LifecycleTests
     {
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drawn_only_components_get_no_per_frame_calls_in_a_runtime_nobody_watches_and_every_other_callback(bool unwatched)
+    {
+        using var t = new TestHost();
+        t.Runtime.Unwatched = unwatched;
+        var journal = new List<string>();
+        GameObject go = t.Create("a");
+        go.AddComponent<PictureRecorder>().Journal = journal;
+        go.AddComponent<Recorder>().Journal = journal;
+        t.Host.StepFrame();
+        go.SetActive(false);
+        go.SetActive(true);
+        t.Host.StepFrame();
+
+        Assert.Equal(2, journal.Count(j => j == "a:Update")); // an ordinary component beside it is called either way
+        Assert.Equal(unwatched ? 0 : 2, journal.Count(j => j == "drawn:Update"));
+        Assert.Equal(unwatched ? 0 : 2, journal.Count(j => j == "drawn:LateUpdate"));
+        // (Its first OnEnable ran as it was added, before the journal was handed to it.)
+        Assert.Equal(["drawn:Start", "drawn:OnDisable", "drawn:OnEnable"],
+            journal.Where(j => j.StartsWith("drawn:") && !j.EndsWith("Update")));
+    }
+
+    [DrawnOnly]
+    private sealed class PictureRecorder : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void OnEnable() => Journal.Add("drawn:OnEnable");
+
+        protected override void Start() => Journal.Add("drawn:Start");
+
+        protected override void Update() => Journal.Add("drawn:Update");
+
+        protected override void LateUpdate() => Journal.Add("drawn:LateUpdate");
+
+        protected override void OnDisable() => Journal.Add("drawn:OnDisable");
+    }
+
     private sealed class LateOnly : Component
     {
         public List<string> Journal = new();

@@ -75,6 +75,22 @@ public sealed class EffectCoinFlyTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_with_its_coins_pooled_allocates_nothing_from_launch_to_landing()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            _coins.ShowCoinFirework();
+            _fx.Host.RunSeconds(2f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _coins.ShowCoinFirework();
+        _fx.Host.RunSeconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(_coins.Pool, c => Assert.False(c.GameObject.ActiveSelf)); // every coin flew and landed
+    }
+
+    [Fact]
     public void A_burst_of_none_only_hides_the_pooled_coins()
     {
         _coins.ShowCoinFirework();
