@@ -88,6 +88,7 @@ public static class SimCommand
             IReadOnlyList<PlayerRun> baseRuns = baseline is null ? [] : BalanceSimulation.Runs(simulation with { Tables = baseline.Texts }, firstSlot: runs.Count);
             IReadOnlyList<PlayerOutcome> all = Play(baseRuns.Concat(runs).ToArray(), simulation);
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Log.Info($"The simulation's collector: {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of the middle generation, {GC.CollectionCount(2)} full), {GC.GetTotalPauseDuration().TotalSeconds:F1} s paused, {GC.GetTotalAllocatedBytes() / (1 << 20)} MB allocated");
             IReadOnlyList<PlayerOutcome> outcomes = all.Skip(baseRuns.Count).ToArray();
             var summary = new SimulationSummary(outcomes, options.Stages, s => played.Stages[s].isBoss);
             SimTiming timing = SimTiming.Of(all, wall, Math.Min(options.Jobs, all.Count));

@@ -76,28 +76,36 @@ public sealed class TextureLibrary
             if (held.TryGetTarget(out Texture? alive)) return alive;
         }
 
-        Texture? texture = null;
+        // A refused picture is logged by the decoder: the missing texture is remembered.
+        PixelImage? image = Picture(path);
+        Texture? texture = image is null ? null : new Texture(image, path);
+        if (texture is not null && held is not null) held.SetTarget(texture);
+        else _textures[path] = texture is null ? null : new WeakReference<Texture>(texture);
+        return texture;
+    }
+
+    /// <summary>
+    /// The decoded pixels of the picture at <paramref name="path"/>, shared by every runtime of the
+    /// process (nobody may change them; a texture made over them must not be edited), or null, logged,
+    /// when there is none or it cannot be read or decoded.
+    /// </summary>
+    public PixelImage? Picture(string path)
+    {
         string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
         if (file is null)
         {
             Log.Warning($"Texture <{path}> not found in the resources");
-        }
-        else
-        {
-            try
-            {
-                // A refused picture is logged by the decoder: the missing texture is remembered.
-                PixelImage? image = Decoded(path, file);
-                if (image is not null) texture = new Texture(image, path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Texture <{path}> could not be read: {e.Message}");
-            }
+            return null;
         }
 
-        if (texture is not null && held is not null) held.SetTarget(texture);
-        else _textures[path] = texture is null ? null : new WeakReference<Texture>(texture);
-        return texture;
+        try
+        {
+            return Decoded(path, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Texture <{path}> could not be read: {e.Message}");
+            return null;
+        }
     }
 }

@@ -239,6 +239,9 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
     private void ReadBack(RenderTexture? renderTexture, Texture?[]? cells)
     {
         int width = renderTexture?.Width ?? AtlasLayout.Size, height = renderTexture?.Height ?? AtlasLayout.Size;
+        // Nobody sees the fighter: its picture is never composed, and one blank pixel stands in for the
+        // 4 MB picture every game of a simulation would otherwise make for each of its fighters.
+        if (Runtime.Unwatched) width = height = 1;
         texture ??= AtlasTexturePool.Of(Runtime).Take(width, height, "CharacterAtlas " + GameObject.Name);
         if (Runtime.Unwatched)
         {

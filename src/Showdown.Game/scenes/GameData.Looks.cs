@@ -105,14 +105,8 @@ public sealed class LookAssets
         var list = new List<SpriteInfo>(pictures.Value ?? []);
         foreach (string path in runtime.Resources.List(BossPortraitFolder))
         {
-            byte[]? bytes = runtime.Resources.LoadBytes(path);
-            if (bytes is null)
-            {
-                Log.Warning("Boss portrait <" + path + "> could not be read; it is left out");
-                continue;
-            }
-
-            if (!PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? image) || image is null) continue;
+            // Decoded once per process; a picture missing or refused is logged and left out.
+            if (runtime.Textures.Picture(path) is not { } image) continue;
 
             list.Add(new SpriteInfo { texture = new Texture(image, Path.GetFileName(path)) });
         }
