@@ -108,6 +108,56 @@ public class GpuCacheTests
         Assert.Equal(0, cache.Sweep());
     }
 
+    // The interface shows a preview while its camera films it every frame: the camera films the target
+    // not shown and the two trade places at the frame's end, so the interface shows the picture of the
+    // frame before (never one being filmed) and never an old one: a preview filmed again after a pause
+    // is filmed into the target shown. A read-back gets the picture filmed last; a release frees both.
+    [Fact]
+    public void A_shown_preview_filmed_every_frame_is_filmed_into_the_target_not_shown_and_traded_at_the_end_of_the_frame()
+    {
+        var backend = new RecordingBackend();
+        using var cache = new GpuCache(backend);
+        var preview = new RenderTexture(16, 16, "figure");
+        uint first = cache.GetFilmingTarget(preview).Id;
+        cache.EndFrame();
+        // Not shown yet: one target, filmed in place.
+        Assert.Equal(first, cache.GetFilmingTarget(preview).Id);
+        Assert.True(cache.TryGetTarget(preview, out RenderTexture2D shown));
+        Assert.Equal(first, shown.Id);
+        cache.EndFrame();
+
+        // Shown, and filmed in the frame before: the second target is filmed while the first is shown.
+        uint second = cache.GetFilmingTarget(preview).Id;
+        Assert.NotEqual(first, second);
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(first, shown.Id);
+        Assert.Equal((0, 0, 2), cache.Counts);
+        Assert.Equal(2L * 4 * 16 * 16, cache.TextureBytes);
+        cache.EndFrame();
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(second, shown.Id);
+        Assert.Equal(first, cache.GetFilmingTarget(preview).Id);
+        cache.EndFrame();
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(first, shown.Id);
+
+        // A frame without filming (the picture stood still, the screen closed): the next filming goes
+        // into the target shown, so nothing older than the last picture is ever shown.
+        cache.EndFrame();
+        Assert.Equal(first, cache.GetFilmingTarget(preview).Id);
+        cache.EndFrame();
+        Assert.Equal(second, cache.GetFilmingTarget(preview).Id);
+        cache.EndFrame();
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(second, shown.Id);
+
+        preview.FramesDrawn = 1;
+        preview.Release();
+        Assert.Equal([first, second], backend.Unloaded.Order());
+        Assert.Equal((0, 0, 0), cache.Counts);
+        Assert.False(cache.TryGetTarget(preview, out _));
+    }
+
     [Fact]
     public void A_changed_picture_is_rewritten_in_place_or_replaced_at_a_new_size_and_a_released_target_is_freed_at_once()
     {
