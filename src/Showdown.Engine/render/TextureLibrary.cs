@@ -16,13 +16,17 @@ public sealed class TextureLibrary
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
 
+    // Pictures found refused (the decoder logged why), on the worker or here: neither decodes them again,
+    // so each is reported once.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _refused = new(StringComparer.Ordinal);
+
     public TextureLibrary(Runtime runtime) => _runtime = runtime;
 
     /// <summary>
     /// Decodes every picture of <paramref name="folder"/> on a worker, so that a screen showing them
     /// later (a shop's grid of item pictures) finds them decoded instead of decoding them in the frame
     /// it opens. The files are found now, on this thread; the task ends when all are decoded (a
-    /// picture refused is left for <see cref="Load"/> to report).
+    /// picture refused is reported once, and <see cref="Load"/> takes it as missing).
     /// </summary>
     public Task PrepareFolder(string folder) => Prepare(_runtime.Resources.List(folder));
 
@@ -47,7 +51,7 @@ public sealed class TextureLibrary
             {
                 try
                 {
-                    Decoded(path, file);
+                    Decoded(path, file, _refused);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -57,9 +61,16 @@ public sealed class TextureLibrary
         });
     }
 
-    // The shared decoded pixels of a file (null when refused; the decoder logs why).
-    private static PixelImage? Decoded(string path, string file) =>
-        SharedContent.GetOrMake(file, bytes => PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? decoded) ? decoded : null);
+    // The shared decoded pixels of a file (null when refused; the decoder logs why, and the refusal is
+    // noted before the next flow could try the file again, which then gives null at once).
+    private static PixelImage? Decoded(string path, string file, System.Collections.Concurrent.ConcurrentDictionary<string, byte> refused) =>
+        SharedContent.GetOrMake(file, bytes =>
+        {
+            if (refused.ContainsKey(path)) return null;
+            if (PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? decoded)) return decoded;
+            refused.TryAdd(path, 0);
+            return null;
+        });
 
     /// <summary>The texture at <paramref name="path"/>, or null (with a warning the first time) when there is none.</summary>
     public Texture? Load(string? path)
@@ -68,7 +79,7 @@ public sealed class TextureLibrary
         if (_textures.TryGetValue(path, out Texture? cached)) return cached;
 
         // A refused picture is logged by the decoder: the missing texture is remembered.
-        PixelImage? image = Picture(path);
+        PixelImage? image = _refused.ContainsKey(path) ? null : Picture(path);
         Texture? texture = image is null ? null : new Texture(image, path);
         _textures[path] = texture;
         return texture;
@@ -90,7 +101,7 @@ public sealed class TextureLibrary
 
         try
         {
-            return Decoded(path, file);
+            return Decoded(path, file, _refused);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
