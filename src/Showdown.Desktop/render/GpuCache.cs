@@ -83,6 +83,11 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     /// <summary>Graphics copies held now: meshes, textures, render targets.</summary>
     public (int Meshes, int Textures, int Targets) Counts => (_meshes.Count, _textures.Count, _targets.Count + _backs.Count);
 
+    /// <summary>Textures uploaded, render targets made and meshes uploaded since the cache was made (figures).</summary>
+    public (long Textures, long Targets, long Meshes) Made => (_texturesMade, _targetsMade, _meshesMade);
+
+    private long _texturesMade, _targetsMade, _meshesMade;
+
     /// <summary>Skinned renderers' own mesh copies held now.</summary>
     public int SkinnedCount => _skinned.Count;
 
@@ -100,6 +105,7 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         }
 
         gpu = _backend.UploadMesh(mesh);
+        _meshesMade++;
         _meshes.Put(mesh, entry, gpu, mesh.Version, 0);
         mesh.HostId = (int)gpu.VaoId;
         return gpu.VertexCount > 0;
@@ -242,6 +248,7 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         }
 
         Texture2D gpu = _backend.UploadTexture(texture.Image, texture.Filter);
+        _texturesMade++;
         _textures.Put(texture, entry, gpu, texture.Version, 4L * texture.Width * texture.Height);
         texture.HostId = (int)gpu.Id;
         return gpu;
@@ -252,6 +259,7 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     {
         if (_targets.Find(texture) is { } entry) return entry.Gpu;
         RenderTexture2D rt = _backend.LoadTarget(texture.Width, texture.Height);
+        _targetsMade++;
         if (rt.Id == 0) Log.Error($"Could not create render texture '{texture.Name}' ({texture.Width}x{texture.Height})");
         _targets.Put(texture, null, rt, 0, 4L * texture.Width * texture.Height);
         texture.HostId = (int)rt.Id;
@@ -344,6 +352,14 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
                 (front.Gpu, back.Gpu) = (back.Gpu, front.Gpu);
         _filmed.Clear();
         if (++_frames % SweepInterval == 0) Sweep();
+    }
+
+    /// <summary>What each copy held now is of: "T name WxH" for a picture, "M name vertices" for a mesh, "R name WxH" for a render target.</summary>
+    internal IEnumerable<string> HeldNames()
+    {
+        foreach (EngineTexture t in _textures.LiveKeys()) yield return $"T {t.Name} {t.Width}x{t.Height}";
+        foreach (EngineMesh m in _meshes.LiveKeys()) yield return $"M {m.Name} {m.VertexCount}";
+        foreach (RenderTexture r in _targets.LiveKeys()) yield return $"R {r.Name} {r.Width}x{r.Height}";
     }
 
     /// <summary>Frees the graphics copies of engine objects nothing uses any more; the number freed.</summary>

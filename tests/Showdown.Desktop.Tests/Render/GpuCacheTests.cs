@@ -261,4 +261,48 @@ public class GpuCacheTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+    // A part's picture drawn once (into a fighter's atlas) and then let go by everything but the test,
+    // which keeps only its decoded pixels.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (uint Id, PixelImage Pixels) DrawPart(GpuCache cache, Runtime runtime, string path)
+    {
+        EngineTexture part = runtime.Textures.Load(path)!;
+        return (cache.GetTexture(part).Id, part.Image);
+    }
+
+    [Fact]
+    public void A_packaged_picture_nothing_wears_any_more_leaves_the_card_and_comes_back_over_the_same_pixels_while_a_worn_one_stays()
+    {
+        const string Worn = "characters/parts/hats/fedora/fedora", Composed = "characters/parts/ties/red_tie/red_tie";
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-gpucache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir) });
+            Runtime runtime = host.Runtime;
+            var backend = new RecordingBackend();
+            using var cache = new GpuCache(backend);
+            // A material of the scene wears one picture; the other was only composed into an atlas.
+            var material = new Showdown.Engine.Render.Material("hat") { MainTexture = runtime.Textures.Load(Worn) };
+            uint wornId = cache.GetTexture(material.MainTexture!).Id;
+            (uint composedId, PixelImage composedPixels) = DrawPart(cache, runtime, Composed);
+
+            Collect();
+            Assert.Equal(1, cache.Sweep());
+            Assert.Equal([composedId], backend.Unloaded);
+            // The worn picture is the same texture on the same copy.
+            Assert.Same(material.MainTexture, runtime.Textures.Load(Worn));
+            Assert.Equal(wornId, cache.GetTexture(material.MainTexture!).Id);
+
+            // The next fighter wearing the part gets a texture over the pixels decoded before, uploaded once more.
+            EngineTexture again = runtime.Textures.Load(Composed)!;
+            Assert.Same(composedPixels, again.Image);
+            Assert.NotEqual(composedId, cache.GetTexture(again).Id);
+            Assert.Equal(3, backend.Uploaded.Count);
+            Assert.Null(runtime.Textures.Load("characters/parts/hats/none/none"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }
