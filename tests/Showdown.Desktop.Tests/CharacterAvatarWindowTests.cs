@@ -93,6 +93,41 @@ public sealed class CharacterAvatarWindowTests : IDisposable
         Assert.True(other > same * 2, $"the preview's atlas is as near the other code's ({other:0.0}) as its own ({same:0.0})");
     }
 
+    [SkippableFact]
+    public void Fighters_dressed_again_in_new_codes_take_their_atlas_pictures_from_the_pool_not_new_ones()
+    {
+        // The result screen dresses the next fighters in codes whose avatars are new: each dressing hands
+        // the avatar a copy of its atlas, which must come back once filmed, or every round makes a 4 MB picture.
+        DisplayGate.RequireDisplay();
+        string[] first = ["AAACABCCADBAEC", "AECEADBADAEABB"], second = ["ACAADEADEDBEEF", "ADEAADACEAAACB"];
+        using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(_dir) });
+        Runtime runtime = host.Runtime;
+        AtlasRT atlas = Dressing(runtime, out CharacterDBAsset db);
+        // As the game does, every part's picture and model is made ready before anyone is dressed.
+        Task.WaitAll(runtime.Textures.Prepare(db.Value.PartPaths()), runtime.Meshes.PrepareFolder(LookAssets.PartModelFolder));
+        var heard = new List<string>();
+        CharacterCustomizer[] models = [Model(runtime, db, "A"), Model(runtime, db, "B")];
+        long before = 0, during = 0;
+
+        InHiddenWindow(host, () =>
+        {
+            for (int i = 0; i < 2; i++) models[i].SetCharacterDNA(first[i], atlas, heard.Add);
+        }, () => heard.Count == 4, then: null, step: () =>
+        {
+            if (heard.Count != 2 || before != 0) return;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2; i++) models[i].SetCharacterDNA(second[i], atlas, heard.Add);
+        });
+        during = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal([.. first, .. second], heard);
+        Assert.All(second, code => Load(code));
+        // Once filmed, the avatar model keeps no copy: each goes back to the pool for the next fighter.
+        Assert.Null(atlas.charAvatar!.customizer!.GetMatRT().MainTexture);
+        const long atlasPicture = AtlasLayout.Size * AtlasLayout.Size * 4L;
+        Assert.True(during < atlasPicture, $"the second dressings allocated {during / 1048576.0:0.0} MB on the game thread (an atlas picture is {atlasPicture / 1048576.0:0} MB)");
+    }
+
     // The scene's atlas and the character database, as the game builds them.
     private static AtlasRT Dressing(Runtime runtime, out CharacterDBAsset db)
     {
@@ -105,7 +140,7 @@ public sealed class CharacterAvatarWindowTests : IDisposable
 
     // Runs frames in a hidden window with the scene renderer until done (avatar files are written on a
     // worker while frames go on: at least 300 frames, then by the clock up to 30 s).
-    private static void InHiddenWindow(HeadlessHost host, Action start, Func<bool> done, Action? then = null)
+    private static void InHiddenWindow(HeadlessHost host, Action start, Func<bool> done, Action? then = null, Action? step = null)
     {
         Runtime runtime = host.Runtime;
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -121,6 +156,7 @@ public sealed class CharacterAvatarWindowTests : IDisposable
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; !done() && (i < 300 || clock.Elapsed < TimeSpan.FromSeconds(30)); i++)
             {
+                step?.Invoke();
                 BeginDrawing();
                 host.StepFrame();
                 EndDrawing();

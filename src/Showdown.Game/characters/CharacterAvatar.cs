@@ -277,7 +277,9 @@ public sealed class CharacterAvatar : Component
         // Read back early in the next frame, once the frame that filmed it has been drawn to the end: a
         // copy, not a wait for everything that frame drew.
         yield return null;
-        if (SetTextureAvatar() && SaveTextureInBackground(info.dna) is { } saving)
+        bool read = SetTextureAvatar();
+        ReleasePicture(info);
+        if (read && SaveTextureInBackground(info.dna) is { } saving)
         {
             // Encoding and writing take a while: the frames go on meanwhile, the receiver hears after.
             yield return Wait.Until(() => saving.IsCompleted);
@@ -295,8 +297,21 @@ public sealed class CharacterAvatar : Component
 
     private void Drain()
     {
-        PictureRun.Drain(lstInfo, Call);
+        PictureRun.Drain(lstInfo, info =>
+        {
+            ReleasePicture(info);
+            Call(info);
+        });
         isRendering = false;
+    }
+
+    // The atlas copy an avatar was dressed with is not needed once filmed (or never to be filmed).
+    private void ReleasePicture(AvatarInfo info)
+    {
+        if (info.texElements is not { } picture) return;
+        info.texElements = null;
+        if (customizer is not null) customizer.ReleaseAvatarPicture(picture);
+        else AtlasTexturePool.Of(Runtime).Give(picture);
     }
 
     private static void Call(AvatarInfo info) => PictureRun.Deliver(info.callBack, info.dna, "CharacterAvatar: an avatar's receiver failed: ");

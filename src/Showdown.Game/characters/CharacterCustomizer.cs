@@ -87,6 +87,18 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
         SetSuitElement(dna[^1]);
     }
 
+    /// <summary>
+    /// The avatar renderer has filmed <paramref name="atlasPicture"/>, the copy it dressed this model
+    /// with: the parts let go of it and it serves the next fighter (each avatar would otherwise leave its
+    /// copy worn until the next one and make the one after take a new 4 MB picture).
+    /// </summary>
+    public void ReleaseAvatarPicture(Texture atlasPicture)
+    {
+        if (ReferenceEquals(atlasPicture, texture)) return;
+        if (_matRT is { } shared && ReferenceEquals(shared.MainTexture, atlasPicture)) shared.MainTexture = null;
+        AtlasTexturePool.Of(Runtime).Give(atlasPicture);
+    }
+
     /// <summary>The code of the model as dressed now (the suit letter "A" when the suit letter was not a code letter).</summary>
     public string GetDNA()
     {
