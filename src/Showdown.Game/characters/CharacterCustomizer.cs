@@ -112,6 +112,9 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
         {
             ElementInfo e = elements[k];
             e.SetInfo(Db!, k, ids[k]);
+            // Nobody sees the fighter: its part models (hats, hair, glasses: meshes on its bones, no
+            // rules) are not made, the slots still say what it wears.
+            if (Runtime.Unwatched) continue;
             e.parent ??= FindBone(e.bone);
             e.InstanceElement(shared);
         }
