@@ -213,6 +213,27 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         public long Frame = -1;
     }
 
+    /// <summary>
+    /// Rewrites now the copies of the pictures changed at their own size since they were last drawn
+    /// (an atlas dressed again, an avatar read in). The scene renderer calls it before it draws anything:
+    /// software GL makes a rewrite wait until everything drawn so far in the frame is filled, which at
+    /// the start of the frame is nothing, so the rewrite costs its copy alone.
+    /// </summary>
+    public int RewriteChanged()
+    {
+        int rewritten = 0;
+        foreach (Entry<EngineTexture, Texture2D> entry in _textures.Entries)
+        {
+            if (!entry.Key.TryGetTarget(out EngineTexture? texture) || entry.Version == texture.Version) continue;
+            if (entry.Gpu.Id == 0 || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height) continue;
+            _backend.UpdateTexture(entry.Gpu, texture.Image);
+            entry.Version = texture.Version;
+            rewritten++;
+        }
+
+        return rewritten;
+    }
+
     public Texture2D GetTexture(EngineTexture texture)
     {
         Entry<EngineTexture, Texture2D>? entry = _textures.Find(texture);
@@ -407,6 +428,8 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         private readonly List<Entry<TKey, TGpu>> _all = new();
 
         public int Count => _all.Count;
+
+        public List<Entry<TKey, TGpu>> Entries => _all;
 
         public long Bytes { get; private set; }
 

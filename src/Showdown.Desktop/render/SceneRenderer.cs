@@ -86,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         Unchanged = 0;
         _frame = runtime.Time.FrameCount;
         _gpu.ReleaseUnusedSkinned(_frame);
+        _gpu.RewriteChanged();
         _particles.BeginFrame();
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);

@@ -108,6 +108,31 @@ public class GpuCacheTests
         Assert.Equal(0, cache.Sweep());
     }
 
+    // Pictures changed at their own size are rewritten before the frame draws anything, each once, and
+    // drawing them then uploads nothing; one given another size waits for its draw to be made anew.
+    [Fact]
+    public void Pictures_changed_at_their_own_size_are_rewritten_before_drawing_and_not_again_when_drawn()
+    {
+        var backend = new RecordingBackend();
+        using var cache = new GpuCache(backend);
+        var atlas = new EngineTexture(new PixelImage(8, 8), "atlas");
+        var avatar = new EngineTexture(new PixelImage(4, 4), "avatar");
+        var still = new EngineTexture(new PixelImage(2, 2), "still");
+        uint atlasId = cache.GetTexture(atlas).Id;
+        cache.GetTexture(avatar);
+        cache.GetTexture(still);
+        Assert.Equal(0, cache.RewriteChanged());
+
+        atlas.MarkChanged();
+        avatar.SetImage(new PixelImage(6, 6));
+        Assert.Equal(1, cache.RewriteChanged());
+        Assert.Equal([atlasId], backend.Updated);
+        Assert.Equal(atlasId, cache.GetTexture(atlas).Id);
+        Assert.Equal([atlasId], backend.Updated);
+        Assert.Equal(0, cache.RewriteChanged());
+        Assert.Equal(6, cache.GetTexture(avatar).Width);
+    }
+
     // The interface shows a preview while its camera films it every frame: the camera films the target
     // not shown and the two trade places at the frame's end, so the interface shows the picture of the
     // frame before (never one being filmed) and never an old one: a preview filmed again after a pause
