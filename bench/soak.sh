@@ -5,7 +5,8 @@
 # memory after the first five minutes against the last sample. A window run of a build that knows
 # SHOWDOWN_FRAME_LOG also leaves its frame log (slow frames with their screen and the scene's and the
 # interface's drawing time; resident memory, managed heap and committed memory, large-object heap, the
-# C heap and the graphics cache's copies every ten seconds) beside the samples.
+# C heap and the graphics cache's copies every ten seconds, what that cache holds every minute) beside
+# the samples, and the summary adds the memory at 5, 15, 30, 45 and 60 minutes and the slow frames.
 #
 #   bench/soak.sh [window|headless] [MINUTES] [OUT_DIR]     defaults: window 30 soak-out
 #   BUILD=path/to/showdown.dll bench/soak.sh ...            measure another build (default: this tree's)
@@ -69,4 +70,17 @@ if not rows:
 five = next((m for s, m in rows if s >= 300), rows[-1][1])
 last_s, last = rows[-1]
 print(f"after 5 min: {five} MB; after {last_s / 60:.1f} min: {last} MB ({100 * (last - five) / five:+.1f} %)")
+marks = [f"{m} min {next((mb for s, mb in rows if s >= 60 * m), rows[-1][1])} MB" for m in (5, 15, 30, 45, 60) if last_s >= 60 * m]
+print("resident:", ", ".join(marks))
+frames = sys.argv[1].replace("memory.csv", "frames.csv")
+try:
+    log = list(csv.DictReader(open(frames)))
+except OSError:
+    sys.exit(0)
+memory = [r for r in log if r["kind"] == "memory"]
+slow = [r for r in log if r["kind"] == "slow"]
+if memory:
+    total = int(memory[-1]["frame"])
+    late = [r for r in slow if int(r["frame"]) > 3000]
+    print(f"frames over 16.7 ms: {len(slow)} of {total} ({100 * len(slow) / total:.1f} %); after the first 3000 frames {len(late)}")
 PY

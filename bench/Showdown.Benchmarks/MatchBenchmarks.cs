@@ -14,6 +14,7 @@ namespace Showdown.Benchmarks;
 /// headless run without dumps play).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MatchBenchmarks
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showdown-bench-match-" + Guid.NewGuid().ToString("N"));

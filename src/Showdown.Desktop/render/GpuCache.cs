@@ -55,6 +55,12 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     private readonly Table<EngineMesh, RlMesh> _meshes;
     private readonly Table<EngineTexture, Texture2D> _textures;
     private readonly Table<RenderTexture, RenderTexture2D> _targets;
+    // The second target of each render texture the interface shows: filmed into while the interface
+    // shows the first, and the two traded at the end of the frame that filmed it.
+    private readonly Table<RenderTexture, RenderTexture2D> _backs;
+    // Each filmed or shown render texture: the frame it was filmed last, and whether the interface shows it.
+    private readonly ConditionalWeakTable<RenderTexture, FilmState> _films = new();
+    private readonly List<RenderTexture> _filmed = new();
     private readonly Dictionary<MeshRenderer, SkinnedCopy> _skinned = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _stale = new();
     private Matrix4x4[] _jointMatrices = new Matrix4x4[64];
@@ -71,16 +77,22 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         _meshes = new Table<EngineMesh, RlMesh>(backend.UnloadMesh);
         _textures = new Table<EngineTexture, Texture2D>(backend.UnloadTexture);
         _targets = new Table<RenderTexture, RenderTexture2D>(backend.UnloadTarget);
+        _backs = new Table<RenderTexture, RenderTexture2D>(backend.UnloadTarget);
     }
 
     /// <summary>Graphics copies held now: meshes, textures, render targets.</summary>
-    public (int Meshes, int Textures, int Targets) Counts => (_meshes.Count, _textures.Count, _targets.Count);
+    public (int Meshes, int Textures, int Targets) Counts => (_meshes.Count, _textures.Count, _targets.Count + _backs.Count);
+
+    /// <summary>Textures uploaded, render targets made and meshes uploaded since the cache was made (figures).</summary>
+    public (long Textures, long Targets, long Meshes) Made => (_texturesMade, _targetsMade, _meshesMade);
+
+    private long _texturesMade, _targetsMade, _meshesMade;
 
     /// <summary>Skinned renderers' own mesh copies held now.</summary>
     public int SkinnedCount => _skinned.Count;
 
     /// <summary>Bytes of texture and render-target memory held now (four bytes a pixel).</summary>
-    public long TextureBytes => _textures.Bytes + _targets.Bytes;
+    public long TextureBytes => _textures.Bytes + _targets.Bytes + _backs.Bytes;
 
     /// <summary>The uploaded mesh; false for an empty mesh.</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
@@ -93,6 +105,7 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         }
 
         gpu = _backend.UploadMesh(mesh);
+        _meshesMade++;
         _meshes.Put(mesh, entry, gpu, mesh.Version, 0);
         mesh.HostId = (int)gpu.VaoId;
         return gpu.VertexCount > 0;
@@ -200,6 +213,27 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         public long Frame = -1;
     }
 
+    /// <summary>
+    /// Rewrites now the copies of the pictures changed at their own size since they were last drawn
+    /// (an atlas dressed again, an avatar read in). The scene renderer calls it before it draws anything:
+    /// software GL makes a rewrite wait until everything drawn so far in the frame is filled, which at
+    /// the start of the frame is nothing, so the rewrite costs its copy alone.
+    /// </summary>
+    public int RewriteChanged()
+    {
+        int rewritten = 0;
+        foreach (Entry<EngineTexture, Texture2D> entry in _textures.Entries)
+        {
+            if (!entry.Key.TryGetTarget(out EngineTexture? texture) || entry.Version == texture.Version) continue;
+            if (entry.Gpu.Id == 0 || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height) continue;
+            _backend.UpdateTexture(entry.Gpu, texture.Image);
+            entry.Version = texture.Version;
+            rewritten++;
+        }
+
+        return rewritten;
+    }
+
     public Texture2D GetTexture(EngineTexture texture)
     {
         Entry<EngineTexture, Texture2D>? entry = _textures.Find(texture);
@@ -214,6 +248,7 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         }
 
         Texture2D gpu = _backend.UploadTexture(texture.Image, texture.Filter);
+        _texturesMade++;
         _textures.Put(texture, entry, gpu, texture.Version, 4L * texture.Width * texture.Height);
         texture.HostId = (int)gpu.Id;
         return gpu;
@@ -224,6 +259,7 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     {
         if (_targets.Find(texture) is { } entry) return entry.Gpu;
         RenderTexture2D rt = _backend.LoadTarget(texture.Width, texture.Height);
+        _targetsMade++;
         if (rt.Id == 0) Log.Error($"Could not create render texture '{texture.Name}' ({texture.Width}x{texture.Height})");
         _targets.Put(texture, null, rt, 0, 4L * texture.Width * texture.Height);
         texture.HostId = (int)rt.Id;
@@ -231,11 +267,41 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         return rt;
     }
 
-    /// <summary>Whether the texture already has a graphics target (for drawing it in the interface).</summary>
+    /// <summary>
+    /// The target a camera films <paramref name="texture"/> into this frame. A texture the interface
+    /// shows has two: the camera films the one not shown, and the two trade places at the end of the
+    /// frame. So the interface always shows a picture filmed in an earlier frame, which the graphics
+    /// driver has finished, and never waits in the middle of a frame for the picture it is filming
+    /// (software GL would stop there until the preview is filled). A picture not filmed in the frame
+    /// before (a screen opening again, a preview that stood still) is filmed into the shown target, so
+    /// the interface never shows an old picture for a frame.
+    /// </summary>
+    public RenderTexture2D GetFilmingTarget(RenderTexture texture)
+    {
+        RenderTexture2D front = GetTarget(texture);
+        if (front.Id == 0) return front;
+        FilmState state = _films.GetValue(texture, static _ => new FilmState());
+        bool running = state.Shown && state.FilmedLast == _frames - 1;
+        state.FilmedLast = _frames;
+        if (!running) return front;
+        if (_backs.Find(texture) is not { } back)
+        {
+            RenderTexture2D made = _backend.LoadTarget(texture.Width, texture.Height);
+            if (made.Id == 0) return front;
+            _backs.Put(texture, null, made, 0, 4L * texture.Width * texture.Height);
+            back = _backs.Find(texture)!;
+        }
+
+        if (!_filmed.Contains(texture)) _filmed.Add(texture);
+        return back.Gpu;
+    }
+
+    /// <summary>Whether the texture already has a graphics target (for drawing it in the interface): the picture filmed last before this frame.</summary>
     public bool TryGetTarget(RenderTexture texture, out RenderTexture2D rt)
     {
         if (_targets.Find(texture) is { } entry)
         {
+            _films.GetValue(texture, static _ => new FilmState()).Shown = true;
             rt = entry.Gpu;
             return true;
         }
@@ -246,17 +312,33 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
 
     public PixelImage? ReadPixels(RenderTexture texture)
     {
-        if (_targets.Find(texture) is not { } entry || entry.Gpu.Id == 0) return null;
+        if (Latest(texture) is not { } entry || entry.Gpu.Id == 0) return null;
         return _backend.ReadTarget(entry.Gpu);
     }
 
     public bool ReadPixels(RenderTexture texture, PixelImage into)
     {
-        if (_targets.Find(texture) is not { } entry || entry.Gpu.Id == 0) return false;
+        if (Latest(texture) is not { } entry || entry.Gpu.Id == 0) return false;
         return _backend.ReadTarget(entry.Gpu, into);
     }
 
-    public void Release(RenderTexture texture) => _targets.Remove(texture);
+    private sealed class FilmState
+    {
+        public long FilmedLast = -2;
+        public bool Shown;
+    }
+
+    // The target holding the picture filmed last: the one filmed this frame, else the shown one.
+    private Entry<RenderTexture, RenderTexture2D>? Latest(RenderTexture texture) =>
+        _filmed.Contains(texture) ? _backs.Find(texture) : _targets.Find(texture);
+
+    public void Release(RenderTexture texture)
+    {
+        _targets.Remove(texture);
+        _backs.Remove(texture);
+        _films.Remove(texture);
+        _filmed.Remove(texture);
+    }
 
     /// <summary>
     /// Called once a frame by the window: every <see cref="SweepInterval"/> frames, frees the copies
@@ -264,11 +346,24 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
     /// </summary>
     public void EndFrame()
     {
+        // What was filmed this frame is shown from the next on.
+        foreach (RenderTexture filmed in _filmed)
+            if (_targets.Find(filmed) is { } front && _backs.Find(filmed) is { } back)
+                (front.Gpu, back.Gpu) = (back.Gpu, front.Gpu);
+        _filmed.Clear();
         if (++_frames % SweepInterval == 0) Sweep();
     }
 
+    /// <summary>What each copy held now is of: "T name WxH" for a picture, "M name vertices" for a mesh, "R name WxH" for a render target.</summary>
+    internal IEnumerable<string> HeldNames()
+    {
+        foreach (EngineTexture t in _textures.LiveKeys()) yield return $"T {t.Name} {t.Width}x{t.Height}";
+        foreach (EngineMesh m in _meshes.LiveKeys()) yield return $"M {m.Name} {m.VertexCount}";
+        foreach (RenderTexture r in _targets.LiveKeys()) yield return $"R {r.Name} {r.Width}x{r.Height}";
+    }
+
     /// <summary>Frees the graphics copies of engine objects nothing uses any more; the number freed.</summary>
-    public int Sweep() => _meshes.Sweep() + _textures.Sweep() + _targets.Sweep();
+    public int Sweep() => _meshes.Sweep() + _textures.Sweep() + _targets.Sweep() + _backs.Sweep();
 
     /// <summary>Copies a raylib image into RGBA bytes (converting other formats); null when empty.</summary>
     public static unsafe PixelImage? ToPixelImage(Image image)
@@ -311,6 +406,8 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         }
 
         _targets.Clear();
+        _backs.Clear();
+        _filmed.Clear();
     }
 
     private sealed class Entry<TKey, TGpu>(TKey key, TGpu gpu, int version, long bytes)
@@ -331,6 +428,8 @@ internal sealed class GpuCache : IRenderTextureHost, IDisposable
         private readonly List<Entry<TKey, TGpu>> _all = new();
 
         public int Count => _all.Count;
+
+        public List<Entry<TKey, TGpu>> Entries => _all;
 
         public long Bytes { get; private set; }
 

@@ -86,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         Unchanged = 0;
         _frame = runtime.Time.FrameCount;
         _gpu.ReleaseUnusedSkinned(_frame);
+        _gpu.RewriteChanged();
         _particles.BeginFrame();
         RenderWorld world = runtime.RenderWorld;
         world.GetCamerasInDrawOrder(_cameras);
@@ -96,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IFrameSystem, IDisposable
         {
             if (camera.TargetTexture is { } target)
             {
-                RenderTexture2D rt = _gpu.GetTarget(target);
+                RenderTexture2D rt = _gpu.GetFilmingTarget(target);
                 if (rt.Id == 0) continue;
                 // A preview whose picture would come out the same (nothing in it moved or changed
                 // since it was filmed) keeps the picture it has: it counts as filmed again.

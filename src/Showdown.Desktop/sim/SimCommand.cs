@@ -88,6 +88,7 @@ public static class SimCommand
             IReadOnlyList<PlayerRun> baseRuns = baseline is null ? [] : BalanceSimulation.Runs(simulation with { Tables = baseline.Texts }, firstSlot: runs.Count);
             IReadOnlyList<PlayerOutcome> all = Play(baseRuns.Concat(runs).ToArray(), simulation);
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Log.Info($"The simulation's collector: {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of the middle generation, {GC.CollectionCount(2)} full), {GC.GetTotalPauseDuration().TotalSeconds:F1} s paused, {GC.GetTotalAllocatedBytes() / (1 << 20)} MB allocated");
             IReadOnlyList<PlayerOutcome> outcomes = all.Skip(baseRuns.Count).ToArray();
             var summary = new SimulationSummary(outcomes, options.Stages, s => played.Stages[s].isBoss);
             SimTiming timing = SimTiming.Of(all, wall, Math.Min(options.Jobs, all.Count));
@@ -124,8 +125,9 @@ public static class SimCommand
         dir is null || dir == SimCommandLine.PackagedTables ? BalanceTables.Packaged(resources) : BalanceTables.FromFolder(dir);
 
     /// <summary>
-    /// Runs the simulation in a copy of this process whose garbage collector has a heap per core: many
-    /// games allocate at once, and one shared heap makes them wait for each other. The copy keeps
+    /// Runs the simulation in a copy of this process whose garbage collector has a heap per core and
+    /// collects seldom: many games allocate at once, and one shared heap makes them wait for each
+    /// other, as do frequent collections. The copy keeps
     /// tiered compilation: the hot frame code is recompiled with what its first calls showed (and the
     /// runtime's own precompiled code is replaced by optimized code), which a copy compiled optimized
     /// at once never gets. Null when this already is that process (or it could not be started: the
@@ -145,6 +147,14 @@ public static class SimCommand
         start.Environment[ParentVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         // Fifteen games allocating at once: a collector heap per core instead of one shared.
         start.Environment["DOTNET_gcServer"] = "1";
+        // Without the collector's adaptation to the application's size, which keeps the heaps small and
+        // so collects (every game of every worker standing still) some fifteen times as often: a
+        // simulation of 100 players on 8 workers spent 5-6 s of its 25-30 s waiting on the collector,
+        // and 0.4-0.6 s so, for about 1.2 GB of memory instead of 0.4 GB.
+        start.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
+        // The games' saves are written on pool threads, a few at a time: a pool thread that finished one
+        // sleeps at once instead of spinning for the next (the spinning took 5 % of a simulation's time).
+        start.Environment["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0";
         try
         {
             using Process child = Process.Start(start)!;

@@ -10,8 +10,10 @@ namespace Showdown.Desktop.Window;
 /// A measuring aid for long window runs: with SHOWDOWN_FRAME_LOG set to a file path, the window writes
 /// one CSV line per frame whose work took longer than a frame at 60 Hz (with the screen event last
 /// sent, so a slow frame can be put down to its screen) and, every ten seconds, a memory line: resident
-/// memory, the managed heap, the large-object heap and what the graphics cache holds. bench/soak.sh
-/// reads it. Off (and costing nothing) without the variable. With SHOWDOWN_FRAME_LOG_ALL=1 every frame
+/// memory, the managed heap, the large-object heap, what the graphics cache holds and how many copies it
+/// made so far, and how long the C heap's last trim took; every minute, one "held" line per copy the
+/// graphics cache holds (its picture's, mesh's or target's name and size), so a soak shows what stays.
+/// bench/soak.sh reads it. Off (and costing nothing) without the variable. With SHOWDOWN_FRAME_LOG_ALL=1 every frame
 /// gets its line (kind "frame"), so a screen's median can be read as well as its slow frames. Each frame
 /// line says how long the game's logic took (the frame's work outside the scene's and the interface's
 /// drawing) and how many collections of each generation fell inside it, and the time since the frame
@@ -40,7 +42,7 @@ internal sealed class FrameLog : IDisposable
         _out = output;
         _gpu = gpu;
         runtime.GameEvents.Sent += name => _lastEvent = name;
-        _out.WriteLine("kind,frame,seconds,work_ms,bytes,screen,rss_mb,heap_mb,loh_mb,gpu_textures,gpu_targets,gpu_texture_mb,committed_mb,native_mb,gpu_meshes,gpu_skinned,gen2,scene_ms,ui_ms,draws,logic_ms,gc0,gc1,gc2,period_ms");
+        _out.WriteLine("kind,frame,seconds,work_ms,bytes,screen,rss_mb,heap_mb,loh_mb,gpu_textures,gpu_targets,gpu_texture_mb,committed_mb,native_mb,gpu_meshes,gpu_skinned,gen2,scene_ms,ui_ms,draws,logic_ms,gc0,gc1,gc2,period_ms,trim_ms,textures_made,targets_made,meshes_made");
     }
 
     /// <summary>The log the environment asks for, or null.</summary>
@@ -72,7 +74,7 @@ internal sealed class FrameLog : IDisposable
         {
             string kind = workMs > SlowMs ? "slow" : "frame";
             double logicMs = workMs - sceneMs - uiMs;
-            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kind},{_frames},{seconds:0.00},{workMs:0.00},{bytes},{_lastEvent},,,,,,,,,,,,{sceneMs:0.00},{uiMs:0.00},{draws},{logicMs:0.00},{gen0 - _gen0},{gen1 - _gen1},{gen2 - _gen2},{periodMs:0.00}"));
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kind},{_frames},{seconds:0.00},{workMs:0.00},{bytes},{_lastEvent},,,,,,,,,,,,{sceneMs:0.00},{uiMs:0.00},{draws},{logicMs:0.00},{gen0 - _gen0},{gen1 - _gen1},{gen2 - _gen2},{periodMs:0.00},,,,"));
         }
 
         (_gen0, _gen1, _gen2) = (gen0, gen1, gen2);
@@ -81,10 +83,18 @@ internal sealed class FrameLog : IDisposable
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         long loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
         (int meshes, int textures, int targets) = _gpu.Counts;
+        var made = _gpu.Made;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"memory,{_frames},{seconds:0.00},,,{_lastEvent},{self.WorkingSet64 / 1048576.0:0.0},{GC.GetTotalMemory(false) / 1048576.0:0.0},{loh / 1048576.0:0.0},{textures},{targets},{_gpu.TextureBytes / 1048576.0:0.0},{gc.TotalCommittedBytes / 1048576.0:0.0},{NativeHeapBytes() / 1048576.0:0.0},{meshes},{_gpu.SkinnedCount},{GC.CollectionCount(2)},,,,,,,,"));
+            $"memory,{_frames},{seconds:0.00},,,{_lastEvent},{self.WorkingSet64 / 1048576.0:0.0},{GC.GetTotalMemory(false) / 1048576.0:0.0},{loh / 1048576.0:0.0},{textures},{targets},{_gpu.TextureBytes / 1048576.0:0.0},{gc.TotalCommittedBytes / 1048576.0:0.0},{NativeHeapBytes() / 1048576.0:0.0},{meshes},{_gpu.SkinnedCount},{GC.CollectionCount(2)},,,,,,,,{_trimMs:0.00},{made.Textures},{made.Targets},{made.Meshes}"));
+        if (_frames % (MemoryEveryFrames * 6) == 0)
+            foreach (string held in _gpu.HeldNames()) _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"held,{_frames},{held}"));
         _out.Flush();
     }
+
+    /// <summary>The C heap's free pages were handed back, taking <paramref name="ms"/>.</summary>
+    public void Trimmed(double ms) => Volatile.Write(ref _trimMs, ms);
+
+    private double _trimMs;
 
     /// <summary>With SHOWDOWN_FRAME_LOG_FINISH=1, hands what the frame queued to the graphics driver and waits until it is drawn.</summary>
     public void FinishDrawing()

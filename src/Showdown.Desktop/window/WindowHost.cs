@@ -25,6 +25,9 @@ internal static class WindowHost
 
     public const int DefaultScreenshotFrame = 120;
 
+    /// <summary>How often (frames) the C heap's free pages go back to the system (<see cref="NativeHeap.Trim"/>).</summary>
+    public const int NativeHeapTrimFrames = 600;
+
     /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
     public static bool HasDisplay(Func<string, string?>? environment = null)
     {
@@ -46,6 +49,7 @@ internal static class WindowHost
         // for it with a quarter of its frame rate, so SHOWDOWN_NO_MSAA=1 leaves it off there.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (Environment.GetEnvironmentVariable("SHOWDOWN_NO_MSAA") is not ("1" or "true")) flags |= ConfigFlags.Msaa4xHint;
+        NativeHeap.Configure();
         SetConfigFlags(flags);
         var runtime = new Runtime(new RuntimeOptions { Paths = DataPaths.Resolve(options.DataDir), Seed = options.Seed });
         Log.SetClock(() => runtime.Time.RealtimeSinceStartup);
@@ -202,6 +206,9 @@ internal static class WindowHost
                 ui.Draw();
                 double uiMs = System.Diagnostics.Stopwatch.GetElapsedTime(uiStarted).TotalMilliseconds;
                 gpu.EndFrame();
+                // On a worker: the allocator locks one arena at a time while it hands its pages back.
+                if (stats.Frames % NativeHeapTrimFrames == NativeHeapTrimFrames - 1)
+                    ThreadPool.UnsafeQueueUserWorkItem(static log => log?.Trimmed(NativeHeap.Trim()), frameLog, preferLocal: false);
                 audio?.Update();
                 // Asked for, the frame's measured work includes the filling of what it drew, which
                 // software GL otherwise does at the buffer swap, out of the figures.

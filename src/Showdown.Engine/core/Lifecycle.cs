@@ -70,7 +70,15 @@ internal sealed class Lifecycle
         {
             Component? c = _update[i];
             if (c is null || !c.IsStarted || !c.IsLive) continue;
-            Invoke(c, Callback.Update);
+            // Called straight (the other callbacks go through Invoke): the per-frame calls are the many.
+            try
+            {
+                c.CallUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{Callback.Update} of {c}");
+            }
         }
     }
 
@@ -81,7 +89,14 @@ internal sealed class Lifecycle
         {
             Component? c = _late[i];
             if (c is null || !c.IsStarted || !c.IsLive) continue;
-            Invoke(c, Callback.LateUpdate);
+            try
+            {
+                c.CallLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{Callback.LateUpdate} of {c}");
+            }
         }
     }
 

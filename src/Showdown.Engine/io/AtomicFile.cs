@@ -25,26 +25,62 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        // A span cannot go into a writer's closure: the bytes are written here, by the same steps.
         string full = Path.GetFullPath(path);
-        string dir = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(dir);
-        string temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        string temp = TemporaryFor(full);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (FileStream stream = Create(temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, full, overwrite: true);
+            Replace(temp, full);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>As <see cref="WriteAllBytes"/>, for a file that <paramref name="write"/> writes into the stream it is given.</summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        string full = Path.GetFullPath(path);
+        string temp = TemporaryFor(full);
+        try
+        {
+            using (FileStream stream = Create(temp))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            Replace(temp, full);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static FileStream Create(string temp) => new(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    private static void Replace(string temp, string full)
+    {
+        BeforeReplace?.Invoke(temp);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    // A temporary file beside the target, its directory made when missing.
+    private static string TemporaryFor(string full)
+    {
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
     }
 
     /// <summary>

@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 namespace Showdown.Engine.IO;
 
 /// <summary>
-/// Content made from packaged files that never changes once made (decoded pictures, parsed timelines,
-/// tables), kept once per process and handed to every runtime that reads the same file: a second game
+/// Content made from packaged files that never changes once made (decoded pictures, parsed timelines
+/// and prefabs, tables), kept once per process and handed to every runtime that reads the same file: a second game
 /// in the process (the simulator's players, tests on threads) pays nothing to read it again. An entry
 /// is keyed by what is made, the file's full path, its length and its last write time, so a file
 /// changed on disk is read afresh. Safe across threads: two flows asking at once for the same entry
@@ -59,5 +59,13 @@ public static class SharedContent
 
         if (value is null) Entries.TryRemove(new KeyValuePair<Key, Lazy<object?>>(key, entry));
         return value as T;
+    }
+
+    /// <summary>The UTF-8 text of a file's bytes, without the byte-order mark an editor may have put first.</summary>
+    public static string Text(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
     }
 }

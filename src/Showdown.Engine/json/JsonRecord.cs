@@ -64,6 +64,9 @@ public static class JsonRecord
     /// </summary>
     public static void FromJsonOverwrite(string json, object target) => RecordJsonCodec.Overwrite(json, target);
 
+    /// <summary>As <see cref="FromJsonOverwrite(string, object)"/>, from UTF-8 text.</summary>
+    public static void FromJsonOverwrite(ReadOnlySpan<byte> utf8Json, object target) => RecordJsonCodec.Overwrite(utf8Json, target);
+
     /// <summary>The stored fields of a record type, in the order they are written.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = RecordJsonCodec.TrimJustification)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = RecordJsonCodec.TrimJustification)]

@@ -95,14 +95,15 @@ internal static class RecordJsonCodec
     }
 
     /// <summary>Writes the members present in <paramref name="json"/> into <paramref name="target"/>; the others keep their values.</summary>
-    public static void Overwrite(string json, object target)
+    public static void Overwrite(string json, object target) => Overwrite(Encoding.UTF8.GetBytes(json), target);
+
+    public static void Overwrite(ReadOnlySpan<byte> utf8Json, object target)
     {
         Type type = target.GetType();
         Shape shape = ShapeOf(type);
         try
         {
-            byte[] bytes = Encoding.UTF8.GetBytes(json);
-            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Expected a JSON object for {type.Name}.");
             ReadMembers(ref reader, shape, target, type);
             if (reader.Read()) throw new JsonException($"Text after the JSON object of {type.Name}.");

@@ -12,6 +12,8 @@ namespace Showdown.Engine.Prefabs;
 public sealed class PrefabComponentRegistry
 {
     private readonly Dictionary<string, Func<Component>> _factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private string? _signature;
 
     /// <summary>A registry that knows the engine's own content components (shapes, part meshes, rigged bodies, animator sources, rigid bodies, ragdoll rigs, animators).</summary>
     public PrefabComponentRegistry()
@@ -33,8 +35,12 @@ public sealed class PrefabComponentRegistry
     public IEnumerable<string> TypeNames => _factories.Keys;
 
     /// <summary>Registers <typeparamref name="T"/> under <paramref name="typeName"/> (its class name by default).</summary>
-    public void Register<T>(string? typeName = null) where T : Component, new() =>
-        Register(typeName ?? typeof(T).Name, static () => new T());
+    public void Register<T>(string? typeName = null) where T : Component, new()
+    {
+        string name = typeName ?? typeof(T).Name;
+        Register(name, static () => new T());
+        _types[name] = typeof(T);
+    }
 
     /// <summary>Registers a factory under <paramref name="typeName"/>; a second registration of a name replaces the first.</summary>
     public void Register(string typeName, Func<Component> factory)
@@ -42,6 +48,25 @@ public sealed class PrefabComponentRegistry
         ArgumentException.ThrowIfNullOrEmpty(typeName);
         ArgumentNullException.ThrowIfNull(factory);
         _factories[typeName] = factory;
+        _types.Remove(typeName);
+        _signature = null;
+    }
+
+    /// <summary>
+    /// The names and the types they make, as one text: registries with equal signatures read any
+    /// prefab alike, so what one read can serve the others (<see cref="PrefabLibrary"/>).
+    /// </summary>
+    public string Signature => _signature ??= string.Join(";", _factories.Keys
+        .Order(StringComparer.Ordinal)
+        .Select(name => name + "=" + TypeOf(name)?.FullName));
+
+    /// <summary>The type a registered name makes (one is made to learn it when it was registered by a factory), or null.</summary>
+    public Type? TypeOf(string typeName)
+    {
+        if (_types.TryGetValue(typeName, out Type? known)) return known;
+        if (!TryCreate(typeName, out Component made)) return null;
+        _types[typeName] = made.GetType();
+        return made.GetType();
     }
 
     public bool IsRegistered(string typeName) => _factories.ContainsKey(typeName);

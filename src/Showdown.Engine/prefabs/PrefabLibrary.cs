@@ -1,12 +1,15 @@
 using Showdown.Engine.Core;
+using Showdown.Engine.IO;
 using Showdown.Engine.Logging;
 
 namespace Showdown.Engine.Prefabs;
 
 /// <summary>
 /// The prefabs of one runtime: JSON hierarchies under the packaged resources, found by relative path
-/// without extension ("characters/Fighter", "Boss/boss01"). Each is read once into a template (an
-/// object in no scene that never runs) and kept; copies are made with <see cref="Runtime.Instantiate"/>.
+/// without extension ("characters/Fighter", "Boss/boss01"). Each file is read once per process into a
+/// <see cref="PrefabDocument"/> shared by every runtime whose component registry has the same signature
+/// (<see cref="SharedContent"/>); each runtime builds its own template from it once (an object in no
+/// scene that never runs) and keeps it; copies are made with <see cref="Runtime.Instantiate"/>.
 /// A path with no prefab is remembered as missing too, so a hot path that asks again costs a lookup.
 /// Main thread only.
 /// </summary>
@@ -34,17 +37,22 @@ public sealed class PrefabLibrary
         if (_templates.TryGetValue(path, out GameObject? cached)) return cached;
 
         GameObject? template = null;
-        string? json = null;
-        try
+        string? file = _runtime.Resources.Resolve(path);
+        if (file is not null)
         {
-            json = _runtime.Resources.LoadText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Prefab <{path}> could not be read: {e.Message}");
+            try
+            {
+                // A text that is not a prefab is not kept: the next runtime reads it again and logs it again.
+                PrefabComponentRegistry registry = Components;
+                PrefabDocument? document = SharedContent.GetOrMake(file, registry.Signature, bytes => PrefabReader.Parse(SharedContent.Text(bytes), registry, path));
+                template = document?.Build(_runtime, Components);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Prefab <{path}> could not be read: {e.Message}");
+            }
         }
 
-        if (json is not null) template = PrefabReader.Read(_runtime, json, Components, path);
         _templates[path] = template;
         return template;
     }

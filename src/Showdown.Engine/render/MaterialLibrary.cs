@@ -19,13 +19,16 @@ public sealed class MaterialRecord
 
 /// <summary>
 /// The materials of one runtime's packaged resources ({ "name", "color", "texture", "unlit" } JSON),
-/// found by relative path without extension. Each is read once and the same shared instance handed out
-/// afterwards (treat it as read-only; clone it for a variation). Main thread only.
+/// found by relative path without extension. The same shared instance is handed out for as long as
+/// something wears it (treat it as read-only; clone it for a variation); it is held only weakly here, so
+/// a material nobody wears any more (a boss's, after the boss) lets its picture leave the graphics card,
+/// and the next load reads it afresh. A path with no material is remembered as missing. Main thread only.
 /// </summary>
 public sealed class MaterialLibrary
 {
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, Material?> _materials = new(StringComparer.Ordinal);
+    // Path → its material (held weakly), or null for a path with no material.
+    private readonly Dictionary<string, WeakReference<Material>?> _materials = new(StringComparer.Ordinal);
 
     public MaterialLibrary(Runtime runtime) => _runtime = runtime;
 
@@ -33,7 +36,11 @@ public sealed class MaterialLibrary
     public Material? Load(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (_materials.TryGetValue(path, out Material? cached)) return cached;
+        if (_materials.TryGetValue(path, out WeakReference<Material>? held))
+        {
+            if (held is null) return null;
+            if (held.TryGetTarget(out Material? alive)) return alive;
+        }
 
         Material? material = null;
         string? json = null;
@@ -59,7 +66,8 @@ public sealed class MaterialLibrary
         }
         else Log.Warning($"Material <{path}> does not read");
 
-        _materials[path] = material;
+        if (material is not null && held is not null) held.SetTarget(material);
+        else _materials[path] = material is null ? null : new WeakReference<Material>(material);
         return material;
     }
 }

@@ -1,8 +1,6 @@
 using Showdown.Engine.Logging;
 using StbImageSharp;
-using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
-using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Showdown.Engine.Render;
 
@@ -17,7 +15,7 @@ public static class PngCodec
     {
         ArgumentNullException.ThrowIfNull(image);
         using var stream = new MemoryStream();
-        new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, WriteComponents.RedGreenBlueAlpha, stream);
+        PngWriter.Write(image, stream);
         return stream.ToArray();
     }
 
@@ -93,7 +91,8 @@ public static class PngCodec
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            IO.AtomicFile.WriteAllBytes(path, Encode(image));
+            // Straight into the file: no copy of the file's bytes is made in memory.
+            IO.AtomicFile.Write(path, stream => PngWriter.Write(image, stream));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -8,13 +8,17 @@ namespace Showdown.Engine.Render;
 /// The PNG pictures of one runtime's packaged resources as textures, found by relative path without
 /// extension (a ".png" file is preferred when a model of the same name sits beside it). Each is
 /// decoded once per process (<see cref="SharedContent"/>: every runtime of the process reading the same
-/// file gets the same pixels, which nobody may change) and its texture kept; a path with no picture is
-/// remembered as missing. Main thread only.
+/// file gets the same pixels, which nobody may change); a path with no picture is remembered as
+/// missing. A texture is handed out again for as long as something holds it, and only held weakly
+/// here: once nothing uses it (the parts of a fighter whose atlas is composed, a material's picture
+/// after its scene), the window's graphics copy of it goes too, and the next load makes a texture
+/// afresh over the same decoded pixels. Main thread only.
 /// </summary>
 public sealed class TextureLibrary
 {
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    // Path → its texture (held weakly), or null for a path with no picture.
+    private readonly Dictionary<string, WeakReference<Texture>?> _textures = new(StringComparer.Ordinal);
 
     public TextureLibrary(Runtime runtime) => _runtime = runtime;
 
@@ -43,11 +47,12 @@ public sealed class TextureLibrary
         if (files.Count == 0) return Task.CompletedTask;
         return Task.Run(() =>
         {
-            foreach ((string path, string file) in files)
+            foreach ((string _, string file) in files)
             {
                 try
                 {
-                    Decoded(path, file);
+                    // Quietly: a refused picture is not kept, so Load decodes it again and reports it, once.
+                    SharedContent.GetOrMake(file, static bytes => PngCodec.TryDecode(bytes, PictureLimits.Texture, out PixelImage? decoded, out _) ? decoded : null);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -65,29 +70,42 @@ public sealed class TextureLibrary
     public Texture? Load(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (_textures.TryGetValue(path, out Texture? cached)) return cached;
+        if (_textures.TryGetValue(path, out WeakReference<Texture>? held))
+        {
+            if (held is null) return null;
+            if (held.TryGetTarget(out Texture? alive)) return alive;
+        }
 
-        Texture? texture = null;
+        // A refused picture is logged by the decoder: the missing texture is remembered.
+        PixelImage? image = Picture(path);
+        Texture? texture = image is null ? null : new Texture(image, path);
+        if (texture is not null && held is not null) held.SetTarget(texture);
+        else _textures[path] = texture is null ? null : new WeakReference<Texture>(texture);
+        return texture;
+    }
+
+    /// <summary>
+    /// The decoded pixels of the picture at <paramref name="path"/>, shared by every runtime of the
+    /// process (nobody may change them; a texture made over them must not be edited), or null, logged,
+    /// when there is none or it cannot be read or decoded.
+    /// </summary>
+    public PixelImage? Picture(string path)
+    {
         string? file = _runtime.Resources.Resolve(path + ".png") ?? _runtime.Resources.Resolve(path);
         if (file is null)
         {
             Log.Warning($"Texture <{path}> not found in the resources");
-        }
-        else
-        {
-            try
-            {
-                // A refused picture is logged by the decoder: the missing texture is remembered.
-                PixelImage? image = Decoded(path, file);
-                if (image is not null) texture = new Texture(image, path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Texture <{path}> could not be read: {e.Message}");
-            }
+            return null;
         }
 
-        _textures[path] = texture;
-        return texture;
+        try
+        {
+            return Decoded(path, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Texture <{path}> could not be read: {e.Message}");
+            return null;
+        }
     }
 }

@@ -44,15 +44,7 @@ public static class TimelineContent
         TimelineTrackRegistry registry = runtime.TimelineTracks;
         ResourceStore resources = runtime.Resources;
         // A text that does not read is not kept: the next runtime reads it again and logs it again.
-        return SharedContent.GetOrMake(file, registry.Signature, bytes => Parse(Text(bytes), path, registry, resources));
-    }
-
-    // UTF-8 text of a file, without the byte-order mark an editor may have put first.
-    private static string Text(byte[] bytes)
-    {
-        ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        return System.Text.Encoding.UTF8.GetString(span);
+        return SharedContent.GetOrMake(file, registry.Signature, bytes => Parse(SharedContent.Text(bytes), path, registry, resources));
     }
 
     public static TimelineAsset? Parse(string json, string source, TimelineTrackRegistry registry, ResourceStore? resources)

@@ -21,7 +21,8 @@ public sealed class TimelineSystem : IFrameSystem
         for (int i = 0; i < count; i++)
         {
             TimelinePlayer? p = _players[i];
-            if (p is null || !p.IsActiveAndEnabled) continue;
+            // Most players stand stopped between their cutscenes: passed over without a call.
+            if (p is null || p.State != PlayState.Playing || !p.IsActiveAndEnabled) continue;
             try
             {
                 p.Tick(dt);

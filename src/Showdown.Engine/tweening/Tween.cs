@@ -22,6 +22,8 @@ public sealed class Tween
 
     private TweenKind _kind;
     private Transform? _transform;
+    private UI.IFadable? _fadable;
+    private GameObject? _deactivateOnComplete;
     private Action<float>? _setFloat;
     private Func<float>? _getFloat;
     private Action<Vector2>? _setVector2;
@@ -199,6 +201,16 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// Switches <paramref name="target"/> off when the tween reaches its end or is completed (after the
+    /// completion callback): a fade that hides its object, with no closure made.
+    /// </summary>
+    public Tween DeactivateOnComplete(GameObject? target)
+    {
+        _deactivateOnComplete = target;
+        return this;
+    }
+
     /// <summary>Called once when a smooth rewind has brought the tween back to its start.</summary>
     public Tween OnRewind(Action? callback)
     {
@@ -296,6 +308,8 @@ public sealed class Tween
     }
 
     internal void BindTransform(Transform transform) => _transform = transform;
+
+    internal void BindFadable(UI.IFadable fadable) => _fadable = fadable;
 
     internal void BindFloat(Func<float>? get, Action<float>? set)
     {
@@ -452,6 +466,7 @@ public sealed class Tween
         if (IsKilled || _completing) return;
         _completing = true;
         Invoke(_onComplete);
+        if (_deactivateOnComplete is { IsDestroyed: false } off) off.SetActive(false);
         MarkKilled();
     }
 
@@ -485,6 +500,7 @@ public sealed class Tween
                 TweenKind.LocalPosition => new Vector4(_transform!.LocalPosition, 0f),
                 TweenKind.Position => new Vector4(_transform!.Position, 0f),
                 TweenKind.LocalScale => new Vector4(_transform!.LocalScale, 0f),
+                TweenKind.Alpha => new Vector4(_fadable!.Alpha, 0f, 0f, 0f),
                 _ => Vector4.Zero,
             };
         }
@@ -524,6 +540,9 @@ public sealed class Tween
                 case TweenKind.LocalScale:
                     _transform!.LocalScale = new Vector3(v.X, v.Y, v.Z);
                     break;
+                case TweenKind.Alpha:
+                    _fadable!.Alpha = v.X;
+                    break;
             }
 
             return !IsKilled;
@@ -559,6 +578,8 @@ public sealed class Tween
     {
         _kind = TweenKind.None;
         _transform = null;
+        _fadable = null;
+        _deactivateOnComplete = null;
         _setFloat = null;
         _getFloat = null;
         _setVector2 = null;

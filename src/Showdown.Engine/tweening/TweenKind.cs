@@ -12,4 +12,7 @@ internal enum TweenKind
     LocalPosition,
     Position,
     LocalScale,
+
+    /// <summary>The opacity of an <see cref="UI.IFadable"/>.</summary>
+    Alpha,
 }

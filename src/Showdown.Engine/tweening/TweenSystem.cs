@@ -106,6 +106,15 @@ public sealed class TweenSystem : IFrameSystem
     public Tween Fade(object? target, Func<float> getAlpha, Action<float> setAlpha, float to, float duration) =>
         To(target, getAlpha, setAlpha, to, duration);
 
+    /// <summary>Fades a canvas group or a graphic to <paramref name="to"/>, bound to <paramref name="target"/> (found and killed by it); makes no getter or setter.</summary>
+    public Tween Fade(object? target, UI.IFadable fadable, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(fadable);
+        Tween t = Rent(TweenKind.Alpha, target, duration, new Vector4(to, 0f, 0f, 0f));
+        t.BindFadable(fadable);
+        return t;
+    }
+
     /// <summary>Moves a UI element's anchored position (units of the reference resolution) through a getter and setter.</summary>
     public Tween MoveAnchor(object? target, Func<Vector2> getPosition, Action<Vector2> setPosition, Vector2 to, float duration) =>
         To(target, getPosition, setPosition, to, duration);

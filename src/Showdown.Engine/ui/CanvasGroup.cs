@@ -7,7 +7,7 @@ namespace Showdown.Engine.UI;
 /// multiply again), <see cref="Interactable"/> false makes the buttons below unclickable, and
 /// <see cref="BlocksRaycasts"/> false lets presses pass through the subtree to what lies behind.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IFadable
 {
     private float _alpha = 1f;
 

@@ -6,7 +6,7 @@ namespace Showdown.Engine.UI;
 /// Something the UI draws in its object's rectangle: an <see cref="Image"/> or a <see cref="Label"/>.
 /// It draws while the component is enabled and its object active.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IFadable
 {
     /// <summary>Colour (and alpha) the element is drawn with, before group alpha and button tint.</summary>
     public Color Color { get; set; } = Color.White;

@@ -66,9 +66,30 @@ public sealed class AvatarPictures
         Keep(new Entry(file, info.Length, info.LastWriteTimeUtc.Ticks, picture));
     }
 
+    /// <summary>
+    /// A picture of its own holding <paramref name="source"/>'s pixels (a portrait about to be written):
+    /// the picture of the last entry let go when it has the size, else a new one. Portraits come and go
+    /// with every fighter met; their half megabyte each is taken over rather than left to the collector.
+    /// </summary>
+    public PixelImage CopyOf(PixelImage source)
+    {
+        if (_spare is not { } spare || spare.Width != source.Width || spare.Height != source.Height) return source.Clone();
+        _spare = null;
+        Buffer.BlockCopy(source.Pixels, 0, spare.Pixels, 0, source.Pixels.Length);
+        return spare;
+    }
+
+    // The picture of the entry let go last: nobody holds it (every reader copies what it gets).
+    private PixelImage? _spare;
+
     private void Keep(Entry entry)
     {
-        if (_recent.Count >= MaxKept) _recent.RemoveAt(0);
+        if (_recent.Count >= MaxKept)
+        {
+            _spare = _recent[0].Picture;
+            _recent.RemoveAt(0);
+        }
+
         _recent.Add(entry);
     }
 }

@@ -190,7 +190,7 @@ public sealed class CharacterAvatar : Component
             return null;
         }
 
-        PixelImage picture = texture.Image.Clone();
+        PixelImage picture = AvatarPictures.Of(Runtime).CopyOf(texture.Image);
         _written = (file, picture);
         return Task.Run(() => PngCodec.TrySave(picture, file));
     }

@@ -112,6 +112,9 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
         {
             ElementInfo e = elements[k];
             e.SetInfo(Db!, k, ids[k]);
+            // Nobody sees the fighter: its part models (hats, hair, glasses: meshes on its bones, no
+            // rules) are not made, the slots still say what it wears.
+            if (Runtime.Unwatched) continue;
             e.parent ??= FindBone(e.bone);
             e.InstanceElement(shared);
         }
@@ -239,6 +242,9 @@ public sealed class CharacterCustomizer : Component, ICharacterDresser
     private void ReadBack(RenderTexture? renderTexture, Texture?[]? cells)
     {
         int width = renderTexture?.Width ?? AtlasLayout.Size, height = renderTexture?.Height ?? AtlasLayout.Size;
+        // Nobody sees the fighter: its picture is never composed, and one blank pixel stands in for the
+        // 4 MB picture every game of a simulation would otherwise make for each of its fighters.
+        if (Runtime.Unwatched) width = height = 1;
         texture ??= AtlasTexturePool.Of(Runtime).Take(width, height, "CharacterAtlas " + GameObject.Name);
         if (Runtime.Unwatched)
         {

@@ -27,6 +27,15 @@ public static class TemplateLoader
     /// <summary>As <see cref="LoadTemplate(string?, Transform, bool)"/>; without a parent the copy goes to the root of the current scene.</summary>
     public static GameObject? LoadTemplate(Runtime runtime, string? path, Transform? parent, bool isGun = false)
     {
+        if (FindTemplate(runtime, path) is not { } template) return null;
+        GameObject copy = InstantiateTemplate(template, parent);
+        if (isGun) copy.Name = GunName;
+        return copy;
+    }
+
+    /// <summary>The template at <paramref name="path"/>, or null (with a warning) for an empty path or a path with no template.</summary>
+    public static GameObject? FindTemplate(Runtime runtime, string? path)
+    {
         if (string.IsNullOrEmpty(path))
         {
             Log.Warning("Path should not be null or empty");
@@ -34,15 +43,8 @@ public static class TemplateLoader
         }
 
         GameObject? template = runtime.Prefabs.Load(path);
-        if (template is null)
-        {
-            Log.Warning("Template not found at path: " + path);
-            return null;
-        }
-
-        GameObject copy = InstantiateTemplate(template, parent);
-        if (isGun) copy.Name = GunName;
-        return copy;
+        if (template is null) Log.Warning("Template not found at path: " + path);
+        return template;
     }
 
     /// <summary>

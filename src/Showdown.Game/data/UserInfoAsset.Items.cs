@@ -133,6 +133,8 @@ public sealed partial class UserInfoAsset
 
     public void TrackUserProperty_TotalLose() => Property("total_lose", _value.matchLose);
 
+    // The shop's dots change as its tabs open: written off the game thread where saves may be (a
+    // purchase, by contrast, is written at once).
     private void NotifyShopChanged()
     {
         VUtils.SafeTrigger(event_SetNotifyShop);

@@ -8,7 +8,8 @@ namespace Showdown.Game.Match;
 /// <summary>
 /// Loads the stage theme (scenery) named by <see cref="themeId"/>, a resource path such as
 /// "themes/desert", as a child of this object, replacing the theme loaded before. Follows changes of
-/// <see cref="themeId"/> while active and loads once on its first frame.
+/// <see cref="themeId"/> while active and loads once on its first frame. A runtime nobody watches
+/// makes no scenery: only the stage's sound setting follows the theme.
 /// </summary>
 public sealed class ThemeControl : Component
 {
@@ -60,6 +61,14 @@ public sealed class ThemeControl : Component
         if (_themeObject is not null && !_themeObject.IsDestroyed) Runtime.DestroyImmediate(_themeObject);
         _themeObject = null;
         _theme = null;
+
+        if (Runtime.Unwatched)
+        {
+            // Nobody sees the stage: its scenery and its air are not made (they hold no rules); the
+            // stage's sound setting follows the theme all the same.
+            PlayStageSound(TemplateLoader.FindTemplate(Runtime, themeId?.Value) is null ? null : themeId?.Value);
+            return;
+        }
 
         GameObject? loaded = TemplateLoader.LoadTemplate(themeId?.Value, Transform);
         PlayStageSound(loaded is null ? null : themeId?.Value);

@@ -9,7 +9,7 @@ namespace Showdown.Game.Presentation;
 /// Keeps a cutscene's track bindings and scene references pointed at the fighters' current models.
 /// Each listed track or reference has a fixed target or a reference asset whose current object is the
 /// target; when <see cref="eventRebindingRefValue"/> fires (a model was rebuilt) all of them are applied
-/// to <see cref="timelinePlayer"/> again and its graph rebuilt.
+/// to <see cref="timelinePlayer"/> again and its graph rebuilt once (a stopped player only drops it).
 /// </summary>
 public sealed class DynamicBindings : Component
 {
@@ -59,39 +59,50 @@ public sealed class DynamicBindings : Component
     {
     }
 
-    /// <summary>Binds every listed track and reference to its object to use, rebuilding the graph after each kind.</summary>
+    /// <summary>Binds every listed track and reference to its object to use, then rebuilds the graph once.</summary>
     public void SwapOwner()
     {
-        SwapOwnerTracks();
-        SwapOwnerRefs();
+        if (BindTracks() | BindRefs()) timelinePlayer!.RebuildGraph();
     }
 
     public void SwapOwnerTracks()
     {
-        TimelinePlayer? player = Player();
-        if (player is null) return;
-        Dictionary<TrackAsset, object?>? targets = MapTracks(e => e.ObjectToUse);
-        if (targets is null) return;
-        foreach (TimelineOutput output in player.Outputs)
-        {
-            TrackAsset? track = output.SourceTrack;
-            if (track is not null && targets.TryGetValue(track, out object? target)) player.SetBinding(track, target);
-        }
-
-        player.RebuildGraph();
+        if (BindTracks()) timelinePlayer!.RebuildGraph();
     }
 
     public void SwapOwnerRefs()
     {
+        if (BindRefs()) timelinePlayer!.RebuildGraph();
+    }
+
+    // Every dressing of a fighter rebinds every cutscene: only the listed tracks are looked at (most
+    // cutscenes list none), and the player's other bindings are not gathered. False when nothing was bound.
+    private bool BindTracks()
+    {
         TimelinePlayer? player = Player();
-        if (player is null) return;
+        if (player?.Asset is not { } asset) return player is not null;
+        if (listTracks.Count == 0) return true;
+        Dictionary<TrackAsset, object?>? targets = MapTracks(e => e.ObjectToUse);
+        if (targets is null) return false;
+        foreach (TrackAsset track in asset.Tracks)
+        {
+            if (targets.TryGetValue(track, out object? target)) player.SetBinding(track, target);
+        }
+
+        return true;
+    }
+
+    private bool BindRefs()
+    {
+        TimelinePlayer? player = Player();
+        if (player is null) return false;
         foreach (RefInfo entry in listRefs)
         {
             if (string.IsNullOrEmpty(entry.key)) continue;
             player.SetReferenceValue(entry.key, entry.ObjectToUse);
         }
 
-        player.RebuildGraph();
+        return true;
     }
 
     private TimelinePlayer? Player()

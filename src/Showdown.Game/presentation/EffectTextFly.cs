@@ -87,7 +87,7 @@ public sealed class EffectTextFly : Component
         CanvasGroup? group = thisCanvasGroup;
         if (group is null) return;
         _onFadeDone ??= OnFadeDone;
-        tweens.Fade(GameObject, () => group.Alpha, a => group.Alpha = a, 0f, _timeEffect * 0.5f)
+        tweens.Fade(GameObject, group, 0f, _timeEffect * 0.5f)
             .SetDelay(_timeEffect * 0.85f)
             .OnComplete(_onFadeDone);
     }

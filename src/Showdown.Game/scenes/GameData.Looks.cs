@@ -34,6 +34,9 @@ public sealed class LookAssets
     /// <summary>Folder of the packaged model files (fighters, parts, weapons, props).</summary>
     public const string PartModelFolder = "meshes/";
 
+    /// <summary>Resource folder of the bosses' materials and their sheets.</summary>
+    public const string BossMaterialFolder = "Boss/materials/";
+
     /// <summary>Folder of the packaged weapon pictures (one per weapon id).</summary>
     public const string WeaponPictureFolder = "UI/avatars/weapons/";
 
@@ -66,10 +69,15 @@ public sealed class LookAssets
         characters.LoadFrom(runtime.Resources);
         // A fighter dressed in parts nobody wore yet (the next stage's enemy, a prize) would decode their
         // pictures and read their models in the frame it is dressed: a watched run has them ready on a
-        // worker from the start. Every part is worn sooner or later, so this keeps nothing extra for long.
+        // worker from the start. Every part is worn sooner or later, so this keeps nothing extra for long;
+        // the suits' cloths and the bosses' sheets, a few megabytes, are made ready beside them.
         Task prepared = runtime.Unwatched
             ? Task.CompletedTask
-            : Task.WhenAll(runtime.Textures.Prepare(characters.Value.PartPaths()), runtime.Meshes.PrepareFolder(PartModelFolder));
+            : Task.WhenAll(
+                runtime.Textures.Prepare(characters.Value.PartPaths()),
+                runtime.Meshes.PrepareFolder(PartModelFolder),
+                characters.Value.materials.resourcePath is { Length: > 0 } suits ? runtime.Textures.PrepareFolder(suits) : Task.CompletedTask,
+                runtime.Textures.PrepareFolder(BossMaterialFolder));
 
         return new LookAssets
         {
@@ -97,14 +105,8 @@ public sealed class LookAssets
         var list = new List<SpriteInfo>(pictures.Value ?? []);
         foreach (string path in runtime.Resources.List(BossPortraitFolder))
         {
-            byte[]? bytes = runtime.Resources.LoadBytes(path);
-            if (bytes is null)
-            {
-                Log.Warning("Boss portrait <" + path + "> could not be read; it is left out");
-                continue;
-            }
-
-            if (!PngCodec.TryDecode(bytes, PictureLimits.Texture, path, out PixelImage? image) || image is null) continue;
+            // Decoded once per process; a picture missing or refused is logged and left out.
+            if (runtime.Textures.Picture(path) is not { } image) continue;
 
             list.Add(new SpriteInfo { texture = new Texture(image, Path.GetFileName(path)) });
         }

@@ -70,7 +70,7 @@ public sealed class EffectPowerDefenseCoolDown : Component
         if (image is null) return;
         image.Enabled = true;
         TweenSystem tweens = Runtime.Tweens;
-        tweens.Fade(GameObject, () => image.Alpha, a => image.Alpha = a, 1f, FadeSeconds);
+        tweens.Fade(GameObject, image, 1f, FadeSeconds);
         float seconds = timeWaitingPowerDefense?.Value ?? 0f;
         tweens.Value(GameObject, _beginValue, _endValue, seconds, _onFill).SetEase(Ease.Linear).OnComplete(_onFillDone);
         OnChangePauseGame();
@@ -89,7 +89,7 @@ public sealed class EffectPowerDefenseCoolDown : Component
         Image? image = imageCoolDown;
         if (image is null || !image.Enabled) return;
         Runtime.Tweens.Kill(GameObject);
-        Runtime.Tweens.Fade(GameObject, () => image.Alpha, a => image.Alpha = a, 0f, FadeSeconds).OnComplete(_onHidden);
+        Runtime.Tweens.Fade(GameObject, image, 0f, FadeSeconds).OnComplete(_onHidden);
     }
 
     private void OnFill(float value)

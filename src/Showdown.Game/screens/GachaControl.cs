@@ -402,7 +402,7 @@ public sealed class GachaControl : Component
     {
         TweenSystem tweens = Runtime.Tweens;
         // 1. The big suitcase opens and comes to the centre; the button and the keys go.
-        if (textTitleIntro is { } title) tweens.Fade(title, () => title.Alpha, a => title.Alpha = a, 0f, 0.1f);
+        if (textTitleIntro is { } title) tweens.Fade(title, title, 0f, 0.1f);
         caseAnimator?.SetTrigger(_openHash);
         if (transformModelCase is { } holder && transformModelCaseCenter is { } centre)
         {
@@ -416,7 +416,7 @@ public sealed class GachaControl : Component
             tweens.Kill(button.GameObject);
             Transform bt = button.Transform;
             tweens.To(button.GameObject, () => bt.LocalScale, s => bt.LocalScale = s, Vector3.Zero, 0.1f)
-                .OnComplete(() => button.GameObject.SetActive(false));
+                .DeactivateOnComplete(button.GameObject);
         }
 
         if (keyShow is { } keys) ScaleTo(keys, keys.Transform, 0f, 0.1f);
@@ -429,7 +429,7 @@ public sealed class GachaControl : Component
         // 3. The screen's groups come in.
         float d = offset + 0.55f;
         // The big suitcase's picture gives way to the suitcases as they grow in.
-        if (imageIntroCase is { } introCase) tweens.Fade(introCase, () => introCase.Alpha, a => introCase.Alpha = a, 0f, 0.3f).SetDelay(offset);
+        if (imageIntroCase is { } introCase) tweens.Fade(introCase, introCase, 0f, 0.3f).SetDelay(offset);
         SlideIn(groupTop, d);
         SlideIn(groupBottom, d);
         if (prizeShowTransform is { } prize) ScaleTo(prize.GameObject, prize.Transform, 1f, 0.45f, d + 0.2625f, Ease.OutBack);
@@ -492,7 +492,7 @@ public sealed class GachaControl : Component
         if (group is null) return;
         TweenSystem tweens = Runtime.Tweens;
         tweens.MoveAnchor(group.GameObject, () => group.AnchoredPosition, p => group.AnchoredPosition = p, Vector2.Zero, 0.35f).SetDelay(delay);
-        if (group.GetComponent<CanvasGroup>() is { } fade) tweens.Fade(group.GameObject, () => fade.Alpha, a => fade.Alpha = a, 1f, 0.175f).SetDelay(delay);
+        if (group.GetComponent<CanvasGroup>() is { } fade) tweens.Fade(group.GameObject, fade, 1f, 0.175f).SetDelay(delay);
     }
 
     private void ScaleTo(GameObject target, Transform t, float scale, float seconds, float delay = 0f, Ease ease = Ease.OutQuad)

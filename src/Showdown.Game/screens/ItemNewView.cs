@@ -176,7 +176,7 @@ public sealed class ItemNewView : Component
         InterfaceSounds.Play(Runtime, InterfaceSounds.Database, InterfaceSounds.NewItem);
 
         CanvasGroup? bg = groupBg;
-        if (bg is not null) tweens.Fade(GameObject, () => bg.Alpha, a => bg.Alpha = a, 1f, 0.4f);
+        if (bg is not null) tweens.Fade(GameObject, bg, 1f, 0.4f);
         if (groupPrize is not null) tweens.To(GameObject, () => groupPrize.LocalScale, s => groupPrize.LocalScale = s, new Vector3(PrizeScale), 0.6f).SetEase(Ease.OutBack);
         RectTransform? row = groupButtonTf;
         if (row is not null)

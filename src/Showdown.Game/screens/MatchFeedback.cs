@@ -162,12 +162,18 @@ public sealed class MatchFeedback : Component
 
     protected override void LateUpdate()
     {
-        // The numbers, the shield and the burst follow their fighter as the cutscene camera moves.
-        Follow(damageOnPlayer, playerHead, AboveHead, face: playerHeadBone);
-        Follow(damageOnEnemy, enemyHead, AboveHead, face: enemyHeadBone);
-        Follow(blocked, playerHead, AboveHead + 40f, face: playerHeadBone);
+        // The numbers, the shield and the burst follow their fighter as the cutscene camera moves (where
+        // they are drawn is all it changes: nobody watching, nothing is placed).
+        bool placed = !Runtime.Unwatched;
+        if (placed)
+        {
+            Follow(damageOnPlayer, playerHead, AboveHead, face: playerHeadBone);
+            Follow(damageOnEnemy, enemyHead, AboveHead, face: enemyHeadBone);
+            Follow(blocked, playerHead, AboveHead + 40f, face: playerHeadBone);
+        }
+
         if (_shieldUp && shield is not null) shield.GameObject.SetActive(cutsceneCamera?.Value != true);
-        Follow(shield, playerChest, 0f, keepOnScreen: false);
+        if (placed) Follow(shield, playerChest, 0f, keepOnScreen: false);
         if (_shieldUp && GlobalVA.gameState is GameState.Intro or GameState.Result) HideShield();
         // A damage number belongs to its shot: once the shot's cutscene is over it goes, rather than
         // fading on over the next turn.
@@ -227,7 +233,7 @@ public sealed class MatchFeedback : Component
         if (g is not null)
         {
             g.Alpha = 1f;
-            tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0.65f, 0.5f).SetDelay(0.35f).SetLoops(-1, LoopType.Yoyo);
+            tweens.Fade(go, g, 0.65f, 0.5f).SetDelay(0.35f).SetLoops(-1, LoopType.Yoyo);
         }
     }
 
@@ -255,7 +261,7 @@ public sealed class MatchFeedback : Component
         CanvasGroup? g = go.GetComponent<CanvasGroup>();
         if (g is null) return;
         g.Alpha = 1f;
-        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.4f).SetDelay(BossCardSeconds).OnComplete(() => go.SetActive(false));
+        tweens.Fade(go, g, 0f, 0.4f).SetDelay(BossCardSeconds).DeactivateOnComplete(go);
     }
 
     /// <summary>True while the boss's name card shows.</summary>
@@ -331,7 +337,7 @@ public sealed class MatchFeedback : Component
             return;
         }
 
-        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.45f).OnComplete(() => go.SetActive(false));
+        tweens.Fade(go, g, 0f, 0.45f).DeactivateOnComplete(go);
     }
 
     // Shows a pop label: it grows in past its size, rises, and fades at the end.
@@ -358,7 +364,7 @@ public sealed class MatchFeedback : Component
         CanvasGroup? g = go.GetComponent<CanvasGroup>();
         if (g is null) return;
         g.Alpha = 1f;
-        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, 0.35f).SetDelay(PopSeconds - 0.35f).OnComplete(() => go.SetActive(false));
+        tweens.Fade(go, g, 0f, 0.35f).SetDelay(PopSeconds - 0.35f).DeactivateOnComplete(go);
         if (follow) Follow(node, node == damageOnPlayer || node == blocked ? playerHead : enemyHead, node == blocked ? AboveHead + 40f : AboveHead, face: node == damageOnEnemy ? enemyHeadBone : playerHeadBone);
     }
 
@@ -378,7 +384,7 @@ public sealed class MatchFeedback : Component
         TweenSystem tweens = Runtime.Tweens;
         tweens.Kill(go);
         _ending.Add(go);
-        tweens.Fade(go, () => g.Alpha, a => g.Alpha = a, 0f, EndPopSeconds).SetRealTime().OnComplete(() =>
+        tweens.Fade(go, g, 0f, EndPopSeconds).SetRealTime().OnComplete(() =>
         {
             _ending.Remove(go);
             go.SetActive(false);

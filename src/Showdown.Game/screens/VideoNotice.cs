@@ -112,7 +112,7 @@ public sealed class VideoNotice : Component
         p.GameObject.SetActive(true);
         p.AnchoredPosition = _restPosition + new Vector2(0f, 60f);
         tweens.MoveAnchor(GameObject, () => p.AnchoredPosition, v => p.AnchoredPosition = v, _restPosition, 0.25f).SetEase(Ease.OutBack);
-        tweens.Fade(GameObject, () => g.Alpha, a => g.Alpha = a, 0f, 0.4f).SetDelay(HoldSeconds).OnComplete(() => p.GameObject.SetActive(false));
+        tweens.Fade(GameObject, g, 0f, 0.4f).SetDelay(HoldSeconds).DeactivateOnComplete(p.GameObject);
     }
 }
 

@@ -62,6 +62,8 @@ public sealed class ViewShop : Component
 
     // The content width the grids were last sized for; a resize lays them out again.
     private float _laidOutWidth = -1f;
+    private Vector2 _laidOutCanvas;
+    private Canvas? _canvas;
 
     /// <summary>Parent of the spare cells.</summary>
     public Transform? tfPool;
@@ -400,6 +402,7 @@ public sealed class ViewShop : Component
         if (!grid.FixedColumnCount) return;
         float width = ContentWidth(grid);
         _laidOutWidth = width;
+        _laidOutCanvas = CanvasSize();
         // The layout's column count is the least; a wider content takes more columns, each no wider than the widest cell.
         _minColumns.TryAdd(grid, grid.ColumnCount);
         grid.ColumnCount = ColumnsFor(width, grid.Padding, grid.Spacing.X, _minColumns[grid], widest);
@@ -407,6 +410,8 @@ public sealed class ViewShop : Component
     }
 
     private readonly Dictionary<GridLayout, int> _minColumns = new();
+
+    private Vector2 CanvasSize() => (_canvas ??= (scroll?.Content ?? uiViewShop?.GetComponent<RectTransform>())?.Canvas)?.Size ?? Vector2.Zero;
 
     private float ContentWidth(GridLayout grid) => scroll?.Content?.Rect.Width ?? grid.GetComponent<RectTransform>()?.Rect.Width ?? 0f;
 
@@ -424,6 +429,9 @@ public sealed class ViewShop : Component
     protected override void LateUpdate()
     {
         if (uiViewShop is not { IsVisible: true } || gridData is null || _laidOutWidth < 0f) return;
+        // The grids' width follows the canvas: while it keeps its size, nothing is measured.
+        if (CanvasSize() == _laidOutCanvas) return;
+        _laidOutCanvas = CanvasSize();
         float width = ContentWidth(gridData);
         if (MathF.Abs(width - _laidOutWidth) < 0.5f) return;
         if (shopView == ShopView.bundle) LoadBundle();

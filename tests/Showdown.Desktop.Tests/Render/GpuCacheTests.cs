@@ -108,6 +108,81 @@ public class GpuCacheTests
         Assert.Equal(0, cache.Sweep());
     }
 
+    // Pictures changed at their own size are rewritten before the frame draws anything, each once, and
+    // drawing them then uploads nothing; one given another size waits for its draw to be made anew.
+    [Fact]
+    public void Pictures_changed_at_their_own_size_are_rewritten_before_drawing_and_not_again_when_drawn()
+    {
+        var backend = new RecordingBackend();
+        using var cache = new GpuCache(backend);
+        var atlas = new EngineTexture(new PixelImage(8, 8), "atlas");
+        var avatar = new EngineTexture(new PixelImage(4, 4), "avatar");
+        var still = new EngineTexture(new PixelImage(2, 2), "still");
+        uint atlasId = cache.GetTexture(atlas).Id;
+        cache.GetTexture(avatar);
+        cache.GetTexture(still);
+        Assert.Equal(0, cache.RewriteChanged());
+
+        atlas.MarkChanged();
+        avatar.SetImage(new PixelImage(6, 6));
+        Assert.Equal(1, cache.RewriteChanged());
+        Assert.Equal([atlasId], backend.Updated);
+        Assert.Equal(atlasId, cache.GetTexture(atlas).Id);
+        Assert.Equal([atlasId], backend.Updated);
+        Assert.Equal(0, cache.RewriteChanged());
+        Assert.Equal(6, cache.GetTexture(avatar).Width);
+    }
+
+    // The interface shows a preview while its camera films it every frame: the camera films the target
+    // not shown and the two trade places at the frame's end, so the interface shows the picture of the
+    // frame before (never one being filmed) and never an old one: a preview filmed again after a pause
+    // is filmed into the target shown. A read-back gets the picture filmed last; a release frees both.
+    [Fact]
+    public void A_shown_preview_filmed_every_frame_is_filmed_into_the_target_not_shown_and_traded_at_the_end_of_the_frame()
+    {
+        var backend = new RecordingBackend();
+        using var cache = new GpuCache(backend);
+        var preview = new RenderTexture(16, 16, "figure");
+        uint first = cache.GetFilmingTarget(preview).Id;
+        cache.EndFrame();
+        // Not shown yet: one target, filmed in place.
+        Assert.Equal(first, cache.GetFilmingTarget(preview).Id);
+        Assert.True(cache.TryGetTarget(preview, out RenderTexture2D shown));
+        Assert.Equal(first, shown.Id);
+        cache.EndFrame();
+
+        // Shown, and filmed in the frame before: the second target is filmed while the first is shown.
+        uint second = cache.GetFilmingTarget(preview).Id;
+        Assert.NotEqual(first, second);
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(first, shown.Id);
+        Assert.Equal((0, 0, 2), cache.Counts);
+        Assert.Equal(2L * 4 * 16 * 16, cache.TextureBytes);
+        cache.EndFrame();
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(second, shown.Id);
+        Assert.Equal(first, cache.GetFilmingTarget(preview).Id);
+        cache.EndFrame();
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(first, shown.Id);
+
+        // A frame without filming (the picture stood still, the screen closed): the next filming goes
+        // into the target shown, so nothing older than the last picture is ever shown.
+        cache.EndFrame();
+        Assert.Equal(first, cache.GetFilmingTarget(preview).Id);
+        cache.EndFrame();
+        Assert.Equal(second, cache.GetFilmingTarget(preview).Id);
+        cache.EndFrame();
+        Assert.True(cache.TryGetTarget(preview, out shown));
+        Assert.Equal(second, shown.Id);
+
+        preview.FramesDrawn = 1;
+        preview.Release();
+        Assert.Equal([first, second], backend.Unloaded.Order());
+        Assert.Equal((0, 0, 0), cache.Counts);
+        Assert.False(cache.TryGetTarget(preview, out _));
+    }
+
     [Fact]
     public void A_changed_picture_is_rewritten_in_place_or_replaced_at_a_new_size_and_a_released_target_is_freed_at_once()
     {
@@ -180,6 +255,50 @@ public class GpuCacheTests
             cache.ReleaseUnusedSkinned(400 + GpuCache.SpareFrames + 1);
             Assert.Equal([bent.VaoId], backend.Unloaded);
             Assert.Equal(0, cache.SpareSkinnedCount);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+    // A part's picture drawn once (into a fighter's atlas) and then let go by everything but the test,
+    // which keeps only its decoded pixels.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (uint Id, PixelImage Pixels) DrawPart(GpuCache cache, Runtime runtime, string path)
+    {
+        EngineTexture part = runtime.Textures.Load(path)!;
+        return (cache.GetTexture(part).Id, part.Image);
+    }
+
+    [Fact]
+    public void A_packaged_picture_nothing_wears_any_more_leaves_the_card_and_comes_back_over_the_same_pixels_while_a_worn_one_stays()
+    {
+        const string Worn = "characters/parts/hats/fedora/fedora", Composed = "characters/parts/ties/red_tie/red_tie";
+        string dir = Path.Combine(Path.GetTempPath(), "showdown-gpucache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir) });
+            Runtime runtime = host.Runtime;
+            var backend = new RecordingBackend();
+            using var cache = new GpuCache(backend);
+            // A material of the scene wears one picture; the other was only composed into an atlas.
+            var material = new Showdown.Engine.Render.Material("hat") { MainTexture = runtime.Textures.Load(Worn) };
+            uint wornId = cache.GetTexture(material.MainTexture!).Id;
+            (uint composedId, PixelImage composedPixels) = DrawPart(cache, runtime, Composed);
+
+            Collect();
+            Assert.Equal(1, cache.Sweep());
+            Assert.Equal([composedId], backend.Unloaded);
+            // The worn picture is the same texture on the same copy.
+            Assert.Same(material.MainTexture, runtime.Textures.Load(Worn));
+            Assert.Equal(wornId, cache.GetTexture(material.MainTexture!).Id);
+
+            // The next fighter wearing the part gets a texture over the pixels decoded before, uploaded once more.
+            EngineTexture again = runtime.Textures.Load(Composed)!;
+            Assert.Same(composedPixels, again.Image);
+            Assert.NotEqual(composedId, cache.GetTexture(again).Id);
+            Assert.Equal(3, backend.Uploaded.Count);
+            Assert.Null(runtime.Textures.Load("characters/parts/hats/none/none"));
         }
         finally
         {

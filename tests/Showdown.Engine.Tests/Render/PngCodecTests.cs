@@ -129,20 +129,30 @@ public sealed class PngCodecTests
         Assert.False(PngCodec.TryDecode(PngCodec.Encode(new PixelImage(4097, 1)), PictureLimits.Texture, "wider", out _));
     }
 
-    [Fact]
-    public void Save_and_load_through_a_file()
+    // A flat picture, a single pixel, a portrait's size of noise (its file in many data chunks) and a gradient.
+    [Theory]
+    [InlineData(3, 4, "flat")]
+    [InlineData(1, 1, "noise")]
+    [InlineData(256, 512, "noise")]
+    [InlineData(129, 67, "gradient")]
+    public void Save_and_load_through_a_file(int width, int height, string kind)
     {
         string dir = Path.Combine(Path.GetTempPath(), "showdown-png-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var image = new PixelImage(3, 4);
-            image.Fill(new Color(0.2f, 0.4f, 0.6f));
+            var image = new PixelImage(width, height);
+            if (kind == "flat") image.Fill(new Color(0.2f, 0.4f, 0.6f));
+            else if (kind == "noise") new Random(width).NextBytes(image.Pixels);
+            else
+                for (int i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(i * 7 / 5 + i / (width * 4));
             string path = Path.Combine(dir, "sub", "shot.png");
 
             Assert.True(PngCodec.TrySave(image, path));
             Assert.True(PngCodec.TryLoad(path, out PixelImage? back));
 
-            Assert.Equal(image.Pixels, back!.Pixels);
+            Assert.Equal((width, height), (back!.Width, back.Height));
+            Assert.Equal(image.Pixels, back.Pixels);
+            Assert.Equal(["shot.png"], Directory.GetFiles(Path.Combine(dir, "sub")).Select(Path.GetFileName));
         }
         finally
         {

@@ -327,4 +327,44 @@ public sealed class TweenLoopAndControlTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_fade_of_a_group_or_a_graphic_hides_its_object_at_the_end_or_when_completed_and_allocates_nothing_once_pooled()
+    {
+        GameObject panel = _host.Runtime.CreateObject("panel");
+        Showdown.Engine.UI.CanvasGroup group = panel.AddComponent<Showdown.Engine.UI.CanvasGroup>();
+        GameObject badge = _host.Runtime.CreateObject("badge");
+        Showdown.Engine.UI.Image image = badge.AddComponent<Showdown.Engine.UI.Image>();
+        void FadeBoth()
+        {
+            panel.SetActive(true);
+            badge.SetActive(true);
+            group.Alpha = 1f;
+            image.Alpha = 1f;
+            Tweens.Fade(panel, group, 0f, 0.25f).SetEase(Ease.Linear).DeactivateOnComplete(panel);
+            Tweens.Fade(badge, image, 0.5f, 0.25f).SetEase(Ease.Linear);
+        }
+
+        FadeBoth();
+        _host.Host.RunFrames(8); // a little over half way
+        Assert.InRange(group.Alpha, 0.4f, 0.55f);
+        Assert.InRange(image.Alpha, 0.7f, 0.78f);
+        Assert.True(panel.ActiveSelf);
+        _host.Host.RunFrames(10);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(0.5f, image.Alpha);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(badge.ActiveSelf); // only the tween told to switches its object off
+
+        FadeBoth();
+        Tweens.Kill(panel, complete: true);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(0f, group.Alpha);
+        _host.Host.RunFrames(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FadeBoth();
+        _host.Host.RunFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

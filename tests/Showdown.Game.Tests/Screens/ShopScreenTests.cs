@@ -168,6 +168,25 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_window_reshaped_while_the_shop_shows_lays_the_open_grid_out_for_its_new_width()
+    {
+        _rig.Runtime.Input.ScreenSize = new Vector2(540, 960);
+        Open();
+        GridLayout grid = _shop.gridData!;
+        Vector2 portrait = grid.CellSize;
+        _rig.Frames(3);
+        Assert.Equal(portrait, grid.CellSize); // an unchanged window leaves it as it is
+
+        _rig.Runtime.Input.ScreenSize = new Vector2(1920, 1080);
+        _rig.Frames(2);
+        Assert.NotEqual(portrait, grid.CellSize);
+
+        _rig.Runtime.Input.ScreenSize = new Vector2(540, 960);
+        _rig.Frames(2);
+        Assert.Equal(portrait, grid.CellSize);
+    }
+
+    [Fact]
     public void Claiming_by_video_logs_two_clicks_unlocks_saves_equips_and_refreshes_every_cell()
     {
         Open(stage: 5);

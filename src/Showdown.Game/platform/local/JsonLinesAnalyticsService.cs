@@ -108,9 +108,11 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         _line.WriteByte((byte)'\n');
         try
         {
+            // The log is this writer's alone (others may only read it) and stands at its end: the position
+            // is its length, known without asking the system on every line.
             FileStream file = Open();
-            if (file.Length > 0 && file.Length + _line.Length > MaxBytes) file = Rotate();
-            long start = file.Length;
+            if (file.Position > 0 && file.Position + _line.Length > MaxBytes) file = Rotate();
+            long start = file.Position;
             try
             {
                 file.Write(_line.GetBuffer(), 0, (int)_line.Length);
