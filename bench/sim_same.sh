@@ -12,10 +12,10 @@ cd "$(dirname "$0")/.."
 [ $# -eq 2 ] || { sed -n '2,10p' "$0"; exit 2; }
 players=${PLAYERS:-100} stages=${STAGES:-48} seed=${SEED:-1} jobs=${JOBS:-4}
 work=$(mktemp -d)
-trees=()
 cleanup() {
-  for t in "${trees[@]}"; do git worktree remove --force "$t" >/dev/null 2>&1 || true; done
+  for t in "$work"/tree-*; do [ -d "$t" ] && git worktree remove --force "$t" >/dev/null 2>&1; done
   rm -rf "$work"
+  git worktree prune
 }
 trap cleanup EXIT
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -25,7 +25,6 @@ built() {
   if [ -f "$1/showdown.dll" ]; then echo "$1"; return; fi
   local tree="$work/tree-$2"
   git worktree add --detach "$tree" "$1" >/dev/null 2>&1 || { echo "not a folder with showdown.dll nor a revision: $1" >&2; exit 2; }
-  trees+=("$tree")
   dotnet build "$tree/src/Showdown.Desktop" -c Release >"$work/build-$2.log" 2>&1 || { cat "$work/build-$2.log" >&2; exit 1; }
   echo "$tree/src/Showdown.Desktop/bin/Release/net10.0"
 }

@@ -14,7 +14,10 @@ harder than their group). Rerun with:
 
 It rewrites content/Resources/Embed/config_stage.tsv (only columns enemyHp, enemyPower and, with
 --set-swing, swingSpeed of the stages tuned) and leaves the simulator's reports of every round under
---work. The shipped table was set with its help (docs/balance/README.md).
+--work. The shipped table was set with its help and then by hand (docs/balance/README.md): stage 4 is
+harder than the script leaves it (the casual player loses it now and then and spends the gold it saved
+before stage 5), the first boss stronger and stages 9-12 1.12 times as strong (see
+tools/balance_sweep.py and docs/balance/feasibility.md for why).
 """
 import argparse
 import csv

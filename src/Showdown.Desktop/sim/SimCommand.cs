@@ -152,6 +152,9 @@ public static class SimCommand
         // simulation of 100 players on 8 workers spent 5-6 s of its 25-30 s waiting on the collector,
         // and 0.4-0.6 s so, for about 1.2 GB of memory instead of 0.4 GB.
         start.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
+        // The games' saves are written on pool threads, a few at a time: a pool thread that finished one
+        // sleeps at once instead of spinning for the next (the spinning took 5 % of a simulation's time).
+        start.Environment["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0";
         try
         {
             using Process child = Process.Start(start)!;

@@ -9,20 +9,19 @@ namespace Showdown.Desktop.Window;
 /// the next request, and by default it learns from every large block freed to take the next ones from
 /// its heap instead of asking the system: over an evening of pictures made and freed (an atlas, a read
 /// back, a texture of a fighter who left) the heap only grows, full of holes. So the window fixes the
-/// size from which blocks come straight from the system (and go back to it when freed), keeps the
-/// allocator to a few arenas, and now and then hands the free pages of its heap back to the system.
-/// Linux only; elsewhere every call does nothing.
+/// size from which blocks come straight from the system (and go back to it when freed) at that of a
+/// fighter's atlas picture, and now and then hands the free pages of its heap back to the system. The
+/// size is no smaller: the software renderer takes and frees blocks of a few hundred kilobytes for every
+/// draw, and asking the system for each (and handing it back, which stops every drawing thread) made
+/// the scene's drawing twice as slow. Linux only; elsewhere every call does nothing.
 /// </summary>
 internal static class NativeHeap
 {
     // mallopt's parameters (malloc.h).
-    private const int MTrimThreshold = -1, MMmapThreshold = -3, MArenaMax = -8;
+    private const int MTrimThreshold = -1, MMmapThreshold = -3;
 
-    /// <summary>Blocks from this size on are the system's own pages (a 256 x 256 picture and larger).</summary>
-    internal const int MmapFrom = 256 * 1024;
-
-    /// <summary>Arenas the allocator may make (one per thread that allocates at once otherwise, up to eight a core).</summary>
-    internal const int Arenas = 4;
+    /// <summary>Blocks from this size on are the system's own pages (a 1024 × 1024 picture and larger).</summary>
+    internal const int MmapFrom = 4 * 1024 * 1024;
 
     /// <summary>Sets the allocator up; call once, before the window opens.</summary>
     public static void Configure()
@@ -32,7 +31,6 @@ internal static class NativeHeap
         {
             mallopt(MMmapThreshold, MmapFrom);
             mallopt(MTrimThreshold, 2 * MmapFrom);
-            mallopt(MArenaMax, Arenas);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

@@ -42,7 +42,7 @@ public sealed class AnimatorSource : Component
         Animator.Controller = found;
     }
 
-    // Controllers are immutable once read, so every copy of a prefab shares one.
+    // Controllers are immutable once read, so every copy of a prefab, and every runtime, shares one.
     private sealed class Cache
     {
         private readonly Dictionary<string, AnimatorController?> _byPath = new(StringComparer.Ordinal);
@@ -63,7 +63,13 @@ public sealed class AnimatorSource : Component
         {
             if (!_byPath.TryGetValue(path, out AnimatorController? found))
             {
-                found = AnimationContent.LoadController(runtime.Resources, path);
+                // Read once per process and shared by every runtime reading the same file (a text that
+                // does not read is not kept: the next runtime reads it again and logs it again).
+                IO.ResourceStore resources = runtime.Resources;
+                string? file = resources.Resolve(path);
+                found = file is null
+                    ? AnimationContent.LoadController(resources, path)
+                    : IO.SharedContent.GetOrMake(file, bytes => AnimationContent.ParseController(IO.SharedContent.Text(bytes), path, resources));
                 _byPath[path] = found;
             }
 

@@ -15,6 +15,9 @@ public sealed class HeadlessHostOptions
     public string? ResourcesRoot { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>Whether each frame's time and allocation go into <see cref="HeadlessHost.Stats"/> (two clock reads a frame).</summary>
+    public bool MeasureFrames { get; init; } = true;
 }
 
 /// <summary>
@@ -32,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessHostOptions();
         Step = options.Step;
+        _measure = options.MeasureFrames;
         Runtime = new Runtime(new RuntimeOptions
         {
             Clock = _clock,
@@ -45,11 +49,21 @@ public sealed class HeadlessHost : IDisposable
 
     public float Step { get; }
 
+    /// <summary>The frames' figures; empty when the host was made not to measure them.</summary>
     public FrameStats Stats { get; } = new();
+
+    private readonly bool _measure;
 
     /// <summary>Runs one frame of <see cref="Step"/> seconds.</summary>
     public void StepFrame()
     {
+        if (!_measure)
+        {
+            _clock.Advance(Step);
+            Runtime.RunFrame(Step);
+            return;
+        }
+
         Stats.BeginFrame();
         _clock.Advance(Step);
         Runtime.RunFrame(Step);

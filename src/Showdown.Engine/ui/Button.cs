@@ -65,11 +65,12 @@ public sealed class Button : Component
         Runtime.Ui.NotifyClicked(this);
         Action? clicked = Clicked;
         if (clicked is null) return true;
-        foreach (Delegate d in clicked.GetInvocationList())
+        // Each listener on its own, so one that fails does not keep the click from the rest (and no list is made).
+        foreach (Action d in Delegate.EnumerateInvocationList(clicked))
         {
             try
             {
-                ((Action)d)();
+                d();
             }
             catch (Exception e)
             {

@@ -18,9 +18,9 @@ public sealed class TextTables
     public const string FallbackLanguage = "en";
 
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, IReadOnlyDictionary<string, string>> _tables = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _logged = new(StringComparer.Ordinal);
-    private Dictionary<string, string>? _current;
+    private IReadOnlyDictionary<string, string>? _current;
 
     internal TextTables(Runtime runtime) => _runtime = runtime;
 
@@ -32,10 +32,10 @@ public sealed class TextTables
     {
         foreach (string path in resources.List(Folder))
         {
-            string? content = resources.LoadText(path);
-            if (content is null) continue;
+            if (resources.Resolve(path) is not { } file) continue;
             string language = path[(path.LastIndexOf('/') + 1)..];
-            Add(language, Parse(content, language + ".tsv"));
+            // Read once per process and shared by every runtime: a dictionary only ever read from, on any thread.
+            Put(language, Showdown.Engine.IO.SharedContent.GetOrMake(file, bytes => Parse(Showdown.Engine.IO.SharedContent.Text(bytes), language + ".tsv"))!);
         }
 
         // English first: the order the languages are offered in starts with the fallback.
@@ -54,10 +54,13 @@ public sealed class TextTables
     private readonly List<string> _order = new();
 
     /// <summary>Adds (or replaces) a language's table.</summary>
-    public void Add(string language, IReadOnlyDictionary<string, string> entries)
+    public void Add(string language, IReadOnlyDictionary<string, string> entries) => Put(language, new Dictionary<string, string>(entries, StringComparer.Ordinal));
+
+    // A table nobody changes from now on.
+    private void Put(string language, IReadOnlyDictionary<string, string> table)
     {
         if (!_tables.ContainsKey(language)) _order.Add(language);
-        _tables[language] = new Dictionary<string, string>(entries, StringComparer.Ordinal);
+        _tables[language] = table;
         _current = _tables.GetValueOrDefault(Language);
         Changed();
     }
@@ -78,7 +81,7 @@ public sealed class TextTables
     /// <summary>Switches the language; one without a table is refused (logged) and the language stays.</summary>
     public bool SetLanguage(string language)
     {
-        if (!_tables.TryGetValue(language, out Dictionary<string, string>? table))
+        if (!_tables.TryGetValue(language, out IReadOnlyDictionary<string, string>? table))
         {
             Log.Warning($"Text: no table for the language \"{language}\"; {Language} stays");
             return false;
@@ -95,7 +98,7 @@ public sealed class TextTables
     public string Get(string key)
     {
         if (_current is not null && _current.TryGetValue(key, out string? text)) return text;
-        if (_tables.TryGetValue(FallbackLanguage, out Dictionary<string, string>? fallback) && fallback.TryGetValue(key, out text))
+        if (_tables.TryGetValue(FallbackLanguage, out IReadOnlyDictionary<string, string>? fallback) && fallback.TryGetValue(key, out text))
         {
             if (_current is not null && _logged.Add(Language + "\n" + key)) Log.Warning($"Text: the {Language} table has no \"{key}\"; the English text is shown");
             return text;
@@ -117,7 +120,7 @@ public sealed class TextTables
             return true;
         }
 
-        if (_tables.TryGetValue(FallbackLanguage, out Dictionary<string, string>? fallback) && fallback.ContainsKey(key))
+        if (_tables.TryGetValue(FallbackLanguage, out IReadOnlyDictionary<string, string>? fallback) && fallback.ContainsKey(key))
         {
             text = Get(key);
             return true;

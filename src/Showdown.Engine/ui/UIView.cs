@@ -201,11 +201,11 @@ public sealed class UIView : Component, IUiAnimation
     private void Raise(Action? handlers, string what)
     {
         if (handlers is null) return;
-        foreach (Delegate d in handlers.GetInvocationList())
+        foreach (Action d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)d)();
+                d();
             }
             catch (Exception e)
             {

@@ -381,8 +381,8 @@ public sealed class GachaControl : Component
             button.Interactable = true;
             Transform t = button.Transform;
             TweenSystem tweens = Runtime.Tweens;
-            tweens.To(button.GameObject, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.35f).SetEase(Ease.OutBack);
-            tweens.To(button.GameObject, () => t.LocalScale, s => t.LocalScale = s, new Vector3(1.05f), 0.35f)
+            tweens.Scale(t, Vector3.One, 0.35f).SetEase(Ease.OutBack);
+            tweens.Scale(t, new Vector3(1.05f), 0.35f)
                 .From(Vector3.One)
                 .SetDelay(0.4f)
                 .SetEase(Ease.InOutSine)
@@ -415,7 +415,7 @@ public sealed class GachaControl : Component
         {
             tweens.Kill(button.GameObject);
             Transform bt = button.Transform;
-            tweens.To(button.GameObject, () => bt.LocalScale, s => bt.LocalScale = s, Vector3.Zero, 0.1f)
+            tweens.Scale(bt, Vector3.Zero, 0.1f)
                 .DeactivateOnComplete(button.GameObject);
         }
 

@@ -228,7 +228,7 @@ public sealed class MatchFeedback : Component
         tweens.Kill(go);
         Transform t = shield.Transform;
         t.LocalScale = new Vector3(0.3f);
-        tweens.To(go, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        tweens.Scale(t, Vector3.One, 0.35f).SetEase(Ease.OutBack);
         CanvasGroup? g = go.GetComponent<CanvasGroup>();
         if (g is not null)
         {
@@ -276,7 +276,7 @@ public sealed class MatchFeedback : Component
             tweens.Kill(button, complete: true);
             Transform t = button;
             t.LocalScale = new Vector3(1.18f);
-            tweens.To(button, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.4f).SetEase(Ease.OutBack);
+            tweens.Scale(t, Vector3.One, 0.4f).SetEase(Ease.OutBack);
         }
 
         if (upgradeText is null || button?.GameObject.GetComponent<RectTransform>() is not { } source) return;
@@ -305,7 +305,7 @@ public sealed class MatchFeedback : Component
             TweenSystem tweens = Runtime.Tweens;
             tweens.Kill(t, complete: true);
             t.LocalScale = new Vector3(1.15f);
-            tweens.To(t, () => t.LocalScale, s => t.LocalScale = s, Vector3.One, 0.5f).SetEase(Ease.OutBack);
+            tweens.Scale(t, Vector3.One, 0.5f).SetEase(Ease.OutBack);
         }
 
         if (upgradeText is null) return;
@@ -357,7 +357,7 @@ public sealed class MatchFeedback : Component
         tweens.Kill(go);
         Transform t = node.Transform;
         t.LocalScale = new Vector3(0.35f * scale);
-        tweens.To(go, () => t.LocalScale, s => t.LocalScale = s, new Vector3(scale), 0.3f).SetEase(Ease.OutBack);
+        tweens.Scale(t, new Vector3(scale), 0.3f).SetEase(Ease.OutBack);
         RectTransform rise = (RectTransform)go.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
         rise.AnchoredPosition = Vector2.Zero;
         tweens.MoveAnchor(go, () => rise.AnchoredPosition, p => rise.AnchoredPosition = p, new Vector2(0f, PopRise), PopSeconds).SetEase(Ease.OutCubic);

@@ -72,7 +72,8 @@ public static class SimulatedPlayer
             if (!won && quitting.NextDouble() < run.Model.QuitChance(ledger.LosingStreak, ledger.MinutesSinceWin)) ledger.Stop(stage);
         }
 
-        var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = run.Seed });
+        // The player's own time is measured whole (the outcome's seconds): no frame is timed.
+        var host = new HeadlessHost(new HeadlessHostOptions { Paths = DataPaths.Resolve(dir), Seed = run.Seed, MeasureFrames = false });
         ShowdownGame game = ShowdownGame.Start(host.Runtime, new GameLaunchOptions
         {
             Headless = true,

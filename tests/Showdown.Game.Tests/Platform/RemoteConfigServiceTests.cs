@@ -9,7 +9,9 @@ public class RemoteConfigServiceTests
 {
     private static readonly Dictionary<string, string> Defaults = new() { ["ads_interval"] = "3", ["shop_on"] = "true" };
 
-    private static LocalRemoteConfigService Service(PlatformHost host, string address, float timeout = 5f) =>
+    // A fetch meant to succeed gets a time-out a loaded machine never reaches (the pump gives up at 15 s);
+    // the time-out tests name their own short one.
+    private static LocalRemoteConfigService Service(PlatformHost host, string address, float timeout = 12f) =>
         new(host.Runtime.Web, host.Dispatcher, new RemoteConfigSettings { Address = address, TimeoutSeconds = timeout, Defaults = Defaults }, host.DataDir);
 
     private static ServiceTaskOutcome Fetch(PlatformHost host, IRemoteConfigService service, TimeSpan? expiry = null)

@@ -4,6 +4,7 @@ using Showdown.Engine.IO;
 using Showdown.Engine.Prefabs;
 using Showdown.Engine.Render;
 using Showdown.Engine.Timeline;
+using Showdown.Engine.UI;
 using Showdown.Game.Scenes;
 using Showdown.Game.Sim;
 
@@ -13,8 +14,8 @@ public class SharedContentTests
 {
     // Two games side by side on their own threads (as the simulator runs its players) dress fighters,
     // open screens, build their cutscenes and load the same pictures at the same moments: each
-    // picture is decoded, each cutscene's timeline and each prefab read once for both (each game
-    // building its own template from the prefab), and both play on as they would alone.
+    // picture is decoded, each cutscene's timeline, string table and prefab read once for both (each
+    // game building its own template from the prefab), and both play on as they would alone.
     [Fact]
     public void Two_games_on_threads_share_each_decoded_picture_timeline_and_prefab_and_play_as_they_would_alone()
     {
@@ -37,6 +38,8 @@ public class SharedContentTests
                 // Already read by the game: asked again, the document is found, not made.
                 PrefabDocument? fighter = SharedContent.GetOrMake<PrefabDocument>(
                     runtime.Resources.Resolve(LookAssets.FighterBaseModelPath)!, runtime.Prefabs.Components.Signature, _ => throw new InvalidOperationException("the fighter's prefab was not read"));
+                SharedContent.GetOrMake<Dictionary<string, string>>(
+                    runtime.Resources.Resolve(TextTables.Folder + "/" + TextTables.FallbackLanguage)!, _ => throw new InvalidOperationException("the English strings were not read"));
                 PixelImage? boss = game.Data.Tables.AvatarCharacters.Value?.Select(s => s.texture?.Image).FirstOrDefault(image => image is not null);
                 results[i] = (runtime.Textures.Load(Suit)?.Image, boss, fighter, runtime.Prefabs.Load(LookAssets.FighterBaseModelPath), cutscenes, game.Figures["matches"], null);
             }

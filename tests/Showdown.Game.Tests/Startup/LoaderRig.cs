@@ -165,13 +165,17 @@ internal sealed class LoaderRig : IDisposable
         RunUntil(() => Loader.CountLoadDone + Loader.CountLoadFail >= Loader.lstLink.Length);
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; fails after ten real seconds.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds; fails after thirty real seconds (a start
+    /// routine may wait out the remote fetch's and a download's time-outs one after the other, and a
+    /// loaded machine running tests side by side stretches both).
+    /// </summary>
     public void RunUntil(Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting");
             Host.StepFrame();
             Thread.Sleep(1);
         }

@@ -305,26 +305,34 @@ public sealed class LocalAdNetwork : IAdMediation, IAdPresentation
     private void Raise(Func<Action?> handler) => _dispatcher.Post(() =>
     {
         if (handler() is not { } h) return;
-        foreach (Delegate d in h.GetInvocationList()) Guard(() => ((Action)d)());
+        foreach (Action d in Delegate.EnumerateInvocationList(h))
+        {
+            try
+            {
+                d();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Ad network listener");
+            }
+        }
     });
 
     private void Raise<T>(Func<Action<T>?> handler, T arg) => _dispatcher.Post(() =>
     {
         if (handler() is not { } h) return;
-        foreach (Delegate d in h.GetInvocationList()) Guard(() => ((Action<T>)d)(arg));
+        foreach (Action<T> d in Delegate.EnumerateInvocationList(h))
+        {
+            try
+            {
+                d(arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Ad network listener");
+            }
+        }
     });
-
-    private static void Guard(Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Ad network listener");
-        }
-    }
 
     private enum SlotState
     {
