@@ -108,6 +108,11 @@ public static class SimCommand
 
             return 0;
         }
+        catch (OperationCanceledException) when (ParentGone.IsCancellationRequested)
+        {
+            // Every game has ended; the folder goes below.
+            return ParentGoneExitCode;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error("The simulation failed: " + e.Message);
@@ -218,7 +223,9 @@ public static class SimCommand
 
     /// <summary>
     /// In the simulator's own process: when the process that started it ends (killed, closed), this one
-    /// removes its work folder and ends too, without writing any output, instead of running on unseen.
+    /// stops its games, removes its work folder and ends too, without writing any output, instead of
+    /// running on unseen. The games are stopped first (each removes its own folder as it ends): a game
+    /// still running writes its saves, and would make the folder again behind a removal.
     /// </summary>
     private static void WatchParent()
     {
@@ -226,8 +233,11 @@ public static class SimCommand
         var watcher = new Thread(() =>
         {
             while (IsAlive(parent, OperatingSystem.IsWindows() ? 0 : ParentId())) Thread.Sleep(200);
-            // The games still run while the folder goes and may write into it meanwhile ("directory not
-            // empty"): take it away again until it stays gone, for a second at most.
+            // The simulation sees this, lets its games end at their next frame, removes the folder and
+            // returns; should it not within half a minute (a game stuck in a frame), the folder is taken
+            // away as well as it can be and the process ends here.
+            ParentGone.Cancel();
+            Thread.Sleep(TimeSpan.FromSeconds(30));
             string work = WorkDirectory(Environment.ProcessId, create: false);
             for (int attempt = 0; attempt < 20 && Directory.Exists(work); attempt++)
             {
@@ -239,6 +249,9 @@ public static class SimCommand
         }) { IsBackground = true, Name = "sim parent watch" };
         watcher.Start();
     }
+
+    // Set when the process that started this one has ended.
+    private static readonly CancellationTokenSource ParentGone = new();
 
     /// <summary>The exit code of a simulator process whose starter ended first.</summary>
     public const int ParentGoneExitCode = 130;
@@ -313,7 +326,7 @@ public static class SimCommand
                 outcomes = BalanceSimulation.Run(runs, simulation.Jobs, simulation.WorkDirectory, (done, _) =>
                 {
                     lock (gate) task.Value = done;
-                });
+                }, ParentGone.Token);
             });
         return outcomes!;
     }

@@ -79,7 +79,7 @@ public static class BalanceSimulation
                 if (i >= runs.Count) return;
                 try
                 {
-                    PlayerOutcome outcome = SimulatedPlayer.Play(runs[i] with { WorkDirectory = workDirectory });
+                    PlayerOutcome outcome = SimulatedPlayer.Play(runs[i] with { WorkDirectory = workDirectory }, cancel);
                     outcomes[i] = outcome;
                     progress?.Invoke(Interlocked.Increment(ref done), outcome);
                 }

@@ -58,7 +58,11 @@ public static class SimulatedPlayer
     /// <summary>Frames a run may take per match allowed before it is cut (a stuck game).</summary>
     private const int FramesPerMatchLimit = 60 * 150;
 
-    public static PlayerOutcome Play(PlayerRun run)
+    /// <summary>
+    /// Plays <paramref name="run"/>'s player to the end of its campaign, or until <paramref name="cancel"/>
+    /// is set (the outcome then holds what was played); the game's folder is gone when this returns.
+    /// </summary>
+    public static PlayerOutcome Play(PlayerRun run, CancellationToken cancel = default)
     {
         string dir = Path.Combine(run.WorkDirectory, "player-" + run.Slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
@@ -104,7 +108,7 @@ public static class SimulatedPlayer
 
             profile.AddChangeListener(Look);
             long limit = (long)FramesPerMatchLimit * (run.MaxMatches + 1);
-            while (frames < limit && !host.Runtime.IsQuitRequested)
+            while (frames < limit && !host.Runtime.IsQuitRequested && !cancel.IsCancellationRequested)
             {
                 host.StepFrame();
                 frames++;
